@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace Lifeline.Engine;
+
+public interface IWebOpener { void Open(string address); }
+public interface IHttpGet { Task<(int status, string? error)> GetAsync(string address, CancellationToken cancel = default); }
+public interface IClock { DateTime Now { get; } }
+public interface IDataFolder { string Root { get; } string? ReadText(string fileName); byte[]? ReadBytes(string fileName); }
+
+/// <summary>The device services a game may ask for; hosts and tests replace them.</summary>
+public sealed class Services
+{
+    public IWebOpener WebOpener { get; set; } = new DesktopWebOpener();
+    public IHttpGet Http { get; set; } = new HttpGet();
+    public IClock Clock { get; set; } = new SystemClock();
+    public IDataFolder DataFolder { get; set; } = new PackagedDataFolder(Path.Combine(AppContext.BaseDirectory, "data"));
+    /// <summary>Build settings such as web addresses; overridable from the command line.</summary>
+    public Dictionary<string, string> Settings { get; } = new();
+    public string Setting(string name, string fallback = "") => Settings.TryGetValue(name, out var v) ? v : fallback;
+}
+
+/// <summary>Opens a web address with the desktop's opener, passing it as one argument and never through a shell.</summary>
+public sealed class DesktopWebOpener : IWebOpener
+{
+    public List<string> Opened { get; } = new();
+
+    public void Open(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            DebugLog.Log($"Not opening \"{address}\": only http and https addresses are opened.");
+            return;
+        }
+        Opened.Add(uri.AbsoluteUri);
+        var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        {
+            UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+        };
+        psi.ArgumentList.Add(uri.AbsoluteUri);
+        try { using var p = Process.Start(psi); }
+        catch (Exception e) { DebugLog.Log($"Could not open {uri.AbsoluteUri}: {e.Message}"); }
+    }
+}
+
+public sealed class HttpGet : IHttpGet
+{
+    static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(5) };
+
+    public async Task<(int status, string? error)> GetAsync(string address, CancellationToken cancel = default)
+    {
+        try
+        {
+            using var response = await Client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            return ((int)response.StatusCode, null);
+        }
+        catch (Exception e) { return (0, e.Message); }
+    }
+}
+
+public sealed class SystemClock : IClock { public DateTime Now => DateTime.Now; }
+
+/// <summary>The packaged read-only data folder beside the executable. Names that leave the folder are refused.</summary>
+public sealed class PackagedDataFolder : IDataFolder
+{
+    public string Root { get; }
+    public PackagedDataFolder(string root) { Root = Path.GetFullPath(root); }
+
+    string? Resolve(string fileName)
+    {
+        var full = Path.GetFullPath(Path.Combine(Root, fileName));
+        return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    public string? ReadText(string fileName) { var p = Resolve(fileName); return p != null && File.Exists(p) ? File.ReadAllText(p) : null; }
+    public byte[]? ReadBytes(string fileName) { var p = Resolve(fileName); return p != null && File.Exists(p) ? File.ReadAllBytes(p) : null; }
+}
