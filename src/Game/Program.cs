@@ -1,1 +1,6 @@
-﻿Console.WriteLine("Hello, World!");
+namespace Lifeline;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
