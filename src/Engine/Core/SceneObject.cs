@@ -21,6 +21,8 @@ public sealed class SceneObject
     /// <summary>Scenery that never moves; the renderer may merge it into batches.</summary>
     public bool IsStatic { get; set; }
     public bool KeepAcrossLoads { get; private set; }
+    /// <summary>The template this object was placed from, so it can be copied.</summary>
+    public Template? SourceTemplate { get; internal set; }
     public bool Destroyed { get; private set; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;

@@ -106,12 +106,17 @@ public sealed class World
         using (Batch())
         {
             var root = template.Build(this);
+            root.SourceTemplate = template;
             if (parent != null) root.SetParent(parent, false);
             root.Position = position;
             root.Rotation = rotation;
             return root;
         }
     }
+
+    /// <summary>Places a copy of an object that was itself placed from a template.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) =>
+        Instantiate(original.SourceTemplate ?? throw new InvalidOperationException($"{original.Path} was not placed from a template and cannot be copied."), position, rotation);
 
     public SceneObject Instantiate(Template template, SceneObject placement) =>
         Instantiate(template, placement.Position, placement.Rotation);
@@ -270,6 +275,7 @@ public sealed class World
         }
         Time.TimeSinceStart += scaled;
 
+        Input.ClearVirtualAxes();
         Ui.ProcessInput();
         Hooks.Update.Run(static b => b.Update());
         TimedCalls.RunDue();

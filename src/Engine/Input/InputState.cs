@@ -47,7 +47,7 @@ public sealed class InputState
         if (value == 0f) _held_axes.Remove(name); else _held_axes[name] = value;
     }
 
-    /// <summary>A contribution for this frame only (on-screen joystick, touch pad).</summary>
+    /// <summary>A contribution from on-screen controls; it lasts until the next frame's UI pass, so physics steps see it too.</summary>
     public void AddVirtualAxis(string name, float value)
     {
         _virtual.TryGetValue(name, out var v);
@@ -75,12 +75,13 @@ public sealed class InputState
         return Math.Clamp(v, -1f, 1f);
     }
 
+    public void ClearVirtualAxes() => _virtual.Clear();
+
     /// <summary>Clears what lasts one frame only.</summary>
     public void EndFrame()
     {
         _pressed.Clear();
         _released.Clear();
-        _virtual.Clear();
         MousePressed = MouseReleased = false;
         MouseDelta = Vector2.Zero;
     }

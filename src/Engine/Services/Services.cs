@@ -13,6 +13,8 @@ public sealed class Services
     public IWebOpener WebOpener { get; set; } = new DesktopWebOpener();
     public IHttpGet Http { get; set; } = new HttpGet();
     public IClock Clock { get; set; } = new SystemClock();
+    public IAnalytics? Analytics { get; set; }
+    public IReachability Reachability { get; set; } = new NetworkReachability();
     public IDataFolder DataFolder { get; set; } = new PackagedDataFolder(Path.Combine(AppContext.BaseDirectory, "data"));
     /// <summary>Build settings such as web addresses; overridable from the command line.</summary>
     public Dictionary<string, string> Settings { get; } = new();
@@ -73,4 +75,42 @@ public sealed class PackagedDataFolder : IDataFolder
 
     public string? ReadText(string fileName) { var p = Resolve(fileName); return p != null && File.Exists(p) ? File.ReadAllText(p) : null; }
     public byte[]? ReadBytes(string fileName) { var p = Resolve(fileName); return p != null && File.Exists(p) ? File.ReadAllBytes(p) : null; }
+}
+
+/// <summary>An analytics service: a dependency check, collection on/off, and events logged by name.</summary>
+public interface IAnalytics
+{
+    Task<string> CheckAndFixDependenciesAsync();
+    void EnableCollection();
+    void LogEvent(string name);
+}
+
+/// <summary>Analytics kept on this machine: each event is appended as a line to a file.</summary>
+public sealed class FileAnalytics : IAnalytics
+{
+    readonly string _path;
+    readonly object _gate = new();
+    public bool CollectionEnabled { get; private set; }
+    public FileAnalytics(string path) { _path = path; }
+
+    public Task<string> CheckAndFixDependenciesAsync() => Task.FromResult("Available");
+    public void EnableCollection() { lock (_gate) CollectionEnabled = true; }
+
+    public void LogEvent(string name)
+    {
+        lock (_gate)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(_path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.AppendAllText(_path, $"{DateTime.UtcNow:O}\t{name}\n");
+        }
+    }
+}
+
+/// <summary>Whether the device reports any network at all (the cheap check before starting services).</summary>
+public interface IReachability { bool InternetReachable { get; } }
+
+public sealed class NetworkReachability : IReachability
+{
+    public bool InternetReachable => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
 }

@@ -2,19 +2,34 @@ using Lifeline.Engine;
 
 namespace Lifeline.Scenes;
 
-/// <summary>The build table: every scene by index and name, and the named resources. (Being built.)</summary>
+/// <summary>The build table: every scene by index and name, and the named resources.</summary>
 public static class GameScenes
 {
     public const int GamePlayIndex = 4;
 
+    static readonly (int index, string name, Action<World> build)[] Table =
+    {
+        (0, "Splash", w => TitleCard.Build(w, "Lifeline", "Rescue robot on call")),
+        (1, "MainMenu", w => TitleCard.Build(w, "Main menu", "")),
+        (2, "LevelSelection", w => TitleCard.Build(w, "Level selection", "")),
+        (3, "Selection", w => TitleCard.Build(w, "Robot and ambulance", "")),
+        (4, "GamePlay", GameplayScene.Build),
+        (5, "StuntGamePlay", GameplayScene.Build),
+        (6, "IntroStory", w => TitleCard.Build(w, "The story so far", "")),
+        (7, "WeatherSelection", w => TitleCard.Build(w, "Weather", "")),
+    };
+
     public static SceneTable CreateTable()
     {
         var t = new SceneTable();
-        string[] names = { "Splash", "MainMenu", "LevelSelection", "Selection", "GamePlay", "StuntGamePlay", "IntroStory", "WeatherSelection" };
-        for (int i = 0; i < names.Length; i++) t.Add(i, names[i], w => w.Create("Main Camera").Add(new Camera()));
+        foreach (var (index, name, build) in Table) t.Add(index, name, build);
         return t;
     }
 
     /// <summary>Registers "CityTheme", "VillageTheme" and the other named resources on a world.</summary>
-    public static void RegisterResources(World world) { }
+    public static void RegisterResources(World world)
+    {
+        world.Resources.Register("CityTheme", CityTheme.Build);
+        world.Resources.Register("VillageTheme", VillageTheme.Build);
+    }
 }

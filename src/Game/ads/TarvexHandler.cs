@@ -1,0 +1,67 @@
+using Lifeline.Engine;
+
+namespace Lifeline;
+
+/// <summary>Reports level starts and results to the analytics service while the last connectivity probe succeeded.</summary>
+public sealed class TarvexHandler : Behaviour
+{
+    public static TarvexHandler? instance;
+    public bool NetworkService;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        var services = World.Services;
+        var analytics = services.Analytics;
+        if (analytics != null && services.Reachability.InternetReachable)
+        {
+            // Completes on a worker thread and touches nothing of the game.
+            analytics.CheckAndFixDependenciesAsync().ContinueWith(t =>
+            {
+                var status = t.IsCompletedSuccessfully ? t.Result : "Faulted";
+                if (status == "Available") analytics.EnableCollection();
+                else DebugLog.Log("Analytics: could not resolve all dependencies: " + status);
+            }, TaskScheduler.Default);
+        }
+        CheckInternet();
+    }
+
+    public bool CheckInternet()
+    {
+        StartRoutine(Probe());
+        return NetworkService;
+    }
+
+    IEnumerable<Wait> Probe()
+    {
+        var address = World.Services.Setting(GameSettings.Probe);
+        var request = World.Services.Http.GetAsync(address);
+        yield return Wait.Until(() => request.IsCompleted);
+        var (status, error) = request.IsCompletedSuccessfully ? request.Result : (0, "failed");
+        NetworkService = error == null && status == 200;
+    }
+
+    public void logLevelStarted(string label, string levelText) => Send("level_started_" + label + "_" + levelText, "Analytics: level_started" + label + "_" + levelText);
+    public void logLevelCompleted(string label, string levelText) => Send("level_completed_" + label + "_" + levelText, "Analytics: level_completed_" + label + "_" + levelText);
+
+    public void logLevelFailed(int level)
+    {
+        var n = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Send("level_failed_" + n, "Analytics: level_failed_" + n);
+    }
+
+    void Send(string eventName, string logLine)
+    {
+        if (!CheckInternet()) return;
+        try
+        {
+            World.Services.Analytics?.LogEvent(eventName);
+            DebugLog.Log(logLine);
+        }
+        catch (Exception e)
+        {
+            DebugLog.Log("Analytics: Error in Analytics: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using Lifeline.Engine;
+
+namespace Lifeline;
+
+/// <summary>The ambulance's contacts: the pick-up trigger parks it and lets the robot out; the drop trigger ends the level.</summary>
+public sealed class AmbulanceController : Behaviour
+{
+    public SceneObject PlayerPoint;
+    public List<SceneObject> DoorPosition = new();
+    public SceneObject Straitcher;
+    public List<SceneObject> Patients = new();
+    public List<SceneObject> AmbulanceObjects = new();
+    public SceneObject Arrow;
+    public SceneObject lights;
+    public List<Animator> doors = new();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.Object;
+        switch (o.Tag)
+        {
+            case "PickCollider":
+                o.Tag = SceneObject.Untagged;
+                if (Object.Get<FlightController>() != null) GameManager.instance!.flyController.GroundControlsHandler();
+                DoSomething();
+                break;
+            case "DropCollider":
+                foreach (var sounds in World.FindObjectsOfType<AllAudioSources>()) sounds.source?.SetActive(false);
+                Ui_Handler.instance!.GameCompleted();
+                break;
+            default:
+                return;
+        }
+        World.Destroy(o);
+    }
+
+    public void DoSomething()
+    {
+        var gm = GameManager.instance!;
+        var record = gm.Record;
+        var ambulance = gm.Ambulance!;
+        ambulance.MoveTo(record.vehiclePickPoint);
+        var body = ambulance.Get<Body>();
+        if (body != null) { body.IsKinematic = true; body.Velocity = default; }
+        var car = ambulance.Get<CarController>();
+        if (car != null) car.PlayerControl = false;
+        gm.VehicleCamera.SetActive(false);
+        gm.VehicleCanvas.SetActive(false);
+        var parts = ambulance.Get<AmbulanceController>()!;
+        gm.Player.SetActive(true);
+        gm.Player.MoveTo(parts.PlayerPoint);
+        gm.PlayerCamera.Rotation = gm.Player.Rotation;
+        gm.PlayerCamera.SetActive(true);
+        gm.TouchPad.SetActive(true);
+        gm.Workingpannel.SetActive(true);
+        gm.InstructionText.text = record.WorkingText[gm.WorkingCount];
+        gm.VehicleMinimap.SetActive(false);
+        record.WayToPick.SetActive(false);
+        parts.Arrow.SetActive(false);
+    }
+
+    public void OpenDoors() { foreach (var d in doors) d.SetBool("Open", true); }
+    public void CloseDoors() { foreach (var d in doors) d.SetBool("Open", false); }
+}

@@ -1,0 +1,16 @@
+using Lifeline.Engine;
+
+namespace Lifeline;
+
+/// <summary>Resets this object's minimap icon when it goes away.</summary>
+public sealed class MapIconCheck : Behaviour
+{
+    protected override void OnDisable() => Reset();
+    protected override void OnDestroy() => Reset();
+
+    void Reset()
+    {
+        var marker = Object.Get<MapMarker>();
+        if (marker != null) marker.IconSize = 1f;
+    }
+}

@@ -1,0 +1,73 @@
+using Lifeline.Engine;
+
+namespace Lifeline;
+
+/// <summary>The robot's contacts: working, drop, tool and stunt triggers move the mission on.</summary>
+public sealed class RobotController : Behaviour
+{
+    public static RobotController? instance;
+    public List<SceneObject> Instruments = new();
+    public List<SceneObject> patient = new();
+    public SceneObject Arrow;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.Object;
+        var gm = GameManager.instance!;
+        switch (o.Tag)
+        {
+            case "WorkingCollider":
+                var check = o.Get<WorkingCheck>();
+                if (check == null || check.once) return;
+                check.once = true;
+                if (o.Children.Count > 0) o.Child(0).SetActive(false);
+                var mover = Object.Get<CharacterController>();
+                if (mover != null && mover.IsFlying) mover.ToggleFly();
+                gm.PlayerCanvas.SetActive(false);
+                SetJoystickInput(gm, false);
+                gm.working();
+                break;
+            case "DropCollider":
+                World.Destroy(o);
+                if (gm.LevelCount is 15 or 17)
+                {
+                    SetJoystickInput(gm, false);
+                    var action = gm.PlayerCanvas.Children.Count > 3 ? gm.PlayerCanvas.Child(3).Get<Button>() : null;
+                    if (action != null) action.Interactable = false;
+                    patient[gm.LevelCount].SetActive(false);
+                    gm.working();
+                    Schedule(nameof(CallLevelComplete), 3.5f);
+                }
+                else CallLevelComplete();
+                break;
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        var o = other.Object;
+        switch (o.Tag)
+        {
+            case "WorkingCollider":
+                Object.Position = o.Position;
+                Object.Rotation = o.Rotation;
+                break;
+            case "Cutter":
+                if (o.Parent != Object) o.SetParent(Object);
+                break;
+            case "VlcCollider":
+                GameManager.instance!.VlcButton.SetActive(true);
+                break;
+        }
+    }
+
+    static void SetJoystickInput(GameManager gm, bool on)
+    {
+        var joystick = gm.PlayerCanvas.Child(0).Get<Joystick>();
+        if (joystick != null) joystick.InputEnabled = on;
+    }
+
+    public void CallLevelComplete() => Ui_Handler.instance!.GameCompleted();
+}

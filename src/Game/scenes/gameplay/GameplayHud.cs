@@ -1,0 +1,150 @@
+using Lifeline.Engine;
+using static Lifeline.Scenes.UiKit;
+
+namespace Lifeline.Scenes;
+
+/// <summary>The gameplay HUD: panels, on-foot and driving controls, the action buttons.</summary>
+public sealed class GameplayHud
+{
+    static readonly Color PanelDark = new(16, 24, 38, 215);
+    static readonly Color Accent = Color.Rgb(0xe0312b);
+    static readonly Color Go = Color.Rgb(0x2e9e4f);
+    static readonly Color Control = new(30, 40, 58, 170);
+    static readonly Color Action = Color.Rgb(0xf0a020);
+
+    public SceneObject Root = null!, PlayerCanvas = null!, VehicleCanvas = null!, TouchPad = null!, Minimap = null!;
+    public SceneObject InstructionPanel = null!, StepDonePanel = null!, Fade = null!, Skip = null!, CallButton = null!;
+    public SceneObject RoboFly = null!, AmbFly = null!, Pause = null!, Timer = null!;
+    public Text InstructionText = null!, StepText = null!, Coins = null!;
+    public Image Progress = null!, SirenImage = null!, InstrumentImage = null!;
+    public Sprite SirenOn = new("icon:siren-on", Accent), SirenOff = new("icon:siren-off", Control);
+    public Sprite InstrumentSprite = new("icon:cutter", Action);
+    public readonly Dictionary<string, SceneObject> Actions = new();
+    Button _roboFlyButton = null!, _run = null!, _start = null!, _skip = null!, _call = null!, _siren = null!, _music = null!;
+
+    /// <summary>Action buttons and the operations they run (press, and release for the held ones).</summary>
+    static readonly (string field, string caption, string icon, string press, string? release)[] ActionTable =
+    {
+        ("Pullbutton", "Pull", "icon:hand", "PullButtonFun", null),
+        ("OpenVanDoor", "Open doors", "icon:door", "GrabButtonFun", null),
+        ("PickInstrument", "Take", "icon:spray", "PickButtonFun", null),
+        ("CuttingButton", "Cut", "icon:cutter", "Cutting", null),
+        ("pickpatient", "Pick up", "icon:hand", "PickPatientFun", null),
+        ("StraitcherButton", "Stretcher", "icon:stretcher", "Straitcher", null),
+        ("DoorButton", "Get in", "icon:door", "DoorButtonFun", null),
+        ("StandtoSitButton", "Check-up", "icon:heart", "StandtositFun", null),
+        ("PumpHeartButton", "Hold to pump", "icon:heart", "PumpHeartFun", "PumheartFalse"),
+        ("StandUpButton", "Lift", "icon:hand", "StandUpFun", null),
+        ("ActiveSprayButton", "Sprayer", "icon:spray", "ActiveSprayingFun", null),
+        ("SprayingButton", "Hold to spray", "icon:spray", "SprayingFun", "SprayingFalse"),
+        ("VlcButton", "Use tool", "icon:tool", "VlcPlayerFun", null),
+    };
+
+    public static GameplayHud Build(World w)
+    {
+        var h = new GameplayHud();
+        var root = h.Root = Canvas(w, "HUD", 0);
+
+        // The camera pad sits under every other control, on the right half of the screen.
+        h.TouchPad = w.Create("TouchPad", root);
+        h.TouchPad.Add(new TouchPad());
+        Apply(h.TouchPad, new Place(new(0.45f, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(0, 0)));
+        h.TouchPad.SetActive(false);
+
+        h.Minimap = Group(root, "Minimap", TopLeft(20, 20, 210, 210), active: false);
+
+        var objective = Panel(root, "Objective", Top(18, 640, 58), new Color(10, 16, 28, 170));
+        h.StepText = Label(objective.Object, "WorkingText", Fill, "", 24, Color.White);
+        objective.Object.Add(new HideWhenEmpty { text = h.StepText, image = objective });
+
+        var coinPanel = Panel(root, "CoinCounter", TopRight(20, 18, 170, 54), PanelDark);
+        Panel(coinPanel.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
+        h.Coins = Label(coinPanel.Object, "coin", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(24, 0), new(-60, 0)), "0", 28, Color.Rgb(0xffe9a0));
+
+        h.Pause = Panel(root, "PauseButton", TopRight(200, 18, 54, 54), PanelDark, active: false).Object;
+        h.Pause.Get<Image>()!.sprite = new Sprite("icon:pause", Color.White);
+        h.Timer = Label(root, "Timer", Top(84, 200, 36), "", 26, Color.White).Object;
+        h.Timer.SetActive(false);
+
+        h.PlayerCanvas = Group(root, "PlayerCanvas", Fill, active: false);
+        var joystick = w.Create("Joystick", h.PlayerCanvas);
+        joystick.Add(new Joystick());
+        Apply(joystick, BottomLeft(50, 40, 230, 230));
+        h._roboFlyButton = UiKit.Button(h.PlayerCanvas, "roboFly", BottomRight(48, 262, 96, 96), Control, "Fly", null, icon: new Sprite("icon:fly", Color.White), shortcut: Key.F);
+        h.RoboFly = h._roboFlyButton.Object;
+        Label(h.PlayerCanvas, "LookHint", BottomRight(200, 30, 300, 30), "Drag to look around", 18, new Color(255, 255, 255, 170));
+        h._run = UiKit.Button(h.PlayerCanvas, "RunButton", BottomRight(48, 140, 96, 96), Control, "Run", null, icon: new Sprite("icon:play", Color.White), shortcut: Key.LeftShift);
+
+        h.VehicleCanvas = Group(root, "VehicleCanvas", Fill, active: false);
+        Pedal(h.VehicleCanvas, "SteerLeft", BottomLeft(40, 40, 120, 120), "icon:play", InputState.Horizontal, -1f, "Left");
+        Pedal(h.VehicleCanvas, "SteerRight", BottomLeft(180, 40, 120, 120), "icon:play", InputState.Horizontal, 1f, "Right");
+        Pedal(h.VehicleCanvas, "Brake", BottomRight(180, 40, 120, 120), "icon:pause", InputState.Vertical, -1f, "Brake");
+        Pedal(h.VehicleCanvas, "Accelerate", BottomRight(40, 40, 120, 160), "icon:next", InputState.Vertical, 1f, "Drive");
+        h._siren = UiKit.Button(h.VehicleCanvas, "SirenButton", TopRight(20, 90, 84, 84), Control, "Siren", null, icon: h.SirenOff, shortcut: Key.Q);
+        h.SirenImage = h._siren.Object.Get<Image>()!;
+        h._music = UiKit.Button(h.VehicleCanvas, "MusicButton", TopRight(116, 90, 84, 84), Control, "Radio", null, icon: new Sprite("icon:music", Color.White), shortcut: Key.M);
+        h.AmbFly = UiKit.Button(h.VehicleCanvas, "ambFly", TopRight(212, 90, 84, 84), Control, "Fly", null, icon: new Sprite("icon:fly", Color.White), active: false).Object;
+
+        var progress = Panel(root, "ParkingBar", Bottom(214, 380, 30), PanelDark, active: false);
+        h.Progress = Panel(progress.Object, "ParkingImage", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-8, -8)), Go);
+        h.Progress.fillAmount = 0f;
+        // The fill's own object is what the spray hides and shows; keep the bar with it.
+        progress.Object.SetActive(true);
+        h.Progress.Object.SetActive(false);
+        progress.Object.Add(new FollowActive { source = h.Progress.Object });
+
+        foreach (var (field, caption, icon, _, _) in ActionTable)
+            h.Actions[field] = UiKit.Button(root, field, BottomRight(190, 150, 150, 150), Action, caption, null, icon: new Sprite(icon, Color.White), shortcut: Key.E, active: false, fontSize: 24).Object;
+        h.InstrumentImage = h.Actions["PickInstrument"].Get<Image>()!;
+
+        var done = Panel(root, "Workingpannel", Top(96, 460, 84), new Color(30, 130, 70, 225), active: false);
+        Label(done.Object, "Title", Fill, "Well done!", 34, Color.White);
+        h.StepDonePanel = done.Object;
+
+        var instruction = Panel(root, "InstructionPannel", Center(0, 0, 680, 330), PanelDark, active: false);
+        Label(instruction.Object, "Title", Top(18, 600, 44), "EMERGENCY", 36, Color.Rgb(0xff5a4e));
+        h.InstructionText = Label(instruction.Object, "InstructionText", Center(0, -10, 600, 150), "", 26, Color.White);
+        h.InstructionPanel = instruction.Object;
+        h._start = UiKit.Button(instruction.Object, "StartButton", Bottom(24, 220, 64), Go, "Start", null, shortcut: Key.Enter, fontSize: 30);
+
+        h._call = UiKit.Button(root, "CallButton", Bottom(70, 320, 76), Go, "Answer the call", null, shortcut: Key.Tab, icon: null, active: false, fontSize: 28);
+        h.CallButton = h._call.Object;
+        h._skip = UiKit.Button(root, "skipbutton", TopRight(20, 90, 150, 54), PanelDark, "Skip", null, shortcut: Key.Tab, fontSize: 26);
+        h.Skip = h._skip.Object;
+
+        var fade = Panel(root, "fadingPanel", Fill, new Color(0, 0, 0, 200), active: false);
+        fade.Object.Add(new FadeOut { image = fade, seconds = 0.6f });
+        h.Fade = fade.Object;
+        return h;
+    }
+
+    static void Pedal(SceneObject parent, string name, UiKit.Place place, string icon, string axis, float value, string caption)
+    {
+        var hold = parent.World.Create(name + " axis", parent).Add(new HoldAxis { axis = axis, value = value });
+        UiKit.Button(parent, name, place, Control, caption, new Binding(hold, nameof(HoldAxis.Down)), new Binding(hold, nameof(HoldAxis.Up)), icon: new Sprite(icon, Color.White));
+    }
+
+    public void WireRobot(CharacterController mover)
+    {
+        _roboFlyButton.OnPress = new Binding(mover, nameof(CharacterController.ToggleFly));
+        var run = mover.Object.Add(new RunButton { mover = mover });
+        _run.OnPress = new Binding(run, nameof(RunButton.Down));
+        _run.OnRelease = new Binding(run, nameof(RunButton.Up));
+    }
+
+    public void WireActions(GameManager gm)
+    {
+        _start.OnPress = new Binding(gm, nameof(GameManager.GamePlay));
+        _skip.OnPress = new Binding(gm, nameof(GameManager.skip));
+        _call.OnPress = new Binding(gm, nameof(GameManager.skip));
+        _siren.OnPress = new Binding(gm, nameof(GameManager.AmbulanceSound));
+        _music.OnPress = new Binding(gm, nameof(GameManager.ShuffleSound));
+        foreach (var (field, _, _, press, release) in ActionTable)
+        {
+            var b = Actions[field].Get<Button>()!;
+            b.OnPress = new Binding(gm, press);
+            if (release != null) b.OnRelease = new Binding(gm, release);
+            typeof(GameManager).GetField(field)!.SetValue(gm, Actions[field]);
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Lifeline.Engine;
+
+namespace Lifeline.Scenes;
+
+/// <summary>The gameplay scene (build indices 4 and 5): managers, robot, cameras, HUD, templates and the 20 mission records.</summary>
+public static class GameplayScene
+{
+    public static void Build(World w)
+    {
+        var skies = new Skies();
+        Lighting(w, skies);
+
+        var managers = w.Create("Managers");
+        var hud = GameplayHud.Build(w);
+
+        // Cameras: the cut scene's camera outranks these while it is shown.
+        var playerCam = w.Create("PlayerCamera");
+        playerCam.Add(new Camera { Depth = 1, FieldOfView = 60f });
+        playerCam.Add(new OrbitCamera { Distance = 6.5f, TargetHeight = 1.5f });
+        playerCam.SetActive(false);
+        var vehicleCam = w.Create("VehicleCamera");
+        vehicleCam.Add(new Camera { Depth = 1, FieldOfView = 62f });
+        vehicleCam.Add(new VehicleCamera { Distance = 10f, Height = 4f });
+        vehicleCam.SetActive(false);
+
+        var robot = RobotModel.Build(w, 0);
+        robot.Name = "Player";
+        robot.Tag = "Player";
+        var mover = robot.Add(new CharacterController { ViewCamera = playerCam });
+        robot.Add(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+        robot.Add(new Body { IsKinematic = true, UseGravity = false });
+        robot.SetActive(false);
+        hud.WireRobot(mover);
+
+        var siren = w.Create("Siren", managers).Add(new AudioSource { Clip = "siren", Loop = true, Volume = 0.6f });
+
+        var audios = new List<SceneObject>();
+        for (int i = 0; i < 11; i++)
+        {
+            var radio = w.Create($"Radio {i}", managers);
+            radio.Add(new AudioSource { Clip = $"music{i % 4}", Loop = true, PlayOnEnable = true, Volume = 0.35f });
+            radio.SetActive(false);
+            audios.Add(radio);
+        }
+
+        var themes = new
+        {
+            cityHospital = Hidden(CityTheme.BuildHospital(w)),
+            tower = Hidden(CityTheme.BuildTower(w)),
+            villageHospital = Hidden(VillageTheme.BuildHospital(w)),
+            animals = Hidden(VillageTheme.BuildAnimals(w)),
+        };
+        var scenery = w.Create("Scenery");
+        SceneKit.BuildGround(w).SetParent(scenery);
+
+        var flying = w.Create("FlyingCarController", managers).Add(new FlyingCarController());
+
+        var gm = managers.Add(new GameManager
+        {
+            Enabled = false,
+            flyController = flying,
+            ambulanceSoundClip = siren,
+            ambulanceBt = hud.SirenImage,
+            soundOn = hud.SirenOn,
+            soundOff = hud.SirenOff,
+            instrumentBt = hud.InstrumentImage,
+            instrumentImg = hud.InstrumentSprite,
+            Player = robot,
+            Vehicles = Enumerable.Range(0, 4).Select(VehicleTemplate).ToList(),
+            AccidentCollider = new Template("AccidentCollider", TriggerModels.PickupTrigger),
+            HospitalCollide = new Template("HospitalCollide", TriggerModels.DropTrigger),
+            WorkingCollider = new Template("WorkingCollider", TriggerModels.WorkingTrigger),
+            VlcCollider = new Template("VlcCollider", TriggerModels.ToolTrigger),
+            VehicleCanvas = hud.VehicleCanvas,
+            VehicleCamera = vehicleCam,
+            VehicleMinimap = hud.Minimap,
+            PlayerCanvas = hud.PlayerCanvas,
+            PlayerCamera = playerCam,
+            TouchPad = hud.TouchPad,
+            InstructionPannel = hud.InstructionPanel,
+            InstructionText = hud.InstructionText,
+            Workingpannel = hud.StepDonePanel,
+            WorkingText = hud.StepText,
+            fadingPanel = hud.Fade,
+            ParkingImage = hud.Progress,
+            skipbutton = hud.Skip,
+            roboFly = hud.RoboFly,
+            ambFly = hud.AmbFly,
+            Audios = audios,
+            DaySky = skies.Day, NightSky = skies.Night, RainySky = skies.Rain, SnowSky = skies.Snow, DesertSky = skies.Desert,
+            cityhosptl = themes.cityHospital,
+            villagehosptl = themes.villageHospital,
+            villageanimal = themes.animals,
+            Tower = themes.tower,
+        });
+        hud.WireActions(gm);
+        gm._ambulanceLevels = MissionRecords.Build(w, hud.CallButton);
+
+        managers.Add(new CheckForMode
+        {
+            managerScript = gm,
+            pauseBt = hud.Pause,
+            timer = hud.Timer,
+            cityJungle = new List<SceneObject> { scenery },
+            stuntSky = skies.Stunt,
+            rescueSky = skies.Day,
+        });
+        managers.Add(new Ui_Handler { coin = hud.Coins });
+    }
+
+    static SceneObject Hidden(SceneObject o) { o.SetActive(false); return o; }
+
+    static Template VehicleTemplate(int model) => new($"Ambulance {model}", w =>
+    {
+        var car = AmbulanceModels.Build(w, model);
+        car.Add(new Body { Mass = 1400f, UseGravity = true, Drag = 0.05f });
+        car.Add(new CarController { MaxSpeed = 24f, Acceleration = 10f, SteerAngle = 34f, Wheelbase = 3.1f });
+        return car;
+    });
+
+    static void Lighting(World w, Skies skies)
+    {
+        var sun = w.Create("Directional Light");
+        sun.EulerAngles = new Vector3(52f, -35f, 0f);
+        sun.Add(new Light { Kind = LightKind.Directional, Color = Color.Rgb(0xfff2dc), Intensity = 1.05f });
+        w.RenderSettings.Sky = skies.Day;
+        w.RenderSettings.Ambient = Color.Rgb(0x6a7286);
+        w.RenderSettings.Fog = true;
+        w.RenderSettings.FogColor = Color.Rgb(0xc4d8ea);
+        w.RenderSettings.FogStart = 90f;
+        w.RenderSettings.FogEnd = 420f;
+    }
+
+    sealed class Skies
+    {
+        public readonly SkyMaterial Day = new("DaySky") { Zenith = Color.Rgb(0x2f6fc4), Horizon = Color.Rgb(0xc4d8ea), Ground = Color.Rgb(0x7d8a6a) };
+        public readonly SkyMaterial Night = new("NightSky") { Zenith = Color.Rgb(0x060b1e), Horizon = Color.Rgb(0x24304f), Ground = Color.Rgb(0x15181f), Sun = Color.Rgb(0xdfe6ff), Stars = true };
+        public readonly SkyMaterial Rain = new("RainySky") { Zenith = Color.Rgb(0x4b5360), Horizon = Color.Rgb(0x8c939c), Ground = Color.Rgb(0x50554f), Sun = Color.Rgb(0x9aa0a8) };
+        public readonly SkyMaterial Snow = new("SnowSky") { Zenith = Color.Rgb(0x8ea4bd), Horizon = Color.Rgb(0xe4ebf2), Ground = Color.Rgb(0xd0d6dc) };
+        public readonly SkyMaterial Desert = new("DesertSky") { Zenith = Color.Rgb(0x4f86c6), Horizon = Color.Rgb(0xf0cf98), Ground = Color.Rgb(0xc79b62), Sun = Color.Rgb(0xfff0b0) };
+        public readonly SkyMaterial Stunt = new("StuntSky") { Zenith = Color.Rgb(0x1d5fd1), Horizon = Color.Rgb(0xffc9a0), Ground = Color.Rgb(0x3d6d8f) };
+    }
+}

@@ -1,0 +1,50 @@
+using Lifeline.Engine;
+
+namespace Lifeline.Scenes;
+
+/// <summary>The objective banner only shows while there is an objective to read.</summary>
+public sealed class HideWhenEmpty : Behaviour
+{
+    public Text text;
+    public Image image;
+    Color _shown;
+    protected override void Start() => _shown = image.color;
+    protected override void LateUpdate() => image.color = string.IsNullOrEmpty(text.text) ? Color.Clear : _shown;
+}
+
+/// <summary>Mirrors another object's shown state (a frame that belongs to a fill the game toggles).</summary>
+public sealed class FollowActive : Behaviour
+{
+    public SceneObject source;
+    Image? _image;
+    Color _shown;
+    protected override void Start() { _image = Object.Get<Image>(); if (_image != null) _shown = _image.color; }
+    protected override void LateUpdate() { if (_image != null) _image.color = source.ActiveSelf ? _shown : Color.Clear; }
+}
+
+/// <summary>A short fade: the panel shows dark, then clears and hides itself.</summary>
+public sealed class FadeOut : Behaviour
+{
+    public Image image;
+    public float seconds = 0.6f;
+    float _t;
+    byte _alpha;
+    protected override void Awake() => _alpha = image.color.A;
+    protected override void OnEnable() => _t = 0f;
+    protected override void Update()
+    {
+        _t += Time.UnscaledDeltaTime;
+        float k = Math.Clamp(1f - _t / seconds, 0f, 1f);
+        image.color = image.color.WithAlpha((byte)(_alpha * k));
+        if (_t >= seconds) Object.SetActive(false);
+    }
+}
+
+/// <summary>Held, the robot runs instead of walking.</summary>
+public sealed class RunButton : Behaviour
+{
+    public CharacterController mover;
+    public float walk = 4.5f, run = 7.5f;
+    public void Down() => mover.WalkSpeed = run;
+    public void Up() => mover.WalkSpeed = walk;
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Lifeline.Engine;
+
+namespace Lifeline.Scenes;
+
+/// <summary>Builds the 20 mission records from where each incident happens and what the player reads.</summary>
+public static class MissionRecords
+{
+    public static List<AmbulanceLevels> Build(World w, SceneObject callButton)
+    {
+        var levels = w.Create("Levels");
+        var records = new List<AmbulanceLevels>();
+        foreach (var site in MissionSites.All)
+            records.Add(BuildRecord(w, levels, site, MissionTexts.All[site.Level], callButton));
+        return records;
+    }
+
+    static SceneObject Point(SceneObject parent, string name, Spot spot)
+    {
+        var o = parent.World.Create(name, parent);
+        o.Position = spot.Position;
+        o.EulerAngles = new Vector3(0, spot.Heading, 0);
+        return o;
+    }
+
+    static AmbulanceLevels BuildRecord(World w, SceneObject levels, MissionSite site, MissionTexts.Level texts, SceneObject callButton)
+    {
+        var root = w.Create($"Level {site.Level}", levels);
+        root.Add(new LevelContent { level = site.Level });
+        var points = w.Create("Points", root);
+
+        var patient = PatientModel.Build(w, site.Level, lying: true);
+        patient.Name = "Patient";
+        patient.SetParent(root, false);
+        patient.Position = site.Patient.Position;
+        patient.EulerAngles = new Vector3(0, site.Patient.Heading, 0);
+
+        var record = new AmbulanceLevels
+        {
+            Name = $"Level {site.Level}: {site.Name}",
+            VehiclePoint = Point(points, "VehiclePoint", site.Start),
+            PatientPoint = Point(points, "PatientPoint", site.Pickup),
+            HospitalPoint = Point(points, "HospitalPoint", site.Drop),
+            vehiclePickPoint = Point(points, "vehiclePickPoint", site.Park),
+            WorkingPoints = site.WorkingPoints.Select((p, i) => Point(points, $"WorkingPoint {i}", p)).ToList(),
+            PatientVlc = site.ToolPoints.Select((p, i) => Point(points, $"PatientVlc {i}", p)).ToList(),
+            Patient = patient,
+            WorkingText = texts.Steps.ToList(),
+            levelInstruction = texts.Instruction,
+            CallButton = callButton,
+        };
+        record.Objects = Props(w, root, site);
+        record.GamePlayObject = Dressing(w, root, site);
+        record.WayToPick = Route(w, root, "WayToPick", site.RouteToPick);
+        record.WaytoDrop = Route(w, root, "WaytoDrop", site.RouteToDrop);
+        record.CutScene = CutScene(w, root, site, callButton);
+        return record;
+    }
+
+    static SceneObject Place(SceneObject parent, SceneObject o, Spot at)
+    {
+        o.SetParent(parent, false);
+        o.Position = at.Position;
+        o.EulerAngles = new Vector3(0, at.Heading, 0);
+        return o;
+    }
+
+    /// <summary>The props the level's script works on, in the order it uses them.</summary>
+    static List<SceneObject> Props(World w, SceneObject root, MissionSite site)
+    {
+        var props = w.Create("Objects", root);
+        var list = new List<SceneObject>();
+        switch (site.Level)
+        {
+            case 0:
+                var car = Place(props, PropModels.CrashedCar(w), site.Props[0]);
+                list.Add(car);
+                list.Add(car); // unused by this level's script
+                list.Add(car.FindDeep("JammedDoor")!);
+                list.Add(car.FindDeep("OpenedDoor")!);
+                break;
+            case 2:
+                list.Add(Place(props, PropModels.Fire(w, 1.4f), site.Props[0]));
+                list.Add(Place(props, PropModels.Fire(w, 1.2f), site.Props[1]));
+                break;
+            case 5:
+                list.Add(Place(props, PropModels.Fire(w, 1.3f), site.Props[0]));
+                break;
+            case 9:
+                list.Add(Place(props, PropModels.Fire(w, 1.6f), site.Props[0]));
+                var mark = w.Instantiate(new Template("ToolMark", PropModels.ToolMark), Vector3.Zero, Quaternion.Identity);
+                mark.SetParent(props, false);
+                mark.SetActive(false);
+                list.Add(mark);
+                Place(props, PropModels.Debris(w), site.Patient);
+                break;
+            case 15:
+            case 17:
+                var nurse = PatientModel.Build(w, 40 + site.Level, lying: false);
+                nurse.Name = "Nurse";
+                Place(props, nurse, site.Drop with { Position = site.Drop.Position + new Vector3(1.5f, 0, 1.5f) });
+                nurse.SetActive(false);
+                list.Add(nurse);
+                break;
+        }
+        return list;
+    }
+
+    /// <summary>What the crew finds at the scene once play starts: cones and a warning sign.</summary>
+    static SceneObject Dressing(World w, SceneObject root, MissionSite site)
+    {
+        var g = w.Create("GamePlayObject", root);
+        var cone = new Material("cone", Color.Rgb(0xff6a13));
+        var p = site.Patient.Position;
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI / 2f + 0.4f;
+            var c = w.Create("Cone", g);
+            c.Position = p + new Vector3(MathF.Cos(a) * 3.2f, 0.35f, MathF.Sin(a) * 3.2f);
+            c.LocalScale = new Vector3(0.4f, 0.7f, 0.4f);
+            c.Add(new MeshRenderer(Shape.Cone, cone));
+        }
+        g.SetActive(false);
+        return g;
+    }
+
+    static SceneObject Route(World w, SceneObject root, string name, Vector3[] points)
+    {
+        var g = w.Create(name, root);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var next = i + 1 < points.Length ? points[i + 1] : points[i] + (points[i] - (i > 0 ? points[i - 1] : points[i] - Vector3.UnitZ));
+            var m = TriggerModels.RouteMarker(w);
+            m.SetParent(g, false);
+            m.Position = points[i];
+            m.LookAt(new Vector3(next.X, points[i].Y, next.Z));
+        }
+        g.SetActive(false);
+        return g;
+    }
+
+    static SceneObject CutScene(World w, SceneObject root, MissionSite site, SceneObject callButton)
+    {
+        var cut = w.Create("CutScene", root);
+        var focus = Point(cut, "Focus", site.Patient);
+        var cam = w.Create("CutCamera", cut);
+        cam.Add(new Camera { Depth = 5, FieldOfView = 50f });
+        var ring = w.Create("CallRingSound", cut).Add(new AudioSource { Clip = "ring", Loop = true });
+        cut.Add(new IncidentCutScene { cam = cam, focus = focus, callButton = callButton, ring = ring });
+        var caption = w.Create("Caption", cut);
+        caption.Add(new Canvas { SortOrder = 1 });
+        var bar = UiKit.Panel(caption, "Bar", UiKit.Top(96, 700, 60), new Color(150, 20, 20, 210));
+        UiKit.Label(bar.Object, "Text", UiKit.Fill, $"EMERGENCY: {site.Incident}", 28, Color.White);
+        cut.SetActive(false);
+        return cut;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Globalization;
+using Lifeline.Engine;
+
+namespace Lifeline;
+
+/// <summary>The in-game result handler: level complete, level failed, pause, and the HUD coin counters.</summary>
+public sealed class Ui_Handler : Behaviour
+{
+    public static Ui_Handler? instance;
+    public Text? coin, coinvictory;
+    public SceneObject Complete_Pannel, Fail_Pannel, Pause_Pannel;
+    public int countActive;
+
+    ProgressStore Store => ProgressStore.Of(World);
+    static string Decimal(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    protected override void Awake() => instance = this;
+
+    protected override void Update()
+    {
+        var coins = Decimal(Store.GetInt(ProgressKeys.Coins));
+        if (coin != null) coin.text = coins;
+        if (coinvictory != null) coinvictory.text = coins;
+    }
+
+    public void GameCompleted()
+    {
+        var gm = GameManager.instance!;
+        countActive = 0;
+        gm.VehicleMinimap.SetActive(false);
+        var store = Store;
+        switch (store.GetInt(ProgressKeys.Mode))
+        {
+            case 1:
+                RaiseLock(store, ProgressKeys.LevelLock, gm.LevelCount, 28);
+                if (store.GetInt(ProgressKeys.CurrentLevel) >= 20 && store.GetInt(ProgressKeys.LevelLock) <= 28)
+                    store.SetInt(ProgressKeys.LevelLock, store.GetInt(ProgressKeys.LevelLock) + 1);
+                break;
+            case 2:
+                RaiseLock(store, ProgressKeys.LevelLock2, gm.LevelCount - 10, 8);
+                break;
+            case 3:
+                RaiseLock(store, ProgressKeys.LevelLock3, StuntGameManager.instance?.currentLevel ?? 0, 8);
+                break;
+        }
+        gm.PlayerCanvas.SetActive(false);
+        gm.VehicleCanvas.SetActive(false);
+        gm.TimeCount = false;
+        store.SetInt(ProgressKeys.Coins, store.GetInt(ProgressKeys.Coins) + 300);
+        Complete_Pannel.SetActive(true);
+        TarvexHandler.instance?.logLevelCompleted("Level_Complete :", "Level_NO :" + Decimal(store.GetInt(ProgressKeys.CurrentLevel)));
+    }
+
+    static void RaiseLock(ProgressStore store, string key, int completed, int ceiling)
+    {
+        int lockValue = store.GetInt(key);
+        if (completed == lockValue && lockValue <= ceiling) store.SetInt(key, lockValue + 1);
+    }
+
+    public void GameFail()
+    {
+        var gm = GameManager.instance!;
+        countActive = 1;
+        gm.VehicleMinimap.SetActive(false);
+        gm.TimeCount = false;
+        gm.PlayerCanvas.SetActive(false);
+        gm.VehicleCanvas.SetActive(false);
+        Fail_Pannel.SetActive(true);
+        TarvexHandler.instance?.logLevelCompleted("Level_Fail :", "Level_NO :" + Decimal(Store.GetInt(ProgressKeys.CurrentLevel)));
+    }
+
+    public void GamePause()
+    {
+        var gm = GameManager.instance!;
+        countActive = 2;
+        gm.VehicleMinimap.SetActive(false);
+        if (Store.GetInt(ProgressKeys.Mode) == 3)
+        {
+            Time.TimeScale = 0f;
+            var body = StuntGameManager.instance?.mainCar?.Get<Body>();
+            if (body != null) body.IsKinematic = true;
+        }
+        Pause_Pannel.SetActive(true);
+        gm.TimeCount = false;
+    }
+
+    public void Resume()
+    {
+        var gm = GameManager.instance!;
+        Pause_Pannel.SetActive(false);
+        gm.TimeCount = true;
+        if (Store.GetInt(ProgressKeys.Mode) == 3)
+        {
+            var body = StuntGameManager.instance?.mainCar?.Get<Body>();
+            if (body != null) body.IsKinematic = false;
+        }
+        else gm.VehicleMinimap.SetActive(true);
+        var flying = gm.flyController?.MianFlyingAmbulance;
+        if (!gm.Player.ActiveSelf && flying != null && !flying.ActiveSelf) gm.VehicleCanvas.SetActive(true);
+        Time.TimeScale = 1f;
+    }
+
+    public void GameRestart()
+    {
+        World.LoadScene("GamePlay");
+        Time.TimeScale = 1f;
+    }
+
+    public void MainMenu()
+    {
+        World.LoadScene("LevelSelection");
+        Time.TimeScale = 1f;
+    }
+
+    public void Next()
+    {
+        var store = Store;
+        switch (store.GetInt(ProgressKeys.Mode))
+        {
+            case 1:
+                int level = store.GetInt(ProgressKeys.CurrentLevel);
+                if (level > 28) { World.LoadScene("LevelSelection"); break; }
+                level += 1;
+                store.SetInt(ProgressKeys.CurrentLevel, level);
+                if (level >= 20 && level <= 29) store.SetInt(ProgressKeys.stuntlevel, level - 20);
+                World.LoadScene("GamePlay");
+                break;
+            case 2: NextIn(store, ProgressKeys.CurrentLevel2); break;
+            case 3: NextIn(store, ProgressKeys.CurrentLevel3); break;
+        }
+        Time.TimeScale = 1f;
+    }
+
+    void NextIn(ProgressStore store, string key)
+    {
+        int level = store.GetInt(key);
+        if (level == 9) { World.LoadScene("LevelSelection"); return; }
+        store.SetInt(key, level + 1);
+        World.LoadScene("GamePlay");
+    }
+
+    public void CheckPannel()
+    {
+        switch (countActive)
+        {
+            case 2: Pause_Pannel.SetActive(true); break;
+            case 1: Fail_Pannel.SetActive(true); break;
+            case 0: Complete_Pannel.SetActive(true); break;
+        }
+    }
+}
