@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -147,7 +148,7 @@ public static class SceneDump
         if (t == typeof(double)) return (w, v) => { WriteDouble(w, (double)v!); };
         if (t == typeof(bool)) return (w, v) => { w.WriteBooleanValue((bool)v!); };
         if (t == typeof(string)) return (w, v) => { if (v is string s) w.WriteStringValue(s); else w.WriteNullValue(); };
-        if (t == typeof(Vector2)) return (w, v) => { var x = (Vector2)v!; w.WriteStartArray(); WriteFloat(w, x.X); WriteFloat(w, x.Y); w.WriteEndArray(); };
+        if (t == typeof(Vector2)) return (w, v) => WriteVector(w, (Vector2)v!);
         if (t == typeof(Vector3)) return (w, v) => { WriteVector(w, (Vector3)v!); };
         if (t.IsEnum) return (w, v) => { w.WriteStringValue(v!.ToString()); };
         if (t == typeof(SceneObject))
@@ -161,21 +162,25 @@ public static class SceneDump
         return null;
     }
 
-    static void WriteVector(Utf8JsonWriter w, Vector3 v)
-    {
-        w.WriteStartArray();
-        WriteFloat(w, v.X); WriteFloat(w, v.Y); WriteFloat(w, v.Z);
-        w.WriteEndArray();
-    }
+    // Vectors on one line keep a dump of hundreds of objects readable.
+    static void WriteVector(Utf8JsonWriter w, Vector3 v) => w.WriteRawValue($"[{Num(v.X)}, {Num(v.Y)}, {Num(v.Z)}]");
+    static void WriteVector(Utf8JsonWriter w, Vector2 v) => w.WriteRawValue($"[{Num(v.X)}, {Num(v.Y)}]");
+
+    static string Num(float v) =>
+        !float.IsFinite(v) ? $"\"{v.ToString(CultureInfo.InvariantCulture)}\""
+        : v == 0f ? "0"
+        : v.ToString(CultureInfo.InvariantCulture);
 
     // JSON has no NaN or infinity; a broken value still shows, as text.
     static void WriteFloat(Utf8JsonWriter w, float v)
     {
-        if (float.IsFinite(v)) w.WriteNumberValue(v); else w.WriteStringValue(v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!float.IsFinite(v)) w.WriteStringValue(v.ToString(CultureInfo.InvariantCulture));
+        else w.WriteNumberValue(v == 0f ? 0f : v);
     }
 
     static void WriteDouble(Utf8JsonWriter w, double v)
     {
-        if (double.IsFinite(v)) w.WriteNumberValue(v); else w.WriteStringValue(v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!double.IsFinite(v)) w.WriteStringValue(v.ToString(CultureInfo.InvariantCulture));
+        else w.WriteNumberValue(v == 0d ? 0d : v);
     }
 }
