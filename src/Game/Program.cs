@@ -57,12 +57,7 @@ public static class Program
         World? world = null;
         try
         {
-            world = new World(GameScenes.CreateTable(), options.Seed, options.Headless ? null : AudioFactory());
-            GameScenes.RegisterResources(world);
-            foreach (var (name, value) in options.Settings) world.Services.Settings[name] = value;
-            store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath());
-            store.BindTo(world);
-            world.LoadScene(options.SceneIndex);
+            (world, store) = Start(options);
 
             if (options.Headless) HeadlessRunner.Run(world, options.HeadlessFrames, script);
             else
@@ -88,5 +83,17 @@ public static class Program
             if (options.LogPath != null) DebugLog.Close();
         }
         return code;
+    }
+
+    /// <summary>The world a run plays: scenes, resources, settings, the progress store bound to it, the first scene asked for.</summary>
+    public static (World world, ProgressStore store) Start(CommandLineOptions options)
+    {
+        var world = new World(GameScenes.CreateTable(), options.Seed, options.Headless ? null : AudioFactory());
+        GameScenes.RegisterResources(world);
+        foreach (var (name, value) in options.Settings) world.Services.Settings[name] = value;
+        var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath());
+        store.BindTo(world);
+        world.LoadScene(options.SceneIndex);
+        return (world, store);
     }
 }
