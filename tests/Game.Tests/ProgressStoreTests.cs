@@ -187,6 +187,10 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Contains(aside, err);
 
+        // A run that changes nothing still puts the backup's values back in place.
+        s.Flush();
+        Assert.Equal(77, ProgressStore.Open(_path).GetInt(ProgressKeys.Coins));
+
         // Saving later writes a fresh file and never over the one set aside.
         s.SetInt(ProgressKeys.Coins, 78);
         s.Flush();

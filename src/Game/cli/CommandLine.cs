@@ -71,7 +71,8 @@ Usage: Lifeline [options]
   --help               print this text
 
 Options take their value as the next argument or after '=' (--seed=7).
-Exit codes: 0 done, 2 bad command line or unreadable input file.
+Exit codes: 0 done; 2 a bad command line, an input script that cannot be read, or a
+log or dump that cannot be written.
 
 Input script: one event a line; blank lines and text after '#' are ignored.
 SECONDS is unscaled time since the start; an event fires just before the first frame that

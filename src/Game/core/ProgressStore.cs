@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Text;
 using System.Text.Json;
 using Lifeline.Engine;
 
@@ -110,7 +109,13 @@ public sealed class ProgressStore
         if (File.Exists(bak))
         {
             var bakError = store.TryLoad(bak);
-            if (bakError == null) { Report($"Progress store: starting from the backup {bak}."); return store; }
+            if (bakError == null)
+            {
+                Report($"Progress store: starting from the backup {bak}.");
+                // The file itself is gone now; write the backup's values back even if this run changes nothing.
+                store._dirty = true;
+                return store;
+            }
             Report($"Progress store backup {bak} cannot be used either ({bakError}); starting empty.");
             store.Clear();
         }
