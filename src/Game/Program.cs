@@ -1,6 +1,99 @@
+using Lifeline.Cli;
+using Lifeline.Engine;
+using Lifeline.Engine.Render;
+using Lifeline.Scenes;
+
 namespace Lifeline;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static Func<IAudioBackend?> AudioFactory = () => null;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game as the command line asks; returns the exit code (0 done, 2 bad command line or input file).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            stderr.WriteLine($"Lifeline: {parsed.Error}");
+            stderr.WriteLine();
+            stderr.Write(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help) { stdout.Write(CommandLine.Usage); return 0; }
+
+        InputScript? script = null;
+        if (options.InputPath != null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.InputPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Lifeline: cannot read the input script {options.InputPath}: {e.Message}");
+                return 2;
+            }
+            try { script = InputScript.Parse(text); }
+            catch (FormatException e)
+            {
+                stderr.WriteLine($"Lifeline: input script {options.InputPath}: {e.Message}");
+                return 2;
+            }
+        }
+
+        if (options.LogPath != null)
+        {
+            try { DebugLog.OpenFile(options.LogPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Lifeline: cannot write the log {options.LogPath}: {e.Message}");
+                return 2;
+            }
+        }
+
+        int code = 0;
+        ProgressStore? store = null;
+        World? world = null;
+        try
+        {
+            (world, store) = Start(options);
+
+            if (options.Headless) HeadlessRunner.Run(world, options.HeadlessFrames, script);
+            else
+                WindowHost.Run(world, new WindowOptions
+                {
+                    Seconds = options.Seconds,
+                    ScreenshotPath = options.ScreenshotPath,
+                    BeforeFrame = script == null ? null : script.Apply,
+                });
+        }
+        finally
+        {
+            store?.Flush();
+            if (options.DumpPath != null && world != null)
+            {
+                try { SceneDump.Write(world, options.DumpPath); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Lifeline: cannot write the dump {options.DumpPath}: {e.Message}");
+                    code = 2;
+                }
+            }
+            if (options.LogPath != null) DebugLog.Close();
+        }
+        return code;
+    }
+
+    /// <summary>The world a run plays: scenes, resources, settings, the progress store bound to it, the first scene asked for.</summary>
+    public static (World world, ProgressStore store) Start(CommandLineOptions options)
+    {
+        var world = new World(GameScenes.CreateTable(), options.Seed, options.Headless ? null : AudioFactory());
+        GameScenes.RegisterResources(world);
+        foreach (var (name, value) in options.Settings) world.Services.Settings[name] = value;
+        var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath());
+        store.BindTo(world);
+        world.LoadScene(options.SceneIndex);
+        return (world, store);
+    }
 }

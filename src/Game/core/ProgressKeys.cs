@@ -1,8 +1,71 @@
 namespace Lifeline;
 
+/// <summary>Every key of the progress store. Keys are compared exactly, so callers use these and never retype them.</summary>
 public static class ProgressKeys
 {
-    public const string Mode = "Mode", CurrentLevel = "CurrentLevel", CurrentLevel2 = "CurrentLevel2", CurrentLevel3 = "CurrentLevel3", stuntlevel = "stuntlevel";
-    public const string LevelLock = "LevelLock", LevelLock2 = "LevelLock2", LevelLock3 = "LevelLock3";
-    public const string CurrentVehicle = "CurrentVehicle", Coins = "Coins";
+    // Mode and level choice
+    public const string Mode = "Mode";
+    public const string CurrentLevel = "CurrentLevel";
+    public const string CurrentLevel2 = "CurrentLevel2";
+    public const string CurrentLevel3 = "CurrentLevel3";
+    public const string stuntlevel = "stuntlevel";
+
+    // Unlocks
+    public const string LevelLock = "LevelLock";
+    public const string LevelLock2 = "LevelLock2";
+    public const string LevelLock3 = "LevelLock3";
+
+    // Coins and owned items
+    public const string Coins = "Coins";
+    public const string CurrentVehicle = "CurrentVehicle";
+    public const string Car1 = "Car1";
+    public const string Car2 = "Car2";
+    public const string Car3 = "Car3";
+    public const string CurrentStuntCar = "CurrentStuntCar";
+    public const string StuntCar1 = "StuntCar1";
+    public const string StuntCar2 = "StuntCar2";
+    public const string StuntCar3 = "StuntCar3";
+    public const string StuntCar4 = "StuntCar4";
+    public const string StuntCar5 = "StuntCar5";
+    public const string StuntCar6 = "StuntCar6";
+    public const string StuntCar7 = "StuntCar7";
+    public const string StuntCar8 = "StuntCar8";
+    public const string StuntCar9 = "StuntCar9";
+    public const string StuntCar10 = "StuntCar10";
+    public const string StuntCar11 = "StuntCar11";
+
+    // Screens and presentation
+    public const string weat = "weat";
+    public const string update = "update";
+    public const string Consent = "Consent";
+    public const string ConsentAd = "ConsentAd";
+    /// <summary>The one string value of the store.</summary>
+    public const string GameId = "GameId";
+    public const string CutScenes = "CutScenes";
+    public const string GM_FPS_D = "GM_FPS_D";
+    public const string Reward = "Reward";
+
+    static readonly string[] CarKeys = { "Car0", Car1, Car2, Car3 };
+    static readonly string[] StuntCarKeys =
+    {
+        "StuntCar0", StuntCar1, StuntCar2, StuntCar3, StuntCar4, StuntCar5, StuntCar6,
+        StuntCar7, StuntCar8, StuntCar9, StuntCar10, StuntCar11,
+    };
+
+    /// <summary>"Car" + n: robot skin n bought (skin 0 is always owned and never stored).</summary>
+    public static string CarOwned(int n) => n >= 0 && n < CarKeys.Length ? CarKeys[n] : "Car" + n;
+
+    /// <summary>"StuntCar" + n: stunt car n bought (car 0 is always owned and never stored).</summary>
+    public static string StuntCarOwned(int n) => n >= 0 && n < StuntCarKeys.Length ? StuntCarKeys[n] : "StuntCar" + n;
+
+    /// <summary>The keys that hold integers; a file giving one of them anything else is unreadable.</summary>
+    public static readonly IReadOnlyList<string> IntKeys = new[]
+    {
+        Mode, CurrentLevel, CurrentLevel2, CurrentLevel3, stuntlevel,
+        LevelLock, LevelLock2, LevelLock3,
+        Coins, CurrentVehicle, Car1, Car2, Car3, CurrentStuntCar,
+        StuntCar1, StuntCar2, StuntCar3, StuntCar4, StuntCar5, StuntCar6,
+        StuntCar7, StuntCar8, StuntCar9, StuntCar10, StuntCar11,
+        weat, update, Consent, ConsentAd, CutScenes, GM_FPS_D, Reward,
+    };
 }

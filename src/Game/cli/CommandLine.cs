@@ -1,0 +1,201 @@
+using System.Globalization;
+using Lifeline.Engine;
+using Lifeline.Scenes;
+
+namespace Lifeline.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class CommandLineOptions
+{
+    public bool Help;
+    public string? StorePath;
+    public int SceneIndex = CommandLine.DefaultSceneIndex;
+    public bool Headless;
+    public double? Seconds;
+    public int Seed;
+    public string? InputPath;
+    public string? DumpPath;
+    public string? ScreenshotPath;
+    public string? LogPath;
+    public readonly Dictionary<string, string> Settings = new(StringComparer.Ordinal);
+
+    /// <summary>Frames a headless run lasts: round(seconds × 60); null runs until the game quits.</summary>
+    public long? HeadlessFrames => Seconds is double s ? (long)Math.Round(s * HeadlessRunner.FramesPerSecond, MidpointRounding.AwayFromZero) : null;
+}
+
+public sealed record CommandLineResult(CommandLineOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+public static class CommandLine
+{
+    /// <summary>The scene a run opens when --scene is not given.</summary>
+    public const int DefaultSceneIndex = GameScenes.GamePlayIndex;
+
+    public static readonly IReadOnlyList<string> SettingNames = new[]
+    {
+        "store_page", "maker_page", "privacy_page", "probe", "policy_pass", "banner_link",
+    };
+
+    /// <summary>The text --help prints, with the scenes of the build table.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var lines = new List<string>();
+            foreach (var e in GameScenes.CreateTable().Entries)
+                lines.Add($"                         {e.Index} {e.Name}{(e.Index == DefaultSceneIndex ? " (default)" : "")}");
+            return UsageTemplate.Replace("{scenes}", string.Join("\n", lines));
+        }
+    }
+
+    const string UsageTemplate =
+"""
+Usage: Lifeline [options]
+
+  --store FILE         progress store file (default: $XDG_DATA_HOME/lifeline/progress.json,
+                       else ~/.local/share/lifeline/progress.json)
+  --scene INDEX|NAME   scene to open, by build index or name:
+{scenes}
+  --headless           no window; every frame advances exactly 1/60 s
+  --seconds S          quit after S seconds of unscaled frame time (headless: round(S*60) frames);
+                       without it the game runs until it quits or the window closes
+  --seed N             seed of the world's random numbers (default 0)
+  --input FILE         input script to play (below)
+  --dump FILE          write the scene as JSON to FILE on exit
+  --screenshot FILE    save a picture of the last frame to FILE (window mode only)
+  --log FILE           also write the debug log to FILE (it always goes to standard error)
+  --set NAME=VALUE     a build setting; repeatable. Names: store_page, maker_page, privacy_page,
+                       probe, policy_pass, banner_link
+  --help               print this text
+
+Options take their value as the next argument or after '=' (--seed=7).
+Exit codes: 0 done; 2 a bad command line, an input script that cannot be read, or a
+log or dump that cannot be written.
+
+Input script: one event a line; blank lines and text after '#' are ignored.
+SECONDS is unscaled time since the start; an event fires just before the first frame that
+begins at or after it. FOR is a duration in seconds (> 0). A NAME that holds spaces is
+written in double quotes: "Mouse X".
+
+  at SECONDS press NAME              press the shown button NAME once
+  at SECONDS hold NAME FOR           hold the shown button NAME down for FOR seconds
+  at SECONDS key KEY FOR             hold keyboard key KEY (W, A, S, D, Space, Up, Enter, ...;
+                                     any case) for FOR seconds
+  at SECONDS axis NAME VALUE FOR     hold input axis NAME at VALUE (-1..1) for FOR seconds
+                                     (Horizontal, Vertical, "Mouse X", "Mouse Y")
+
+Example:
+  at 1.5 press Start
+  at 2 key W 3.5
+  at 2 axis "Mouse X" -0.5 0.25
+""";
+
+    /// <summary>Reads the arguments against the game's build table.</summary>
+    public static CommandLineResult Parse(string[] args) => Parse(args, GameScenes.CreateTable());
+
+    public static CommandLineResult Parse(string[] args, SceneTable scenes)
+    {
+        var o = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=') is int eq and > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            bool flag = name is "--help" or "-h" or "--headless";
+            bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
+                or "--screenshot" or "--log" or "--set";
+            if (!known)
+                return Fail(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
+            if (flag && inline != null) return Fail($"{name} takes no value");
+            if (name != "--set" && !seen.Add(name == "-h" ? "--help" : name)) return Fail($"{name} given twice");
+
+            string value = "";
+            if (!flag)
+            {
+                if (inline != null) value = inline;
+                else if (i + 1 < args.Length) value = args[++i];
+                else return Fail($"{name} needs a value");
+            }
+
+            switch (name)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--store": if (!NotEmpty(name, value, out var e1)) return Fail(e1); o.StorePath = value; break;
+                case "--input": if (!NotEmpty(name, value, out var e2)) return Fail(e2); o.InputPath = value; break;
+                case "--dump": if (!NotEmpty(name, value, out var e3)) return Fail(e3); o.DumpPath = value; break;
+                case "--screenshot": if (!NotEmpty(name, value, out var e4)) return Fail(e4); o.ScreenshotPath = value; break;
+                case "--log": if (!NotEmpty(name, value, out var e5)) return Fail(e5); o.LogPath = value; break;
+                case "--scene":
+                    {
+                        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index))
+                        {
+                            if (scenes.ByIndex(index) == null) return Fail($"--scene {value}: no scene with that build index ({IndexRange(scenes)})");
+                            o.SceneIndex = index;
+                        }
+                        else if (scenes.ByName(value) is { } entry) o.SceneIndex = entry.Index;
+                        else return Fail($"--scene \"{value}\": no scene of that name ({SceneNames(scenes)})");
+                        break;
+                    }
+                case "--seconds":
+                    {
+                        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
+                            return Fail($"--seconds \"{value}\" is not a number");
+                        if (s <= 0) return Fail($"--seconds must be more than 0 (got {value})");
+                        if (s * HeadlessRunner.FramesPerSecond > int.MaxValue) return Fail($"--seconds {value} is too long");
+                        o.Seconds = s;
+                        break;
+                    }
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out o.Seed))
+                        return Fail($"--seed \"{value}\" is not a 32-bit integer");
+                    break;
+                case "--set":
+                    {
+                        int at = value.IndexOf('=');
+                        if (at <= 0) return Fail($"--set \"{value}\": expected NAME=VALUE");
+                        var key = value[..at];
+                        if (!SettingNames.Contains(key)) return Fail($"--set: unknown setting \"{key}\" (known: {string.Join(", ", SettingNames)})");
+                        o.Settings[key] = value[(at + 1)..];
+                        break;
+                    }
+            }
+        }
+
+        if (o.Help) return new CommandLineResult(o, null);
+        if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Headless && o.HeadlessFrames == 0) return Fail($"--seconds {o.Seconds} is shorter than one frame (1/60 s)");
+        return new CommandLineResult(o, null);
+    }
+
+    static CommandLineResult Fail(string error) => new(null, error);
+
+    static bool NotEmpty(string name, string value, out string error)
+    {
+        error = $"{name} needs a file name";
+        return value.Length > 0;
+    }
+
+    static string IndexRange(SceneTable scenes)
+    {
+        int lo = int.MaxValue, hi = int.MinValue;
+        foreach (var e in scenes.Entries) { lo = Math.Min(lo, e.Index); hi = Math.Max(hi, e.Index); }
+        return scenes.Entries.Count == 0 ? "the table is empty" : $"{lo}..{hi}";
+    }
+
+    static string SceneNames(SceneTable scenes)
+    {
+        var names = new List<string>();
+        foreach (var e in scenes.Entries) names.Add(e.Name);
+        return string.Join(", ", names);
+    }
+}

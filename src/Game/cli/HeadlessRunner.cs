@@ -1,0 +1,23 @@
+using Lifeline.Engine;
+
+namespace Lifeline.Cli;
+
+/// <summary>Runs the world without a window: every frame is exactly 1/60 s, so a run repeats exactly.</summary>
+public static class HeadlessRunner
+{
+    public const int FramesPerSecond = 60;
+    public const float FrameSeconds = 1f / FramesPerSecond;
+
+    /// <summary>Runs up to the given number of frames (null: until the game quits); returns the frames run.</summary>
+    public static long Run(World world, long? frames, InputScript? script = null)
+    {
+        long n = 0;
+        while ((frames == null || n < frames) && !world.QuitRequested)
+        {
+            script?.Apply(world, FrameSeconds);
+            world.Frame(FrameSeconds);
+            n++;
+        }
+        return n;
+    }
+}

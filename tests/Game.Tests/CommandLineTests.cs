@@ -1,0 +1,162 @@
+using System.Text.Json;
+using Lifeline;
+using Lifeline.Cli;
+using Lifeline.Engine;
+
+namespace Game.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "lifeline-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    string FilePath(string name) => Path.Combine(_dir, name);
+
+    static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var code = Program.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    static CommandLineOptions Good(params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.True(r.Ok, r.Error);
+        return r.Options!;
+    }
+
+    [Fact]
+    public void Defaults_and_good_arguments()
+    {
+        var d = Good();
+        Assert.Equal(CommandLine.DefaultSceneIndex, d.SceneIndex);
+        Assert.Equal(4, d.SceneIndex);
+        Assert.False(d.Headless);
+        Assert.Null(d.Seconds);
+        Assert.Null(d.HeadlessFrames);
+        Assert.Equal(0, d.Seed);
+
+        Assert.Equal(1, Good("--scene", "MainMenu").SceneIndex);
+        Assert.Equal(0, Good("--scene", "0").SceneIndex);
+        Assert.Equal(7, Good("--scene=7").SceneIndex);
+        Assert.Equal(-7, Good("--seed", "-7").Seed);
+        Assert.Equal(150, Good("--headless", "--seconds", "2.5").HeadlessFrames);
+        Assert.Equal(1, Good("--headless", "--seconds", "0.01").HeadlessFrames);
+        Assert.Equal(2.5, Good("--seconds", "2.5").Seconds);
+
+        var all = Good("--store", "s.json", "--input", "in.txt", "--dump", "d.json", "--log", "l.txt",
+            "--screenshot", "shot.png", "--set", "probe=http://x/?a=b", "--set", "store_page=", "--set=maker_page=m");
+        Assert.Equal(("s.json", "in.txt", "d.json", "l.txt", "shot.png"), (all.StorePath, all.InputPath, all.DumpPath, all.LogPath, all.ScreenshotPath));
+        Assert.Equal("http://x/?a=b", all.Settings["probe"]);
+        Assert.Equal("", all.Settings["store_page"]);
+        Assert.Equal("m", all.Settings["maker_page"]);
+    }
+
+    [Theory]
+    [InlineData("unknown option --bogus", "--bogus")]
+    [InlineData("unexpected argument", "stray")]
+    [InlineData("no scene with that build index", "--scene", "8")]
+    [InlineData("no scene with that build index", "--scene", "-1")]
+    [InlineData("no scene of that name", "--scene", "Nowhere")]
+    [InlineData("no scene of that name", "--scene", "gameplay")]
+    [InlineData("more than 0", "--seconds", "0")]
+    [InlineData("more than 0", "--seconds", "-3")]
+    [InlineData("not a number", "--seconds", "soon")]
+    [InlineData("not a number", "--seconds", "NaN")]
+    [InlineData("shorter than one frame", "--headless", "--seconds", "0.001")]
+    [InlineData("not a 32-bit integer", "--seed", "1.5")]
+    [InlineData("not a 32-bit integer", "--seed", "99999999999")]
+    [InlineData("unknown setting \"colour\"", "--set", "colour=red")]
+    [InlineData("expected NAME=VALUE", "--set", "probe")]
+    [InlineData("expected NAME=VALUE", "--set", "=x")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--store needs a value", "--store")]
+    [InlineData("--dump needs a file name", "--dump=")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--seed given twice", "--seed", "1", "--seed", "2")]
+    public void Bad_arguments_are_reported_with_usage_and_exit_2(string message, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Contains(message, r.Error);
+
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains(message, stderr);
+        Assert.Contains("Usage:", stderr);
+    }
+
+    [Fact]
+    public void Help_prints_usage_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Contains("--store FILE", stdout);
+        Assert.Contains("4 GamePlay (default)", stdout);
+        Assert.Contains("at SECONDS axis NAME VALUE FOR", stdout);
+        Assert.Equal(0, Run("--seed", "3", "-h").code);
+    }
+
+    [Fact]
+    public void A_headless_run_plays_the_script_for_the_given_seconds_and_dumps_the_scene()
+    {
+        var input = FilePath("in.txt");
+        File.WriteAllText(input, "at 0.25 key W 0.1\n");
+        var dump = FilePath("out/dump.json");
+
+        var (code, _, stderr) = Run("--headless", "--seconds", "0.5", "--scene", "GamePlay", "--store", FilePath("p.json"),
+            "--input", input, "--dump", dump, "--seed", "9");
+
+        Assert.True(code == 0, stderr);
+        var json = JsonDocument.Parse(File.ReadAllText(dump)).RootElement;
+        Assert.Equal(30, json.GetProperty("frame").GetInt64());
+        Assert.Equal("GamePlay", json.GetProperty("sceneName").GetString());
+        Assert.Equal(4, json.GetProperty("sceneIndex").GetInt32());
+    }
+
+    [Fact]
+    public void Start_wires_settings_store_and_scene_into_the_world()
+    {
+        var store = FilePath("p.json");
+        File.WriteAllText(store, """{ "Coins": 40 }""");
+        var options = Good("--headless", "--scene", "MainMenu", "--store", store, "--set", "policy_pass=abc", "--seed", "5");
+
+        var (world, progress) = Program.Start(options);
+        Assert.Same(progress, ProgressStore.Of(world));
+        Assert.Equal(40, ProgressStore.Of(world).GetInt(ProgressKeys.Coins));
+        Assert.Equal("abc", world.Services.Setting("policy_pass"));
+
+        world.Frame(HeadlessRunner.FrameSeconds);
+        Assert.Equal("MainMenu", world.SceneName);
+
+        ProgressStore.Of(world).SetInt(ProgressKeys.Coins, 41);
+        world.Frame(HeadlessRunner.FrameSeconds);
+        Assert.Equal(41, ProgressStore.Open(store).GetInt(ProgressKeys.Coins));
+
+        var same = new World(null, 5);
+        Assert.Equal(same.Random.Range(0, 1_000_000), world.Random.Range(0, 1_000_000));
+    }
+
+    [Fact]
+    public void Unreadable_input_files_are_a_message_and_exit_2()
+    {
+        var missing = FilePath("missing.txt");
+        var (code, _, stderr) = Run("--headless", "--seconds", "1", "--input", missing, "--store", FilePath("p.json"));
+        Assert.Equal(2, code);
+        Assert.Contains(missing, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+
+        var bad = FilePath("bad.txt");
+        File.WriteAllText(bad, "# fine\nat 1 jump Start\n");
+        (code, _, stderr) = Run("--headless", "--seconds", "1", "--input", bad, "--store", FilePath("p.json"));
+        Assert.Equal(2, code);
+        Assert.Contains(bad, stderr);
+        Assert.Contains("line 2", stderr);
+    }
+}
