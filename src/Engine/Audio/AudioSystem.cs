@@ -1,10 +1,19 @@
 namespace Lifeline.Engine;
 
-/// <summary>Plays sounds through a back end; without a device every sound is silent but keeps its state.</summary>
+/// <summary>
+/// Plays sounds through a back end; without a device every sound is silent but keeps its state.
+/// Handles are positive; 0 means "nothing is playing" and every call accepts it.
+/// </summary>
 public interface IAudioBackend : IDisposable
 {
     bool HasDevice { get; }
     void Update();
+    /// <summary>Starts a clip from its beginning and returns its voice, or 0 if it cannot sound.</summary>
+    int Play(string clip, bool loop, float volume) => 0;
+    void Stop(int handle) { }
+    void SetVolume(int handle, float volume) { }
+    void SetLoop(int handle, bool loop) { }
+    void SetMasterVolume(float volume) { }
 }
 
 public sealed class SilentAudioBackend : IAudioBackend
@@ -14,9 +23,99 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Dispose() { }
 }
 
+/// <summary>
+/// Keeps the sources that are playing and ends each non-looping one when its clip has run its length in
+/// unscaled time, so playback state is the same with or without a sound card.
+/// </summary>
 public sealed class AudioSystem
 {
+    readonly List<AudioSource> _playing = new();
+    readonly List<OneShot> _shots = new();
+    GameTime? _clock;
+    float _master = 1f, _sentMaster = 1f;
+
+    struct OneShot { public int Handle; public double EndsAt; }
+
     public IAudioBackend Backend { get; }
     public AudioSystem(IAudioBackend backend) { Backend = backend; }
-    internal void Update() => Backend.Update();
+
+    /// <summary>Scales every sound, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set => _master = Math.Clamp(value, 0f, 1f);
+    }
+
+    public int PlayingCount => _playing.Count;
+    public IReadOnlyList<AudioSource> Playing => _playing;
+
+    double Now => _clock?.UnscaledTime ?? 0d;
+
+    /// <summary>A fire-and-forget sound that belongs to no source (menu clicks).</summary>
+    public void PlayOneShot(string clip, float volume = 1f)
+    {
+        if (!ClipLibrary.TryDuration(clip, out var len)) { DebugLog.Log($"Audio: no clip named \"{clip}\"."); return; }
+        int h = Backend.Play(clip, false, Math.Clamp(volume, 0f, 1f) * _master);
+        if (h != 0) _shots.Add(new OneShot { Handle = h, EndsAt = Now + len });
+    }
+
+    internal void Start(AudioSource s)
+    {
+        _clock ??= s.World.Time;
+        if (s.Slot < 0) { s.Slot = _playing.Count; _playing.Add(s); }
+        else Backend.Stop(s.Handle);
+        s.Length = ClipLibrary.TryDuration(s.Clip, out var len) ? len : 0f;
+        if (len == 0f && s.Clip.Length > 0 && !ClipLibrary.Has(s.Clip)) DebugLog.Log($"Audio: no clip named \"{s.Clip}\" on {s.Object.Name}.");
+        s.CycleStart = Now;
+        s.SentVolume = s.EffectiveVolume;
+        s.SentLoop = s.Loop;
+        s.Handle = s.Length > 0f ? Backend.Play(s.Clip, s.Loop, s.SentVolume * _master) : 0;
+    }
+
+    internal void Stop(AudioSource s)
+    {
+        int i = s.Slot;
+        if (i < 0) return;
+        Backend.Stop(s.Handle);
+        s.Handle = 0;
+        s.Slot = -1;
+        int last = _playing.Count - 1;
+        if (i != last) { _playing[i] = _playing[last]; _playing[i].Slot = i; }
+        _playing.RemoveAt(last);
+    }
+
+    internal double Elapsed(AudioSource s) => Now - s.CycleStart;
+
+    internal void Update()
+    {
+        if (_master != _sentMaster)
+        {
+            _sentMaster = _master;
+            Backend.SetMasterVolume(_master);
+            for (int i = 0; i < _playing.Count; i++) Backend.SetVolume(_playing[i].Handle, _playing[i].SentVolume * _master);
+        }
+        double now = Now;
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var s = _playing[i];
+            float vol = s.EffectiveVolume;
+            if (vol != s.SentVolume) { s.SentVolume = vol; Backend.SetVolume(s.Handle, vol * _master); }
+            if (s.Loop != s.SentLoop) { s.SentLoop = s.Loop; Backend.SetLoop(s.Handle, s.Loop); }
+            if (now - s.CycleStart < s.Length - 1e-6) continue;
+            if (s.Loop && s.Length > 0f)
+            {
+                // Count whole cycles, so turning Loop off lets the current pass finish.
+                while (now - s.CycleStart >= s.Length - 1e-6) s.CycleStart += s.Length;
+            }
+            else s.StopPlaying();
+        }
+        for (int i = _shots.Count - 1; i >= 0; i--)
+        {
+            if (now < _shots[i].EndsAt) continue;
+            Backend.Stop(_shots[i].Handle);
+            _shots[i] = _shots[^1];
+            _shots.RemoveAt(_shots.Count - 1);
+        }
+        Backend.Update();
+    }
 }
