@@ -102,6 +102,10 @@ public static class ClipLibrary
         var d = Get(name);
         var buf = new float[Frames(d.Seconds)];
         d.Fill(buf);
+        // Layered clips can sum past full scale; bring those down whole rather than clip them.
+        float peak = 0f;
+        foreach (var v in buf) peak = MathF.Max(peak, MathF.Abs(v));
+        if (peak > 0.95f) { float k = 0.9f / peak; for (int i = 0; i < buf.Length; i++) buf[i] *= k; }
         var pcm = new short[buf.Length];
         for (int i = 0; i < buf.Length; i++)
         {
