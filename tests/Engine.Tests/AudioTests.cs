@@ -129,7 +129,7 @@ public class AudioTests
         s.Volume = 0.5f;
         w.Audio.MasterVolume = 0.5f;
         w.Frame(Frame);
-        Assert.Equal(0.25f, Assert.Single(b.Live).Value.volume, 4);
+        Assert.Equal(0.5f, Assert.Single(b.Live).Value.volume, 4);
         Assert.Equal(0.5f, b.Master);
 
         s.Mute = true;
@@ -144,7 +144,8 @@ public class AudioTests
         s.Object.SetActive(false);
         Assert.Empty(b.Live);
 
-        w.Audio.PlayOneShot("click");
+        s.PlayOneShot("click");
+        Assert.False(s.IsPlaying);
         Assert.Single(b.Live);
         for (int i = 0; i < 4; i++) w.Frame(Frame);         // 50 ms click
         Assert.Empty(b.Live);

@@ -33,6 +33,13 @@ public sealed class AudioSource : Behaviour
 
     public void Stop() => StopPlaying();
 
+    /// <summary>A fire-and-forget sound through this source (menu clicks): it does not change IsPlaying and runs to its end.</summary>
+    public void PlayOneShot(string clip, float volume = 1f)
+    {
+        if (Object == null || IsDestroyed) return;
+        World.Audio.PlayOneShot(this, clip, volume);
+    }
+
     internal void StopPlaying()
     {
         if (Slot >= 0) World.Audio.Stop(this);

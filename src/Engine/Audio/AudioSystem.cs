@@ -39,7 +39,7 @@ public sealed class AudioSystem
     public IAudioBackend Backend { get; }
     public AudioSystem(IAudioBackend backend) { Backend = backend; }
 
-    /// <summary>Scales every sound, 0 to 1.</summary>
+    /// <summary>Scales every sound, 0 to 1; the back end applies it on top of each voice's own volume.</summary>
     public float MasterVolume
     {
         get => _master;
@@ -51,11 +51,12 @@ public sealed class AudioSystem
 
     double Now => _clock?.UnscaledTime ?? 0d;
 
-    /// <summary>A fire-and-forget sound that belongs to no source (menu clicks).</summary>
-    public void PlayOneShot(string clip, float volume = 1f)
+    internal void PlayOneShot(AudioSource from, string clip, float volume)
     {
+        _clock ??= from.World.Time;
         if (!ClipLibrary.TryDuration(clip, out var len)) { DebugLog.Log($"Audio: no clip named \"{clip}\"."); return; }
-        int h = Backend.Play(clip, false, Math.Clamp(volume, 0f, 1f) * _master);
+        float v = from.Mute ? 0f : Math.Clamp(volume, 0f, 1f);
+        int h = Backend.Play(clip, false, v);
         if (h != 0) _shots.Add(new OneShot { Handle = h, EndsAt = Now + len });
     }
 
@@ -69,7 +70,7 @@ public sealed class AudioSystem
         s.CycleStart = Now;
         s.SentVolume = s.EffectiveVolume;
         s.SentLoop = s.Loop;
-        s.Handle = s.Length > 0f ? Backend.Play(s.Clip, s.Loop, s.SentVolume * _master) : 0;
+        s.Handle = s.Length > 0f ? Backend.Play(s.Clip, s.Loop, s.SentVolume) : 0;
     }
 
     internal void Stop(AudioSource s)
@@ -92,14 +93,13 @@ public sealed class AudioSystem
         {
             _sentMaster = _master;
             Backend.SetMasterVolume(_master);
-            for (int i = 0; i < _playing.Count; i++) Backend.SetVolume(_playing[i].Handle, _playing[i].SentVolume * _master);
         }
         double now = Now;
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var s = _playing[i];
             float vol = s.EffectiveVolume;
-            if (vol != s.SentVolume) { s.SentVolume = vol; Backend.SetVolume(s.Handle, vol * _master); }
+            if (vol != s.SentVolume) { s.SentVolume = vol; Backend.SetVolume(s.Handle, vol); }
             if (s.Loop != s.SentLoop) { s.SentLoop = s.Loop; Backend.SetLoop(s.Handle, s.Loop); }
             if (now - s.CycleStart < s.Length - 1e-6) continue;
             if (s.Loop && s.Length > 0f)
