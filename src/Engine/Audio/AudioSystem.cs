@@ -31,6 +31,7 @@ public sealed class AudioSystem
 {
     readonly List<AudioSource> _playing = new();
     readonly List<OneShot> _shots = new();
+    readonly HashSet<string> _warned = new();
     GameTime? _clock;
     float _master = 1f, _sentMaster = 1f;
 
@@ -54,7 +55,7 @@ public sealed class AudioSystem
     internal void PlayOneShot(AudioSource from, string clip, float volume)
     {
         _clock ??= from.World.Time;
-        if (!ClipLibrary.TryDuration(clip, out var len)) { DebugLog.Log($"Audio: no clip named \"{clip}\"."); return; }
+        if (!ClipLibrary.TryDuration(clip, out var len)) { WarnUnknown(clip); return; }
         float v = from.Mute ? 0f : Math.Clamp(volume, 0f, 1f);
         int h = Backend.Play(clip, false, v);
         if (h != 0) _shots.Add(new OneShot { Handle = h, EndsAt = Now + len });
@@ -66,7 +67,7 @@ public sealed class AudioSystem
         if (s.Slot < 0) { s.Slot = _playing.Count; _playing.Add(s); }
         else Backend.Stop(s.Handle);
         s.Length = ClipLibrary.TryDuration(s.Clip, out var len) ? len : 0f;
-        if (len == 0f && s.Clip.Length > 0 && !ClipLibrary.Has(s.Clip)) DebugLog.Log($"Audio: no clip named \"{s.Clip}\" on {s.Object.Name}.");
+        if (len == 0f && s.Clip.Length > 0) WarnUnknown(s.Clip);
         s.CycleStart = Now;
         s.SentVolume = s.EffectiveVolume;
         s.SentLoop = s.Loop;
@@ -83,6 +84,12 @@ public sealed class AudioSystem
         int last = _playing.Count - 1;
         if (i != last) { _playing[i] = _playing[last]; _playing[i].Slot = i; }
         _playing.RemoveAt(last);
+    }
+
+    // Once per name: a scene that keeps restarting a missing clip should not flood the log.
+    void WarnUnknown(string clip)
+    {
+        if (_warned.Add(clip)) DebugLog.Log($"Audio: no clip named \"{clip}\"; it plays as silence of no length.");
     }
 
     internal double Elapsed(AudioSource s) => Now - s.CycleStart;
