@@ -155,12 +155,19 @@ public class AudioTests
     public void Raylib_backend_opens_or_stays_silent_without_throwing()
     {
         using var b = new RaylibAudioBackend();
-        int h = b.Play("click", false, 0.1f);
-        if (!b.HasDevice) Assert.Equal(0, h);
-        b.SetVolume(h, 0f);
+        int shot = b.Play("click", false, 0.1f);
+        int loop = b.Play("engine", true, 0.1f);
+        Assert.Equal(b.HasDevice, shot != 0 && loop != 0);
+        Assert.Equal(0, b.Play("no-such-clip", false, 1f));
+        b.SetVolume(loop, 0f);
+        b.SetLoop(loop, false);
+        b.SetLoop(shot, true);
+        b.SetMasterVolume(0.5f);
         b.Update();
-        b.Stop(h);
+        b.Stop(shot);
+        b.Stop(shot);
         b.Stop(12345);
+        // The loop is still open here: disposing must release it.
     }
 }
 
