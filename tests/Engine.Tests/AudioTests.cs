@@ -1,0 +1,249 @@
+using Lifeline.Engine;
+
+namespace Engine.Tests;
+
+public class AudioTests
+{
+    const float Frame = 1f / 60f;
+
+    sealed class RecordingBackend : IAudioBackend
+    {
+        public readonly Dictionary<int, (string clip, bool loop, float volume)> Live = new();
+        public readonly List<string> Log = new();
+        public float Master = 1f;
+        int _next = 1;
+        public bool HasDevice => true;
+        public void Update() { }
+        public void Dispose() { }
+        public int Play(string clip, bool loop, float volume) { Live[_next] = (clip, loop, volume); Log.Add($"play {clip}"); return _next++; }
+        public void Stop(int handle) { if (Live.Remove(handle)) Log.Add("stop"); }
+        public void SetVolume(int handle, float volume) { if (Live.TryGetValue(handle, out var v)) Live[handle] = v with { volume = volume }; }
+        public void SetLoop(int handle, bool loop) { if (Live.TryGetValue(handle, out var v)) Live[handle] = v with { loop = loop }; }
+        public void SetMasterVolume(float volume) => Master = volume;
+    }
+
+    static AudioSource Source(World w, string clip, bool loop = false, bool playOnEnable = true)
+    {
+        using (w.Batch())
+            return w.Create("speaker").Add(new AudioSource { Clip = clip, Loop = loop, PlayOnEnable = playOnEnable });
+    }
+
+    [Fact]
+    public void Source_follows_its_objects_lifecycle()
+    {
+        var w = new World();
+        var s = Source(w, "siren", loop: true);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(1, w.Audio.PlayingCount);
+
+        s.Object.SetActive(false);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0, w.Audio.PlayingCount);
+
+        s.Object.SetActive(true);
+        Assert.True(s.IsPlaying);
+
+        s.Enabled = false;
+        Assert.False(s.IsPlaying);
+        s.Play();                       // a disabled source stays quiet
+        Assert.False(s.IsPlaying);
+
+        s.Enabled = true;
+        w.Destroy(s.Object);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0, w.Audio.PlayingCount);
+    }
+
+    [Fact]
+    public void Source_without_play_on_enable_waits_for_play()
+    {
+        var w = new World();
+        var s = Source(w, "coin", playOnEnable: false);
+        Assert.False(s.IsPlaying);
+        s.Play();
+        Assert.True(s.IsPlaying);
+        s.Stop();
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void One_shot_ends_after_its_length_in_unscaled_time()
+    {
+        var w = new World();
+        w.Time.TimeScale = 0f;          // a paused game still lets a sound finish
+        var s = Source(w, "fanfare");
+        float len = ClipLibrary.Duration("fanfare");
+        int frames = 0;
+        while (s.IsPlaying && frames < 1000) { w.Frame(Frame); frames++; }
+        Assert.Equal((int)MathF.Ceiling(len / Frame), frames);
+    }
+
+    [Fact]
+    public void Restart_begins_the_clip_again()
+    {
+        var w = new World();
+        var s = Source(w, "coin");
+        float len = ClipLibrary.Duration("coin");
+        for (int i = 0; i < 12; i++) w.Frame(Frame);          // 0.2 s in
+        s.Play();
+        for (int i = 0; i < 12; i++) w.Frame(Frame);          // 0.2 s after the restart: still going
+        Assert.True(s.IsPlaying);
+        Assert.InRange(s.PlaybackTime, 0.19f, len);
+        for (int i = 0; i < 8; i++) w.Frame(Frame);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Loop_keeps_playing_and_finishes_its_pass_when_turned_off()
+    {
+        var w = new World();
+        var s = Source(w, "engine", loop: true);            // 1 s clip
+        for (int i = 0; i < 60 * 5 + 30; i++) w.Frame(Frame);
+        Assert.True(s.IsPlaying);
+        Assert.InRange(s.PlaybackTime, 0.45f, 0.55f);
+
+        s.Loop = false;
+        for (int i = 0; i < 25; i++) w.Frame(Frame);
+        Assert.True(s.IsPlaying);
+        for (int i = 0; i < 10; i++) w.Frame(Frame);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Unknown_clip_does_not_play_on()
+    {
+        var w = new World();
+        var s = Source(w, "no-such-clip");
+        w.Frame(Frame);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Backend_gets_play_stop_volume_and_loop_changes()
+    {
+        var b = new RecordingBackend();
+        var w = new World(audio: b);
+        var s = Source(w, "ring", loop: true);
+        Assert.Equal(("ring", true, 1f), Assert.Single(b.Live).Value);
+
+        s.Volume = 0.5f;
+        w.Audio.MasterVolume = 0.5f;
+        w.Frame(Frame);
+        Assert.Equal(0.5f, Assert.Single(b.Live).Value.volume, 4);
+        Assert.Equal(0.5f, b.Master);
+
+        s.Mute = true;
+        s.Loop = false;
+        w.Frame(Frame);
+        Assert.Equal(("ring", false, 0f), Assert.Single(b.Live).Value);
+
+        s.Play();                                            // a restart replaces the voice, it does not add one
+        Assert.Single(b.Live);
+        Assert.Equal(new[] { "play ring", "stop", "play ring" }, b.Log);
+
+        s.Object.SetActive(false);
+        Assert.Empty(b.Live);
+
+        s.PlayOneShot("click");
+        Assert.False(s.IsPlaying);
+        Assert.Single(b.Live);
+        for (int i = 0; i < 4; i++) w.Frame(Frame);         // 50 ms click
+        Assert.Empty(b.Live);
+    }
+
+    [Fact]
+    public void Raylib_backend_opens_or_stays_silent_without_throwing()
+    {
+        using var b = new RaylibAudioBackend();
+        int shot = b.Play("click", false, 0.1f);
+        int loop = b.Play("engine", true, 0.1f);
+        Assert.Equal(b.HasDevice, shot != 0 && loop != 0);
+        Assert.Equal(0, b.Play("no-such-clip", false, 1f));
+        b.SetVolume(loop, 0f);
+        b.SetLoop(loop, false);
+        b.SetLoop(shot, true);
+        b.SetMasterVolume(0.5f);
+        b.Update();
+        b.Stop(shot);
+        b.Stop(shot);
+        b.Stop(12345);
+        // The loop is still open here: disposing must release it.
+    }
+}
+
+public class AudioClipTests
+{
+    [Fact]
+    public void Every_clip_is_deterministic_audible_and_as_long_as_it_says()
+    {
+        foreach (var name in ClipLibrary.Names)
+        {
+            var a = ClipLibrary.Synthesize(name);
+            Assert.Equal(a, ClipLibrary.Synthesize(name));
+            Assert.Equal(a, ClipLibrary.Samples(name));
+            Assert.Equal(ClipLibrary.Duration(name), a.Length / (float)ClipLibrary.SampleRate, 4);
+            int peak = 0;
+            foreach (var v in a) peak = Math.Max(peak, Math.Abs((int)v));
+            Assert.True(peak > 3000, $"{name} is nearly silent");
+            Assert.True(peak < 32767, $"{name} clips");
+        }
+    }
+
+    [Fact]
+    public void Game_clips_exist_with_sensible_lengths()
+    {
+        string[] needed = { "siren", "engine", "click", "ring", "unlock", "spray", "heartbeat", "fanfare", "fail", "coin", "whoosh" };
+        foreach (var n in needed) Assert.True(ClipLibrary.Has(n), n);
+        foreach (var n in new[] { "siren", "engine", "ring", "spray" }) Assert.True(ClipLibrary.IsLoop(n), n);
+        Assert.InRange(ClipLibrary.Duration("click"), 0.01f, 0.2f);
+        Assert.InRange(ClipLibrary.Duration("unlock"), 0.1f, 0.8f);
+
+        var lengths = new HashSet<float>();
+        var heads = new HashSet<long>();
+        for (int i = 0; i < 4; i++)
+        {
+            string n = "music" + i;
+            Assert.True(ClipLibrary.IsLoop(n));
+            Assert.InRange(ClipLibrary.Duration(n), 8f, 16f);
+            lengths.Add(ClipLibrary.Duration(n));
+            var s = ClipLibrary.Samples(n);
+            long sum = 0;
+            for (int k = 0; k < ClipLibrary.SampleRate; k++) sum += Math.Abs((int)s[k]);
+            heads.Add(sum);
+        }
+        Assert.Equal(4, lengths.Count);
+        Assert.Equal(4, heads.Count);
+    }
+
+    [Theory]
+    [InlineData("siren")]
+    [InlineData("engine")]
+    [InlineData("spray")]
+    [InlineData("ring")]
+    public void Looping_clips_join_without_a_jump(string name)
+    {
+        var s = ClipLibrary.Samples(name);
+        int biggestStep = 0;
+        for (int i = 1; i < s.Length; i++) biggestStep = Math.Max(biggestStep, Math.Abs(s[i] - s[i - 1]));
+        Assert.True(Math.Abs(s[0] - s[^1]) <= biggestStep, $"{name}: loop join jumps {Math.Abs(s[0] - s[^1])}");
+    }
+
+    [Fact]
+    public void Wav_bytes_carry_the_samples()
+    {
+        var wav = ClipLibrary.ToWav("coin");
+        var pcm = ClipLibrary.Samples("coin");
+        Assert.Equal(44 + pcm.Length * 2, wav.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal(ClipLibrary.SampleRate, BitConverter.ToInt32(wav, 24));
+        Assert.Equal(pcm[100], BitConverter.ToInt16(wav, 44 + 200));
+    }
+
+    [Fact]
+    public void Unknown_clip_names_are_refused()
+    {
+        Assert.False(ClipLibrary.Has("nope"));
+        Assert.False(ClipLibrary.TryDuration("nope", out _));
+        Assert.Throws<ArgumentException>(() => ClipLibrary.Duration("nope"));
+    }
+}
