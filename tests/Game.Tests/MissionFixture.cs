@@ -12,10 +12,16 @@ sealed class MissionFixture
     public GameManager Manager = null!;
     public CheckForMode ModeCheck = null!;
     public SceneObject Robot = null!;
+    public Ui_Handler Results = null!;
+    public TarvexHandler Analytics = null!;
+    public readonly FakeHttp Http = new(200);
+    public readonly RecordingAnalytics Events = new();
 
     public MissionFixture(Action<ProgressStore> setup)
     {
         World = new World(seed: 3);
+        World.Services.Http = Http;
+        World.Services.Analytics = Events;
         Store.AttachTo(World);
         setup(Store);
         World.Resources.Register("CityTheme", w => w.Create("CityThemeInstance"));
@@ -35,6 +41,13 @@ sealed class MissionFixture
         var o = World.Create(name, parent);
         o.SetActive(false);
         return o;
+    }
+
+    SceneObject StepDonePanel()
+    {
+        var panel = Hidden("Workingpannel");
+        panel.Add(new OffWorkingPanel());
+        return panel;
     }
 
     Text TextWidget(string name) => World.Create(name).Add(new Text());
@@ -58,7 +71,17 @@ sealed class MissionFixture
         var lights = w.Create("Lights", o);
         lights.SetActive(false);
         var doors = new List<SceneObject> { w.Create("Door0", o), w.Create("Door1", o), w.Create("Door2", o) };
-        o.Add(new AmbulanceController { Arrow = arrow, lights = lights, DoorPosition = doors, PlayerPoint = w.Create("PlayerPoint", o) });
+        var stretcher = w.Create("Stretcher", o);
+        stretcher.Add(new Animator());
+        var patients = new List<SceneObject>();
+        for (int i = 0; i < 20; i++) { var p = w.Create($"Patient {i}", o); p.SetActive(false); patients.Add(p); }
+        o.Add(new AmbulanceController
+        {
+            Arrow = arrow, lights = lights, DoorPosition = doors, PlayerPoint = w.Create("PlayerPoint", o),
+            Straitcher = stretcher, Patients = patients,
+            AmbulanceObjects = Enumerable.Range(0, 4).Select(k => w.Create($"Stowed {k}", o)).ToList(),
+            doors = new() { w.Create("RearDoorL", o).Add(new Animator()), w.Create("RearDoorR", o).Add(new Animator()) },
+        });
         o.Add(new Body { IsKinematic = true });
         o.Add(new CarController());
         return o;
@@ -82,6 +105,7 @@ sealed class MissionFixture
         {
             Arrow = robotArrow,
             Instruments = new() { Hidden("Cutter", Robot), Hidden("Kit", Robot), sprayer, Hidden("Jack", Robot) },
+            patient = Enumerable.Range(0, 20).Select(k => Hidden($"Carried {k}", Robot)).ToList(),
         });
         var playerCanvas = Hidden("PlayerCanvas");
         w.Create("Joystick", playerCanvas).Add(new Joystick());
@@ -141,7 +165,7 @@ sealed class MissionFixture
             TouchPad = Hidden("TouchPad"),
             InstructionPannel = Hidden("InstructionPannel"),
             InstructionText = TextWidget("InstructionText"),
-            Workingpannel = Hidden("Workingpannel"),
+            Workingpannel = StepDonePanel(),
             WorkingText = TextWidget("WorkingText"),
             fadingPanel = Hidden("fadingPanel"),
             ParkingImage = progress,
@@ -160,6 +184,12 @@ sealed class MissionFixture
             villageanimal = Hidden("VillageAnimals"), Tower = Hidden("Tower"),
             _ambulanceLevels = records,
         });
+        Results = w.Create("Ui_Handler").Add(new Ui_Handler
+        {
+            coin = TextWidget("coin"), coinvictory = TextWidget("coinvictory"),
+            Complete_Pannel = Hidden("Complete"), Fail_Pannel = Hidden("Fail"), Pause_Pannel = Hidden("Pause"),
+        });
+        Analytics = w.Create("Analytics").Add(new TarvexHandler());
         ModeCheck = w.Create("ModeCheck").Add(new CheckForMode
         {
             managerScript = Manager,
@@ -168,6 +198,36 @@ sealed class MissionFixture
         });
     }
 
+    /// <summary>Starts play and, in vehicle levels, parks at the pick-up as the ambulance would.</summary>
+    public void StartPlay()
+    {
+        Frames(1);
+        Manager.skip();
+        Manager.GamePlay();
+        if (Manager.Ambulance != null) Manager.Ambulance.Get<AmbulanceController>()!.DoSomething();
+    }
+
     public void Frames(int n) { for (int i = 0; i < n; i++) World.Frame(1f / 60f); }
     public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
+}
+
+sealed class FakeHttp : IHttpGet
+{
+    public int Status;
+    public string? Error;
+    public int Requests;
+    public FakeHttp(int status) { Status = status; }
+    public Task<(int status, string? error)> GetAsync(string address, CancellationToken cancel = default)
+    {
+        Requests++;
+        return Task.FromResult((Status, Error));
+    }
+}
+
+sealed class RecordingAnalytics : IAnalytics
+{
+    public readonly List<string> Sent = new();
+    public Task<string> CheckAndFixDependenciesAsync() => Task.FromResult("Available");
+    public void EnableCollection() { }
+    public void LogEvent(string name) { lock (Sent) Sent.Add(name); }
 }

@@ -1,0 +1,152 @@
+using Lifeline;
+using Lifeline.Engine;
+
+namespace Game.Tests;
+
+public class MissionScriptTests
+{
+    [Fact]
+    public void A_vehicle_level_reads_step_zero_at_the_pick_up_then_step_one_with_the_first_trigger()
+    {
+        var f = MissionFixture.Level(1, 7);
+        f.StartPlay();
+        var gm = f.Manager;
+        Assert.Equal("L7 step 0", gm.InstructionText.text);
+        Assert.True(gm.Workingpannel.ActiveSelf);
+        Assert.True(f.Robot.ActiveSelf);
+        f.Seconds(5.05f); // the step-done panel closes and the script moves on
+        Assert.False(gm.Workingpannel.ActiveSelf);
+        Assert.Equal(1, gm.WorkingCount);
+        Assert.Equal("L7 step 1", gm.WorkingText.text);
+        var trigger = f.World.FindWithTag("WorkingCollider")!;
+        Assert.Equal(gm.Record.WorkingPoints[0].Position, trigger.Position);
+        var orbit = gm.PlayerCamera.Get<OrbitCamera>()!;
+        Assert.Equal((90f, -19f), (orbit.HorizontalAngle, orbit.VerticalAngle));
+    }
+
+    [Fact]
+    public void A_stand_up_moves_the_script_two_steps_on()
+    {
+        var f = MissionFixture.Level(1, 7);
+        f.StartPlay();
+        var gm = f.Manager;
+        f.Seconds(5.05f);
+        gm.working();
+        Assert.True(gm.StandtoSitButton.ActiveSelf);
+        gm.StandtositFun();
+        f.Seconds(5.05f);              // check-up
+        f.Seconds(5.05f);              // panel
+        Assert.Equal(2, gm.WorkingCount);
+        Assert.True(gm.StandUpButton.ActiveSelf);
+        gm.StandUpFun();
+        f.Seconds(3.05f + 5.05f);
+        Assert.Equal(4, gm.WorkingCount);
+        Assert.Equal("L7 step 4", gm.WorkingText.text);
+        Assert.Equal(gm.Ambulance!.Get<AmbulanceController>()!.DoorPosition[1].Position, f.World.FindWithTag("WorkingCollider")!.Position);
+    }
+
+    [Fact]
+    public void Level_five_arrives_at_step_four_and_continues_at_six()
+    {
+        var f = MissionFixture.Level(1, 5);
+        f.StartPlay();
+        var gm = f.Manager;
+        gm.WorkingCount = 2;
+        gm.NextWorking();
+        Assert.Equal(4, gm.WorkingCount);
+        gm.working();
+        Assert.Equal(5, gm.WorkingCount);
+        Assert.True(gm.SprayingButton.ActiveSelf);
+        gm.NextWorking();
+        Assert.Equal(6, gm.WorkingCount);
+        Assert.Equal("L5 step 6", gm.WorkingText.text);
+    }
+
+    [Fact]
+    public void Level_two_second_fire_jumps_to_step_nine()
+    {
+        var f = MissionFixture.Level(1, 2);
+        f.StartPlay();
+        var gm = f.Manager;
+        gm.WorkingCount = 5;
+        gm.NextWorking();
+        Assert.Equal(8, gm.WorkingCount);
+        gm.NextWorking();
+        Assert.Equal(9, gm.WorkingCount);
+        Assert.Equal(gm.Record.WorkingPoints[2].Position, f.World.FindWithTag("WorkingCollider")!.Position);
+    }
+
+    [Fact]
+    public void A_new_working_trigger_replaces_the_previous_one_at_once()
+    {
+        var f = MissionFixture.Level(1, 4);
+        f.StartPlay();
+        var gm = f.Manager;
+        gm.NextWorking();
+        var first = f.World.FindWithTag("WorkingCollider")!;
+        gm.WorkingCount = 3;
+        gm.NextWorking();
+        Assert.True(first.Destroyed);
+        Assert.Single(f.World.FindAllWithTag("WorkingCollider"));
+    }
+
+    [Fact]
+    public void A_hidden_step_panel_does_not_advance_and_a_shown_one_restarts_its_count()
+    {
+        var f = MissionFixture.Level(1, 4);
+        f.StartPlay();
+        var gm = f.Manager;
+        f.Seconds(3f);
+        gm.Workingpannel.SetActive(false);
+        f.Seconds(3f);
+        Assert.Equal(0, gm.WorkingCount);
+        gm.Workingpannel.SetActive(true);
+        f.Seconds(4.9f);
+        Assert.Equal(0, gm.WorkingCount);
+        f.Seconds(0.2f);
+        Assert.Equal(1, gm.WorkingCount);
+    }
+
+    [Fact]
+    public void The_first_spray_of_level_two_starts_no_fire_routine_and_the_second_does()
+    {
+        var f = MissionFixture.Level(1, 2);
+        f.StartPlay();
+        var gm = f.Manager;
+        var fire = gm.Record.Objects[1];
+        var emitter = fire.Add(new ParticleEmitter { MaxParticles = 200 });
+        f.World.Create("Flame", fire);
+        gm.InstrumentCount = 2;
+        gm.SprayingFun();
+        f.Seconds(4f);
+        gm.SprayingFalse();
+        Assert.Equal(200, emitter.MaxParticles);
+        gm.FireCount = 1;
+        gm.SprayingFun();
+        f.Seconds(2.6f);
+        Assert.Equal(50, emitter.MaxParticles);
+        Assert.False(fire.Child(0).ActiveSelf);
+        f.Seconds(1.2f);
+        Assert.Equal(1, emitter.MaxParticles);
+        Assert.Equal(1f, emitter.StartLifetime);
+    }
+
+    [Theory]
+    [InlineData(15, null)]
+    [InlineData(17, null)]
+    [InlineData(0, -90f)]
+    [InlineData(11, 99f)]
+    public void Getting_in_turns_the_ambulance_by_level(int level, float? yaw)
+    {
+        var f = MissionFixture.Level(level >= 10 ? 2 : 1, level >= 10 ? level - 10 : level);
+        f.StartPlay();
+        var gm = f.Manager;
+        var before = gm.Ambulance!.EulerAngles.Y;
+        gm.DoorButtonFun();
+        Assert.Equal(yaw is float y ? MathX.Wrap360(y) : before, gm.Ambulance.EulerAngles.Y, 2);
+        Assert.False(gm.Ambulance.Get<Body>()!.IsKinematic);
+        Assert.True(gm.Ambulance.Get<CarController>()!.PlayerControl);
+        Assert.NotNull(f.World.FindWithTag("DropCollider"));
+        Assert.False(f.Robot.ActiveSelf);
+    }
+}
