@@ -15,6 +15,9 @@ public sealed class GameplayHud
     public SceneObject Root = null!, PlayerCanvas = null!, VehicleCanvas = null!, TouchPad = null!, Minimap = null!;
     public SceneObject InstructionPanel = null!, StepDonePanel = null!, Fade = null!, Skip = null!, CallButton = null!;
     public SceneObject RoboFly = null!, AmbFly = null!, Pause = null!, Timer = null!;
+    public SceneObject Complete = null!, Fail = null!, Paused = null!;
+    public Text CoinsWon = null!;
+    readonly List<(Button button, string operation)> _resultButtons = new();
     public Text InstructionText = null!, StepText = null!, Coins = null!;
     public Image Progress = null!, SirenImage = null!, InstrumentImage = null!;
     public Sprite SirenOn = new("icon:siren-on", Accent), SirenOff = new("icon:siren-off", Control);
@@ -61,8 +64,9 @@ public sealed class GameplayHud
         Panel(coinPanel.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
         h.Coins = Label(coinPanel.Object, "coin", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(24, 0), new(-60, 0)), "0", 28, Color.Rgb(0xffe9a0));
 
-        h.Pause = Panel(root, "PauseButton", TopRight(200, 18, 54, 54), PanelDark, active: false).Object;
-        h.Pause.Get<Image>()!.sprite = new Sprite("icon:pause", Color.White);
+        var pause = UiKit.Button(root, "PauseButton", TopRight(200, 18, 54, 54), PanelDark, "", null, icon: new Sprite("icon:pause", Color.White), shortcut: Key.P);
+        h._resultButtons.Add((pause, nameof(Ui_Handler.GamePause)));
+        h.Pause = pause.Object;
         h.Timer = Label(root, "Timer", Top(84, 200, 36), "", 26, Color.White).Object;
         h.Timer.SetActive(false);
 
@@ -112,10 +116,59 @@ public sealed class GameplayHud
         h._skip = UiKit.Button(root, "skipbutton", TopRight(20, 90, 150, 54), PanelDark, "Skip", null, shortcut: Key.Tab, fontSize: 26);
         h.Skip = h._skip.Object;
 
+        h.BuildResultPanels(root);
+
         var fade = Panel(root, "fadingPanel", Fill, new Color(0, 0, 0, 200), active: false);
         fade.Object.Add(new FadeOut { image = fade, seconds = 0.6f });
         h.Fade = fade.Object;
         return h;
+    }
+
+    void BuildResultPanels(SceneObject root)
+    {
+        // Result panels sit on their own canvas above the HUD.
+        var top = Canvas(root.World, "ResultCanvas", 10);
+        Image Dialog(string name, string title, Color titleColor)
+        {
+            var panel = Panel(top, name, Center(0, 0, 620, 380), new Color(14, 22, 36, 235), active: false);
+            Label(panel.Object, "Title", Top(24, 560, 56), title, 46, titleColor);
+            return panel;
+        }
+        void Choice(Image panel, string name, string caption, string operation, float x, Color color, Key key)
+        {
+            var b = UiKit.Button(panel.Object, name, Bottom(32, 170, 64), color, caption, null, shortcut: key, fontSize: 26);
+            Apply(b.Object, At(0.5f, 1, x, -32, 170, 64));
+            _resultButtons.Add((b, operation));
+        }
+
+        var complete = Dialog("Complete_Pannel", "MISSION COMPLETE", Color.Rgb(0x7dffa0));
+        Label(complete.Object, "Reward", Center(0, -40, 560, 40), "Patient delivered safely.  +300 coins", 26, Color.White);
+        var coins = Panel(complete.Object, "CoinsBox", Center(0, 20, 240, 56), new Color(255, 255, 255, 30));
+        Panel(coins.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
+        CoinsWon = Label(coins.Object, "coinvictory", Fill, "0", 30, Color.Rgb(0xffe9a0));
+        Choice(complete, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -195, PanelDark, Key.None);
+        Choice(complete, "RestartButton", "Replay", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
+        Choice(complete, "NextButton", "Next", nameof(Ui_Handler.Next), 195, Go, Key.N);
+        Complete = complete.Object;
+
+        var fail = Dialog("Fail_Pannel", "MISSION FAILED", Color.Rgb(0xff6a5e));
+        Label(fail.Object, "Reason", Center(0, -20, 560, 60), "The patient needed you. Try again!", 26, Color.White);
+        Choice(fail, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -100, PanelDark, Key.None);
+        Choice(fail, "RestartButton", "Retry", nameof(Ui_Handler.GameRestart), 100, Go, Key.R);
+        Fail = fail.Object;
+
+        var paused = Dialog("Pause_Pannel", "PAUSED", Color.White);
+        var tip = Label(paused.Object, "Tip", Center(0, -20, 560, 60), "", 24, Color.Rgb(0xffd7a8));
+        paused.Object.Add(new ShowTip { text = tip });
+        Choice(paused, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -195, PanelDark, Key.None);
+        Choice(paused, "RestartButton", "Restart", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
+        Choice(paused, "ResumeButton", "Resume", nameof(Ui_Handler.Resume), 195, Go, Key.Enter);
+        Paused = paused.Object;
+    }
+
+    public void WireResults(Ui_Handler handler)
+    {
+        foreach (var (b, op) in _resultButtons) b.OnPress = new Binding(handler, op);
     }
 
     static void Pedal(SceneObject parent, string name, UiKit.Place place, string icon, string axis, float value, string caption)
@@ -143,6 +196,9 @@ public sealed class GameplayHud
         {
             var b = Actions[field].Get<Button>()!;
             b.OnPress = new Binding(gm, press);
+            // These operations leave their buttons up; the buttons step aside themselves.
+            if (field is "OpenVanDoor" or "DoorButton" or "Pullbutton")
+                b.OnPress = new Binding(b.Object.Add(new HideAndCall { call = b.OnPress }), nameof(HideAndCall.Press));
             if (release != null) b.OnRelease = new Binding(gm, release);
             typeof(GameManager).GetField(field)!.SetValue(gm, Actions[field]);
         }

@@ -106,7 +106,14 @@ public static class GameplayScene
             stuntSky = skies.Stunt,
             rescueSky = skies.Day,
         });
-        managers.Add(new Ui_Handler { coin = hud.Coins });
+        var results = managers.Add(new Ui_Handler
+        {
+            coin = hud.Coins, coinvictory = hud.CoinsWon,
+            Complete_Pannel = hud.Complete, Fail_Pannel = hud.Fail, Pause_Pannel = hud.Paused,
+        });
+        hud.WireResults(results);
+        managers.Add(new TarvexHandler());
+        managers.Add(new StuntGameManager());
     }
 
     static SceneObject Hidden(SceneObject o) { o.SetActive(false); return o; }

@@ -48,3 +48,14 @@ public sealed class RunButton : Behaviour
     public void Down() => mover.WalkSpeed = run;
     public void Up() => mover.WalkSpeed = walk;
 }
+
+/// <summary>A button that hides itself when pressed, then runs its operation, so it cannot be pressed twice.</summary>
+public sealed class HideAndCall : Behaviour
+{
+    public Binding call;
+    public void Press()
+    {
+        Object.SetActive(false);
+        call.Invoke();
+    }
+}
