@@ -7,7 +7,7 @@ namespace Lifeline;
 
 public static class Program
 {
-    public static Func<IAudioBackend?> AudioFactory = () => null;
+    public static Func<IAudioBackend?> AudioFactory = () => new RaylibAudioBackend();
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -23,6 +23,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { stdout.Write(CommandLine.Usage); return 0; }
+        if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless);
 
         InputScript? script = null;
         if (options.InputPath != null)
@@ -59,18 +60,27 @@ public static class Program
         {
             (world, store) = Start(options);
 
-            if (options.Headless) HeadlessRunner.Run(world, options.HeadlessFrames, script);
+            var pilot = options.Autoplay ? new Lifeline.Autopilot.Pilot() : null;
+            Action<World, float> beforeFrame = (w, dt) =>
+            {
+                script?.Apply(w, dt);
+                pilot?.Apply(w, dt);
+                if (options.ExitOnResult && ResultShown(w) != null) w.Quit();
+            };
+            if (options.Headless) HeadlessRunner.Run(world, options.HeadlessFrames, beforeFrame);
             else
                 WindowHost.Run(world, new WindowOptions
                 {
                     Seconds = options.Seconds,
                     ScreenshotPath = options.ScreenshotPath,
-                    BeforeFrame = script == null ? null : script.Apply,
+                    BeforeFrame = beforeFrame,
                 });
+            if (options.ExitOnResult) stdout.WriteLine($"result: {ResultShown(world) ?? "none"}");
         }
         finally
         {
             store?.Flush();
+            world?.Audio.Backend.Dispose();
             if (options.DumpPath != null && world != null)
             {
                 try { SceneDump.Write(world, options.DumpPath); }
@@ -85,14 +95,22 @@ public static class Program
         return code;
     }
 
+    /// <summary>"complete" or "fail" while that result panel shows.</summary>
+    static string? ResultShown(World world) =>
+        world.Find("Complete_Pannel") != null ? "complete" : world.Find("Fail_Pannel") != null ? "fail" : null;
+
     /// <summary>The world a run plays: scenes, resources, settings, the progress store bound to it, the first scene asked for.</summary>
     public static (World world, ProgressStore store) Start(CommandLineOptions options)
     {
         var world = new World(GameScenes.CreateTable(), options.Seed, options.Headless ? null : AudioFactory());
         GameScenes.RegisterResources(world);
         foreach (var (name, value) in options.Settings) world.Services.Settings[name] = value;
+        GameSettings.ApplyDefaults(world.Services.Settings);
+        world.Services.Analytics = new FileAnalytics(Path.Combine(Path.GetDirectoryName(ProgressStore.DefaultPath())!, "analytics.log"));
         var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath());
         store.BindTo(world);
+        // Until the menus can choose a mode, a first start goes straight to the rescue missions, as the mode screen would.
+        if (store.GetInt(ProgressKeys.Mode) == 0) store.SetInt(ProgressKeys.Mode, 1);
         world.LoadScene(options.SceneIndex);
         return (world, store);
     }

@@ -17,6 +17,9 @@ public sealed class CommandLineOptions
     public string? DumpPath;
     public string? ScreenshotPath;
     public string? LogPath;
+    public bool Autoplay;
+    public bool ExitOnResult;
+    public bool Bench;
     public readonly Dictionary<string, string> Settings = new(StringComparer.Ordinal);
 
     /// <summary>Frames a headless run lasts: round(seconds × 60); null runs until the game quits.</summary>
@@ -68,6 +71,11 @@ Usage: Lifeline [options]
   --log FILE           also write the debug log to FILE (it always goes to standard error)
   --set NAME=VALUE     a build setting; repeatable. Names: store_page, maker_page, privacy_page,
                        probe, policy_pass, banner_link
+  --autoplay           play the scene through the player's inputs (presses, keys, axes)
+  --exit-on-result     quit when the complete or fail panel shows; the last line of standard
+                       output is "result: complete", "result: fail", or "result: none" when
+                       --seconds ran out first
+  --bench              print the speed and memory figures and exit (window figures need a display)
   --help               print this text
 
 Options take their value as the next argument or after '=' (--seed=7).
@@ -110,7 +118,7 @@ Example:
                 inline = arg[(eq + 1)..];
             }
 
-            bool flag = name is "--help" or "-h" or "--headless";
+            bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench";
             bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
                 or "--screenshot" or "--log" or "--set";
             if (!known)
@@ -130,6 +138,9 @@ Example:
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--exit-on-result": o.ExitOnResult = true; break;
+                case "--bench": o.Bench = true; break;
                 case "--store": if (!NotEmpty(name, value, out var e1)) return Fail(e1); o.StorePath = value; break;
                 case "--input": if (!NotEmpty(name, value, out var e2)) return Fail(e2); o.InputPath = value; break;
                 case "--dump": if (!NotEmpty(name, value, out var e3)) return Fail(e3); o.DumpPath = value; break;

@@ -9,12 +9,16 @@ public static class HeadlessRunner
     public const float FrameSeconds = 1f / FramesPerSecond;
 
     /// <summary>Runs up to the given number of frames (null: until the game quits); returns the frames run.</summary>
-    public static long Run(World world, long? frames, InputScript? script = null)
+    public static long Run(World world, long? frames, InputScript? script = null) =>
+        Run(world, frames, script == null ? null : script.Apply);
+
+    /// <summary>Runs frames with the given input step before each one.</summary>
+    public static long Run(World world, long? frames, Action<World, float>? beforeFrame)
     {
         long n = 0;
         while ((frames == null || n < frames) && !world.QuitRequested)
         {
-            script?.Apply(world, FrameSeconds);
+            beforeFrame?.Invoke(world, FrameSeconds);
             world.Frame(FrameSeconds);
             n++;
         }
