@@ -140,13 +140,15 @@ public sealed class CarController : Behaviour, IPhysicsMover
         if (push != Vector3.Zero)
         {
             pos += push;
-            Speed *= 1f - MathF.Min(1f, MathF.Abs(Vector3.Dot(flat, wall)));
+            // Only a wall that faces the motion takes speed; an edge brushed from behind does not.
+            float into = Vector3.Dot(flat, wall) * Speed;
+            if (into < 0f) Speed *= 1f - MathF.Min(1f, MathF.Abs(Vector3.Dot(flat, wall)));
         }
 
         float half = Wheelbase * 0.5f;
         float probe = 0.5f + half * 0.75f;
-        float hf = Ground(pos + flat * half, expected, probe, o);
-        float hr = Ground(pos - flat * half, expected, probe, o);
+        float hf = Ground(pos + flat * half, expected, probe, o, out var nf);
+        float hr = Ground(pos - flat * half, expected, probe, o, out var nr);
         float ground = (hf + hr) * 0.5f;
         float slope = MathF.Atan2(hf - hr, MathF.Max(0.1f, Wheelbase));
 
@@ -156,7 +158,10 @@ public sealed class CarController : Behaviour, IPhysicsMover
             {
                 // The road fell away: carry on with the climb rate we had.
                 IsGrounded = false;
-                pos.Y = expected;
+                // Leave along the surface still under the trailing wheels: the ramp's own climb rate.
+                var n = Speed >= 0f ? nr : nf;
+                if (n.Y > 0.3f) _vy = -Speed * Vector3.Dot(flat, n) / n.Y;
+                pos.Y = start.Y + _vy * dt;
                 _vy += physics.Gravity.Y * dt;
             }
             else
@@ -200,10 +205,10 @@ public sealed class CarController : Behaviour, IPhysicsMover
     Quaternion Orientation(float yaw, float pitch, SceneObject o, bool tipped) =>
         tipped ? o.Rotation : MathX.Euler(-pitch * MathX.Rad2Deg, yaw * MathX.Rad2Deg, 0f);
 
-    float Ground(Vector3 at, float carY, float probeUp, SceneObject self)
+    float Ground(Vector3 at, float carY, float probeUp, SceneObject self, out Vector3 normal)
     {
         at.Y = carY;
-        return World.Physics.GroundHeight(at, out float h, probeUp, 500f, self) ? h : float.NegativeInfinity;
+        return World.Physics.GroundHeight(at, out float h, out normal, probeUp, 500f, self) ? h : float.NegativeInfinity;
     }
 
     static Vector3 Flat(Vector3 v)

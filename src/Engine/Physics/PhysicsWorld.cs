@@ -350,13 +350,20 @@ public sealed class PhysicsWorld
     /// Height of the ground under a point: the first solid surface found looking down from <paramref name="probeUp"/>
     /// above it, else the ground plane. False when there is neither.
     /// </summary>
-    public bool GroundHeight(Vector3 position, out float height, float probeUp = 0.5f, float probeDown = 200f, SceneObject? ignore = null)
+    public bool GroundHeight(Vector3 position, out float height, float probeUp = 0.5f, float probeDown = 200f, SceneObject? ignore = null) =>
+        GroundHeight(position, out height, out _, probeUp, probeDown, ignore);
+
+    /// <summary>As above, with the surface's normal (straight up on the ground plane).</summary>
+    public bool GroundHeight(Vector3 position, out float height, out Vector3 normal, float probeUp = 0.5f, float probeDown = 200f, SceneObject? ignore = null)
     {
         var origin = position + new Vector3(0f, probeUp, 0f);
+        normal = Vector3.UnitY;
         if (Raycast(origin, -Vector3.UnitY, probeUp + probeDown, out var hit, false, ignore))
         {
             height = hit.Point.Y;
+            normal = hit.Normal;
             if (!GroundPlane || height >= GroundPlaneHeight || origin.Y < GroundPlaneHeight) return true;
+            normal = Vector3.UnitY;
         }
         if (GroundPlane && origin.Y >= GroundPlaneHeight) { height = GroundPlaneHeight; return true; }
         height = float.NegativeInfinity;
