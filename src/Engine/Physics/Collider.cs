@@ -20,6 +20,7 @@ public abstract class Collider : Behaviour
     internal bool IsDynamic;
     internal int ListIndex = -1;
     internal int Stamp;
+    internal bool InTriggerSet;
     /// <summary>The moving object this collider belongs to (the body or kit owner), else its own object.</summary>
     internal SceneObject Root = null!;
     internal WorldShape Shape;

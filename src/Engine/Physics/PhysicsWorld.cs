@@ -10,11 +10,12 @@ namespace Lifeline.Engine;
 public sealed class PhysicsWorld
 {
     readonly World _world;
-    readonly List<Collider> _statics = new();
+    // Solid scenery and static triggers are kept apart: triggers come and go during play (pickups, mission
+    // markers) and rebuilding their small grid must not mean rebuilding the city's.
+    readonly StaticSet _solids = new(false), _triggers = new(true);
+    int _stamp;
     readonly List<Collider> _dynamics = new();
     readonly List<Body> _bodies = new();
-    readonly StaticGrid _grid = new();
-    bool _gridDirty;
     int _nextId = 1;
 
     // Contact bookkeeping: pairs found this step in discovery order, and the keys of last step's pairs.
@@ -37,15 +38,17 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(World world) { _world = world; }
 
-    public int StaticColliderCount => _statics.Count;
+    public int StaticColliderCount => _solids.List.Count + _triggers.List.Count;
     public int MovingColliderCount => _dynamics.Count;
 
     /// <summary>Rebuild the static grid before the next query: call after moving or resizing static colliders by hand.</summary>
     public void MarkStaticsDirty()
     {
-        for (int i = _statics.Count - 1; i >= 0; i--) Classify(_statics[i]);
-        for (int i = _dynamics.Count - 1; i >= 0; i--) Classify(_dynamics[i]);
-        _gridDirty = true;
+        _scratch.Clear();
+        _scratch.AddRange(_solids.List); _scratch.AddRange(_triggers.List); _scratch.AddRange(_dynamics);
+        foreach (var c in _scratch) Classify(c);
+        _scratch.Clear();
+        _solids.Dirty = _triggers.Dirty = true;
     }
 
     // ---- registration ----
@@ -78,15 +81,18 @@ public sealed class PhysicsWorld
         }
         else
         {
-            c.ListIndex = _statics.Count; _statics.Add(c);
-            _gridDirty = true;
+            var set = c.IsTrigger ? _triggers : _solids;
+            c.InTriggerSet = c.IsTrigger;
+            c.ListIndex = set.List.Count; set.List.Add(c);
+            set.Dirty = true;
         }
         c.RefreshShape();
     }
 
     void Remove(Collider c)
     {
-        var list = c.IsDynamic ? _dynamics : _statics;
+        var set = c.InTriggerSet ? _triggers : _solids;
+        var list = c.IsDynamic ? _dynamics : set.List;
         int i = c.ListIndex, last = list.Count - 1;
         if (i >= 0 && i <= last && list[i] == c)
         {
@@ -95,14 +101,14 @@ public sealed class PhysicsWorld
         }
         c.ListIndex = -1;
         if (c.IsDynamic) c.Root.Get<Body>()?.Colliders.Remove(c);
-        else _gridDirty = true;
+        else set.Removed();
     }
 
     void Classify(Collider c)
     {
         if (!c.Registered) return;
         var root = FindMoverRoot(c.Object);
-        if ((root != null) == c.IsDynamic && (root ?? c.Object) == c.Root) return;
+        if ((root != null) == c.IsDynamic && (root ?? c.Object) == c.Root && (c.IsDynamic || c.InTriggerSet == c.IsTrigger)) return;
         Remove(c);
         Place(c, root);
     }
@@ -110,8 +116,11 @@ public sealed class PhysicsWorld
     static SceneObject? FindMoverRoot(SceneObject o)
     {
         for (var p = o; p != null; p = p.Parent)
-            foreach (var b in p.Behaviours)
-                if (b is IPhysicsMover m && !b.IsDestroyed && !m.LeavingPhysics) return p;
+        {
+            var list = p.Behaviours;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is IPhysicsMover m && !list[i].IsDestroyed && !m.LeavingPhysics) return p;
+        }
         return null;
     }
 
@@ -120,7 +129,8 @@ public sealed class PhysicsWorld
     {
         _scratch.Clear();
         o.GetAllInChildren(_scratch, includeInactive: true);
-        foreach (var c in _scratch) Classify(c);
+        // Colliders of an object being destroyed are about to leave anyway; moving them would only dirty a grid.
+        foreach (var c in _scratch) if (c.Object.ActiveInHierarchy) Classify(c);
         _scratch.Clear();
     }
 
@@ -134,22 +144,56 @@ public sealed class PhysicsWorld
 
     void EnsureGrid()
     {
-        if (!_gridDirty) return;
-        _gridDirty = false;
-        foreach (var c in _statics) c.RefreshShape();
-        _grid.Build(_statics);
+        _solids.Ensure();
+        _triggers.Ensure();
     }
 
-    /// <summary>Statics near a box, with their shapes checked for moves since the grid was built.</summary>
-    void QueryStatics(Vector3 min, Vector3 max, List<Collider> into)
+    /// <summary>Statics near a box (solid ones, triggers or both), with their shapes checked for moves since the grid was built.</summary>
+    void QueryStatics(Vector3 min, Vector3 max, List<Collider> into, bool solids = true, bool triggers = false)
     {
-        EnsureGrid();
-        int from = into.Count;
-        _grid.Query(min, max, into);
-        for (int i = from; i < into.Count; i++)
+        int stamp = ++_stamp;
+        if (solids) _solids.Query(min, max, into, stamp);
+        if (triggers) _triggers.Query(min, max, into, stamp);
+    }
+
+    sealed class StaticSet
+    {
+        public readonly List<Collider> List = new();
+        readonly StaticGrid _grid = new();
+        public bool Dirty;
+        readonly bool _triggers;
+        int _stale;
+
+        public StaticSet(bool triggers) { _triggers = triggers; }
+
+        public void Removed()
         {
-            var c = into[i];
-            if (c.ShapeVersion != c.Object.TransformVersion) { c.RefreshShape(); _gridDirty = true; }
+            // Removal leaves a stale entry that queries skip; rebuild only once many have piled up.
+            if (++_stale > 32 && _stale * 2 > List.Count) Dirty = true;
+        }
+
+        public void Ensure()
+        {
+            if (!Dirty) return;
+            Dirty = false;
+            _stale = 0;
+            foreach (var c in List) c.RefreshShape();
+            _grid.Build(List);
+        }
+
+        public float CellSize { get { Ensure(); return _grid.CellSize; } }
+
+        public void Query(Vector3 min, Vector3 max, List<Collider> into, int stamp)
+        {
+            Ensure();
+            int from = into.Count;
+            _grid.Query(min, max, into, stamp);
+            for (int i = into.Count - 1; i >= from; i--)
+            {
+                var c = into[i];
+                if (!c.Registered || c.IsDynamic || c.InTriggerSet != _triggers) { into.RemoveAt(i); continue; }
+                if (c.ShapeVersion != c.Object.TransformVersion) { c.RefreshShape(); Dirty = true; }
+            }
         }
     }
 
@@ -232,10 +276,10 @@ public sealed class PhysicsWorld
             var d = _dynamics[i];
             if (!d.Live) continue;
             _candidates.Clear();
-            QueryStatics(d.Shape.Min, d.Shape.Max, _candidates);
+            QueryStatics(d.Shape.Min, d.Shape.Max, _candidates, solids: d.IsTrigger, triggers: true);
             foreach (var s in _candidates)
             {
-                if (!(d.IsTrigger || s.IsTrigger) || !s.Live) continue;
+                if (!s.Live) continue;
                 if (Geometry.Overlap(d.Shape, s.Shape)) AddPair(d, s);
             }
             // Moving against moving: each pair once, and never two colliders of the same object tree.
@@ -327,13 +371,13 @@ public sealed class PhysicsWorld
 
         // Walk the ray in chunks a few cells long, so a long ray does not gather half the city.
         EnsureGrid();
-        float chunk = MathF.Max(8f, _grid.CellSize * 2f);
+        float chunk = MathF.Max(8f, _solids.CellSize * 2f);
         for (float start = 0f; start < best; start += chunk)
         {
             float end = MathF.Min(best, start + chunk);
             var p0 = origin + dir * start; var p1 = origin + dir * end;
             _candidates.Clear();
-            QueryStatics(Vector3.Min(p0, p1), Vector3.Max(p0, p1), _candidates);
+            QueryStatics(Vector3.Min(p0, p1), Vector3.Max(p0, p1), _candidates, solids: true, triggers: includeTriggers);
             foreach (var c in _candidates)
             {
                 if ((c.IsTrigger && !includeTriggers) || !c.Live || c.Root == ignoreRoot) continue;
@@ -382,7 +426,7 @@ public sealed class PhysicsWorld
             if (Geometry.Overlap(probe, c.Shape)) into.Add(c);
         }
         _candidates.Clear();
-        QueryStatics(probe.Min, probe.Max, _candidates);
+        QueryStatics(probe.Min, probe.Max, _candidates, solids: true, triggers: includeTriggers);
         foreach (var c in _candidates)
             if ((!c.IsTrigger || includeTriggers) && c.Live && Geometry.Overlap(probe, c.Shape)) into.Add(c);
         return into.Count - before;

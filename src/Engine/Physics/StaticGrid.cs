@@ -16,7 +16,6 @@ internal sealed class StaticGrid
     int[] _start = new int[1];
     Collider[] _items = Array.Empty<Collider>();
     readonly List<Collider> _big = new();
-    int _stamp;
 
     public void Build(List<Collider> statics)
     {
@@ -61,10 +60,9 @@ internal sealed class StaticGrid
         z1 = Math.Clamp((int)MathF.Floor((max.Z - _minZ) * _invCell), 0, _nz - 1);
     }
 
-    /// <summary>Appends each static whose bounds may meet the box (each once), to be tested exactly by the caller.</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> into)
+    /// <summary>Appends each static (skipping those already marked with this query's stamp) whose bounds may meet the box (each once), to be tested exactly by the caller.</summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> into, int stamp)
     {
-        int stamp = ++_stamp;
         foreach (var c in _big)
             if (c.Stamp != stamp) { c.Stamp = stamp; into.Add(c); }
         if (_nx == 0) return;
