@@ -155,12 +155,15 @@ public class KitsTests
     public void Car_stops_at_a_wall_and_reverses_away()
     {
         var w = new World();
-        Box(w, "wall", new Vector3(0, 2, 40), new Vector3(30, 4, 1));
+        var wall = Box(w, "wall", new Vector3(0, 2, 40), new Vector3(30, 4, 1)).Add(new Recorder());
         var car = Car(w, Vector3.Zero);
+        var log = car.Object.Add(new Recorder());
         w.Input.HoldAxis(InputState.Vertical, 1f);
         Run(w, 5f);
         Assert.InRange(car.Object.Position.Z, 36.5f, 39.5f - 2.2f + 0.02f);
         Assert.True(car.Speed < 1f);
+        Assert.Equal(new[] { "hit wall" }, log.Log);
+        Assert.Equal(new[] { "hit car" }, wall.Log);
         w.Input.HoldAxis(InputState.Vertical, -1f);
         Run(w, 2f);
         Assert.True(car.Speed < -5f);

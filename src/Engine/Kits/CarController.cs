@@ -38,6 +38,7 @@ public sealed class CarController : Behaviour, IPhysicsMover
     Vector3 _written;
     Body? _body;
     bool _leaving;
+    List<Collider> _touchedBefore = new(), _touchedNow = new();
     bool IPhysicsMover.LeavingPhysics => _leaving;
 
     const float StepDt = 1f / 60f;
@@ -137,6 +138,10 @@ public sealed class CarController : Behaviour, IPhysicsMover
         var rot = Orientation(yaw, pitch, o, tipped);
         var center = pos + Vector3.Transform(new Vector3(0f, Clearance + BodyHeight * 0.5f, 0f), rot);
         var push = physics.PushOutBox(center, rot, new Vector3(Width, BodyHeight, Length) * 0.5f, 0.7f, out var wall);
+        (_touchedBefore, _touchedNow) = (_touchedNow, _touchedBefore);
+        _touchedNow.Clear();
+        _touchedNow.AddRange(physics.LastPushContacts);
+        physics.ReportNewContacts(o, _touchedBefore, _touchedNow);
         if (push != Vector3.Zero)
         {
             pos += push;

@@ -30,6 +30,7 @@ public sealed class CharacterController : Behaviour, IPhysicsMover
     public float VerticalSpeed { get; private set; }
 
     bool _leaving;
+    List<Collider> _touchedBefore = new(), _touchedNow = new();
     bool IPhysicsMover.LeavingPhysics => _leaving;
 
     public void ToggleFly() => IsFlying = !IsFlying;
@@ -72,6 +73,10 @@ public sealed class CharacterController : Behaviour, IPhysicsMover
         var pos = start + move * ((IsFlying ? FlySpeed : WalkSpeed) * dt);
         var physics = World.Physics;
         pos += physics.PushOutCapsule(pos, Radius, Height, StepHeight);
+        (_touchedBefore, _touchedNow) = (_touchedNow, _touchedBefore);
+        _touchedNow.Clear();
+        _touchedNow.AddRange(physics.LastPushContacts);
+        physics.ReportNewContacts(o, _touchedBefore, _touchedNow);
 
         // Look for ground from just above a step, so stairs are climbed and roofs overhead are ignored.
         bool found = physics.GroundHeight(pos, out float ground, StepHeight + 0.05f, 500f, o);

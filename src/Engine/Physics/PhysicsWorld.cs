@@ -458,11 +458,33 @@ public sealed class PhysicsWorld
     }
 
     Vector3 _lastWallNormal;
+    readonly List<Collider> _pushedBy = new();
+
+    /// <summary>The colliders that pushed in the last PushOutCapsule or PushOutBox call.</summary>
+    public IReadOnlyList<Collider> LastPushContacts => _pushedBy;
+
+    /// <summary>
+    /// Sends collision-enter, both ways, for each collider in <paramref name="now"/> that is not in
+    /// <paramref name="before"/>: how the movement kits, which move outside the physics step, report walls.
+    /// </summary>
+    internal void ReportNewContacts(SceneObject mover, List<Collider> before, List<Collider> now)
+    {
+        for (int i = 0; i < now.Count; i++)
+        {
+            var s = now[i];
+            if (before.Contains(s) || !s.Live || !mover.ActiveInHierarchy) continue;
+            Collider? mine = null;
+            foreach (var c in _dynamics) if (c.Root == mover && !c.IsTrigger && c.Live) { mine = c; break; }
+            Send(mover, s, Hook.Collision);
+            if (mine != null && mine.Live && s.Live) Send(s.Object, mine, Hook.Collision);
+        }
+    }
 
     Vector3 PushOut(ref WorldShape shape, bool horizontalOnly, float maxNormalY)
     {
         var total = Vector3.Zero;
         _lastWallNormal = Vector3.Zero;
+        _pushedBy.Clear();
         float strongest = 0f;
         for (int iter = 0; iter < 3; iter++)
         {
@@ -486,6 +508,7 @@ public sealed class PhysicsWorld
                 shape.Translate(push);
                 total += push;
                 moved = true;
+                if (!_pushedBy.Contains(s)) _pushedBy.Add(s);
                 if (depth > strongest) { strongest = depth; _lastWallNormal = n; }
             }
             if (!moved) break;
