@@ -189,6 +189,24 @@ public class KitsTests
     }
 
     [Fact]
+    public void Car_banks_and_pitches_with_the_ground_under_it()
+    {
+        var w = new World();
+        // A wide slab tilted 12° about Z: its +X side is higher; the car crosses it heading +Z.
+        var slab = w.Create("slab");
+        slab.Position = new Vector3(0, 1, 20);
+        slab.Rotation = MathX.Euler(0, 0, 12);
+        slab.Add(new BoxCollider { Size = new Vector3(20, 1, 20) });
+        var car = Car(w, new Vector3(0, 2, 20));
+        car.PlayerControl = false;
+        Run(w, 1f);
+        Assert.True(car.IsGrounded);
+        Assert.Equal(MathF.Sin(12f * MathX.Deg2Rad), car.Object.Right.Y, 2);
+        Assert.Equal(0f, car.Object.Forward.Y, 2);
+        Assert.Equal(1f + 0.5f / MathF.Cos(12f * MathX.Deg2Rad), car.Object.Position.Y, 2);
+    }
+
+    [Fact]
     public void Car_ignores_input_when_not_player_controlled_or_frozen_and_can_end_upside_down()
     {
         var w = new World();

@@ -112,6 +112,7 @@ public sealed class CarController : Behaviour, IPhysicsMover
         var flat = Flat(o.Forward);
         float yaw = MathF.Atan2(flat.X, flat.Z);
         float pitch = MathF.Asin(Math.Clamp(o.Forward.Y, -1f, 1f));
+        float roll = MathF.Asin(Math.Clamp(o.Right.Y, -1f, 1f));
         bool tipped = Vector3.Dot(o.Up, Vector3.UnitY) < MathF.Cos(TipAngle * MathX.Deg2Rad);
 
         if (IsGrounded && !tipped)
@@ -135,7 +136,7 @@ public sealed class CarController : Behaviour, IPhysicsMover
         float expected = start.Y + _vy * dt;
 
         // Walls: push the body sideways out of static scenery; the speed into the wall is lost.
-        var rot = Orientation(yaw, pitch, o, tipped);
+        var rot = Orientation(yaw, pitch, roll, o, tipped);
         var center = pos + Vector3.Transform(new Vector3(0f, Clearance + BodyHeight * 0.5f, 0f), rot);
         var push = physics.PushOutBox(center, rot, new Vector3(Width, BodyHeight, Length) * 0.5f, 0.7f, out var wall);
         (_touchedBefore, _touchedNow) = (_touchedNow, _touchedBefore);
@@ -156,6 +157,12 @@ public sealed class CarController : Behaviour, IPhysicsMover
         float hr = Ground(pos - flat * half, expected, probe, o, out var nr);
         float ground = (hf + hr) * 0.5f;
         float slope = MathF.Atan2(hf - hr, MathF.Max(0.1f, Wheelbase));
+        // Side slope from the ground under each flank (a positive roll lifts the right side).
+        var right = new Vector3(flat.Z, 0f, -flat.X);
+        float hRight = Ground(pos + right * (Width * 0.5f), expected, probe, o, out _);
+        float hLeft = Ground(pos - right * (Width * 0.5f), expected, probe, o, out _);
+        float bank = MathF.Atan2(hRight - hLeft, MathF.Max(0.1f, Width));
+        if (float.IsNaN(bank)) bank = 0f;
 
         if (IsGrounded)
         {
@@ -174,6 +181,7 @@ public sealed class CarController : Behaviour, IPhysicsMover
                 pos.Y = ground;
                 _vy = (pos.Y - start.Y) / dt;
                 pitch = slope;
+                roll = bank;
             }
         }
         else
@@ -182,12 +190,14 @@ public sealed class CarController : Behaviour, IPhysicsMover
             _vy += physics.Gravity.Y * dt;
             float want = Math.Clamp(MathF.Atan2(_vy, MathF.Max(1f, MathF.Abs(Speed))), -0.6f, 0.4f);
             pitch = MathX.MoveTowards(pitch, want, 0.6f * dt);
+            roll = MathX.MoveTowards(roll, 0f, 0.6f * dt);
             if (pos.Y <= ground)
             {
                 pos.Y = ground;
                 _vy = 0f;
                 IsGrounded = true;
                 pitch = slope;
+                roll = bank;
             }
         }
 
@@ -197,7 +207,7 @@ public sealed class CarController : Behaviour, IPhysicsMover
             var w = _body.AngularVelocity;
             o.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), w.Length() * dt) * o.Rotation);
         }
-        else if (!tipped) o.Rotation = MathX.Euler(-pitch * MathX.Rad2Deg, yaw * MathX.Rad2Deg, 0f);
+        else if (!tipped) o.Rotation = Orientation(yaw, pitch, roll, o, false);
         o.Position = pos;
 
         Velocity = flat * Speed + new Vector3(0f, _vy, 0f);
@@ -207,8 +217,8 @@ public sealed class CarController : Behaviour, IPhysicsMover
         IsUpsideDown = _tipTimer >= TipTime;
     }
 
-    Quaternion Orientation(float yaw, float pitch, SceneObject o, bool tipped) =>
-        tipped ? o.Rotation : MathX.Euler(-pitch * MathX.Rad2Deg, yaw * MathX.Rad2Deg, 0f);
+    static Quaternion Orientation(float yaw, float pitch, float roll, SceneObject o, bool tipped) =>
+        tipped ? o.Rotation : MathX.Euler(-pitch * MathX.Rad2Deg, yaw * MathX.Rad2Deg, roll * MathX.Rad2Deg);
 
     float Ground(Vector3 at, float carY, float probeUp, SceneObject self, out Vector3 normal)
     {
