@@ -110,6 +110,23 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_trigger_picked_up_by_a_mover_travels_with_it_and_meets_other_triggers()
+    {
+        var w = new World();
+        var tool = Box(w, "tool", new Vector3(0, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        var toolLog = tool.Add(new Recorder());
+        var zone = Box(w, "zone", new Vector3(20, 1, 0), new Vector3(2, 2, 2), trigger: true).Add(new Recorder());
+        var mover = Mover(w, "kinematic", Vector3.Zero);
+        w.Frame(Frame);
+        Assert.Equal(new[] { "enter part" }, toolLog.Log);
+
+        tool.SetParent(mover);
+        for (int i = 1; i <= 40; i++) { mover.Position = new Vector3(i * 0.5f, 0, 0); w.Frame(Frame); }
+        Assert.Contains("enter tool", zone.Log);
+        Assert.Contains("enter zone", toolLog.Log);
+    }
+
+    [Fact]
     public void Falling_body_lands_on_a_box_and_reports_the_hit_once()
     {
         var w = new World();

@@ -41,7 +41,12 @@ public sealed class PhysicsWorld
     public int StaticColliderCount => _solids.List.Count + _triggers.List.Count;
     public int MovingColliderCount => _dynamics.Count;
 
-    /// <summary>Rebuild the static grid before the next query: call after moving or resizing static colliders by hand.</summary>
+    /// <summary>
+    /// Re-sort every collider into static or moving and rebuild the static grids before the next query. Call after
+    /// resizing static colliders, switching their IsTrigger, or moving one far in a single jump (a static that moves
+    /// is otherwise noticed only when something queries near where it was; then it is also re-sorted, so a collider
+    /// put under a body or a kit starts moving with it).
+    /// </summary>
     public void MarkStaticsDirty()
     {
         _scratch.Clear();
@@ -108,7 +113,13 @@ public sealed class PhysicsWorld
     {
         if (!c.Registered) return;
         var root = FindMoverRoot(c.Object);
-        if ((root != null) == c.IsDynamic && (root ?? c.Object) == c.Root && (c.IsDynamic || c.InTriggerSet == c.IsTrigger)) return;
+        if ((root != null) == c.IsDynamic && (root ?? c.Object) == c.Root && (c.IsDynamic || c.InTriggerSet == c.IsTrigger))
+        {
+            // The body may have arrived after a kit had already made this collider a moving one.
+            var body = c.IsDynamic ? c.Root.Get<Body>() : null;
+            if (body != null && !body.Colliders.Contains(c)) body.Colliders.Add(c);
+            return;
+        }
         Remove(c);
         Place(c, root);
     }
@@ -152,9 +163,19 @@ public sealed class PhysicsWorld
     void QueryStatics(Vector3 min, Vector3 max, List<Collider> into, bool solids = true, bool triggers = false)
     {
         int stamp = ++_stamp;
-        if (solids) _solids.Query(min, max, into, stamp);
-        if (triggers) _triggers.Query(min, max, into, stamp);
+        _moved.Clear();
+        if (solids) _solids.Query(min, max, into, stamp, _moved);
+        if (triggers) _triggers.Query(min, max, into, stamp, _moved);
+        // A static that moved may have been put under a body or a kit (picked up, carried): it moves with it now.
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            Classify(c);
+            if (c.IsDynamic) into.Remove(c);
+        }
     }
+
+    readonly List<Collider> _moved = new();
 
     sealed class StaticSet
     {
@@ -183,7 +204,7 @@ public sealed class PhysicsWorld
 
         public float CellSize { get { Ensure(); return _grid.CellSize; } }
 
-        public void Query(Vector3 min, Vector3 max, List<Collider> into, int stamp)
+        public void Query(Vector3 min, Vector3 max, List<Collider> into, int stamp, List<Collider> moved)
         {
             Ensure();
             int from = into.Count;
@@ -192,7 +213,7 @@ public sealed class PhysicsWorld
             {
                 var c = into[i];
                 if (!c.Registered || c.IsDynamic || c.InTriggerSet != _triggers) { into.RemoveAt(i); continue; }
-                if (c.ShapeVersion != c.Object.TransformVersion) { c.RefreshShape(); Dirty = true; }
+                if (c.ShapeVersion != c.Object.TransformVersion) { c.RefreshShape(); Dirty = true; moved.Add(c); }
             }
         }
     }
@@ -228,8 +249,9 @@ public sealed class PhysicsWorld
         (b.TouchedBefore, b.TouchedNow) = (b.TouchedNow, b.TouchedBefore);
         b.TouchedNow.Clear();
         var offset = Vector3.Zero;
-        foreach (var c in b.Colliders)
+        for (int ci = 0; ci < b.Colliders.Count; ci++)
         {
+            var c = b.Colliders[ci];
             if (c.IsTrigger || !c.Live) continue;
             var shape = c.ComputeShape();
             shape.Translate(offset);
