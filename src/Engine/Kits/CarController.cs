@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Lifeline.Engine;
+
+/// <summary>
+/// A drivable arcade car: throttle, steering and brake from the axes while the player controls it. It follows
+/// the ground under its front and rear axles, flies off ramps with its speed, falls and lands, and is stopped
+/// by walls. It moves in Update (the axes from on-screen controls last one frame). A Body on the object is
+/// driven by the car: its velocity mirrors the car's, impulses on it push the car, and kinematic freezes it.
+/// The object's origin is on the ground between the wheels.
+/// </summary>
+public sealed class CarController : Behaviour, IPhysicsMover
+{
+    public float MaxSpeed = 22f;
+    public float Acceleration = 9f;
+    public float SteerAngle = 35f;
+    public float Wheelbase = 2.8f;
+    public bool PlayerControl = true;
+    public bool ReverseCamera;
+    public float Throttle, Steer;
+    public bool Brake;
+    public float Speed { get; private set; }
+
+    public float ReverseSpeed = 8f;
+    public float BrakeDeceleration = 20f;
+    /// <summary>Slowing with no throttle (rolling resistance and engine braking).</summary>
+    public float CoastDeceleration = 2.5f;
+    /// <summary>The body's size for walls: width, height and length, raised by Clearance off the ground.</summary>
+    public float Width = 2f, BodyHeight = 1.4f, Length = 4.4f, Clearance = 0.4f;
+    /// <summary>A car standing past this tilt for TipTime seconds is upside down.</summary>
+    public float TipAngle = 70f, TipTime = 2f;
+
+    public bool IsGrounded { get; private set; } = true;
+    public bool IsUpsideDown { get; private set; }
+    public Vector3 Velocity { get; private set; }
+
+    float _vy, _tipTimer;
+    Vector3 _written;
+    Body? _body;
+    bool _leaving;
+    List<Collider> _touchedBefore = new(), _touchedNow = new();
+    bool IPhysicsMover.LeavingPhysics => _leaving;
+
+    const float StepDt = 1f / 60f;
+    const float TakeOffDrop = 0.3f;
+
+    protected internal override void OnEnable()
+    {
+        World.Physics.MoverChanged(Object);
+        _body = Object.Get<Body>();
+        if (_body != null) { _body.DrivenByKit = true; _written = _body.Velocity; }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_body != null) _body.DrivenByKit = false;
+    }
+
+    protected internal override void OnDestroy() { _leaving = true; World.Physics.MoverChanged(Object); }
+
+    /// <summary>Puts a tipped car back on its wheels, at rest, keeping its heading.</summary>
+    public void ResetUpright()
+    {
+        var f = Flat(Object.Forward);
+        Object.Rotation = MathX.Euler(0f, MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg, 0f);
+        Speed = 0f; _vy = 0f; _tipTimer = 0f; IsUpsideDown = false;
+        if (_body != null) { _body.Stop(); _written = Vector3.Zero; }
+    }
+
+    /// <summary>Stops the car where it is.</summary>
+    public void Halt()
+    {
+        Speed = 0f; _vy = 0f; Velocity = Vector3.Zero;
+        if (_body != null) { _body.Stop(); _written = Vector3.Zero; }
+    }
+
+    protected internal override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        if (_body != null && (_body.IsDestroyed || _body.Object != Object)) _body = null;
+        _body ??= Object.Get<Body>();
+        if (_body != null)
+        {
+            _body.DrivenByKit = true;
+            if (_body.IsKinematic) { Velocity = Vector3.Zero; return; }
+            // Something pushed the body since the last frame: the car takes the change.
+            var v = _body.Velocity + _body.TakePendingAcceleration() * dt;
+            if ((v - _written).LengthSquared() > 1e-8f)
+            {
+                Speed = Vector3.Dot(v, Flat(Object.Forward));
+                _vy = v.Y;
+                if (_vy > 0.5f) IsGrounded = false;
+            }
+        }
+        if (PlayerControl)
+        {
+            Throttle = World.Input.GetAxis(InputState.Vertical);
+            Steer = World.Input.GetAxis(InputState.Horizontal);
+            Brake = World.Input.GetKey(Key.Space);
+        }
+        int steps = Math.Max(1, (int)MathF.Ceiling(dt / StepDt - 1e-4f));
+        float h = dt / steps;
+        for (int i = 0; i < steps; i++) Advance(h);
+        if (_body != null) { _body.Velocity = Velocity; _written = Velocity; }
+    }
+
+    void Advance(float dt)
+    {
+        var o = Object;
+        var physics = World.Physics;
+        var flat = Flat(o.Forward);
+        float yaw = MathF.Atan2(flat.X, flat.Z);
+        float pitch = MathF.Asin(Math.Clamp(o.Forward.Y, -1f, 1f));
+        float roll = MathF.Asin(Math.Clamp(o.Right.Y, -1f, 1f));
+        bool tipped = Vector3.Dot(o.Up, Vector3.UnitY) < MathF.Cos(TipAngle * MathX.Deg2Rad);
+
+        if (IsGrounded && !tipped)
+        {
+            float throttle = Math.Clamp(Throttle, -1f, 1f);
+            if (Brake) Speed = MathX.MoveTowards(Speed, 0f, BrakeDeceleration * dt);
+            else if (throttle > 0f)
+                Speed = Speed < 0f ? MathX.MoveTowards(Speed, 0f, BrakeDeceleration * dt) : MathF.Min(MaxSpeed, Speed + Acceleration * throttle * dt);
+            else if (throttle < 0f)
+                Speed = Speed > 0f ? MathX.MoveTowards(Speed, 0f, BrakeDeceleration * dt) : MathF.Max(-ReverseSpeed, Speed + Acceleration * throttle * dt);
+            else Speed = MathX.MoveTowards(Speed, 0f, CoastDeceleration * dt);
+            // Bicycle model: turn rate is speed over the turning radius.
+            float steer = Math.Clamp(Steer, -1f, 1f) * SteerAngle * MathX.Deg2Rad;
+            if (MathF.Abs(steer) > 1e-4f && Wheelbase > 0.1f) yaw += Speed * MathF.Tan(steer) / Wheelbase * dt;
+            flat = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        }
+        else if (IsGrounded) Speed = MathX.MoveTowards(Speed, 0f, BrakeDeceleration * dt);
+
+        var start = o.Position;
+        var pos = start + flat * (Speed * dt);
+        float expected = start.Y + _vy * dt;
+
+        // Walls: push the body sideways out of static scenery; the speed into the wall is lost.
+        var rot = Orientation(yaw, pitch, roll, o, tipped);
+        var center = pos + Vector3.Transform(new Vector3(0f, Clearance + BodyHeight * 0.5f, 0f), rot);
+        var push = physics.PushOutBox(center, rot, new Vector3(Width, BodyHeight, Length) * 0.5f, 0.7f, out var wall);
+        (_touchedBefore, _touchedNow) = (_touchedNow, _touchedBefore);
+        _touchedNow.Clear();
+        _touchedNow.AddRange(physics.LastPushContacts);
+        physics.ReportNewContacts(o, _touchedBefore, _touchedNow);
+        if (push != Vector3.Zero)
+        {
+            pos += push;
+            // Only a wall that faces the motion takes speed; an edge brushed from behind does not.
+            float into = Vector3.Dot(flat, wall) * Speed;
+            if (into < 0f) Speed *= 1f - MathF.Min(1f, MathF.Abs(Vector3.Dot(flat, wall)));
+        }
+
+        float half = Wheelbase * 0.5f;
+        float probe = 0.5f + half * 0.75f;
+        float hf = Ground(pos + flat * half, expected, probe, o, out var nf);
+        float hr = Ground(pos - flat * half, expected, probe, o, out var nr);
+        float ground = (hf + hr) * 0.5f;
+        float slope = MathF.Atan2(hf - hr, MathF.Max(0.1f, Wheelbase));
+        // Side slope from the ground under each flank (a positive roll lifts the right side).
+        var right = new Vector3(flat.Z, 0f, -flat.X);
+        float hRight = Ground(pos + right * (Width * 0.5f), expected, probe, o, out _);
+        float hLeft = Ground(pos - right * (Width * 0.5f), expected, probe, o, out _);
+        float bank = MathF.Atan2(hRight - hLeft, MathF.Max(0.1f, Width));
+        if (float.IsNaN(bank)) bank = 0f;
+
+        if (IsGrounded)
+        {
+            if (ground < expected - TakeOffDrop && !tipped)
+            {
+                // The road fell away: carry on with the climb rate we had.
+                IsGrounded = false;
+                // Leave along the surface still under the trailing wheels: the ramp's own climb rate.
+                var n = Speed >= 0f ? nr : nf;
+                if (n.Y > 0.3f) _vy = -Speed * Vector3.Dot(flat, n) / n.Y;
+                pos.Y = start.Y + _vy * dt;
+                _vy += physics.Gravity.Y * dt;
+            }
+            else
+            {
+                pos.Y = ground;
+                _vy = (pos.Y - start.Y) / dt;
+                pitch = slope;
+                roll = bank;
+            }
+        }
+        else
+        {
+            pos.Y = expected;
+            _vy += physics.Gravity.Y * dt;
+            float want = Math.Clamp(MathF.Atan2(_vy, MathF.Max(1f, MathF.Abs(Speed))), -0.6f, 0.4f);
+            pitch = MathX.MoveTowards(pitch, want, 0.6f * dt);
+            roll = MathX.MoveTowards(roll, 0f, 0.6f * dt);
+            if (pos.Y <= ground)
+            {
+                pos.Y = ground;
+                _vy = 0f;
+                IsGrounded = true;
+                pitch = slope;
+                roll = bank;
+            }
+        }
+
+        if (!tipped && _body != null && _body.AngularVelocity.LengthSquared() > 1e-8f && !IsGrounded)
+        {
+            // A spin given to the body tumbles the car while it is in the air.
+            var w = _body.AngularVelocity;
+            o.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), w.Length() * dt) * o.Rotation);
+        }
+        else if (!tipped) o.Rotation = Orientation(yaw, pitch, roll, o, false);
+        o.Position = pos;
+
+        Velocity = flat * Speed + new Vector3(0f, _vy, 0f);
+
+        bool tippedNow = Vector3.Dot(o.Up, Vector3.UnitY) < MathF.Cos(TipAngle * MathX.Deg2Rad);
+        _tipTimer = tippedNow ? _tipTimer + dt : 0f;
+        IsUpsideDown = _tipTimer >= TipTime;
+    }
+
+    static Quaternion Orientation(float yaw, float pitch, float roll, SceneObject o, bool tipped) =>
+        tipped ? o.Rotation : MathX.Euler(-pitch * MathX.Rad2Deg, yaw * MathX.Rad2Deg, roll * MathX.Rad2Deg);
+
+    float Ground(Vector3 at, float carY, float probeUp, SceneObject self, out Vector3 normal)
+    {
+        at.Y = carY;
+        return World.Physics.GroundHeight(at, out float h, out normal, probeUp, 500f, self) ? h : float.NegativeInfinity;
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        float l = v.Length();
+        return l > 1e-5f ? v / l : Vector3.UnitZ;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Lifeline.Engine;
+
+/// <summary>
+/// Orbits a followed target at horizontal and vertical angles; mouse drag or the touch pad turns it.
+/// Horizontal 0 looks along +Z from behind the target; vertical −20 looks down 20° from above.
+/// </summary>
+public sealed class OrbitCamera : Behaviour
+{
+    public SceneObject? Target;
+    public float HorizontalAngle;
+    public float VerticalAngle = -20f;
+    public float Distance = 6f;
+    public float TargetHeight = 1.4f;
+    public bool DragToOrbit = true;
+    /// <summary>Degrees turned per unit of the mouse axes.</summary>
+    public float Sensitivity = 3f;
+    public float MinVerticalAngle = -80f, MaxVerticalAngle = 60f;
+    /// <summary>How close to a wall the camera may come when pulled in.</summary>
+    public float WallMargin = 0.2f;
+
+    /// <summary>Tells whether the pointer is over a widget, so a drag on a button does not turn the view. The game wires it.</summary>
+    public static Func<World, bool>? PointerOverUi;
+
+    Vector2 _pending;
+
+    /// <summary>Turn by degrees (x: horizontal, y: vertical) at the next late update; the touch pad calls this.</summary>
+    public void OrbitBy(Vector2 degrees) => _pending += degrees;
+
+    protected internal override void LateUpdate()
+    {
+        if (DragToOrbit && World.Input.MouseHeld && !(PointerOverUi?.Invoke(World) ?? false))
+        {
+            HorizontalAngle += World.Input.GetAxis(InputState.MouseX) * Sensitivity;
+            VerticalAngle += World.Input.GetAxis(InputState.MouseY) * Sensitivity;
+        }
+        HorizontalAngle += _pending.X;
+        VerticalAngle += _pending.Y;
+        _pending = Vector2.Zero;
+        VerticalAngle = Math.Clamp(VerticalAngle, MinVerticalAngle, MaxVerticalAngle);
+        if (Target == null) return;
+
+        var pivot = Target.Position + Vector3.UnitY * TargetHeight;
+        var rotation = MathX.Euler(-VerticalAngle, HorizontalAngle, 0f);
+        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+        float distance = Distance;
+        if (World.Physics.Raycast(pivot, back, Distance + WallMargin, out var hit, false, Target, staticOnly: true))
+            distance = MathF.Max(0.3f, hit.Distance - WallMargin);
+        Object.Position = pivot + back * distance;
+        Object.Rotation = rotation;
+    }
+}
