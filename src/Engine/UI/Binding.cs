@@ -32,7 +32,11 @@ public sealed record Binding(Behaviour Target, string Operation, float? Argument
         {
             float a = Argument ?? 0f;
             var t = ps[0].ParameterType;
-            args = new object?[] { t == typeof(bool) ? a != 0f : t == typeof(int) ? (int)MathF.Round(a) : t == typeof(double) ? (double)a : a };
+            object value = t == typeof(bool) ? a != 0f
+                : t == typeof(int) ? (int)MathF.Round(a)
+                : t == typeof(double) ? (double)a
+                : (object)a;
+            args = new[] { value };
         }
         try { method.Invoke(Target, args); }
         catch (TargetInvocationException e) when (e.InnerException != null)
