@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Reflection;
+using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -96,6 +96,8 @@ public static partial class UiRenderer
         public float DrawPx;
         public readonly List<string> Lines = new();
         public readonly List<float> Widths = new();
+        // Null-terminated UTF-8 of each line, so drawing marshals nothing per frame.
+        public readonly List<byte[]> Utf8 = new();
     }
 
     static void DrawText(Text t, in UiItem item, TintKind tint)
@@ -142,19 +144,24 @@ public static partial class UiRenderer
             };
             // Whole pixels keep the glyphs sharp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            var line = layout.Lines[i];
-            if (shadow is Color s) RL.DrawTextEx(font, line, pos + new Vector2(so, so), drawPx, 0f, C(s));
+            var line = layout.Utf8[i];
+            if (shadow is Color s) DrawLine(font, line, pos + new Vector2(so, so), drawPx, s);
             if (outline is Color oc)
             {
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4f;
                     var d = new Vector2(MathF.Round(MathF.Cos(a) * ow), MathF.Round(MathF.Sin(a) * ow));
-                    RL.DrawTextEx(font, line, pos + d, drawPx, 0f, C(oc));
+                    DrawLine(font, line, pos + d, drawPx, oc);
                 }
             }
-            RL.DrawTextEx(font, line, pos, drawPx, 0f, C(color));
+            DrawLine(font, line, pos, drawPx, color);
         }
+    }
+
+    static unsafe void DrawLine(Font font, byte[] utf8, Vector2 pos, float px, Color color)
+    {
+        fixed (byte* p = utf8) RL.DrawTextEx(font, (sbyte*)p, pos, px, 0f, C(color));
     }
 
     static void Arrange(TextLayout layout, FontSet fonts, float lineSpacing)
@@ -178,6 +185,7 @@ public static partial class UiRenderer
     {
         layout.Lines.Clear();
         layout.Widths.Clear();
+        layout.Utf8.Clear();
         float max = layout.Wrap ? layout.Width : float.MaxValue;
         foreach (var paragraph in layout.Text.Replace("\r", "").Split('\n'))
         {
@@ -202,6 +210,9 @@ public static partial class UiRenderer
     {
         layout.Lines.Add(line);
         layout.Widths.Add(Measure(font, line, px));
+        var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+        Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, 0);
+        layout.Utf8.Add(bytes);
     }
 
     static float Measure(Font font, string s, float px) => s.Length == 0 ? 0f : RL.MeasureTextEx(font, s, px, 0f).X;
