@@ -193,21 +193,23 @@ public class UiInputTests
         f.Button("Cutter", new(300, 100), new(80, 80), press: "Toggle", arg: 1f);
         var hidden = f.Button("Door", new(500, 100), new(80, 80), press: "Speed", arg: 1f);
         hidden.Object.SetActive(false);
+        f.Button("Locked", new(700, 100), new(80, 80), press: "Level", arg: 2f).Interactable = false;
 
         Assert.True(f.W.Ui.Press("Siren"));
         Assert.Equal(new[] { "Go", "Stop" }, f.T.Calls);
         Assert.True(f.W.Ui.Press("Toggle"));
         Assert.Equal("Toggle True", f.T.Calls[^1]);
 
-        List<string> log = null!;
-        log = CaptureLog(() =>
+        var log = CaptureLog(() =>
         {
             Assert.False(f.W.Ui.Press("Door"));
             Assert.False(f.W.Ui.Press("Speed"));
+            Assert.False(f.W.Ui.Hold("Locked", 1f));
         });
         Assert.Equal(3, f.T.Calls.Count);
         Assert.Contains("input: press Door ignored: no shown button", log);
         Assert.Contains("input: press Speed ignored: no shown button", log);
+        Assert.Contains("input: press Locked ignored: button not interactable", log);
     }
 
     [Theory]
