@@ -39,7 +39,8 @@ public static partial class UiRenderer
     /// <summary>The hole colour of a glyph: the plate when it has one, else a dark tone that reads on anything.</summary>
     static Color Hole => _bg.A > 40 ? _bg.WithAlpha(255) : new Color(30, 34, 40, _g.A);
 
-    static void DrawIcon(string name, Vector2 origin, float side, Color glyph, Color plate)
+    /// <param name="chosen">The scene picked the glyph colour; otherwise the coin keeps its gold.</param>
+    static void DrawIcon(string name, Vector2 origin, float side, Color glyph, Color plate, bool chosen)
     {
         _o = origin; _s = side; _g = glyph; _bg = plate;
         switch (name)
@@ -144,7 +145,7 @@ public static partial class UiRenderer
                 break;
             case Icons.Coin:
             {
-                var gold = (glyph == Color.White ? new Color(255, 200, 45) : glyph).WithAlpha(glyph.A);
+                var gold = (chosen ? glyph : new Color(255, 200, 45)).WithAlpha(glyph.A);
                 var rim = gold.Scale(0.72f);
                 Dot(0.5f, 0.5f, 0.42f, rim);
                 Dot(0.5f, 0.48f, 0.37f, gold);

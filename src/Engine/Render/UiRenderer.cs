@@ -108,7 +108,7 @@ public static partial class UiRenderer
             glyph = Apply(glyph, tint == TintKind.Hover ? TintKind.None : tint);
             float s = side * (plate.A > 0 ? 0.78f : 0.95f);
             var c = r.Center;
-            DrawIcon(img.sprite.Name, new Vector2(c.X - s / 2, c.Y - s / 2), s, glyph, plate);
+            DrawIcon(img.sprite.Name, new Vector2(c.X - s / 2, c.Y - s / 2), s, glyph, plate, img.GlyphColor != null);
         }
     }
 
