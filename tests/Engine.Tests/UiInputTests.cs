@@ -125,7 +125,7 @@ public class UiInputTests
     }
 
     [Fact]
-    public void A_button_hidden_while_held_is_still_released()
+    public void A_button_hidden_while_held_is_still_released_but_a_destroyed_one_is_not()
     {
         var f = new Fixture();
         var b = f.Button("Spray", new(300, 300), new(100, 100), press: "Go", release: "Stop");
@@ -133,6 +133,13 @@ public class UiInputTests
         b.Object.SetActive(false);
         f.Mouse(new(300, 300), down: false);
         Assert.Equal(new[] { "Go", "Stop" }, f.T.Calls);
+
+        // Destroyed with its scene: nothing of it runs any more.
+        b.Object.SetActive(true);
+        f.Mouse(new(300, 300), down: true);
+        f.W.Destroy(b.Object);
+        f.Mouse(new(300, 300), down: false);
+        Assert.Equal(new[] { "Go", "Stop", "Go" }, f.T.Calls);
     }
 
     [Theory]

@@ -331,12 +331,12 @@ public sealed class UiSystem
         b.OnPress?.Invoke();
     }
 
-    // A press always ends with its release, even if the button was hidden meanwhile,
-    // so a held action never stays on.
+    // A press always ends with its release, even if the button was hidden meanwhile, so a held
+    // action never stays on. A destroyed button went with its scene; its bindings are not called.
     static void Release(Button b)
     {
         if (b.PressCount > 0) b.PressCount--;
-        b.OnRelease?.Invoke();
+        if (!b.IsDestroyed) b.OnRelease?.Invoke();
     }
 
     // ---- input scripts ----

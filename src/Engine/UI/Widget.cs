@@ -5,9 +5,10 @@ namespace Lifeline.Engine;
 /// <summary>
 /// A rectangle laid out against its parent: anchors (0..1), pivot, offset and size in reference pixels.
 /// Screen space throughout: x right, y DOWN, anchor (0, 0) is the parent's top-left corner.
-/// The anchors pick a point (or, where min and max differ, a stretched span) of the parent's rect; the
-/// pivot of this rect sits at that point moved by Offset. On a stretched axis Size is added to the span
-/// (a negative size leaves a margin). Reference pixels are those of a 1280×720 screen, scaled uniformly
+/// The anchors pick a point of the parent's rect, or where min and max differ a span that the rect
+/// stretches over; the pivot of this rect sits at the anchor point (on a span, the point the pivot
+/// picks within it) moved by Offset. On a stretched axis Size is added to the span, so a negative size
+/// leaves a margin. Reference pixels are those of a 1280×720 screen, scaled uniformly
 /// by the window height, so a wider window shows more room at the sides, never distorted widgets.
 /// Children of an object lay out against the rect of its first widget; an object without a widget
 /// passes its parent's rect through. The object's LocalScale (x, y) scales the rect about its pivot
