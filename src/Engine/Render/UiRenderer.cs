@@ -15,10 +15,7 @@ public static partial class UiRenderer
     public static void Draw(World world)
     {
         if (!RL.IsWindowReady()) return;
-        // Layout and hit-tests use the input's screen size; keep it the window's even if the host forgot.
-        var size = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (size.X > 0 && size.Y > 0 && world.Input.ScreenSize != size) world.Input.ScreenSize = size;
-
+        // Drawn against world.Input.ScreenSize, the same size the clicks were hit-tested against.
         world.Ui.Collect(Items);
         var mouse = world.Input.MousePosition;
         var hovered = UiSystem.TargetAt(Items, mouse, true) as Button;
