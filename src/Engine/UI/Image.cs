@@ -1,10 +1,10 @@
 namespace Lifeline.Engine;
 
-public enum FillMethod { Horizontal, Radial360 }
+public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>
 /// A coloured rect, or a sprite tinted by <see cref="color"/>. fillAmount (0..1) shows part of it:
-/// Horizontal from the left edge, Radial360 clockwise from twelve o'clock.
+/// Horizontal from the left edge, Vertical from the bottom, Radial360 clockwise from twelve o'clock.
 /// </summary>
 public sealed class Image : Widget
 {
@@ -21,4 +21,6 @@ public sealed class Image : Widget
     public Color? GlyphColor;
     /// <summary>A panel that swallows clicks, so buttons behind a shown dialog cannot be pressed.</summary>
     public bool BlocksPointer;
+    /// <summary>With Radial360, a width in reference pixels draws the fill as a ring round the edge (a progress ring).</summary>
+    public float RingWidth;
 }
