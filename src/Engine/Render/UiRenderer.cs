@@ -38,6 +38,8 @@ public static partial class UiRenderer
     public static void Unload()
     {
         Regular?.Unload(); Bold?.Unload();
+        foreach (var t in Pictures.Values) if (t is Texture2D tex) RL.UnloadTexture(tex);
+        Pictures.Clear();
         Regular = Bold = null;
         _fontsTried = false;
     }
@@ -90,6 +92,11 @@ public static partial class UiRenderer
         float radius = img.CornerRadius > 0 ? img.CornerRadius * item.Scale : img.sprite != null ? side * 0.12f : 0f;
         float fill = Math.Clamp(img.fillAmount, 0f, 1f);
 
+        if (img.sprite?.File is string file && Picture(file) is Texture2D tex)
+        {
+            DrawPicture(tex, r, img.PreserveAspect, fill, img.FillMethod, plate);
+            return;
+        }
         if (plate.A > 0 && fill > 0f)
         {
             if (img.FillMethod == FillMethod.Radial360 && img.RingWidth > 0)
@@ -113,6 +120,50 @@ public static partial class UiRenderer
             var c = r.Center;
             DrawIcon(img.sprite.Name, new Vector2(c.X - s / 2, c.Y - s / 2), s, glyph, plate, img.GlyphColor != null);
         }
+    }
+
+    // ---- picture files, loaded once each ----
+
+    static readonly Dictionary<string, Texture2D?> Pictures = new();
+
+    static Texture2D? Picture(string file)
+    {
+        if (Pictures.TryGetValue(file, out var cached)) return cached;
+        Texture2D? tex = null;
+        if (File.Exists(file))
+        {
+            var t = RL.LoadTexture(file);
+            if (RL.IsTextureValid(t))
+            {
+                RL.GenTextureMipmaps(ref t);
+                RL.SetTextureFilter(t, TextureFilter.Trilinear);
+                tex = t;
+            }
+        }
+        if (tex == null) DebugLog.Log($"ui: picture {file} could not be loaded; drawing its plate");
+        Pictures[file] = tex;
+        return tex;
+    }
+
+    static void DrawPicture(Texture2D tex, Rect r, bool preserveAspect, float fill, FillMethod method, Color tint)
+    {
+        if (preserveAspect && tex.Height > 0 && r.Height > 0)
+        {
+            float texAspect = (float)tex.Width / tex.Height, rectAspect = r.Width / r.Height;
+            if (texAspect > rectAspect) { float h = r.Width / texAspect; r = new Rect(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h); }
+            else { float w = r.Height * texAspect; r = new Rect(r.X + (r.Width - w) * 0.5f, r.Y, w, r.Height); }
+        }
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var dst = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        // Bars crop the picture; a radial fill of a picture shows it whole.
+        if (fill < 1f && method == FillMethod.Horizontal) { src.Width *= fill; dst.Width *= fill; }
+        else if (fill < 1f && method == FillMethod.Vertical)
+        {
+            src.Y = tex.Height * (1 - fill); src.Height *= fill;
+            dst.Y += dst.Height * (1 - fill); dst.Height *= fill;
+        }
+        if (fill <= 0f) return;
+        RL.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, C(tint));
     }
 
     static void RoundedRect(Rect r, float radius, Color color)

@@ -21,6 +21,8 @@ public sealed class Image : Widget
     public Color? GlyphColor;
     /// <summary>A panel that swallows clicks, so buttons behind a shown dialog cannot be pressed.</summary>
     public bool BlocksPointer;
+    /// <summary>A picture file keeps its proportions, centred in the rect, instead of stretching to fill it.</summary>
+    public bool PreserveAspect;
     /// <summary>With Radial360, a width in reference pixels draws the fill as a ring round the edge (a progress ring).</summary>
     public float RingWidth;
 }
