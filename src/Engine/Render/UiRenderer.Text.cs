@@ -56,6 +56,8 @@ public static partial class UiRenderer
 
     static FontSet? Regular, Bold;
     static bool _fontsTried;
+    // Bumped when the fonts are dropped, so layouts measured with them are redone.
+    static int _layoutGeneration;
 
     static FontSet FontsFor(bool bold)
     {
@@ -90,6 +92,7 @@ public static partial class UiRenderer
 
     sealed class TextLayout
     {
+        public int Generation;
         public string Text = "";
         public float Px, Width, Height, LineSpacing;
         public bool Wrap, Shrink, Bold;
@@ -107,10 +110,11 @@ public static partial class UiRenderer
         float px = MathF.Max(1f, t.FontSize * item.Scale);
         var fonts = FontsFor(t.Bold);
         var layout = t.RenderCache as TextLayout;
-        if (layout == null || layout.Text != t.text || layout.Px != px || layout.Width != r.Width || layout.Height != r.Height
+        if (layout == null || layout.Generation != _layoutGeneration || layout.Text != t.text || layout.Px != px || layout.Width != r.Width || layout.Height != r.Height
             || layout.Wrap != t.Wrap || layout.Shrink != t.ShrinkToFit || layout.Bold != t.Bold || layout.LineSpacing != t.LineSpacing)
         {
             layout ??= new TextLayout();
+            layout.Generation = _layoutGeneration;
             layout.Text = t.text; layout.Px = px; layout.Width = r.Width; layout.Height = r.Height;
             layout.Wrap = t.Wrap; layout.Shrink = t.ShrinkToFit; layout.Bold = t.Bold; layout.LineSpacing = t.LineSpacing;
             Arrange(layout, fonts, t.LineSpacing);

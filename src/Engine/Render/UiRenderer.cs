@@ -11,10 +11,14 @@ namespace Lifeline.Engine.Render;
 public static partial class UiRenderer
 {
     static readonly List<UiItem> Items = new();
+    static nint _window;
 
-    public static void Draw(World world)
+    public static unsafe void Draw(World world)
     {
         if (!RL.IsWindowReady()) return;
+        // Fonts and pictures live in the window's GL context; a new window needs its own.
+        var window = (nint)RL.GetWindowHandle();
+        if (window != _window) { Forget(); _window = window; }
         // Drawn against world.Input.ScreenSize, the same size the clicks were hit-tested against.
         world.Ui.Collect(Items);
         var mouse = world.Input.MousePosition;
@@ -34,14 +38,23 @@ public static partial class UiRenderer
         Items.Clear();
     }
 
-    /// <summary>Frees the fonts; call before the window closes.</summary>
+    /// <summary>Frees the fonts and pictures; call before the window closes.</summary>
     public static void Unload()
     {
-        Regular?.Unload(); Bold?.Unload();
-        foreach (var t in Pictures.Values) if (t is Texture2D tex) RL.UnloadTexture(tex);
+        if (RL.IsWindowReady())
+        {
+            Regular?.Unload(); Bold?.Unload();
+            foreach (var t in Pictures.Values) if (t is Texture2D tex) RL.UnloadTexture(tex);
+        }
+        Forget();
+    }
+
+    static void Forget()
+    {
         Pictures.Clear();
         Regular = Bold = null;
         _fontsTried = false;
+        _layoutGeneration++;
     }
 
     // ---- button states tint the image and text on the button's object ----
