@@ -1,7 +1,287 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
 namespace Lifeline.Engine.Render;
 
-/// <summary>Draws every shown canvas over the 3D view. (Being built.)</summary>
-public static class UiRenderer
+/// <summary>
+/// Draws every shown canvas over the 3D view: canvases by sort order, widgets in tree order, parents
+/// first. Call between BeginDrawing and EndDrawing, after the 3D pass. The only UI code that calls Raylib.
+/// </summary>
+public static partial class UiRenderer
 {
-    public static void Draw(World world) { }
+    static readonly List<UiItem> Items = new();
+    static nint _window;
+
+    public static unsafe void Draw(World world)
+    {
+        if (!RL.IsWindowReady()) return;
+        // Fonts and pictures live in the window's GL context; a new window needs its own.
+        var window = (nint)RL.GetWindowHandle();
+        if (window != _window) { Forget(); _window = window; }
+        // Drawn against world.Input.ScreenSize, the same size the clicks were hit-tested against.
+        world.Ui.Collect(Items);
+        var mouse = world.Input.MousePosition;
+        var hovered = UiSystem.TargetAt(Items, mouse, true) as Button;
+
+        foreach (var item in Items)
+        {
+            if (item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
+            switch (item.Widget)
+            {
+                case Image img: DrawImage(img, item, Tint(img, hovered)); break;
+                case Text t: DrawText(t, item, Tint(t, hovered)); break;
+                case Joystick j: DrawJoystick(j, item); break;
+                case TouchPad p: DrawTouchPad(p, item, mouse); break;
+            }
+        }
+        Items.Clear();
+    }
+
+    /// <summary>Frees the fonts and pictures; call before the window closes.</summary>
+    public static void Unload()
+    {
+        if (RL.IsWindowReady())
+        {
+            Regular?.Unload(); Bold?.Unload();
+            foreach (var t in Pictures.Values) if (t is Texture2D tex) RL.UnloadTexture(tex);
+        }
+        Forget();
+    }
+
+    static void Forget()
+    {
+        Pictures.Clear();
+        Regular = Bold = null;
+        _fontsTried = false;
+        _layoutGeneration++;
+    }
+
+    // ---- button states tint the image and text on the button's object ----
+
+    enum TintKind { None, Hover, Pressed, Disabled }
+
+    static TintKind Tint(Widget w, Button? hovered)
+    {
+        var b = w.Object.Get<Button>();
+        if (b == null || !b.IsActiveAndEnabled) return TintKind.None;
+        if (!b.Interactable) return TintKind.Disabled;
+        if (b.IsPressed) return TintKind.Pressed;
+        return b == hovered ? TintKind.Hover : TintKind.None;
+    }
+
+    static Color Apply(Color c, TintKind tint) => tint switch
+    {
+        TintKind.Hover => Lighten(c, 0.14f),
+        TintKind.Pressed => c.Scale(0.72f),
+        TintKind.Disabled => Grey(c).WithAlpha((byte)(c.A * 0.5f)),
+        _ => c,
+    };
+
+    static Color Lighten(Color c, float k) =>
+        new((byte)(c.R + (255 - c.R) * k), (byte)(c.G + (255 - c.G) * k), (byte)(c.B + (255 - c.B) * k), c.A);
+
+    static Color Grey(Color c)
+    {
+        byte l = (byte)(0.3f * c.R + 0.59f * c.G + 0.11f * c.B);
+        return new Color((byte)((c.R + l) / 2), (byte)((c.G + l) / 2), (byte)((c.B + l) / 2), c.A);
+    }
+
+    static Color Mul(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+
+    static float Luminance(Color c) => (0.3f * c.R + 0.59f * c.G + 0.11f * c.B) / 255f;
+
+    static Raylib_cs.Color C(Color c) => new(c.R, c.G, c.B, c.A);
+
+    // ---- images ----
+
+    static void DrawImage(Image img, in UiItem item, TintKind tint)
+    {
+        var r = item.Rect;
+        var plate = img.sprite != null ? Mul(img.sprite.Color, img.color) : img.color;
+        plate = Apply(plate, tint);
+        float side = MathF.Min(r.Width, r.Height);
+        float radius = img.CornerRadius > 0 ? img.CornerRadius * item.Scale : img.sprite != null ? side * 0.12f : 0f;
+        float fill = Math.Clamp(img.fillAmount, 0f, 1f);
+
+        if (img.sprite?.File is string file && Picture(file) is Texture2D tex)
+        {
+            DrawPicture(tex, r, img.PreserveAspect, fill, img.FillMethod, plate);
+            return;
+        }
+        if (plate.A > 0 && fill > 0f)
+        {
+            if (img.FillMethod == FillMethod.Radial360 && img.RingWidth > 0)
+            {
+                float outer = side * 0.5f, inner = MathF.Max(0f, outer - img.RingWidth * item.Scale);
+                RL.DrawRing(r.Center, inner, outer, -90f, -90f + 360f * fill, Math.Max(12, (int)(72 * fill)), C(plate));
+            }
+            else if (fill >= 1f) RoundedRect(r, radius, plate);
+            else if (img.FillMethod == FillMethod.Horizontal) RoundedRect(r with { Width = r.Width * fill }, radius, plate);
+            else if (img.FillMethod == FillMethod.Vertical) RoundedRect(r with { Y = r.Bottom - r.Height * fill, Height = r.Height * fill }, radius, plate);
+            else RadialFill(r, radius, fill, plate);
+        }
+        if (img.OutlineColor is Color outline && outline.A > 0)
+            RoundedRectLines(r, radius, MathF.Max(1f, img.OutlineWidth * item.Scale), Apply(outline, tint));
+
+        if (img.sprite != null && Icons.IsIcon(img.sprite.Name))
+        {
+            var glyph = img.GlyphColor ?? (plate.A > 0 && Luminance(plate) > 0.72f ? new Color(40, 44, 52) : Color.White);
+            glyph = Apply(glyph, tint == TintKind.Hover ? TintKind.None : tint);
+            float s = side * (plate.A > 0 ? 0.78f : 0.95f);
+            var c = r.Center;
+            DrawIcon(img.sprite.Name, new Vector2(c.X - s / 2, c.Y - s / 2), s, glyph, plate, img.GlyphColor != null);
+        }
+    }
+
+    // ---- picture files, loaded once each ----
+
+    static readonly Dictionary<string, Texture2D?> Pictures = new();
+
+    static Texture2D? Picture(string file)
+    {
+        if (Pictures.TryGetValue(file, out var cached)) return cached;
+        Texture2D? tex = null;
+        if (File.Exists(file))
+        {
+            var t = RL.LoadTexture(file);
+            if (RL.IsTextureValid(t))
+            {
+                RL.GenTextureMipmaps(ref t);
+                RL.SetTextureFilter(t, TextureFilter.Trilinear);
+                tex = t;
+            }
+        }
+        if (tex == null) DebugLog.Log($"ui: picture {file} could not be loaded; drawing its plate");
+        Pictures[file] = tex;
+        return tex;
+    }
+
+    static void DrawPicture(Texture2D tex, Rect r, bool preserveAspect, float fill, FillMethod method, Color tint)
+    {
+        if (preserveAspect && tex.Height > 0 && r.Height > 0)
+        {
+            float texAspect = (float)tex.Width / tex.Height, rectAspect = r.Width / r.Height;
+            if (texAspect > rectAspect) { float h = r.Width / texAspect; r = new Rect(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h); }
+            else { float w = r.Height * texAspect; r = new Rect(r.X + (r.Width - w) * 0.5f, r.Y, w, r.Height); }
+        }
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var dst = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        // Bars crop the picture; a radial fill of a picture shows it whole.
+        if (fill < 1f && method == FillMethod.Horizontal) { src.Width *= fill; dst.Width *= fill; }
+        else if (fill < 1f && method == FillMethod.Vertical)
+        {
+            src.Y = tex.Height * (1 - fill); src.Height *= fill;
+            dst.Y += dst.Height * (1 - fill); dst.Height *= fill;
+        }
+        if (fill <= 0f) return;
+        RL.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, C(tint));
+    }
+
+    static void RoundedRect(Rect r, float radius, Color color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        radius = MathF.Min(radius, half);
+        if (radius < 0.75f) { RL.DrawRectangleRec(rec, C(color)); return; }
+        RL.DrawRectangleRounded(rec, radius / half, Segments(radius), C(color));
+    }
+
+    static void RoundedRectLines(Rect r, float radius, float width, Color color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        radius = MathF.Min(radius, half);
+        if (radius < 0.75f) { RL.DrawRectangleLinesEx(rec, width, C(color)); return; }
+        RL.DrawRectangleRoundedLinesEx(rec, radius / half, Segments(radius), width, C(color));
+    }
+
+    static int Segments(float radius) => Math.Clamp((int)(radius * 0.5f), 6, 24);
+
+    // Clockwise from twelve o'clock. A round image fills as a pie; a square one as a wedge of the rect.
+    static void RadialFill(Rect r, float radius, float fill, Color color)
+    {
+        var c = r.Center;
+        float start = -90f, end = -90f + 360f * fill;
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        if (radius >= half * 0.95f)
+        {
+            RL.DrawCircleSector(c, half, start, end, Math.Max(8, (int)(64 * fill)), C(color));
+            return;
+        }
+        // Between the rect's corner directions its edge is straight, so one triangle per stretch is exact.
+        Span<float> corners = stackalloc float[4];
+        float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
+        corners[0] = Deg(MathF.Atan2(-hy, hx)); // top-right, in (-90, 0)
+        corners[1] = Deg(MathF.Atan2(hy, hx));
+        corners[2] = Deg(MathF.Atan2(hy, -hx));
+        corners[3] = Deg(MathF.Atan2(-hy, -hx)) + 360f; // top-left, in (180, 270)
+        float a0 = start;
+        var p0 = EdgePoint(r, a0);
+        for (int i = 0; i <= 4; i++)
+        {
+            float a1 = i < 4 ? corners[i] : 270f;
+            if (a1 <= a0) continue;
+            bool last = a1 >= end;
+            if (last) a1 = end;
+            var p1 = EdgePoint(r, a1);
+            Triangle(c, p0, p1, color);
+            a0 = a1; p0 = p1;
+            if (last) break;
+        }
+    }
+
+    static float Deg(float rad) => rad * 180f / MathF.PI;
+
+    static Vector2 EdgePoint(Rect r, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
+        float tx = MathF.Abs(d.X) > 1e-6f ? hx / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? hy / MathF.Abs(d.Y) : float.MaxValue;
+        return r.Center + d * MathF.Min(tx, ty);
+    }
+
+    /// <summary>Raylib culls triangles wound the wrong way, so order them here.</summary>
+    static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        RL.DrawTriangle(a, b, c, C(color));
+    }
+
+    // ---- joystick and touch pad ----
+
+    static void DrawJoystick(Joystick j, in UiItem item)
+    {
+        var r = item.Rect;
+        var c = r.Center;
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        RL.DrawCircleV(c, radius, C(j.BaseColor));
+        var rim = j.KnobColor.WithAlpha((byte)Math.Min(255, j.KnobColor.A * 2 / 3));
+        RL.DrawRing(c, radius - MathF.Max(2f, 3f * item.Scale), radius, 0, 360, 64, C(rim));
+        // Direction marks at the four ends of the travel.
+        float m = radius * 0.84f, w = radius * 0.09f;
+        for (int i = 0; i < 4; i++)
+        {
+            var d = i switch { 0 => new Vector2(0, -1), 1 => new Vector2(1, 0), 2 => new Vector2(0, 1), _ => new Vector2(-1, 0) };
+            var n = new Vector2(-d.Y, d.X);
+            Triangle(c + d * m, c + d * (m - w * 1.3f) + n * w, c + d * (m - w * 1.3f) - n * w, rim);
+        }
+        var knob = c + new Vector2(j.Value.X, -j.Value.Y) * radius * j.Travel;
+        float kr = radius * 0.42f;
+        var knobColor = j.IsDragging ? Lighten(j.KnobColor, 0.2f).WithAlpha((byte)Math.Min(255, j.KnobColor.A + 50)) : j.KnobColor;
+        RL.DrawCircleV(knob, kr, C(knobColor));
+        RL.DrawRing(knob, kr - MathF.Max(1.5f, 2f * item.Scale), kr, 0, 360, 48, C(new Color(255, 255, 255, 90)));
+    }
+
+    static void DrawTouchPad(TouchPad p, in UiItem item, Vector2 mouse)
+    {
+        if (p.Color.A > 0) RoundedRect(item.Rect, 18f * item.Scale, p.Color);
+        if (p.IsDragging) RL.DrawCircleV(mouse, 26f * item.Scale, C(new Color(255, 255, 255, 50)));
+    }
 }

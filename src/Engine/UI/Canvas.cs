@@ -1,0 +1,11 @@
+namespace Lifeline.Engine;
+
+/// <summary>Root of a UI tree, drawn over the 3D view; higher sort orders draw (and take clicks) on top.
+/// A canvas always covers the whole screen, even when nested in another canvas's tree.</summary>
+public sealed class Canvas : Behaviour
+{
+    public int SortOrder;
+
+    protected internal override void OnEnable() => World.Ui.Register(this);
+    protected internal override void OnDisable() => World.Ui.Unregister(this);
+}
