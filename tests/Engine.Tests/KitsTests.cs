@@ -260,15 +260,13 @@ public class KitsTests
         w.Input.MouseDelta = new Vector2(10, 0);
         w.Frame(Frame);
         Assert.Equal(3f, cam.HorizontalAngle, 3);
-        bool overUi = true;
-        OrbitCamera.PointerOverUi = _ => overUi;
-        try
-        {
-            w.Input.MouseDelta = new Vector2(10, 0);
-            w.Frame(Frame);
-            Assert.Equal(3f, cam.HorizontalAngle, 3);
-        }
-        finally { OrbitCamera.PointerOverUi = null; }
+        var canvas = UiBuild.Canvas(w, "ui");
+        var button = UiBuild.Button(canvas.Object, "b", Anchor.Fill, Vector2.Zero, Vector2.Zero, Color.White);
+        w.Input.MousePosition = new Vector2(640, 360);
+        w.Input.MouseDelta = new Vector2(10, 0);
+        w.Frame(Frame);
+        Assert.Equal(3f, cam.HorizontalAngle, 3);
+        w.Destroy(canvas.Object);
 
         cam.HorizontalAngle = 0f;
         w.Input.SetMouseButton(false);

@@ -67,8 +67,6 @@ public sealed class InputState
                 if (GetKey(Key.W) || GetKey(Key.Up)) v += 1f;
                 if (GetKey(Key.S) || GetKey(Key.Down)) v -= 1f;
                 break;
-            case MouseX: v += MouseDelta.X * 0.1f; break;
-            case MouseY: v -= MouseDelta.Y * 0.1f; break;
         }
         if (_virtual.TryGetValue(name, out var a)) v += a;
         if (_held_axes.TryGetValue(name, out var h)) v += h;

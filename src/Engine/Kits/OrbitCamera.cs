@@ -20,9 +20,6 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>How close to a wall the camera may come when pulled in.</summary>
     public float WallMargin = 0.2f;
 
-    /// <summary>Tells whether the pointer is over a widget, so a drag on a button does not turn the view. The game wires it.</summary>
-    public static Func<World, bool>? PointerOverUi;
-
     Vector2 _pending;
 
     /// <summary>Turn by degrees (x: horizontal, y: vertical) at the next late update; the touch pad calls this.</summary>
@@ -30,11 +27,16 @@ public sealed class OrbitCamera : Behaviour
 
     protected internal override void LateUpdate()
     {
-        if (DragToOrbit && World.Input.MouseHeld && !(PointerOverUi?.Invoke(World) ?? false))
+        // The look axes come from the touch pad or a script; a plain mouse drag that is not on a widget turns the view too.
+        var input = World.Input;
+        float dx = input.GetAxis(InputState.MouseX), dy = input.GetAxis(InputState.MouseY);
+        if (DragToOrbit && input.MouseHeld && !World.Ui.IsPointerOverUi)
         {
-            HorizontalAngle += World.Input.GetAxis(InputState.MouseX) * Sensitivity;
-            VerticalAngle += World.Input.GetAxis(InputState.MouseY) * Sensitivity;
+            dx += input.MouseDelta.X * 0.1f;
+            dy -= input.MouseDelta.Y * 0.1f;
         }
+        HorizontalAngle += dx * Sensitivity;
+        VerticalAngle += dy * Sensitivity;
         HorizontalAngle += _pending.X;
         VerticalAngle += _pending.Y;
         _pending = Vector2.Zero;
