@@ -55,9 +55,9 @@ public static class CityTheme
                 Flat(g, "Road", mid, L[i], len, 2 * h, Asphalt);   // east-west
                 Flat(g, "Centre", L[i], mid, 0.3f, len - 8, LaneYellow, y: 0.04f);
                 Flat(g, "Centre", mid, L[i], len - 8, 0.3f, LaneYellow, y: 0.04f);
-                for (int d = 0; d < 5; d++)
+                for (int d = 0; d < 2; d++)
                 {
-                    float t = a + 7 + d * (len - 14) / 4f;
+                    float t = a + len * (d == 0 ? 0.3f : 0.7f);
                     foreach (float off in new[] { -3f, 3f })
                     {
                         Flat(g, "Dash", L[i] + off, t, 0.15f, 3f, LaneWhite, y: 0.04f);
@@ -72,8 +72,7 @@ public static class CityTheme
             if (L[i] != 0f) Flat(g, "Road", L[i], CityMap.Extent - 0.5f, 2 * h, 1f, Asphalt);
         }
         // Zebra crossings at the central junctions.
-        for (int i = 2; i <= 4; i++)
-            for (int j = 2; j <= 4; j++)
+        foreach (var (i, j) in new[] { (3, 3), (2, 3), (4, 3), (3, 2), (3, 4) })
             {
                 float x = L[i], z = L[j];
                 for (int s = -2; s <= 2; s++)
@@ -137,12 +136,12 @@ public static class CityTheme
         var b = Group(g.World, g, "Building", new Vector3(x, 0, z));
         Block(b, "Body", 0, 0, w, height, d, facade, baseY: baseY);
         var glass = Hash((int)x, (int)z, 3) < 0.5f ? WindowGlow : WindowBlue;
-        int bands = Math.Min(5, (int)(height / 4f));
+        int bands = Math.Min(4, (int)(height / 5f));
         float step = height / (bands + 1);
         for (int i = 1; i <= bands; i++)
             Box(b, "Windows", new Vector3(0, baseY + i * step, 0), new Vector3(w + 0.12f, 1.1f, d + 0.12f), glass, collide: false);
         if (height > 12) Block(b, "RoofBox", w * 0.2f, -d * 0.15f, w * 0.3f, 2.2f, d * 0.3f, Metal, collide: false, baseY: baseY + height);
-        Block(b, "Parapet", 0, 0, w + 0.4f, 0.6f, d + 0.4f, Concrete, collide: false, baseY: baseY + height - 0.3f);
+        if (height > 20) Block(b, "Parapet", 0, 0, w + 0.4f, 0.6f, d + 0.4f, Concrete, collide: false, baseY: baseY + height - 0.3f);
     }
 
     static void CourtyardTrees(SceneObject g, float x, float z, List<(Vector3, float)> keep)
@@ -358,9 +357,9 @@ public static class CityTheme
     static void BuildOutskirts(SceneObject g, List<(Vector3, float)> keep)
     {
         // Woods around the edge of town so the streets do not end in an empty plain.
-        for (int k = 0; k < 60; k++)
+        for (int k = 0; k < 52; k++)
         {
-            float a = k / 60f * MathF.PI * 2 + Hash(k, 80) * 0.1f;
+            float a = k / 52f * MathF.PI * 2 + Hash(k, 80) * 0.1f;
             float r = 225 + Hash(k, 81) * 40;
             float x = MathF.Sin(a) * r, z = MathF.Cos(a) * r;
             if (z > CityMap.River.MinZ - 12) continue;

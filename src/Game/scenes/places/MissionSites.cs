@@ -24,6 +24,9 @@ public sealed record MissionSite(int Level, string Name, bool OnFoot,
     string Incident)
 {
     public bool InVillage => Level >= MissionSites.FirstVillageLevel;
+    /// <summary>The robot carries the patient to the drop on foot: the on-foot levels and levels 15 and 17.
+    /// Their RouteToDrop starts at WP0 and is a walk, not a drive.</summary>
+    public bool CarriedOnFoot => OnFoot || Level == 15 || Level == 17;
 }
 
 /// <summary>The twenty mission sites, indexed by level: 0..8 in the city, 9..19 in the village.</summary>
@@ -69,7 +72,7 @@ public static class MissionSites
             Start: S(-28, -16, 135), Pickup: S(-28, -16, 135), Park: S(-28, -16, 135),
             WorkingPoints: Pts(S(-24, -20.6f, 180)), Patient: S(-24, -22, 90), Drop: CityDrop,
             RouteToPick: Array.Empty<Vector3>(),
-            RouteToDrop: Route(-24, -22, -12, -11, 4, -11, 20, -13, 32.5f, -14),
+            RouteToDrop: Route(-24, -20.6f, -12, -11, 4, -11, 20, -13, 32.5f, -14),
             Props: None, ToolPoints: None, Incident: "heart attack in the park"),
 
         new(2, "Market blast", false,
@@ -102,9 +105,9 @@ public static class MissionSites
 
         new(6, "Hospital street fall", true,
             Start: S(62.5f, -36, 225), Pickup: S(62.5f, -36, 225), Park: S(62.5f, -36, 225),
-            WorkingPoints: Pts(S(60.4f, -42, 270)), Patient: S(57.5f, -42, 0), Drop: CityDrop,
+            WorkingPoints: Pts(S(59.4f, -42, 270)), Patient: S(57.5f, -42, 0), Drop: CityDrop,
             RouteToPick: Array.Empty<Vector3>(),
-            RouteToDrop: Route(60.4f, -42, 57.5f, -22, 45, -16, 32.5f, -14),
+            RouteToDrop: Route(59.4f, -42, 57.5f, -22, 45, -16, 32.5f, -14),
             Props: None, ToolPoints: None, Incident: "fall on the hospital street"),
 
         new(7, "Tower square heart attack", false,
@@ -155,7 +158,7 @@ public static class MissionSites
 
         new(13, "Windmill fall", false,
             Start: S(-2, 660, 180), Pickup: S(140, 461.5f, 90), Park: S(150, 461.5f, 90),
-            WorkingPoints: Pts(S(150, 465.6f, 180)), Patient: S(150, 467, 90), Drop: VillageDrop,
+            WorkingPoints: Pts(S(150, 465.6f, 0)), Patient: S(150, 467, 90), Drop: VillageDrop,
             RouteToPick: Route(-2, 660, -2, 461.5f, 140, 461.5f),
             RouteToDrop: Route(150, 461.5f, 2, 461.5f, 2, 540, 10, 540),
             Props: None, ToolPoints: None, Incident: "miller fell at the windmill"),

@@ -39,7 +39,7 @@ public static class VillageTheme
     static readonly GroundRect WestBarn = GroundRect.Around(-150f, 640f, 20f, 30f);
     static readonly GroundRect EastBarn = GroundRect.Around(176f, 632f, 18f, 26f);
     static readonly GroundRect NorthBarn = GroundRect.Around(70f, 775f, 16f, 24f);
-    static readonly GroundRect Church = GroundRect.Around(-42f, 640f, 12f, 22f);
+    static readonly GroundRect Church = GroundRect.Around(-32f, 690f, 12f, 22f);
 
     public static SceneObject Build(World world)
     {
@@ -83,6 +83,14 @@ public static class VillageTheme
             TryHouse(g, 13.5f, z, 90, keep, n++);
             TryHouse(g, -13.5f, z, 270, keep, n++);
         }
+        // Along the south and north lanes.
+        for (float x = -100; x <= 110; x += 19)
+        {
+            if (MathF.Abs(x) < 20) continue;
+            TryHouse(g, x, 472.5f, 0, keep, n++);
+            TryHouse(g, x, 447.5f, 180, keep, n++);
+            TryHouse(g, x, 752.5f, 0, keep, n++);
+        }
         // Along the cross street, both sides.
         for (float x = -110; x <= 120; x += 18)
         {
@@ -98,16 +106,25 @@ public static class VillageTheme
         bool sideways = heading == 90 || heading == 270;
         var rect = GroundRect.Around(x, z, sideways ? d : w, sideways ? w : d);
         var grown = GroundRect.Around(x, z, rect.SizeX + 4, rect.SizeZ + 4);
-        foreach (var r in new[] { VillageMap.Clinic, VillageMap.ClinicBay, Paddock, SheepPen, ChickenRun, Church, VillageMap.Square })
+        foreach (var r in Occupied)
             if (Overlaps(grown, r)) return;
         foreach (var r in VillageMap.Streets) if (Overlaps(rect, r)) return;
-        if (!MissionSites.IsClear(keep, grown)) return;
+        if (!MissionSites.IsClear(keep, rect, 0.5f)) return;
         House(g, "House", x, z, w, d, 3.4f + Hash(n, 3) * 1.2f, heading, Pick(CottageWalls, n, 4), Hash(n, 5) < 0.6f ? RoofRed : RoofBrown, chimney: Hash(n, 6) < 0.7f);
         // A garden tree behind the house.
         var back = new Spot(x, z, heading).Forward * -(d / 2 + 4);
         float tx = x + back.X, tz = z + back.Z;
         if (MissionSites.IsClear(keep, tx, tz, 2f) && Hash(n, 7) < 0.7f) Tree(g, tx, tz, 5 + Hash(n, 8) * 2, seed: n);
     }
+
+    /// <summary>Ground taken by farms, pens and landmarks; houses and woods keep off it.</summary>
+    static readonly GroundRect[] Occupied =
+    {
+        NorthEastField, SouthEastField, WestField, Orchard, WestBarn, EastBarn, NorthBarn, Church, Paddock, SheepPen, ChickenRun,
+        VillageMap.Clinic, VillageMap.ClinicBay, VillageMap.Square,
+        GroundRect.Around(VillageMap.Windmill.X, VillageMap.Windmill.Z, 30, 30),
+        GroundRect.Around(VillageMap.Pond.X, VillageMap.Pond.Z, 30, 30), GroundRect.Around(150, 654, 14, 14),
+    };
 
     static bool Overlaps(GroundRect a, GroundRect b) => a.MinX < b.MaxX && a.MaxX > b.MinX && a.MinZ < b.MaxZ && a.MaxZ > b.MinZ;
 
@@ -272,9 +289,7 @@ public static class VillageTheme
     static void BuildTrees(SceneObject g, List<(Vector3, float)> keep)
     {
         // Woods around the village and loose trees along the lanes.
-        var avoid = new[] { NorthEastField, SouthEastField, WestField, Orchard, WestBarn, EastBarn, NorthBarn, Church, Paddock, SheepPen, ChickenRun,
-            VillageMap.Clinic, VillageMap.ClinicBay, VillageMap.Square, GroundRect.Around(VillageMap.Windmill.X, VillageMap.Windmill.Z, 16, 16),
-            GroundRect.Around(VillageMap.Pond.X, VillageMap.Pond.Z, 30, 30), GroundRect.Around(150, 654, 14, 14) };
+        var avoid = Occupied;
         for (int k = 0; k < 140; k++)
         {
             float x = -215 + Hash(k, 90) * 430, z = 385 + Hash(k, 91) * 430;
@@ -286,6 +301,7 @@ public static class VillageTheme
             // Houses stand within 22 m of the main and cross streets; keep trees off them.
             if (MathF.Abs(x) < 24 && z > 470 && z < 730) continue;
             if (MathF.Abs(z - 600) < 24 && x > -120 && x < 130) continue;
+            if ((MathF.Abs(z - 460) < 24 || MathF.Abs(z - 752) < 14) && x > -110 && x < 120) continue;
             Tree(g, x, z, 6 + Hash(k, 92) * 6, pine: Hash(k, 93) < 0.4f, seed: k);
         }
     }
