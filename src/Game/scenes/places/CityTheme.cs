@@ -93,17 +93,17 @@ public static class CityTheme
         var b = CityMap.Block(bx, bz);
         var lot = CityMap.Lot(bx, bz);
         // The sidewalk is a raised slab; its edge is the kerb. Only the grass ground below collides.
-        Flat(g, "Sidewalk", b.CenterX, b.CenterZ, b.SizeX, b.SizeZ, Sidewalk, y: 0.15f, thickness: 0.15f);
-        Flat(g, "Kerb", b.CenterX, b.CenterZ, b.SizeX + 0.3f, b.SizeZ + 0.3f, Kerb, y: 0.12f, thickness: 0.12f);
+        Flat(g, "Kerb", b.CenterX, b.CenterZ, b.SizeX, b.SizeZ, Kerb, y: 0.16f, thickness: 0.16f);
+        Flat(g, "Sidewalk", b.CenterX, b.CenterZ, b.SizeX - 0.4f, b.SizeZ - 0.4f, Sidewalk, y: 0.17f, thickness: 0.05f);
 
         if (bx == CityMap.ParkBx && bz == CityMap.ParkBz) { BuildPark(g, lot, keep); return; }
-        if (bx == CityMap.HospitalBx && bz == CityMap.HospitalBz) { Flat(g, "Lot", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Paving, y: 0.16f); return; }
+        if (bx == CityMap.HospitalBx && bz == CityMap.HospitalBz) { Flat(g, "Lot", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Paving, y: 0.19f); return; }
         if (bx == CityMap.PlazaBx && bz == CityMap.PlazaBz) { BuildPlaza(g, lot, keep); return; }
         if (bx == CityMap.MarketBx && bz == CityMap.MarketBz) { BuildMarket(g, lot, keep); return; }
         if (bx == CityMap.SchoolBx && bz == CityMap.SchoolBz) { BuildSchool(g, lot, keep); return; }
         if (bx == CityMap.GasBx && bz == CityMap.GasBz) { BuildGasStation(g, lot, keep); return; }
 
-        Flat(g, "Lot", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Concrete, y: 0.16f);
+        Flat(g, "Lot", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Concrete, y: 0.19f);
         // Downtown is taller than the edge of town.
         float centrality = 1f - MathF.Max(MathF.Abs(lot.CenterX), MathF.Abs(lot.CenterZ)) / 200f;
         int pattern = (int)(Hash(bx, bz, 1) * 3);
@@ -146,7 +146,7 @@ public static class CityTheme
 
     static void CourtyardTrees(SceneObject g, float x, float z, List<(Vector3, float)> keep)
     {
-        Flat(g, "Court", x, z, 16, 16, Grass, y: 0.18f);
+        Flat(g, "Court", x, z, 16, 16, Grass, y: 0.2f);
         for (int k = 0; k < 3; k++)
         {
             float tx = x - 5 + k * 5, tz = z + (k - 1) * 3;
@@ -156,10 +156,10 @@ public static class CityTheme
 
     static void BuildPark(SceneObject g, GroundRect lot, List<(Vector3, float)> keep)
     {
-        Flat(g, "Lawn", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, GrassDark, y: 0.17f);
-        Flat(g, "Path", lot.CenterX, lot.CenterZ, lot.SizeX, 3f, Dirt, y: 0.19f);
-        Flat(g, "Path", lot.CenterX, lot.CenterZ, 3f, lot.SizeZ, Dirt, y: 0.19f);
-        Flat(g, "Path", lot.MaxX - 12, lot.MaxZ - 10, 3f, 20f, Dirt, y: 0.19f, heading: 45f);
+        Flat(g, "Lawn", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, GrassDark, y: 0.19f);
+        Flat(g, "Path", lot.CenterX, lot.CenterZ, lot.SizeX, 3f, Dirt, y: 0.2f);
+        Flat(g, "Path", lot.CenterX, lot.CenterZ, 3f, lot.SizeZ, Dirt, y: 0.2f);
+        Flat(g, "Path", lot.MaxX - 12, lot.MaxZ - 10, 3f, 20f, Dirt, y: 0.2f, heading: 45f);
         // Fountain in the middle: a round basin the robot walks around.
         var c = new Vector3(lot.CenterX, 0, lot.CenterZ);
         var basin = Cylinder(g, "Basin", c, 4.5f, 0.7f, Stone);
@@ -192,8 +192,8 @@ public static class CityTheme
 
     static void BuildPlaza(SceneObject g, GroundRect lot, List<(Vector3, float)> keep)
     {
-        Flat(g, "Plaza", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Paving, y: 0.17f);
-        Flat(g, "Ring", TowerPosition.X, TowerPosition.Z, 22, 22, Sandstone, y: 0.18f, heading: 45f);
+        Flat(g, "Plaza", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Paving, y: 0.19f);
+        Flat(g, "Ring", TowerPosition.X, TowerPosition.Z, 22, 22, Sandstone, y: 0.2f, heading: 45f);
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.PI / 4, x = TowerPosition.X + MathF.Sin(a) * 18, z = TowerPosition.Z + MathF.Cos(a) * 18;
@@ -205,11 +205,11 @@ public static class CityTheme
 
     static void BuildMarket(SceneObject g, GroundRect lot, List<(Vector3, float)> keep)
     {
-        Flat(g, "Square", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Paving, y: 0.17f);
+        Flat(g, "Square", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Paving, y: 0.19f);
         // The market hall closes the square on its north side.
         var hall = Group(g.World, g, "MarketHall", new Vector3(lot.CenterX, 0, lot.MaxZ - 8));
         Block(hall, "Hall", 0, 0, lot.SizeX - 6, 9, 14, Sandstone);
-        Tilted(hall, "Roof", new Vector3(0, 9, 0), new Vector3(lot.SizeX - 4, 6.5f, 6.5f), new Vector3(45, 0, 0), RoofRed);
+        Tilted(hall, "Roof", new Vector3(0, 9, 0), new Vector3(lot.SizeX - 4, 10.4f, 10.4f), new Vector3(45, 0, 0), RoofRed);
         Box(hall, "Windows", new Vector3(0, 5.5f, -7.06f), new Vector3(lot.SizeX - 10, 1.6f, 0.1f), WindowGlow, collide: false);
         // Rows of stalls with striped awnings.
         for (int row = 0; row < 3; row++)
@@ -228,7 +228,7 @@ public static class CityTheme
 
     static void BuildSchool(SceneObject g, GroundRect lot, List<(Vector3, float)> keep)
     {
-        Flat(g, "Yard", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Concrete, y: 0.16f);
+        Flat(g, "Yard", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Concrete, y: 0.19f);
         var school = Group(g.World, g, "School", new Vector3(lot.CenterX, 0, lot.MaxZ - 9));
         Block(school, "Body", 0, 0, lot.SizeX - 4, 12, 16, SchoolYellow);
         for (int i = 1; i <= 3; i++)
@@ -239,7 +239,7 @@ public static class CityTheme
         // Flag, basketball court, fence on the side street.
         Cylinder(g, "FlagPole", new Vector3(lot.MinX + 4, 0, lot.MaxZ - 20), 0.08f, 9, Metal, collide: true);
         Box(g, "Flag", new Vector3(lot.MinX + 4.8f, 8.2f, lot.MaxZ - 20), new Vector3(1.5f, 1f, 0.05f), Awnings[2], collide: false);
-        Flat(g, "Court", lot.MaxX - 12, lot.MinZ + 16, 14, 20, CourtBlue, y: 0.18f);
+        Flat(g, "Court", lot.MaxX - 12, lot.MinZ + 16, 14, 20, CourtBlue, y: 0.2f);
         Fence(g, new Vector3(lot.MaxX - 0.5f, 0, lot.MinZ + 4), new Vector3(lot.MaxX - 0.5f, 0, lot.MaxZ - 20));
         for (int k = 0; k < 4; k++)
         {
@@ -250,7 +250,7 @@ public static class CityTheme
 
     static void BuildGasStation(SceneObject g, GroundRect lot, List<(Vector3, float)> keep)
     {
-        Flat(g, "Forecourt", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Concrete, y: 0.16f);
+        Flat(g, "Forecourt", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Concrete, y: 0.19f);
         var c = new Vector3(lot.CenterX, 0, lot.CenterZ + 2);
         var canopy = Group(g.World, g, "Canopy", c);
         Block(canopy, "Roof", 0, 0, 26, 1.0f, 14, White, collide: false, baseY: 5.5f);
@@ -415,12 +415,12 @@ public static class CityTheme
         Box(canopy, "Sign", new Vector3(0, 4.45f, 4.1f), new Vector3(7, 0.4f, 0.05f), LampGlow, collide: false);
 
         // The drop bay: an asphalt lay-by with markings across the kerb.
-        Flat(root, "Bay", bay.CenterX, bay.CenterZ, bay.SizeX, bay.SizeZ, Asphalt, y: 0.18f);
+        Flat(root, "Bay", bay.CenterX, bay.CenterZ, bay.SizeX, bay.SizeZ, Asphalt, y: 0.21f);
         var d = CityMap.HospitalDrop.Position;
-        Flat(root, "BayBox", d.X, d.Z, 8, 0.3f, CrossRed, y: 0.2f);
-        Flat(root, "BayBox", d.X, d.Z - 3.5f, 8, 0.3f, CrossRed, y: 0.2f);
-        Flat(root, "BayBox", d.X, d.Z + 3.5f, 8, 0.3f, CrossRed, y: 0.2f);
-        Flat(root, "Ambulance", d.X, d.Z, 3, 3, LaneYellow, y: 0.21f);
+        Flat(root, "BayBox", d.X, d.Z, 8, 0.3f, CrossRed, y: 0.22f);
+        Flat(root, "BayBox", d.X, d.Z - 3.5f, 8, 0.3f, CrossRed, y: 0.22f);
+        Flat(root, "BayBox", d.X, d.Z + 3.5f, 8, 0.3f, CrossRed, y: 0.22f);
+        Flat(root, "Ambulance", d.X, d.Z, 3, 3, LaneYellow, y: 0.23f);
         foreach (float x in new[] { bay.MinX - 0.6f, bay.MaxX + 0.6f })
             Block(root, "Bollard", x, bay.MaxZ - 1, 0.3f, 1f, 0.3f, LaneYellow);
         var drop = world.Create("DropPoint", root);

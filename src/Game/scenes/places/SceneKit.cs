@@ -135,9 +135,13 @@ public static class SceneKit
     public static SceneObject Block(SceneObject parent, string name, float x, float z, float sx, float sy, float sz, Material m, bool collide = true, float baseY = 0f, float heading = 0f) =>
         Box(parent, name, new Vector3(x, baseY + sy / 2, z), new Vector3(sx, sy, sz), m, collide, heading);
 
-    /// <summary>A flat decal on the ground (road paint, paving); never collides.</summary>
-    public static SceneObject Flat(SceneObject parent, string name, float x, float z, float sx, float sz, Material m, float y = 0.02f, float thickness = 0.02f, float heading = 0f) =>
-        Box(parent, name, new Vector3(x, y - thickness / 2 + thickness, z), new Vector3(sx, thickness, sz), m, false, heading);
+    /// <summary>A flat slab on the ground (road, paint, paving) whose top is at y; never collides.</summary>
+    public static SceneObject Flat(SceneObject parent, string name, float x, float z, float sx, float sz, Material m, float y = 0.02f, float thickness = 0.02f, float heading = 0f)
+    {
+        var o = Box(parent, name, new Vector3(x, y - thickness / 2, z), new Vector3(sx, thickness, sz), m, false, heading);
+        o.Get<MeshRenderer>()!.CastsShadow = false;
+        return o;
+    }
 
     public static SceneObject Tilted(SceneObject parent, string name, Vector3 pos, Vector3 size, Vector3 euler, Material m) =>
         Part(parent, name, Shape.Box, pos, size, m, euler);

@@ -36,8 +36,8 @@ public static class VillageTheme
     static readonly GroundRect SouthEastField = new(45f, 472f, 115f, 522f);
     static readonly GroundRect WestField = new(-205f, 668f, -130f, 760f);
     static readonly GroundRect Orchard = new(-192f, 470f, -130f, 590f);
-    static readonly GroundRect WestBarn = GroundRect.Around(-150f, 640f, 20f, 30f);
-    static readonly GroundRect EastBarn = GroundRect.Around(176f, 632f, 18f, 26f);
+    static readonly GroundRect WestBarn = GroundRect.Around(-155f, 640f, 30f, 20f);
+    static readonly GroundRect EastBarn = GroundRect.Around(176f, 632f, 26f, 18f);
     static readonly GroundRect NorthBarn = GroundRect.Around(70f, 775f, 16f, 24f);
     static readonly GroundRect Church = GroundRect.Around(-32f, 690f, 12f, 22f);
 
@@ -143,7 +143,7 @@ public static class VillageTheme
         Cylinder(g, "Silo", new Vector3(EastBarn.MaxX + 4, 0, EastBarn.MinZ + 4), 3f, 12, Silo, collide: true);
         Cone(g, "SiloTop", new Vector3(EastBarn.MaxX + 4, 12, EastBarn.MinZ + 4), 3.2f, 2.5f, RoofGrey);
         // Hay bales by the barns, rolled on their sides.
-        foreach (var (x, z) in new[] { (-138f, 662f), (-142f, 664f), (-140f, 668f), (162f, 612f), (158f, 615f), (60f, 760f) })
+        foreach (var (x, z) in new[] { (-136f, 658f), (-138.5f, 661f), (-135f, 662f), (162f, 612f), (158f, 615f), (60f, 760f) })
             if (MissionSites.IsClear(keep, x, z, 1.5f))
             {
                 var bale = Cylinder(g, "HayBale", new Vector3(x, 0, z), 0.8f, 1.3f, Hay);
@@ -318,11 +318,13 @@ public static class VillageTheme
         // Local frame: the front (−z) faces the main street to the west.
         Block(body, "Walls", 0, 0, c.SizeZ, 6.5f, c.SizeX, HospitalWhite);
         Box(body, "Windows", new Vector3(0, 3.6f, 0), new Vector3(c.SizeZ + 0.12f, 1.2f, c.SizeX + 0.12f), WindowBlue, collide: false);
-        float s = c.SizeZ / MathF.Sqrt(2f) * 1.06f;
-        Tilted(body, "Roof", new Vector3(0, 6.5f, 0), new Vector3(s, s, c.SizeX + 0.8f), new Vector3(0, 0, 45), RoofRed);
+        // A flat roof with a parapet and a sign box on top, as small clinics have.
+        Block(body, "Roof", 0, 0, c.SizeZ + 0.6f, 0.5f, c.SizeX + 0.6f, HospitalWhite, collide: false, baseY: 6.5f);
+        Box(body, "RoofStripe", new Vector3(0, 6.75f, 0), new Vector3(c.SizeZ + 0.7f, 0.2f, c.SizeX + 0.7f), SceneKit.CrossRed, collide: false);
+        Block(body, "SignBox", 0, -1.5f, 3.4f, 3f, 1f, HospitalWhite, collide: false, baseY: 7f);
         Box(body, "Door", new Vector3(0, 1.3f, -c.SizeX / 2 - 0.05f), new Vector3(2.4f, 2.6f, 0.1f), Glass, collide: false);
         RedCross(body, new Vector3(0, 5.1f, -c.SizeX / 2 - 0.12f), 2.2f, 180);
-        RedCross(body, new Vector3(0, 10.2f, -1.5f), 2.4f, 180);
+        RedCross(body, new Vector3(0, 8.6f, -2.05f), 2.4f, 180);
         // The canopy reaches toward the bay on two pillars, out of the way of the parked ambulance.
         var canopy = Group(world, root, "Canopy", new Vector3(c.MinX - 2, 0, c.CenterZ));
         Block(canopy, "Roof", 0, 0, 4.4f, 0.35f, 18, HospitalWhite, collide: false, baseY: 3.4f);
