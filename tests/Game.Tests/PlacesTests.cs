@@ -305,6 +305,29 @@ public sealed class PlacesTests : IClassFixture<PlacesFixture>
     }
 
     [Fact]
+    public void Registered_places_land_where_the_sites_expect_them()
+    {
+        var world = new World();
+        Places.Register(world.Resources);
+        foreach (var name in new[] { "Ground", "CityTheme", "CityHospital", "Tower", "VillageTheme", "VillageHospital", "VillageAnimals" })
+        {
+            var t = world.Resources.Load(name);
+            Assert.NotNull(t);
+            Assert.Equal(name, world.Instantiate(t!).Name);
+        }
+        // Placed at the origin as the gameplay scene does, the landmarks stand on their own squares.
+        var tower = world.Find("Tower")!;
+        var colliders = new List<BoxCollider>();
+        tower.GetAllInChildren(colliders);
+        Assert.Contains(colliders, c => PlacesFixture.Inside(c, CityTheme.TowerPosition + new Vector3(0, 3, 0)));
+        Assert.Equal(CityTheme.HospitalDrop.Position, world.Find("CityHospital")!.Find("DropPoint")!.Position);
+
+        var p = Places.Placement(world, "VehiclePoint", MissionSites.For(4).Start);
+        Assert.Equal(MissionSites.For(4).Start.Position, p.Position);
+        Assert.True(Vector3.Distance(MissionSites.For(4).Start.Forward, p.Forward) < 1e-4f);
+    }
+
+    [Fact]
     public void The_ground_holds_everything_up_with_its_top_at_zero()
     {
         var ground = _f.Ground.Find("Grass")!.Get<BoxCollider>()!;

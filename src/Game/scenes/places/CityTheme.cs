@@ -102,6 +102,8 @@ public static class CityTheme
         if (bx == CityMap.MarketBx && bz == CityMap.MarketBz) { BuildMarket(g, lot, keep); return; }
         if (bx == CityMap.SchoolBx && bz == CityMap.SchoolBz) { BuildSchool(g, lot, keep); return; }
         if (bx == CityMap.GasBx && bz == CityMap.GasBz) { BuildGasStation(g, lot, keep); return; }
+        if (bx == ConstructionBx && bz == ConstructionBz) { BuildConstructionSite(g, lot, keep); return; }
+        if (bx == HallBx && bz == HallBz) { BuildCityHall(g, lot, keep); return; }
 
         Flat(g, "Lot", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Concrete, y: 0.19f);
         // Downtown is taller than the edge of town.
@@ -272,6 +274,69 @@ public static class CityTheme
         Box(sign, "Board", new Vector3(0, 7.5f, 0), new Vector3(2.5f, 2.5f, 0.3f), GasRed, collide: false);
     }
 
+    const int ConstructionBx = 1, ConstructionBz = 1;  // x −130..−65, z −130..−65, by the crossroads
+    const int HallBx = 3, HallBz = 4;                  // x 0..65, z 65..130
+
+    static readonly Material CraneYellow = new("crane-yellow", Color.Rgb(0xe8b820));
+    static readonly Material Hoarding = new("hoarding", Color.Rgb(0x3e6a8a));
+
+    static void BuildConstructionSite(SceneObject g, GroundRect lot, List<(Vector3, float)> keep)
+    {
+        Flat(g, "Dirt", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Dirt, y: 0.19f);
+        // Hoardings round the site, a gate on the east side.
+        Block(g, "Hoarding", lot.CenterX, lot.MinZ + 0.2f, lot.SizeX, 2.2f, 0.2f, Hoarding);
+        Block(g, "Hoarding", lot.CenterX, lot.MaxZ - 0.2f, lot.SizeX, 2.2f, 0.2f, Hoarding);
+        Block(g, "Hoarding", lot.MinX + 0.2f, lot.CenterZ, 0.2f, 2.2f, lot.SizeZ, Hoarding);
+        Block(g, "Hoarding", lot.MaxX - 0.2f, lot.MinZ + (lot.SizeZ - 8) / 4, 0.2f, 2.2f, (lot.SizeZ - 8) / 2, Hoarding);
+        Block(g, "Hoarding", lot.MaxX - 0.2f, lot.MaxZ - (lot.SizeZ - 8) / 4, 0.2f, 2.2f, (lot.SizeZ - 8) / 2, Hoarding);
+        // A half-built frame: a slab on columns, the next floor's columns above it.
+        var f = Group(g.World, g, "Frame", new Vector3(lot.CenterX - 4, 0, lot.CenterZ + 4));
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                Block(f, "Column", -10 + i * 10, -8 + j * 8, 0.7f, 4f, 0.7f, Concrete);
+                Block(f, "Column", -10 + i * 10, -8 + j * 8, 0.7f, 3.6f, 0.7f, Concrete, collide: false, baseY: 4.4f);
+            }
+        Block(f, "Slab", 0, 0, 22, 0.4f, 18, Concrete, collide: false, baseY: 4f);
+        // The tower crane: mast, jib, counter-jib, cab and hook.
+        var c = Group(g.World, g, "Crane", new Vector3(lot.MaxX - 9, 0, lot.MinZ + 9));
+        Block(c, "Foot", 0, 0, 3, 1, 3, Concrete);
+        Block(c, "Mast", 0, 0, 1.6f, 38, 1.6f, CraneYellow, collide: false, baseY: 1);
+        Block(c, "Cab", 0, 0.8f, 2.2f, 2, 2.2f, White, collide: false, baseY: 39);
+        Block(c, "Jib", -14, 0, 30, 1.2f, 1.2f, CraneYellow, collide: false, baseY: 41);
+        Block(c, "CounterJib", 6, 0, 10, 1, 1.2f, CraneYellow, collide: false, baseY: 41);
+        Block(c, "Weight", 9, 0, 2.5f, 2.5f, 2f, Concrete, collide: false, baseY: 38.5f);
+        Block(c, "Cable", -22, 0, 0.06f, 22, 0.06f, DarkMetal, collide: false, baseY: 19);
+        Block(c, "Load", -22, 0, 4, 0.5f, 0.5f, SignalRed, collide: false, baseY: 18.4f);
+        Box(c, "Beacon", new Vector3(0, 42.5f, 0), new Vector3(0.4f, 0.4f, 0.4f), SignalRed, collide: false);
+        // Material heaps.
+        Block(g, "Pipes", lot.MinX + 8, lot.MinZ + 6, 6, 1.2f, 2.5f, Metal);
+        Sphere(g, "Sand", new Vector3(lot.MinX + 8, 0, lot.MaxZ - 8), new Vector3(7, 4, 6), Dirt);
+    }
+
+    static void BuildCityHall(SceneObject g, GroundRect lot, List<(Vector3, float)> keep)
+    {
+        Flat(g, "Forecourt", lot.CenterX, lot.CenterZ, lot.SizeX, lot.SizeZ, Paving, y: 0.19f);
+        var h = Group(g.World, g, "CityHall", new Vector3(lot.CenterX, 0, lot.MaxZ - 14));
+        Block(h, "Steps", 0, -11, 24, 0.6f, 4, Stone, collide: false);
+        Block(h, "Body", 0, 2, 36, 14, 20, Sandstone);
+        Box(h, "Windows", new Vector3(0, 9, 2), new Vector3(36.12f, 1.6f, 20.12f), WindowGlow, collide: false);
+        for (int k = 0; k < 6; k++)
+            Cylinder(h, "Column", new Vector3(-10 + k * 4, 0.6f, -9.5f), 0.6f, 10, White, collide: true);
+        Block(h, "Portico", 0, -9.5f, 24, 1.2f, 3.5f, White, collide: false, baseY: 10.6f);
+        Tilted(h, "Pediment", new Vector3(0, 11.8f, -9.5f), new Vector3(17, 17, 3.4f), new Vector3(0, 0, 45), White).LocalScale = new Vector3(5.6f, 5.6f, 3.4f);
+        Cylinder(h, "Drum", new Vector3(0, 14, 2), 5, 3, Sandstone);
+        Sphere(h, "Dome", new Vector3(0, 17, 2), new Vector3(10, 8, 10), Metal);
+        Cylinder(h, "FlagPole", new Vector3(0, 21, 2), 0.08f, 5, Metal);
+        // Flower beds and trees flanking the forecourt.
+        foreach (float x in new[] { lot.MinX + 6, lot.MaxX - 6 })
+            for (int k = 0; k < 3; k++)
+            {
+                float z = lot.MinZ + 6 + k * 8;
+                if (MissionSites.IsClear(keep, x, z, 2f)) Tree(g, x, z, 6.5f, seed: k + (int)x);
+            }
+    }
+
     // ---------------------------------------------------------------- street furniture
 
     static void BuildStreetFurniture(SceneObject g, List<(Vector3, float)> keep)
@@ -433,7 +498,9 @@ public static class CityTheme
     /// <summary>The landmark tower in the middle of the tower square.</summary>
     public static SceneObject BuildTower(World world)
     {
-        var root = Group(world, null, "Tower", TowerPosition);
+        // The root stays at the origin like every other place, so placing the resource at zero keeps it on its square.
+        var top = Group(world, null, "Tower");
+        var root = Group(world, top, "Landmark", TowerPosition);
         Block(root, "Base", 0, 0, 10, 6, 10, Sandstone);
         Block(root, "Shaft", 0, 0, 6, 52, 6, Sandstone, baseY: 6);
         for (int i = 0; i < 6; i++)
@@ -451,6 +518,6 @@ public static class CityTheme
         Cone(root, "Spire", new Vector3(0, 64, 0), 3.4f, 14, RoofGrey);
         Cylinder(root, "Mast", new Vector3(0, 78, 0), 0.12f, 6, Metal);
         Sphere(root, "Beacon", new Vector3(0, 84.2f, 0), new Vector3(0.6f, 0.6f, 0.6f), SignalRed);
-        return root;
+        return top;
     }
 }
