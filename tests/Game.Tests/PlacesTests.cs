@@ -218,6 +218,22 @@ public sealed class PlacesTests : IClassFixture<PlacesFixture>
         }
     }
 
+    [Fact]
+    public void The_ambulance_starts_facing_its_way_and_parks_along_the_street()
+    {
+        foreach (var s in MissionSites.All)
+        {
+            if (s.OnFoot) continue;
+            var first = Vector3.Normalize(s.RouteToPick[0] - s.Start.Position);
+            Assert.True(Vector3.Dot(s.Start.Forward, first) > 0.7f, $"level {s.Level}: the ambulance starts facing away from its route");
+            // The last stretch of the drive runs from the pick-up trigger on to the parking spot.
+            var last = Vector3.Normalize(s.Park.Position - s.Pickup.Position);
+            Assert.InRange(Vector3.Distance(s.Park.Position, s.Pickup.Position), 4f, 15f);
+            Assert.True(Vector3.Dot(s.Park.Forward, last) > 0.95f, $"level {s.Level}: parked across the street");
+            Assert.True(Vector3.Dot(s.Pickup.Forward, last) > 0.95f, $"level {s.Level}: the pick-up faces away from the parking spot");
+        }
+    }
+
     [Theory]
     [InlineData(1, 80f)]
     [InlineData(3, 80f)]
