@@ -205,12 +205,18 @@ public sealed class PlacesTests : IClassFixture<PlacesFixture>
                 foreach (var b in route)
                 {
                     Assert.True(Vector3.Distance(a, b) <= 26f, $"level {s.Level}: markers {a} and {b} too far apart");
+                    var dir = b - a;
+                    var side = dir.LengthSquared() > 0 ? Vector3.Normalize(new Vector3(dir.Z, 0, -dir.X)) : Vector3.Zero;
                     for (float t = 0; t <= 1; t += 0.05f)
                     {
                         var q = Vector3.Lerp(a, b, t);
                         if (driven) Assert.True(OnRoad(q), $"level {s.Level}: route leaves the road at {q}");
-                        var hit = _f.Blocker(q);
-                        Assert.True(hit == null, $"level {s.Level}: route blocked at {q} by {(hit == null ? "" : Describe(hit))}");
+                        // Driven, the whole width of the ambulance must pass.
+                        foreach (float o in driven ? new[] { 0f, -1.25f, 1.25f } : new[] { 0f })
+                        {
+                            var hit = _f.Blocker(q + side * o);
+                            Assert.True(hit == null, $"level {s.Level}: route blocked at {q + side * o} by {(hit == null ? "" : Describe(hit))}");
+                        }
                     }
                     a = b;
                 }

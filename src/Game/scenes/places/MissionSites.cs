@@ -227,8 +227,22 @@ public static class MissionSites
             foreach (var p in s.ToolPoints) list.Add((p.Position, 2f));
             foreach (var p in s.RouteToPick) list.Add((p, 3f));
             foreach (var p in s.RouteToDrop) list.Add((p, 3f));
+            // Between the markers, a lane as wide as the ambulance stays free (parked cars keep out of it).
+            AddLane(list, s.Start.Position, s.RouteToPick);
+            AddLane(list, s.CarriedOnFoot ? s.WorkingPoints[0].Position : s.Park.Position, s.RouteToDrop);
         }
         return list;
+    }
+
+    static void AddLane(List<(Vector3, float)> list, Vector3 from, Vector3[] route)
+    {
+        var a = from;
+        foreach (var b in route)
+        {
+            int n = (int)(Vector3.Distance(a, b) / 4f);
+            for (int k = 1; k < n; k++) list.Add((Vector3.Lerp(a, b, k / (float)n), 2f));
+            a = b;
+        }
     }
 
     /// <summary>True when a footprint of the given radius at (x, z) stays out of every keep-clear circle.</summary>
