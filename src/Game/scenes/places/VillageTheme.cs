@@ -277,12 +277,12 @@ public static class VillageTheme
 
         // Lamps along the main street and the cross street.
         for (float z = 470; z <= 760; z += 30)
-            foreach (float x in new[] { -5f, 5f })
-                if (MissionSites.IsClear(keep, x, z, 1.5f) && !VillageMap.ClinicBay.Contains(x, z) && !VillageMap.Square.Contains(x, z))
+            foreach (float x in new[] { -5.5f, 5.5f })
+                if (MissionSites.IsClear(keep, x, z, 1f) && !VillageMap.ClinicBay.Contains(x, z) && !VillageMap.Square.Contains(x, z))
                     StreetLamp(g, x, z, x < 0 ? 90 : 270);
         for (float x = -180; x <= 180; x += 36)
-            foreach (float z in new[] { 595f, 605f })
-                if (MissionSites.IsClear(keep, x, z, 1.5f) && !VillageMap.Square.Contains(x, z))
+            foreach (float z in new[] { 594.5f, 605.5f })
+                if (MissionSites.IsClear(keep, x, z, 1f) && !VillageMap.Square.Contains(x, z))
                     StreetLamp(g, x, z, z < 600 ? 0 : 180);
     }
 
