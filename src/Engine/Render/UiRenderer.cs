@@ -33,6 +33,7 @@ public static partial class UiRenderer
                 case Text t: DrawText(t, item, Tint(t, hovered)); break;
                 case Joystick j: DrawJoystick(j, item); break;
                 case TouchPad p: DrawTouchPad(p, item, mouse); break;
+                case Minimap m: DrawMinimap(m, item); break;
             }
         }
         Items.Clear();

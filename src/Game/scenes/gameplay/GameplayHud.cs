@@ -54,7 +54,14 @@ public sealed class GameplayHud
         Apply(h.TouchPad, new Place(new(0.45f, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(0, 0)));
         h.TouchPad.SetActive(false);
 
-        h.Minimap = Group(root, "Minimap", TopLeft(20, 20, 210, 210), active: false);
+        h.Minimap = w.Create("Minimap", root);
+        var map = h.Minimap.Add(new Minimap { Range = 110f });
+        Apply(h.Minimap, TopLeft(20, 20, 210, 210));
+        var road = Color.Rgb(0x8d949c);
+        foreach (var r in CityMap.Drivable.Concat(VillageMap.Drivable))
+            map.Areas.Add(new MapArea(new(r.MinX, r.MinZ), new(r.MaxX, r.MaxZ), road));
+        map.Areas.Add(new MapArea(new(CityMap.River.MinX, CityMap.River.MinZ), new(CityMap.River.MaxX, CityMap.River.MaxZ), Color.Rgb(0x3c7fc0)));
+        h.Minimap.SetActive(false);
 
         var objective = Panel(root, "Objective", Top(18, 640, 58), new Color(10, 16, 28, 170));
         h.StepText = Label(objective.Object, "WorkingText", Fill, "", 24, Color.White);

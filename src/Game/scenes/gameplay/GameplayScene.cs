@@ -30,6 +30,7 @@ public static class GameplayScene
         var mover = robot.Add(new CharacterController { ViewCamera = playerCam });
         robot.Add(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         robot.Add(new Body { IsKinematic = true, UseGravity = false });
+        robot.Add(new AssignMapTarget());
         robot.SetActive(false);
         hud.WireRobot(mover);
 
@@ -68,10 +69,10 @@ public static class GameplayScene
             instrumentImg = hud.InstrumentSprite,
             Player = robot,
             Vehicles = Enumerable.Range(0, 4).Select(VehicleTemplate).ToList(),
-            AccidentCollider = new Template("AccidentCollider", TriggerModels.PickupTrigger),
-            HospitalCollide = new Template("HospitalCollide", TriggerModels.DropTrigger),
-            WorkingCollider = new Template("WorkingCollider", TriggerModels.WorkingTrigger),
-            VlcCollider = new Template("VlcCollider", TriggerModels.ToolTrigger),
+            AccidentCollider = Marked("AccidentCollider", TriggerModels.PickupTrigger, Color.Rgb(0xffd23f)),
+            HospitalCollide = Marked("HospitalCollide", TriggerModels.DropTrigger, Color.Rgb(0xff4040)),
+            WorkingCollider = Marked("WorkingCollider", TriggerModels.WorkingTrigger, Color.Rgb(0x5dff8a)),
+            VlcCollider = Marked("VlcCollider", TriggerModels.ToolTrigger, Color.Rgb(0x5dff8a)),
             VehicleCanvas = hud.VehicleCanvas,
             VehicleCamera = vehicleCam,
             VehicleMinimap = hud.Minimap,
@@ -118,11 +119,21 @@ public static class GameplayScene
 
     static SceneObject Hidden(SceneObject o) { o.SetActive(false); return o; }
 
+    /// <summary>A trigger template whose instances show on the minimap.</summary>
+    static Template Marked(string name, Func<World, SceneObject> build, Color color) => new(name, w =>
+    {
+        var o = build(w);
+        o.Add(new MapMarker { Color = color, IconSize = 1.3f });
+        return o;
+    });
+
     static Template VehicleTemplate(int model) => new($"Ambulance {model}", w =>
     {
         var car = AmbulanceModels.Build(w, model);
         car.Add(new Body { Mass = 1400f, UseGravity = true, Drag = 0.05f });
         car.Add(new CarController { MaxSpeed = 24f, Acceleration = 10f, SteerAngle = 34f, Wheelbase = 3.1f });
+        car.Add(new AssignMapTarget());
+        car.Add(new AllAudioSources());
         return car;
     });
 
