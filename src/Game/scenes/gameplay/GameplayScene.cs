@@ -29,7 +29,6 @@ public static class GameplayScene
         robot.Tag = "Player";
         var mover = robot.Add(new CharacterController { ViewCamera = playerCam });
         robot.Add(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
-        robot.Add(new Body { IsKinematic = true, UseGravity = false });
         robot.Add(new AssignMapTarget());
         robot.SetActive(false);
         hud.WireRobot(mover);
