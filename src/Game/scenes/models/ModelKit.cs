@@ -52,14 +52,14 @@ internal static class Kit
     /// A slab of the given width whose front face runs from (y0, z0) up to (y1, z1) in the Y-Z plane; it is
     /// `thickness` deep behind that face. Windscreens and sloped noses.
     /// </summary>
-    public static SceneObject Slope(SceneObject parent, string name, Material m, float x, float width, float y0, float z0, float y1, float z1, float thickness)
+    public static SceneObject Slope(SceneObject parent, string name, Material m, float x, float width, float y0, float z0, float y1, float z1, float thickness, float lift = 0f)
     {
         float dy = y1 - y0, dz = z1 - z0;
         float len = MathF.Sqrt(dy * dy + dz * dz);
         float uy = dy / len, uz = dz / len;
         var n = V(0, -uz, uy); // points forward and up, out of the face
         float theta = MathF.Atan2(uz, uy) * MathX.Rad2Deg;
-        var mid = V(x, (y0 + y1) / 2, (z0 + z1) / 2) - n * (thickness / 2);
+        var mid = V(x, (y0 + y1) / 2, (z0 + z1) / 2) + n * (lift - thickness / 2);
         return Box(parent, name, m, mid, V(width, len, thickness), V(theta, 0, 0));
     }
 

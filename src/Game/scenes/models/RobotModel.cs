@@ -96,8 +96,8 @@ public static class RobotModel
         var flame = Pivot(pack, "JetFlame", V(0, -0.27f, -0.02f), V(180, 0, 0));
         Emitter(flame, 120, 0.45f, 140, 4f, 0.14f, 0xffd060, 255, 0xff3000, V(0, -2, 0), 0.18f);
         var flameMat = p.Glow(0xff9a20);
-        Part(flame, "FlameL", Shape.Cone, flameMat, V(-0.1f, 0.16f, 0), V(0.09f, 0.3f, 0.09f), V(180, 0, 0));
-        Part(flame, "FlameR", Shape.Cone, flameMat, V(0.1f, 0.16f, 0), V(0.09f, 0.3f, 0.09f), V(180, 0, 0));
+        Part(flame, "FlameL", Shape.Cone, flameMat, V(-0.1f, 0.16f, 0), V(0.09f, 0.3f, 0.09f));
+        Part(flame, "FlameR", Shape.Cone, flameMat, V(0.1f, 0.16f, 0), V(0.09f, 0.3f, 0.09f));
         flame.SetActive(false);
 
         // Tools in the right hand, one per InstrumentCount, all hidden until picked.
