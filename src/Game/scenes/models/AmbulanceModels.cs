@@ -109,7 +109,7 @@ public static class AmbulanceModels
         if (model == 3)
         {
             Span(body, "CabLower", paint, -hc, hc, cabBottom, lowY, zb, zf - 0.5f);
-            Slope(body, "Nose", paint, 0, s.W, cabBottom, zf, lowY, zf - 0.5f, 0.6f);
+            Slope(body, "Nose", paint, 0, s.W, cabBottom, zf, lowY, zf - 0.5f, 0.4f);
         }
         else Span(body, "CabLower", paint, -hc, hc, cabBottom, lowY, zb, zf);
         Span(body, "CabUpper", paint, -hc, hc, lowY, s.CabTop, zb, zScreenTop);
