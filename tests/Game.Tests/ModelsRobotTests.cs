@@ -57,6 +57,18 @@ public class ModelsRobotTests
     }
 
     [Fact]
+    public void A_display_robot_does_not_take_over_as_the_scenes_robot()
+    {
+        var (_, player, _) = Make();
+        var w = new World();
+        var shown = RobotModel.BuildDisplay(w, 2);
+        Assert.Same(player.Get<RobotController>(), RobotController.instance);
+        Assert.Null(shown.Get<RobotController>());
+        Assert.False(shown.Find("Arrow")!.ActiveSelf);
+        Assert.NotNull(shown.Get<RobotPose>());
+    }
+
+    [Fact]
     public void Skins_recolour_the_robot_but_not_what_it_carries()
     {
         var (_, robot, _) = Make(0);
@@ -158,6 +170,11 @@ public class ModelsRobotTests
         // The patient lies across the arms at the hands' height.
         var look = robot.Get<RobotController>()!.patient[7].Find("LookTarget")!.Position;
         Assert.InRange(look.Y, hand.Position.Y - 0.1f, hand.Position.Y + 0.4f);
+        // The holder keeps to the chest as the spine leans.
+        var spine = Part(robot, "Spine");
+        var held = robot.Get<RobotController>()!.patient[7];
+        Assert.True(Vector3.Distance(spine.TransformPoint(RobotPose.CarriedOffset), held.Position) < 0.01f);
+        Assert.True(MathF.Abs(Vector3.Dot(held.Forward, spine.Right)) > 0.99f);
     }
 
     [Fact]

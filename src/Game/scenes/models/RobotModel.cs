@@ -23,7 +23,15 @@ public static class RobotModel
     };
     static readonly string[] SkinSlots = { "Robot.Primary", "Robot.Secondary", "Robot.Joint", "Robot.Visor", "Robot.Emblem" };
 
-    public static SceneObject Build(World world, int skin)
+    public static SceneObject Build(World world, int skin) => Build(world, skin, asPlayer: true);
+
+    /// <summary>
+    /// A robot for a shop or a cut scene: no RobotController (so it does not become the running scene's
+    /// robot) and no pointer, but the same parts, Animator and pose driver.
+    /// </summary>
+    public static SceneObject BuildDisplay(World world, int skin) => Build(world, skin, asPlayer: false);
+
+    static SceneObject Build(World world, int skin, bool asPlayer)
     {
         var p = new Palette();
         var primary = new Material(SkinSlots[0], Color.White);
@@ -110,15 +118,19 @@ public static class RobotModel
             instruments.Add(tool);
         }
 
-        // Patients in the arms, lying across in front of the chest: one per mission level.
-        var carried = Pivot(spine, "Carried", V(0, 0.28f, 0.42f), V(0, 90, 0));
-        carried.LocalScale = V(0.9f, 0.9f, 0.9f);
+        // Patients in the arms, lying across in front of the chest: one per mission level. The holder hangs
+        // from the root, not the spine, so bending the spine does not move twenty hidden patients each frame;
+        // the pose keeps the shown one in front of the chest.
+        var carried = Pivot(root, "Carried", V(0, 0, 0));
         var patients = new List<SceneObject>();
         var patientPalette = new Palette();
         for (int i = 0; i < MissionSlots; i++)
         {
             var pat = PatientModel.Build(world, carried, patientPalette, i, lying: true);
             pat.Name = "Patient" + i;
+            pat.LocalPosition = spine.Position + RobotPose.CarriedOffset;
+            pat.LocalEulerAngles = RobotPose.CarriedEuler;
+            pat.LocalScale = V(0.9f, 0.9f, 0.9f);
             pat.SetActive(false);
             patients.Add(pat);
         }
@@ -126,7 +138,8 @@ public static class RobotModel
         var arrow = Arrow(root, p.Glow(0xffe020), V(0, 2.35f, 0), 1f);
 
         root.Add(new Animator { Controller = "Robot" });
-        root.Add(new RobotController { Instruments = instruments, patient = patients, Arrow = arrow });
+        if (asPlayer) root.Add(new RobotController { Instruments = instruments, patient = patients, Arrow = arrow });
+        else arrow.SetActive(false);
         root.Add(new RobotPose { JetFlame = flame, Carried = carried, CutterEffect = instruments[0].Child(0), Cutter = instruments[0] });
         ApplySkin(root, skin);
         return root;

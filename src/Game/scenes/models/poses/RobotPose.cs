@@ -21,6 +21,10 @@ public sealed class RobotPose : Behaviour
     public float StepLength = 1.5f;
     public float JumpHeight = 1.3f, JumpTime = 1.1f;
 
+    /// <summary>Where the carried patients lie, in the spine's space.</summary>
+    public static readonly Vector3 CarriedOffset = new(0, 0.28f, 0.42f);
+    public static readonly Vector3 CarriedEuler = new(0, 90, 0);
+
     public RobotPoseMode Mode { get; private set; }
     public bool IsCarrying { get; private set; }
 
@@ -32,6 +36,9 @@ public sealed class RobotPose : Behaviour
     readonly Vector3[] _cur = new Vector3[N], _tgt = new Vector3[N], _out = new Vector3[N], _written = new Vector3[N];
     Vector3 _hipsRest, _hipsCur, _hipsTgt, _hipsOut, _hipsWritten;
     float _yawWritten;
+    Vector3 _carriedPos;
+    Quaternion _carriedRot, _carriedOffsetRot;
+    int _carriedIndex = -1;
     bool _bound;
     int _frames;
     float _clock, _walkPhase, _walkAmp;
@@ -49,6 +56,7 @@ public sealed class RobotPose : Behaviour
         Animator ??= Get<Animator>();
         Character ??= Get<CharacterController>();
         for (int i = 0; i < N; i++) _joint[i] = Object.FindDeep(JointNames[i]);
+        _carriedOffsetRot = MathX.Euler(CarriedEuler);
         if (_joint[0] != null) { _hipsRest = _joint[0]!.LocalPosition; _hipsCur = _hipsWritten = _hipsRest; }
     }
 
@@ -112,12 +120,35 @@ public sealed class RobotPose : Behaviour
         _hipsOut = _hipsCur;
         float yaw = AddMotions();
         Write(yaw);
+        if (IsCarrying) FollowChest();
 
         if (JetFlame != null && JetFlame.ActiveSelf != flying) JetFlame.SetActive(flying);
         if (CutterEffect != null)
         {
             bool cutting = pull && Cutter != null && Cutter.ActiveInHierarchy;
             if (CutterEffect.ActiveSelf != cutting) CutterEffect.SetActive(cutting);
+        }
+    }
+
+    void FollowChest()
+    {
+        var hips = _joint[(int)J.Hips];
+        var spine = _joint[(int)J.Spine];
+        if (Carried == null || hips == null || spine == null) return;
+        // The patients hang from the root: compose hips and spine by hand, as the engine chains parents,
+        // and move only the one that shows.
+        var rot = hips.LocalRotation * spine.LocalRotation * _carriedOffsetRot;
+        var pos = hips.LocalPosition + Vector3.Transform(spine.LocalPosition + Vector3.Transform(CarriedOffset, spine.LocalRotation), hips.LocalRotation);
+        var kids = Carried.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var k = kids[i];
+            if (!k.ActiveSelf) continue;
+            if (i == _carriedIndex && Vector3.DistanceSquared(pos, _carriedPos) < 1e-8f && rot == _carriedRot) return;
+            _carriedIndex = i; _carriedPos = pos; _carriedRot = rot;
+            k.LocalPosition = pos;
+            k.LocalRotation = rot;
+            return;
         }
     }
 
