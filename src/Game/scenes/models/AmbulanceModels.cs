@@ -75,7 +75,8 @@ public static class AmbulanceModels
         Span(body, "Cabinet", inside, -hb + 0.05f, -hb + 0.45f, s.Floor, s.Floor + 0.9f, zb - 0.5f, zb - 0.05f);
 
         // Stripe and crosses on the compartment's sides and roof.
-        float sy0 = s.Floor + 0.42f, sy1 = s.Floor + 0.58f;
+        // The futuristic one wears its glowing stripe low, under the sloping nose line.
+        float sy0 = model == 3 ? s.Floor + 0.08f : s.Floor + 0.42f, sy1 = sy0 + (model == 3 ? 0.08f : 0.16f);
         Span(body, "StripeL", stripe, -hb - 0.012f, -hb, sy0, sy1, zr, zb);
         Span(body, "StripeRRear", stripe, hb, hb + 0.012f, sy0, sy1, zr, zo0);
         Span(body, "StripeRFront", stripe, hb, hb + 0.012f, sy0, sy1, zo1, zb);
@@ -109,7 +110,8 @@ public static class AmbulanceModels
         if (model == 3)
         {
             Span(body, "CabLower", paint, -hc, hc, cabBottom, lowY, zb, zf - 0.5f);
-            Slope(body, "Nose", paint, 0, s.W, cabBottom, zf, lowY, zf - 0.5f, 0.4f);
+            Span(body, "Chin", paint, -hc, hc, cabBottom, cabBottom + 0.15f, zf - 0.5f, zf);
+            Slope(body, "Nose", paint, 0, s.W, cabBottom + 0.15f, zf, lowY, zf - 0.5f, 0.3f);
         }
         else Span(body, "CabLower", paint, -hc, hc, cabBottom, lowY, zb, zf);
         Span(body, "CabUpper", paint, -hc, hc, lowY, s.CabTop, zb, zScreenTop);
@@ -120,7 +122,7 @@ public static class AmbulanceModels
             Span(body, side < 0 ? "WindowL" : "WindowR", glass, side * hc, side * (hc + 0.01f), lowY + 0.08f, s.CabTop - 0.1f, zb + 0.12f, zScreenTop - 0.08f);
             Box(body, side < 0 ? "MirrorL" : "MirrorR", trim, V(side * (hc + 0.1f), lowY + 0.2f, zScreen - 0.1f), V(0.08f, 0.2f, 0.12f));
             Box(body, side < 0 ? "HeadlightL" : "HeadlightR", p.Glow(0xfff6d8), V(side * (hc - 0.3f), lowY - 0.16f, zf + 0.006f), V(0.3f, 0.13f, 0.02f));
-            Span(body, side < 0 ? "CabStripeL" : "CabStripeR", stripe, side * hc, side * (hc + 0.012f), sy0, sy1, zb, zf - 0.05f);
+            Span(body, side < 0 ? "CabStripeL" : "CabStripeR", stripe, side * hc, side * (hc + 0.012f), sy0, sy1, zb, model == 3 ? zf - 0.55f : zf - 0.05f);
         }
         Box(body, "Grille", trim, V(0, lowY - 0.2f, zf + 0.006f), V(s.W * 0.36f, 0.22f, 0.02f));
         Span(body, "Bumper", trim, -hc, hc, s.R * 0.55f, s.R * 0.55f + 0.18f, zf - 0.05f, zf + 0.12f);

@@ -25,13 +25,19 @@ public static class PropModels
 
         var flames = Pivot(root, "Flames", V(0, 0, 0));
         Part(flames, "Embers", Shape.Cylinder, p.Glow(0xff5010), V(0, 0.02f, 0), V(1.1f * size, 0.03f, 1.1f * size));
+        // A ring of tongues of different heights around a short yellow heart, so no one cone hides the rest.
         var tongues = new List<SceneObject>
         {
-            Part(flames, "Core", Shape.Cone, p.Glow(0xff8a1a), V(0, 0.65f * size, 0), V(0.9f * size, 1.3f * size, 0.9f * size)),
-            Part(flames, "Inner", Shape.Cone, p.Glow(0xffd850), V(0, 0.45f * size, 0), V(0.5f * size, 0.9f * size, 0.5f * size)),
-            Part(flames, "LickA", Shape.Cone, p.Glow(0xe8401a), V(0.3f * size, 0.4f * size, 0.1f * size), V(0.45f * size, 0.8f * size, 0.45f * size), V(0, 0, -12)),
-            Part(flames, "LickB", Shape.Cone, p.Glow(0xff6a10), V(-0.25f * size, 0.35f * size, -0.2f * size), V(0.4f * size, 0.7f * size, 0.4f * size), V(10, 0, 12)),
+            Part(flames, "Heart", Shape.Cone, p.Glow(0xffd850), V(0, 0.4f * size, 0), V(0.45f * size, 0.8f * size, 0.45f * size)),
         };
+        int[] colours = { 0xff8a1a, 0xe8401a, 0xff6a10, 0xffb030, 0xe8501a };
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * 72f * MathX.Deg2Rad, r = 0.22f * size;
+            float h = (0.9f + 0.25f * ((i * 3) % 5) / 4f) * size;
+            tongues.Add(Part(flames, "Tongue" + i, Shape.Cone, p.Glow(colours[i]), V(MathF.Sin(a) * r, h / 2, MathF.Cos(a) * r),
+                V(0.38f * size, h, 0.38f * size), V(MathF.Cos(a) * 10f, 0, -MathF.Sin(a) * 10f)));
+        }
         var glow = Pivot(flames, "Glow", V(0, 0.8f * size, 0)).Add(new Light { Kind = LightKind.Point, Color = Color.Rgb(0xff8a30), Intensity = 3f, Range = 7f * size });
 
         var smoke = Pivot(root, "Smoke", V(0, 1.1f * size, 0));

@@ -19,7 +19,7 @@ public static class TriggerModels
         var glow = p.Glow(0x30ffb0);
         var ring = Pivot(marker, "Ring", V(0, 0, 0));
         Ring(ring, glow, 0.7f, 16, 0.02f, 0.03f);
-        Chevron(marker, glow, 1.9f, 0.35f);
+        Chevron(marker, glow, 1.9f, 0.5f);
         root.Add(new BoxCollider { IsTrigger = true, Size = V(1.6f, 2f, 1.6f), Center = V(0, 1f, 0) });
         root.Add(new WorkingCheck());
         return root;
@@ -97,12 +97,12 @@ public static class TriggerModels
             Box(zone, "Post", m, V(i % 2 == 0 ? -hw : hw, 0.4f, i < 2 ? -hl : hl), V(0.12f, 0.8f, 0.12f));
     }
 
-    /// <summary>A down-pointing chevron that bobs and turns above a marker.</summary>
+    /// <summary>A down-pointing arrow that bobs and turns above a marker, readable from any side.</summary>
     static void Chevron(SceneObject parent, Material m, float height, float size)
     {
         var c = Pivot(parent, "Chevron", V(0, height, 0));
-        Box(c, "StrokeL", m, V(-0.3f * size, 0.3f * size, 0), V(0.22f * size, 0.8f * size, 0.22f * size), V(0, 0, 36));
-        Box(c, "StrokeR", m, V(0.3f * size, 0.3f * size, 0), V(0.22f * size, 0.8f * size, 0.22f * size), V(0, 0, -36));
-        c.Add(new Bob { Amplitude = 0.12f * size / 0.35f * 0.5f + 0.06f });
+        Box(c, "Shaft", m, V(0, 0.55f * size, 0), V(0.28f * size, 0.6f * size, 0.28f * size));
+        Part(c, "Tip", Shape.Cone, m, V(0, 0, 0), V(0.7f * size, 0.5f * size, 0.7f * size), V(180, 0, 0));
+        c.Add(new Bob { Amplitude = 0.12f + 0.1f * size });
     }
 }
