@@ -85,16 +85,16 @@ public static class RobotModel
 
         Part(spine, "Neck", Shape.Cylinder, joint, V(0, 0.5f, 0), V(0.12f, 0.08f, 0.12f));
         var head = Pivot(spine, "Head", V(0, 0.52f, 0));
-        Box(head, "Skull", primary, V(0, 0.14f, 0), V(0.34f, 0.28f, 0.32f));
-        Box(head, "Crest", secondary, V(0, 0.285f, -0.02f), V(0.08f, 0.03f, 0.26f));
-        Box(head, "Visor", dark, V(0, 0.15f, 0.16f), V(0.3f, 0.12f, 0.02f));
-        Box(head, "VisorGlow", visor, V(0, 0.15f, 0.172f), V(0.26f, 0.03f, 0.01f));
-        Part(head, "EyeL", Shape.Sphere, visor, V(-0.07f, 0.16f, 0.168f), V(0.06f, 0.06f, 0.02f));
-        Part(head, "EyeR", Shape.Sphere, visor, V(0.07f, 0.16f, 0.168f), V(0.06f, 0.06f, 0.02f));
-        CylX(head, "EarL", secondary, V(-0.18f, 0.13f, 0), 0.12f, 0.04f);
-        CylX(head, "EarR", secondary, V(0.18f, 0.13f, 0), 0.12f, 0.04f);
-        Part(head, "Antenna", Shape.Cylinder, joint, V(0.1f, 0.36f, -0.04f), V(0.02f, 0.16f, 0.02f));
-        Part(head, "AntennaTip", Shape.Sphere, visor, V(0.1f, 0.45f, -0.04f), V(0.05f, 0.05f, 0.05f));
+        Box(head, "Skull", primary, V(0, 0.15f, 0), V(0.38f, 0.3f, 0.35f));
+        Box(head, "Crest", secondary, V(0, 0.305f, -0.02f), V(0.08f, 0.03f, 0.28f));
+        Box(head, "Visor", dark, V(0, 0.16f, 0.176f), V(0.32f, 0.13f, 0.02f));
+        Box(head, "VisorGlow", visor, V(0, 0.125f, 0.188f), V(0.2f, 0.02f, 0.01f));
+        Part(head, "EyeL", Shape.Sphere, visor, V(-0.075f, 0.175f, 0.187f), V(0.07f, 0.07f, 0.02f));
+        Part(head, "EyeR", Shape.Sphere, visor, V(0.075f, 0.175f, 0.187f), V(0.07f, 0.07f, 0.02f));
+        CylX(head, "EarL", secondary, V(-0.2f, 0.14f, 0), 0.13f, 0.04f);
+        CylX(head, "EarR", secondary, V(0.2f, 0.14f, 0), 0.13f, 0.04f);
+        Part(head, "Antenna", Shape.Cylinder, joint, V(0.11f, 0.38f, -0.04f), V(0.02f, 0.16f, 0.02f));
+        Part(head, "AntennaTip", Shape.Sphere, visor, V(0.11f, 0.47f, -0.04f), V(0.05f, 0.05f, 0.05f));
 
         // Jetpack on the back; its flame points down and shows only in flight.
         var pack = Pivot(spine, "Jetpack", V(0, 0.26f, -0.25f));

@@ -18,7 +18,7 @@ public sealed class RobotPose : Behaviour
     public SceneObject? JetFlame, Carried, Cutter, CutterEffect;
     public float BlendRate = 9f;
     public float PumpRate = 1.6f;
-    public float StepLength = 1.5f;
+    public float StepLength = 2.0f; // metres per full stride (two steps)
     public float JumpHeight = 1.3f, JumpTime = 1.1f;
 
     /// <summary>Where the carried patients lie, in the spine's space.</summary>
@@ -239,7 +239,7 @@ public sealed class RobotPose : Behaviour
         if (_wWalk > 0f && _walkAmp > 0.001f)
         {
             float a = _wWalk * _walkAmp, s = MathF.Sin(_walkPhase), c = MathF.Cos(_walkPhase);
-            O(J.LegL).X -= 30f * a * s; O(J.LegR).X += 30f * a * s;
+            O(J.LegL).X -= 36f * a * s; O(J.LegR).X += 36f * a * s;
             O(J.ShinL).X += 40f * a * MathF.Max(0f, MathF.Sin(_walkPhase + 1.2f));
             O(J.ShinR).X += 40f * a * MathF.Max(0f, -MathF.Sin(_walkPhase + 1.2f));
             if (!IsCarrying)
