@@ -30,7 +30,8 @@ public class ModelsAmbulanceTests
         Assert.Equal(20, c.Patients.Count);
         Assert.Equal(20, c.Patients.Distinct().Count());
         Assert.All(c.Patients, p => Assert.False(p.ActiveSelf));
-        Assert.All(c.Patients, p => Assert.NotNull(p.Find("LookTarget")));
+        c.Patients[5].SetActive(true);
+        Assert.NotNull(c.Patients[5].FindDeep("LookTarget"));
 
         Assert.Equal(4, c.AmbulanceObjects.Count);
         Assert.All(c.AmbulanceObjects, o => Assert.True(o.ActiveInHierarchy));

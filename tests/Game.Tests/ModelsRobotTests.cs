@@ -36,6 +36,9 @@ public class ModelsRobotTests
         Assert.Equal(20, rc.patient.Count);
         Assert.Equal(20, rc.patient.Distinct().Count());
         Assert.All(rc.patient, p => { Assert.False(p.ActiveSelf); Assert.Same(Part(robot, "Carried"), p.Parent); });
+        // Each figure is built when first shown, in its own clothes.
+        Assert.All(rc.patient, p => Assert.Empty(p.Children));
+        foreach (var p in rc.patient) { p.SetActive(true); p.SetActive(false); }
         Assert.True(rc.patient.Select(p => p.FindDeep("Torso")!.Get<MeshRenderer>()!.Material.Color).Distinct().Count() >= 8);
 
         Assert.NotNull(rc.Arrow.Get<AmbulanceArrow>());
@@ -73,7 +76,9 @@ public class ModelsRobotTests
     {
         var (_, robot, _) = Make(0);
         var chest = Part(robot, "Chest").Get<MeshRenderer>()!.Material;
-        var torso = Part(robot, "Carried").Child(0).FindDeep("Torso")!.Get<MeshRenderer>()!.Material;
+        var held = Part(robot, "Carried").Child(0);
+        held.SetActive(true);
+        var torso = held.FindDeep("Torso")!.Get<MeshRenderer>()!.Material;
         var seen = new HashSet<Color>();
         var torsoColour = torso.Color;
         for (int s = 0; s < RobotModel.SkinCount; s++)
@@ -168,7 +173,7 @@ public class ModelsRobotTests
         Assert.True(hand.Position.Y > low + 0.4f);
         Assert.True(hand.Position.Z > 0.35f);
         // The patient lies across the arms at the hands' height.
-        var look = robot.Get<RobotController>()!.patient[7].Find("LookTarget")!.Position;
+        var look = robot.Get<RobotController>()!.patient[7].FindDeep("LookTarget")!.Position;
         Assert.InRange(look.Y, hand.Position.Y - 0.1f, hand.Position.Y + 0.4f);
         // The holder keeps to the chest as the spine leans.
         var spine = Part(robot, "Spine");

@@ -291,10 +291,7 @@ public static class AmbulanceModels
         var pp = new Palette();
         for (int i = 0; i < RobotModel.MissionSlots; i++)
         {
-            var pat = PatientModel.Build(world, holder, pp, i, lying: true);
-            pat.Name = "Patient" + i;
-            pat.SetActive(false);
-            loaded.Add(pat);
+            loaded.Add(PatientSlot.Create(holder, pp, i));
         }
         var an = st.Add(new Animator { Controller = "stretcher" });
         st.Add(new StretcherRoll { Source = an, InsidePosition = inside, OutsidePosition = outside, Legs = legs, FoldAngles = folds });

@@ -126,12 +126,10 @@ public static class RobotModel
         var patientPalette = new Palette();
         for (int i = 0; i < MissionSlots; i++)
         {
-            var pat = PatientModel.Build(world, carried, patientPalette, i, lying: true);
-            pat.Name = "Patient" + i;
+            var pat = PatientSlot.Create(carried, patientPalette, i);
             pat.LocalPosition = spine.Position + RobotPose.CarriedOffset;
             pat.LocalEulerAngles = RobotPose.CarriedEuler;
             pat.LocalScale = V(0.9f, 0.9f, 0.9f);
-            pat.SetActive(false);
             patients.Add(pat);
         }
 
