@@ -10,6 +10,7 @@ namespace Lifeline.Scenes;
 /// Children the game uses: "PlayerPoint", "DoorPosition0".."DoorPosition2", "Stretcher" (Animator
 /// "Straticher") with "Patients" on it, "AmbulanceObjects", "Lights", "Arrow", "All Audio Sources" with
 /// "engine" and "siren", and the door hinges "RearDoorL", "RearDoorR", "SideDoor" (Animator "Open").
+/// The twenty loaded patients are PatientSlots: each builds its figure the first time it is shown.
 /// </summary>
 public static class AmbulanceModels
 {
