@@ -30,7 +30,7 @@ public sealed class DoorSwing : Behaviour
         _open = MathX.MoveTowards(_open, target, Time.DeltaTime / Seconds);
         if (_open == _written) return;
         _written = _open;
-        // Ease in and out, with a slight overshoot-free settle.
+        // Ease in and out, so the door starts and stops gently.
         float e = _open * _open * (3f - 2f * _open);
         Object.LocalRotation = MathX.Euler(Vector3.Lerp(ClosedEuler, OpenEuler, e));
     }
