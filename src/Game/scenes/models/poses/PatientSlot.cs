@@ -1,0 +1,32 @@
+using Lifeline.Engine;
+
+namespace Lifeline.Scenes;
+
+/// <summary>
+/// One of the twenty per-level patients the robot carries or the ambulance holds. The figure is built the
+/// first time the slot is shown: only one of the twenty ever shows in a level, and twenty idle figures would
+/// make every move of the robot or the ambulance walk three hundred hidden objects.
+/// </summary>
+public sealed class PatientSlot : Behaviour
+{
+    public int Variant;
+    public bool Lying = true;
+    internal Palette? Palette;
+
+    public bool IsBuilt => Object.Children.Count > 0;
+
+    protected override void OnEnable()
+    {
+        if (IsBuilt) return;
+        PatientModel.Build(World, Object, Palette ??= new Palette(), Variant, Lying);
+    }
+
+    /// <summary>A hidden slot, named "Patient" + variant, under the parent.</summary>
+    internal static SceneObject Create(SceneObject parent, Palette palette, int variant)
+    {
+        var slot = parent.World.Create("Patient" + variant, parent);
+        slot.SetActive(false); // before the behaviour, so adding it does not build the figure
+        slot.Add(new PatientSlot { Variant = variant, Palette = palette });
+        return slot;
+    }
+}

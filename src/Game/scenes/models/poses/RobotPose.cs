@@ -1,0 +1,319 @@
+using System.Numerics;
+using Lifeline.Engine;
+
+namespace Lifeline.Scenes;
+
+public enum RobotPoseMode { Stand, Fly, Kneel, PickPatient, PickBox, Pull, StuntJump }
+
+/// <summary>
+/// Poses the robot's joints from its Animator parameters and its character controller: walking, flying,
+/// pulling, picking up, spraying, kneeling and pumping, carrying and the stunt jump. A base pose eases towards
+/// the action's pose; rhythmic motions (steps, tugs, chest pumps) are added on top with eased weights, so
+/// the easing does not flatten them. Joints are written only when they change.
+/// </summary>
+public sealed class RobotPose : Behaviour
+{
+    public Animator? Animator;
+    public CharacterController? Character;
+    public SceneObject? JetFlame, Carried, Cutter, CutterEffect;
+    public float BlendRate = 9f;
+    public float PumpRate = 1.6f;
+    public float StepLength = 2.0f; // metres per full stride (two steps)
+    public float JumpHeight = 1.3f, JumpTime = 1.1f;
+
+    /// <summary>Where the carried patients lie, in the spine's space.</summary>
+    public static readonly Vector3 CarriedOffset = new(0, 0.28f, 0.42f);
+    public static readonly Vector3 CarriedEuler = new(0, 90, 0);
+
+    public RobotPoseMode Mode { get; private set; }
+    public bool IsCarrying { get; private set; }
+
+    enum J { Hips, Spine, Head, ArmL, ArmR, ForearmL, ForearmR, HandL, HandR, LegL, LegR, ShinL, ShinR, FootL, FootR }
+    const int N = 15;
+    static readonly string[] JointNames = { "Hips", "Spine", "Head", "ArmL", "ArmR", "ForearmL", "ForearmR", "HandL", "HandR", "LegL", "LegR", "ShinL", "ShinR", "FootL", "FootR" };
+
+    readonly SceneObject?[] _joint = new SceneObject?[N];
+    readonly Vector3[] _cur = new Vector3[N], _tgt = new Vector3[N], _out = new Vector3[N], _written = new Vector3[N];
+    Vector3 _hipsRest, _hipsCur, _hipsTgt, _hipsOut, _hipsWritten;
+    float _yawWritten;
+    Vector3 _carriedPos;
+    Quaternion _carriedRot, _carriedOffsetRot;
+    int _carriedIndex = -1;
+    bool _bound;
+    int _frames;
+    float _clock, _walkPhase, _walkAmp;
+    float _wWalk, _wPump, _wTug, _wRecoil, _wHover;
+    bool _wasPickPatient, _wasJump;
+    float _pickTime, _jumpTime;
+
+    const float Tau = MathF.PI * 2f;
+
+    protected override void Start() => Bind();
+
+    void Bind()
+    {
+        _bound = true;
+        Animator ??= Get<Animator>();
+        Character ??= Get<CharacterController>();
+        for (int i = 0; i < N; i++) _joint[i] = Object.FindDeep(JointNames[i]);
+        _carriedOffsetRot = MathX.Euler(CarriedEuler);
+        if (_joint[0] != null) { _hipsRest = _joint[0]!.LocalPosition; _hipsCur = _hipsWritten = _hipsRest; }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_bound) Bind();
+        if (Character == null && (++_frames & 31) == 0) Character = Get<CharacterController>();
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        _clock += dt;
+
+        var an = Animator;
+        bool pull = an != null && an.GetBool("Pull");
+        bool pickBox = an != null && an.GetBool("PickBox");
+        bool pickPatient = an != null && an.GetBool("PickPatient");
+        bool spraying = an != null && an.GetBool("Spraying");
+        int checkUp = an?.GetInteger("CheckUp") ?? 0;
+        bool jump = an != null && an.CurrentState(0) == "StuntJump";
+        bool flying = Character != null && Character.IsFlying;
+        float speed = Character?.CurrentSpeed ?? 0f;
+        float walkSpeed = Character != null && Character.WalkSpeed > 0f ? Character.WalkSpeed : 4.5f;
+        IsCarrying = AnyCarried();
+
+        if (pickPatient && !_wasPickPatient) _pickTime = 0f;
+        if (pickPatient) _pickTime += dt;
+        _wasPickPatient = pickPatient;
+        if (jump && !_wasJump) _jumpTime = 0f;
+        if (jump) _jumpTime += dt;
+        _wasJump = jump;
+
+        Mode = jump ? RobotPoseMode.StuntJump
+            : flying ? RobotPoseMode.Fly
+            : checkUp >= 1 && checkUp <= 3 ? RobotPoseMode.Kneel
+            : pickPatient ? RobotPoseMode.PickPatient
+            : pickBox ? RobotPoseMode.PickBox
+            : pull ? RobotPoseMode.Pull
+            : RobotPoseMode.Stand;
+
+        BaseTargets(spraying, pickPatient && _pickTime < 0.7f);
+
+        float k = 1f - MathF.Exp(-BlendRate * dt);
+        float kw = 1f - MathF.Exp(-6f * dt);
+        for (int i = 0; i < N; i++)
+        {
+            var d = _tgt[i] - _cur[i];
+            _cur[i] = d.LengthSquared() < 1e-4f ? _tgt[i] : _cur[i] + d * k;
+        }
+        var dh = _hipsTgt - _hipsCur;
+        _hipsCur = dh.LengthSquared() < 1e-8f ? _hipsTgt : _hipsCur + dh * k;
+
+        bool legsFree = Mode == RobotPoseMode.Stand;
+        _wWalk = Ease(_wWalk, legsFree ? 1f : 0f, kw);
+        _wPump = Ease(_wPump, Mode == RobotPoseMode.Kneel && checkUp == 2 ? 1f : 0f, kw);
+        _wTug = Ease(_wTug, Mode == RobotPoseMode.Pull ? 1f : 0f, kw);
+        _wRecoil = Ease(_wRecoil, spraying ? 1f : 0f, kw);
+        _wHover = Ease(_wHover, flying ? 1f : 0f, kw);
+        _walkAmp = Ease(_walkAmp, MathX.Clamp01(speed / walkSpeed), k);
+        _walkPhase = (_walkPhase + dt * speed / StepLength * Tau) % Tau;
+
+        Array.Copy(_cur, _out, N);
+        _hipsOut = _hipsCur;
+        float yaw = AddMotions();
+        Write(yaw);
+        if (IsCarrying) FollowChest();
+
+        if (JetFlame != null && JetFlame.ActiveSelf != flying) JetFlame.SetActive(flying);
+        if (CutterEffect != null)
+        {
+            bool cutting = pull && Cutter != null && Cutter.ActiveInHierarchy;
+            if (CutterEffect.ActiveSelf != cutting) CutterEffect.SetActive(cutting);
+        }
+    }
+
+    void FollowChest()
+    {
+        var hips = _joint[(int)J.Hips];
+        var spine = _joint[(int)J.Spine];
+        if (Carried == null || hips == null || spine == null) return;
+        // The patients hang from the root: compose hips and spine by hand, as the engine chains parents,
+        // and move only the one that shows.
+        var rot = hips.LocalRotation * spine.LocalRotation * _carriedOffsetRot;
+        var pos = hips.LocalPosition + Vector3.Transform(spine.LocalPosition + Vector3.Transform(CarriedOffset, spine.LocalRotation), hips.LocalRotation);
+        var kids = Carried.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var k = kids[i];
+            if (!k.ActiveSelf) continue;
+            if (i == _carriedIndex && Vector3.DistanceSquared(pos, _carriedPos) < 1e-8f && rot == _carriedRot) return;
+            _carriedIndex = i; _carriedPos = pos; _carriedRot = rot;
+            k.LocalPosition = pos;
+            k.LocalRotation = rot;
+            return;
+        }
+    }
+
+    static float Ease(float v, float target, float k) => MathF.Abs(target - v) < 1e-4f ? target : v + (target - v) * k;
+
+    bool AnyCarried()
+    {
+        if (Carried == null) return false;
+        var kids = Carried.Children;
+        for (int i = 0; i < kids.Count; i++) if (kids[i].ActiveSelf) return true;
+        return false;
+    }
+
+    void Set(J j, float x, float y = 0f, float z = 0f) => _tgt[(int)j] = new Vector3(x, y, z);
+    void Pair(J l, J r, float x, float zIn = 0f) { Set(l, x, 0, zIn); Set(r, x, 0, -zIn); }
+    void Hips(float y, float z) => _hipsTgt = _hipsRest + new Vector3(0, y, z);
+
+    void CarryArms()
+    {
+        Pair(J.ArmL, J.ArmR, -60f, 4f);
+        Pair(J.ForearmL, J.ForearmR, -30f);
+        Pair(J.HandL, J.HandR, -10f);
+        Set(J.Spine, -6f);
+    }
+
+    void BaseTargets(bool spraying, bool crouching)
+    {
+        Array.Clear(_tgt);
+        _hipsTgt = _hipsRest;
+        switch (Mode)
+        {
+            case RobotPoseMode.Fly:
+                Set(J.LegL, 12f); Set(J.LegR, 16f);
+                Pair(J.ShinL, J.ShinR, 22f); Pair(J.FootL, J.FootR, 35f);
+                Set(J.Spine, 12f); Set(J.Head, -12f);
+                Pair(J.ArmL, J.ArmR, -75f, 6f); Pair(J.ForearmL, J.ForearmR, -8f);
+                break;
+            case RobotPoseMode.Kneel:
+                // Both knees down beside the patient, leaning over with the hands on its chest.
+                Hips(-0.42f, -0.05f);
+                Pair(J.LegL, J.LegR, -8f, -3f); Pair(J.ShinL, J.ShinR, 95f); Pair(J.FootL, J.FootR, -55f);
+                Set(J.Spine, 35f); Set(J.Head, 15f);
+                Pair(J.ArmL, J.ArmR, -55f, 8f); Pair(J.ForearmL, J.ForearmR, -10f);
+                break;
+            case RobotPoseMode.PickPatient:
+                if (crouching)
+                {
+                    Hips(-0.38f, -0.08f);
+                    Pair(J.LegL, J.LegR, -75f, -4f); Pair(J.ShinL, J.ShinR, 115f); Pair(J.FootL, J.FootR, -40f);
+                    Set(J.Spine, 40f); Set(J.Head, -20f);
+                    Pair(J.ArmL, J.ArmR, -70f, 6f); Pair(J.ForearmL, J.ForearmR, -15f);
+                }
+                else CarryArms();
+                break;
+            case RobotPoseMode.PickBox:
+                Hips(-0.18f, -0.06f);
+                Pair(J.LegL, J.LegR, -40f, -3f); Pair(J.ShinL, J.ShinR, 60f); Pair(J.FootL, J.FootR, -20f);
+                Set(J.Spine, 48f); Set(J.Head, -25f);
+                Pair(J.ArmL, J.ArmR, -85f, 8f); Pair(J.ForearmL, J.ForearmR, -10f);
+                break;
+            case RobotPoseMode.Pull:
+                // Braced, leaning back, both hands forward on the thing being pulled.
+                Hips(-0.12f, -0.1f);
+                Set(J.LegL, -35f); Set(J.ShinL, 30f); Set(J.FootL, 5f);
+                Set(J.LegR, 15f); Set(J.ShinR, 25f); Set(J.FootR, -10f);
+                Set(J.Spine, -18f); Set(J.Head, 10f);
+                Pair(J.ArmL, J.ArmR, -78f, 6f); Pair(J.ForearmL, J.ForearmR, -12f);
+                break;
+            case RobotPoseMode.Stand:
+                if (IsCarrying) CarryArms();
+                if (spraying)
+                {
+                    Set(J.ArmR, -88f, 0f, -4f); Set(J.ForearmR, 0f); Set(J.HandR, 0f);
+                    Set(J.ArmL, -62f, 0f, 22f); Set(J.ForearmL, -28f);
+                    Set(J.Spine, -3f);
+                    Set(J.LegL, 0f, 0f, -4f); Set(J.LegR, 0f, 0f, 4f);
+                }
+                break;
+        }
+    }
+
+    ref Vector3 O(J j) => ref _out[(int)j];
+
+    /// <summary>Rhythmic motions on top of the base pose; returns the hips' spin for the stunt jump.</summary>
+    float AddMotions()
+    {
+        float t = _clock;
+        if (_wWalk > 0f && _walkAmp > 0.001f)
+        {
+            float a = _wWalk * _walkAmp, s = MathF.Sin(_walkPhase), c = MathF.Cos(_walkPhase);
+            O(J.LegL).X -= 36f * a * s; O(J.LegR).X += 36f * a * s;
+            O(J.ShinL).X += 40f * a * MathF.Max(0f, MathF.Sin(_walkPhase + 1.2f));
+            O(J.ShinR).X += 40f * a * MathF.Max(0f, -MathF.Sin(_walkPhase + 1.2f));
+            if (!IsCarrying)
+            {
+                O(J.ArmL).X += 25f * a * s; O(J.ArmR).X -= 25f * a * s;
+                O(J.ForearmL).X -= 15f * a; O(J.ForearmR).X -= 15f * a;
+            }
+            O(J.Spine).X += 5f * a;
+            _hipsOut.Y += 0.035f * a * (MathF.Abs(c) - 0.5f);
+        }
+        if (_wPump > 0f)
+        {
+            float s = 0.5f - 0.5f * MathF.Cos(Tau * PumpRate * t);
+            float w = _wPump * s;
+            O(J.Spine).X += 9f * w; O(J.Head).X += 5f * w;
+            O(J.ArmL).X -= 9f * w; O(J.ArmR).X -= 9f * w;
+            O(J.ForearmL).X += 10f * w; O(J.ForearmR).X += 10f * w;
+            _hipsOut.Y -= 0.035f * w;
+        }
+        if (_wTug > 0f)
+        {
+            float s = MathF.Sin(Tau * 1.3f * t), u = 0.5f - 0.5f * MathF.Cos(Tau * 1.3f * t);
+            O(J.ArmL).X += 8f * _wTug * s; O(J.ArmR).X -= 8f * _wTug * s;
+            O(J.Spine).X -= 6f * _wTug * u;
+            _hipsOut.Z -= 0.04f * _wTug * u;
+        }
+        if (_wRecoil > 0f)
+        {
+            float r = MathF.Sin(Tau * 9f * t);
+            O(J.ArmR).X += 1.8f * _wRecoil * r; O(J.HandR).X += 3f * _wRecoil * r;
+            O(J.Spine).X -= 0.8f * _wRecoil * MathF.Abs(r);
+        }
+        if (_wHover > 0f)
+        {
+            float h = MathF.Sin(Tau * 0.8f * t);
+            _hipsOut.Y += 0.03f * _wHover * h;
+            O(J.LegL).X += 3f * _wHover * h; O(J.LegR).X += 3f * _wHover * h;
+        }
+        if (Mode != RobotPoseMode.StuntJump) return 0f;
+
+        float tau = MathX.Clamp01(_jumpTime / JumpTime);
+        if (tau >= 1f) return 0f;
+        float tuck = MathF.Sin(MathF.PI * tau);
+        O(J.LegL).X -= 65f * tuck; O(J.LegR).X -= 65f * tuck;
+        O(J.ShinL).X += 100f * tuck; O(J.ShinR).X += 100f * tuck;
+        O(J.FootL).X -= 20f * tuck; O(J.FootR).X -= 20f * tuck;
+        O(J.ArmL).X -= 140f * tuck; O(J.ArmR).X -= 140f * tuck;
+        O(J.ArmL).Z -= 25f * tuck; O(J.ArmR).Z += 25f * tuck;
+        O(J.Spine).X += 15f * tuck;
+        _hipsOut.Y += JumpHeight * 4f * tau * (1f - tau);
+        float e = tau * tau * (3f - 2f * tau);
+        return 360f * e;
+    }
+
+    void Write(float yaw)
+    {
+        for (int i = 0; i < N; i++)
+        {
+            var j = _joint[i];
+            if (j == null) continue;
+            bool rotChanged = Vector3.DistanceSquared(_out[i], _written[i]) > 1e-4f || (i == 0 && MathF.Abs(yaw - _yawWritten) > 0.01f);
+            if (rotChanged)
+            {
+                _written[i] = _out[i];
+                var e = _out[i];
+                if (i == 0) { e.Y += yaw; _yawWritten = yaw; }
+                j.LocalRotation = MathX.Euler(e);
+            }
+        }
+        var hips = _joint[0];
+        if (hips != null && Vector3.DistanceSquared(_hipsOut, _hipsWritten) > 1e-8f)
+        {
+            _hipsWritten = _hipsOut;
+            hips.LocalPosition = _hipsOut;
+        }
+    }
+}
