@@ -76,8 +76,8 @@ public static class MissionRecords
                 var car = Place(props, PropModels.CrashedCar(w), site.Props[0]);
                 list.Add(car);
                 list.Add(car); // unused by this level's script
-                list.Add(car.FindDeep("JammedDoor")!);
-                list.Add(car.FindDeep("OpenedDoor")!);
+                list.Add(car.Find(PropModels.JammedDoorPath)!);
+                list.Add(car.Find(PropModels.CutDoorPath)!);
                 break;
             case 2:
                 list.Add(Place(props, PropModels.Fire(w, 1.4f), site.Props[0]));
