@@ -122,7 +122,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UpdateMeshBuffer(mesh, ColorBuffer, mesh.Colors, mesh.VertexCount * 4, 0);
         }
         _bakedFor = light;
+        Rebakes++;
     }
+
+    /// <summary>How many times the static colours were re-lit for a changed sun.</summary>
+    public int Rebakes { get; private set; }
 
     void RebuildBatches(in SunLight light)
     {
@@ -184,6 +188,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(RenderSpace.Mirror); // see RenderSpace: the world is mirrored in X...
         Rlgl.SetCullFace(0);                  // ...so its outward faces now wind clockwise: cull the front-wound ones.
 
+        // Past the end of the fog nothing shows but fog colour: draw no further.
+        if (rs.Fog && rs.FogEnd > rs.FogStart && rs.FogEnd < view.Far) view = view with { Far = MathF.Max(view.Near + 0.1f, rs.FogEnd) };
         var frustum = Frustum.Of(view, aspect);
         DrawOpaque(frustum, view);
         if (rs.Sky != null) DrawSky(rs.Sky, view, lightDir, w, h, aspect);

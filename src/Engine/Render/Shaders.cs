@@ -32,20 +32,32 @@ static class Shaders
         }
         """;
 
-    // Static scenery carries its lighting in its vertex colours (baked when the sun changes).
+    // Static scenery carries its lighting in its vertex colours (baked when the sun changes), one colour a
+    // triangle. Fog is interpolated per vertex: the ground it must cover is cut into chunk-sized tiles.
     public const string BakedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        uniform vec3 fogParams;
+        out float fragFog;
         flat out vec4 fragColor;
         void main()
         {
-            fragPosition = vertexPosition;
+            fragFog = fogParams.z * clamp((distance(vertexPosition, viewPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    public const string BakedFragment = """
+        #version 330
+        in float fragFog;
+        flat in vec4 fragColor;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(mix(fragColor.rgb, fogColor, fragFog), fragColor.a); }
         """;
 
     // Fog stays per pixel: a huge ground plane has only four vertices.
@@ -64,7 +76,6 @@ static class Shaders
         }
         """;
 
-    public static readonly string BakedFragment = LitFragment.Replace("in vec4 fragColor;", "flat in vec4 fragColor;");
 
     // The sky goes last, pinned to the far plane, so only the pixels nothing covers pay for it.
     public const string SkyVertex = """
