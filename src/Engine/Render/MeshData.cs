@@ -142,6 +142,14 @@ public sealed class MeshData
         return false;
     }
 
+    /// <summary>A sphere of diameter 1 at any tessellation (the sky dome wants a finer one).</summary>
+    public static MeshData Sphere(int slices, int stacks)
+    {
+        var m = new MeshData();
+        m.AddSphere(0.5f, slices, stacks);
+        return m;
+    }
+
     // Quad a-b-c-d counter-clockwise seen from the side the normal points to (right-handed cross product).
     void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
     {

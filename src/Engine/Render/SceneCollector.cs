@@ -72,7 +72,8 @@ public sealed class StaticBatch
     public bool Unlit, Transparent;
     public MeshData Mesh = new();
     public Vector3 Min, Max;
-    public int RendererCount;
+    /// <summary>Shapes merged in.</summary>
+    public int PieceCount;
     /// <summary>The index buffer in runs of triangles facing one axis direction (see <see cref="FacingRun.Axes"/>),
     /// then one run of the rest. A run whose faces all turn away from the camera need not be drawn.</summary>
     public readonly FacingRun[] Runs = new FacingRun[FacingRun.Axes.Length + 1];
@@ -115,19 +116,23 @@ public static class StaticBatcher
             var r = renderers[i];
             var o = r.Object;
             var m = o.LocalToWorld;
-            var p = m.Translation;
-            int cx = (int)MathF.Floor(p.X / chunkSize), cz = (int)MathF.Floor(p.Z / chunkSize);
             var color = r.Material.Color;
-            var key = (cx, cz, r.Material.Unlit, color.A < 255);
-            var unit = r.Shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(r.Shape);
-            if (!open.TryGetValue(key, out var batch) || batch.Mesh.VertexCount + unit.VertexCount > MeshData.MaxVertices)
+            bool unlit = r.Material.Unlit, transparent = color.A < 255;
+            Add(r.Shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(r.Shape), m.Translation);
+
+            void Add(MeshData unit, Vector3 at)
             {
-                batch = new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = key.Item3, Transparent = key.Item4 };
-                open[key] = batch;
-                all.Add(batch);
+                int cx = (int)MathF.Floor(at.X / chunkSize), cz = (int)MathF.Floor(at.Z / chunkSize);
+                var key = (cx, cz, unlit, transparent);
+                if (!open.TryGetValue(key, out var batch) || batch.Mesh.VertexCount + unit.VertexCount > MeshData.MaxVertices)
+                {
+                    batch = new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = unlit, Transparent = transparent };
+                    open[key] = batch;
+                    all.Add(batch);
+                }
+                batch.Mesh.Append(unit, m, color);
+                batch.PieceCount++;
             }
-            batch.Mesh.Append(unit, m, color);
-            batch.RendererCount++;
         }
         foreach (var b in all)
         {

@@ -18,6 +18,9 @@ public sealed class WindowOptions
     public bool Msaa = true;
     /// <summary>Where the window's input comes from; null reads the keyboard and mouse.</summary>
     public IInputSource? Input;
+    /// <summary>Side of the ground squares static scenery is merged by, in metres: bigger means fewer draw calls,
+    /// smaller means more of the scenery left out when off screen.</summary>
+    public float ChunkSize = StaticBatcher.DefaultChunkSize;
 }
 
 /// <summary>Opens the window and runs the loop: input, frame, 3D view, UI, present.</summary>
@@ -31,7 +34,7 @@ public static class WindowHost
         Open(options);
         try
         {
-            using var renderer = new SceneRenderer(world);
+            using var renderer = new SceneRenderer(world) { ChunkSize = options.ChunkSize };
             var input = options.Input ?? new RaylibInputSource();
             double elapsed = 0;
             bool first = true;
@@ -113,7 +116,7 @@ public static class RenderBench
         try
         {
             double empty = MeasureEmptyFrameMs(frames);
-            using var renderer = new SceneRenderer(world);
+            using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
             for (int i = 0; i < 5; i++) WorldFrame(world, renderer);
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) WorldFrame(world, renderer);
