@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using Raylib_cs;
+
 namespace Lifeline.Engine.Render;
 
 public sealed class WindowOptions
@@ -9,10 +12,127 @@ public sealed class WindowOptions
     public string? ScreenshotPath;
     /// <summary>Called before each frame with the frame's real seconds (input scripts, autopilot).</summary>
     public Action<World, float>? BeforeFrame;
+    /// <summary>Frames per second to hold; 0 runs unlimited (benchmarks).</summary>
+    public int TargetFps = 60;
+    /// <summary>4× multisampling; costly on software renderers.</summary>
+    public bool Msaa = true;
+    /// <summary>Where the window's input comes from; null reads the keyboard and mouse.</summary>
+    public IInputSource? Input;
+    /// <summary>Side of the ground squares static scenery is merged by, in metres: bigger means fewer draw calls,
+    /// smaller means more of the scenery left out when off screen.</summary>
+    public float ChunkSize = StaticBatcher.DefaultChunkSize;
 }
 
-/// <summary>Opens the window and runs the loop: input, frame, draw. (Being built.)</summary>
+/// <summary>Opens the window and runs the loop: input, frame, 3D view, UI, present.</summary>
 public static class WindowHost
 {
-    public static void Run(World world, WindowOptions options) => throw new NotImplementedException();
+    /// <summary>Longest frame step handed to the world, so a stall does not tunnel bodies through walls.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    public static void Run(World world, WindowOptions options)
+    {
+        Open(options);
+        try
+        {
+            using var renderer = new SceneRenderer(world) { ChunkSize = options.ChunkSize };
+            var input = options.Input ?? new RaylibInputSource();
+            double elapsed = 0;
+            bool first = true;
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+            {
+                float dt = first ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                first = false;
+                input.Poll(world.Input, world);
+                options.BeforeFrame?.Invoke(world, dt);
+                world.Frame(dt);
+                elapsed += dt;
+                bool last = world.QuitRequested || (options.Seconds is double s && elapsed >= s);
+
+                Raylib.BeginDrawing();
+                renderer.Draw();
+                UiRenderer.Draw(world);
+                if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    internal static void Open(WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?).");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetTargetFPS(options.TargetFps);
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
+    static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+    }
+}
+
+/// <summary>Frame-time measurements in a real window, for the benchmark run.</summary>
+public static class RenderBench
+{
+    /// <summary>What the last measured world frame drew.</summary>
+    public static string LastReport { get; private set; } = "";
+
+    /// <summary>Mean milliseconds of a frame that only clears the screen. The window must already be open.</summary>
+    public static double MeasureEmptyFrameMs(int frames)
+    {
+        for (int i = 0; i < 5; i++) EmptyFrame();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) EmptyFrame();
+        return sw.Elapsed.TotalMilliseconds / frames;
+    }
+
+    static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Opens an unthrottled window, measures empty frames and then frames of the world
+    /// (simulation, 3D view and UI at 1/60 s steps), and closes it. Both in milliseconds per frame.</summary>
+    public static (double emptyMs, double worldMs) Measure(World world, int frames, WindowOptions? options = null)
+    {
+        var o = options ?? new WindowOptions { Title = "Lifeline bench" };
+        o.TargetFps = 0;
+        WindowHost.Open(o);
+        try
+        {
+            double empty = MeasureEmptyFrameMs(frames);
+            using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
+            for (int i = 0; i < 5; i++) WorldFrame(world, renderer);
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) WorldFrame(world, renderer);
+            double worldMs = sw.Elapsed.TotalMilliseconds / frames;
+            LastReport = $"draw calls {renderer.DrawCalls}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} in view, batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
+            return (empty, worldMs);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    static void WorldFrame(World world, SceneRenderer renderer)
+    {
+        world.Frame(1f / 60f);
+        Raylib.BeginDrawing();
+        renderer.Draw();
+        UiRenderer.Draw(world);
+        Raylib.EndDrawing();
+    }
 }

@@ -1,0 +1,279 @@
+using System.Numerics;
+
+namespace Lifeline.Engine.Render;
+
+/// <summary>
+/// Triangles on the CPU: positions, normals, colours and 16-bit indices. The unit primitives are built here
+/// so batching and tests need no GPU. Triangles wind counter-clockwise seen from outside, in world axes.
+/// </summary>
+public sealed class MeshData
+{
+    public const int MaxVertices = 65535;
+
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
+    public readonly List<Color> Colors = new();
+    public readonly List<ushort> Indices = new();
+
+    public int VertexCount => Positions.Count;
+    public int TriangleCount => Indices.Count / 3;
+
+    public void Clear() { Positions.Clear(); Normals.Clear(); Colors.Clear(); Indices.Clear(); }
+
+    int AddVertex(Vector3 p, Vector3 n)
+    {
+        Positions.Add(p); Normals.Add(n); Colors.Add(Color.White);
+        return Positions.Count - 1;
+    }
+
+    void Tri(int a, int b, int c) { Indices.Add((ushort)a); Indices.Add((ushort)b); Indices.Add((ushort)c); }
+
+    /// <summary>Appends another mesh moved by a row-vector matrix, painted one colour.</summary>
+    public void Append(MeshData src, Matrix4x4 transform, Color color)
+    {
+        int baseIndex = Positions.Count;
+        if (baseIndex + src.VertexCount > MaxVertices) throw new InvalidOperationException("Mesh would exceed 65535 vertices.");
+        // Normals go through the inverse transpose so squashed boxes keep square-on shading.
+        Matrix4x4.Invert(transform, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        bool flip = transform.GetDeterminant() < 0f;
+        for (int i = 0; i < src.Positions.Count; i++)
+        {
+            Positions.Add(Vector3.Transform(src.Positions[i], transform));
+            var n = Vector3.TransformNormal(src.Normals[i], normalMatrix);
+            float len = n.Length();
+            Normals.Add(len > 1e-8f ? n / len : Vector3.UnitY);
+            Colors.Add(color);
+        }
+        for (int i = 0; i < src.Indices.Count; i += 3)
+        {
+            int a = src.Indices[i] + baseIndex, b = src.Indices[i + 1] + baseIndex, c = src.Indices[i + 2] + baseIndex;
+            if (flip) Tri(a, c, b); else Tri(a, b, c);
+        }
+    }
+
+    public (Vector3 min, Vector3 max) Bounds()
+    {
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        return (min, max);
+    }
+
+    // ---- unit primitives ----
+
+    static readonly Dictionary<Shape, MeshData> Units = new();
+
+    /// <summary>The shared unit mesh of a shape (box 1×1×1, sphere diameter 1, cylinder and cone height 1 radius 0.5,
+    /// capsule height 2 radius 0.5, plane 1×1 in XZ), all centred on the origin.</summary>
+    public static MeshData Unit(Shape shape)
+    {
+        lock (Units)
+        {
+            if (Units.TryGetValue(shape, out var m)) return m;
+            m = new MeshData();
+            switch (shape)
+            {
+                case Shape.Box: m.AddBox(); break;
+                case Shape.Sphere: m.AddSphere(0.5f, 12, 8); break;
+                case Shape.Cylinder: m.AddCylinder(0.5f, 0.5f, 1f, 12); break;
+                case Shape.Cone: m.AddCylinder(0.5f, 0f, 1f, 12); break;
+                case Shape.Capsule: m.AddCapsule(0.5f, 2f, 12, 4); break;
+                case Shape.Plane: m.AddPlane(); break;
+            }
+            Units[shape] = m;
+            return m;
+        }
+    }
+
+    /// <summary>
+    /// A unit box of 8 shared corners for baked scenery: each face is split along a diagonal through a corner of
+    /// its own, and that corner comes last in both of its triangles, so with flat shading (last vertex decides) it
+    /// carries the face's normal and colour. A third of the vertices of a box with split faces.
+    /// </summary>
+    public static MeshData FlatBox()
+    {
+        lock (Units)
+        {
+            if (_flatBox != null) return _flatBox;
+            var m = new MeshData();
+            for (int i = 0; i < 8; i++) m.AddVertex(Corner(i), Vector3.UnitY);
+            var faces = new List<(int[] quad, Vector3 normal)>();
+            for (int axis = 0; axis < 3; axis++)
+                for (int sign = -1; sign <= 1; sign += 2)
+                {
+                    var n = Vector3.Zero; SetAxis(ref n, axis, sign);
+                    var u = Vector3.Zero; var v = Vector3.Zero;
+                    SetAxis(ref u, (axis + 1) % 3, 1); SetAxis(ref v, (axis + 2) % 3, 1);
+                    if (sign < 0) (u, v) = (v, u);
+                    var c = n * 0.5f;
+                    faces.Add((new[] { CornerOf(c - u * 0.5f - v * 0.5f), CornerOf(c + u * 0.5f - v * 0.5f),
+                                       CornerOf(c + u * 0.5f + v * 0.5f), CornerOf(c - u * 0.5f + v * 0.5f) }, n));
+                }
+            var owner = new int[6];
+            if (!Assign(faces, owner, 0, new bool[8])) throw new InvalidOperationException("No corner for every face.");
+            for (int f = 0; f < 6; f++)
+            {
+                var (q, n) = faces[f];
+                int k = Array.IndexOf(q, owner[f]);
+                int p0 = q[k], p1 = q[(k + 1) % 4], p2 = q[(k + 2) % 4], p3 = q[(k + 3) % 4];
+                m.Normals[p0] = n;
+                m.Tri(p1, p2, p0); m.Tri(p2, p3, p0);
+            }
+            return _flatBox = m;
+        }
+    }
+
+    static MeshData? _flatBox;
+
+    static Vector3 Corner(int i) => new((i & 1) != 0 ? 0.5f : -0.5f, (i & 2) != 0 ? 0.5f : -0.5f, (i & 4) != 0 ? 0.5f : -0.5f);
+    static int CornerOf(Vector3 p) => (p.X > 0 ? 1 : 0) | (p.Y > 0 ? 2 : 0) | (p.Z > 0 ? 4 : 0);
+
+    // Distinct corners for the six faces, by backtracking (each face has four to choose from).
+    static bool Assign(List<(int[] quad, Vector3 normal)> faces, int[] owner, int f, bool[] used)
+    {
+        if (f == faces.Count) return true;
+        foreach (var c in faces[f].quad)
+        {
+            if (used[c]) continue;
+            used[c] = true; owner[f] = c;
+            if (Assign(faces, owner, f + 1, used)) return true;
+            used[c] = false;
+        }
+        return false;
+    }
+
+    /// <summary>A sphere of diameter 1 at any tessellation (the sky dome wants a finer one).</summary>
+    public static MeshData Sphere(int slices, int stacks)
+    {
+        var m = new MeshData();
+        m.AddSphere(0.5f, slices, stacks);
+        return m;
+    }
+
+    // Quad a-b-c-d counter-clockwise seen from the side the normal points to (right-handed cross product).
+    void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
+    {
+        int i0 = AddVertex(a, n), i1 = AddVertex(b, n), i2 = AddVertex(c, n), i3 = AddVertex(d, n);
+        Tri(i0, i1, i2); Tri(i0, i2, i3);
+    }
+
+    void AddBox()
+    {
+        const float h = 0.5f;
+        for (int axis = 0; axis < 3; axis++)
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                var n = Vector3.Zero; SetAxis(ref n, axis, sign);
+                // u, v span the face so that u × v = n.
+                var u = Vector3.Zero; var v = Vector3.Zero;
+                SetAxis(ref u, (axis + 1) % 3, 1); SetAxis(ref v, (axis + 2) % 3, 1);
+                if (sign < 0) (u, v) = (v, u);
+                var c = n * h;
+                Quad(c - u * h - v * h, c + u * h - v * h, c + u * h + v * h, c - u * h + v * h, n);
+            }
+    }
+
+    static void SetAxis(ref Vector3 v, int axis, float value)
+    {
+        if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
+    }
+
+    void AddPlane()
+    {
+        const float h = 0.5f;
+        Quad(new(-h, 0, -h), new(-h, 0, h), new(h, 0, h), new(h, 0, -h), Vector3.UnitY);
+    }
+
+    void AddSphere(float r, int slices, int stacks) => AddLathe(slices, stacks, t =>
+    {
+        float phi = MathF.PI * t; // 0 at the top
+        return (r * MathF.Sin(phi), r * MathF.Cos(phi), new Vector2(MathF.Sin(phi), MathF.Cos(phi)));
+    });
+
+    void AddCapsule(float r, float height, int slices, int capStacks)
+    {
+        float half = height * 0.5f - r;
+        // Profile: top cap, straight side, bottom cap; one ring shared at each seam.
+        int rings = capStacks * 2 + 1;
+        AddLathe(slices, rings, t =>
+        {
+            float k = t * rings;
+            if (k <= capStacks)
+            {
+                float phi = MathF.PI * 0.5f * k / capStacks;
+                return (r * MathF.Sin(phi), half + r * MathF.Cos(phi), new Vector2(MathF.Sin(phi), MathF.Cos(phi)));
+            }
+            if (k >= capStacks + 1)
+            {
+                float phi = MathF.PI * 0.5f * (1f + (k - capStacks - 1) / capStacks);
+                return (r * MathF.Sin(phi), -half + r * MathF.Cos(phi), new Vector2(MathF.Sin(phi), MathF.Cos(phi)));
+            }
+            float s = k - capStacks;
+            return (r, MathX.Lerp(half, -half, s), new Vector2(1, 0));
+        });
+    }
+
+    /// <summary>A surface of revolution about Y from a profile t∈[0,1] → (radius, y, normal in the radius/y plane), top to bottom.</summary>
+    void AddLathe(int slices, int stacks, Func<float, (float radius, float y, Vector2 normal)> profile)
+    {
+        int start = Positions.Count;
+        for (int i = 0; i <= stacks; i++)
+        {
+            var (rad, y, n2) = profile((float)i / stacks);
+            for (int j = 0; j <= slices; j++)
+            {
+                float a = 2f * MathF.PI * j / slices;
+                float cx = MathF.Cos(a), sz = MathF.Sin(a);
+                AddVertex(new Vector3(rad * cx, y, rad * sz), Vector3.Normalize(new Vector3(n2.X * cx, n2.Y, n2.X * sz)));
+            }
+        }
+        int row = slices + 1;
+        for (int i = 0; i < stacks; i++)
+            for (int j = 0; j < slices; j++)
+            {
+                int a = start + i * row + j, b = a + 1, c = a + row, d = c + 1;
+                // Going down the profile and around +angle (X towards Z): (a, b, d) faces outward.
+                Tri(a, b, d); Tri(a, d, c);
+            }
+    }
+
+    void AddCylinder(float rTop, float rBottom, float height, int slices)
+    {
+        float h = height * 0.5f;
+        float slope = (rBottom - rTop) / height;
+        var side = Vector2.Normalize(new Vector2(1f, slope));
+        int start = Positions.Count;
+        for (int j = 0; j <= slices; j++)
+        {
+            float a = 2f * MathF.PI * j / slices;
+            float cx = MathF.Cos(a), sz = MathF.Sin(a);
+            var n = Vector3.Normalize(new Vector3(side.X * cx, side.Y, side.X * sz));
+            AddVertex(new Vector3(rTop * cx, h, rTop * sz), n);
+            AddVertex(new Vector3(rBottom * cx, -h, rBottom * sz), n);
+        }
+        for (int j = 0; j < slices; j++)
+        {
+            int a = start + j * 2, c = a + 1, b = a + 2, d = a + 3;
+            Tri(a, b, d); Tri(a, d, c);
+        }
+        if (rTop > 0f) Cap(h, rTop, slices, 1f);
+        Cap(-h, rBottom, slices, -1f);
+    }
+
+    void Cap(float y, float r, int slices, float up)
+    {
+        var n = new Vector3(0, up, 0);
+        int centre = AddVertex(new Vector3(0, y, 0), n);
+        int first = Positions.Count;
+        for (int j = 0; j <= slices; j++)
+        {
+            float a = 2f * MathF.PI * j / slices;
+            AddVertex(new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a)), n);
+        }
+        for (int j = 0; j < slices; j++)
+        {
+            if (up > 0) Tri(centre, first + j + 1, first + j);
+            else Tri(centre, first + j, first + j + 1);
+        }
+    }
+}

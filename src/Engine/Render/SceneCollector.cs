@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Lifeline.Engine.Render;
+
+/// <summary>
+/// One walk of the active scene tree per drawn frame: the camera, the sun, the moving renderers and the
+/// emitters, plus a fingerprint of the static renderers so batches rebuild only when that set changes.
+/// </summary>
+public sealed class SceneCollector
+{
+    public Camera? Camera { get; private set; }
+    public Light? Sun { get; private set; }
+    public readonly List<MeshRenderer> Dynamic = new();
+    public readonly List<MeshRenderer> Static = new();
+    public readonly List<ParticleEmitter> Emitters = new();
+    /// <summary>Changes when a static renderer appears, disappears, moves, or changes shape or material.</summary>
+    public long StaticSignature { get; private set; }
+
+    public void Collect(World world)
+    {
+        Camera = null; Sun = null;
+        Dynamic.Clear(); Static.Clear(); Emitters.Clear();
+        _signature = 0;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        StaticSignature = _signature ^ ((long)Static.Count << 40);
+    }
+
+    long _signature;
+
+    void Walk(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var bs = o.Behaviours;
+        for (int i = 0; i < bs.Count; i++)
+        {
+            var b = bs[i];
+            if (!b.IsActiveAndEnabled) continue;
+            switch (b)
+            {
+                case MeshRenderer r:
+                    if (!r.Visible) break;
+                    if (o.IsStatic)
+                    {
+                        Static.Add(r);
+                        long h = RuntimeHelpers.GetHashCode(r) * 31L + RuntimeHelpers.GetHashCode(r.Material);
+                        h = h * 31L + (int)r.Shape;
+                        h = h * 31L + o.TransformVersion;
+                        _signature += unchecked(h * (long)0x9E3779B97F4A7C15UL) >> 7;
+                    }
+                    else Dynamic.Add(r);
+                    break;
+                case ParticleEmitter e: Emitters.Add(e); break;
+                case Camera c:
+                    if (Camera == null || c.Depth > Camera.Depth) Camera = c;
+                    break;
+                case Light l:
+                    if (Sun == null && l.Kind == LightKind.Directional) Sun = l;
+                    break;
+            }
+        }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i]);
+    }
+}
+
+/// <summary>A merged mesh of static scenery: one per chunk of ground and kind of surface.</summary>
+public sealed class StaticBatch
+{
+    public int ChunkX, ChunkZ;
+    public bool Unlit, Transparent;
+    public MeshData Mesh = new();
+    public Vector3 Min, Max;
+    /// <summary>Shapes merged in.</summary>
+    public int PieceCount;
+    /// <summary>The index buffer in runs of triangles facing one axis direction (see <see cref="FacingRun.Axes"/>),
+    /// then one run of the rest. A run whose faces all turn away from the camera need not be drawn.</summary>
+    public readonly FacingRun[] Runs = new FacingRun[FacingRun.Axes.Length + 1];
+
+    /// <summary>Which runs can show a front face to a camera at this point; false for runs that are empty.</summary>
+    public bool RunFaces(int run, Vector3 eye)
+    {
+        var r = Runs[run];
+        if (r.Count == 0) return false;
+        if (run == FacingRun.Axes.Length) return true;
+        return Vector3.Dot(FacingRun.Axes[run], eye) > r.MinOffset - 1e-3f;
+    }
+}
+
+/// <summary>A run of indices (in indices, not bytes) whose triangles face one way.</summary>
+public struct FacingRun
+{
+    public static readonly Vector3[] Axes = { Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitY };
+    public int Start, Count;
+    /// <summary>The smallest dot(axis, point) over the run's faces: a face is seen from the front only
+    /// from beyond its own plane.</summary>
+    public float MinOffset;
+}
+
+/// <summary>
+/// Merges static renderers into vertex-coloured meshes, one per square chunk of the ground plan (so whole chunks
+/// can be culled) and per surface kind (lit or unlit, opaque or see-through). The meshes are meant for flat
+/// shading: a triangle takes the normal and colour of its last vertex.
+/// </summary>
+public static class StaticBatcher
+{
+    public const float DefaultChunkSize = 64f;
+
+    public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, float chunkSize = DefaultChunkSize)
+    {
+        var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
+        var all = new List<StaticBatch>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var o = r.Object;
+            var m = o.LocalToWorld;
+            var color = r.Material.Color;
+            bool unlit = r.Material.Unlit, transparent = color.A < 255;
+            Add(r.Shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(r.Shape), m.Translation);
+
+            void Add(MeshData unit, Vector3 at)
+            {
+                int cx = (int)MathF.Floor(at.X / chunkSize), cz = (int)MathF.Floor(at.Z / chunkSize);
+                var key = (cx, cz, unlit, transparent);
+                if (!open.TryGetValue(key, out var batch) || batch.Mesh.VertexCount + unit.VertexCount > MeshData.MaxVertices)
+                {
+                    batch = new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = unlit, Transparent = transparent };
+                    open[key] = batch;
+                    all.Add(batch);
+                }
+                batch.Mesh.Append(unit, m, color);
+                batch.PieceCount++;
+            }
+        }
+        foreach (var b in all)
+        {
+            (b.Min, b.Max) = b.Mesh.Bounds();
+            SortByFacing(b);
+        }
+        return all;
+    }
+
+    /// <summary>Reorders a batch's triangles into runs by the axis they face, so whole runs can be skipped.</summary>
+    public static void SortByFacing(StaticBatch batch)
+    {
+        var m = batch.Mesh;
+        int axes = FacingRun.Axes.Length;
+        var buckets = new List<ushort>[axes + 1];
+        var minOffset = new float[axes];
+        for (int i = 0; i <= axes; i++) buckets[i] = new List<ushort>();
+        for (int i = 0; i < axes; i++) minOffset[i] = float.MaxValue;
+        var ix = m.Indices;
+        for (int t = 0; t < ix.Count; t += 3)
+        {
+            var a = m.Positions[ix[t]]; var b = m.Positions[ix[t + 1]]; var c = m.Positions[ix[t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            float len = n.Length();
+            int bucket = axes;
+            if (len > 1e-12f)
+            {
+                n /= len;
+                for (int k = 0; k < axes; k++)
+                    if (Vector3.Dot(n, FacingRun.Axes[k]) > 0.9995f) { bucket = k; break; }
+            }
+            if (bucket < axes)
+            {
+                var axis = FacingRun.Axes[bucket];
+                float o = MathF.Max(Vector3.Dot(axis, a), MathF.Max(Vector3.Dot(axis, b), Vector3.Dot(axis, c)));
+                if (o < minOffset[bucket]) minOffset[bucket] = o;
+            }
+            var list = buckets[bucket];
+            list.Add(ix[t]); list.Add(ix[t + 1]); list.Add(ix[t + 2]);
+        }
+        ix.Clear();
+        for (int k = 0; k <= axes; k++)
+        {
+            batch.Runs[k] = new FacingRun { Start = ix.Count, Count = buckets[k].Count, MinOffset = k < axes ? minOffset[k] : 0f };
+            ix.AddRange(buckets[k]);
+        }
+    }
+}

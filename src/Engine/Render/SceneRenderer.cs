@@ -1,0 +1,472 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Lifeline.Engine.Render;
+
+/// <summary>
+/// Draws a world's 3D view: merged static scenery, moving parts merged afresh each frame, the sky, see-through
+/// surfaces and particles. Needs an open window; make one per window and dispose it before the window closes.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly World _world;
+    readonly SceneCollector _scene = new();
+    readonly List<(StaticBatch info, Mesh mesh)> _batches = new();
+    readonly DynamicMesh _opaqueParts = new(), _glassParts = new();
+    readonly List<MeshRenderer> _glass = new();
+    readonly List<float> _glassDepth = new();
+    readonly Vector3[] _stars;
+    Shader _flat, _smooth, _sky;
+    int _flatMvp, _flatViewPos, _flatFogColor, _flatFogParams;
+    int _smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams;
+    int _skyZenith, _skyHorizon, _skyGround, _skySun, _skySunDir;
+    RlMaterial _skyMaterial;
+    Mesh _dome;
+    Texture2D _dot;
+    long _batchSignature;
+    bool _batchesDirty = true;
+    SunLight _bakedFor;
+    int[] _order = new int[16];
+    float[] _orderKey = new float[16];
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+    public int StaticBatchCount => _batches.Count;
+    public int VisibleStaticBatches { get; private set; }
+    /// <summary>How many times the static batches were built (once per scene unless scenery changes).</summary>
+    public int BatchBuilds { get; private set; }
+    /// <summary>How many times the static colours were re-lit for a changed sun.</summary>
+    public int Rebakes { get; private set; }
+    /// <summary>Side of the square ground chunks static scenery is merged by, in metres.</summary>
+    public float ChunkSize { get; set; } = StaticBatcher.DefaultChunkSize;
+
+    public SceneRenderer(World world)
+    {
+        _world = world;
+        world.SceneLoaded += MarkDirty;
+        _flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
+        (_flatMvp, _flatViewPos, _flatFogColor, _flatFogParams) = FogLocations(_flat);
+        _smooth = Raylib.LoadShaderFromMemory(Shaders.SmoothVertex, Shaders.SmoothFragment);
+        (_smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams) = FogLocations(_smooth);
+
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyZenith = Raylib.GetShaderLocation(_sky, "zenith");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "horizon");
+        _skyGround = Raylib.GetShaderLocation(_sky, "ground");
+        _skySun = Raylib.GetShaderLocation(_sky, "sunColor");
+        _skySunDir = Raylib.GetShaderLocation(_sky, "sunDir");
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _dome = UploadStatic(MeshData.Sphere(20, 14), default, unlit: true);
+
+        var img = Raylib.GenImageGradientRadial(32, 32, 0.1f, RlColor.White, RlColor.Blank);
+        _dot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+
+        // Fixed star directions over the upper sky (a small hash, not the world's generator: drawing is not simulation).
+        _stars = new Vector3[360];
+        uint h = 2166136261;
+        for (int i = 0; i < _stars.Length; i++)
+        {
+            float Next() { h ^= h << 13; h ^= h >> 17; h ^= h << 5; return (h & 0xffffff) / 16777216f; }
+            float y = 0.08f + 0.92f * Next(), a = Next() * MathF.Tau, r = MathF.Sqrt(1 - y * y);
+            _stars[i] = new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a));
+        }
+    }
+
+    static (int, int, int, int) FogLocations(Shader s) =>
+        (s.Locs[(int)ShaderLocationIndex.MatrixMvp], Raylib.GetShaderLocation(s, "viewPos"),
+         Raylib.GetShaderLocation(s, "fogColor"), Raylib.GetShaderLocation(s, "fogParams"));
+
+    void MarkDirty() => _batchesDirty = true;
+
+    // ---- static scenery ----
+
+    static Mesh UploadStatic(MeshData data, in SunLight light, bool unlit)
+    {
+        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices(); mesh.AllocIndices(); mesh.AllocColors();
+        var v = mesh.VerticesAs<Vector3>(); var ix = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < data.VertexCount; i++) v[i] = data.Positions[i];
+        for (int i = 0; i < data.Indices.Count; i++) ix[i] = data.Indices[i];
+        Bake(mesh, data, light, unlit);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    static void Bake(Mesh mesh, MeshData data, in SunLight light, bool unlit)
+    {
+        var c = mesh.ColorsAs<RlColor>();
+        for (int i = 0; i < data.VertexCount; i++)
+        {
+            var k = light.Shade(data.Colors[i], data.Normals[i], unlit);
+            c[i] = new RlColor(k.R, k.G, k.B, k.A);
+        }
+    }
+
+    const int PositionBuffer = 0, ColorBuffer = 3, IndexBuffer = 6; // raylib's vertex buffer slots
+
+    void RebuildBatches(in SunLight light)
+    {
+        foreach (var (_, mesh) in _batches) Raylib.UnloadMesh(mesh);
+        _batches.Clear();
+        foreach (var b in StaticBatcher.Build(_scene.Static, ChunkSize))
+        {
+            _batches.Add((b, UploadStatic(b.Mesh, light, b.Unlit)));
+            // Keep normals and surface colours for re-lighting; the GPU holds the rest.
+            b.Mesh.Positions.Clear(); b.Mesh.Positions.TrimExcess();
+            b.Mesh.Indices.Clear(); b.Mesh.Indices.TrimExcess();
+        }
+        _batchSignature = _scene.StaticSignature;
+        _batchesDirty = false;
+        _bakedFor = light;
+        BatchBuilds++;
+    }
+
+    void Rebake(in SunLight light)
+    {
+        foreach (var (info, mesh) in _batches)
+        {
+            Bake(mesh, info.Mesh, light, info.Unlit);
+            Raylib.UpdateMeshBuffer(mesh, ColorBuffer, mesh.Colors, mesh.VertexCount * 4, 0);
+        }
+        _bakedFor = light;
+        Rebakes++;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Draws the 3D view into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw()
+    {
+        DrawCalls = 0;
+        _scene.Collect(_world);
+        var rs = _world.RenderSettings;
+        var light = SunLight.Of(_scene.Sun, rs);
+        if (_batchesDirty || _scene.StaticSignature != _batchSignature) RebuildBatches(light);
+        else if (light != _bakedFor) Rebake(light);
+
+        var view = _scene.Camera != null ? ViewPoint.Of(_scene.Camera) : ViewPoint.Default;
+        // Past the end of the fog nothing shows but fog colour: draw no further.
+        if (rs.Fog && rs.FogEnd > rs.FogStart && rs.FogEnd < view.Far) view = view with { Far = MathF.Max(view.Near + 0.1f, rs.FogEnd) };
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float aspect = h > 0 ? (float)w / h : 1f;
+
+        Raylib.ClearBackground(new RlColor(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B, (byte)255));
+        var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
+        var fogColor = SunLight.Rgb(rs.FogColor);
+        foreach (var (s, vp, fc, fp) in stackalloc[] { (_flat, _flatViewPos, _flatFogColor, _flatFogParams), (_smooth, _smoothViewPos, _smoothFogColor, _smoothFogParams) })
+        {
+            Raylib.SetShaderValue(s, vp, view.Position, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, fc, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, fp, fog, ShaderUniformDataType.Vec3);
+        }
+
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        var cam = new Camera3D(RenderSpace.ToRender(view.Position), RenderSpace.ToRender(view.Position + view.Forward),
+            RenderSpace.ToRender(view.Up), view.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam);
+        Rlgl.MultMatrixf(RenderSpace.Mirror); // see RenderSpace: the world is mirrored in X...
+        Rlgl.SetCullFace(0);                  // ...so its outward faces now wind clockwise: cull the front-wound ones.
+        Rlgl.DrawRenderBatchActive();
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+
+        var frustum = Frustum.Of(view, aspect);
+        // Moving parts first (usually close to the camera), then scenery near to far, so hidden pixels fail the
+        // depth test before they are shaded; the sky last, only where nothing was drawn.
+        CollectParts(frustum, view, light);
+        DrawParts(_opaqueParts, mvp);
+        DrawStatic(frustum, view, mvp, transparent: false);
+        if (rs.Sky != null) DrawSky(rs.Sky, view, light.Direction);
+
+        Rlgl.DisableDepthMask();
+        DrawStatic(frustum, view, mvp, transparent: true);
+        DrawParts(_glassParts, mvp);
+        DrawParticles(view);
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+    }
+
+    void CollectParts(in Frustum frustum, in ViewPoint view, in SunLight light)
+    {
+        _opaqueParts.Clear(); _glassParts.Clear();
+        _glass.Clear(); _glassDepth.Clear();
+        var dyn = _scene.Dynamic;
+        for (int i = 0; i < dyn.Count; i++)
+        {
+            var r = dyn[i];
+            var m = r.Object.LocalToWorld;
+            if (!Visible(frustum, r.Shape, m)) continue;
+            if (r.Material.Color.A < 255)
+            {
+                _glass.Add(r);
+                _glassDepth.Add(Vector3.DistanceSquared(m.Translation, view.Position));
+                continue;
+            }
+            _opaqueParts.Add(MeshData.Unit(r.Shape), m, r.Material.Color, r.Material.Unlit, light);
+        }
+        // Far to near, so nearer glass tints what is behind it.
+        for (int pass = 0; pass < _glass.Count; pass++)
+        {
+            int far = -1; float best = -1f;
+            for (int i = 0; i < _glass.Count; i++)
+                if (_glassDepth[i] > best) { best = _glassDepth[i]; far = i; }
+            _glassDepth[far] = -2f;
+            var r = _glass[far];
+            _glassParts.Add(MeshData.Unit(r.Shape), r.Object.LocalToWorld, r.Material.Color, r.Material.Unlit, light);
+        }
+    }
+
+    static bool Visible(in Frustum frustum, Shape shape, in Matrix4x4 m)
+    {
+        // A unit primitive fits in a sphere of radius 0.87 (the capsule: 1); scale by the longest axis.
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        float r = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * (shape == Shape.Capsule ? 1f : 0.87f);
+        return frustum.Intersects(m.Translation, r);
+    }
+
+    void DrawParts(DynamicMesh parts, in Matrix4x4 mvp)
+    {
+        if (parts.IsEmpty) return;
+        Rlgl.EnableShader(_smooth.Id);
+        Rlgl.SetUniformMatrix(_smoothMvp, mvp);
+        DrawCalls += parts.Draw();
+        Rlgl.DisableShader();
+    }
+
+    void DrawStatic(in Frustum frustum, in ViewPoint view, in Matrix4x4 mvp, bool transparent)
+    {
+        int n = 0;
+        if (_order.Length < _batches.Count) { _order = new int[_batches.Count]; _orderKey = new float[_batches.Count]; }
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var info = _batches[i].info;
+            if (info.Transparent != transparent || !frustum.Intersects(info.Min, info.Max)) continue;
+            var nearest = Vector3.Clamp(view.Position, info.Min, info.Max);
+            // Opaque near to far (the depth test rejects early), see-through far to near (blending order).
+            float d = Vector3.DistanceSquared(nearest, view.Position);
+            _orderKey[n] = transparent ? -d : d;
+            _order[n++] = i;
+        }
+        Array.Sort(_orderKey, _order, 0, n);
+        if (!transparent) VisibleStaticBatches = n;
+        if (n == 0) return;
+        Rlgl.EnableShader(_flat.Id);
+        Rlgl.SetUniformMatrix(_flatMvp, mvp);
+        var eye = view.Position;
+        for (int k = 0; k < n; k++)
+        {
+            var (info, mesh) = _batches[_order[k]];
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            int start = 0, count = 0; // neighbouring runs go out as one call
+            for (int r = 0; r < info.Runs.Length; r++)
+            {
+                if (!transparent && !info.RunFaces(r, eye)) continue;
+                var run = info.Runs[r];
+                if (run.Count == 0) continue;
+                if (count > 0 && start + count == run.Start) { count += run.Count; continue; }
+                if (count > 0) { Rlgl.DrawVertexArrayElements(start, count, null); DrawCalls++; }
+                start = run.Start; count = run.Count;
+            }
+            if (count > 0) { Rlgl.DrawVertexArrayElements(start, count, null); DrawCalls++; }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    void DrawSky(SkyMaterial sky, in ViewPoint v, Vector3 lightDir)
+    {
+        Raylib.SetShaderValue(_sky, _skyZenith, SunLight.Rgb(sky.Zenith), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyHorizon, SunLight.Rgb(sky.Horizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyGround, SunLight.Rgb(sky.Ground), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skySun, SunLight.Rgb(sky.Sun), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skySunDir, -lightDir, ShaderUniformDataType.Vec3);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(_dome, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(v.Position)));
+        DrawCalls++;
+
+        // Sun disc and stars: camera-facing quads just inside the far plane, so scenery hides them.
+        float dist = v.Far * 0.9f;
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var sunAt = v.Position - lightDir * dist;
+        if (Vector3.Dot(-lightDir, v.Forward) > 0f)
+        {
+            Rlgl.Color4ub(sky.Sun.R, sky.Sun.G, sky.Sun.B, 255);
+            Billboard(sunAt, v.Right, v.Up, dist * 0.09f);
+        }
+        if (sky.Stars)
+        {
+            for (int i = 0; i < _stars.Length; i++)
+            {
+                var d = _stars[i];
+                if (Vector3.Dot(d, v.Forward) < 0.3f) continue;
+                byte b = (byte)(150 + (i * 37) % 105);
+                Rlgl.Color4ub(b, b, b, 255);
+                Billboard(v.Position + d * dist, v.Right, v.Up, dist * (0.003f + 0.002f * (i % 3)));
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Billboard(Vector3 p, Vector3 right, Vector3 up, float size)
+    {
+        float s = size * 0.5f;
+        var a = p - right * s - up * s; var b = p + right * s - up * s;
+        var c = p + right * s + up * s; var d = p - right * s + up * s;
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    void DrawParticles(in ViewPoint view)
+    {
+        var em = _scene.Emitters;
+        int total = 0;
+        for (int i = 0; i < em.Count; i++) total += em[i].Particles.Count;
+        if (total == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < em.Count; i++)
+        {
+            var e = em[i];
+            var ps = e.Particles;
+            var c0 = e.StartColor; var c1 = e.EndColor;
+            for (int k = 0; k < ps.Count; k++)
+            {
+                var p = ps[k];
+                float t = p.Life > 0f ? MathX.Clamp01(p.Age / p.Life) : 1f;
+                Rlgl.Color4ub(Lerp(c0.R, c1.R, t), Lerp(c0.G, c1.G, t), Lerp(c0.B, c1.B, t), Lerp(c0.A, c1.A, t));
+                Billboard(p.Position, view.Right, view.Up, p.Size);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    static byte Lerp(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t);
+
+    public void Dispose()
+    {
+        _world.SceneLoaded -= MarkDirty;
+        foreach (var (_, mesh) in _batches) Raylib.UnloadMesh(mesh);
+        _batches.Clear();
+        _opaqueParts.Dispose(); _glassParts.Dispose();
+        Raylib.UnloadMesh(_dome);
+        Raylib.UnloadTexture(_dot);
+        // Unloading the material would unload its shader as well; free its maps by hand.
+        Raylib.MemFree(_skyMaterial.Maps);
+        Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_flat);
+        Raylib.UnloadShader(_smooth);
+    }
+
+    /// <summary>
+    /// Moving parts merged on the CPU each frame into a few big GPU buffers: one draw call per 65535 vertices,
+    /// where a draw call per part costs a software renderer far more than moving the vertices.
+    /// </summary>
+    sealed class DynamicMesh : IDisposable
+    {
+        const int Capacity = MeshData.MaxVertices;
+        const int IndexCapacity = Capacity * 3;
+        readonly List<Mesh> _meshes = new();
+        readonly List<(int vertices, int indices)> _fill = new();
+        int _current = -1;
+
+        public bool IsEmpty => _current < 0 || (_current == 0 && _fill[0].vertices == 0);
+
+        public void Clear()
+        {
+            for (int i = 0; i < _fill.Count; i++) _fill[i] = (0, 0);
+            _current = _meshes.Count > 0 ? 0 : -1;
+        }
+
+        Mesh Target(int vertices, int indices)
+        {
+            if (_current < 0 || _fill[_current].vertices + vertices > Capacity || _fill[_current].indices + indices > IndexCapacity)
+            {
+                _current++;
+                if (_current == _meshes.Count)
+                {
+                    var m = new Mesh(Capacity, IndexCapacity / 3);
+                    m.AllocVertices(); m.AllocColors(); m.AllocIndices();
+                    Raylib.UploadMesh(ref m, true);
+                    _meshes.Add(m);
+                    _fill.Add((0, 0));
+                }
+            }
+            return _meshes[_current];
+        }
+
+        public void Add(MeshData unit, in Matrix4x4 transform, Color color, bool unlit, in SunLight light)
+        {
+            var mesh = Target(unit.VertexCount, unit.Indices.Count);
+            var (v0, i0) = _fill[_current];
+            var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>(); var ix = mesh.IndicesAs<ushort>();
+            Matrix4x4.Invert(transform, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            var up = unit.Positions; var un = unit.Normals;
+            for (int i = 0; i < up.Count; i++)
+            {
+                pos[v0 + i] = Vector3.Transform(up[i], transform);
+                var n = Vector3.TransformNormal(un[i], normalMatrix);
+                float len = n.Length();
+                var k = light.Shade(color, len > 1e-8f ? n / len : Vector3.UnitY, unlit);
+                col[v0 + i] = new RlColor(k.R, k.G, k.B, k.A);
+            }
+            bool flip = transform.GetDeterminant() < 0f;
+            var ui = unit.Indices;
+            for (int i = 0; i < ui.Count; i += 3)
+            {
+                ix[i0 + i] = (ushort)(ui[i] + v0);
+                ix[i0 + i + 1] = (ushort)(ui[flip ? i + 2 : i + 1] + v0);
+                ix[i0 + i + 2] = (ushort)(ui[flip ? i + 1 : i + 2] + v0);
+            }
+            _fill[_current] = (v0 + up.Count, i0 + ui.Count);
+        }
+
+        /// <summary>Uploads what was added and draws it with the bound shader; returns the draw calls made.</summary>
+        public int Draw()
+        {
+            int calls = 0;
+            for (int k = 0; k <= _current && k < _meshes.Count; k++)
+            {
+                var (nv, ni) = _fill[k];
+                if (ni == 0) continue;
+                var m = _meshes[k];
+                Raylib.UpdateMeshBuffer(m, PositionBuffer, m.Vertices, nv * 12, 0);
+                Raylib.UpdateMeshBuffer(m, ColorBuffer, m.Colors, nv * 4, 0);
+                Rlgl.UpdateVertexBufferElements(m.VboId[IndexBuffer], m.Indices, ni * 2, 0);
+                Rlgl.EnableVertexArray(m.VaoId);
+                Rlgl.DrawVertexArrayElements(0, ni, null);
+                calls++;
+            }
+            Rlgl.DisableVertexArray();
+            return calls;
+        }
+
+        public void Dispose()
+        {
+            foreach (var m in _meshes) Raylib.UnloadMesh(m);
+            _meshes.Clear(); _fill.Clear(); _current = -1;
+        }
+    }
+}

@@ -1,0 +1,75 @@
+namespace Lifeline.Engine.Render;
+
+/// <summary>
+/// Every surface arrives already lit: the CPU shades vertex colours with <see cref="SunLight"/> (static scenery
+/// when the sun changes, moving parts every frame), so the GPU only adds fog. Software renderers pay per draw
+/// call and per pixel, and this keeps both small.
+/// </summary>
+static class Shaders
+{
+    // Vertices arrive in world space. Fog per pixel: a wide ground plane has only four vertices.
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        QUAL out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        QUAL in vec4 fragColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            float fog = fogParams.z * clamp((distance(fragPosition, viewPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
+        }
+        """;
+
+    /// <summary>Static batches: one colour a triangle, from its last vertex (see <see cref="MeshData.FlatBox"/>).</summary>
+    public static readonly string FlatVertex = Vertex.Replace("QUAL ", "flat "), FlatFragment = Fragment.Replace("QUAL ", "flat ");
+    /// <summary>Moving parts: colours blend across triangles, so round shapes look round.</summary>
+    public static readonly string SmoothVertex = Vertex.Replace("QUAL ", ""), SmoothFragment = Fragment.Replace("QUAL ", "");
+
+    // A dome around the camera pinned to the far plane, drawn after the opaque scene so only uncovered pixels
+    // are filled; its gradient is worked out per vertex.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec3 sunColor;
+        uniform vec3 sunDir;
+        out vec3 fragColor;
+        void main()
+        {
+            vec3 d = normalize(vertexPosition);
+            float h = d.y;
+            vec3 c = h >= 0.0 ? mix(horizon, zenith, pow(h, 0.55)) : mix(horizon, ground, sqrt(min(-h * 5.0, 1.0)));
+            c += sunColor * 0.3 * pow(max(dot(d, sunDir), 0.0), 6.0);
+            fragColor = c;
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww * vec4(1.0, 1.0, 0.99999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColor, 1.0); }
+        """;
+}

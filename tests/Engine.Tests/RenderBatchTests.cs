@@ -1,0 +1,140 @@
+using System.Numerics;
+using Lifeline.Engine;
+using Lifeline.Engine.Render;
+
+namespace Engine.Tests;
+
+public class RenderBatchTests
+{
+    static MeshRenderer Add(World w, string name, Vector3 at, Material m, bool isStatic = true, Shape shape = Shape.Box)
+    {
+        var o = w.Create(name, at);
+        o.IsStatic = isStatic;
+        return o.Add(new MeshRenderer(shape, m));
+    }
+
+    [Fact]
+    public void Static_renderers_merge_by_chunk_and_surface_kind()
+    {
+        var w = new World();
+        var brick = new Material("Brick", Color.Rgb(0xa04030));
+        var stone = new Material("Stone", Color.Rgb(0x808080));
+        var lamp = new Material("Lamp", Color.White) { Unlit = true };
+        var glass = new Material("Glass", new Color(100, 150, 255, 90));
+        var list = new List<MeshRenderer>
+        {
+            Add(w, "a", new(1, 0, 1), brick), Add(w, "b", new(20, 0, 30), stone),   // chunk (0,0): one batch for both colours
+            Add(w, "c", new(70, 0, 5), brick),                                      // chunk (1,0)
+            Add(w, "d", new(-3, 0, 2), brick),                                      // chunk (-1,0)
+            Add(w, "e", new(5, 5, 5), lamp), Add(w, "f", new(6, 0, 6), glass),      // same chunk, other kinds
+            Add(w, "g", new(8, 0, 8), stone, shape: Shape.Sphere),
+        };
+        var batches = StaticBatcher.Build(list, 64f);
+        var byKey = batches.ToDictionary(b => (b.ChunkX, b.ChunkZ, b.Unlit, b.Transparent));
+        Assert.Equal(5, batches.Count);
+        Assert.Equal(3, byKey[(0, 0, false, false)].PieceCount);
+        Assert.Equal(1, byKey[(1, 0, false, false)].PieceCount);
+        Assert.Equal(1, byKey[(-1, 0, false, false)].PieceCount);
+        Assert.Equal(1, byKey[(0, 0, true, false)].PieceCount);
+        Assert.Equal(1, byKey[(0, 0, false, true)].PieceCount);
+        var main = byKey[(0, 0, false, false)];
+        Assert.Equal(2 * MeshData.FlatBox().VertexCount + MeshData.Unit(Shape.Sphere).VertexCount, main.Mesh.VertexCount);
+        Assert.Contains(Color.Rgb(0xa04030), main.Mesh.Colors);
+        Assert.Contains(Color.Rgb(0x808080), main.Mesh.Colors);
+        Assert.Equal(new Vector3(0.5f, -0.5f, 0.5f), main.Min);
+        Assert.Equal(new Vector3(20.5f, 0.5f, 30.5f), main.Max);
+    }
+
+    [Fact]
+    public void A_batch_past_the_vertex_limit_continues_in_another()
+    {
+        var w = new World();
+        var m = new Material();
+        var list = new List<MeshRenderer>();
+        int perMesh = MeshData.MaxVertices / MeshData.FlatBox().VertexCount;
+        for (int i = 0; i < perMesh + 10; i++) list.Add(Add(w, "b" + i, new Vector3(i % 60, 0, i / 60 % 60), m));
+        var batches = StaticBatcher.Build(list, 64f);
+        Assert.Equal(2, batches.Count);
+        Assert.All(batches, b => Assert.True(b.Mesh.VertexCount <= MeshData.MaxVertices));
+        Assert.Equal(list.Count, batches.Sum(b => b.PieceCount));
+    }
+
+    [Fact]
+    public void Skipped_facing_runs_never_hold_a_triangle_that_faces_the_camera()
+    {
+        var w = new World();
+        var m = new Material();
+        var list = new List<MeshRenderer>();
+        for (int i = 0; i < 12; i++)
+        {
+            var r = Add(w, "b" + i, new Vector3(i * 5 % 40, i, i * 7 % 40), m, shape: i % 4 == 3 ? Shape.Cylinder : Shape.Box);
+            r.Object.LocalScale = new Vector3(3, 2 + i, 4);
+            if (i % 5 == 4) r.Object.LocalEulerAngles = new Vector3(0, 30, 0);
+            list.Add(r);
+        }
+        var batch = StaticBatcher.Build(list, 64f).Single();
+        var mesh = batch.Mesh;
+        Assert.Equal(mesh.Indices.Count, batch.Runs.Sum(r => r.Count));
+        var rnd = new Random(7);
+        for (int k = 0; k <= 200; k++)
+        {
+            var eye = k == 200 ? new Vector3(-50, 30, -50) : new Vector3(rnd.NextSingle() * 80 - 20, rnd.NextSingle() * 30 - 5, rnd.NextSingle() * 80 - 20);
+            int skippedFacing = 0, drawn = 0;
+            for (int r = 0; r < batch.Runs.Length; r++)
+            {
+                var run = batch.Runs[r];
+                bool draw = batch.RunFaces(r, eye);
+                for (int t = run.Start; t < run.Start + run.Count; t += 3)
+                {
+                    var a = mesh.Positions[mesh.Indices[t]]; var b = mesh.Positions[mesh.Indices[t + 1]]; var c = mesh.Positions[mesh.Indices[t + 2]];
+                    bool faces = Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) > 1e-4f;
+                    if (draw) drawn += 3;
+                    else if (faces) skippedFacing++;
+                }
+            }
+            Assert.Equal(0, skippedFacing);
+            // From above and off one corner, the +X, +Z and bottom faces of the boxes are all skipped.
+            if (k == 200) Assert.True(drawn < mesh.Indices.Count * 0.7f, $"{drawn} of {mesh.Indices.Count} indices drawn");
+        }
+    }
+
+    [Fact]
+    public void The_static_fingerprint_changes_only_when_the_scenery_does()
+    {
+        var w = new World();
+        var m = new Material();
+        var house = Add(w, "House", new(0, 0, 0), m);
+        var wall = Add(w, "Wall", new(5, 0, 0), m);
+        var car = Add(w, "Car", new(9, 0, 0), m, isStatic: false);
+        var c = new SceneCollector();
+        long Fingerprint() { c.Collect(w); return c.StaticSignature; }
+
+        long start = Fingerprint();
+        car.Object.Position = new Vector3(20, 0, 0);
+        Assert.Equal(start, Fingerprint());
+        Assert.Single(c.Dynamic);
+        Assert.Equal(2, c.Static.Count);
+
+        wall.Visible = false;
+        long hidden = Fingerprint();
+        Assert.NotEqual(start, hidden);
+        wall.Visible = true;
+        Assert.Equal(start, Fingerprint());
+
+        house.Object.SetActive(false);
+        Assert.NotEqual(start, Fingerprint());
+        house.Object.SetActive(true);
+
+        // Swapping which renderer is shown keeps the count but is still a change.
+        var shed = Add(w, "Shed", new(0, 0, 9), m);
+        long withShed = Fingerprint();
+        shed.Visible = false; wall.Visible = false;
+        long one = Fingerprint();
+        shed.Visible = true;
+        Assert.NotEqual(one, Fingerprint());
+        Assert.NotEqual(withShed, one);
+
+        house.Object.Position = new Vector3(1, 0, 0);
+        Assert.NotEqual(Fingerprint(), withShed);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Lifeline.Engine;
+using Lifeline.Engine.Render;
+
+namespace Engine.Tests;
+
+public class RenderViewTests
+{
+    static readonly Vector2 Screen = new(1280, 720);
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(-135f)]
+    public void What_is_on_the_cameras_right_shows_on_the_screens_right(float yaw)
+    {
+        var w = new World();
+        var cam = w.Create("Cam", new Vector3(3, 2, -5));
+        cam.LocalEulerAngles = new Vector3(10, yaw, 0);
+        var p = cam.Position;
+        Vector2? At(Vector3 point) => RenderSpace.WorldToScreen(point, p, cam.Forward, cam.Up, 60f, Screen);
+
+        var ahead = At(p + cam.Forward * 10)!.Value;
+        Assert.Equal(640f, ahead.X, 1); Assert.Equal(360f, ahead.Y, 1);
+        Assert.True(At(p + cam.Forward * 10 + cam.Right * 2)!.Value.X > 700f);
+        Assert.True(At(p + cam.Forward * 10 - cam.Right * 2)!.Value.X < 580f);
+        Assert.True(At(p + cam.Forward * 10 + cam.Up * 2)!.Value.Y < 300f);
+        Assert.Null(At(p - cam.Forward * 10));
+    }
+
+    [Fact]
+    public void Yaw_ninety_looks_along_plus_x_with_minus_z_on_the_right()
+    {
+        var s = RenderSpace.WorldToScreen(new Vector3(10, 0, -3), Vector3.Zero, Vector3.UnitX, Vector3.UnitY, 60f, Screen);
+        Assert.True(s!.Value.X > 640f);
+    }
+
+    [Fact]
+    public void Frustum_keeps_what_is_in_view_and_drops_the_rest()
+    {
+        var v = new ViewPoint(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 60f, 0.3f, 100f);
+        var f = Frustum.Of(v, 16f / 9f);
+        (Vector3 c, float r, bool seen)[] cases =
+        {
+            (new(0, 0, 20), 1f, true),
+            (new(0, 0, -20), 1f, false),     // behind
+            (new(0, 0, 130), 1f, false),     // past the far plane
+            (new(0, 0, 100.5f), 1f, true),   // straddles the far plane
+            (new(60, 0, 20), 1f, false),     // far off to the right (half width at 20 m is ~20.5 m)
+            (new(-20, 0, 20), 1f, true),     // at the left edge
+            (new(0, 30, 20), 1f, false),     // above the top
+        };
+        foreach (var (c, r, seen) in cases)
+        {
+            Assert.True(seen == f.Intersects(c, r), $"sphere at {c}");
+            Assert.True(seen == f.Intersects(c - new Vector3(r), c + new Vector3(r)), $"box at {c}");
+        }
+    }
+
+    [Fact]
+    public void The_drawn_camera_is_the_active_enabled_one_with_the_highest_depth_and_the_sun_the_first_directional_light()
+    {
+        var w = new World();
+        using (w.Batch())
+        {
+            w.Create("Low").Add(new Camera { Depth = 0 });
+            w.Create("Off").Add(new Camera { Depth = 9 }).Enabled = false;
+            var hidden = w.Create("Hidden"); hidden.Add(new Camera { Depth = 8 }); hidden.SetActive(false);
+            w.Create("High").Add(new Camera { Depth = 3 });
+            w.Create("Lamp").Add(new Light { Kind = LightKind.Point });
+            w.Create("Sun").Add(new Light { Kind = LightKind.Directional });
+            w.Create("Moon").Add(new Light { Kind = LightKind.Directional });
+        }
+        var c = new SceneCollector();
+        c.Collect(w);
+        Assert.Equal("High", c.Camera!.Object.Name);
+        Assert.Equal("Sun", c.Sun!.Object.Name);
+        w.Find("High")!.SetActive(false);
+        c.Collect(w);
+        Assert.Equal("Low", c.Camera!.Object.Name);
+    }
+
+    [Fact]
+    public void Sun_light_lights_faces_towards_it_more_and_leaves_unlit_surfaces_alone()
+    {
+        var rs = new RenderSettings { Ambient = Color.Rgb(0x202020) };
+        var w = new World();
+        var sunObj = w.Create("Sun");
+        sunObj.LocalEulerAngles = new Vector3(90, 0, 0); // shining straight down
+        var sun = sunObj.Add(new Light { Color = Color.White, Intensity = 1f });
+        var light = SunLight.Of(sun, rs);
+        var grey = new Color(128, 128, 128, 200);
+        var top = light.Shade(grey, Vector3.UnitY, false);
+        var side = light.Shade(grey, Vector3.UnitX, false);
+        var bottom = light.Shade(grey, -Vector3.UnitY, false);
+        Assert.True(top.R > side.R && side.R > bottom.R, $"{top} {side} {bottom}");
+        Assert.True(bottom.R > 0); // the ambient still shows the shape
+        Assert.Equal(200, top.A);
+        Assert.Equal(grey, light.Shade(grey, -Vector3.UnitY, true));
+    }
+}
