@@ -110,6 +110,7 @@ public sealed class GameplayHud
 
         var done = Panel(root, "Workingpannel", Top(96, 460, 84), new Color(30, 130, 70, 225), active: false);
         Label(done.Object, "Title", Fill, "Well done!", 34, Color.White);
+        done.Object.Add(new OffWorkingPanel());
         h.StepDonePanel = done.Object;
 
         var instruction = Panel(root, "InstructionPannel", Center(0, 0, 680, 330), PanelDark, active: false);
