@@ -10,7 +10,7 @@ public sealed class IncidentCutScene : Behaviour
     public SceneObject focus;
     public SceneObject callButton;
     public AudioSource ring;
-    public float radius = 16f, height = 7f, degreesPerSecond = 14f, ringAfter = 5f;
+    public float radius = 15f, height = 14f, degreesPerSecond = 14f, ringAfter = 5f;
     float _angle;
 
     protected override void OnEnable()
@@ -35,9 +35,15 @@ public sealed class IncidentCutScene : Behaviour
     protected override void LateUpdate()
     {
         _angle += degreesPerSecond * Time.DeltaTime;
-        var centre = focus.Position;
-        var offset = Vector3.Transform(new Vector3(0, 0, -radius), MathX.Euler(0, _angle, 0));
-        cam.Position = centre + offset + new Vector3(0, height, 0);
-        cam.LookAt(centre + new Vector3(0, 1f, 0));
+        var look = focus.Position + new Vector3(0, 1f, 0);
+        var wanted = focus.Position + Vector3.Transform(new Vector3(0, 0, -radius), MathX.Euler(0, _angle, 0)) + new Vector3(0, height, 0);
+        // Keep the shot clear: come in front of whatever stands between the camera and the incident.
+        var from = focus.Position + new Vector3(0, 3f, 0);
+        var toCam = wanted - from;
+        float distance = toCam.Length();
+        if (World.Physics.Raycast(from, toCam / distance, distance, out var hit, false, null, staticOnly: true))
+            wanted = from + toCam / distance * MathF.Max(3f, hit.Distance - 0.5f);
+        cam.Position = wanted;
+        cam.LookAt(look);
     }
 }

@@ -5,7 +5,8 @@ public static class MissionTexts
 {
     public sealed record Level(string Instruction, string[] Steps);
 
-    const string Arrived = "You are at the scene. Get out of the ambulance.";
+    // Shown while driving to the incident, and again as the robot gets out there.
+    const string Arrived = "Follow the arrows and park in the yellow zone at the incident.";
 
     static string[] Standard(string patient, string check) => new[]
     {
