@@ -46,7 +46,12 @@ public sealed class Pilot
         if (gm.VehicleCanvas.ActiveInHierarchy && gm.Ambulance != null && gm.Ambulance.ActiveInHierarchy)
             _driver.Drive(world, gm.Ambulance, Route(gm, driving: true), TargetOf(gm.Ambulance.Get<AmbulanceController>()?.Arrow), frameSeconds);
         else if (gm.PlayerCanvas.ActiveInHierarchy && gm.Player.ActiveInHierarchy)
-            _walker.Walk(world, gm.Player, gm.PlayerCamera, TargetOf(RobotController.instance?.Arrow), frameSeconds);
+        {
+            var target = TargetOf(RobotController.instance?.Arrow);
+            // Carrying a patient on foot, the way to the hospital is the route along the streets.
+            var route = target != null && target.Tag == "DropCollider" ? Markers(gm.Record.WaytoDrop) : new List<Vector3>();
+            _walker.Walk(world, gm.Player, gm.PlayerCamera, route, target, frameSeconds);
+        }
     }
 
     static bool Shown(World world, string name) => world.Find(name) != null;
@@ -79,6 +84,13 @@ public sealed class Pilot
     {
         var t = arrow?.Get<AmbulanceArrow>()?.target;
         return t != null && !t.Destroyed && t.ActiveInHierarchy ? t : null;
+    }
+
+    static List<Vector3> Markers(SceneObject way)
+    {
+        var list = new List<Vector3>();
+        foreach (var marker in way.Children) list.Add(marker.Position);
+        return list;
     }
 
     static List<Vector3> Route(GameManager gm, bool driving)
@@ -146,11 +158,19 @@ sealed class Walker
 {
     Vector3 _lastPos;
     float _stuckFor, _sidestepFor, _side = 1f;
+    int _next;
+    List<Vector3>? _route;
 
-    public void Walk(World world, SceneObject robot, SceneObject camera, SceneObject? target, float dt)
+    public void Walk(World world, SceneObject robot, SceneObject camera, List<Vector3> route, SceneObject? target, float dt)
     {
         if (target == null) return;
-        var to = Pilot.Flat(target.Position - robot.Position);
+        if (_route == null || route.Count != _route.Count || (route.Count > 0 && route[0] != _route[0])) { _route = route; _next = 0; }
+        var pos = robot.Position;
+        while (_next < route.Count && Vector3.Distance(Pilot.Flat(route[_next]), Pilot.Flat(pos)) < 2.5f) _next++;
+        if (_next < route.Count - 1 &&
+            Vector3.Distance(Pilot.Flat(route[_next + 1]), Pilot.Flat(pos)) < Vector3.Distance(Pilot.Flat(route[_next]), Pilot.Flat(pos))) _next++;
+        var goal = _next < route.Count ? route[_next] : target.Position;
+        var to = Pilot.Flat(goal - robot.Position);
         if (to.Length() < 0.3f) return;
         var dir = Vector3.Normalize(to);
         float moved = Vector3.Distance(robot.Position, _lastPos);

@@ -51,6 +51,8 @@ public sealed class RobotController : Behaviour
         switch (o.Tag)
         {
             case "WorkingCollider":
+                // Pinned while it works; once the walking controls are back there is somewhere else to go.
+                if (GameManager.instance!.PlayerCanvas.ActiveInHierarchy) break;
                 Object.Position = o.Position;
                 Object.Rotation = o.Rotation;
                 break;

@@ -187,6 +187,7 @@ public sealed class GameplayHud
 
     public void WireRobot(CharacterController mover)
     {
+        mover.Object.Add(new WalkControls { mover = mover, canvas = PlayerCanvas, joystick = PlayerCanvas.Child(0).Get<Joystick>()! });
         _roboFlyButton.OnPress = new Binding(mover, nameof(CharacterController.ToggleFly));
         var run = mover.Object.Add(new RunButton { mover = mover });
         _run.OnPress = new Binding(run, nameof(RunButton.Down));

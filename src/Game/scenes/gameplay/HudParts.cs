@@ -59,3 +59,12 @@ public sealed class HideAndCall : Behaviour
         call.Invoke();
     }
 }
+
+/// <summary>The keyboard walks the robot only while the on-screen walking controls are up and live.</summary>
+public sealed class WalkControls : Behaviour
+{
+    public CharacterController mover;
+    public SceneObject canvas;
+    public Joystick joystick;
+    protected override void LateUpdate() => mover.InputEnabled = canvas.ActiveInHierarchy && joystick.InputEnabled;
+}
