@@ -16,6 +16,8 @@ public sealed class GameplayHud
     public SceneObject InstructionPanel = null!, StepDonePanel = null!, Fade = null!, Skip = null!, CallButton = null!;
     public SceneObject RoboFly = null!, AmbFly = null!, Pause = null!, Timer = null!;
     public SceneObject Complete = null!, Fail = null!, Paused = null!;
+    public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
+    Button _fly = null!, _land = null!, _move = null!;
     public Text CoinsWon = null!;
     readonly List<(Button button, string operation)> _resultButtons = new();
     public Text InstructionText = null!, StepText = null!, Coins = null!;
@@ -87,14 +89,26 @@ public sealed class GameplayHud
         h._run = UiKit.Button(h.PlayerCanvas, "RunButton", BottomRight(48, 140, 96, 96), Control, "Run", null, icon: new Sprite("icon:play", Color.White), shortcut: Key.LeftShift);
 
         h.VehicleCanvas = Group(root, "VehicleCanvas", Fill, active: false);
-        Pedal(h.VehicleCanvas, "SteerLeft", BottomLeft(40, 40, 120, 120), "icon:play", InputState.Horizontal, -1f, "Left");
-        Pedal(h.VehicleCanvas, "SteerRight", BottomLeft(180, 40, 120, 120), "icon:play", InputState.Horizontal, 1f, "Right");
-        Pedal(h.VehicleCanvas, "Brake", BottomRight(180, 40, 120, 120), "icon:pause", InputState.Vertical, -1f, "Brake");
-        Pedal(h.VehicleCanvas, "Accelerate", BottomRight(40, 40, 120, 160), "icon:next", InputState.Vertical, 1f, "Drive");
+        h.GroundControls = Group(h.VehicleCanvas, "GroundControls", Fill);
+        Pedal(h.GroundControls, "SteerLeft", BottomLeft(40, 40, 120, 120), "icon:play", InputState.Horizontal, -1f, "Left");
+        Pedal(h.GroundControls, "SteerRight", BottomLeft(180, 40, 120, 120), "icon:play", InputState.Horizontal, 1f, "Right");
+        Pedal(h.GroundControls, "Brake", BottomRight(180, 40, 120, 120), "icon:pause", InputState.Vertical, -1f, "Brake");
+        Pedal(h.GroundControls, "Accelerate", BottomRight(40, 40, 120, 160), "icon:next", InputState.Vertical, 1f, "Drive");
+
+        // Flying: a stick that feeds the look axes, a hold-to-fly button and the way back to the road.
+        h.FlyControls = Group(h.VehicleCanvas, "FlyControls", Fill, active: false);
+        var stick = w.Create("FlightStick", h.FlyControls);
+        stick.Add(new Joystick { HorizontalAxis = InputState.MouseX, VerticalAxis = InputState.MouseY });
+        Apply(stick, BottomLeft(50, 40, 230, 230));
+        h.FlyControls.Add(new KeysToAxes());
+        h._move = UiKit.Button(h.FlyControls, "FlyForward", BottomRight(40, 40, 150, 150), Go, "Hold to fly", null, icon: new Sprite("icon:next", Color.White), shortcut: Key.Space);
+        h._land = UiKit.Button(h.FlyControls, "GroundButton", TopRight(212, 90, 84, 84), Control, "Land", null, icon: new Sprite("icon:ground", Color.White), active: false);
+        h.LandButton = h._land.Object;
         h._siren = UiKit.Button(h.VehicleCanvas, "SirenButton", TopRight(20, 90, 84, 84), Control, "Siren", null, icon: h.SirenOff, shortcut: Key.Q);
         h.SirenImage = h._siren.Object.Get<Image>()!;
         h._music = UiKit.Button(h.VehicleCanvas, "MusicButton", TopRight(116, 90, 84, 84), Control, "Radio", null, icon: new Sprite("icon:music", Color.White), shortcut: Key.M);
-        h.AmbFly = UiKit.Button(h.VehicleCanvas, "ambFly", TopRight(212, 90, 84, 84), Control, "Fly", null, icon: new Sprite("icon:fly", Color.White), active: false).Object;
+        h._fly = UiKit.Button(h.VehicleCanvas, "ambFly", TopRight(212, 90, 84, 84), Control, "Fly", null, icon: new Sprite("icon:fly", Color.White), shortcut: Key.F);
+        h.AmbFly = h._fly.Object;
 
         var progress = Panel(root, "ParkingBar", Bottom(214, 380, 30), PanelDark, active: false);
         h.Progress = Panel(progress.Object, "ParkingImage", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-8, -8)), Go);
@@ -172,6 +186,15 @@ public sealed class GameplayHud
         Choice(paused, "RestartButton", "Restart", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
         Choice(paused, "ResumeButton", "Resume", nameof(Ui_Handler.Resume), 195, Go, Key.Enter);
         Paused = paused.Object;
+    }
+
+    public void WireFlight(FlyingCarController switcher)
+    {
+        _fly.OnPress = new Binding(switcher, nameof(FlyingCarController.FlyControlsHandler));
+        _land.OnPress = new Binding(switcher, nameof(FlyingCarController.GroundControlsHandler));
+        _move.OnPress = new Binding(switcher, nameof(FlyingCarController.move_forward), 1f);
+        _move.OnRelease = new Binding(switcher, nameof(FlyingCarController.move_forward), 0f);
+        _move.Object.Add(new FlyInputDisable { flyController = switcher });
     }
 
     public void WireResults(Ui_Handler handler)

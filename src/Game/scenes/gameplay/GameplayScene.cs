@@ -54,7 +54,9 @@ public static class GameplayScene
         var scenery = w.Create("Scenery");
         SceneKit.BuildGround(w).SetParent(scenery);
 
-        var flying = w.Create("FlyingCarController", managers).Add(new FlyingCarController());
+        var flying = w.Create("FlyingCarController", managers).Add(new FlyingCarController { flyingspeed = 20f });
+        BuildFlyingAmbulance(w, flying, hud);
+        vehicleCam.Add(new FollowActiveVehicle { ground = flying });
 
         var gm = managers.Add(new GameManager
         {
@@ -117,6 +119,34 @@ public static class GameplayScene
     }
 
     static SceneObject Hidden(SceneObject o) { o.SetActive(false); return o; }
+
+    /// <summary>One flying ambulance with a body per ambulance choice; the switcher shows the chosen one.</summary>
+    static void BuildFlyingAmbulance(World w, FlyingCarController switcher, GameplayHud hud)
+    {
+        var craft = w.Create("MianFlyingAmbulance");
+        craft.Add(new FlightController { SimpleControl = true, MaxSpeed = 30f, MinHeight = 5f, YawRate = 70f });
+        craft.Add(new PlayerController { SimpleControl = true });
+        craft.Add(new Body { IsKinematic = true, UseGravity = false });
+        craft.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3.2f, 3.4f, 7f), Center = new Vector3(0, 1.6f, 0) });
+        craft.Add(new AmbulanceController());
+        craft.Add(new MapMarker { Color = Color.Rgb(0x4da3ff), IconSize = 1.2f });
+        for (int k = 0; k < 4; k++)
+        {
+            var body = AmbulanceModels.BuildFlyingBody(w, k);
+            body.SetParent(craft, false);
+            // The craft answers the triggers; the bodies are only its look.
+            foreach (var b in body.GetAll<Behaviour>().ToList()) if (b is AmbulanceController or Collider) b.Enabled = false;
+            body.SetActive(false);
+            switcher.FlyingAmbulance.Add(body);
+        }
+        craft.SetActive(false);
+        switcher.MianFlyingAmbulance = craft;
+        switcher.FlyControls.Add(hud.FlyControls);
+        switcher.GroundControls.Add(hud.GroundControls);
+        switcher.FlyButton = hud.AmbFly;
+        switcher.GroundButton = hud.LandButton;
+        hud.WireFlight(switcher);
+    }
 
     /// <summary>A trigger template whose instances show on the minimap.</summary>
     static Template Marked(string name, Func<World, SceneObject> build, Color color) => new(name, w =>

@@ -68,3 +68,29 @@ public sealed class WalkControls : Behaviour
     public Joystick joystick;
     protected override void LateUpdate() => mover.InputEnabled = canvas.ActiveInHierarchy && joystick.InputEnabled;
 }
+
+/// <summary>While the flying controls show, the arrow keys work the flight stick too.</summary>
+public sealed class KeysToAxes : Behaviour
+{
+    protected override void Update()
+    {
+        var input = World.Input;
+        float x = (input.GetKey(Key.Right) || input.GetKey(Key.D) ? 1f : 0f) - (input.GetKey(Key.Left) || input.GetKey(Key.A) ? 1f : 0f);
+        float y = (input.GetKey(Key.Up) || input.GetKey(Key.W) ? 1f : 0f) - (input.GetKey(Key.Down) || input.GetKey(Key.S) ? 1f : 0f);
+        if (x != 0f) input.AddVirtualAxis(InputState.MouseX, x);
+        if (y != 0f) input.AddVirtualAxis(InputState.MouseY, y);
+    }
+}
+
+/// <summary>The driving camera follows whichever ambulance is in use, on the road or in the air.</summary>
+public sealed class FollowActiveVehicle : Behaviour
+{
+    public FlyingCarController ground;
+    protected override void LateUpdate()
+    {
+        var follow = Object.Get<VehicleCamera>();
+        if (follow == null) return;
+        var flying = ground.MianFlyingAmbulance;
+        follow.Target = flying != null && flying.ActiveInHierarchy ? flying : ground.MianGroundAmbulance;
+    }
+}
