@@ -100,3 +100,37 @@ public class RenderViewTests
         Assert.Equal(grey, light.Shade(grey, -Vector3.UnitY, true));
     }
 }
+
+public class RenderOcclusionTests
+{
+    [Fact]
+    public void A_wall_hides_only_what_is_wholly_behind_it()
+    {
+        var view = new ViewPoint(new Vector3(0, 2, 0), Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 60f, 0.3f, 500f);
+        var occ = new OcclusionBuffer();
+        occ.Begin(view, 16f / 9f);
+        var behind = (min: new Vector3(-2, 0, 40), max: new Vector3(2, 4, 44));
+        Assert.True(occ.IsVisible(behind.min, behind.max)); // nothing added yet
+
+        // A wall 40 m wide and 30 m high, 20 m ahead.
+        occ.AddOccluder(Matrix4x4.CreateScale(40, 30, 1) * Matrix4x4.CreateTranslation(0, 15, 20));
+        Assert.False(occ.IsVisible(behind.min, behind.max));
+        Assert.True(occ.IsVisible(new Vector3(-2, 0, 10), new Vector3(2, 4, 14)));       // in front of it
+        Assert.True(occ.IsVisible(new Vector3(-2, 0, 18), new Vector3(2, 4, 25)));       // passing through it
+        Assert.True(occ.IsVisible(new Vector3(-2, 28, 40), new Vector3(2, 60, 44)));     // sticking out above it
+        Assert.True(occ.IsVisible(new Vector3(60, 0, 40), new Vector3(64, 4, 44)));      // beside it
+        Assert.True(occ.IsVisible(new Vector3(-5, 0, -5), new Vector3(5, 4, 60)));       // around the camera
+    }
+
+    [Fact]
+    public void An_occluder_around_the_camera_hides_only_what_is_past_its_far_face()
+    {
+        var view = new ViewPoint(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 60f, 0.3f, 500f);
+        var occ = new OcclusionBuffer();
+        occ.Begin(view, 16f / 9f);
+        // The faces that cross the eye are left out; the far face still counts, at its own depth.
+        occ.AddOccluder(Matrix4x4.CreateScale(100, 100, 40) * Matrix4x4.CreateTranslation(0, 0, 0));
+        Assert.True(occ.IsVisible(new Vector3(-1, -1, 10), new Vector3(1, 1, 12)));
+        Assert.False(occ.IsVisible(new Vector3(-1, -1, 30), new Vector3(1, 1, 32)));
+    }
+}

@@ -21,7 +21,7 @@ public readonly record struct SunLight(Vector3 Direction, Vector3 Color, Vector3
     {
         float diffuse = Math.Clamp((Vector3.Dot(normal, -Direction) + 0.4f) / 1.4f, 0f, 1f);
         float hemi = 0.5f + 0.5f * normal.Y;
-        return Ambient * (0.75f + 0.5f * hemi) + Color * diffuse;
+        return Ambient * (1f + 0.5f * hemi) + Color * diffuse;
     }
 
     /// <summary>A surface colour under this light; unlit surfaces keep their own colour. Alpha is kept.</summary>

@@ -28,6 +28,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     long _batchSignature;
     bool _batchesDirty = true;
     SunLight _bakedFor;
+    readonly OcclusionBuffer _occlusion = new();
+    float _aspect = 1f;
     int[] _order = new int[16];
     float[] _orderKey = new float[16];
 
@@ -39,6 +41,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int BatchBuilds { get; private set; }
     /// <summary>How many times the static colours were re-lit for a changed sun.</summary>
     public int Rebakes { get; private set; }
+    /// <summary>Chunks left out last frame because nearer buildings hid them.</summary>
+    public int OccludedStaticBatches { get; private set; }
+    /// <summary>Buildings this close (metres) are drawn into the occlusion buffer.</summary>
+    public float OccluderRange { get; set; } = 160f;
+    public bool OcclusionCulling { get; set; } = true;
     /// <summary>Side of the square ground chunks static scenery is merged by, in metres.</summary>
     public float ChunkSize { get; set; } = StaticBatcher.DefaultChunkSize;
 
@@ -153,6 +160,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (rs.Fog && rs.FogEnd > rs.FogStart && rs.FogEnd < view.Far) view = view with { Far = MathF.Max(view.Near + 0.1f, rs.FogEnd) };
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         float aspect = h > 0 ? (float)w / h : 1f;
+        _aspect = aspect;
 
         Raylib.ClearBackground(new RlColor(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B, (byte)255));
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
@@ -255,6 +263,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             _order[n++] = i;
         }
         Array.Sort(_orderKey, _order, 0, n);
+        if (!transparent && OcclusionCulling)
+        {
+            // Near to far: test each chunk against the buildings already in the buffer, then add its own.
+            _occlusion.Begin(view, _aspect);
+            int kept = 0;
+            float range2 = OccluderRange * OccluderRange;
+            for (int k = 0; k < n; k++)
+            {
+                var info = _batches[_order[k]].info;
+                if (!_occlusion.IsVisible(info.Min, info.Max)) continue;
+                if (_orderKey[k] < range2)
+                    foreach (var o in info.Occluders) _occlusion.AddOccluder(o);
+                _order[kept++] = _order[k];
+            }
+            OccludedStaticBatches = n - kept;
+            n = kept;
+        }
         if (!transparent) VisibleStaticBatches = n;
         if (n == 0) return;
         Rlgl.EnableShader(_flat.Id);
