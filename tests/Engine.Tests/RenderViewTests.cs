@@ -134,3 +134,25 @@ public class RenderOcclusionTests
         Assert.False(occ.IsVisible(new Vector3(-1, -1, 30), new Vector3(1, 1, 32)));
     }
 }
+
+public class RenderWindowMathTests
+{
+    [Fact]
+    public void The_window_camera_with_the_mirror_moves_vertices_exactly_as_the_tested_view()
+    {
+        var w = new World();
+        var cam = w.Create("Cam", new Vector3(4, 7, -9));
+        cam.LocalEulerAngles = new Vector3(20, 130, 5);
+        var v = new ViewPoint(cam.Position, cam.Forward, cam.Up, cam.Right, 60f, 0.3f, 500f);
+        var c = RenderSpace.WindowCamera(v);
+        // What BeginMode3D loads, then what drawing multiplies on (raylib's matrix order: the mirror applies first).
+        var modelView = Raylib_cs.Raymath.MatrixMultiply(RenderSpace.Mirror, Raylib_cs.Raymath.MatrixLookAt(c.Position, c.Target, c.Up));
+        var tested = RenderSpace.View(v.Position, v.Forward, v.Up);
+        foreach (var p in new[] { new Vector3(1, 2, 3), new Vector3(-40, 0, 12), cam.Position + cam.Right * 5 })
+        {
+            var a = Raylib_cs.Raymath.Vector3Transform(p, modelView);
+            var b = Vector3.Transform(p, tested);
+            Assert.True(Vector3.Distance(a, b) < 1e-3f, $"{p}: window {a}, tested {b}");
+        }
+    }
+}

@@ -66,7 +66,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skySunDir = Raylib.GetShaderLocation(_sky, "sunDir");
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
-        _dome = UploadStatic(MeshData.Sphere(20, 14), default, unlit: true);
+        // Below about 12° under the horizon the gradient is plain ground colour: the clear does that part.
+        var dome = MeshData.Sphere(20, 14);
+        var kept = new List<ushort>();
+        for (int t = 0; t < dome.Indices.Count; t += 3)
+            if (dome.Positions[dome.Indices[t]].Y > -0.1f || dome.Positions[dome.Indices[t + 1]].Y > -0.1f || dome.Positions[dome.Indices[t + 2]].Y > -0.1f)
+                kept.AddRange(new[] { dome.Indices[t], dome.Indices[t + 1], dome.Indices[t + 2] });
+        dome.Indices.Clear(); dome.Indices.AddRange(kept);
+        _dome = UploadStatic(dome, default, unlit: true);
 
         var img = Raylib.GenImageGradientRadial(32, 32, 0.1f, RlColor.White, RlColor.Blank);
         _dot = Raylib.LoadTextureFromImage(img);
@@ -162,7 +169,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = h > 0 ? (float)w / h : 1f;
         _aspect = aspect;
 
-        Raylib.ClearBackground(new RlColor(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B, (byte)255));
+        var clear = rs.Sky?.Ground ?? rs.FogColor;
+        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
         var fogColor = SunLight.Rgb(rs.FogColor);
         foreach (var (s, vp, fc, fp) in stackalloc[] { (_flat, _flatViewPos, _flatFogColor, _flatFogParams), (_smooth, _smoothViewPos, _smoothFogColor, _smoothFogParams) })
@@ -173,9 +181,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.SetClipPlanes(view.Near, view.Far);
-        var cam = new Camera3D(RenderSpace.ToRender(view.Position), RenderSpace.ToRender(view.Position + view.Forward),
-            RenderSpace.ToRender(view.Up), view.FieldOfView, CameraProjection.Perspective);
-        Raylib.BeginMode3D(cam);
+        Raylib.BeginMode3D(RenderSpace.WindowCamera(view));
         Rlgl.MultMatrixf(RenderSpace.Mirror); // see RenderSpace: the world is mirrored in X...
         Rlgl.SetCullFace(0);                  // ...so its outward faces now wind clockwise: cull the front-wound ones.
         Rlgl.DrawRenderBatchActive();
