@@ -163,8 +163,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         else if (light != _bakedFor) Rebake(light);
 
         var view = _scene.Camera != null ? ViewPoint.Of(_scene.Camera) : ViewPoint.Default;
-        // Past the end of the fog nothing shows but fog colour: draw no further.
-        if (rs.Fog && rs.FogEnd > rs.FogStart && rs.FogEnd < view.Far) view = view with { Far = MathF.Max(view.Near + 0.1f, rs.FogEnd) };
+        // Past the end of the fog nothing shows but fog colour: leave out what lies wholly beyond it. The picture
+        // keeps the camera's far plane, so a wide ground still reaches its fogged edge.
+        var cullView = rs.Fog && rs.FogEnd > rs.FogStart && rs.FogEnd < view.Far ? view with { Far = MathF.Max(view.Near + 0.1f, rs.FogEnd) } : view;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         float aspect = h > 0 ? (float)w / h : 1f;
         _aspect = aspect;
@@ -187,7 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
 
-        var frustum = Frustum.Of(view, aspect);
+        var frustum = Frustum.Of(cullView, aspect);
         // Moving parts first (usually close to the camera), then scenery near to far, so hidden pixels fail the
         // depth test before they are shaded; the sky last, only where nothing was drawn.
         CollectParts(frustum, view, light);
