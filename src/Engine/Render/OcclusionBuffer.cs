@@ -61,12 +61,12 @@ public sealed class OcclusionBuffer
             _corners[i] = Vector3.Transform(local, box);
             _clip[i] = Vector4.Transform(new Vector4(_corners[i], 1f), _viewProj);
         }
+        Span<Vector2> q = stackalloc Vector2[4];
         foreach (var f in BoxFaces)
         {
             // Faces with a corner near or behind the eye are left out, not clipped: leaving out is always safe.
             float far = 0f;
             bool ok = true;
-            Span<Vector2> q = stackalloc Vector2[4];
             for (int k = 0; k < 4; k++)
             {
                 var c = _clip[f[k]];
