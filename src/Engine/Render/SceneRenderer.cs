@@ -215,14 +215,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var r = dyn[i];
             var m = r.Object.LocalToWorld;
-            if (!Visible(frustum, r.Shape, m)) continue;
+            float radius = BoundingRadius(r.Shape, m);
+            if (!frustum.Intersects(m.Translation, radius)) continue;
             if (r.Material.Color.A < 255)
             {
                 _glass.Add(r);
                 _glassDepth.Add(Vector3.DistanceSquared(m.Translation, view.Position));
                 continue;
             }
-            _opaqueParts.Add(MeshData.Unit(r.Shape), m, r.Material.Color, r.Material.Unlit, light);
+            _opaqueParts.Add(Facets(r.Shape, radius, m.Translation, view), m, r.Material.Color, r.Material.Unlit, light);
         }
         // Far to near, so nearer glass tints what is behind it.
         for (int pass = 0; pass < _glass.Count; pass++)
@@ -236,14 +237,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    static bool Visible(in Frustum frustum, Shape shape, in Matrix4x4 m)
+    static float BoundingRadius(Shape shape, in Matrix4x4 m)
     {
         // A unit primitive fits in a sphere of radius 0.87 (the capsule: 1); scale by the longest axis.
         float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        float r = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * (shape == Shape.Capsule ? 1f : 0.87f);
-        return frustum.Intersects(m.Translation, r);
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * (shape == Shape.Capsule ? 1f : 0.87f);
+    }
+
+    /// <summary>Round parts under about 1/40 of the view height in radius get the coarse mesh.</summary>
+    static MeshData Facets(Shape shape, float radius, Vector3 at, in ViewPoint view)
+    {
+        float d = Vector3.Distance(at, view.Position);
+        float angular = radius / MathF.Max(d, 0.01f) / MathF.Tan(view.FieldOfView * 0.5f * MathX.Deg2Rad);
+        return angular < 0.025f ? MeshData.UnitCoarse(shape) : MeshData.Unit(shape);
     }
 
     void DrawParts(DynamicMesh parts, in Matrix4x4 mvp)
