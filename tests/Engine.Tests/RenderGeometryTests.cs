@@ -46,6 +46,13 @@ public class RenderGeometryTests
     }
 
     [Fact]
+    public void The_cone_stands_on_its_base_with_the_apex_up()
+    {
+        foreach (var p in MeshData.Unit(Shape.Cone).Positions)
+            if (p.Y > 0.49f) Assert.True(new Vector2(p.X, p.Z).Length() < 1e-4f, $"top vertex off the axis: {p}");
+    }
+
+    [Fact]
     public void Flat_box_lets_the_last_vertex_of_each_triangle_carry_its_face_normal()
     {
         var m = MeshData.FlatBox();

@@ -77,7 +77,7 @@ public sealed class MeshData
                 // Slices a multiple of four and even stacks keep the extents exact.
                 case Shape.Sphere: m.AddSphere(0.5f, 12, 6); break;
                 case Shape.Cylinder: m.AddCylinder(0.5f, 0.5f, 1f, 12); break;
-                case Shape.Cone: m.AddCylinder(0.5f, 0f, 1f, 12); break;
+                case Shape.Cone: m.AddCylinder(0f, 0.5f, 1f, 12); break; // apex up, like a traffic cone
                 case Shape.Capsule: m.AddCapsule(0.5f, 2f, 12, 3); break;
                 case Shape.Plane: m.AddPlane(); break;
             }
@@ -100,7 +100,7 @@ public sealed class MeshData
             {
                 case Shape.Sphere: m.AddSphere(0.5f, 8, 4); break;
                 case Shape.Cylinder: m.AddCylinder(0.5f, 0.5f, 1f, 8); break;
-                case Shape.Cone: m.AddCylinder(0.5f, 0f, 1f, 8); break;
+                case Shape.Cone: m.AddCylinder(0f, 0.5f, 1f, 8); break;
                 case Shape.Capsule: m.AddCapsule(0.5f, 2f, 8, 2); break;
             }
             Coarse[shape] = m;
