@@ -21,7 +21,13 @@ public class RenderGeometryTests
     [InlineData(Shape.Plane, 0.5f, 0f, 0.5f)]
     public void Unit_primitives_have_their_documented_size_and_face_outward(Shape shape, float hx, float hy, float hz)
     {
-        var m = MeshData.Unit(shape);
+        CheckUnit(MeshData.Unit(shape), shape, hx, hy, hz);
+        CheckUnit(MeshData.UnitCoarse(shape), shape, hx, hy, hz);
+        Assert.True(MeshData.UnitCoarse(shape).TriangleCount <= MeshData.Unit(shape).TriangleCount);
+    }
+
+    static void CheckUnit(MeshData m, Shape shape, float hx, float hy, float hz)
+    {
         var (min, max) = m.Bounds();
         Assert.Equal(hx, max.X, 3); Assert.Equal(-hx, min.X, 3);
         Assert.Equal(hy, max.Y, 3); Assert.Equal(-hy, min.Y, 3);
@@ -37,6 +43,13 @@ public class RenderGeometryTests
             var outward = shape == Shape.Plane ? Vector3.UnitY : centroid;
             Assert.True(Vector3.Dot(n, outward) > 0f, $"{shape} triangle {t / 3} faces inward");
         }
+    }
+
+    [Fact]
+    public void The_cone_stands_on_its_base_with_the_apex_up()
+    {
+        foreach (var p in MeshData.Unit(Shape.Cone).Positions)
+            if (p.Y > 0.49f) Assert.True(new Vector2(p.X, p.Z).Length() < 1e-4f, $"top vertex off the axis: {p}");
     }
 
     [Fact]

@@ -100,3 +100,59 @@ public class RenderViewTests
         Assert.Equal(grey, light.Shade(grey, -Vector3.UnitY, true));
     }
 }
+
+public class RenderOcclusionTests
+{
+    [Fact]
+    public void A_wall_hides_only_what_is_wholly_behind_it()
+    {
+        var view = new ViewPoint(new Vector3(0, 2, 0), Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 60f, 0.3f, 500f);
+        var occ = new OcclusionBuffer();
+        occ.Begin(view, 16f / 9f);
+        var behind = (min: new Vector3(-2, 0, 40), max: new Vector3(2, 4, 44));
+        Assert.True(occ.IsVisible(behind.min, behind.max)); // nothing added yet
+
+        // A wall 40 m wide and 30 m high, 20 m ahead.
+        occ.AddOccluder(Matrix4x4.CreateScale(40, 30, 1) * Matrix4x4.CreateTranslation(0, 15, 20));
+        Assert.False(occ.IsVisible(behind.min, behind.max));
+        Assert.True(occ.IsVisible(new Vector3(-2, 0, 10), new Vector3(2, 4, 14)));       // in front of it
+        Assert.True(occ.IsVisible(new Vector3(-2, 0, 18), new Vector3(2, 4, 25)));       // passing through it
+        Assert.True(occ.IsVisible(new Vector3(-2, 28, 40), new Vector3(2, 60, 44)));     // sticking out above it
+        Assert.True(occ.IsVisible(new Vector3(60, 0, 40), new Vector3(64, 4, 44)));      // beside it
+        Assert.True(occ.IsVisible(new Vector3(-5, 0, -5), new Vector3(5, 4, 60)));       // around the camera
+    }
+
+    [Fact]
+    public void An_occluder_around_the_camera_hides_only_what_is_past_its_far_face()
+    {
+        var view = new ViewPoint(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 60f, 0.3f, 500f);
+        var occ = new OcclusionBuffer();
+        occ.Begin(view, 16f / 9f);
+        // The faces that cross the eye are left out; the far face still counts, at its own depth.
+        occ.AddOccluder(Matrix4x4.CreateScale(100, 100, 40) * Matrix4x4.CreateTranslation(0, 0, 0));
+        Assert.True(occ.IsVisible(new Vector3(-1, -1, 10), new Vector3(1, 1, 12)));
+        Assert.False(occ.IsVisible(new Vector3(-1, -1, 30), new Vector3(1, 1, 32)));
+    }
+}
+
+public class RenderWindowMathTests
+{
+    [Fact]
+    public void The_window_camera_with_the_mirror_moves_vertices_exactly_as_the_tested_view()
+    {
+        var w = new World();
+        var cam = w.Create("Cam", new Vector3(4, 7, -9));
+        cam.LocalEulerAngles = new Vector3(20, 130, 5);
+        var v = new ViewPoint(cam.Position, cam.Forward, cam.Up, cam.Right, 60f, 0.3f, 500f);
+        var c = RenderSpace.WindowCamera(v);
+        // What BeginMode3D loads, then what drawing multiplies on (raylib's matrix order: the mirror applies first).
+        var modelView = Raylib_cs.Raymath.MatrixMultiply(RenderSpace.Mirror, Raylib_cs.Raymath.MatrixLookAt(c.Position, c.Target, c.Up));
+        var tested = RenderSpace.View(v.Position, v.Forward, v.Up);
+        foreach (var p in new[] { new Vector3(1, 2, 3), new Vector3(-40, 0, 12), cam.Position + cam.Right * 5 })
+        {
+            var a = Raylib_cs.Raymath.Vector3Transform(p, modelView);
+            var b = Vector3.Transform(p, tested);
+            Assert.True(Vector3.Distance(a, b) < 1e-3f, $"{p}: window {a}, tested {b}");
+        }
+    }
+}

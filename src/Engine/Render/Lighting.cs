@@ -16,12 +16,12 @@ public readonly record struct SunLight(Vector3 Direction, Vector3 Color, Vector3
     public static Vector3 Rgb(Color c) => new Vector3(c.R, c.G, c.B) / 255f;
 
     /// <summary>How much light reaches a surface facing this way. Wrapped Lambert plus a hemisphere ambient,
-    /// so the side away from the sun still shows its shape. The lit vertex shader computes the same.</summary>
+    /// so the side away from the sun still shows its shape. Every surface is lit with this on the CPU.</summary>
     public Vector3 At(Vector3 normal)
     {
         float diffuse = Math.Clamp((Vector3.Dot(normal, -Direction) + 0.4f) / 1.4f, 0f, 1f);
         float hemi = 0.5f + 0.5f * normal.Y;
-        return Ambient * (0.75f + 0.5f * hemi) + Color * diffuse;
+        return Ambient * (1f + 0.5f * hemi) + Color * diffuse;
     }
 
     /// <summary>A surface colour under this light; unlit surfaces keep their own colour. Alpha is kept.</summary>

@@ -74,13 +74,36 @@ public sealed class MeshData
             switch (shape)
             {
                 case Shape.Box: m.AddBox(); break;
-                case Shape.Sphere: m.AddSphere(0.5f, 12, 8); break;
+                // Slices a multiple of four and even stacks keep the extents exact.
+                case Shape.Sphere: m.AddSphere(0.5f, 12, 6); break;
                 case Shape.Cylinder: m.AddCylinder(0.5f, 0.5f, 1f, 12); break;
-                case Shape.Cone: m.AddCylinder(0.5f, 0f, 1f, 12); break;
-                case Shape.Capsule: m.AddCapsule(0.5f, 2f, 12, 4); break;
+                case Shape.Cone: m.AddCylinder(0f, 0.5f, 1f, 12); break; // apex up, like a traffic cone
+                case Shape.Capsule: m.AddCapsule(0.5f, 2f, 12, 3); break;
                 case Shape.Plane: m.AddPlane(); break;
             }
             Units[shape] = m;
+            return m;
+        }
+    }
+
+    static readonly Dictionary<Shape, MeshData> Coarse = new();
+
+    /// <summary>The same unit shape with few facets, for parts a few pixels across (software renderers pay per triangle).</summary>
+    public static MeshData UnitCoarse(Shape shape)
+    {
+        if (shape == Shape.Box || shape == Shape.Plane) return Unit(shape);
+        lock (Units)
+        {
+            if (Coarse.TryGetValue(shape, out var m)) return m;
+            m = new MeshData();
+            switch (shape)
+            {
+                case Shape.Sphere: m.AddSphere(0.5f, 8, 4); break;
+                case Shape.Cylinder: m.AddCylinder(0.5f, 0.5f, 1f, 8); break;
+                case Shape.Cone: m.AddCylinder(0f, 0.5f, 1f, 8); break;
+                case Shape.Capsule: m.AddCapsule(0.5f, 2f, 8, 2); break;
+            }
+            Coarse[shape] = m;
             return m;
         }
     }

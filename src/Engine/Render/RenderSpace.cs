@@ -20,6 +20,11 @@ public static class RenderSpace
         return Mirror * Matrix4x4.CreateLookAt(e, e + ToRender(forward), ToRender(up));
     }
 
+    /// <summary>The window's camera for a view: positions and directions handed over mirrored. Drawing then
+    /// multiplies <see cref="Mirror"/> onto the model-view, so world vertices go through exactly <see cref="View"/>.</summary>
+    public static Raylib_cs.Camera3D WindowCamera(in ViewPoint v) =>
+        new(ToRender(v.Position), ToRender(v.Position + v.Forward), ToRender(v.Up), v.FieldOfView, Raylib_cs.CameraProjection.Perspective);
+
     /// <summary>Where a world point lands on a screen of this size (pixels, y down), or null when behind the camera.</summary>
     public static Vector2? WorldToScreen(Vector3 point, Vector3 eye, Vector3 forward, Vector3 up, float fovDeg, Vector2 screen)
     {

@@ -72,6 +72,8 @@ public sealed class StaticBatch
     public bool Unlit, Transparent;
     public MeshData Mesh = new();
     public Vector3 Min, Max;
+    /// <summary>Big boxes of this batch (unit cubes moved by these matrices) that hide what is behind them.</summary>
+    public readonly List<Matrix4x4> Occluders = new();
     /// <summary>Shapes merged in.</summary>
     public int PieceCount;
     /// <summary>The index buffer in runs of triangles facing one axis direction (see <see cref="FacingRun.Axes"/>),
@@ -106,6 +108,8 @@ public struct FacingRun
 public static class StaticBatcher
 {
     public const float DefaultChunkSize = 64f;
+    /// <summary>A box hides things when at least two of its sides are this long (buildings, walls; not kerbs or posts).</summary>
+    public const float OccluderMinSize = 3f;
 
     public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, float chunkSize = DefaultChunkSize)
     {
@@ -132,6 +136,7 @@ public static class StaticBatcher
                 }
                 batch.Mesh.Append(unit, m, color);
                 batch.PieceCount++;
+                if (r.Shape == Shape.Box && !transparent && IsOccluder(m)) batch.Occluders.Add(m);
             }
         }
         foreach (var b in all)
@@ -140,6 +145,13 @@ public static class StaticBatcher
             SortByFacing(b);
         }
         return all;
+    }
+
+    static bool IsOccluder(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).Length(), y = new Vector3(m.M21, m.M22, m.M23).Length(), z = new Vector3(m.M31, m.M32, m.M33).Length();
+        int big = (x >= OccluderMinSize ? 1 : 0) + (y >= OccluderMinSize ? 1 : 0) + (z >= OccluderMinSize ? 1 : 0);
+        return big >= 2;
     }
 
     /// <summary>Reorders a batch's triangles into runs by the axis they face, so whole runs can be skipped.</summary>

@@ -28,6 +28,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     long _batchSignature;
     bool _batchesDirty = true;
     SunLight _bakedFor;
+    readonly OcclusionBuffer _occlusion = new();
+    float _aspect = 1f;
     int[] _order = new int[16];
     float[] _orderKey = new float[16];
 
@@ -39,6 +41,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int BatchBuilds { get; private set; }
     /// <summary>How many times the static colours were re-lit for a changed sun.</summary>
     public int Rebakes { get; private set; }
+    /// <summary>Chunks left out last frame because nearer buildings hid them.</summary>
+    public int OccludedStaticBatches { get; private set; }
+    /// <summary>Buildings this close (metres) are drawn into the occlusion buffer.</summary>
+    public float OccluderRange { get; set; } = 160f;
+    public bool OcclusionCulling { get; set; } = true;
     /// <summary>Side of the square ground chunks static scenery is merged by, in metres.</summary>
     public float ChunkSize { get; set; } = StaticBatcher.DefaultChunkSize;
 
@@ -59,7 +66,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skySunDir = Raylib.GetShaderLocation(_sky, "sunDir");
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
-        _dome = UploadStatic(MeshData.Sphere(20, 14), default, unlit: true);
+        // Below about 12° under the horizon the gradient is plain ground colour: the clear does that part.
+        var dome = MeshData.Sphere(20, 14);
+        var kept = new List<ushort>();
+        for (int t = 0; t < dome.Indices.Count; t += 3)
+            if (dome.Positions[dome.Indices[t]].Y > -0.1f || dome.Positions[dome.Indices[t + 1]].Y > -0.1f || dome.Positions[dome.Indices[t + 2]].Y > -0.1f)
+                kept.AddRange(new[] { dome.Indices[t], dome.Indices[t + 1], dome.Indices[t + 2] });
+        dome.Indices.Clear(); dome.Indices.AddRange(kept);
+        _dome = UploadStatic(dome, default, unlit: true);
 
         var img = Raylib.GenImageGradientRadial(32, 32, 0.1f, RlColor.White, RlColor.Blank);
         _dot = Raylib.LoadTextureFromImage(img);
@@ -149,12 +163,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         else if (light != _bakedFor) Rebake(light);
 
         var view = _scene.Camera != null ? ViewPoint.Of(_scene.Camera) : ViewPoint.Default;
-        // Past the end of the fog nothing shows but fog colour: draw no further.
-        if (rs.Fog && rs.FogEnd > rs.FogStart && rs.FogEnd < view.Far) view = view with { Far = MathF.Max(view.Near + 0.1f, rs.FogEnd) };
+        // Past the end of the fog nothing shows but fog colour: leave out what lies wholly beyond it. The picture
+        // keeps the camera's far plane, so a wide ground still reaches its fogged edge.
+        var cullView = rs.Fog && rs.FogEnd > rs.FogStart && rs.FogEnd < view.Far ? view with { Far = MathF.Max(view.Near + 0.1f, rs.FogEnd) } : view;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         float aspect = h > 0 ? (float)w / h : 1f;
+        _aspect = aspect;
 
-        Raylib.ClearBackground(new RlColor(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B, (byte)255));
+        var clear = rs.Sky?.Ground ?? rs.FogColor;
+        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
         var fogColor = SunLight.Rgb(rs.FogColor);
         foreach (var (s, vp, fc, fp) in stackalloc[] { (_flat, _flatViewPos, _flatFogColor, _flatFogParams), (_smooth, _smoothViewPos, _smoothFogColor, _smoothFogParams) })
@@ -165,15 +182,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.SetClipPlanes(view.Near, view.Far);
-        var cam = new Camera3D(RenderSpace.ToRender(view.Position), RenderSpace.ToRender(view.Position + view.Forward),
-            RenderSpace.ToRender(view.Up), view.FieldOfView, CameraProjection.Perspective);
-        Raylib.BeginMode3D(cam);
+        Raylib.BeginMode3D(RenderSpace.WindowCamera(view));
         Rlgl.MultMatrixf(RenderSpace.Mirror); // see RenderSpace: the world is mirrored in X...
         Rlgl.SetCullFace(0);                  // ...so its outward faces now wind clockwise: cull the front-wound ones.
         Rlgl.DrawRenderBatchActive();
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
 
-        var frustum = Frustum.Of(view, aspect);
+        var frustum = Frustum.Of(cullView, aspect);
         // Moving parts first (usually close to the camera), then scenery near to far, so hidden pixels fail the
         // depth test before they are shaded; the sky last, only where nothing was drawn.
         CollectParts(frustum, view, light);
@@ -200,14 +215,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var r = dyn[i];
             var m = r.Object.LocalToWorld;
-            if (!Visible(frustum, r.Shape, m)) continue;
+            float radius = BoundingRadius(r.Shape, m);
+            if (!frustum.Intersects(m.Translation, radius)) continue;
             if (r.Material.Color.A < 255)
             {
                 _glass.Add(r);
                 _glassDepth.Add(Vector3.DistanceSquared(m.Translation, view.Position));
                 continue;
             }
-            _opaqueParts.Add(MeshData.Unit(r.Shape), m, r.Material.Color, r.Material.Unlit, light);
+            _opaqueParts.Add(Facets(r.Shape, radius, m.Translation, view), m, r.Material.Color, r.Material.Unlit, light);
         }
         // Far to near, so nearer glass tints what is behind it.
         for (int pass = 0; pass < _glass.Count; pass++)
@@ -221,14 +237,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    static bool Visible(in Frustum frustum, Shape shape, in Matrix4x4 m)
+    static float BoundingRadius(Shape shape, in Matrix4x4 m)
     {
         // A unit primitive fits in a sphere of radius 0.87 (the capsule: 1); scale by the longest axis.
         float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        float r = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * (shape == Shape.Capsule ? 1f : 0.87f);
-        return frustum.Intersects(m.Translation, r);
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * (shape == Shape.Capsule ? 1f : 0.87f);
+    }
+
+    /// <summary>Round parts under about 1/40 of the view height in radius get the coarse mesh.</summary>
+    static MeshData Facets(Shape shape, float radius, Vector3 at, in ViewPoint view)
+    {
+        float d = Vector3.Distance(at, view.Position);
+        float angular = radius / MathF.Max(d, 0.01f) / MathF.Tan(view.FieldOfView * 0.5f * MathX.Deg2Rad);
+        return angular < 0.025f ? MeshData.UnitCoarse(shape) : MeshData.Unit(shape);
     }
 
     void DrawParts(DynamicMesh parts, in Matrix4x4 mvp)
@@ -255,6 +278,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             _order[n++] = i;
         }
         Array.Sort(_orderKey, _order, 0, n);
+        if (!transparent && OcclusionCulling)
+        {
+            // Near to far: test each chunk against the buildings already in the buffer, then add its own.
+            _occlusion.Begin(view, _aspect);
+            int kept = 0;
+            float range2 = OccluderRange * OccluderRange;
+            for (int k = 0; k < n; k++)
+            {
+                var info = _batches[_order[k]].info;
+                if (!_occlusion.IsVisible(info.Min, info.Max)) continue;
+                if (_orderKey[k] < range2)
+                    foreach (var o in info.Occluders) _occlusion.AddOccluder(o);
+                _order[kept++] = _order[k];
+            }
+            OccludedStaticBatches = n - kept;
+            n = kept;
+        }
         if (!transparent) VisibleStaticBatches = n;
         if (n == 0) return;
         Rlgl.EnableShader(_flat.Id);

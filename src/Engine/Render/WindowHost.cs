@@ -121,7 +121,7 @@ public static class RenderBench
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) WorldFrame(world, renderer);
             double worldMs = sw.Elapsed.TotalMilliseconds / frames;
-            LastReport = $"draw calls {renderer.DrawCalls}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} in view, batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
+            LastReport = $"draw calls {renderer.DrawCalls}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
             return (empty, worldMs);
         }
         finally { Raylib.CloseWindow(); }
