@@ -82,7 +82,8 @@ sealed class MissionFixture
             AmbulanceObjects = Enumerable.Range(0, 4).Select(k => w.Create($"Stowed {k}", o)).ToList(),
             doors = new() { w.Create("RearDoorL", o).Add(new Animator()), w.Create("RearDoorR", o).Add(new Animator()) },
         });
-        o.Add(new Body { IsKinematic = true });
+        o.Add(new Body { IsKinematic = true, UseGravity = false });
+        o.Add(new BoxCollider { Size = new Vector3(2.2f, 2.4f, 5.5f), Center = new Vector3(0, 1.2f, 0) });
         o.Add(new CarController());
         return o;
     });
@@ -96,6 +97,7 @@ sealed class MissionFixture
         vehicleCam.Add(new VehicleCamera());
         Robot = Hidden("Player");
         Robot.Add(new CharacterController());
+        Robot.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         Robot.Add(new Animator());
         var robotArrow = w.Create("Arrow", Robot);
         robotArrow.Add(new AmbulanceArrow());
@@ -109,7 +111,14 @@ sealed class MissionFixture
         });
         var playerCanvas = Hidden("PlayerCanvas");
         w.Create("Joystick", playerCanvas).Add(new Joystick());
-        var fly = w.Create("FlyingCarController").Add(new FlyingCarController());
+        var fly = w.Create("FlyingCarController").Add(new FlyingCarController { flyingspeed = 12f });
+        var craft = Hidden("FlyingAmbulance");
+        craft.Add(new FlightController { DirectVelocity = true });
+        craft.Add(new Body { IsKinematic = true, UseGravity = false });
+        craft.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3, 3, 6) });
+        craft.Add(new AmbulanceController());
+        fly.MianFlyingAmbulance = craft;
+        fly.FlyingAmbulance = Enumerable.Range(0, 4).Select(k => Hidden($"FlyingBody {k}", craft)).ToList();
         var siren = w.Create("Siren").Add(new AudioSource { Clip = "siren", Loop = true });
         var records = new List<AmbulanceLevels>();
         for (int i = 0; i < 20; i++)
