@@ -42,6 +42,22 @@ public sealed class RobotController : Behaviour
                 }
                 else CallLevelComplete();
                 break;
+            case "start_stunt":
+                var anim = Object.Get<Animator>();
+                anim?.SetLayerWeight(0, 1f);
+                anim?.Play("StuntJump", 0);
+                StuntGameManager.instance!.Schedule(nameof(StuntGameManager.TransformIntoCar), 1.8f);
+                break;
+            case "DrivingCar":
+            case "DrivingCar2":
+            case "DrivingCar3":
+                var stunts = StuntGameManager.instance!;
+                if (o.Tag == "DrivingCar2") stunts.mainCar = stunts.drivingCar2;
+                else if (o.Tag == "DrivingCar3") stunts.mainCar = stunts.drivingCar3;
+                GameManager.instance?.fadingPanel.SetActive(true);
+                o.SetActive(false);
+                stunts.Schedule(nameof(StuntGameManager.TransformIntoCar), 0.4f);
+                break;
         }
     }
 
