@@ -41,6 +41,9 @@ public sealed class Pilot
 
         PressWhatShows(world);
 
+        var stunts = StuntGameManager.instance;
+        if (stunts != null && stunts.IsActiveAndEnabled) { PlayStunt(world, stunts, frameSeconds); return; }
+
         var gm = GameManager.instance;
         if (gm == null || !gm.Enabled) return;
         if (gm.VehicleCanvas.ActiveInHierarchy && gm.Ambulance != null && gm.Ambulance.ActiveInHierarchy)
@@ -55,6 +58,36 @@ public sealed class Pilot
     }
 
     static bool Shown(World world, string name) => world.Find(name) != null;
+
+    float _stuckInCar;
+    Vector3 _lastCarPos;
+
+    /// <summary>On foot: run into the stunt jump or the car; in the car: drive the course's route, respawning when stuck.</summary>
+    void PlayStunt(World world, StuntGameManager stunts, float dt)
+    {
+        var car = stunts.mainCar;
+        if (car != null && car.ActiveInHierarchy && world.Ui.FindShownButton("StuntGas") != null)
+        {
+            var route = stunts.lvl?.Find("Route") is SceneObject r ? Markers(r) : new List<Vector3>();
+            _driver.Drive(world, car, route, stunts.endPoint, dt, allowReverse: false);
+            var controller = car.Get<CarController>();
+            float moved = Vector3.Distance(car.Position, _lastCarPos);
+            _lastCarPos = car.Position;
+            _stuckInCar = moved < 0.03f ? _stuckInCar + dt : 0f;
+            if ((controller != null && controller.IsUpsideDown) || _stuckInCar > 2.5f)
+            {
+                if (world.Ui.Press("RespawnButton")) _driver.Restart(route, stunts.respawnPosition?.Position ?? car.Position);
+                _stuckInCar = 0f;
+            }
+            return;
+        }
+        if (stunts.robot.ActiveInHierarchy && world.Ui.FindShownButton("RunButton") != null)
+        {
+            var goal = world.FindWithTag("start_stunt") ?? world.FindWithTag("DrivingCar");
+            var camera = GameManager.instance?.PlayerCamera ?? stunts.roboControlles[1];
+            _walker.Walk(world, stunts.robot, camera, new List<Vector3>(), goal, dt);
+        }
+    }
 
     void PressWhatShows(World world)
     {
@@ -114,7 +147,22 @@ sealed class Driver
     Vector3 _lastPos;
     float _stuckFor, _reverseFor;
 
-    public void Drive(World world, SceneObject car, List<Vector3> route, SceneObject? target, float dt)
+    /// <summary>After a respawn, carry on from the route point nearest to where the car now stands.</summary>
+    public void Restart(List<Vector3> route, Vector3 at)
+    {
+        _route = route;
+        _next = 0;
+        float best = float.MaxValue;
+        for (int i = 0; i < route.Count; i++)
+        {
+            float d = Vector3.Distance(route[i], at);
+            if (d < best) { best = d; _next = i; }
+        }
+        _stuckFor = 0f;
+        _reverseFor = 0f;
+    }
+
+    public void Drive(World world, SceneObject car, List<Vector3> route, SceneObject? target, float dt, bool allowReverse = true)
     {
         if (_route == null || route.Count != _route.Count || (route.Count > 0 && route[0] != _route[0])) { _route = route; _next = 0; }
         var pos = car.Position;
@@ -136,7 +184,7 @@ sealed class Driver
         float moved = Vector3.Distance(pos, _lastPos);
         _lastPos = pos;
         _stuckFor = moved < 0.02f ? _stuckFor + dt : 0f;
-        if (_stuckFor > 1.5f) { _reverseFor = 1.3f; _stuckFor = 0f; }
+        if (allowReverse && _stuckFor > 1.5f) { _reverseFor = 1.3f; _stuckFor = 0f; }
         if (_reverseFor > 0f)
         {
             _reverseFor -= dt;

@@ -23,29 +23,30 @@ public sealed class Ui_Handler : Behaviour
         if (coinvictory != null) coinvictory.text = coins;
     }
 
+    // The rescue manager is in every gameplay scene; fixtures of a stunt course may leave it out.
     public void GameCompleted()
     {
-        var gm = GameManager.instance!;
+        var gm = GameManager.instance;
         countActive = 0;
-        gm.VehicleMinimap.SetActive(false);
+        gm?.VehicleMinimap.SetActive(false);
         var store = Store;
         switch (store.GetInt(ProgressKeys.Mode))
         {
             case 1:
-                RaiseLock(store, ProgressKeys.LevelLock, gm.LevelCount, 28);
+                RaiseLock(store, ProgressKeys.LevelLock, gm?.LevelCount ?? 0, 28);
                 if (store.GetInt(ProgressKeys.CurrentLevel) >= 20 && store.GetInt(ProgressKeys.LevelLock) <= 28)
                     store.SetInt(ProgressKeys.LevelLock, store.GetInt(ProgressKeys.LevelLock) + 1);
                 break;
             case 2:
-                RaiseLock(store, ProgressKeys.LevelLock2, gm.LevelCount - 10, 8);
+                RaiseLock(store, ProgressKeys.LevelLock2, (gm?.LevelCount ?? 10) - 10, 8);
                 break;
             case 3:
                 RaiseLock(store, ProgressKeys.LevelLock3, StuntGameManager.instance?.currentLevel ?? 0, 8);
                 break;
         }
-        gm.PlayerCanvas.SetActive(false);
-        gm.VehicleCanvas.SetActive(false);
-        gm.TimeCount = false;
+        gm?.PlayerCanvas.SetActive(false);
+        gm?.VehicleCanvas.SetActive(false);
+        if (gm != null) gm.TimeCount = false;
         store.SetInt(ProgressKeys.Coins, store.GetInt(ProgressKeys.Coins) + 300);
         Complete_Pannel.SetActive(true);
         TarvexHandler.instance?.logLevelCompleted("Level_Complete :", "Level_NO :" + Decimal(store.GetInt(ProgressKeys.CurrentLevel)));
@@ -59,21 +60,21 @@ public sealed class Ui_Handler : Behaviour
 
     public void GameFail()
     {
-        var gm = GameManager.instance!;
+        var gm = GameManager.instance;
         countActive = 1;
-        gm.VehicleMinimap.SetActive(false);
-        gm.TimeCount = false;
-        gm.PlayerCanvas.SetActive(false);
-        gm.VehicleCanvas.SetActive(false);
+        gm?.VehicleMinimap.SetActive(false);
+        if (gm != null) gm.TimeCount = false;
+        gm?.PlayerCanvas.SetActive(false);
+        gm?.VehicleCanvas.SetActive(false);
         Fail_Pannel.SetActive(true);
         TarvexHandler.instance?.logLevelCompleted("Level_Fail :", "Level_NO :" + Decimal(Store.GetInt(ProgressKeys.CurrentLevel)));
     }
 
     public void GamePause()
     {
-        var gm = GameManager.instance!;
+        var gm = GameManager.instance;
         countActive = 2;
-        gm.VehicleMinimap.SetActive(false);
+        gm?.VehicleMinimap.SetActive(false);
         if (Store.GetInt(ProgressKeys.Mode) == 3)
         {
             Time.TimeScale = 0f;
@@ -81,22 +82,22 @@ public sealed class Ui_Handler : Behaviour
             if (body != null) body.IsKinematic = true;
         }
         Pause_Pannel.SetActive(true);
-        gm.TimeCount = false;
+        if (gm != null) gm.TimeCount = false;
     }
 
     public void Resume()
     {
-        var gm = GameManager.instance!;
+        var gm = GameManager.instance;
         Pause_Pannel.SetActive(false);
-        gm.TimeCount = true;
+        if (gm != null) gm.TimeCount = true;
         if (Store.GetInt(ProgressKeys.Mode) == 3)
         {
             var body = StuntGameManager.instance?.mainCar?.Get<Body>();
             if (body != null) body.IsKinematic = false;
         }
-        else gm.VehicleMinimap.SetActive(true);
-        var flying = gm.flyController?.MianFlyingAmbulance;
-        if (!gm.Player.ActiveSelf && flying != null && !flying.ActiveSelf) gm.VehicleCanvas.SetActive(true);
+        else gm?.VehicleMinimap.SetActive(true);
+        var flying = gm?.flyController?.MianFlyingAmbulance;
+        if (gm != null && !gm.Player.ActiveSelf && flying != null && !flying.ActiveSelf) gm.VehicleCanvas.SetActive(true);
         Time.TimeScale = 1f;
     }
 

@@ -17,6 +17,8 @@ public sealed class GameplayHud
     public SceneObject RoboFly = null!, AmbFly = null!, Pause = null!, Timer = null!;
     public SceneObject Complete = null!, Fail = null!, Paused = null!;
     public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
+    public SceneObject StuntCarCanvas = null!, StuntButtons = null!, PickCarText = null!;
+    Button _respawn = null!, _reverse = null!, _stuntMusic = null!;
     Button _fly = null!, _land = null!, _move = null!;
     public Text CoinsWon = null!;
     readonly List<(Button button, string operation)> _resultButtons = new();
@@ -110,6 +112,20 @@ public sealed class GameplayHud
         h._fly = UiKit.Button(h.VehicleCanvas, "ambFly", TopRight(212, 90, 84, 84), Control, "Fly", null, icon: new Sprite("icon:fly", Color.White), shortcut: Key.F);
         h.AmbFly = h._fly.Object;
 
+        // Stunt courses: pedals for the car, and the buttons shown with either control set.
+        h.StuntCarCanvas = Group(root, "StuntCarCanvas", Fill, active: false);
+        Pedal(h.StuntCarCanvas, "StuntLeft", BottomLeft(40, 40, 120, 120), "icon:play", InputState.Horizontal, -1f, "Left");
+        Pedal(h.StuntCarCanvas, "StuntRight", BottomLeft(180, 40, 120, 120), "icon:play", InputState.Horizontal, 1f, "Right");
+        Pedal(h.StuntCarCanvas, "StuntBrake", BottomRight(180, 40, 120, 120), "icon:pause", InputState.Vertical, -1f, "Brake");
+        Pedal(h.StuntCarCanvas, "StuntGas", BottomRight(40, 40, 120, 160), "icon:next", InputState.Vertical, 1f, "Gas");
+        h.StuntButtons = Group(root, "StuntButtons", Fill, active: false);
+        h._respawn = UiKit.Button(h.StuntButtons, "RespawnButton", TopRight(20, 90, 84, 84), Control, "Respawn", null, icon: new Sprite("icon:restart", Color.White), shortcut: Key.R);
+        h._reverse = UiKit.Button(h.StuntButtons, "ReverseCamButton", TopRight(116, 90, 84, 84), Control, "Look back", null, icon: new Sprite("icon:camera", Color.White), shortcut: Key.Q);
+        h._stuntMusic = UiKit.Button(h.StuntButtons, "StuntMusicButton", TopRight(212, 90, 84, 84), Control, "Music", null, icon: new Sprite("icon:music", Color.White), shortcut: Key.M);
+        var pick = Panel(root, "PickCarText", Top(96, 560, 60), PanelDark, active: false);
+        Label(pick.Object, "Text", Fill, "Walk into the car you want to drive", 26, Color.White);
+        h.PickCarText = pick.Object;
+
         var progress = Panel(root, "ParkingBar", Bottom(214, 380, 30), PanelDark, active: false);
         h.Progress = Panel(progress.Object, "ParkingImage", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-8, -8)), Go);
         h.Progress.fillAmount = 0f;
@@ -186,6 +202,13 @@ public sealed class GameplayHud
         Choice(paused, "RestartButton", "Restart", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
         Choice(paused, "ResumeButton", "Resume", nameof(Ui_Handler.Resume), 195, Go, Key.Enter);
         Paused = paused.Object;
+    }
+
+    public void WireStunts(StuntGameManager manager)
+    {
+        _respawn.OnPress = new Binding(manager, nameof(StuntGameManager.RespawnVehicle));
+        _reverse.OnPress = new Binding(manager, nameof(StuntGameManager.ReverseCamera));
+        _stuntMusic.OnPress = new Binding(manager, nameof(StuntGameManager.ShuffleSound));
     }
 
     public void WireFlight(FlyingCarController switcher)

@@ -32,6 +32,7 @@ public static class GameplayScene
         robot.Add(new AssignMapTarget());
         robot.SetActive(false);
         hud.WireRobot(mover);
+        playerCam.Get<OrbitCamera>()!.Target = robot;
 
         var siren = w.Create("Siren", managers).Add(new AudioSource { Clip = "siren", Loop = true, Volume = 0.6f });
 
@@ -99,11 +100,14 @@ public static class GameplayScene
         hud.WireActions(gm);
         gm._ambulanceLevels = MissionRecords.Build(w, hud.CallButton);
 
+        var stuntScenery = BuildStunts(w, robot, playerCam, hud);
+
         managers.Add(new CheckForMode
         {
             managerScript = gm,
             pauseBt = hud.Pause,
             timer = hud.Timer,
+            megaRampThings = new List<SceneObject> { stuntScenery },
             cityJungle = new List<SceneObject> { scenery },
             stuntSky = skies.Stunt,
             rescueSky = skies.Day,
@@ -115,10 +119,81 @@ public static class GameplayScene
         });
         hud.WireResults(results);
         managers.Add(new TarvexHandler());
-        managers.Add(new StuntGameManager());
     }
 
     static SceneObject Hidden(SceneObject o) { o.SetActive(false); return o; }
+
+    static SceneObject Placement(SceneObject parent, string name, Spot spot)
+    {
+        var o = parent.World.Create(name, parent);
+        o.Position = spot.Position;
+        o.EulerAngles = new Vector3(0, spot.Heading, 0);
+        return o;
+    }
+
+    /// <summary>The stunt area and its manager: shown (and so running) only in stunt levels.</summary>
+    static SceneObject BuildStunts(World w, SceneObject robot, SceneObject playerCam, GameplayHud hud)
+    {
+        var area = StuntCourses.BuildScenery(w);
+        area.Name = "StuntScenery";
+        var points = w.Create("StuntPlacements", area);
+        var cars = new List<SceneObject>();
+        for (int k = 0; k < StuntCarModels.Count; k++)
+        {
+            var car = StuntCarModels.Build(w, k);
+            car.SetParent(area, false);
+            car.Add(new AllAudioSources());
+            car.SetActive(false);
+            cars.Add(car);
+        }
+        var finish = StuntCourses.BuildFinish(w);
+        finish.SetParent(area, false);
+        var diving = StuntCourses.BuildDiving(w, out var landing);
+        diving.SetParent(area, false);
+        diving.SetActive(false);
+        landing.SetParent(area, false);
+        landing.SetActive(false);
+        var dummies = Enumerable.Range(0, 3).Select(k => { var d = StuntCourses.BuildDummyCar(w, k); d.SetParent(area, false); return d; }).ToList();
+        var barrier = StuntCourses.BuildBarrier(w);
+        barrier.SetParent(area, false);
+        barrier.SetActive(false);
+
+        var carCam = w.Create("StuntCarCamera", area);
+        carCam.Add(new Camera { Depth = 2, FieldOfView = 64f });
+        carCam.Add(new VehicleCamera { Distance = 9f, Height = 3.8f });
+        carCam.SetActive(false);
+
+        var music = new List<SceneObject>();
+        for (int i = 0; i < 10; i++)
+        {
+            var track = w.Create($"StuntMusic {i}", area);
+            track.Add(new AudioSource { Clip = $"music{i % 4}", Loop = true, PlayOnEnable = true, Volume = 0.4f });
+            track.SetActive(false);
+            music.Add(track);
+        }
+
+        var manager = w.Create("StuntGameManager", area).Add(new StuntGameManager
+        {
+            cars = cars,
+            robot = robot,
+            endPoint = finish,
+            landing = landing,
+            diving = diving,
+            dummyCar1 = dummies[0], dummyCar2 = dummies[1], dummyCar3 = dummies[2],
+            pickCarText = hud.PickCarText,
+            blockCollider = barrier,
+            roboControlles = new() { hud.PlayerCanvas, playerCam, hud.TouchPad },
+            carControlles = new() { carCam, hud.StuntCarCanvas },
+            otherBts = new() { hud.StuntButtons },
+            roboPos = new() { Placement(points, "roboPos 0", StuntCourses.RoboStart) },
+            carPos = StuntCourses.CarStands.Select((p, i) => Placement(points, $"carPos {i}", p)).ToList(),
+            endPointPos = StuntCourses.EndPoints.Select((p, i) => Placement(points, $"endPointPos {i}", p)).ToList(),
+            sounds = music,
+        });
+        hud.WireStunts(manager);
+        area.SetActive(false);
+        return area;
+    }
 
     /// <summary>One flying ambulance with a body per ambulance choice; the switcher shows the chosen one.</summary>
     static void BuildFlyingAmbulance(World w, FlyingCarController switcher, GameplayHud hud)
