@@ -42,10 +42,10 @@ public sealed class Pilot
         PressWhatShows(world);
 
         var stunts = StuntGameManager.instance;
-        if (stunts != null && stunts.IsActiveAndEnabled) { PlayStunt(world, stunts, frameSeconds); return; }
+        if (stunts != null && stunts.World == world && stunts.IsActiveAndEnabled) { PlayStunt(world, stunts, frameSeconds); return; }
 
         var gm = GameManager.instance;
-        if (gm == null || !gm.Enabled) return;
+        if (gm == null || gm.World != world || !gm.Enabled) return;
         if (gm.VehicleCanvas.ActiveInHierarchy && gm.Ambulance != null && gm.Ambulance.ActiveInHierarchy)
             _driver.Drive(world, gm.Ambulance, Route(gm, driving: true), TargetOf(gm.Ambulance.Get<AmbulanceController>()?.Arrow), frameSeconds);
         else if (gm.PlayerCanvas.ActiveInHierarchy && gm.Player.ActiveInHierarchy)
