@@ -12,6 +12,7 @@ namespace Lifeline.Scenes;
 public static class StuntCarModels
 {
     public const int Count = 12;
+    const float Floor = 0.5f;
 
     [Flags]
     enum Extra { None = 0, Spoiler = 1, Cage = 2, Scoop = 4, Fins = 8, Exhausts = 16, LightBar = 32, Bullbar = 64, Stripes = 128, Canopy = 256 }
@@ -60,10 +61,11 @@ public static class StuntCarModels
             Wheelbase = s.Axle * 2f,
             Width = s.W,
             Length = s.L,
-            Clearance = MathF.Min(0.45f, s.Ride),
-            BodyHeight = MathF.Max(0.8f, top - MathF.Min(0.45f, s.Ride)),
+            // The wall box starts half a metre up whatever the look: kerb-high seams of the road are not walls.
+            Clearance = Floor,
+            BodyHeight = MathF.Max(0.8f, top - Floor),
         });
-        float clear = MathF.Min(0.45f, s.Ride);
+        const float clear = Floor;
         root.Add(new BoxCollider { Size = V(s.W, top - clear, s.L), Center = V(0, (top + clear) * 0.5f, 0) });
         root.Add(new WheelSpin { Radius = s.R, Spinners = spinners, Steered = steered });
 

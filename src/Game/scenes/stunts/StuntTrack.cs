@@ -181,8 +181,10 @@ internal sealed class StuntTrack
             float hm = Heading + d * 0.5f;
             var f = Fwd(hm);
             var p1 = At + f * chord;
-            // Ease into and out of the bank, so the road has no step where the turn meets the straights.
-            float b = (i == 0 || i == n - 1) ? bank * 0.5f : bank;
+            // Ease into and out of the bank a few degrees a segment: where two slabs of different roll meet, the
+            // higher one's end stands up like a kerb, and it must stay below the car's floor.
+            float ease = MathF.Min(1f, MathF.Min(i + 1, n - i) / 4f);
+            float b = bank * ease;
             var s0 = At - f * ext;
             var s1 = p1 + f * ext;
             Slab("Curve", s0, s1, Width, -sign * b, StuntLook.Deck, DeckThickness, true, out var rot);
