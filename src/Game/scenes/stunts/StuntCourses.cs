@@ -1,0 +1,409 @@
+using System.Numerics;
+using Lifeline.Engine;
+
+namespace Lifeline.Scenes;
+
+/// <summary>
+/// The stunt area out at sea: a start plaza on pillars with the car stands, and the ten courses ("Level0" ..
+/// "Level9") that leave it through the start gate. Only one course is placed at a time, so they may share
+/// the sky; each is a road of ramps, gaps, drops and banked turns high above the water.
+/// </summary>
+public static class StuntCourses
+{
+    public static readonly Vector3 Origin = new(1200f, 0f, 0f);
+    /// <summary>Height of the plaza's top and of every course's first metres of road.</summary>
+    public const float PlazaY = 30f;
+    /// <summary>Half the plaza's side.</summary>
+    public const float PlazaHalf = 32f;
+    /// <summary>Where every course's road leaves the plaza, facing +Z.</summary>
+    public static readonly Vector3 Gate = Origin + new Vector3(0, PlazaY, PlazaHalf);
+
+    public static readonly Spot RoboStart = new(Origin + new Vector3(0, PlazaY, -14f), 0f);
+    public static readonly Spot[] CarStands = MakeStands();
+    public static readonly Spot[] EndPoints = MakeEndPoints();
+
+    /// <summary>Where the parked show cars stand (not on any way from a stand to the gate).</summary>
+    static readonly Spot[] DummyStands =
+    {
+        new(Origin + new Vector3(-22f, PlazaY, -21f), 25f),
+        new(Origin + new Vector3(22f, PlazaY, -21f), -25f),
+        new(Origin + new Vector3(-24f, PlazaY, -4f), 70f),
+    };
+
+    // The stands fan out round the gate, every one facing it, so each car has a straight run to the road.
+    static Spot[] MakeStands()
+    {
+        var stands = new Spot[11];
+        for (int k = 0; k < 11; k++)
+        {
+            float theta = (-50f + 10f * k) * MathX.Deg2Rad;
+            var p = Gate + new Vector3(24f * MathF.Sin(theta), 0, -24f * MathF.Cos(theta));
+            stands[k] = new Spot(p, -theta * MathX.Rad2Deg);
+        }
+        return stands;
+    }
+
+    static Spot[] MakeEndPoints()
+    {
+        // The layouts are the one source of where each road ends: lay each once in a scratch world.
+        var w = new World();
+        var ends = new Spot[10];
+        for (int k = 0; k < 10; k++) ends[k] = Lay(w, w.Create("Scratch"), k).End;
+        return ends;
+    }
+
+    static readonly string[] Names =
+    {
+        "First Leap", "Switchback", "Drop Zone", "Staircase", "The Climb",
+        "Big Air", "Slalom", "Double Trouble", "Rolling Hills", "Grand Finale",
+    };
+
+    public static string NameOf(int level) => Names[((level % 10) + 10) % 10];
+
+    sealed record Laid(StuntTrack Track, Spot End);
+
+    /// <summary>The ten layouts, each from the gate. Positive turn angles turn right.</summary>
+    static Laid Lay(World w, SceneObject root, int level)
+    {
+        var t = new StuntTrack(w, root, Gate, 0f, StuntLook.Ramps[level % StuntLook.Ramps.Length]);
+        // The route starts at the car's stand and runs through the gate onto the road.
+        t.Point(CarStands[level].Position);
+        t.Point(Gate + new Vector3(0, 0, -6f));
+        switch (level)
+        {
+            case 0:
+                t.Straight(40, checkpoint: true).Arrow(30).Jump(10, 2.5f, 10, 0).Straight(20, checkpoint: true, heroStunt: true)
+                 .Turn(90, 24, 8).Straight(40, checkpoint: true).Jump(10, 2.5f, 12, 1).Straight(15).Turn(-90, 24, 8)
+                 .Straight(30, heroStunt: true);
+                break;
+            case 1:
+                t.Straight(50, checkpoint: true).Turn(-90, 22, 10).Straight(40, 6).Straight(20, checkpoint: true)
+                 .Jump(10, 3, 14, 2).Straight(10).Turn(-90, 26, 12).Straight(30, -4).Straight(20, checkpoint: true, heroStunt: true)
+                 .Jump(12, 3, 16, 3).Straight(10);
+                break;
+            case 2:
+                t.Straight(40, checkpoint: true).Drop(4).Straight(20, checkpoint: true).Turn(60, 25, 6).Straight(30).Drop(5)
+                 .Turn(-60, 25, 6).Straight(30, checkpoint: true, heroStunt: true).Jump(10, 2.5f, 12, 2).Straight(10);
+                break;
+            case 3:
+                t.Straight(40, checkpoint: true).Jump(10, 2.5f, 12, 3).Straight(10).Jump(10, 2.5f, 12, 3).Turn(45, 30, 6)
+                 .Straight(20, checkpoint: true).Jump(12, 3, 16, 4).Straight(10, heroStunt: true).Turn(-45, 30, 6).Straight(30, 8)
+                 .Straight(10);
+                break;
+            case 4:
+                t.Straight(30, checkpoint: true).Turn(90, 20, 12).Straight(40, 8).Straight(20, checkpoint: true).Turn(-90, 20, 12)
+                 .Straight(40, 8).Straight(20, checkpoint: true, heroStunt: true).Jump(12, 3.5f, 18, 6).Straight(10)
+                 .Turn(90, 25, 10).Straight(40, -6).Straight(10);
+                break;
+            case 5:
+                t.Straight(60, checkpoint: true).Arrow(50).Jump(14, 4, 22, 8).Straight(20, checkpoint: true, heroStunt: true)
+                 .Turn(-120, 30, 15).Straight(30, checkpoint: true).Jump(10, 3, 14, 2).Turn(120, 30, 15).Straight(40);
+                break;
+            case 6:
+                t.Straight(40, checkpoint: true).Turn(40, 25, 8).Turn(-80, 25, 8).Turn(80, 25, 8).Turn(-40, 25, 8)
+                 .Straight(30, checkpoint: true, heroStunt: true).Jump(10, 2.5f, 12, 0).Straight(10).Turn(90, 22, 10)
+                 .Straight(30, checkpoint: true).Drop(4).Straight(10);
+                break;
+            case 7:
+                t.Straight(40, checkpoint: true).Jump(8, 2, 8, 0).Jump(8, 2, 8, 0).Turn(-90, 24, 10).Straight(30, checkpoint: true)
+                 .Jump(10, 3, 14, 3).Turn(90, 24, 10).Straight(20, heroStunt: true).Jump(12, 3, 16, 2).Straight(10);
+                break;
+            case 8:
+                t.Straight(30, checkpoint: true).Straight(20, 4).Straight(20, -4).Straight(20, 5).Straight(20, -5)
+                 .Turn(90, 26, 12).Straight(30, checkpoint: true, heroStunt: true).Jump(10, 3, 14, 2).Turn(90, 26, 12)
+                 .Straight(20, checkpoint: true).Drop(3).Turn(-90, 22, 10).Straight(30);
+                break;
+            default:
+                t.Straight(50, checkpoint: true).Jump(10, 3, 14, 2).Turn(90, 28, 15).Straight(30, checkpoint: true).Drop(4)
+                 .Straight(10).Turn(-90, 28, 15).Straight(30, 6).Straight(20, checkpoint: true, heroStunt: true)
+                 .Jump(14, 4, 20, 6).Turn(-90, 28, 15).Straight(30, checkpoint: true).Jump(10, 2.5f, 12, 1)
+                 .Turn(90, 28, 15).Straight(20, heroStunt: true);
+                break;
+        }
+        var end = t.Finish();
+        return new Laid(t, end);
+    }
+
+    /// <summary>The course resource "Level{level}": road, triggers, effects and the route the autopilot follows.</summary>
+    public static SceneObject BuildCourse(World w, int level)
+    {
+        level = ((level % 10) + 10) % 10;
+        var root = w.Create("Level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        root.IsStatic = true;
+        var laid = Lay(w, root, level);
+        var t = laid.Track;
+
+        StandTriggers(w, root, level);
+        StartShow(w, root, t);
+        root.Add(new OffParticles { particles = t.Effects });
+        return root;
+    }
+
+    static void StandTriggers(World w, SceneObject root, int level)
+    {
+        switch (level)
+        {
+            case 0: case 3: case 6: case 7:
+            {
+                // The robot runs into it on its way to the car and leaps into the driving seat.
+                var p = (RoboStart.Position + CarStands[level].Position) * 0.5f;
+                var o = TriggerAt(w, root, "StuntJump", "start_stunt", p, RoboStart.Heading, new Vector3(3f, 3f, 3f));
+                Kit.Ring(o, StuntLook.ArrowCyan, 1.5f, 14, 0.05f, 0.05f);
+                break;
+            }
+            case 1: case 4: case 8:
+                StandTrigger(w, root, "DrivingCar", CarStands[level]);
+                StandTrigger(w, root, "DrivingCar2", CarStands[10]);
+                StandTrigger(w, root, "DrivingCar3", CarStands[level == 4 ? 1 : 4]);
+                break;
+        }
+    }
+
+    static void StandTrigger(World w, SceneObject root, string tag, Spot stand)
+    {
+        // Bigger than any car, so the robot walks into it before it bumps into the car.
+        var o = TriggerAt(w, root, tag + "Stand", tag, stand.Position, stand.Heading, new Vector3(4.4f, 3f, 7.2f));
+        var glow = Kit.Box(o, "Marker", StuntLook.ArrowCyan, new Vector3(0, 0.03f, -3.9f), new Vector3(3.6f, 0.04f, 0.3f));
+        glow.Get<MeshRenderer>()!.CastsShadow = false;
+    }
+
+    static SceneObject TriggerAt(World w, SceneObject root, string name, string tag, Vector3 at, float heading, Vector3 size)
+    {
+        var o = w.Create(name, root);
+        o.LocalPosition = at;
+        o.LocalEulerAngles = new Vector3(0, heading, 0);
+        o.Tag = tag;
+        o.IsStatic = true;
+        o.Add(new BoxCollider { IsTrigger = true, Size = size, Center = new Vector3(0, size.Y * 0.5f, 0) });
+        return o;
+    }
+
+    /// <summary>Confetti and flame jets at the gate while the robot gets ready; they go out when the car starts.</summary>
+    static void StartShow(World w, SceneObject root, StuntTrack t)
+    {
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var jet = w.Create("GateFlame", root);
+            jet.LocalPosition = Gate + new Vector3(s * 7.5f, 6.6f, 0);
+            Kit.Emitter(jet, 80, 0.7f, 90, 8f, 0.5f, 0xffe060, 255, 0xff3000, new Vector3(0, 2, 0), 0.1f);
+            t.Effects.Add(jet);
+        }
+        var confetti = w.Create("Confetti", root);
+        confetti.LocalPosition = Gate + new Vector3(0, 8f, -2f);
+        var e = Kit.Emitter(confetti, 200, 3f, 60, 6f, 0.22f, 0xff40a0, 255, 0x40c0ff, new Vector3(0, -2.5f, 0), 0.9f);
+        e.EmitRadius = 4f;
+        t.Effects.Add(confetti);
+    }
+
+    /// <summary>The plaza, the start gate, the landing pad of the dive, the sea and a skyline far off.</summary>
+    public static SceneObject BuildScenery(World w)
+    {
+        var root = SceneKit.Group(w, null, "StuntArea");
+        var plaza = SceneKit.Group(w, root, "Plaza", Origin + new Vector3(0, PlazaY, 0));
+        SceneKit.Box(plaza, "Deck", new Vector3(0, -0.75f, 0), new Vector3(PlazaHalf * 2, 1.5f, PlazaHalf * 2), StuntLook.Plaza);
+        // Tiles in a checker, a painted ring where the hero lands, stand markings.
+        for (int i = -3; i <= 3; i++)
+            for (int j = -3; j <= 3; j++)
+                if (((i + j) & 1) == 0) SceneKit.Flat(plaza, "Tile", i * 9f, j * 9f, 8.6f, 8.6f, StuntLook.PlazaTile, y: 0.02f);
+        var pad = RoboStart.Position - plaza.Position;
+        var ring = SceneKit.Group(w, plaza, "LandingRing", pad);
+        Kit.Ring(ring, StuntLook.Pad, 3f, 20, 0.05f, 0.05f);
+        SceneKit.Flat(ring, "Spot", 0, 0, 2.2f, 2.2f, StuntLook.Pad, y: 0.04f);
+        var destiny = w.Create("Destiny", plaza);
+        destiny.LocalPosition = pad;
+        destiny.Tag = "Destiny";
+        destiny.IsStatic = true;
+        destiny.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3f, 1.6f, 3f), Center = new Vector3(0, -0.5f, 0) });
+        for (int k = 0; k < CarStands.Length; k++)
+        {
+            var s = CarStands[k];
+            var local = s.Position - plaza.Position;
+            SceneKit.Flat(plaza, "StandLine", local.X + s.Forward.Z * 1.6f, local.Z - s.Forward.X * 1.6f, 0.2f, 5.2f, StuntLook.Stripe, y: 0.05f, heading: s.Heading);
+            SceneKit.Flat(plaza, "StandLine", local.X - s.Forward.Z * 1.6f, local.Z + s.Forward.X * 1.6f, 0.2f, 5.2f, StuntLook.Stripe, y: 0.05f, heading: s.Heading);
+        }
+        // Railings all round except the gate.
+        float h = PlazaHalf;
+        SceneKit.Block(plaza, "Rail", 0, -h, h * 2, 1.1f, 0.6f, StuntLook.BarrierRed);
+        SceneKit.Block(plaza, "Rail", -h, 0, 0.6f, 1.1f, h * 2, StuntLook.BarrierWhite);
+        SceneKit.Block(plaza, "Rail", h, 0, 0.6f, 1.1f, h * 2, StuntLook.BarrierWhite);
+        float gateHalf = StuntTrack.Width * 0.5f;
+        SceneKit.Block(plaza, "Rail", -(h + gateHalf) * 0.5f, h, h - gateHalf, 1.1f, 0.6f, StuntLook.BarrierRed);
+        SceneKit.Block(plaza, "Rail", (h + gateHalf) * 0.5f, h, h - gateHalf, 1.1f, 0.6f, StuntLook.BarrierRed);
+        for (int i = -1; i <= 1; i += 2)
+            for (int j = -1; j <= 1; j += 2)
+            {
+                SceneKit.Cylinder(plaza, "Pillar", new Vector3(i * 20f, -PlazaY - 2f, j * 20f), 2.2f, PlazaY + 0.5f, StuntLook.Pillar);
+                SceneKit.Cylinder(plaza, "PillarBand", new Vector3(i * 20f, -3f, j * 20f), 2.5f, 0.9f, StuntLook.PillarBand);
+            }
+        // Floodlight masts at the corners.
+        for (int i = -1; i <= 1; i += 2)
+            for (int j = -1; j <= 1; j += 2)
+            {
+                SceneKit.Cylinder(plaza, "Mast", new Vector3(i * (h - 1.5f), 0, j * (h - 1.5f)), 0.2f, 12f, StuntLook.BarrierWhite);
+                SceneKit.Box(plaza, "Lamps", new Vector3(i * (h - 1.5f), 12.2f, j * (h - 1.5f)), new Vector3(2.4f, 0.8f, 0.5f), SceneKit.LampGlow, collide: false, heading: MathF.Atan2(-i, -j) * MathX.Rad2Deg);
+            }
+        BuildGate(w, plaza, Gate - plaza.Position);
+
+        // The sea: a wide plane, and a trigger under the courses that fails a car that falls in.
+        var sea = SceneKit.Group(w, root, "Sea", Origin + new Vector3(0, 0, 250f));
+        var water = SceneKit.Flat(sea, "Water", 0, 0, 2400f, 2400f, StuntLook.Sea, y: 0.0f, thickness: 0.1f);
+        water.Get<MeshRenderer>()!.CastsShadow = false;
+        for (int i = 0; i < 14; i++)
+        {
+            float x = (SceneKit.Hash(i, 3) - 0.5f) * 900f, z = (SceneKit.Hash(i, 5) - 0.5f) * 900f;
+            SceneKit.Flat(sea, "Swell", x, z, 30f + SceneKit.Hash(i, 7) * 50f, 3f, StuntLook.SeaFoam, y: 0.05f, heading: 15f);
+        }
+        var wet = w.Create("WaterTrigger", sea);
+        wet.Tag = "Water";
+        wet.IsStatic = true;
+        wet.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(1400f, 4f, 1400f), Center = new Vector3(0, -1.2f, 0) });
+
+        // A skyline on islands far across the water, all round.
+        var skyline = SceneKit.Group(w, root, "Skyline", Origin + new Vector3(0, 0, 250f));
+        var towerMats = new[] { StuntLook.Tower, StuntLook.TowerDark, StuntLook.TowerWarm };
+        for (int isl = 0; isl < 6; isl++)
+        {
+            float a = isl * 60f + 20f;
+            float dist = 620f + SceneKit.Hash(isl, 1) * 120f;
+            var c = new Vector3(MathF.Sin(a * MathX.Deg2Rad) * dist, 0, MathF.Cos(a * MathX.Deg2Rad) * dist);
+            var island = SceneKit.Group(w, skyline, "Island", c, a);
+            SceneKit.Block(island, "Sand", 0, 0, 240f, 2f, 90f, StuntLook.Sand, collide: false, baseY: -1f);
+            SceneKit.Block(island, "Rocks", -90f, 10f, 40f, 8f, 30f, StuntLook.Rock, collide: false);
+            for (int b = 0; b < 9; b++)
+            {
+                float bx = -100f + b * 25f + SceneKit.Hash(isl, b, 2) * 8f;
+                float bz = (SceneKit.Hash(isl, b, 3) - 0.5f) * 40f;
+                float ht = 30f + SceneKit.Hash(isl, b, 4) * 110f;
+                float wd = 12f + SceneKit.Hash(isl, b, 5) * 10f;
+                var m = SceneKit.Pick(towerMats, isl, b);
+                SceneKit.Block(island, "Tower", bx, bz, wd, ht, wd, m, collide: false);
+                SceneKit.Block(island, "Windows", bx, bz, wd + 0.3f, ht * 0.7f, wd * 0.4f, StuntLook.Glass, collide: false, baseY: ht * 0.15f);
+            }
+        }
+        return root;
+    }
+
+    static void BuildGate(World w, SceneObject parent, Vector3 at)
+    {
+        var g = SceneKit.Group(w, parent, "StartGate", at);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            SceneKit.Block(g, "Post", s * 7.5f, 0, 1.2f, 6.5f, 1.2f, StuntLook.BarrierRed, collide: false);
+            SceneKit.Block(g, "PostStripe", s * 7.5f, 0, 1.25f, 0.8f, 1.25f, StuntLook.BarrierWhite, collide: false, baseY: 3f);
+        }
+        SceneKit.Box(g, "Banner", new Vector3(0, 6.2f, 0), new Vector3(16.2f, 1.6f, 0.6f), StuntLook.Black, collide: false);
+        for (int i = 0; i < 5; i++)
+            SceneKit.Box(g, "StartLight", new Vector3(-4f + i * 2f, 6.2f, -0.35f), new Vector3(1.1f, 1.1f, 0.1f), StuntLook.GateGlow, collide: false);
+        for (int i = 0; i < 8; i++)
+            SceneKit.Box(g, "Check", new Vector3(-7.5f + i * 2.15f, 7.2f, 0), new Vector3(1.07f, 0.4f, 0.62f), (i & 1) == 0 ? StuntLook.Stripe : StuntLook.Black, collide: false);
+    }
+
+    /// <summary>The finish: an arch over the road, its trigger with EndPointCheck, celebration effects and the finish camera.</summary>
+    public static SceneObject BuildFinish(World w)
+    {
+        var root = w.Create("EndPoint");
+        for (int s = -1; s <= 1; s += 2)
+        {
+            Kit.Box(root, "Post", StuntLook.BarrierWhite, new Vector3(s * 6.6f, 3.6f, 0), new Vector3(0.9f, 7.2f, 0.9f));
+            Kit.Box(root, "PostBand", StuntLook.FinishGlow, new Vector3(s * 6.6f, 2f, 0), new Vector3(0.95f, 0.5f, 0.95f));
+        }
+        Kit.Box(root, "Banner", StuntLook.Black, new Vector3(0, 7.4f, 0), new Vector3(14.1f, 1.8f, 0.5f));
+        for (int row = 0; row < 2; row++)
+            for (int i = 0; i < 12; i++)
+                if (((i + row) & 1) == 0)
+                    Kit.Box(root, "Check", StuntLook.Stripe, new Vector3(-6.4f + i * 1.165f, 7.0f + row * 0.8f, -0.27f), new Vector3(1.165f, 0.8f, 0.05f));
+        var line = Kit.Box(root, "Line", StuntLook.Stripe, new Vector3(0, 0.03f, 0), new Vector3(StuntTrack.Width - 0.4f, 0.03f, 1.2f));
+        line.Get<MeshRenderer>()!.CastsShadow = false;
+
+        var particles = new List<SceneObject>();
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var burst = Kit.Pivot(root, "Fireworks", new Vector3(s * 6.6f, 7.6f, 0));
+            var e = Kit.Emitter(burst, 220, 1.6f, 140, 9f, 0.3f, 0xffe040, 255, 0xff2060, new Vector3(0, -5f, 0), 0.7f);
+            e.Drag = 0.6f;
+            burst.SetActive(false);
+            particles.Add(burst);
+        }
+        var confetti = Kit.Pivot(root, "Confetti", new Vector3(0, 9f, 6f));
+        var c = Kit.Emitter(confetti, 300, 3.5f, 90, 5f, 0.22f, 0x40ff90, 255, 0xff40c0, new Vector3(0, -2f, 0), 1.1f);
+        c.EmitRadius = 5f;
+        confetti.SetActive(false);
+        particles.Add(confetti);
+
+        var stop = Kit.Pivot(root, "EndCarPos", new Vector3(0, 0.05f, 11f));
+        var cam = Kit.Pivot(root, "FinalCam", new Vector3(9f, 4.5f, 20f));
+        cam.Add(new Camera { Depth = 6, FieldOfView = 55f });
+        cam.LookAt(stop.Position + new Vector3(0, 1f, 0));
+        cam.SetActive(false);
+
+        root.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(StuntTrack.Width, 4f, 1f), Center = new Vector3(0, 2f, 0) });
+        root.Add(new EndPointCheck { particles = particles, finalCam = cam, endCarPos = stop });
+        return root;
+    }
+
+    /// <summary>
+    /// The dive opening: a flying ambulance crosses high over the plaza with the robot at its door while the
+    /// camera slides and follows; then the landing hero falls onto the pad at RoboStart.
+    /// </summary>
+    public static SceneObject BuildDiving(World w, out SceneObject landing)
+    {
+        var diving = w.Create("Diving");
+        var start = RoboStart.Position;
+        // 52 m of flight at 13 m/s ends just beside the pad, 20 m up.
+        var craft = AmbulanceModels.BuildFlyingBody(w, 0);
+        craft.SetParent(diving, false);
+        foreach (var b in craft.GetAll<Behaviour>().ToList()) if (b is AmbulanceController or Collider) b.Enabled = false;
+        craft.Position = start + new Vector3(-52f - 2.2f, 19f, 0);
+        craft.Rotation = MathX.Euler(0, 90f, 0);
+        var robot = RobotModel.BuildDisplay(w, 0);
+        robot.SetParent(craft, false);
+        robot.LocalPosition = new Vector3(-1.3f, 0.6f, 0.2f);
+        robot.LocalEulerAngles = new Vector3(0, -90f, 0);
+        robot.SetActive(false);
+
+        var camObj = w.Create("DivingCamera", diving);
+        camObj.Position = start + new Vector3(-30f, 22f, -26f);
+        camObj.Add(new Camera { Depth = 6, FieldOfView = 55f });
+        camObj.LookAt(craft.Position);
+
+        landing = w.Create("Landing");
+        var hero = RobotModel.BuildDisplay(w, 0);
+        hero.Name = "LandingHero";
+        hero.SetParent(landing, false);
+        hero.Position = start + new Vector3(0, 16f, 0);
+        hero.Rotation = MathX.Euler(0, RoboStart.Heading, 0);
+        hero.Add(new Body { UseGravity = true, Mass = 80f });
+        hero.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.8f, 1.9f, 0.8f), Center = new Vector3(0, 0.95f, 0) });
+        hero.Add(new Landing { heroAnim = hero.Get<Animator>()! });
+        landing.SetActive(false);
+
+        diving.Add(new DivingCam { robot = robot, landing = landing, ambulance = craft, cam = camObj });
+        diving.SetActive(false);
+        return diving;
+    }
+
+    /// <summary>A parked show car on the plaza (k = 0..2): a stunt car's look, standing still.</summary>
+    public static SceneObject BuildDummyCar(World w, int k)
+    {
+        k = ((k % 3) + 3) % 3;
+        var car = StuntCarModels.BuildLook(w, 9 + k);
+        car.Name = "DummyCar" + (k + 1);
+        var s = DummyStands[k];
+        car.Position = s.Position;
+        car.Rotation = MathX.Euler(0, s.Heading, 0);
+        car.Add(new BoxCollider { Size = new Vector3(2.2f, 1.4f, 4.4f), Center = new Vector3(0, 0.8f, 0) });
+        return car;
+    }
+
+    /// <summary>A barrier across the start gate: the robot cannot leave the plaza while it picks a car. Hidden until the manager shows it.</summary>
+    public static SceneObject BuildBarrier(World w)
+    {
+        var root = SceneKit.Group(w, null, "BlockCollider", Gate + new Vector3(0, 0, -1f));
+        SceneKit.Box(root, "Bar", new Vector3(0, 1.0f, 0), new Vector3(StuntTrack.Width + 0.4f, 0.3f, 0.3f), StuntLook.BarrierRed);
+        SceneKit.Box(root, "Wall", new Vector3(0, 0.9f, 0), new Vector3(StuntTrack.Width + 0.4f, 1.8f, 0.2f), StuntLook.BarrierWhite);
+        for (int i = -2; i <= 2; i++)
+            SceneKit.Box(root, "Stripe", new Vector3(i * 2f, 0.9f, -0.12f), new Vector3(0.8f, 1.8f, 0.05f), StuntLook.BarrierRed, collide: false);
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,353 @@
+using System.Numerics;
+using Lifeline.Engine;
+
+namespace Lifeline.Scenes;
+
+/// <summary>
+/// Lays a stunt road piece by piece, like a turtle: each piece starts where the last one ended, on the road's
+/// centre line at its surface. Every drivable surface gets a box collider (the car follows them by raycasts),
+/// barriers stop it leaving the sides, and the centre line is recorded as the course's route.
+/// </summary>
+internal sealed class StuntTrack
+{
+    public const float Width = 10f;
+    const float DeckThickness = 1.2f;
+    /// <summary>Speeds the jumps are sized for: every car lands on the pad between these.</summary>
+    public const float SlowestTakeOff = 16f, FastestTakeOff = 28f;
+
+    public readonly SceneObject Root;
+    public readonly SceneObject Route;
+    public readonly List<SceneObject> Effects = new();
+    public Vector3 At;
+    public float Heading;
+    public Material Paint;
+    public int Jumps;
+    readonly World _w;
+    float _sincePillar = 20f, _sinceRoute;
+    int _barrierCount;
+
+    public StuntTrack(World w, SceneObject root, Vector3 start, float heading, Material paint)
+    {
+        _w = w;
+        Root = root;
+        At = start;
+        Heading = heading;
+        Paint = paint;
+        Route = w.Create("Route", root);
+        Route.IsStatic = true;
+    }
+
+    public static Vector3 Fwd(float h) => new(MathF.Sin(h * MathX.Deg2Rad), 0f, MathF.Cos(h * MathX.Deg2Rad));
+    public static Vector3 RightOf(float h) => new(MathF.Cos(h * MathX.Deg2Rad), 0f, -MathF.Sin(h * MathX.Deg2Rad));
+
+    // ---- primitives ----
+
+    public SceneObject Piece(string name, Vector3 centre, Vector3 size, Quaternion rot, Material m, bool collide)
+    {
+        var o = _w.Create(name, Root);
+        o.LocalPosition = centre;
+        o.LocalRotation = rot;
+        o.LocalScale = size;
+        o.IsStatic = true;
+        o.Add(new MeshRenderer(Shape.Box, m));
+        if (collide) o.Add(new BoxCollider());
+        return o;
+    }
+
+    /// <summary>A slab whose top face runs along the centre line from p0 to p1, rolled about that line.</summary>
+    SceneObject Slab(string name, Vector3 p0, Vector3 p1, float width, float roll, Material m, float thickness, bool collide, out Quaternion rot)
+    {
+        var d = p1 - p0;
+        float horiz = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        float pitch = MathF.Atan2(d.Y, horiz) * MathX.Rad2Deg;
+        float heading = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+        rot = MathX.Euler(-pitch, heading, roll);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var centre = (p0 + p1) * 0.5f - up * (thickness * 0.5f);
+        return Piece(name, centre, new Vector3(width, thickness, d.Length()), rot, m, collide);
+    }
+
+    /// <summary>A thin strip lying on a slab's top (paint), offset sideways and along in the slab's frame.</summary>
+    void Paintwork(Vector3 topCentre, Quaternion rot, float side, float along, Vector3 size, Material m)
+    {
+        var r = Vector3.Transform(Vector3.UnitX, rot);
+        var u = Vector3.Transform(Vector3.UnitY, rot);
+        var f = Vector3.Transform(Vector3.UnitZ, rot);
+        var o = Piece("Paint", topCentre + r * side + f * along + u * (size.Y * 0.5f + 0.01f), size, rot, m, false);
+        o.Get<MeshRenderer>()!.CastsShadow = false;
+    }
+
+    void Barriers(Vector3 p0, Vector3 p1, Quaternion rot, float width, bool left = true, bool right = true)
+    {
+        float len = Vector3.Distance(p0, p1);
+        var r = Vector3.Transform(Vector3.UnitX, rot);
+        var u = Vector3.Transform(Vector3.UnitY, rot);
+        var f = Vector3.Transform(Vector3.UnitZ, rot);
+        // Red and white blocks a few metres long: the kerb pattern reads at speed.
+        int n = Math.Max(1, (int)MathF.Round(len / 7f));
+        float seg = len / n;
+        for (int i = 0; i < n; i++)
+        {
+            var mid = p0 + f * (seg * (i + 0.5f)) + u * 0.45f;
+            var m = (_barrierCount++ & 1) == 0 ? StuntLook.BarrierRed : StuntLook.BarrierWhite;
+            if (left) Piece("Barrier", mid - r * (width * 0.5f + 0.25f), new Vector3(0.5f, 0.9f, seg + 0.05f), rot, m, true);
+            if (right) Piece("Barrier", mid + r * (width * 0.5f + 0.25f), new Vector3(0.5f, 0.9f, seg + 0.05f), rot, m, true);
+        }
+    }
+
+    void Pillars(Vector3 p0, Vector3 p1)
+    {
+        float len = Vector3.Distance(new Vector3(p0.X, 0, p0.Z), new Vector3(p1.X, 0, p1.Z));
+        for (float t = 0; t < len; t += 2f)
+        {
+            _sincePillar += 2f;
+            if (_sincePillar < 30f) continue;
+            _sincePillar = 0f;
+            var p = Vector3.Lerp(p0, p1, len > 0 ? t / len : 0);
+            float top = p.Y - DeckThickness;
+            if (top < 3f) continue;
+            var o = Piece("Pillar", new Vector3(p.X, (top - 2f) * 0.5f, p.Z), new Vector3(2.2f, top + 2f, 2.2f), Quaternion.Identity, StuntLook.Pillar, false);
+            o.Get<MeshRenderer>()!.Shape = Shape.Cylinder;
+            var band = Piece("PillarBand", new Vector3(p.X, top - 1.2f, p.Z), new Vector3(2.5f, 0.8f, 2.5f), Quaternion.Identity, StuntLook.PillarBand, false);
+            band.Get<MeshRenderer>()!.Shape = Shape.Cylinder;
+        }
+    }
+
+    bool _routeOn = true;
+
+    public void Point(Vector3 p)
+    {
+        if (!_routeOn) return;
+        var o = _w.Create("WP" + Route.Children.Count, Route);
+        o.LocalPosition = p + new Vector3(0, 0.5f, 0);
+        o.IsStatic = true;
+    }
+
+    void RoutePoints(Vector3 p0, Vector3 p1)
+    {
+        float len = Vector3.Distance(p0, p1);
+        float step = 12f;
+        float t = step - _sinceRoute;
+        for (; t < len; t += step) Point(Vector3.Lerp(p0, p1, t / len));
+        _sinceRoute = len - (t - step);
+    }
+
+    SceneObject Trigger(string name, string tag, Vector3 centre, Vector3 size, float heading)
+    {
+        var o = _w.Create(name, Root);
+        o.LocalPosition = centre;
+        o.LocalEulerAngles = new Vector3(0, heading, 0);
+        o.Tag = tag;
+        o.IsStatic = true;
+        o.Add(new BoxCollider { IsTrigger = true, Size = size, Center = new Vector3(0, size.Y * 0.5f, 0) });
+        return o;
+    }
+
+    // ---- pieces ----
+
+    /// <summary>A straight road piece, climbing by rise over its length.</summary>
+    public StuntTrack Straight(float len, float rise = 0f, bool checkpoint = false, bool heroStunt = false)
+    {
+        var p0 = At;
+        var p1 = At + Fwd(Heading) * len + new Vector3(0, rise, 0);
+        Slab("Road", p0, p1, Width, 0f, StuntLook.Deck, DeckThickness, true, out var rot);
+        var mid = (p0 + p1) * 0.5f;
+        Paintwork(mid, rot, -Width * 0.5f + 0.5f, 0, new Vector3(0.3f, 0.02f, len), StuntLook.DeckEdge);
+        Paintwork(mid, rot, Width * 0.5f - 0.5f, 0, new Vector3(0.3f, 0.02f, len), StuntLook.DeckEdge);
+        float sl = MathF.Sqrt(len * len + rise * rise);
+        for (float a = -sl * 0.5f + 3f; a < sl * 0.5f - 2f; a += 9f)
+            Paintwork(mid, rot, 0, a + 1.5f, new Vector3(0.35f, 0.02f, 3f), StuntLook.Dash);
+        Barriers(p0, p1, rot, Width);
+        Pillars(p0, p1);
+        if (checkpoint && MathF.Abs(rise) < 0.01f)
+            Trigger("Checkpoint", "RespawnPosition", p0 + Fwd(Heading) * 4f, new Vector3(Width, 3f, 2f), Heading);
+        if (heroStunt)
+            Trigger("HeroStuntZone", "HeroStunt", p0 + Fwd(Heading) * (len * 0.3f) + new Vector3(0, rise * 0.3f, 0), new Vector3(Width, 3f, 2f), Heading);
+        RoutePoints(p0, p1);
+        At = p1;
+        return this;
+    }
+
+    /// <summary>A flat turn (positive angle turns right) of segments around a centre, banked towards it.</summary>
+    public StuntTrack Turn(float angle, float radius, float bank = 0f)
+    {
+        int n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(angle) / 12f));
+        float d = angle / n;
+        float sign = MathF.Sign(angle);
+        float chord = 2f * radius * MathF.Sin(MathF.Abs(d) * 0.5f * MathX.Deg2Rad);
+        float ext = Width * 0.5f * MathF.Tan(MathF.Abs(d) * 0.5f * MathX.Deg2Rad) + 0.3f;
+        for (int i = 0; i < n; i++)
+        {
+            float hm = Heading + d * 0.5f;
+            var f = Fwd(hm);
+            var p1 = At + f * chord;
+            // Ease into and out of the bank a few degrees a segment: where two slabs of different roll meet, the
+            // higher one's end stands up like a kerb, and it must stay below the car's floor.
+            float ease = MathF.Min(1f, MathF.Min(i + 1, n - i) / 4f);
+            float b = bank * ease;
+            var s0 = At - f * ext;
+            var s1 = p1 + f * ext;
+            Slab("Curve", s0, s1, Width, -sign * b, StuntLook.Deck, DeckThickness, true, out var rot);
+            Paintwork((s0 + s1) * 0.5f, rot, -Width * 0.5f + 0.5f, 0, new Vector3(0.3f, 0.02f, chord + ext * 2f), StuntLook.DeckEdge);
+            Paintwork((s0 + s1) * 0.5f, rot, Width * 0.5f - 0.5f, 0, new Vector3(0.3f, 0.02f, chord + ext * 2f), StuntLook.DeckEdge);
+            var u = Vector3.Transform(Vector3.UnitY, rot);
+            var r = Vector3.Transform(Vector3.UnitX, rot);
+            var fr = Vector3.Transform(Vector3.UnitZ, rot);
+            float bl = chord + ext * 2f;
+            var m = (_barrierCount++ & 1) == 0 ? StuntLook.BarrierRed : StuntLook.BarrierWhite;
+            var c = (s0 + s1) * 0.5f + u * 0.45f;
+            Piece("Barrier", c - r * (Width * 0.5f + 0.25f), new Vector3(0.5f, 0.9f, bl), rot, m, true);
+            Piece("Barrier", c + r * (Width * 0.5f + 0.25f), new Vector3(0.5f, 0.9f, bl), rot, m, true);
+            // Chevrons on the outside of every other segment point the way round.
+            if ((i & 1) == 0)
+            {
+                var outside = c - r * sign * (Width * 0.5f + 0.6f) + u * 1.2f;
+                var chev = Piece("Chevron", outside, new Vector3(0.15f, 1.1f, 2.2f), rot, StuntLook.Arrow, false);
+                chev.Get<MeshRenderer>()!.CastsShadow = false;
+            }
+            Pillars(At, p1);
+            RoutePoints(At, p1);
+            Heading += d;
+            At = p1;
+            _ = fr;
+        }
+        return this;
+    }
+
+    static float LandingDistance(float v, float tanA, float height)
+    {
+        // x·tanA − g·x²/(2v²) = −height, for the far root.
+        float k = 9.81f / (2f * v * v);
+        return (tanA + MathF.Sqrt(tanA * tanA + 4f * k * height)) / (2f * k);
+    }
+
+    /// <summary>
+    /// A kicker ramp, a gap with nothing under it but a fail volume, and a landing pad lower by drop than the
+    /// ramp's foot; the pad is long enough for the fastest car and the gap short enough for the slowest.
+    /// </summary>
+    public StuntTrack Jump(float rampLen, float rise, float gap, float drop, float padMin = 30f)
+    {
+        Jumps++;
+        var f = Fwd(Heading);
+        var foot = At;
+        var lip = At + f * rampLen + new Vector3(0, rise, 0);
+        var ramp = Slab("Ramp", foot, lip, Width - 1f, 0f, Paint, 0.8f, true, out var rot);
+        var mid = (foot + lip) * 0.5f;
+        float sl = Vector3.Distance(foot, lip);
+        for (int i = 0; i < 3; i++)
+            Paintwork(mid, rot, 0, -sl * 0.5f + sl * (0.25f + i * 0.25f), new Vector3(Width - 1.6f, 0.02f, 0.7f), StuntLook.Stripe);
+        Paintwork(mid, rot, 0, sl * 0.5f - 0.4f, new Vector3(Width - 1f, 0.02f, 0.8f), StuntLook.Black);
+        // Side skirts under the ramp: it reads as a wedge, not a floating plank.
+        Piece("RampSide", new Vector3(mid.X, foot.Y + rise * 0.25f - 0.3f, mid.Z) - RightOf(Heading) * (Width * 0.5f - 0.6f), new Vector3(0.3f, rise * 0.5f + 0.4f, rampLen * 0.9f), MathX.Euler(0, Heading, 0), StuntLook.BarrierWhite, false);
+        Piece("RampSide", new Vector3(mid.X, foot.Y + rise * 0.25f - 0.3f, mid.Z) + RightOf(Heading) * (Width * 0.5f - 0.6f), new Vector3(0.3f, rise * 0.5f + 0.4f, rampLen * 0.9f), MathX.Euler(0, Heading, 0), StuntLook.BarrierWhite, false);
+        // Flame jets beside the lip: part of the course's show before the run.
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var jet = _w.Create("FlameJet", Root);
+            jet.LocalPosition = lip + RightOf(Heading) * (s * (Width * 0.5f + 1.2f));
+            Kit.Emitter(jet, 60, 0.6f, 70, 7f, 0.45f, 0xffd040, 255, 0xff2000, new Vector3(0, 2, 0), 0.12f);
+            Effects.Add(jet);
+        }
+        Point(foot);
+        Point(lip);
+        float tanA = rise / rampLen;
+        float height = rise + drop;
+        float farthest = LandingDistance(FastestTakeOff, tanA, height);
+        float padLen = MathF.Max(padMin, farthest - gap + 14f);
+        var land0 = lip + f * gap - new Vector3(0, height, 0);
+        Point(lip + f * (gap * 0.5f) + new Vector3(0, 1.5f, 0));
+        // Falling short of the pad is a failure, well before the sea.
+        var fail = Trigger("GapFail", SceneObject.Untagged, new Vector3(lip.X, land0.Y - 30f, lip.Z) + f * (gap * 0.5f), new Vector3(Width + 8f, 26f, gap + 2f), Heading);
+        fail.Add(new StuntFailCheck());
+        At = land0;
+        _sinceRoute = 0f;
+        Point(land0 + f * 1f);
+        // The pad: striped like the ramp so the landing zone is easy to see.
+        var p1 = land0 + f * padLen;
+        Slab("LandingPad", land0, p1, Width, 0f, StuntLook.Deck, DeckThickness, true, out var prot);
+        var pm = (land0 + p1) * 0.5f;
+        for (int i = 0; i < 4; i++)
+            Paintwork(pm, prot, 0, -padLen * 0.5f + 2f + i * 3f, new Vector3(Width - 1f, 0.02f, 1.2f), (i & 1) == 0 ? Paint : StuntLook.Stripe);
+        Paintwork(pm, prot, -Width * 0.5f + 0.5f, 0, new Vector3(0.3f, 0.02f, padLen), StuntLook.DeckEdge);
+        Paintwork(pm, prot, Width * 0.5f - 0.5f, 0, new Vector3(0.3f, 0.02f, padLen), StuntLook.DeckEdge);
+        Barriers(land0, p1, prot, Width);
+        _sincePillar = 30f;
+        Pillars(land0, p1);
+        RoutePoints(land0, p1);
+        At = p1;
+        _ = ramp;
+        return this;
+    }
+
+    /// <summary>The road ends in a ledge and carries on lower down: the car flies off it.</summary>
+    public StuntTrack Drop(float height, float gap = 2f)
+    {
+        var f = Fwd(Heading);
+        Point(At);
+        At += f * gap - new Vector3(0, height, 0);
+        _sinceRoute = 0f;
+        // Past the ledge the car is in the air for a moment: the pad must start before it comes down.
+        float land = StuntTrack.FastestTakeOff * MathF.Sqrt(2f * height / 9.81f);
+        Jumps++;
+        var p0 = At;
+        var p1 = At + f * MathF.Max(30f, land + 12f - gap);
+        Slab("DropPad", p0, p1, Width, 0f, StuntLook.Deck, DeckThickness, true, out var rot);
+        var pm = (p0 + p1) * 0.5f;
+        float len = Vector3.Distance(p0, p1);
+        for (int i = 0; i < 3; i++)
+            Paintwork(pm, rot, 0, -len * 0.5f + 2f + i * 3f, new Vector3(Width - 1f, 0.02f, 1.2f), (i & 1) == 0 ? Paint : StuntLook.Stripe);
+        Barriers(p0, p1, rot, Width);
+        Pillars(p0, p1);
+        RoutePoints(p0, p1);
+        At = p1;
+        return this;
+    }
+
+    /// <summary>A glowing arrow painted on the road ahead.</summary>
+    public StuntTrack Arrow(float ahead = 4f)
+    {
+        var rot = MathX.Euler(0, Heading, 0);
+        var c = At + Fwd(Heading) * ahead;
+        var shaft = Piece("ArrowShaft", c + new Vector3(0, 0.03f, 0), new Vector3(0.9f, 0.03f, 3f), rot, StuntLook.Arrow, false);
+        shaft.Get<MeshRenderer>()!.CastsShadow = false;
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var head = Piece("ArrowHead", c + Fwd(Heading) * 1.6f + RightOf(Heading) * (s * 0.75f) + new Vector3(0, 0.03f, 0), new Vector3(0.8f, 0.03f, 2.2f), MathX.Euler(0, Heading - s * 40f, 0), StuntLook.Arrow, false);
+            head.Get<MeshRenderer>()!.CastsShadow = false;
+        }
+        return this;
+    }
+
+    /// <summary>A flag on a pole beside the road (left or right), part of the course's show.</summary>
+    public StuntTrack Flags(int seed)
+    {
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var basePos = At + RightOf(Heading) * (s * (Width * 0.5f + 1.2f));
+            Piece("FlagPole", basePos + new Vector3(0, 3f, 0), new Vector3(0.12f, 6f, 0.12f), Quaternion.Identity, StuntLook.BarrierWhite, false);
+            var flag = _w.Create("Flag", Root);
+            flag.LocalPosition = basePos + new Vector3(0, 5.3f, 0);
+            flag.LocalEulerAngles = new Vector3(0, Heading + 90f, 0);
+            Kit.Box(flag, "Cloth", SceneKit.Pick(StuntLook.Flags, seed, s + 3), new Vector3(0, 0, 0.8f), new Vector3(0.05f, 1f, 1.6f));
+            flag.Add(new FlagWave { Phase = s + seed });
+            Effects.Add(flag);
+        }
+        return this;
+    }
+
+    /// <summary>The road's end: a run-out for the finish stop and a closing wall.</summary>
+    public Spot Finish(float runOut = 24f)
+    {
+        var end = At;
+        float h = Heading;
+        Point(end);
+        // The run-out is past the finish: it is not part of the route.
+        var route = _routeOn;
+        _routeOn = false;
+        Straight(runOut);
+        _routeOn = route;
+        var f = Fwd(Heading);
+        Piece("EndWall", At + f * 0.4f + new Vector3(0, 0.8f, 0), new Vector3(Width + 1f, 1.6f, 0.8f), MathX.Euler(0, Heading, 0), StuntLook.BarrierRed, true);
+        return new Spot(end, h);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Lifeline;
+using Lifeline.Engine;
+using Lifeline.Scenes;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Lifeline.Tests;
+
+/// <summary>Every course driven end to end through its route at full throttle, by the slowest, the first and the fastest car.</summary>
+public class StuntContentDrivingTests
+{
+    readonly ITestOutputHelper _out;
+    public StuntContentDrivingTests(ITestOutputHelper output) { _out = output; }
+
+    /// <summary>Remembers what the car drove into, without the result handler a real scene would have.</summary>
+    sealed class Probe : Behaviour
+    {
+        public string? Failed;
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (Failed != null) return;
+            if (other.Object.Tag == "Water") Failed = "water at " + Object.Position;
+            else if (other.Object.Get<StuntFailCheck>() != null) Failed = "fail volume " + other.Object.Name + " at " + Object.Position;
+        }
+    }
+
+    internal sealed record Run(bool Finished, float Seconds, float Closest, float AirSeconds, string? Failed, Vector3 LastPosition, int LastPoint, int Points, float RouteLength);
+
+    internal static Action<string>? Trace;
+
+    internal static Run Drive(int level, int carIndex, Spot? stand = null, float limit = 90f)
+    {
+        var w = new World();
+        SceneObject car, finish, course;
+        using (w.Batch())
+        {
+            // The finish and the riders talk to the manager; a disabled one gives them its instance and nothing else.
+            w.Create("Managers").Add(new StuntGameManager { Enabled = false });
+            StuntCourses.BuildScenery(w);
+            course = StuntCourses.BuildCourse(w, level);
+            var fails = new List<StuntFailCheck>();
+            course.GetAllInChildren(fails);
+            foreach (var f in fails) f.Enabled = false;
+            finish = StuntCourses.BuildFinish(w);
+            finish.Position = StuntCourses.EndPoints[level].Position;
+            finish.Rotation = MathX.Euler(0, StuntCourses.EndPoints[level].Heading, 0);
+            car = StuntCarModels.Build(w, carIndex);
+            var from = stand ?? StuntCourses.CarStands[level];
+            car.Position = from.Position;
+            car.Rotation = MathX.Euler(0, from.Heading, 0);
+            car.Get<CarController>()!.PlayerControl = true;
+            car.Get<FailCheck>()!.Enabled = false;
+            car.Add(new Probe());
+        }
+        var probe = car.Get<Probe>()!;
+        var controller = car.Get<CarController>()!;
+        var finalCam = finish.Find("FinalCam")!;
+        var route = course.Find("Route")!;
+        var points = new List<Vector3>();
+        foreach (var p in route.Children) points.Add(p.Position);
+        var end = StuntCourses.EndPoints[level].Position;
+        float length = 0f;
+        for (int i = 1; i < points.Count; i++) length += Vector3.Distance(points[i - 1], points[i]);
+
+        int next = 1;
+        float closest = float.MaxValue, air = 0f, t = 0f;
+        const float dt = 1f / 60f;
+        while (t < limit)
+        {
+            var pos = car.Position;
+            // Past a point (or close to it), aim at the one after.
+            while (next < points.Count - 1)
+            {
+                var to = points[next] - pos; to.Y = 0;
+                var along = points[next] - points[next - 1]; along.Y = 0;
+                if (to.Length() < 6f || Vector3.Dot(to, along) < 0f) next++;
+                else break;
+            }
+            var v = points[next] - pos;
+            float want = MathF.Atan2(v.X, v.Z) * MathX.Rad2Deg;
+            var fwd = car.Forward;
+            float have = MathF.Atan2(fwd.X, fwd.Z) * MathX.Rad2Deg;
+            float steer = Math.Clamp(MathX.DeltaAngle(have, want) / 25f, -1f, 1f);
+            w.Input.HoldAxis(InputState.Vertical, 1f);
+            w.Input.HoldAxis(InputState.Horizontal, steer == 0f ? 1e-6f : steer);
+            w.Frame(dt);
+            t += dt;
+            if (!controller.IsGrounded) air += dt;
+            if (Trace != null && (w.Time.FrameCount % 15 == 0)) Trace($"{t:0.00} p={car.Position} v={controller.Speed:0.0} g={controller.IsGrounded} next={next} steer={steer:0.00}");
+            if (!finalCam.ActiveSelf) closest = MathF.Min(closest, Vector3.Distance(car.Position, end));
+            if (probe.Failed != null) return new Run(false, t, closest, air, probe.Failed, car.Position, next, points.Count, length);
+            if (finalCam.ActiveSelf) return new Run(true, t, closest, air, null, car.Position, next, points.Count, length);
+        }
+        return new Run(false, t, closest, air, "time out", car.Position, next, points.Count, length);
+    }
+
+    // Any car from the shop may drive any course.
+    public static IEnumerable<object[]> Courses()
+    {
+        for (int k = 0; k < 10; k++)
+            for (int car = 0; car < StuntCarModels.Count; car++)
+                yield return new object[] { k, car };
+    }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void Every_course_is_driven_to_its_finish_without_falling(int level, int carIndex)
+    {
+        var run = Drive(level, carIndex);
+        _out.WriteLine($"course {level} car {carIndex}: finished={run.Finished} in {run.Seconds:0.0}s, closest {run.Closest:0.0} m, air {run.AirSeconds:0.0}s, point {run.LastPoint}/{run.Points}, at {run.LastPosition}, {run.Failed}");
+        Assert.True(run.Failed == null, $"course {level} car {carIndex}: {run.Failed} (route point {run.LastPoint}/{run.Points})");
+        Assert.True(run.Finished, "the finish never fired");
+        // No wall or seam stops the car on the way: the run takes little longer than the road at top speed.
+        float best = run.RouteLength / StuntCarModels.MaxSpeedOf(carIndex);
+        Assert.True(run.Seconds < best * 1.25f + 4f, $"{run.Seconds} s for a road of {run.RouteLength} m ({best} s at top speed)");
+        Assert.True(run.Closest < 4f, $"closest approach to the finish {run.Closest} m");
+        // Every course has jumps or drops: the car must really fly.
+        Assert.True(run.AirSeconds > 0.5f, $"only {run.AirSeconds} s in the air");
+    }
+}
