@@ -14,6 +14,54 @@ public class AutopilotEndToEndTests
         for (int level = 0; level < 10; level++) yield return new object[] { 2, level };
     }
 
+    public static IEnumerable<object[]> StuntLevels()
+    {
+        for (int course = 0; course < 10; course++) yield return new object[] { 3, course };
+        for (int level = 20; level < 30; level++) yield return new object[] { 1, level };
+    }
+
+    static (World world, ProgressStore store) Level(int mode, Action<ProgressStore> setup)
+    {
+        var world = new World(GameScenes.CreateTable(), seed: 11);
+        GameScenes.RegisterResources(world);
+        world.Services.Http = new FakeHttp(200);
+        world.Services.Analytics = new RecordingAnalytics();
+        var store = ProgressStore.InMemory();
+        store.AttachTo(world);
+        store.SetInt(ProgressKeys.Mode, mode);
+        store.SetInt(ProgressKeys.Coins, 40);
+        setup(store);
+        world.LoadScene(GameScenes.GamePlayIndex);
+        return (world, store);
+    }
+
+    static string? Play(World world, int seconds)
+    {
+        var pilot = new Pilot();
+        for (int frames = 0; pilot.Result == null && frames < seconds * 60; frames++)
+        {
+            pilot.Apply(world, 1f / 60f);
+            world.Frame(1f / 60f);
+        }
+        return pilot.Result;
+    }
+
+    [Theory]
+    [MemberData(nameof(StuntLevels))]
+    public void The_autopilot_finishes_every_stunt_course(int mode, int level)
+    {
+        var (world, store) = Level(mode, s =>
+        {
+            if (mode == 3) { s.SetInt(ProgressKeys.CurrentLevel3, level); s.SetInt(ProgressKeys.LevelLock3, level); }
+            else { s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.stuntlevel, level - 20); s.SetInt(ProgressKeys.LevelLock, 25); }
+        });
+        Assert.Equal("complete", Play(world, 240));
+        Assert.Equal(340, store.GetInt(ProgressKeys.Coins));
+        if (mode == 3) Assert.Equal(Math.Min(level + 1, 9), store.GetInt(ProgressKeys.LevelLock3));
+        else Assert.Equal(26, store.GetInt(ProgressKeys.LevelLock)); // any mode-1 course raises it by one
+        Assert.Equal(mode == 3 ? level : level - 20, StuntGameManager.instance!.currentLevel);
+    }
+
     [Theory]
     [MemberData(nameof(RescueLevels))]
     public void The_autopilot_completes_the_level_and_the_result_pays_and_unlocks(int mode, int level)

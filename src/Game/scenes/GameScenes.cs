@@ -26,10 +26,15 @@ public static class GameScenes
         return t;
     }
 
-    /// <summary>Registers "CityTheme", "VillageTheme" and the other named resources on a world.</summary>
+    /// <summary>Registers "CityTheme", "VillageTheme" and the stunt courses "Level0".."Level9" on a world.</summary>
     public static void RegisterResources(World world)
     {
         world.Resources.Register("CityTheme", CityTheme.Build);
         world.Resources.Register("VillageTheme", VillageTheme.Build);
+        for (int k = 0; k < 10; k++)
+        {
+            int course = k;
+            world.Resources.Register("Level" + course, w => StuntCourses.BuildCourse(w, course));
+        }
     }
 }
