@@ -12,6 +12,8 @@ public sealed class GameplayHud
     static readonly Color Control = new(30, 40, 58, 170);
     static readonly Color Action = Color.Rgb(0xf0a020);
 
+    /// <summary>HUD parts that belong to rescue missions only; the mode switch hides them on stunt courses.</summary>
+    public SceneObject RescueOnly = null!;
     public SceneObject Root = null!, PlayerCanvas = null!, VehicleCanvas = null!, TouchPad = null!, Minimap = null!;
     public SceneObject InstructionPanel = null!, StepDonePanel = null!, Fade = null!, Skip = null!, CallButton = null!;
     public SceneObject RoboFly = null!, AmbFly = null!, Pause = null!, Timer = null!;
@@ -58,7 +60,8 @@ public sealed class GameplayHud
         Apply(h.TouchPad, new Place(new(0.45f, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(0, 0)));
         h.TouchPad.SetActive(false);
 
-        h.Minimap = w.Create("Minimap", root);
+        h.RescueOnly = Group(root, "RescueHud", Fill);
+        h.Minimap = w.Create("Minimap", h.RescueOnly);
         var map = h.Minimap.Add(new Minimap { Range = 110f });
         Apply(h.Minimap, TopLeft(20, 20, 210, 210));
         var road = Color.Rgb(0x8d949c);
@@ -67,7 +70,7 @@ public sealed class GameplayHud
         map.Areas.Add(new MapArea(new(CityMap.River.MinX, CityMap.River.MinZ), new(CityMap.River.MaxX, CityMap.River.MaxZ), Color.Rgb(0x3c7fc0)));
         h.Minimap.SetActive(false);
 
-        var objective = Panel(root, "Objective", Top(18, 640, 58), new Color(10, 16, 28, 170));
+        var objective = Panel(h.RescueOnly, "Objective", Top(18, 640, 58), new Color(10, 16, 28, 170));
         h.StepText = Label(objective.Object, "WorkingText", Fill, "", 24, Color.White);
         objective.Object.Add(new HideWhenEmpty { text = h.StepText, image = objective });
 
@@ -120,7 +123,7 @@ public sealed class GameplayHud
         Pedal(h.StuntCarCanvas, "StuntGas", BottomRight(40, 40, 120, 160), "icon:next", InputState.Vertical, 1f, "Gas");
         h.StuntButtons = Group(root, "StuntButtons", Fill, active: false);
         h._respawn = UiKit.Button(h.StuntButtons, "RespawnButton", TopRight(20, 90, 84, 84), Control, "Respawn", null, icon: new Sprite("icon:restart", Color.White), shortcut: Key.R);
-        h._reverse = UiKit.Button(h.StuntButtons, "ReverseCamButton", TopRight(116, 90, 84, 84), Control, "Look back", null, icon: new Sprite("icon:camera", Color.White), shortcut: Key.Q);
+        h._reverse = UiKit.Button(h.StuntButtons, "ReverseCamButton", TopRight(116, 90, 84, 84), Control, "Rear", null, icon: new Sprite("icon:camera", Color.White), shortcut: Key.Q);
         h._stuntMusic = UiKit.Button(h.StuntButtons, "StuntMusicButton", TopRight(212, 90, 84, 84), Control, "Music", null, icon: new Sprite("icon:music", Color.White), shortcut: Key.M);
         var pick = Panel(root, "PickCarText", Top(96, 560, 60), PanelDark, active: false);
         Label(pick.Object, "Text", Fill, "Walk into the car you want to drive", 26, Color.White);
@@ -151,7 +154,7 @@ public sealed class GameplayHud
 
         h._call = UiKit.Button(root, "CallButton", Bottom(70, 320, 76), Go, "Answer the call", null, shortcut: Key.Tab, icon: null, active: false, fontSize: 28);
         h.CallButton = h._call.Object;
-        h._skip = UiKit.Button(root, "skipbutton", TopRight(20, 90, 150, 54), PanelDark, "Skip", null, shortcut: Key.Tab, fontSize: 26);
+        h._skip = UiKit.Button(h.RescueOnly, "skipbutton", TopRight(20, 90, 150, 54), PanelDark, "Skip", null, shortcut: Key.Tab, fontSize: 26);
         h.Skip = h._skip.Object;
 
         h.BuildResultPanels(root);

@@ -108,7 +108,7 @@ public static class GameplayScene
             pauseBt = hud.Pause,
             timer = hud.Timer,
             megaRampThings = new List<SceneObject> { stuntScenery },
-            cityJungle = new List<SceneObject> { scenery },
+            cityJungle = new List<SceneObject> { scenery, hud.RescueOnly },
             stuntSky = skies.Stunt,
             rescueSky = skies.Day,
         });
