@@ -36,14 +36,7 @@ public static class GameplayScene
 
         var siren = w.Create("Siren", managers).Add(new AudioSource { Clip = "siren", Loop = true, Volume = 0.6f });
 
-        var audios = new List<SceneObject>();
-        for (int i = 0; i < 11; i++)
-        {
-            var radio = w.Create($"Radio {i}", managers);
-            radio.Add(new AudioSource { Clip = $"music{i % 4}", Loop = true, PlayOnEnable = true, Volume = 0.35f });
-            radio.SetActive(false);
-            audios.Add(radio);
-        }
+        var audios = MusicTracks(managers, "Radio", 11, 0.35f);
 
         var themes = new
         {
@@ -123,6 +116,20 @@ public static class GameplayScene
 
     static SceneObject Hidden(SceneObject o) { o.SetActive(false); return o; }
 
+    /// <summary>Hidden music objects: each plays its tune while it is shown.</summary>
+    static List<SceneObject> MusicTracks(SceneObject parent, string name, int count, float volume)
+    {
+        var tracks = new List<SceneObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var track = parent.World.Create($"{name} {i}", parent);
+            track.Add(new AudioSource { Clip = $"music{i % 4}", Loop = true, PlayOnEnable = true, Volume = volume });
+            track.SetActive(false);
+            tracks.Add(track);
+        }
+        return tracks;
+    }
+
     static SceneObject Placement(SceneObject parent, string name, Spot spot)
     {
         var o = parent.World.Create(name, parent);
@@ -163,14 +170,7 @@ public static class GameplayScene
         carCam.Add(new VehicleCamera { Distance = 9f, Height = 3.8f });
         carCam.SetActive(false);
 
-        var music = new List<SceneObject>();
-        for (int i = 0; i < 10; i++)
-        {
-            var track = w.Create($"StuntMusic {i}", area);
-            track.Add(new AudioSource { Clip = $"music{i % 4}", Loop = true, PlayOnEnable = true, Volume = 0.4f });
-            track.SetActive(false);
-            music.Add(track);
-        }
+        var music = MusicTracks(area, "StuntMusic", 10, 0.4f);
 
         var manager = w.Create("StuntGameManager", area).Add(new StuntGameManager
         {
