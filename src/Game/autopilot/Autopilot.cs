@@ -36,8 +36,12 @@ public sealed class Pilot
         input.HoldAxis(InputState.Vertical, 0f);
         input.SetKey(Key.Space, false);
 
-        if (Shown(world, "Complete_Pannel")) { Result = "complete"; return; }
-        if (Shown(world, "Fail_Pannel")) { Result = "fail"; return; }
+        var results = Ui_Handler.instance;
+        if (results != null && results.World == world)
+        {
+            if (results.Complete_Pannel.ActiveInHierarchy) { Result = "complete"; return; }
+            if (results.Fail_Pannel.ActiveInHierarchy) { Result = "fail"; return; }
+        }
 
         PressWhatShows(world);
 
@@ -56,8 +60,6 @@ public sealed class Pilot
             _walker.Walk(world, gm.Player, gm.PlayerCamera, route, target, frameSeconds);
         }
     }
-
-    static bool Shown(World world, string name) => world.Find(name) != null;
 
     float _stuckInCar;
     Vector3 _lastCarPos;

@@ -8,55 +8,65 @@ namespace Lifeline.Bench;
 /// <summary>Speed and memory figures: headless simulation per frame, window frame against an empty frame, peak memory.</summary>
 public static class Benchmark
 {
-    public static int Run(TextWriter output, bool window, int level = 0)
+    const float Frame = 1f / 60f;
+
+    public static int Run(TextWriter output, bool window)
     {
-        var (sim, frames) = Simulation(level);
-        output.WriteLine($"headless: level {level}, {frames} frames, {sim:F2} us/frame, {1e6 / sim:F0} frames/s");
+        var driving = Simulation(Rescue(0), warmup: 600);
+        output.WriteLine($"headless rescue level 0, driving to the incident: {driving:F2} us/frame, {1e6 / driving:F0} frames/s");
+        var mission = Simulation(Rescue(2), warmup: 60 * 75);
+        output.WriteLine($"headless rescue level 2, mission in progress: {mission:F2} us/frame, {1e6 / mission:F0} frames/s");
+        double worst = 0; int busiest = 0;
+        for (int course = 0; course < 10; course++)
+        {
+            var us = Simulation(Stunt(course), warmup: 600);
+            if (us > worst) { worst = us; busiest = course; }
+        }
+        output.WriteLine($"headless stunt courses: slowest is course {busiest} at {worst:F2} us/frame, {1e6 / worst:F0} frames/s");
         if (window)
         {
-            var world = NewWorld(level, out _);
-            PlayLevel(world);
-            var (empty, full) = RenderBench.Measure(world, 600);
-            output.WriteLine($"window 1280x720: empty frame {empty:F3} ms, city frame {full:F3} ms, ratio {full / empty:F2}");
+            var (empty, full) = RenderBench.Measure(Started(Rescue(0), 900), 600);
+            output.WriteLine($"window 1280x720, city: empty frame {empty:F3} ms, city frame {full:F3} ms, ratio {full / empty:F2}");
+            var (empty2, full2) = RenderBench.Measure(Started(Stunt(busiest), 600), 600);
+            output.WriteLine($"window 1280x720, stunt course {busiest}: empty frame {empty2:F3} ms, course frame {full2:F3} ms, ratio {full2 / empty2:F2}");
         }
         using var self = Process.GetCurrentProcess();
         output.WriteLine($"peak memory: working set {self.PeakWorkingSet64 / (1024 * 1024)} MiB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MiB");
         return 0;
     }
 
-    static World NewWorld(int level, out ProgressStore store)
+    static World Rescue(int level) => NewWorld(s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, level); });
+    static World Stunt(int course) => NewWorld(s => { s.SetInt(ProgressKeys.Mode, 3); s.SetInt(ProgressKeys.CurrentLevel3, course); });
+
+    static World NewWorld(Action<ProgressStore> setup)
     {
         var world = new World(GameScenes.CreateTable(), seed: 1);
         GameScenes.RegisterResources(world);
-        store = ProgressStore.InMemory();
+        var store = ProgressStore.InMemory();
         store.AttachTo(world);
-        store.SetInt(ProgressKeys.Mode, 1);
-        store.SetInt(ProgressKeys.CurrentLevel, level);
+        setup(store);
         world.LoadScene(GameScenes.GamePlayIndex);
         return world;
     }
 
-    /// <summary>Skips the opening and starts play, as the player's presses would.</summary>
-    static void PlayLevel(World world)
+    /// <summary>The autopilot plays the opening so that the measured frames are of play in progress.</summary>
+    static World Started(World world, int frames)
     {
-        world.Frame(1f / 60f);
-        world.Ui.Press("skipbutton");
-        world.Frame(1f / 60f);
-        world.Ui.Press("StartButton");
-        world.Frame(1f / 60f);
+        var pilot = new Autopilot.Pilot();
+        for (int i = 0; i < frames; i++) { pilot.Apply(world, Frame); world.Frame(Frame); }
+        return world;
     }
 
-    static (double microsPerFrame, int frames) Simulation(int level)
+    /// <summary>Frames of the game alone (the autopilot only sets the scene up), with the movement keys held.</summary>
+    static double Simulation(World world, int warmup)
     {
-        var world = NewWorld(level, out _);
-        PlayLevel(world);
+        Started(world, warmup);
         world.Input.HoldAxis(InputState.Vertical, 1f);
         world.Input.HoldAxis(InputState.Horizontal, 0.3f);
-        for (int i = 0; i < 600; i++) world.Frame(1f / 60f);
-        const int frames = 60_000;
+        const int frames = 30_000;
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) world.Frame(1f / 60f);
+        for (int i = 0; i < frames; i++) world.Frame(Frame);
         sw.Stop();
-        return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, frames);
+        return sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
     }
 }
