@@ -20,6 +20,7 @@ public sealed class GameplayHud
     public SceneObject Complete = null!, Fail = null!, Paused = null!;
     public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
     public SceneObject StuntCarCanvas = null!, StuntButtons = null!, PickCarText = null!;
+    public SceneObject CoinPop = null!, DiamondPop = null!;
     Button _respawn = null!, _reverse = null!, _stuntMusic = null!;
     Button _fly = null!, _land = null!, _move = null!;
     public Text CoinsWon = null!;
@@ -81,6 +82,11 @@ public sealed class GameplayHud
         var pause = UiKit.Button(root, "PauseButton", TopRight(200, 18, 54, 54), PanelDark, "", null, icon: new Sprite("icon:pause", Color.White), shortcut: Key.P);
         h._resultButtons.Add((pause, nameof(Ui_Handler.GamePause)));
         h.Pause = pause.Object;
+        h.CoinPop = Panel(root, "CoinPop", TopRight(70, 80, 64, 64), Color.Rgb(0xf5c542), active: false).Object;
+        h.CoinPop.Get<Image>()!.sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
+        var gem = Panel(root, "DiamondPop", TopRight(70, 80, 64, 64), Color.Rgb(0x5ad2ff), active: false);
+        Label(gem.Object, "Text", Fill, "+10", 26, Color.White);
+        h.DiamondPop = gem.Object;
         h.Timer = Label(root, "Timer", Top(84, 200, 36), "", 26, Color.White).Object;
         h.Timer.SetActive(false);
 

@@ -30,6 +30,7 @@ public static class GameplayScene
         var mover = robot.Add(new CharacterController { ViewCamera = playerCam });
         robot.Add(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         robot.Add(new AssignMapTarget());
+        robot.Add(new newpick { coinimg = hud.CoinPop, diamond = hud.DiamondPop });
         robot.SetActive(false);
         hud.WireRobot(mover);
         playerCam.Get<OrbitCamera>()!.Target = robot;
@@ -52,6 +53,7 @@ public static class GameplayScene
         BuildFlyingAmbulance(w, flying, hud);
         vehicleCam.Add(new FollowActiveVehicle { ground = flying });
 
+        var coinPops = (hud.CoinPop, hud.DiamondPop);
         var gm = managers.Add(new GameManager
         {
             Enabled = false,
@@ -63,7 +65,7 @@ public static class GameplayScene
             instrumentBt = hud.InstrumentImage,
             instrumentImg = hud.InstrumentSprite,
             Player = robot,
-            Vehicles = Enumerable.Range(0, 4).Select(VehicleTemplate).ToList(),
+            Vehicles = Enumerable.Range(0, 4).Select(k => VehicleTemplate(k, coinPops)).ToList(),
             AccidentCollider = Marked("AccidentCollider", TriggerModels.PickupTrigger, Color.Rgb(0xffd23f)),
             HospitalCollide = Marked("HospitalCollide", TriggerModels.DropTrigger, Color.Rgb(0xff4040)),
             WorkingCollider = Marked("WorkingCollider", TriggerModels.WorkingTrigger, Color.Rgb(0x5dff8a)),
@@ -231,9 +233,10 @@ public static class GameplayScene
         return o;
     });
 
-    static Template VehicleTemplate(int model) => new($"Ambulance {model}", w =>
+    static Template VehicleTemplate(int model, (SceneObject coin, SceneObject diamond) pops) => new($"Ambulance {model}", w =>
     {
         var car = AmbulanceModels.Build(w, model);
+        car.Add(new newpick { coinimg = pops.coin, diamond = pops.diamond });
         car.Add(new Body { Mass = 1400f, UseGravity = true, Drag = 0.05f });
         car.Add(new CarController { MaxSpeed = 24f, Acceleration = 10f, SteerAngle = 34f, Wheelbase = 3.1f });
         car.Add(new AssignMapTarget());

@@ -53,6 +53,9 @@ public static class MissionRecords
         record.GamePlayObject = Dressing(w, root, site);
         record.WayToPick = Route(w, root, "WayToPick", site.RouteToPick);
         record.WaytoDrop = Route(w, root, "WaytoDrop", site.RouteToDrop);
+        // Coins to collect along the way: on the drive out, and on the way to the hospital.
+        Coins(record.GamePlayObject, site.RouteToPick);
+        Coins(record.WaytoDrop, site.RouteToDrop);
         record.CutScene = CutScene(w, root, site, callButton);
         return record;
     }
@@ -137,6 +140,23 @@ public static class MissionRecords
         }
         g.SetActive(false);
         return g;
+    }
+
+    static readonly Material Gold = new("coin", Color.Rgb(0xf5c542)) { Unlit = true };
+
+    static void Coins(SceneObject parent, Vector3[] route)
+    {
+        for (int i = 1; i < route.Length; i += 3)
+        {
+            var coin = parent.World.Create("Coin", parent);
+            coin.Tag = "coin";
+            coin.Position = route[i] + new Vector3(0, 1.2f, 0);
+            coin.LocalScale = new Vector3(0.9f, 0.12f, 0.9f);
+            coin.LocalEulerAngles = new Vector3(90, 0, 0);
+            coin.Add(new MeshRenderer(Shape.Cylinder, Gold));
+            coin.Add(new SphereCollider { IsTrigger = true, Radius = 1.6f });
+            coin.Add(new Spinner { Axis = Vector3.UnitZ, DegreesPerSecond = 180f }); // local Z is up once the disc stands
+        }
     }
 
     static SceneObject CutScene(World w, SceneObject root, MissionSite site, SceneObject callButton)
