@@ -98,7 +98,7 @@ public static class MissionSites
 
         new(5, "School fire", false,
             Start: S(-62, -100, 0), Pickup: S(87, 68.5f, 90), Park: S(97, 68.5f, 90),
-            WorkingPoints: Pts(S(95.3f, 79.7f, 226), S(105, 82.5f, 0)), Patient: S(95, 79, 136), Drop: CityDrop,
+            WorkingPoints: Pts(S(95.3f, 79.7f, 226), S(103.07f, 88.3f, 140)), Patient: S(95, 79, 136), Drop: CityDrop,
             RouteToPick: Route(-62, -100, -62, 68.5f, 87, 68.5f),
             RouteToDrop: Route(97, 65, 65, 65, 65, -3, 32.5f, -3, 32.5f, -14),
             Props: Pts(S(105, 86, 0)), ToolPoints: None, Incident: "fire at the school"),
@@ -127,7 +127,7 @@ public static class MissionSites
         // ---- village ----
         new(9, "Barn fire", false,
             Start: S(2, 420, 0), Pickup: S(-121.5f, 632, 0), Park: S(-121.5f, 640, 0),
-            WorkingPoints: Pts(S(-131.15f, 639.4f, 270), S(-133.5f, 650, 270)), Patient: S(-132, 640, 0), Drop: VillageDrop,
+            WorkingPoints: Pts(S(-131.15f, 639.4f, 270), S(-134.9f, 652.1f, 225)), Patient: S(-132, 640, 0), Drop: VillageDrop,
             RouteToPick: Route(2, 420, 2, 461.5f, -121.5f, 461.5f, -121.5f, 632),
             RouteToDrop: Route(-121.5f, 640, -120, 601.5f, 2, 601.5f, 2, 540, 10, 540),
             // Fire by the barn door, then the fallen beam that pins the farmer.
