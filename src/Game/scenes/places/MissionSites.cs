@@ -98,7 +98,7 @@ public static class MissionSites
 
         new(5, "School fire", false,
             Start: S(-62, -100, 0), Pickup: S(87, 68.5f, 90), Park: S(97, 68.5f, 90),
-            WorkingPoints: Pts(S(95.3f, 79.7f, 226), S(103.07f, 88.3f, 140)), Patient: S(95, 79, 136), Drop: CityDrop,
+            WorkingPoints: Pts(S(95.3f, 79.7f, 226), S(104.2f, 83.5f, 20)), Patient: S(95, 79, 136), Drop: CityDrop,
             RouteToPick: Route(-62, -100, -62, 68.5f, 87, 68.5f),
             RouteToDrop: Route(97, 65, 65, 65, 65, -3, 32.5f, -3, 32.5f, -14),
             Props: Pts(S(105, 86, 0)), ToolPoints: None, Incident: "fire at the school"),
