@@ -63,7 +63,7 @@ public static class MissionSites
         new(0, "Crossroads crash", false,
             Start: S(-3, -100, 180), Pickup: S(-127, -180, 0), Park: S(-127, -172, 0),
             // The driver is still in the wrecked car; the robot works at its door, clear of its swing.
-            WorkingPoints: Pts(S(-127.4f, -150.2f, 98)), Patient: new Spot(new Vector3(-126.4f, 0.45f, -150.3f), 0), Drop: CityDrop,
+            WorkingPoints: Pts(S(-127.3f, -150.97f, 50)), Patient: new Spot(new Vector3(-126.4f, 0.45f, -150.3f), 0), Drop: CityDrop,
             RouteToPick: Route(-3, -100, -3, -192, -127, -192, -127, -180),
             RouteToDrop: Route(-127, -172, -127, -3, 32.5f, -3, 32.5f, -14),
             Props: Pts(S(-125.6f, -150, 8)), ToolPoints: None, Incident: "car crash at the crossroads"),
