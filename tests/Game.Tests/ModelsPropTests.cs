@@ -90,6 +90,26 @@ public class ModelsPropTests
     }
 
     [Fact]
+    public void Flames_sink_gradually_when_the_fire_is_cut_back_with_the_flames_still_shown()
+    {
+        // The level-5 routine keeps the flame body and only starves the emitter.
+        var w = new World();
+        var fire = PropModels.Fire(w, 1f);
+        var main = fire.Get<ParticleEmitter>()!;
+        var flames = fire.Child(0);
+        ModelsFixture.Run(w, 5);
+        float full = ModelsFixture.Bounds(flames).Max.Y;
+        main.StartLifetime = 1.4f; main.MaxParticles = 1;
+        ModelsFixture.Run(w, 6);
+        float soon = ModelsFixture.Bounds(flames).Max.Y;
+        ModelsFixture.Run(w, 180);
+        float later = ModelsFixture.Bounds(flames).Max.Y;
+        Assert.True(soon > full * 0.8f, $"flames dropped at once: {full} -> {soon}");
+        Assert.True(later < full * 0.4f, $"flames did not die down: {full} -> {later}");
+        Assert.True(later > 0.05f, "a few low flames stay until the fire is put out");
+    }
+
+    [Fact]
     public void Burning_car_has_a_fire_child_at_its_front()
     {
         var w = new World();

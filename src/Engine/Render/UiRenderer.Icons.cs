@@ -167,11 +167,27 @@ public static partial class UiRenderer
                 Dot(0.5f, 0.56f, 0.12f);
                 Dot(0.78f, 0.4f, 0.035f, Hole);
                 break;
+            case Icons.Right: Arrow(0f); break;
+            case Icons.Down: Arrow(90f); break;
+            case Icons.Left: Arrow(180f); break;
+            case Icons.Up: Arrow(270f); break;
             case Icons.Tool:
                 Line(0.26f, 0.76f, 0.58f, 0.42f, 0.13f);
                 Arc(0.66f, 0.33f, 0.15f, 0.11f, 0f, 270f);
                 break;
         }
+    }
+
+    /// <summary>A bold arrow through the centre: a wide head and a shaft, turned clockwise from pointing right,
+    /// so it never reads as the play triangle.</summary>
+    static void Arrow(float degrees)
+    {
+        float a = degrees * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
+        Vector2 R(float x, float y) => new(0.5f + x * c - y * s, 0.5f + x * s + y * c);
+        var tip = R(0.34f, 0f); var b1 = R(-0.02f, -0.3f); var b2 = R(-0.02f, 0.3f);
+        Tri(tip.X, tip.Y, b1.X, b1.Y, b2.X, b2.Y);
+        var t0 = R(-0.34f, -0.1f); var t1 = R(0.02f, -0.1f); var t2 = R(0.02f, 0.1f); var t3 = R(-0.34f, 0.1f);
+        Quad(t0.X, t0.Y, t1.X, t1.Y, t2.X, t2.Y, t3.X, t3.Y);
     }
 
     static void Siren()

@@ -29,12 +29,14 @@ public static class Icons
     public const string SirenOn = "icon:siren-on", SirenOff = "icon:siren-off", Fly = "icon:fly", Ground = "icon:ground",
         Pause = "icon:pause", Play = "icon:play", Restart = "icon:restart", Next = "icon:next", Menu = "icon:menu",
         Hand = "icon:hand", Heart = "icon:heart", Spray = "icon:spray", Door = "icon:door", Stretcher = "icon:stretcher",
-        Cutter = "icon:cutter", Coin = "icon:coin", Music = "icon:music", Camera = "icon:camera", Tool = "icon:tool";
+        Cutter = "icon:cutter", Coin = "icon:coin", Music = "icon:music", Camera = "icon:camera", Tool = "icon:tool",
+        Left = "icon:left", Right = "icon:right", Up = "icon:up", Down = "icon:down";
 
     public static readonly IReadOnlyList<string> All = new[]
     {
         SirenOn, SirenOff, Fly, Ground, Pause, Play, Restart, Next, Menu, Hand,
         Heart, Spray, Door, Stretcher, Cutter, Coin, Music, Camera, Tool,
+        Left, Right, Up, Down,
     };
 
     public static bool IsIcon(string? name)

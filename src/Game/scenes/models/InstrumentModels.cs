@@ -64,7 +64,7 @@ public static class InstrumentModels
     static void Extinguisher(SceneObject r, Palette p)
     {
         var spray = Effect(r, "Spray", -0.64f);
-        Emitter(spray, 150, 0.8f, 120, 7f, 0.25f, 0xeef6ff, 235, 0xa8ccff, V(0, -3, 0), 0.18f);
+        Emitter(spray, 170, 0.8f, 140, 7f, 0.32f, 0xf4f9ff, 240, 0xd8e8ff, V(0, -3, 0), 0.22f);
         Box(r, "Valve", p[0x2a2a2a], V(0, -0.03f, 0), V(0.08f, 0.08f, 0.1f));
         Box(r, "Lever", p[0x2a2a2a], V(0, 0.0f, 0.07f), V(0.04f, 0.03f, 0.14f), V(-15, 0, 0));
         Part(r, "Tank", Shape.Cylinder, p[0xd01818], V(0, -0.32f, 0), V(0.16f, 0.46f, 0.16f));

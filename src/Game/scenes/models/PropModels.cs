@@ -87,6 +87,22 @@ public static class PropModels
         Box(cut, "Dent", p[0x1e4680], V(0.025f, -0.2f, 0.1f), V(0.02f, 0.3f, 0.45f), V(0, 8, 12));
         cut.SetActive(false);
 
+        // Signs of the crash that read from the opening shot high above: steam from the crushed bonnet, the
+        // skid it left behind it and glass and plastic on the road ahead of it.
+        var steam = Pivot(root, "Steam", V(0.1f, 1.05f, 1.7f));
+        Emitter(steam, 40, 2.6f, 14, 0.9f, 0.7f, 0xd8d8d8, 170, 0x9a9a9a, V(0.25f, 0.45f, 0), 0.35f);
+        var rubber = p[0x1c1c1e];
+        Box(root, "SkidL", rubber, V(-0.95f, 0.006f, -4.6f), V(0.2f, 0.01f, 5.2f), V(0, -7, 0));
+        Box(root, "SkidR", rubber, V(0.65f, 0.006f, -4.7f), V(0.2f, 0.01f, 5.2f), V(0, -7, 0));
+        var shard = p[0xb8d8e8];
+        var bits = p[0x2a2a2a];
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i * 1.7f, r = 0.5f + (i % 4) * 0.35f;
+            Box(root, "Debris", i % 3 == 0 ? bits : shard, V(0.3f + MathF.Sin(a) * r, 0.012f, 2.7f + MathF.Cos(a) * r * 0.6f),
+                V(0.12f + (i % 2) * 0.08f, 0.02f, 0.08f + (i % 3) * 0.05f), V(0, i * 37f, 0));
+        }
+
         var an = root.Add(new Animator { Controller = "crashedcar" });
         hinge.Add(new DoorSwing { Source = an, Parameter = "OpenDoor", OpenEuler = V(0, 70, 0), Seconds = 1.4f });
         return root;

@@ -14,8 +14,8 @@ public sealed class FireFlicker : Behaviour
     public Light? Glow;
     public List<SceneObject> Tongues = new();
 
-    readonly List<Vector3> _restScale = new();
-    float _t, _fullStrength, _glowFull;
+    readonly List<Vector3> _restScale = new(), _restPos = new();
+    float _t, _fullStrength, _glowFull, _shown = 1f, _shownWritten = 1f;
     int _smokeMax;
     float _smokeRate, _smokeSize;
 
@@ -24,7 +24,7 @@ public sealed class FireFlicker : Behaviour
 
     protected override void Awake()
     {
-        foreach (var t in Tongues) _restScale.Add(t.LocalScale);
+        foreach (var t in Tongues) { _restScale.Add(t.LocalScale); _restPos.Add(t.LocalPosition); }
         if (Main != null) _fullStrength = Main.MaxParticles * Main.StartLifetime;
         if (Smoke != null) { _smokeMax = Smoke.MaxParticles; _smokeRate = Smoke.Rate; _smokeSize = Smoke.StartSize; }
         if (Glow != null) _glowFull = Glow.Intensity;
@@ -49,13 +49,20 @@ public sealed class FireFlicker : Behaviour
                 }
             }
         }
-        if (Glow != null) Glow.Intensity = _glowFull * Strength * (0.85f + 0.15f * MathF.Sin(_t * 23f) * MathF.Sin(_t * 7f));
+        // The flames sink over a second or so rather than jumping when the emitter is cut back.
+        _shown = MathX.MoveTowards(_shown, Strength, dt * 0.8f);
+        if (Glow != null) Glow.Intensity = _glowFull * _shown * (0.85f + 0.15f * MathF.Sin(_t * 23f) * MathF.Sin(_t * 7f));
         if (Tongues.Count == 0 || !Tongues[0].ActiveInHierarchy) return;
+        // A fire that is nearly out keeps low flickering tongues until it is put out for good.
+        float size = 0.22f + 0.78f * _shown;
         for (int i = 0; i < Tongues.Count; i++)
         {
             float f = 1f + 0.18f * MathF.Sin(_t * (9f + i * 2.3f) + i * 1.7f);
-            var r = _restScale[i];
+            var r = _restScale[i] * size;
+            // Tongues stand on the embers: shrink them towards the ground, not about their middles.
+            if (_shownWritten != _shown) Tongues[i].LocalPosition = _restPos[i] * size;
             Tongues[i].LocalScale = new Vector3(r.X * (2f - f) * 0.5f + r.X * 0.5f, r.Y * f, r.Z * (2f - f) * 0.5f + r.Z * 0.5f);
         }
+        _shownWritten = _shown;
     }
 }
