@@ -16,6 +16,8 @@ public sealed class RaylibInputSource : IInputSource
         (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four),
     };
 
+    readonly HashSet<Key> _down = new();
+
     public void Poll(InputState input, World world)
     {
         foreach (var (key, rl) in Map)
@@ -23,6 +25,9 @@ public sealed class RaylibInputSource : IInputSource
             bool down = Raylib.IsKeyDown(rl);
             // The keypad Enter counts as Enter.
             if (key == Key.Enter) down |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+            // Only changes are passed on, so a key an input script holds stays held.
+            if (down == _down.Contains(key)) continue;
+            if (down) _down.Add(key); else _down.Remove(key);
             input.SetKey(key, down);
         }
         input.MousePosition = Raylib.GetMousePosition();

@@ -25,6 +25,7 @@ public sealed class Pilot
     readonly Walker _walker = new();
     readonly Driver _driver = new();
     public float OpeningWatch = 1.5f;
+    public float ReactionSeconds = 0.5f;
 
     public string? Result { get; private set; }
 
@@ -98,7 +99,9 @@ public sealed class Pilot
         {
             var button = world.Ui.FindShownButton(name);
             if (button == null) { _nextTry.Remove(name); continue; }
-            if (_nextTry.TryGetValue(name, out var at) && _now < at) continue;
+            // A player reads a button before pressing it.
+            if (!_nextTry.TryGetValue(name, out var at)) { _nextTry[name] = _now + ReactionSeconds; continue; }
+            if (_now < at) continue;
             if (Held.TryGetValue(name, out var seconds))
             {
                 world.Ui.Hold(name, seconds);

@@ -34,7 +34,7 @@ public static class MissionTexts
             "Get in the ambulance and drive to the hospital.",
         }),
         // 1: heart attack, on foot
-        new("A man has collapsed outside the cafe across from the hospital. Run to him!", new[]
+        new("A man collapsed with a heart attack in the park next to the hospital. Run to him!", new[]
         {
             "",
             "Run to the man and check him.",
@@ -44,7 +44,7 @@ public static class MissionTexts
             "Carry him across the street to the hospital.",
         }),
         // 2: workshop fire
-        new("The workshop behind the market is on fire and a worker is inside. Take the sprayer and put out the fires.", new[]
+        new("A gas blast set the market on fire and a stall keeper is trapped. Take the sprayer and put out the fires.", new[]
         {
             Arrived,
             "Open the side door of the ambulance.",
@@ -55,26 +55,26 @@ public static class MissionTexts
             "Hold the spray button until this fire is out too.",
             "",
             "",
-            "The fires are out. Find the worker.",
-            "Check the worker.",
+            "The fires are out. Find the stall keeper.",
+            "Check the stall keeper.",
             "No pulse! Hold the pump button for 10 seconds.",
-            "The worker is breathing. Lift him up.",
+            "He is breathing again. Lift him up.",
             "",
             "Carry him to the ambulance and load the stretcher.",
             "Get in the ambulance and drive to the hospital.",
         }),
         // 3: fall in the park, on foot
-        new("A woman fell from her bicycle in the park beside the hospital. Help her!", new[]
+        new("A woman collapsed at the bus stop by the hospital. Help her!", new[]
         {
             "",
             "Run to the woman and check her.",
-            "Her leg is hurt. Lift her up.",
+            "She is weak and dizzy. Lift her up.",
             "",
             "Carry her to the hospital entrance.",
         }),
-        new("A delivery van hit a cyclist near the bus stop. Drive there quickly.", Standard("the cyclist", "Nothing is broken, but he is dizzy.")),
+        new("A pump attendant was hurt in an accident at the gas station. Drive there quickly.", Standard("the attendant", "Nothing is broken, but he is dizzy.")),
         // 5: kitchen fire
-        new("A food stall caught fire on the main street. Put out the fire and help the cook.", new[]
+        new("A fire broke out in the school kitchen. Put out the fire and help the cook.", new[]
         {
             Arrived,
             "Open the side door of the ambulance.",
@@ -89,7 +89,7 @@ public static class MissionTexts
             "Get in the ambulance and drive to the hospital.",
         }),
         // 6: on foot by the hospital
-        new("A boy fell off the wall by the hospital car park. Run to him!", new[]
+        new("A boy fell on the street outside the hospital. Run to him!", new[]
         {
             "",
             "Run to the boy and check him.",
@@ -97,8 +97,8 @@ public static class MissionTexts
             "",
             "Carry him into the hospital.",
         }),
-        new("Someone fainted at the bus station in the heat. Drive there and help.", Standard("the woman", "She fainted from the heat.")),
-        new("A scooter rider slipped on the bridge road. Find him and bring him in.", Standard("the rider", "His arm is hurt.")),
+        new("An old man had a heart attack at the tower square. Drive there and help.", Standard("the old man", "His heart is weak but beating.")),
+        new("Two cars crashed on the bridge. Find the driver and bring him in.", Standard("the driver", "He has a cut on his head.")),
         // 9: barn fire in the village, a farmer under a fallen beam
         new("A barn is burning at the edge of the village and a farmer is trapped under a beam. Go!", new[]
         {
@@ -116,28 +116,28 @@ public static class MissionTexts
             "Get in the ambulance and drive to the village clinic.",
         }),
         new("A tractor tipped over in the wheat field. Drive out and help the driver.", Standard("the tractor driver", "He has a bump on the head.")),
-        new("A girl fell from the big tree by the pond. Hurry to her.", Standard("the girl", "Her wrist is sprained.")),
-        new("A cart crashed at the village well. The cart man is hurt.", Standard("the cart man", "He cut his leg.")),
-        new("A beekeeper was stung many times at the orchard. Bring her in.", Standard("the beekeeper", "She is swelling up.")),
-        new("A man fell off his roof while fixing it. Drive to the blue house.", Standard("the man", "His back hurts.")),
+        new("A child was pulled out of the pond. Hurry to her.", Standard("the child", "She swallowed water but she is breathing.")),
+        new("A picker was bitten by a snake in the orchard. Bring him in.", Standard("the picker", "The bite is swelling.")),
+        new("The miller fell down the windmill steps. Drive out to him.", Standard("the miller", "His leg is hurt.")),
+        new("A beekeeper was stung many times at the hives. Bring her in.", Standard("the beekeeper", "She is swelling up.")),
         // 15: carried on foot to the clinic
-        new("A shepherd fainted by the sheep pen next to the clinic. Drive over, then carry him in.", new[]
+        new("A boy was bitten by a dog in a garden by the clinic. Drive over, then carry him in.", new[]
         {
             Arrived,
-            "Walk to the shepherd.",
-            "He is weak. Lift him up.",
+            "Walk to the boy.",
+            "His leg is bleeding. Lift him up.",
             "Carry him to the clinic.",
         }),
-        new("A cyclist crashed on the gravel road by the mill. Go and help.", Standard("the cyclist", "He scraped both knees.")),
+        new("A ram knocked the shepherd down in the sheep pen. Go and help.", Standard("the shepherd", "He is bruised and dizzy.")),
         // 17: carried on foot to the clinic
-        new("An old woman slipped at the market next to the clinic. Drive over, then carry her in.", new[]
+        new("A farmer was kicked by a cow near the clinic. Drive over, then carry him in.", new[]
         {
             Arrived,
-            "Walk to the old woman.",
-            "She cannot walk. Lift her up.",
-            "Carry her to the clinic.",
+            "Walk to the farmer.",
+            "He cannot walk. Lift him up.",
+            "Carry him to the clinic.",
         }),
-        new("A boy was kicked by a horse at the stables. Hurry!", Standard("the boy", "His ribs hurt.")),
-        new("A fisherman fell on the rocks by the pond. Bring him to the clinic.", Standard("the fisherman", "He hurt his shoulder.")),
+        new("A cart crashed on the village square. Hurry!", Standard("the cart driver", "He cut his leg.")),
+        new("A car lost a tyre at the village entrance and left the road. Bring the driver to the clinic.", Standard("the driver", "She hurt her shoulder.")),
     };
 }

@@ -57,7 +57,7 @@ public sealed class GameplayHud
 
         // The camera pad sits under every other control, on the right half of the screen.
         h.TouchPad = w.Create("TouchPad", root);
-        h.TouchPad.Add(new TouchPad());
+        h.TouchPad.Add(new TouchPad { Color = Color.Clear });
         Apply(h.TouchPad, new Place(new(0.45f, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(0, 0)));
         h.TouchPad.SetActive(false);
 
@@ -101,10 +101,10 @@ public sealed class GameplayHud
 
         h.VehicleCanvas = Group(root, "VehicleCanvas", Fill, active: false);
         h.GroundControls = Group(h.VehicleCanvas, "GroundControls", Fill);
-        Pedal(h.GroundControls, "SteerLeft", BottomLeft(40, 40, 120, 120), "icon:play", InputState.Horizontal, -1f, "Left");
-        Pedal(h.GroundControls, "SteerRight", BottomLeft(180, 40, 120, 120), "icon:play", InputState.Horizontal, 1f, "Right");
-        Pedal(h.GroundControls, "Brake", BottomRight(180, 40, 120, 120), "icon:pause", InputState.Vertical, -1f, "Brake");
-        Pedal(h.GroundControls, "Accelerate", BottomRight(40, 40, 120, 160), "icon:next", InputState.Vertical, 1f, "Drive");
+        Pedal(h.GroundControls, "SteerLeft", BottomLeft(40, 40, 120, 120), "icon:left", InputState.Horizontal, -1f, "Left");
+        Pedal(h.GroundControls, "SteerRight", BottomLeft(180, 40, 120, 120), "icon:right", InputState.Horizontal, 1f, "Right");
+        Pedal(h.GroundControls, "Brake", BottomRight(180, 40, 120, 120), "icon:down", InputState.Vertical, -1f, "Brake");
+        Pedal(h.GroundControls, "Accelerate", BottomRight(40, 40, 120, 160), "icon:up", InputState.Vertical, 1f, "Drive");
 
         // Flying: a stick that feeds the look axes, a hold-to-fly button and the way back to the road.
         h.FlyControls = Group(h.VehicleCanvas, "FlyControls", Fill, active: false);
@@ -123,10 +123,10 @@ public sealed class GameplayHud
 
         // Stunt courses: pedals for the car, and the buttons shown with either control set.
         h.StuntCarCanvas = Group(root, "StuntCarCanvas", Fill, active: false);
-        Pedal(h.StuntCarCanvas, "StuntLeft", BottomLeft(40, 40, 120, 120), "icon:play", InputState.Horizontal, -1f, "Left");
-        Pedal(h.StuntCarCanvas, "StuntRight", BottomLeft(180, 40, 120, 120), "icon:play", InputState.Horizontal, 1f, "Right");
-        Pedal(h.StuntCarCanvas, "StuntBrake", BottomRight(180, 40, 120, 120), "icon:pause", InputState.Vertical, -1f, "Brake");
-        Pedal(h.StuntCarCanvas, "StuntGas", BottomRight(40, 40, 120, 160), "icon:next", InputState.Vertical, 1f, "Gas");
+        Pedal(h.StuntCarCanvas, "StuntLeft", BottomLeft(40, 40, 120, 120), "icon:left", InputState.Horizontal, -1f, "Left");
+        Pedal(h.StuntCarCanvas, "StuntRight", BottomLeft(180, 40, 120, 120), "icon:right", InputState.Horizontal, 1f, "Right");
+        Pedal(h.StuntCarCanvas, "StuntBrake", BottomRight(180, 40, 120, 120), "icon:down", InputState.Vertical, -1f, "Brake");
+        Pedal(h.StuntCarCanvas, "StuntGas", BottomRight(40, 40, 120, 160), "icon:up", InputState.Vertical, 1f, "Gas");
         h.StuntButtons = Group(root, "StuntButtons", Fill, active: false);
         h._respawn = UiKit.Button(h.StuntButtons, "RespawnButton", TopRight(20, 90, 84, 84), Control, "Respawn", null, icon: new Sprite("icon:restart", Color.White), shortcut: Key.R);
         h._reverse = UiKit.Button(h.StuntButtons, "ReverseCamButton", TopRight(116, 90, 84, 84), Control, "Rear", null, icon: new Sprite("icon:camera", Color.White), shortcut: Key.Q);
@@ -156,6 +156,7 @@ public sealed class GameplayHud
         Label(instruction.Object, "Title", Top(18, 600, 44), "EMERGENCY", 36, Color.Rgb(0xff5a4e));
         h.InstructionText = Label(instruction.Object, "InstructionText", Center(0, -10, 600, 150), "", 26, Color.White);
         h.InstructionPanel = instruction.Object;
+        instruction.Object.Add(new StartView());
         h._start = UiKit.Button(instruction.Object, "StartButton", Bottom(24, 220, 64), Go, "Start", null, shortcut: Key.Enter, fontSize: 30);
 
         h._call = UiKit.Button(root, "CallButton", Bottom(70, 320, 76), Go, "Answer the call", null, shortcut: Key.Tab, icon: null, active: false, fontSize: 28);

@@ -94,3 +94,21 @@ public sealed class FollowActiveVehicle : Behaviour
         follow.Target = flying != null && flying.ActiveInHierarchy ? flying : ground.MianGroundAmbulance;
     }
 }
+
+/// <summary>On the instruction panel: the view behind it is the level's start, not wherever the cameras were built.</summary>
+public sealed class StartView : Behaviour
+{
+    protected override void OnEnable()
+    {
+        var gm = GameManager.instance;
+        if (gm == null || gm.World != World || !gm.Enabled) return;
+        var start = gm.Record.VehiclePoint;
+        if (!gm.Player.ActiveSelf) gm.Player.MoveTo(start);
+        var follow = gm.VehicleCamera.Get<VehicleCamera>();
+        if (follow != null && follow.Target == null)
+        {
+            gm.VehicleCamera.Position = start.Position - start.Forward * 11f + new System.Numerics.Vector3(0, 4.5f, 0);
+            gm.VehicleCamera.LookAt(start.Position + new System.Numerics.Vector3(0, 1f, 0));
+        }
+    }
+}

@@ -115,11 +115,12 @@ public static class MissionRecords
         var g = w.Create("GamePlayObject", root);
         var cone = new Material("cone", Color.Rgb(0xff6a13));
         var p = site.Patient.Position;
+        // Wide of the working points, so they frame the scene rather than block the close-up cameras.
         for (int i = 0; i < 4; i++)
         {
-            float a = i * MathF.PI / 2f + 0.4f;
+            float a = i * MathF.PI / 2f + 0.8f;
             var c = w.Create("Cone", g);
-            c.Position = p + new Vector3(MathF.Cos(a) * 3.2f, 0.35f, MathF.Sin(a) * 3.2f);
+            c.Position = p + new Vector3(MathF.Cos(a) * 5.5f, 0.35f, MathF.Sin(a) * 5.5f);
             c.LocalScale = new Vector3(0.4f, 0.7f, 0.4f);
             c.Add(new MeshRenderer(Shape.Cone, cone));
         }
