@@ -118,6 +118,10 @@ internal sealed class StuntTrack
     public void Point(Vector3 p)
     {
         if (!_routeOn) return;
+        // Two points on top of each other tell the driver nothing.
+        var pos = p + new Vector3(0, 0.5f, 0);
+        int n = Route.Children.Count;
+        if (n > 0 && Vector3.Distance(Route.Child(n - 1).LocalPosition, pos) < 1.5f) return;
         var o = _w.Create("WP" + Route.Children.Count, Route);
         o.LocalPosition = p + new Vector3(0, 0.5f, 0);
         o.IsStatic = true;
