@@ -96,7 +96,7 @@ public static class StuntCourses
                  .Turn(90, 25, 10).Straight(40, -6).Straight(10);
                 break;
             case 5:
-                t.Straight(60, checkpoint: true).Arrow(50).Jump(14, 4, 22, 8).Straight(20, checkpoint: true, heroStunt: true)
+                t.Straight(60, checkpoint: true).Arrow(44).Jump(16, 6, 24, 6).Straight(20, checkpoint: true, heroStunt: true)
                  .Turn(-120, 30, 15).Straight(30, checkpoint: true).Jump(10, 3, 14, 2).Turn(120, 30, 15).Straight(40);
                 break;
             case 6:
@@ -116,7 +116,7 @@ public static class StuntCourses
             default:
                 t.Straight(50, checkpoint: true).Jump(10, 3, 14, 2).Turn(90, 28, 15).Straight(30, checkpoint: true).Drop(4)
                  .Straight(10).Turn(-90, 28, 15).Straight(30, 6).Straight(20, checkpoint: true, heroStunt: true)
-                 .Jump(14, 4, 20, 6).Turn(-90, 28, 15).Straight(30, checkpoint: true).Jump(10, 2.5f, 12, 1)
+                 .Jump(16, 6, 24, 4).Turn(-90, 28, 15).Straight(30, checkpoint: true).Jump(10, 2.5f, 12, 1)
                  .Turn(90, 28, 15).Straight(20, heroStunt: true);
                 break;
         }
@@ -248,10 +248,11 @@ public static class StuntCourses
         var sea = SceneKit.Group(w, root, "Sea", Origin + new Vector3(0, 0, 250f));
         var water = SceneKit.Flat(sea, "Water", 0, 0, 2400f, 2400f, StuntLook.Sea, y: 0.0f, thickness: 0.1f);
         water.Get<MeshRenderer>()!.CastsShadow = false;
-        for (int i = 0; i < 14; i++)
+        // Buoys mark the water under the courses.
+        for (int i = 0; i < 24; i++)
         {
-            float x = (SceneKit.Hash(i, 3) - 0.5f) * 900f, z = (SceneKit.Hash(i, 5) - 0.5f) * 900f;
-            SceneKit.Flat(sea, "Swell", x, z, 30f + SceneKit.Hash(i, 7) * 50f, 3f, StuntLook.SeaFoam, y: 0.05f, heading: 15f);
+            float x = (SceneKit.Hash(i, 3) - 0.5f) * 700f, z = (SceneKit.Hash(i, 5) - 0.5f) * 700f;
+            SceneKit.Cylinder(sea, "Buoy", new Vector3(x, -0.3f, z), 0.9f, 1.6f, (i & 1) == 0 ? StuntLook.BarrierRed : StuntLook.Pad);
         }
         var wet = w.Create("WaterTrigger", sea);
         wet.Tag = "Water";
@@ -352,17 +353,20 @@ public static class StuntCourses
         // 52 m of flight at 13 m/s ends just beside the pad, 20 m up.
         var craft = AmbulanceModels.BuildFlyingBody(w, 0);
         craft.SetParent(diving, false);
+        // Only its look flies here: no controller, no colliders, no pointer over its roof.
         foreach (var b in craft.GetAll<Behaviour>().ToList()) if (b is AmbulanceController or Collider) b.Enabled = false;
+        craft.FindDeep("Arrow")?.SetActive(false);
         craft.Position = start + new Vector3(-52f - 2.2f, 19f, 0);
         craft.Rotation = MathX.Euler(0, 90f, 0);
         var robot = RobotModel.BuildDisplay(w, 0);
         robot.SetParent(craft, false);
-        robot.LocalPosition = new Vector3(-1.3f, 0.6f, 0.2f);
-        robot.LocalEulerAngles = new Vector3(0, -90f, 0);
+        // At the side door that faces the camera, looking out.
+        robot.LocalPosition = new Vector3(1.35f, 0.6f, 0.2f);
+        robot.LocalEulerAngles = new Vector3(0, 90f, 0);
         robot.SetActive(false);
 
         var camObj = w.Create("DivingCamera", diving);
-        camObj.Position = start + new Vector3(-30f, 22f, -26f);
+        camObj.Position = start + new Vector3(-12f, 17f, -15f);
         camObj.Add(new Camera { Depth = 6, FieldOfView = 55f });
         camObj.LookAt(craft.Position);
 

@@ -241,9 +241,26 @@ internal sealed class StuntTrack
         for (int i = 0; i < 3; i++)
             Paintwork(mid, rot, 0, -sl * 0.5f + sl * (0.25f + i * 0.25f), new Vector3(Width - 1.6f, 0.02f, 0.7f), StuntLook.Stripe);
         Paintwork(mid, rot, 0, sl * 0.5f - 0.4f, new Vector3(Width - 1f, 0.02f, 0.8f), StuntLook.Black);
-        // Side skirts under the ramp: it reads as a wedge, not a floating plank.
-        Piece("RampSide", new Vector3(mid.X, foot.Y + rise * 0.25f - 0.3f, mid.Z) - RightOf(Heading) * (Width * 0.5f - 0.6f), new Vector3(0.3f, rise * 0.5f + 0.4f, rampLen * 0.9f), MathX.Euler(0, Heading, 0), StuntLook.BarrierWhite, false);
-        Piece("RampSide", new Vector3(mid.X, foot.Y + rise * 0.25f - 0.3f, mid.Z) + RightOf(Heading) * (Width * 0.5f - 0.6f), new Vector3(0.3f, rise * 0.5f + 0.4f, rampLen * 0.9f), MathX.Euler(0, Heading, 0), StuntLook.BarrierWhite, false);
+        // A stepped wedge under each side and a wall under the lip: it reads as a solid kicker, not a plank.
+        var side = RightOf(Heading);
+        var yaw = MathX.Euler(0, Heading, 0);
+        for (int i = 1; i <= 3; i++)
+        {
+            float from = i * 0.25f;
+            float top = foot.Y + rise * from - 0.1f, bottom = foot.Y - 0.6f;
+            var c = foot + f * (rampLen * (from + 1f) * 0.5f);
+            for (int sd = -1; sd <= 1; sd += 2)
+                Piece("RampSide", new Vector3(c.X, (top + bottom) * 0.5f, c.Z) + side * (sd * (Width * 0.5f - 0.55f)), new Vector3(0.12f, top - bottom, rampLen * (1f - from)), yaw, StuntLook.BarrierWhite, false);
+        }
+        var back = lip - f * 0.3f;
+        Piece("RampBack", new Vector3(back.X, (foot.Y - 0.6f + lip.Y - 0.7f) * 0.5f, back.Z), new Vector3(Width - 1.2f, lip.Y - 0.7f - (foot.Y - 0.6f), 0.5f), yaw, StuntLook.BarrierWhite, false);
+        // A gate over the ramp's foot announces the jump.
+        for (int sd = -1; sd <= 1; sd += 2)
+            Piece("JumpPost", foot + side * (sd * (Width * 0.5f + 1.1f)) + new Vector3(0, 4f, 0), new Vector3(0.5f, 8f, 0.5f), yaw, StuntLook.Black, false);
+        Piece("JumpBanner", foot + new Vector3(0, 7.6f, 0), new Vector3(Width + 2.7f, 1.3f, 0.35f), yaw, Paint, false);
+        for (int i = 0; i < 3; i++)
+            Piece("JumpLight", foot + side * ((i - 1) * 3f) + new Vector3(0, 7.6f, 0) - f * 0.2f, new Vector3(1.6f, 0.5f, 0.1f), yaw, StuntLook.Arrow, false);
+        Arrow(-6f);
         // Flame jets beside the lip: part of the course's show before the run.
         for (int s = -1; s <= 1; s += 2)
         {
