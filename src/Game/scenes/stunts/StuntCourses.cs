@@ -243,6 +243,7 @@ public static class StuntCourses
                 SceneKit.Box(plaza, "Lamps", new Vector3(i * (h - 1.5f), 12.2f, j * (h - 1.5f)), new Vector3(2.4f, 0.8f, 0.5f), SceneKit.LampGlow, collide: false, heading: MathF.Atan2(-i, -j) * MathX.Rad2Deg);
             }
         BuildGate(w, plaza, Gate - plaza.Position);
+        BuildGrandstand(w, plaza);
 
         // The sea: a wide plane, and a trigger under the courses that fails a car that falls in.
         var sea = SceneKit.Group(w, root, "Sea", Origin + new Vector3(0, 0, 250f));
@@ -282,6 +283,34 @@ public static class StuntCourses
             }
         }
         return root;
+    }
+
+    /// <summary>A stand for the crowd along the plaza's south rail, and sponsor boards along the sides.</summary>
+    static void BuildGrandstand(World w, SceneObject plaza)
+    {
+        var g = SceneKit.Group(w, plaza, "Grandstand", new Vector3(0, 0, -PlazaHalf - 0.3f), 180f);
+        var crowd = new[] { StuntLook.Flags[0], StuntLook.Flags[1], StuntLook.Flags[2], StuntLook.Flags[3] };
+        for (int tier = 0; tier < 4; tier++)
+        {
+            float z = 1.2f + tier * 1.3f, top = 0.8f + tier * 0.8f;
+            SceneKit.Block(g, "Tier", 0, z, 40f, top, 1.3f, StuntLook.Plaza, collide: false);
+            // A row of spectators: blocks of colour along each tier.
+            for (int i = 0; i < 8; i++)
+                SceneKit.Block(g, "Crowd", -17.5f + i * 5f, z, 3.6f, 0.7f, 0.5f, SceneKit.Pick(crowd, tier, i), collide: false, baseY: top);
+        }
+        SceneKit.Block(g, "Back", 0, 6.6f, 40f, 6f, 0.4f, StuntLook.BarrierBlue, collide: false);
+        SceneKit.Box(g, "Roof", new Vector3(0, 6.4f, 3.6f), new Vector3(41f, 0.3f, 7.6f), StuntLook.BarrierWhite, collide: false);
+        for (int i = -1; i <= 1; i += 2)
+            SceneKit.Block(g, "RoofPost", i * 20f, 0.6f, 0.4f, 6.3f, 0.4f, StuntLook.Black, collide: false);
+        // Boards on the side rails, lit strip on top.
+        for (int side = -1; side <= 1; side += 2)
+            for (int i = 0; i < 3; i++)
+            {
+                float z = -18f + i * 16f;
+                var board = SceneKit.Group(w, plaza, "Board", new Vector3(side * (PlazaHalf + 0.5f), 0, z), side * 90f);
+                SceneKit.Block(board, "Panel", 0, 0, 10f, 1.8f, 0.3f, SceneKit.Pick(StuntLook.Ramps, i, side + 5), collide: false, baseY: 1.1f);
+                SceneKit.Block(board, "Glow", 0, -0.2f, 10f, 0.2f, 0.1f, StuntLook.Arrow, collide: false, baseY: 2.9f);
+            }
     }
 
     static void BuildGate(World w, SceneObject parent, Vector3 at)

@@ -305,6 +305,14 @@ internal sealed class StuntTrack
     {
         var f = Fwd(Heading);
         Point(At);
+        // Hazard stripes along the ledge, and a face under it, so the drop reads from a distance.
+        var yaw = MathX.Euler(0, Heading, 0);
+        for (int i = 0; i < 6; i++)
+        {
+            var o = Piece("LedgeStripe", At - f * 0.6f + RightOf(Heading) * ((i - 2.5f) * (Width / 6f)) + new Vector3(0, 0.03f, 0), new Vector3(Width / 6f, 0.03f, 1.2f), yaw, (i & 1) == 0 ? StuntLook.Arrow : StuntLook.Black, false);
+            o.Get<MeshRenderer>()!.CastsShadow = false;
+        }
+        Piece("LedgeFace", At - f * 0.05f - new Vector3(0, DeckThickness * 0.5f + 0.3f, 0), new Vector3(Width, DeckThickness + 0.6f, 0.1f), yaw, Paint, false);
         At += f * gap - new Vector3(0, height, 0);
         _sinceRoute = 0f;
         // Past the ledge the car is in the air for a moment: the pad must start before it comes down.
