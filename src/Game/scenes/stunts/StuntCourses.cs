@@ -69,6 +69,7 @@ public static class StuntCourses
         // The route starts at the car's stand and runs through the gate onto the road.
         t.Point(CarStands[level].Position);
         t.Point(Gate + new Vector3(0, 0, -6f));
+        t.Flags(level);
         switch (level)
         {
             case 0:

@@ -196,7 +196,6 @@ internal sealed class StuntTrack
             Paintwork((s0 + s1) * 0.5f, rot, Width * 0.5f - 0.5f, 0, new Vector3(0.3f, 0.02f, chord + ext * 2f), StuntLook.DeckEdge);
             var u = Vector3.Transform(Vector3.UnitY, rot);
             var r = Vector3.Transform(Vector3.UnitX, rot);
-            var fr = Vector3.Transform(Vector3.UnitZ, rot);
             float bl = chord + ext * 2f;
             var m = (_barrierCount++ & 1) == 0 ? StuntLook.BarrierRed : StuntLook.BarrierWhite;
             var c = (s0 + s1) * 0.5f + u * 0.45f;
@@ -213,7 +212,6 @@ internal sealed class StuntTrack
             RoutePoints(At, p1);
             Heading += d;
             At = p1;
-            _ = fr;
         }
         return this;
     }
@@ -235,7 +233,7 @@ internal sealed class StuntTrack
         var f = Fwd(Heading);
         var foot = At;
         var lip = At + f * rampLen + new Vector3(0, rise, 0);
-        var ramp = Slab("Ramp", foot, lip, Width - 1f, 0f, Paint, 0.8f, true, out var rot);
+        Slab("Ramp", foot, lip, Width - 1f, 0f, Paint, 0.8f, true, out var rot);
         var mid = (foot + lip) * 0.5f;
         float sl = Vector3.Distance(foot, lip);
         for (int i = 0; i < 3; i++)
@@ -296,7 +294,6 @@ internal sealed class StuntTrack
         Pillars(land0, p1);
         RoutePoints(land0, p1);
         At = p1;
-        _ = ramp;
         return this;
     }
 
