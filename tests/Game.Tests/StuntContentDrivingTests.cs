@@ -27,8 +27,6 @@ public class StuntContentDrivingTests
 
     internal sealed record Run(bool Finished, float Seconds, float Closest, float AirSeconds, string? Failed, Vector3 LastPosition, int LastPoint, int Points, float RouteLength);
 
-    internal static Action<string>? Trace;
-
     internal static Run Drive(int level, int carIndex, Spot? stand = null, float limit = 90f)
     {
         var w = new World();
@@ -95,7 +93,6 @@ public class StuntContentDrivingTests
             w.Frame(dt);
             t += dt;
             if (!controller.IsGrounded) air += dt;
-            if (Trace != null && (w.Time.FrameCount % 15 == 0)) Trace($"{t:0.00} p={car.Position} v={controller.Speed:0.0} g={controller.IsGrounded} next={next} steer={steer:0.00}");
             if (!finalCam.ActiveSelf) closest = MathF.Min(closest, Vector3.Distance(car.Position, end));
             if (probe.Failed != null) return new Run(false, t, closest, air, probe.Failed, car.Position, next, points.Count, length);
             if (finalCam.ActiveSelf) return new Run(true, t, closest, air, null, car.Position, next, points.Count, length);

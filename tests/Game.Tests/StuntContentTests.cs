@@ -64,6 +64,19 @@ public class StuntContentTests
         Assert.True(Vector3.Distance(route[^1], StuntCourses.EndPoints[k].Position) < 1f);
         for (int i = 1; i < route.Count; i++) Assert.InRange(Vector3.Distance(route[i - 1], route[i]), 0.5f, 30f);
 
+        // The road never runs into itself or back over the plaza: far-apart stretches keep their distance.
+        var run = new float[route.Count];
+        for (int i = 1; i < route.Count; i++) run[i] = run[i - 1] + Vector3.Distance(route[i - 1], route[i]);
+        for (int i = 0; i < route.Count; i++)
+        {
+            if (i >= 2)
+                Assert.False(MathF.Abs(route[i].X - StuntCourses.Origin.X) < StuntCourses.PlazaHalf + 6f && route[i].Z - StuntCourses.Origin.Z < StuntCourses.PlazaHalf,
+                    $"route point {i} over the plaza");
+            for (int j = 0; j < i; j++)
+                if (run[i] - run[j] > 60f)
+                    Assert.True(Flat(route[i], route[j]) > 16f || MathF.Abs(route[i].Y - route[j].Y) > 9f, $"route points {j} and {i} are {Flat(route[i], route[j])} m apart");
+        }
+
         var start = Tagged(course, "start_stunt");
         if (JumpStart.Contains(k))
         {

@@ -84,7 +84,8 @@ public static class StuntCourses
                 break;
             case 2:
                 t.Straight(40, checkpoint: true).Drop(4).Straight(20, checkpoint: true).Turn(60, 25, 6).Straight(30).Drop(5)
-                 .Turn(-60, 25, 6).Straight(30, checkpoint: true, heroStunt: true).Jump(10, 2.5f, 12, 2).Straight(10);
+                 .Turn(-60, 25, 6).Straight(30, checkpoint: true, heroStunt: true).Jump(10, 2.5f, 12, 2).Turn(90, 24, 10)
+                 .Straight(30, checkpoint: true).Drop(3).Straight(10).Turn(-90, 24, 10).Straight(20);
                 break;
             case 3:
                 t.Straight(40, checkpoint: true).Jump(10, 2.5f, 12, 3).Straight(10).Jump(10, 2.5f, 12, 3).Turn(45, 30, 6)
@@ -103,7 +104,8 @@ public static class StuntCourses
             case 6:
                 t.Straight(40, checkpoint: true).Turn(40, 25, 8).Turn(-80, 25, 8).Turn(80, 25, 8).Turn(-40, 25, 8)
                  .Straight(30, checkpoint: true, heroStunt: true).Jump(10, 2.5f, 12, 0).Straight(10).Turn(90, 22, 10)
-                 .Straight(30, checkpoint: true).Drop(4).Straight(10);
+                 .Straight(30, checkpoint: true).Drop(4).Turn(-45, 25, 8).Turn(45, 25, 8).Straight(20, checkpoint: true)
+                 .Jump(10, 3, 14, 2).Straight(10);
                 break;
             case 7:
                 t.Straight(40, checkpoint: true).Jump(8, 2, 8, 0).Jump(8, 2, 8, 0).Turn(-90, 24, 10).Straight(30, checkpoint: true)
@@ -112,7 +114,8 @@ public static class StuntCourses
             case 8:
                 t.Straight(30, checkpoint: true).Straight(20, 4).Straight(20, -4).Straight(20, 5).Straight(20, -5)
                  .Turn(90, 26, 12).Straight(30, checkpoint: true, heroStunt: true).Jump(10, 3, 14, 2).Turn(90, 26, 12)
-                 .Straight(20, checkpoint: true).Drop(3).Turn(-90, 22, 10).Straight(30);
+                 .Straight(20, checkpoint: true).Drop(3).Turn(-90, 22, 10).Straight(30, checkpoint: true).Straight(20, 4)
+                 .Straight(20, -4).Jump(12, 3, 16, 3).Straight(10);
                 break;
             default:
                 t.Straight(50, checkpoint: true).Jump(10, 3, 14, 2).Turn(90, 28, 15).Straight(30, checkpoint: true).Drop(4)
