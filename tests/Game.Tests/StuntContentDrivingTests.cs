@@ -27,8 +27,6 @@ public class StuntContentDrivingTests
 
     internal sealed record Run(bool Finished, float Seconds, float Closest, float AirSeconds, string? Failed, Vector3 LastPosition, int LastPoint, int Points, float RouteLength);
 
-    internal static Action<string>? Trace;
-
     internal static Run Drive(int level, int carIndex, Spot? stand = null, float limit = 90f)
     {
         var w = new World();
@@ -64,6 +62,14 @@ public class StuntContentDrivingTests
         for (int i = 1; i < points.Count; i++) length += Vector3.Distance(points[i - 1], points[i]);
 
         int next = 1;
+        if (stand != null)
+        {
+            // Starting part-way (a checkpoint or another stand): aim past the nearest point.
+            int nearest = 0;
+            for (int i = 1; i < points.Count; i++)
+                if (Vector3.Distance(points[i], stand.Value.Position) < Vector3.Distance(points[nearest], stand.Value.Position)) nearest = i;
+            next = Math.Clamp(nearest + 1, 1, points.Count - 1);
+        }
         float closest = float.MaxValue, air = 0f, t = 0f;
         const float dt = 1f / 60f;
         while (t < limit)
@@ -87,7 +93,6 @@ public class StuntContentDrivingTests
             w.Frame(dt);
             t += dt;
             if (!controller.IsGrounded) air += dt;
-            if (Trace != null && (w.Time.FrameCount % 15 == 0)) Trace($"{t:0.00} p={car.Position} v={controller.Speed:0.0} g={controller.IsGrounded} next={next} steer={steer:0.00}");
             if (!finalCam.ActiveSelf) closest = MathF.Min(closest, Vector3.Distance(car.Position, end));
             if (probe.Failed != null) return new Run(false, t, closest, air, probe.Failed, car.Position, next, points.Count, length);
             if (finalCam.ActiveSelf) return new Run(true, t, closest, air, null, car.Position, next, points.Count, length);
@@ -117,5 +122,43 @@ public class StuntContentDrivingTests
         Assert.True(run.Closest < 4f, $"closest approach to the finish {run.Closest} m");
         // Every course has jumps or drops: the car must really fly.
         Assert.True(run.AirSeconds > 0.5f, $"only {run.AirSeconds} s in the air");
+    }
+
+    public static IEnumerable<object[]> Restarts()
+    {
+        // The offered cars of the car-choice courses start from their own stands.
+        yield return new object[] { 1, "stand", 10 };
+        yield return new object[] { 1, "stand", 4 };
+        yield return new object[] { 4, "stand", 10 };
+        yield return new object[] { 4, "stand", 1 };
+        yield return new object[] { 8, "stand", 10 };
+        yield return new object[] { 8, "stand", 4 };
+        for (int k = 0; k < 10; k++)
+            for (int c = 0; c < 6; c++)
+                yield return new object[] { k, "checkpoint", c };
+    }
+
+    [Theory]
+    [MemberData(nameof(Restarts))]
+    public void A_respawn_or_an_offered_car_drives_on_to_the_finish(int level, string from, int index)
+    {
+        Spot start;
+        if (from == "stand") start = StuntCourses.CarStands[index];
+        else
+        {
+            var w = new World();
+            SceneObject course;
+            using (w.Batch()) course = StuntCourses.BuildCourse(w, level);
+            var all = new List<BoxCollider>();
+            course.GetAllInChildren(all);
+            var checkpoints = all.Where(c => c.Object.Tag == "RespawnPosition").Select(c => c.Object).ToList();
+            if (index >= checkpoints.Count) return;
+            // The respawn puts the car at the checkpoint's position and rotation, at rest.
+            start = new Spot(checkpoints[index].Position, checkpoints[index].EulerAngles.Y);
+        }
+        var run = Drive(level, 0, start);
+        _out.WriteLine($"course {level} from {from} {index}: finished={run.Finished} in {run.Seconds:0.0}s, {run.Failed}");
+        Assert.True(run.Failed == null, run.Failed);
+        Assert.True(run.Finished);
     }
 }

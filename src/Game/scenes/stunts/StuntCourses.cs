@@ -69,6 +69,7 @@ public static class StuntCourses
         // The route starts at the car's stand and runs through the gate onto the road.
         t.Point(CarStands[level].Position);
         t.Point(Gate + new Vector3(0, 0, -6f));
+        t.Flags(level);
         switch (level)
         {
             case 0:
@@ -83,7 +84,8 @@ public static class StuntCourses
                 break;
             case 2:
                 t.Straight(40, checkpoint: true).Drop(4).Straight(20, checkpoint: true).Turn(60, 25, 6).Straight(30).Drop(5)
-                 .Turn(-60, 25, 6).Straight(30, checkpoint: true, heroStunt: true).Jump(10, 2.5f, 12, 2).Straight(10);
+                 .Turn(-60, 25, 6).Straight(30, checkpoint: true, heroStunt: true).Jump(10, 2.5f, 12, 2).Turn(90, 24, 10)
+                 .Straight(30, checkpoint: true).Drop(3).Straight(10).Turn(-90, 24, 10).Straight(20);
                 break;
             case 3:
                 t.Straight(40, checkpoint: true).Jump(10, 2.5f, 12, 3).Straight(10).Jump(10, 2.5f, 12, 3).Turn(45, 30, 6)
@@ -96,13 +98,14 @@ public static class StuntCourses
                  .Turn(90, 25, 10).Straight(40, -6).Straight(10);
                 break;
             case 5:
-                t.Straight(60, checkpoint: true).Arrow(50).Jump(14, 4, 22, 8).Straight(20, checkpoint: true, heroStunt: true)
+                t.Straight(60, checkpoint: true).Arrow(44).Jump(16, 6, 24, 6).Straight(20, checkpoint: true, heroStunt: true)
                  .Turn(-120, 30, 15).Straight(30, checkpoint: true).Jump(10, 3, 14, 2).Turn(120, 30, 15).Straight(40);
                 break;
             case 6:
                 t.Straight(40, checkpoint: true).Turn(40, 25, 8).Turn(-80, 25, 8).Turn(80, 25, 8).Turn(-40, 25, 8)
                  .Straight(30, checkpoint: true, heroStunt: true).Jump(10, 2.5f, 12, 0).Straight(10).Turn(90, 22, 10)
-                 .Straight(30, checkpoint: true).Drop(4).Straight(10);
+                 .Straight(30, checkpoint: true).Drop(4).Turn(-45, 25, 8).Turn(45, 25, 8).Straight(20, checkpoint: true)
+                 .Jump(10, 3, 14, 2).Straight(10);
                 break;
             case 7:
                 t.Straight(40, checkpoint: true).Jump(8, 2, 8, 0).Jump(8, 2, 8, 0).Turn(-90, 24, 10).Straight(30, checkpoint: true)
@@ -111,12 +114,13 @@ public static class StuntCourses
             case 8:
                 t.Straight(30, checkpoint: true).Straight(20, 4).Straight(20, -4).Straight(20, 5).Straight(20, -5)
                  .Turn(90, 26, 12).Straight(30, checkpoint: true, heroStunt: true).Jump(10, 3, 14, 2).Turn(90, 26, 12)
-                 .Straight(20, checkpoint: true).Drop(3).Turn(-90, 22, 10).Straight(30);
+                 .Straight(20, checkpoint: true).Drop(3).Turn(-90, 22, 10).Straight(30, checkpoint: true).Straight(20, 4)
+                 .Straight(20, -4).Jump(12, 3, 16, 3).Straight(10);
                 break;
             default:
                 t.Straight(50, checkpoint: true).Jump(10, 3, 14, 2).Turn(90, 28, 15).Straight(30, checkpoint: true).Drop(4)
                  .Straight(10).Turn(-90, 28, 15).Straight(30, 6).Straight(20, checkpoint: true, heroStunt: true)
-                 .Jump(14, 4, 20, 6).Turn(-90, 28, 15).Straight(30, checkpoint: true).Jump(10, 2.5f, 12, 1)
+                 .Jump(16, 6, 24, 4).Turn(-90, 28, 15).Straight(30, checkpoint: true).Jump(10, 2.5f, 12, 1)
                  .Turn(90, 28, 15).Straight(20, heroStunt: true);
                 break;
         }
@@ -243,15 +247,17 @@ public static class StuntCourses
                 SceneKit.Box(plaza, "Lamps", new Vector3(i * (h - 1.5f), 12.2f, j * (h - 1.5f)), new Vector3(2.4f, 0.8f, 0.5f), SceneKit.LampGlow, collide: false, heading: MathF.Atan2(-i, -j) * MathX.Rad2Deg);
             }
         BuildGate(w, plaza, Gate - plaza.Position);
+        BuildGrandstand(w, plaza);
 
         // The sea: a wide plane, and a trigger under the courses that fails a car that falls in.
         var sea = SceneKit.Group(w, root, "Sea", Origin + new Vector3(0, 0, 250f));
         var water = SceneKit.Flat(sea, "Water", 0, 0, 2400f, 2400f, StuntLook.Sea, y: 0.0f, thickness: 0.1f);
         water.Get<MeshRenderer>()!.CastsShadow = false;
-        for (int i = 0; i < 14; i++)
+        // Buoys mark the water under the courses.
+        for (int i = 0; i < 24; i++)
         {
-            float x = (SceneKit.Hash(i, 3) - 0.5f) * 900f, z = (SceneKit.Hash(i, 5) - 0.5f) * 900f;
-            SceneKit.Flat(sea, "Swell", x, z, 30f + SceneKit.Hash(i, 7) * 50f, 3f, StuntLook.SeaFoam, y: 0.05f, heading: 15f);
+            float x = (SceneKit.Hash(i, 3) - 0.5f) * 700f, z = (SceneKit.Hash(i, 5) - 0.5f) * 700f;
+            SceneKit.Cylinder(sea, "Buoy", new Vector3(x, -0.3f, z), 0.9f, 1.6f, (i & 1) == 0 ? StuntLook.BarrierRed : StuntLook.Pad);
         }
         var wet = w.Create("WaterTrigger", sea);
         wet.Tag = "Water";
@@ -281,6 +287,34 @@ public static class StuntCourses
             }
         }
         return root;
+    }
+
+    /// <summary>A stand for the crowd along the plaza's south rail, and sponsor boards along the sides.</summary>
+    static void BuildGrandstand(World w, SceneObject plaza)
+    {
+        var g = SceneKit.Group(w, plaza, "Grandstand", new Vector3(0, 0, -PlazaHalf - 0.3f), 180f);
+        var crowd = new[] { StuntLook.Flags[0], StuntLook.Flags[1], StuntLook.Flags[2], StuntLook.Flags[3] };
+        for (int tier = 0; tier < 4; tier++)
+        {
+            float z = 1.2f + tier * 1.3f, top = 0.8f + tier * 0.8f;
+            SceneKit.Block(g, "Tier", 0, z, 40f, top, 1.3f, StuntLook.Plaza, collide: false);
+            // A row of spectators: blocks of colour along each tier.
+            for (int i = 0; i < 8; i++)
+                SceneKit.Block(g, "Crowd", -17.5f + i * 5f, z, 3.6f, 0.7f, 0.5f, SceneKit.Pick(crowd, tier, i), collide: false, baseY: top);
+        }
+        SceneKit.Block(g, "Back", 0, 6.6f, 40f, 6f, 0.4f, StuntLook.BarrierBlue, collide: false);
+        SceneKit.Box(g, "Roof", new Vector3(0, 6.4f, 3.6f), new Vector3(41f, 0.3f, 7.6f), StuntLook.BarrierWhite, collide: false);
+        for (int i = -1; i <= 1; i += 2)
+            SceneKit.Block(g, "RoofPost", i * 20f, 0.6f, 0.4f, 6.3f, 0.4f, StuntLook.Black, collide: false);
+        // Boards on the side rails, lit strip on top.
+        for (int side = -1; side <= 1; side += 2)
+            for (int i = 0; i < 3; i++)
+            {
+                float z = -18f + i * 16f;
+                var board = SceneKit.Group(w, plaza, "Board", new Vector3(side * (PlazaHalf + 0.5f), 0, z), side * 90f);
+                SceneKit.Block(board, "Panel", 0, 0, 10f, 1.8f, 0.3f, SceneKit.Pick(StuntLook.Ramps, i, side + 5), collide: false, baseY: 1.1f);
+                SceneKit.Block(board, "Glow", 0, -0.2f, 10f, 0.2f, 0.1f, StuntLook.Arrow, collide: false, baseY: 2.9f);
+            }
     }
 
     static void BuildGate(World w, SceneObject parent, Vector3 at)
@@ -352,17 +386,20 @@ public static class StuntCourses
         // 52 m of flight at 13 m/s ends just beside the pad, 20 m up.
         var craft = AmbulanceModels.BuildFlyingBody(w, 0);
         craft.SetParent(diving, false);
+        // Only its look flies here: no controller, no colliders, no pointer over its roof.
         foreach (var b in craft.GetAll<Behaviour>().ToList()) if (b is AmbulanceController or Collider) b.Enabled = false;
+        craft.FindDeep("Arrow")?.SetActive(false);
         craft.Position = start + new Vector3(-52f - 2.2f, 19f, 0);
         craft.Rotation = MathX.Euler(0, 90f, 0);
         var robot = RobotModel.BuildDisplay(w, 0);
         robot.SetParent(craft, false);
-        robot.LocalPosition = new Vector3(-1.3f, 0.6f, 0.2f);
-        robot.LocalEulerAngles = new Vector3(0, -90f, 0);
+        // At the side door that faces the camera, looking out.
+        robot.LocalPosition = new Vector3(1.35f, 0.6f, 0.2f);
+        robot.LocalEulerAngles = new Vector3(0, 90f, 0);
         robot.SetActive(false);
 
         var camObj = w.Create("DivingCamera", diving);
-        camObj.Position = start + new Vector3(-30f, 22f, -26f);
+        camObj.Position = start + new Vector3(-12f, 17f, -15f);
         camObj.Add(new Camera { Depth = 6, FieldOfView = 55f });
         camObj.LookAt(craft.Position);
 

@@ -8,7 +8,6 @@ internal static class StuntLook
     public static readonly Material Deck = new("stunt-deck", Color.Rgb(0x33353b));
     public static readonly Material DeckEdge = new("stunt-deck-edge", Color.Rgb(0xe9e9e2));
     public static readonly Material Dash = new("stunt-dash", Color.Rgb(0xf2d230));
-    public static readonly Material Underside = new("stunt-underside", Color.Rgb(0x6d6e72));
     public static readonly Material Pillar = new("stunt-pillar", Color.Rgb(0xa4a29c));
     public static readonly Material PillarBand = new("stunt-pillar-band", Color.Rgb(0xd8401e));
     public static readonly Material BarrierRed = new("stunt-barrier-red", Color.Rgb(0xd3262a));
@@ -22,7 +21,6 @@ internal static class StuntLook
     public static readonly Material PlazaTile = new("stunt-plaza-tile", Color.Rgb(0x6c7078));
     public static readonly Material Pad = new("stunt-pad", Color.Rgb(0xf2c014));
     public static readonly Material Sea = new("stunt-sea", Color.Rgb(0x2f73a8));
-    public static readonly Material SeaFoam = new("stunt-sea-foam", Color.Rgb(0x5c9cc8));
     public static readonly Material Sand = new("stunt-sand", Color.Rgb(0xd8c48e));
     public static readonly Material Rock = new("stunt-rock", Color.Rgb(0x7a7468));
     public static readonly Material Tower = new("stunt-tower", Color.Rgb(0x8fa4b8));

@@ -118,6 +118,10 @@ internal sealed class StuntTrack
     public void Point(Vector3 p)
     {
         if (!_routeOn) return;
+        // Two points on top of each other tell the driver nothing.
+        var pos = p + new Vector3(0, 0.5f, 0);
+        int n = Route.Children.Count;
+        if (n > 0 && Vector3.Distance(Route.Child(n - 1).LocalPosition, pos) < 1.5f) return;
         var o = _w.Create("WP" + Route.Children.Count, Route);
         o.LocalPosition = p + new Vector3(0, 0.5f, 0);
         o.IsStatic = true;
@@ -192,7 +196,6 @@ internal sealed class StuntTrack
             Paintwork((s0 + s1) * 0.5f, rot, Width * 0.5f - 0.5f, 0, new Vector3(0.3f, 0.02f, chord + ext * 2f), StuntLook.DeckEdge);
             var u = Vector3.Transform(Vector3.UnitY, rot);
             var r = Vector3.Transform(Vector3.UnitX, rot);
-            var fr = Vector3.Transform(Vector3.UnitZ, rot);
             float bl = chord + ext * 2f;
             var m = (_barrierCount++ & 1) == 0 ? StuntLook.BarrierRed : StuntLook.BarrierWhite;
             var c = (s0 + s1) * 0.5f + u * 0.45f;
@@ -209,7 +212,6 @@ internal sealed class StuntTrack
             RoutePoints(At, p1);
             Heading += d;
             At = p1;
-            _ = fr;
         }
         return this;
     }
@@ -231,15 +233,32 @@ internal sealed class StuntTrack
         var f = Fwd(Heading);
         var foot = At;
         var lip = At + f * rampLen + new Vector3(0, rise, 0);
-        var ramp = Slab("Ramp", foot, lip, Width - 1f, 0f, Paint, 0.8f, true, out var rot);
+        Slab("Ramp", foot, lip, Width - 1f, 0f, Paint, 0.8f, true, out var rot);
         var mid = (foot + lip) * 0.5f;
         float sl = Vector3.Distance(foot, lip);
         for (int i = 0; i < 3; i++)
             Paintwork(mid, rot, 0, -sl * 0.5f + sl * (0.25f + i * 0.25f), new Vector3(Width - 1.6f, 0.02f, 0.7f), StuntLook.Stripe);
         Paintwork(mid, rot, 0, sl * 0.5f - 0.4f, new Vector3(Width - 1f, 0.02f, 0.8f), StuntLook.Black);
-        // Side skirts under the ramp: it reads as a wedge, not a floating plank.
-        Piece("RampSide", new Vector3(mid.X, foot.Y + rise * 0.25f - 0.3f, mid.Z) - RightOf(Heading) * (Width * 0.5f - 0.6f), new Vector3(0.3f, rise * 0.5f + 0.4f, rampLen * 0.9f), MathX.Euler(0, Heading, 0), StuntLook.BarrierWhite, false);
-        Piece("RampSide", new Vector3(mid.X, foot.Y + rise * 0.25f - 0.3f, mid.Z) + RightOf(Heading) * (Width * 0.5f - 0.6f), new Vector3(0.3f, rise * 0.5f + 0.4f, rampLen * 0.9f), MathX.Euler(0, Heading, 0), StuntLook.BarrierWhite, false);
+        // A stepped wedge under each side and a wall under the lip: it reads as a solid kicker, not a plank.
+        var side = RightOf(Heading);
+        var yaw = MathX.Euler(0, Heading, 0);
+        for (int i = 1; i <= 3; i++)
+        {
+            float from = i * 0.25f;
+            float top = foot.Y + rise * from - 0.1f, bottom = foot.Y - 0.6f;
+            var c = foot + f * (rampLen * (from + 1f) * 0.5f);
+            for (int sd = -1; sd <= 1; sd += 2)
+                Piece("RampSide", new Vector3(c.X, (top + bottom) * 0.5f, c.Z) + side * (sd * (Width * 0.5f - 0.55f)), new Vector3(0.12f, top - bottom, rampLen * (1f - from)), yaw, StuntLook.BarrierWhite, false);
+        }
+        var back = lip - f * 0.3f;
+        Piece("RampBack", new Vector3(back.X, (foot.Y - 0.6f + lip.Y - 0.7f) * 0.5f, back.Z), new Vector3(Width - 1.2f, lip.Y - 0.7f - (foot.Y - 0.6f), 0.5f), yaw, StuntLook.BarrierWhite, false);
+        // A gate over the ramp's foot announces the jump.
+        for (int sd = -1; sd <= 1; sd += 2)
+            Piece("JumpPost", foot + side * (sd * (Width * 0.5f + 1.1f)) + new Vector3(0, 4f, 0), new Vector3(0.5f, 8f, 0.5f), yaw, StuntLook.Black, false);
+        Piece("JumpBanner", foot + new Vector3(0, 7.6f, 0), new Vector3(Width + 2.7f, 1.3f, 0.35f), yaw, Paint, false);
+        for (int i = 0; i < 3; i++)
+            Piece("JumpLight", foot + side * ((i - 1) * 3f) + new Vector3(0, 7.6f, 0) - f * 0.2f, new Vector3(1.6f, 0.5f, 0.1f), yaw, StuntLook.Arrow, false);
+        Arrow(-6f);
         // Flame jets beside the lip: part of the course's show before the run.
         for (int s = -1; s <= 1; s += 2)
         {
@@ -275,7 +294,6 @@ internal sealed class StuntTrack
         Pillars(land0, p1);
         RoutePoints(land0, p1);
         At = p1;
-        _ = ramp;
         return this;
     }
 
@@ -284,6 +302,14 @@ internal sealed class StuntTrack
     {
         var f = Fwd(Heading);
         Point(At);
+        // Hazard stripes along the ledge, and a face under it, so the drop reads from a distance.
+        var yaw = MathX.Euler(0, Heading, 0);
+        for (int i = 0; i < 6; i++)
+        {
+            var o = Piece("LedgeStripe", At - f * 0.6f + RightOf(Heading) * ((i - 2.5f) * (Width / 6f)) + new Vector3(0, 0.03f, 0), new Vector3(Width / 6f, 0.03f, 1.2f), yaw, (i & 1) == 0 ? StuntLook.Arrow : StuntLook.Black, false);
+            o.Get<MeshRenderer>()!.CastsShadow = false;
+        }
+        Piece("LedgeFace", At - f * 0.05f - new Vector3(0, DeckThickness * 0.5f + 0.3f, 0), new Vector3(Width, DeckThickness + 0.6f, 0.1f), yaw, Paint, false);
         At += f * gap - new Vector3(0, height, 0);
         _sinceRoute = 0f;
         // Past the ledge the car is in the air for a moment: the pad must start before it comes down.
