@@ -15,6 +15,17 @@ public static class MissionRecords
         return records;
     }
 
+    /// <summary>
+    /// How the ambulance stands once parked, so that the cameras of the door steps see the robot in front of it:
+    /// each level's heading is the camera heading its script uses at the rear doors.
+    /// </summary>
+    static readonly Dictionary<int, float> ParkHeading = new()
+    {
+        [0] = 90, [2] = 86, [5] = 99, [9] = 90,
+        [4] = -182, [7] = 93, // level 8 keeps to the bridge's lane
+        [10] = -215, [11] = 300, [12] = -84, [13] = -16, [14] = -53, [16] = 294, [18] = 140, [19] = 229,
+    };
+
     static SceneObject Point(SceneObject parent, string name, Spot spot)
     {
         var o = parent.World.Create(name, parent);
@@ -41,7 +52,7 @@ public static class MissionRecords
             VehiclePoint = Point(points, "VehiclePoint", site.Start),
             PatientPoint = Point(points, "PatientPoint", site.Pickup),
             HospitalPoint = Point(points, "HospitalPoint", site.Drop),
-            vehiclePickPoint = Point(points, "vehiclePickPoint", site.Park),
+            vehiclePickPoint = Point(points, "vehiclePickPoint", site.Park with { Heading = ParkHeading.GetValueOrDefault(site.Level, site.Park.Heading) }),
             WorkingPoints = site.WorkingPoints.Select((p, i) => Point(points, $"WorkingPoint {i}", p)).ToList(),
             PatientVlc = site.ToolPoints.Select((p, i) => Point(points, $"PatientVlc {i}", p)).ToList(),
             Patient = patient,
