@@ -163,7 +163,7 @@ public sealed partial class GameManager : Behaviour
         StopAllRoutines();
     }
 
-    void PointRobotArrow(SceneObject target)
+    void PointRobotArrow(SceneObject? target)
     {
         var arrow = RobotController.instance?.Arrow?.Get<AmbulanceArrow>();
         if (arrow != null) arrow.target = target;
