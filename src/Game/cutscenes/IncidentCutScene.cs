@@ -3,19 +3,21 @@ using Lifeline.Engine;
 
 namespace Lifeline;
 
-/// <summary>The opening shot of a rescue level: the camera circles the incident until the phone rings.</summary>
+/// <summary>The opening shot of a rescue level: the camera glides in along the street to the incident until the phone rings.</summary>
 public sealed class IncidentCutScene : Behaviour
 {
     public SceneObject cam;
     public SceneObject focus;
+    /// <summary>A placement on the street by the incident, facing along it: the open view the camera comes down.</summary>
+    public SceneObject street;
     public SceneObject callButton;
     public AudioSource ring;
-    public float radius = 15f, height = 14f, degreesPerSecond = 14f, ringAfter = 5f;
-    float _angle;
+    public float startBack = 26f, startHeight = 13f, endBack = 11f, endHeight = 5f, glideSeconds = 8f, ringAfter = 5f;
+    float _t;
 
     protected override void OnEnable()
     {
-        _angle = focus.EulerAngles.Y + 140f;
+        _t = 0f;
         StartRoutine(Ring());
     }
 
@@ -34,16 +36,15 @@ public sealed class IncidentCutScene : Behaviour
 
     protected override void LateUpdate()
     {
-        _angle += degreesPerSecond * Time.DeltaTime;
-        var look = focus.Position + new Vector3(0, 1f, 0);
-        var wanted = focus.Position + Vector3.Transform(new Vector3(0, 0, -radius), MathX.Euler(0, _angle, 0)) + new Vector3(0, height, 0);
-        // Keep the shot clear: come in front of whatever stands between the camera and the incident.
-        var from = focus.Position + new Vector3(0, 3f, 0);
-        var toCam = wanted - from;
-        float distance = toCam.Length();
-        if (World.Physics.Raycast(from, toCam / distance, distance, out var hit, false, null, staticOnly: true))
-            wanted = from + toCam / distance * MathF.Max(3f, hit.Distance - 0.5f);
-        cam.Position = wanted;
-        cam.LookAt(look);
+        _t += Time.DeltaTime;
+        float k = MathX.Clamp01(_t / glideSeconds);
+        k = k * k * (3f - 2f * k);
+        var along = street.Forward;
+        var back = along * -MathX.Lerp(startBack, endBack, k);
+        var up = new Vector3(0, MathX.Lerp(startHeight, endHeight, k), 0);
+        // Over the road, level with the incident: the open line down the street.
+        var abreast = street.Position + along * Vector3.Dot(focus.Position - street.Position, along);
+        cam.Position = abreast + back + up;
+        cam.LookAt(focus.Position + new Vector3(0, 1f, 0));
     }
 }

@@ -178,7 +178,8 @@ public static class MissionRecords
         var cam = w.Create("CutCamera", cut);
         cam.Add(new Camera { Depth = 5, FieldOfView = 50f });
         var ring = w.Create("CallRingSound", cut).Add(new AudioSource { Clip = "ring", Loop = true });
-        cut.Add(new IncidentCutScene { cam = cam, focus = focus, callButton = callButton, ring = ring });
+        var street = Point(cut, "Street", site.Pickup);
+        cut.Add(new IncidentCutScene { cam = cam, focus = focus, street = street, callButton = callButton, ring = ring });
         var caption = w.Create("Caption", cut);
         caption.Add(new Canvas { SortOrder = 1 });
         var bar = UiKit.Panel(caption, "Bar", UiKit.Top(96, 700, 60), new Color(150, 20, 20, 210));
