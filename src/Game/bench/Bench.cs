@@ -9,13 +9,14 @@ namespace Lifeline.Bench;
 public static class Benchmark
 {
     const float Frame = 1f / 60f;
+    static double LastBytesPerFrame;
 
     public static int Run(TextWriter output, bool window)
     {
         var driving = Simulation(Rescue(0), warmup: 600);
-        output.WriteLine($"headless rescue level 0, driving to the incident: {driving:F2} us/frame, {1e6 / driving:F0} frames/s");
+        output.WriteLine($"headless rescue level 0, driving to the incident: {driving:F2} us/frame, {1e6 / driving:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
         var mission = Simulation(Rescue(2), warmup: 60 * 75);
-        output.WriteLine($"headless rescue level 2, mission in progress: {mission:F2} us/frame, {1e6 / mission:F0} frames/s");
+        output.WriteLine($"headless rescue level 2, mission in progress: {mission:F2} us/frame, {1e6 / mission:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
         double worst = 0; int busiest = 0;
         for (int course = 0; course < 10; course++)
         {
@@ -64,9 +65,11 @@ public static class Benchmark
         world.Input.HoldAxis(InputState.Vertical, 1f);
         world.Input.HoldAxis(InputState.Horizontal, 0.3f);
         const int frames = 30_000;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) world.Frame(Frame);
         sw.Stop();
+        LastBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
         return sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
     }
 }
