@@ -30,6 +30,8 @@ public static class GameplayScene
         var mover = robot.Add(new CharacterController { ViewCamera = playerCam });
         robot.Add(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         robot.Add(new AssignMapTarget());
+        var pointer = robot.Get<RobotController>()!.Arrow;
+        pointer.Add(new PointerShowsTarget { arrow = pointer.Get<AmbulanceArrow>()! });
         robot.Add(new newpick { coinimg = hud.CoinPop, diamond = hud.DiamondPop });
         robot.SetActive(false);
         hud.WireRobot(mover);

@@ -112,3 +112,21 @@ public sealed class StartView : Behaviour
         }
     }
 }
+
+/// <summary>A pointer with nothing to point at is not drawn (the robot between steps, or on a stunt course).</summary>
+public sealed class PointerShowsTarget : Behaviour
+{
+    public AmbulanceArrow arrow;
+    readonly List<MeshRenderer> _parts = new();
+    bool _shown = true;
+
+    protected override void Start() => Object.GetAllInChildren(_parts);
+
+    protected override void LateUpdate()
+    {
+        bool show = arrow.target != null && !arrow.target.Destroyed && arrow.target.ActiveInHierarchy;
+        if (show == _shown) return;
+        _shown = show;
+        foreach (var part in _parts) part.Visible = show;
+    }
+}
