@@ -197,6 +197,22 @@ public class ModelsRobotTests
     }
 
     [Theory]
+    [InlineData("Magic", 0)]
+    [InlineData("Random", 1)]
+    [InlineData("Random", 4)]
+    public void The_stunt_hero_raises_its_arms_to_perform_and_celebrate(string parameter, int value)
+    {
+        var w = new World();
+        var hero = RobotModel.BuildDisplay(w, 1);
+        ModelsFixture.Run(w, 1);
+        var an = hero.Get<Animator>()!;
+        if (parameter == "Magic") an.SetBool("Magic", true); else an.SetInteger("Random", value);
+        ModelsFixture.Run(w, 40);
+        Assert.Equal(RobotPoseMode.Cheer, hero.Get<RobotPose>()!.Mode);
+        Assert.True(-Part(hero, "ArmL").Up.Y > 0.6f); // the arm hangs along its −Y, so this points it up
+    }
+
+    [Theory]
     [InlineData("PickBox")]
     [InlineData("PickPatient")]
     public void Picking_bends_down_and_forward(string parameter)

@@ -16,6 +16,8 @@ public interface IAnimatorIkListener
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    /// <summary>On: the figure is moved by its animation (the pose drivers read this).</summary>
+    public bool ApplyRootMotion;
     public string Controller = "";
     /// <summary>Whether the late pass asks the object's IK listeners for hand goals.</summary>
     public bool IkPass = true;

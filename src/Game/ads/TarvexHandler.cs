@@ -7,6 +7,8 @@ public sealed class TarvexHandler : Behaviour
 {
     public static TarvexHandler? instance;
     public bool NetworkService;
+    // Written by the start-up check's worker thread, read and logged on the main loop.
+    volatile string? _failedStatus;
 
     protected override void Awake() => instance = this;
 
@@ -21,10 +23,18 @@ public sealed class TarvexHandler : Behaviour
             {
                 var status = t.IsCompletedSuccessfully ? t.Result : "Faulted";
                 if (status == "Available") analytics.EnableCollection();
-                else DebugLog.Log("Analytics: could not resolve all dependencies: " + status);
+                else _failedStatus = status;
             }, TaskScheduler.Default);
         }
         CheckInternet();
+    }
+
+    protected override void Update()
+    {
+        var status = _failedStatus;
+        if (status == null) return;
+        _failedStatus = null;
+        DebugLog.Log("Analytics: could not resolve all dependencies: " + status);
     }
 
     public bool CheckInternet()

@@ -11,7 +11,11 @@ public sealed class rotation : Behaviour
     protected override void Start() => clickOn();
     protected override void OnDisable() => CancelTimedCalls();
 
-    public void clickOn() => ScheduleRepeating(nameof(rotate), 0f, 0.0167f);
+    public void clickOn()
+    {
+        rotate();
+        ScheduleRepeating(nameof(rotate), 0.0167f, 0.0167f);
+    }
     public void clickOff() => CancelTimedCalls();
 
     public void rotate()

@@ -5,10 +5,12 @@ namespace Lifeline;
 /// <summary>Turns its object to face the current patient's chest.</summary>
 public sealed class LookAtPatient : Behaviour
 {
+    SceneObject? _patient, _target;
+
     protected override void Update()
     {
-        var gm = GameManager.instance;
-        var target = gm?.Record.Patient?.Find("LookTarget");
-        if (target != null) Object.LookAt(target.Position);
+        var patient = GameManager.instance?.Record.Patient;
+        if (patient != _patient) { _patient = patient; _target = patient?.Find("LookTarget"); }
+        if (_target != null) Object.LookAt(_target.Position);
     }
 }

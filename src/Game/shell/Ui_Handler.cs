@@ -16,11 +16,15 @@ public sealed class Ui_Handler : Behaviour
 
     protected override void Awake() => instance = this;
 
+    int _shownCoins = -1;
+    string _coinsText = "0";
+
     protected override void Update()
     {
-        var coins = Decimal(Store.GetInt(ProgressKeys.Coins));
-        if (coin != null) coin.text = coins;
-        if (coinvictory != null) coinvictory.text = coins;
+        int value = Store.GetInt(ProgressKeys.Coins);
+        if (value != _shownCoins) { _shownCoins = value; _coinsText = Decimal(value); }
+        if (coin != null) coin.text = _coinsText;
+        if (coinvictory != null) coinvictory.text = _coinsText;
     }
 
     // The rescue manager is in every gameplay scene; fixtures of a stunt course may leave it out.

@@ -30,7 +30,7 @@ public sealed class EndPointCheck : Behaviour
             if (anim != null)
             {
                 anim.SetInteger("Random", World.Random.Range(1, 5));
-                anim.SetBool("RootMotion", true);
+                anim.ApplyRootMotion = true;
             }
         }
         if (body != null) { body.IsKinematic = false; body.Drag = 40f; }

@@ -3,7 +3,7 @@ using Lifeline.Engine;
 
 namespace Lifeline.Scenes;
 
-public enum RobotPoseMode { Stand, Fly, Kneel, PickPatient, PickBox, Pull, StuntJump }
+public enum RobotPoseMode { Stand, Fly, Kneel, PickPatient, PickBox, Pull, StuntJump, Cheer }
 
 /// <summary>
 /// Poses the robot's joints from its Animator parameters and its character controller: walking, flying,
@@ -26,6 +26,8 @@ public sealed class RobotPose : Behaviour
     public static readonly Vector3 CarriedEuler = new(0, 90, 0);
 
     public RobotPoseMode Mode { get; private set; }
+    int _cheer;
+    float _cheerTime;
     public bool IsCarrying { get; private set; }
 
     enum J { Hips, Spine, Head, ArmL, ArmR, ForearmL, ForearmR, HandL, HandR, LegL, LegR, ShinL, ShinR, FootL, FootR }
@@ -75,6 +77,8 @@ public sealed class RobotPose : Behaviour
         bool spraying = an != null && an.GetBool("Spraying");
         int checkUp = an?.GetInteger("CheckUp") ?? 0;
         bool jump = an != null && an.CurrentState(0) == "StuntJump";
+        // The stunt hero: "Magic" while it performs on the car, "Random" 1..4 for its celebration at the finish.
+        _cheer = an == null ? 0 : an.GetInteger("Random") is int r and > 0 ? r : an.GetBool("Magic") ? 1 : 0;
         bool flying = Character != null && Character.IsFlying;
         float speed = Character?.CurrentSpeed ?? 0f;
         float walkSpeed = Character != null && Character.WalkSpeed > 0f ? Character.WalkSpeed : 4.5f;
@@ -87,7 +91,11 @@ public sealed class RobotPose : Behaviour
         if (jump) _jumpTime += dt;
         _wasJump = jump;
 
-        Mode = jump ? RobotPoseMode.StuntJump
+        if (_cheer > 0 && an!.ApplyRootMotion && _cheerTime < 1.5f) Object.LocalPosition += Vector3.Transform(Vector3.UnitZ, Object.LocalRotation) * (0.3f * dt);
+        _cheerTime = _cheer > 0 ? _cheerTime + dt : 0f;
+
+        Mode = _cheer > 0 ? RobotPoseMode.Cheer
+            : jump ? RobotPoseMode.StuntJump
             : flying ? RobotPoseMode.Fly
             : checkUp >= 1 && checkUp <= 3 ? RobotPoseMode.Kneel
             : pickPatient ? RobotPoseMode.PickPatient
@@ -180,6 +188,11 @@ public sealed class RobotPose : Behaviour
         _hipsTgt = _hipsRest;
         switch (Mode)
         {
+            case RobotPoseMode.Cheer:
+                // Arms up in a V; celebrations 2 and 4 wave and hop (see AddMotions), 3 turns on the spot.
+                Pair(J.ArmL, J.ArmR, _cheer == 2 ? -100f : -165f, 14f);
+                Set(J.Spine, -6f); Set(J.Head, -12f);
+                break;
             case RobotPoseMode.Fly:
                 Set(J.LegL, 12f); Set(J.LegR, 16f);
                 Pair(J.ShinL, J.ShinR, 22f); Pair(J.FootL, J.FootR, 35f);
@@ -277,6 +290,13 @@ public sealed class RobotPose : Behaviour
             float h = MathF.Sin(Tau * 0.8f * t);
             _hipsOut.Y += 0.03f * _wHover * h;
             O(J.LegL).X += 3f * _wHover * h; O(J.LegR).X += 3f * _wHover * h;
+        }
+        if (Mode == RobotPoseMode.Cheer)
+        {
+            float beat = MathF.Sin(_cheerTime * 2.4f * Tau);
+            if (_cheer == 2) _out[(int)J.ArmR] += new Vector3(-60f * MathF.Max(0f, beat), 0, 0);
+            if (_cheer == 4) _hipsOut += new Vector3(0, 0.12f * MathF.Abs(beat), 0);
+            return _cheer == 3 ? (_cheerTime * 180f) % 360f : 0f;
         }
         if (Mode != RobotPoseMode.StuntJump) return 0f;
 
