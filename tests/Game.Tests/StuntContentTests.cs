@@ -219,7 +219,7 @@ public class StuntContentTests
             var rider = car.Get<HeroStunt>()!;
             Assert.False(rider.hero.ActiveSelf);
             Assert.NotNull(rider.hero.Get<Animator>());
-            Assert.Equal(1.5f, rider.targetPos.Position.Y - rider.startPos.Position.Y, 3);
+            Assert.Equal(1.2f, rider.targetPos.Position.Y - rider.startPos.Position.Y, 3); // from the cabin up onto the roof
             Assert.True(Vector3.Distance(rider.hero.Position, rider.startPos.Position) < 0.01f);
             Assert.NotNull(car.Get<FailCheck>());
         }
@@ -259,7 +259,7 @@ public class StuntContentTests
             if (rider.hero.ActiveSelf) risen = MathF.Max(risen, rider.hero.Position.Y - rider.startPos.Position.Y);
         }
         Assert.Equal(SceneObject.Untagged, zone.Tag);
-        Assert.True(risen > 1.3f, $"rider rose {risen} m");
+        Assert.True(risen > 1.0f, $"rider rose {risen} m");
 
         car.Position = checkpoint.Position - checkpoint.Forward * 4f;
         car.Rotation = checkpoint.Rotation;

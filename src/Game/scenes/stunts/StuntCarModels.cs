@@ -69,9 +69,9 @@ public static class StuntCarModels
         root.Add(new BoxCollider { Size = V(s.W, top - clear, s.L), Center = V(0, (top + clear) * 0.5f, 0) });
         root.Add(new WheelSpin { Radius = s.R, Spinners = spinners, Steered = steered });
 
-        // The hero rides on the roof, hidden until a hero-stunt trigger calls it up.
-        var seat = Pivot(root, "HeroStart", V(0, top, s.CabZ));
-        var raised = Pivot(root, "HeroTarget", V(0, top + 1.5f, s.CabZ));
+        // The hero sits in the cabin, hidden until a hero-stunt trigger calls it up to stand on the roof.
+        var seat = Pivot(root, "HeroStart", V(0, top - 1.2f, s.CabZ));
+        var raised = Pivot(root, "HeroTarget", V(0, top, s.CabZ));
         var hero = RobotModel.BuildDisplay(w, index % RobotModel.SkinCount);
         hero.Name = "Hero";
         hero.SetParent(root, false);
