@@ -134,13 +134,7 @@ public static class GameplayScene
         return tracks;
     }
 
-    static SceneObject Placement(SceneObject parent, string name, Spot spot)
-    {
-        var o = parent.World.Create(name, parent);
-        o.Position = spot.Position;
-        o.EulerAngles = new Vector3(0, spot.Heading, 0);
-        return o;
-    }
+    static SceneObject Placement(SceneObject parent, string name, Spot spot) => Places.Placement(parent.World, name, spot, parent);
 
     /// <summary>The stunt area and its manager: shown (and so running) only in stunt levels.</summary>
     static SceneObject BuildStunts(World w, SceneObject robot, SceneObject playerCam, GameplayHud hud)

@@ -26,13 +26,7 @@ public static class MissionRecords
         [10] = -215, [11] = 300, [12] = -84, [13] = -16, [14] = -53, [16] = 294, [18] = 140, [19] = 229,
     };
 
-    static SceneObject Point(SceneObject parent, string name, Spot spot)
-    {
-        var o = parent.World.Create(name, parent);
-        o.Position = spot.Position;
-        o.EulerAngles = new Vector3(0, spot.Heading, 0);
-        return o;
-    }
+    static SceneObject Point(SceneObject parent, string name, Spot spot) => Places.Placement(parent.World, name, spot, parent);
 
     static AmbulanceLevels BuildRecord(World w, SceneObject levels, MissionSite site, MissionTexts.Level texts, SceneObject callButton)
     {

@@ -488,10 +488,7 @@ public static class CityTheme
         Flat(root, "Ambulance", d.X, d.Z, 3, 3, LaneYellow, y: 0.23f);
         foreach (float x in new[] { bay.MinX - 0.6f, bay.MaxX + 0.6f })
             Block(root, "Bollard", x, bay.MaxZ - 1, 0.3f, 1f, 0.3f, LaneYellow);
-        var drop = world.Create("DropPoint", root);
-        drop.LocalPosition = d;
-        drop.LocalEulerAngles = new Vector3(0, CityMap.HospitalDrop.Heading, 0);
-        drop.IsStatic = true;
+        Places.Placement(world, "DropPoint", CityMap.HospitalDrop, root).IsStatic = true;
         return root;
     }
 

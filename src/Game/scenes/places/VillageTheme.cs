@@ -341,10 +341,7 @@ public static class VillageTheme
         var sign = Group(world, root, "Sign", new Vector3(bay.MinX + 1, 0, bay.MaxZ + 1.5f));
         Cylinder(sign, "Pole", Vector3.Zero, 0.07f, 3.2f, Metal, collide: true);
         RedCross(sign, new Vector3(0, 3.2f, 0), 1.2f, 270);
-        var drop = world.Create("DropPoint", root);
-        drop.LocalPosition = d;
-        drop.LocalEulerAngles = new Vector3(0, VillageMap.HospitalDrop.Heading, 0);
-        drop.IsStatic = true;
+        Places.Placement(world, "DropPoint", VillageMap.HospitalDrop, root).IsStatic = true;
         return root;
     }
 

@@ -171,7 +171,8 @@ public static class StuntCourses
         glow.Get<MeshRenderer>()!.CastsShadow = false;
     }
 
-    static SceneObject TriggerAt(World w, SceneObject root, string name, string tag, Vector3 at, float heading, Vector3 size)
+    /// <summary>A static trigger box standing on the ground at a spot of a course.</summary>
+    internal static SceneObject TriggerAt(World w, SceneObject root, string name, string tag, Vector3 at, float heading, Vector3 size)
     {
         var o = w.Create(name, root);
         o.LocalPosition = at;

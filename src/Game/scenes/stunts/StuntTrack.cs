@@ -136,16 +136,8 @@ internal sealed class StuntTrack
         _sinceRoute = len - (t - step);
     }
 
-    SceneObject Trigger(string name, string tag, Vector3 centre, Vector3 size, float heading)
-    {
-        var o = _w.Create(name, Root);
-        o.LocalPosition = centre;
-        o.LocalEulerAngles = new Vector3(0, heading, 0);
-        o.Tag = tag;
-        o.IsStatic = true;
-        o.Add(new BoxCollider { IsTrigger = true, Size = size, Center = new Vector3(0, size.Y * 0.5f, 0) });
-        return o;
-    }
+    SceneObject Trigger(string name, string tag, Vector3 centre, Vector3 size, float heading) =>
+        StuntCourses.TriggerAt(_w, Root, name, tag, centre, heading, size);
 
     // ---- pieces ----
 
