@@ -44,6 +44,24 @@ public sealed class ProgressStore
     public int GetInt(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
     public int GetInt(string key, int fallback) => _ints.TryGetValue(key, out var v) ? v : fallback;
 
+    /// <summary>
+    /// A value read for indexing a screen's lists: one outside min..max is taken as the nearest end of
+    /// the range, and the substitution is logged once per key and value, so a hand-edited or damaged
+    /// store never takes a menu down. The stored value is left as it is.
+    /// </summary>
+    public int GetIntInRange(string key, int min, int max)
+    {
+        int v = GetInt(key);
+        if (v >= min && v <= max) return v;
+        int used = v < min ? min : max;
+        lock (_reportedOutOfRange)
+            if (_reportedOutOfRange.Add((key, v)))
+                DebugLog.Log($"progress: \"{key}\" is {v}, outside {min}..{max}; using {used}");
+        return used;
+    }
+
+    readonly HashSet<(string, int)> _reportedOutOfRange = new();
+
     public void SetInt(string key, int value)
     {
         if (_ints.TryGetValue(key, out var old) && old == value) return;
