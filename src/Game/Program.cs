@@ -109,8 +109,6 @@ public static class Program
         world.Services.Analytics = new FileAnalytics(Path.Combine(Path.GetDirectoryName(ProgressStore.DefaultPath())!, "analytics.log"));
         var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath());
         store.BindTo(world);
-        // Until the menus can choose a mode, a first start goes straight to the rescue missions, as the mode screen would.
-        if (store.GetInt(ProgressKeys.Mode) == 0) store.SetInt(ProgressKeys.Mode, 1);
         world.LoadScene(options.SceneIndex);
         return (world, store);
     }

@@ -14,7 +14,7 @@ public class CliAutoplayTests
         File.WriteAllText(store, "{\"Mode\": 1, \"CurrentLevel\": 4}");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(new[] { "--store", store, "--headless", "--autoplay", "--exit-on-result", "--seconds", seconds.ToString() }, stdout, stderr);
+        int code = Program.Run(new[] { "--store", store, "--scene", "GamePlay", "--headless", "--autoplay", "--exit-on-result", "--seconds", seconds.ToString() }, stdout, stderr);
         Assert.Equal(0, code);
         var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(expected, lines[^1].Trim());

@@ -34,7 +34,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var d = Good();
         Assert.Equal(CommandLine.DefaultSceneIndex, d.SceneIndex);
-        Assert.Equal(4, d.SceneIndex);
+        Assert.Equal(0, d.SceneIndex);
         Assert.False(d.Headless);
         Assert.Null(d.Seconds);
         Assert.Null(d.HeadlessFrames);
@@ -98,7 +98,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
         Assert.Contains("--store FILE", stdout);
-        Assert.Contains("4 GamePlay (default)", stdout);
+        Assert.Contains("0 Splash (default)", stdout);
         Assert.Contains("at SECONDS axis NAME VALUE FOR", stdout);
         Assert.Equal(0, Run("--seed", "3", "-h").code);
     }

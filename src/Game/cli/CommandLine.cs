@@ -34,7 +34,7 @@ public sealed record CommandLineResult(CommandLineOptions? Options, string? Erro
 public static class CommandLine
 {
     /// <summary>The scene a run opens when --scene is not given.</summary>
-    public const int DefaultSceneIndex = GameScenes.GamePlayIndex;
+    public const int DefaultSceneIndex = GameScenes.SplashIndex;
 
     public static readonly IReadOnlyList<string> SettingNames = new[]
     {

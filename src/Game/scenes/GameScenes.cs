@@ -5,7 +5,7 @@ namespace Lifeline.Scenes;
 /// <summary>The build table: every scene by index and name, and the named resources.</summary>
 public static class GameScenes
 {
-    public const int GamePlayIndex = 4;
+    public const int SplashIndex = 0, GamePlayIndex = 4, WeatherSelectionIndex = 7;
 
     static readonly (int index, string name, Action<World> build)[] Table =
     {
@@ -15,7 +15,7 @@ public static class GameScenes
         (3, "Selection", w => TitleCard.Build(w, "Robot and ambulance", "")),
         (4, "GamePlay", GameplayScene.Build),
         (5, "StuntGamePlay", GameplayScene.Build),
-        (6, "IntroStory", w => TitleCard.Build(w, "The story so far", "")),
+        (6, "IntroStory", IntroStandIn.Build),
         (7, "WeatherSelection", w => TitleCard.Build(w, "Weather", "")),
     };
 
