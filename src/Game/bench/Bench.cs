@@ -24,6 +24,8 @@ public static class Benchmark
             if (us > worst) { worst = us; busiest = course; }
         }
         output.WriteLine($"headless stunt courses: slowest is course {busiest} at {worst:F2} us/frame, {1e6 / worst:F0} frames/s");
+        foreach (var (index, name, cold, warm) in MenuLoads())
+            output.WriteLine($"scene load {index} {name}: first {cold:F1} ms, then {warm:F1} ms (median of 5)");
         if (window)
         {
             var (empty, full) = RenderBench.Measure(Started(Rescue(0), 900), 600);
@@ -34,6 +36,29 @@ public static class Benchmark
         using var self = Process.GetCurrentProcess();
         output.WriteLine($"peak memory: working set {self.PeakWorkingSet64 / (1024 * 1024)} MiB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MiB");
         return 0;
+    }
+
+    static readonly int[] MenuScenes = { 0, 1, 2, 3, 6, 7 };
+
+    /// <summary>How long each menu scene takes to load and run its first frame: once cold, then the median of five.</summary>
+    static IEnumerable<(int index, string name, double cold, double warm)> MenuLoads()
+    {
+        var world = NewWorld(s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, 3); s.SetInt(ProgressKeys.LevelLock, 12); });
+        world.Frame(Frame);
+        foreach (var index in MenuScenes)
+        {
+            var times = new List<double>();
+            for (int run = 0; run < 6; run++)
+            {
+                var sw = Stopwatch.StartNew();
+                world.LoadScene(index);
+                world.Frame(Frame);
+                sw.Stop();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            var warm = times.Skip(1).OrderBy(t => t).ElementAt(2);
+            yield return (index, world.SceneName, times[0], warm);
+        }
     }
 
     static World Rescue(int level) => NewWorld(s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, level); });
