@@ -127,6 +127,36 @@ public static class RenderBench
         finally { Raylib.CloseWindow(); }
     }
 
+    /// <summary>Milliseconds from asking for each scene to the end of its first drawn frame, in one window:
+    /// the first load of each, then the median of four more.</summary>
+    public static List<(int index, double firstMs, double medianMs)> MeasureLoads(World world, IReadOnlyList<int> scenes, WindowOptions? options = null)
+    {
+        var o = options ?? new WindowOptions { Title = "Lifeline bench" };
+        o.TargetFps = 0;
+        WindowHost.Open(o);
+        var result = new List<(int, double, double)>();
+        try
+        {
+            using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
+            WorldFrame(world, renderer);
+            foreach (var index in scenes)
+            {
+                var times = new List<double>();
+                for (int run = 0; run < 5; run++)
+                {
+                    var sw = Stopwatch.StartNew();
+                    world.LoadScene(index);
+                    WorldFrame(world, renderer);
+                    times.Add(sw.Elapsed.TotalMilliseconds);
+                }
+                var rest = times.Skip(1).OrderBy(t => t).ToList();
+                result.Add((index, times[0], (rest[1] + rest[2]) / 2));
+            }
+            return result;
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     static void WorldFrame(World world, SceneRenderer renderer)
     {
         world.Frame(1f / 60f);

@@ -28,6 +28,8 @@ public static class Benchmark
             output.WriteLine($"scene load {index} {name}: first {cold:F1} ms, then {warm:F1} ms (median of 5)");
         if (window)
         {
+            foreach (var (index, first, median) in RenderBench.MeasureLoads(Rescue(3), MenuScenes))
+                output.WriteLine($"window scene load {index}: first {first:F1} ms, then {median:F1} ms (median of 4)");
             var (empty, full) = RenderBench.Measure(Started(Rescue(0), 900), 600);
             output.WriteLine($"window 1280x720, city: empty frame {empty:F3} ms, city frame {full:F3} ms, ratio {full / empty:F2}");
             var (empty2, full2) = RenderBench.Measure(Started(Stunt(busiest), 600), 600);
