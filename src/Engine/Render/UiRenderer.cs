@@ -77,12 +77,12 @@ public static partial class UiRenderer
     static void DrawFocusRing(in UiItem item)
     {
         float k = item.Scale;
-        float ringWidth = MathF.Max(2f, 3f * k), edge = MathF.Max(1f, 1.5f * k), gap = MathF.Max(1f, 2f * k);
+        float ringWidth = MathF.Max(2f, 3f * k), edge = MathF.Max(1f, 1.5f * k);
         var img = item.Widget.Object.Get<Image>();
         float radius = img == null ? 0f : PlateRadius(img, item);
         var dark = new Color(12, 14, 20, 230);
-        BandOutside(Grow(item.Rect, gap), radius + gap, edge + ringWidth + edge, dark);
-        BandOutside(Grow(item.Rect, gap + edge), radius + gap + edge, ringWidth, new Color(255, 214, 10));
+        BandOutside(item.Rect, radius, edge + ringWidth + edge, dark);
+        BandOutside(Grow(item.Rect, edge), radius + edge, ringWidth, new Color(255, 214, 10));
     }
 
     static float PlateRadius(Image img, in UiItem item) =>
