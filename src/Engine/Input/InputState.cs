@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Lifeline.Engine;
 
-public enum Key { None, W, A, S, D, Q, E, F, R, Up, Down, Left, Right, Space, Enter, Escape, Tab, LeftShift, P, M, N, Digit1, Digit2, Digit3, Digit4 }
+public enum Key { None, W, A, S, D, Q, E, F, R, Up, Down, Left, Right, Space, Enter, Escape, Tab, LeftShift, P, M, N, Digit1, Digit2, Digit3, Digit4, RightShift }
 
 /// <summary>
 /// This frame's input: keys, mouse, and the virtual axes "Horizontal", "Vertical", "Mouse X", "Mouse Y".
@@ -15,6 +15,7 @@ public sealed class InputState
     readonly HashSet<Key> _held = new(), _pressed = new(), _released = new();
     readonly Dictionary<string, float> _virtual = new();
     readonly Dictionary<string, float> _held_axes = new();
+    readonly Dictionary<string, float> _device_axes = new();
 
     public Vector2 MousePosition { get; set; }
     public Vector2 MouseDelta { get; set; }
@@ -27,6 +28,8 @@ public sealed class InputState
     public bool GetKey(Key k) => _held.Contains(k);
     public bool GetKeyDown(Key k) => _pressed.Contains(k);
     public bool GetKeyUp(Key k) => _released.Contains(k);
+    /// <summary>The keys that went down this frame.</summary>
+    internal IReadOnlyCollection<Key> PressedKeys => _pressed;
 
     public void SetKey(Key k, bool down)
     {
@@ -45,6 +48,12 @@ public sealed class InputState
     public void HoldAxis(string name, float value)
     {
         if (value == 0f) _held_axes.Remove(name); else _held_axes[name] = value;
+    }
+
+    /// <summary>An axis a game controller holds (a stick): kept apart from a script's holds, so neither clears the other.</summary>
+    public void SetDeviceAxis(string name, float value)
+    {
+        if (value == 0f) _device_axes.Remove(name); else _device_axes[name] = value;
     }
 
     /// <summary>A contribution from on-screen controls; it lasts until the next frame's UI pass, so physics steps see it too.</summary>
@@ -70,6 +79,7 @@ public sealed class InputState
         }
         if (_virtual.TryGetValue(name, out var a)) v += a;
         if (_held_axes.TryGetValue(name, out var h)) v += h;
+        if (_device_axes.TryGetValue(name, out var d)) v += d;
         return Math.Clamp(v, -1f, 1f);
     }
 

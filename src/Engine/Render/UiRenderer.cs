@@ -23,9 +23,14 @@ public static partial class UiRenderer
         world.Ui.Collect(Items);
         var mouse = world.Input.MousePosition;
         var hovered = UiSystem.TargetAt(Items, mouse, true) as Button;
+        var focused = world.Ui.FocusedButton;
+        UiItem? ring = null;
 
         foreach (var item in Items)
         {
+            // The ring goes over the focused button and its caption, under whatever is drawn over them.
+            if (ring is UiItem r && !Within(item.Widget.Object, focused!.Object)) { DrawFocusRing(r); ring = null; }
+            if (item.Widget == focused) ring = item;
             if (item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
             switch (item.Widget)
             {
@@ -36,6 +41,7 @@ public static partial class UiRenderer
                 case Minimap m: DrawMinimap(m, item); break;
             }
         }
+        if (ring is UiItem last) DrawFocusRing(last);
         Items.Clear();
     }
 
@@ -56,6 +62,49 @@ public static partial class UiRenderer
         Regular = Bold = null;
         _fontsTried = false;
         _layoutGeneration++;
+    }
+
+    static bool Within(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A bright ring just outside the focused button, edged dark on both sides, so it reads on light and
+    /// dark plates and backgrounds alike; it follows the button's rounding.
+    /// </summary>
+    static void DrawFocusRing(in UiItem item)
+    {
+        float k = item.Scale;
+        float ringWidth = MathF.Max(2f, 3f * k), edge = MathF.Max(1f, 1.5f * k);
+        var img = item.Widget.Object.Get<Image>();
+        float radius = img == null ? 0f : PlateRadius(img, item);
+        var dark = new Color(12, 14, 20, 230);
+        BandOutside(item.Rect, radius, edge + ringWidth + edge, dark);
+        BandOutside(Grow(item.Rect, edge), radius + edge, ringWidth, new Color(255, 214, 10));
+    }
+
+    static float PlateRadius(Image img, in UiItem item) =>
+        img.CornerRadius > 0 ? img.CornerRadius * item.Scale
+        : img.sprite != null ? MathF.Min(item.Rect.Width, item.Rect.Height) * 0.12f : 0f;
+
+    static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    // A band of that width just outside the rect, whose inner edge is rounded by radius.
+    static void BandOutside(Rect r, float radius, float width, Color color)
+    {
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        if (half <= 0) return;
+        radius = MathF.Min(radius, half);
+        if (radius < 0.75f)
+        {
+            var o = Grow(r, width);
+            RL.DrawRectangleLinesEx(new Rectangle(o.X, o.Y, o.Width, o.Height), width, C(color));
+            return;
+        }
+        // Raylib grows rounded outlines outwards from the rect.
+        RL.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), radius / half, Segments(radius), width, C(color));
     }
 
     // ---- button states tint the image and text on the button's object ----
@@ -103,7 +152,7 @@ public static partial class UiRenderer
         var plate = img.sprite != null ? Mul(img.sprite.Color, img.color) : img.color;
         plate = Apply(plate, tint);
         float side = MathF.Min(r.Width, r.Height);
-        float radius = img.CornerRadius > 0 ? img.CornerRadius * item.Scale : img.sprite != null ? side * 0.12f : 0f;
+        float radius = PlateRadius(img, item);
         float fill = Math.Clamp(img.fillAmount, 0f, 1f);
 
         if (img.sprite?.File is string file && Picture(file) is Texture2D tex)

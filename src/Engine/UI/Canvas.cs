@@ -5,6 +5,11 @@ namespace Lifeline.Engine;
 public sealed class Canvas : Behaviour
 {
     public int SortOrder;
+    /// <summary>
+    /// While this canvas shows, the arrow keys belong to the game (walking, steering), not to moving
+    /// the keyboard focus; a shown pointer-blocking dialog takes them back for its own buttons.
+    /// </summary>
+    public bool KeyboardDrivesGame;
 
     protected internal override void OnEnable() => World.Ui.Register(this);
     protected internal override void OnDisable() => World.Ui.Unregister(this);

@@ -7,10 +7,17 @@ internal readonly record struct UiItem(Widget Widget, Rect Rect, float Scale);
 
 /// <summary>
 /// Lays out the widgets of every enabled canvas, hit-tests the pointer, runs presses, shortcut keys,
-/// the on-screen joystick and touch pad, and the press scripts of the command line. The world calls
-/// ProcessInput every frame before the every-frame hooks, so the hooks see this frame's axes.
+/// the on-screen joystick and touch pad, keyboard focus, and the press scripts of the command line.
+/// The world calls ProcessInput every frame before the every-frame hooks, so the hooks see this frame's axes.
 /// Draw and hit order: canvases by SortOrder (ties in the order they were enabled), then tree order,
 /// parents under their children and later siblings on top.
+/// Keys: each key that goes down reaches one button at most. Enter goes to the focused button when
+/// there is one; any other key (and Enter with no focus) goes to the top-most button that has it as its
+/// Shortcut or AltShortcut; a Tab or arrow key that no button takes moves the focus (see
+/// <see cref="UiFocus"/>). The arrow keys move it only while no shown canvas has KeyboardDrivesGame, or
+/// while a pointer-blocking dialog shows. A shown pointer-blocking image is a dialog: like clicks, keys
+/// and focus reach only its own buttons and those drawn over it. A click drops the keyboard focus;
+/// the pointer merely passing over buttons leaves it be.
 /// </summary>
 public sealed class UiSystem
 {
@@ -24,7 +31,11 @@ public sealed class UiSystem
     readonly List<(Button button, Key key)> _keyPresses = new();
     readonly List<Button> _fire = new();
     readonly List<(Button button, double remaining)> _holds = new();
+    readonly List<(Button button, Rect rect)> _reachable = new();
+    readonly List<Key> _keysDown = new();
     Button? _pointerButton;
+    Button? _focus;
+    bool _dialog; // a pointer-blocking dialog showed at the last key pass
     Widget? _drag;
     Vector2 _lastPointer;
     long _overFrame = -1;
@@ -50,7 +61,11 @@ public sealed class UiSystem
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
     internal void Register(Button b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
-    internal void Unregister(Button b) => _buttons.Remove(b);
+    internal void Unregister(Button b)
+    {
+        _buttons.Remove(b);
+        if (_focus == b) _focus = null; // hidden with its object, or gone with its scene
+    }
 
     // ---- layout ----
 
@@ -216,7 +231,11 @@ public sealed class UiSystem
         RunHolds();
         var input = _world.Input;
 
-        if (input.MousePressed) PointerDown(input.MousePosition);
+        if (input.MousePressed)
+        {
+            _focus = null;
+            PointerDown(input.MousePosition);
+        }
         if (_pointerButton != null && (input.MouseReleased || !input.MouseHeld))
         {
             var b = _pointerButton;
@@ -228,7 +247,7 @@ public sealed class UiSystem
             if (input.MouseReleased || !input.MouseHeld || !IsShown(_drag)) EndDrag();
             else Feed(input.MousePosition);
         }
-        Shortcuts(input);
+        Keys(input);
     }
 
     void RunHolds()
@@ -303,16 +322,45 @@ public sealed class UiSystem
         _drag = null;
     }
 
-    void Shortcuts(InputState input)
+    // ---- keys and focus ----
+
+    /// <summary>The button Enter presses, drawn with a ring; null until Tab or an arrow key picks one.</summary>
+    public Button? FocusedButton => _focus != null && IsShown(_focus) && _focus.Interactable ? _focus : null;
+
+    /// <summary>Puts the keyboard focus on a button (null drops it), as a screen's first choice.</summary>
+    public void Focus(Button? button) => _focus = button;
+
+    void Keys(InputState input)
     {
+        if (_focus != null && FocusedButton == null) _focus = null;
+        _keysDown.Clear();
+        _keysDown.AddRange(input.PressedKeys);
+        if (_keysDown.Count > 0 || _focus != null)
+        {
+            Collect(_scratch);
+            Reachable(_scratch, _reachable);
+            if (_focus != null && _reachable.FindIndex(r => r.button == _focus) < 0) _focus = null;
+        }
+
         // Bindings may show or hide buttons, so pick first and fire after.
         _fire.Clear();
-        for (int i = 0; i < _buttons.Count; i++)
+        UiFocus.Direction? arrow = null;
+        bool tab = false;
+        // Sorted, so a frame with several keys down always resolves them the same way.
+        _keysDown.Sort();
+        foreach (var key in _keysDown)
         {
-            var b = _buttons[i];
-            if (b.Shortcut != Key.None && b.Interactable && input.GetKeyDown(b.Shortcut) && IsShown(b)) _fire.Add(b);
+            Button? b = key == Key.Enter && _focus != null ? _focus : ShortcutFor(key);
+            if (b != null)
+            {
+                if (!_fire.Contains(b)) { _fire.Add(b); _keyPresses.Add((b, key)); }
+            }
+            else if (key == Key.Tab) tab = true;
+            else if (UiFocus.ArrowOf(key) is UiFocus.Direction d) arrow ??= d;
         }
-        for (int i = 0; i < _fire.Count; i++) { _keyPresses.Add((_fire[i], _fire[i].Shortcut)); PressDown(_fire[i]); }
+        if (tab) _focus = UiFocus.Step(_reachable, _focus, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+        else if (arrow is UiFocus.Direction dir && ArrowsNavigate()) Arrow(dir);
+        for (int i = 0; i < _fire.Count; i++) PressDown(_fire[i]);
 
         for (int i = 0; i < _keyPresses.Count; i++)
         {
@@ -322,6 +370,52 @@ public sealed class UiSystem
                 _keyPresses.RemoveAt(i--);
                 Release(b);
             }
+        }
+    }
+
+    // The top-most reachable button that answers to the key.
+    Button? ShortcutFor(Key key)
+    {
+        for (int i = _reachable.Count - 1; i >= 0; i--)
+        {
+            var b = _reachable[i].button;
+            if (b.Shortcut == key || b.AltShortcut == key) return b;
+        }
+        return null;
+    }
+
+    void Arrow(UiFocus.Direction d)
+    {
+        if (_focus == null) { _focus = UiFocus.Initial(_reachable); return; }
+        int at = _reachable.FindIndex(r => r.button == _focus);
+        _focus = UiFocus.Neighbour(_reachable, _reachable[at].rect, d) ?? _focus;
+    }
+
+    bool ArrowsNavigate()
+    {
+        if (_dialog) return true;
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].KeyboardDrivesGame && _canvases[i].IsActiveAndEnabled) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The interactable buttons keys can reach, in draw order: with a shown pointer-blocking image, only
+    /// those on its object or drawn after it (its own buttons, and anything over it).
+    /// </summary>
+    void Reachable(List<UiItem> items, List<(Button, Rect)> into)
+    {
+        into.Clear();
+        int dialog = -1;
+        for (int i = items.Count - 1; i >= 0 && dialog < 0; i--)
+            if (items[i].Widget is Image { BlocksPointer: true }) dialog = i;
+        _dialog = dialog >= 0;
+        var dialogObject = dialog >= 0 ? items[dialog].Widget.Object : null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Widget is not Button { Interactable: true } b) continue;
+            if (i < dialog && b.Object != dialogObject) continue;
+            into.Add((b, items[i].Rect));
         }
     }
 
@@ -353,19 +447,34 @@ public sealed class UiSystem
 
     /// <summary>
     /// The top-most shown button whose object is named so, else the top-most whose press binding
-    /// calls that operation.
+    /// calls that operation. A name "Op(N)" (N a number) picks the top-most whose press binding calls
+    /// Op with the argument N, so one of a row of buttons bound to the same operation can be chosen.
     /// </summary>
     public Button? FindShownButton(string name)
     {
         Collect(_scratch);
+        var call = OperationCall(name);
         Button? byName = null, byOperation = null;
         foreach (var item in _scratch)
         {
             if (item.Widget is not Button b) continue;
             if (b.Object.Name == name) byName = b;
-            else if (b.OnPress?.Operation == name) byOperation = b;
+            else if (call is var (op, arg) ? b.OnPress?.Operation == op && b.OnPress.Argument == arg : b.OnPress?.Operation == name)
+                byOperation = b;
         }
         return byName ?? byOperation;
+    }
+
+    // "Op(N)" as the operation and its argument; null for any other name.
+    static (string op, float arg)? OperationCall(string name)
+    {
+        int open = name.IndexOf('(');
+        if (open <= 0 || !name.EndsWith(')')) return null;
+        var number = name.AsSpan(open + 1, name.Length - open - 2);
+        if (!float.TryParse(number, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var arg)
+            || !float.IsFinite(arg))
+            return null;
+        return (name[..open], arg);
     }
 
     /// <summary>A click on a shown button by object name or press operation: OnPress, then OnRelease.</summary>

@@ -88,6 +88,8 @@ begins at or after it. FOR is a duration in seconds (> 0). A NAME that holds spa
 written in double quotes: "Mouse X".
 
   at SECONDS press NAME              press the shown button NAME once
+  at SECONDS press OP(N)             press the shown button whose press calls operation OP with
+                                     argument N, e.g. Level_Selection(25)
   at SECONDS hold NAME FOR           hold the shown button NAME down for FOR seconds
   at SECONDS key KEY FOR             hold keyboard key KEY (W, A, S, D, Space, Up, Enter, ...;
                                      any case) for FOR seconds

@@ -54,6 +54,8 @@ public sealed class GameplayHud
     {
         var h = new GameplayHud();
         var root = h.Root = Canvas(w, "HUD", 0);
+        // The arrow keys walk the robot and steer the cars here, so they do not move the keyboard focus.
+        root.Get<Canvas>()!.KeyboardDrivesGame = true;
 
         // The camera pad sits under every other control, on the right half of the screen.
         h.TouchPad = w.Create("TouchPad", root);
@@ -80,6 +82,7 @@ public sealed class GameplayHud
         h.Coins = Label(coinPanel.Object, "coin", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(24, 0), new(-60, 0)), "0", 28, Color.Rgb(0xffe9a0));
 
         var pause = UiKit.Button(root, "PauseButton", TopRight(200, 18, 54, 54), PanelDark, "", null, icon: new Sprite("icon:pause", Color.White), shortcut: Key.P);
+        pause.AltShortcut = Key.Escape;
         h._resultButtons.Add((pause, nameof(Ui_Handler.GamePause)));
         h.Pause = pause.Object;
         h.CoinPop = Panel(root, "CoinPop", TopRight(70, 80, 64, 64), Color.Rgb(0xf5c542), active: false).Object;
@@ -179,12 +182,15 @@ public sealed class GameplayHud
         Image Dialog(string name, string title, Color titleColor)
         {
             var panel = Panel(top, name, Center(0, 0, 620, 380), new Color(14, 22, 36, 235), active: false);
+            // A dialog: clicks and keys reach only its own buttons while it shows.
+            panel.BlocksPointer = true;
             Label(panel.Object, "Title", Top(24, 560, 56), title, 46, titleColor);
             return panel;
         }
-        void Choice(Image panel, string name, string caption, string operation, float x, Color color, Key key)
+        void Choice(Image panel, string name, string caption, string operation, float x, Color color, Key key, Key alt = Key.None)
         {
             var b = UiKit.Button(panel.Object, name, Bottom(32, 170, 64), color, caption, null, shortcut: key, fontSize: 26);
+            b.AltShortcut = alt;
             Apply(b.Object, At(0.5f, 1, x, -32, 170, 64));
             _resultButtons.Add((b, operation));
         }
@@ -210,7 +216,7 @@ public sealed class GameplayHud
         paused.Object.Add(new ShowTip { text = tip });
         Choice(paused, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -195, PanelDark, Key.None);
         Choice(paused, "RestartButton", "Restart", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
-        Choice(paused, "ResumeButton", "Resume", nameof(Ui_Handler.Resume), 195, Go, Key.Enter);
+        Choice(paused, "ResumeButton", "Resume", nameof(Ui_Handler.Resume), 195, Go, Key.Enter, Key.Escape);
         Paused = paused.Object;
     }
 
