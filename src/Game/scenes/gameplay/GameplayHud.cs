@@ -197,12 +197,14 @@ public sealed class GameplayHud
         Choice(complete, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -195, PanelDark, Key.None);
         Choice(complete, "RestartButton", "Replay", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
         Choice(complete, "NextButton", "Next", nameof(Ui_Handler.Next), 195, Go, Key.N);
+        complete.Object.Add(new Show_MediumRectangle_InterstitialAds());
         Complete = complete.Object;
 
         var fail = Dialog("Fail_Pannel", "MISSION FAILED", Color.Rgb(0xff6a5e));
         Label(fail.Object, "Reason", Center(0, -20, 560, 60), "The patient needed you. Try again!", 26, Color.White);
         Choice(fail, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -100, PanelDark, Key.None);
         Choice(fail, "RestartButton", "Retry", nameof(Ui_Handler.GameRestart), 100, Go, Key.R);
+        fail.Object.Add(new Show_MediumRectangle_InterstitialAds());
         Fail = fail.Object;
 
         var paused = Dialog("Pause_Pannel", "PAUSED", Color.White);
@@ -211,6 +213,7 @@ public sealed class GameplayHud
         Choice(paused, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -195, PanelDark, Key.None);
         Choice(paused, "RestartButton", "Restart", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
         Choice(paused, "ResumeButton", "Resume", nameof(Ui_Handler.Resume), 195, Go, Key.Enter);
+        paused.Object.Add(new ShowMediumRectangleAd());
         Paused = paused.Object;
     }
 

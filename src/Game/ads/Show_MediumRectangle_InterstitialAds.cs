@@ -1,0 +1,17 @@
+using Lifeline.Engine;
+
+namespace Lifeline;
+
+/// <summary>A medium rectangle for as long as its panel shows, and an interstitial as it opens.</summary>
+public sealed class Show_MediumRectangle_InterstitialAds : Behaviour
+{
+    protected override void OnEnable()
+    {
+        var ads = AdsManager.For(World);
+        if (ads == null) return;
+        ads.ShowMediumRectangle();
+        ads.ShowInterstitialAd();
+    }
+
+    protected override void OnDisable() => AdsManager.For(World)?.HideRectangle();
+}
