@@ -113,6 +113,13 @@ public sealed class AdsManager : Behaviour
         if (CheckInternet()) Use(s => s.ShowMediumRectangle(mediumRectangleView, PausePlacement));
     }
 
+    /// <summary>The adverts of a panel that closes a stretch of play: a medium rectangle, then an interstitial.</summary>
+    public void ShowMediumRectangleAndInterstitial()
+    {
+        ShowMediumRectangle();
+        ShowInterstitialAd();
+    }
+
     public void HideRectangle() => Use(s => s.HideMediumRectangle(mediumRectangleView));
 
     public void ShowRewarvideo(string placement)

@@ -24,6 +24,7 @@ public sealed class HouseAdverts : IAdvertising
     double _fullScreenShownAt;
     float _fullScreenCloseAfter;
     int _nextCreative;
+    int _shownSeconds;
 
     public event Action? InitializationSucceeded;
     public event Action? InterstitialShown;
@@ -101,6 +102,7 @@ public sealed class HouseAdverts : IAdvertising
         _fullScreen = view;
         _fullScreenShownAt = Now;
         _fullScreenCloseAfter = closeAfter;
+        _shownSeconds = 0;
         panel.SetActive(true);
         UpdateCountdown();
     }
@@ -163,10 +165,16 @@ public sealed class HouseAdverts : IAdvertising
         if (view.Progress != null) view.Progress.fillAmount = (float)Math.Clamp(1.0 - left / _fullScreenCloseAfter, 0.0, 1.0);
         if (left > 0)
         {
+            // The text changes once a second, not every frame.
             int seconds = (int)Math.Ceiling(left);
-            view.Countdown.text = view.Progress != null ? $"Video ends in {seconds}" : $"Close in {seconds}";
+            if (seconds != _shownSeconds)
+            {
+                _shownSeconds = seconds;
+                view.Countdown.text = view.Progress != null ? $"Video ends in {seconds}" : $"Close in {seconds}";
+            }
             return;
         }
+        _shownSeconds = 0;
         view.Countdown.text = "";
         view.Close.SetActive(true);
     }

@@ -5,13 +5,6 @@ namespace Lifeline;
 /// <summary>The adverts of a leave-the-game panel: a medium rectangle while it shows, and an interstitial as it opens.</summary>
 public sealed class ShowExitAd : Behaviour
 {
-    protected override void OnEnable()
-    {
-        var ads = AdsManager.For(World);
-        if (ads == null) return;
-        ads.ShowMediumRectangle();
-        ads.ShowInterstitialAd();
-    }
-
+    protected override void OnEnable() => AdsManager.For(World)?.ShowMediumRectangleAndInterstitial();
     protected override void OnDisable() => AdsManager.For(World)?.HideRectangle();
 }

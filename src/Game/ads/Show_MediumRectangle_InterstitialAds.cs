@@ -5,13 +5,6 @@ namespace Lifeline;
 /// <summary>A medium rectangle for as long as its panel shows, and an interstitial as it opens.</summary>
 public sealed class Show_MediumRectangle_InterstitialAds : Behaviour
 {
-    protected override void OnEnable()
-    {
-        var ads = AdsManager.For(World);
-        if (ads == null) return;
-        ads.ShowMediumRectangle();
-        ads.ShowInterstitialAd();
-    }
-
+    protected override void OnEnable() => AdsManager.For(World)?.ShowMediumRectangleAndInterstitial();
     protected override void OnDisable() => AdsManager.For(World)?.HideRectangle();
 }
