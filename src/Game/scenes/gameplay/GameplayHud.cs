@@ -165,6 +165,10 @@ public sealed class GameplayHud
         h.Skip = h._skip.Object;
 
         h.BuildResultPanels(root);
+        // The result dialogs bring a medium rectangle beside them, the complete and fail ones an interstitial too.
+        h.Complete.Add(new Show_MediumRectangle_InterstitialAds());
+        h.Fail.Add(new Show_MediumRectangle_InterstitialAds());
+        h.Paused.Add(new ShowMediumRectangleAd());
 
         var fade = Panel(root, "fadingPanel", Fill, new Color(0, 0, 0, 200), active: false);
         fade.Object.Add(new FadeOut { image = fade, seconds = 0.6f });
@@ -197,14 +201,12 @@ public sealed class GameplayHud
         Choice(complete, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -195, PanelDark, Key.None);
         Choice(complete, "RestartButton", "Replay", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
         Choice(complete, "NextButton", "Next", nameof(Ui_Handler.Next), 195, Go, Key.N);
-        complete.Object.Add(new Show_MediumRectangle_InterstitialAds());
         Complete = complete.Object;
 
         var fail = Dialog("Fail_Pannel", "MISSION FAILED", Color.Rgb(0xff6a5e));
         Label(fail.Object, "Reason", Center(0, -20, 560, 60), "The patient needed you. Try again!", 26, Color.White);
         Choice(fail, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -100, PanelDark, Key.None);
         Choice(fail, "RestartButton", "Retry", nameof(Ui_Handler.GameRestart), 100, Go, Key.R);
-        fail.Object.Add(new Show_MediumRectangle_InterstitialAds());
         Fail = fail.Object;
 
         var paused = Dialog("Pause_Pannel", "PAUSED", Color.White);
@@ -213,7 +215,6 @@ public sealed class GameplayHud
         Choice(paused, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -195, PanelDark, Key.None);
         Choice(paused, "RestartButton", "Restart", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
         Choice(paused, "ResumeButton", "Resume", nameof(Ui_Handler.Resume), 195, Go, Key.Enter);
-        paused.Object.Add(new ShowMediumRectangleAd());
         Paused = paused.Object;
     }
 
