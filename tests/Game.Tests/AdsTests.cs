@@ -83,7 +83,7 @@ public class AdsTests
     [Fact]
     public void The_coordinator_starts_the_service_and_answers_its_events()
     {
-        var f = new AdsFixture();
+        using var f = new AdsFixture();
         var start = new List<string>(f.Service.Calls);
         Assert.Contains("intialized done", f.Log);
         Assert.Equal(new[] { "Initialize True", "LoadInterstitial Default", "LoadRewardedVideo Default" }, start);
@@ -101,7 +101,6 @@ public class AdsTests
         f.Service.RaiseInterstitialShown();
         Assert.Empty(f.Service.Calls);
         Assert.False(f.Ads!.NetworkService);
-        f.Dispose();
     }
 
     public static IEnumerable<object[]> Requests() => new[]
@@ -228,7 +227,7 @@ public class AdsTests
     [Fact]
     public void A_failing_service_is_logged_and_the_game_goes_on()
     {
-        var f = new AdsFixture(coordinator: false);
+        using var f = new AdsFixture(coordinator: false);
         f.Service.ThrowOn = "Initialize";
         f.Ads = AdsCoordinator.Ensure(f.World);
         f.World.Frame(1f / 60f);
@@ -244,7 +243,6 @@ public class AdsTests
         Assert.Equal(new[] { "LoadInterstitial Default" }, f.Service.Calls);
         Assert.Contains("Ads: service down: ShowBanner Banner Default", f.Log);
         f.World.Frame(1f / 60f);
-        f.Dispose();
     }
 
     [Fact]
