@@ -15,6 +15,9 @@ public sealed class Services
     public IClock Clock { get; set; } = new SystemClock();
     public IAnalytics? Analytics { get; set; }
     public IReachability Reachability { get; set; } = new NetworkReachability();
+    /// <summary>Adverts; none until the game puts its service here.</summary>
+    public IAdvertising? Advertising { get; set; }
+    public IMemoryCleanup Memory { get; set; } = new CollectGarbage();
     public IDataFolder DataFolder { get; set; } = new PackagedDataFolder(Path.Combine(AppContext.BaseDirectory, "data"));
     /// <summary>Build settings such as web addresses; overridable from the command line.</summary>
     public Dictionary<string, string> Settings { get; } = new();

@@ -15,7 +15,7 @@ public sealed class Pilot
     /// <summary>What to press, most urgent first; anything else shown is left alone.</summary>
     static readonly string[] PressOrder =
     {
-        "CallButton", "skipbutton", "StartButton",
+        "CloseAd", "CallButton", "skipbutton", "StartButton",
         "Pullbutton", "OpenVanDoor", "PickInstrument", "CuttingButton", "pickpatient", "StraitcherButton", "DoorButton",
         "StandtoSitButton", "PumpHeartButton", "StandUpButton", "ActiveSprayButton", "SprayingButton", "VlcButton",
     };
@@ -98,7 +98,8 @@ public sealed class Pilot
         foreach (var name in PressOrder)
         {
             var button = world.Ui.FindShownButton(name);
-            if (button == null) { _nextTry.Remove(name); continue; }
+            // A button under an advert cannot be pressed until the advert is closed.
+            if (button == null || world.Ui.ButtonAt(world.Ui.ScreenRect(button).Center) != button) { _nextTry.Remove(name); continue; }
             // A player reads a button before pressing it.
             if (!_nextTry.TryGetValue(name, out var at)) { _nextTry[name] = _now + ReactionSeconds; continue; }
             if (_now < at) continue;

@@ -38,7 +38,7 @@ public static class CommandLine
 
     public static readonly IReadOnlyList<string> SettingNames = new[]
     {
-        "store_page", "maker_page", "privacy_page", "probe", "policy_pass", "banner_link",
+        "store_page", "maker_page", "privacy_page", "probe", "policy_pass", "banner_link", "ads",
     };
 
     /// <summary>The text --help prints, with the scenes of the build table.</summary>
@@ -70,7 +70,7 @@ Usage: Lifeline [options]
   --screenshot FILE    save a picture of the last frame to FILE (window mode only)
   --log FILE           also write the debug log to FILE (it always goes to standard error)
   --set NAME=VALUE     a build setting; repeatable. Names: store_page, maker_page, privacy_page,
-                       probe, policy_pass, banner_link
+                       probe, policy_pass, banner_link, ads (on, or off for no adverts)
   --autoplay           play the scene through the player's inputs (presses, keys, axes)
   --exit-on-result     quit when the complete or fail panel shows; the last line of standard
                        output is "result: complete", "result: fail", or "result: none" when

@@ -1,10 +1,10 @@
 namespace Lifeline;
 
-/// <summary>Build settings: web addresses, the connectivity probe and the policy pass phrase. The command line can override each.</summary>
+/// <summary>Build settings: web addresses, the connectivity probe, the policy pass phrase and whether adverts show. The command line can override each.</summary>
 public static class GameSettings
 {
     public const string StorePage = "store_page", MakerPage = "maker_page", PrivacyPage = "privacy_page",
-        Probe = "probe", PolicyPass = "policy_pass", BannerLink = "banner_link";
+        Probe = "probe", PolicyPass = "policy_pass", BannerLink = "banner_link", Ads = "ads";
 
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
     {
@@ -14,6 +14,7 @@ public static class GameSettings
         [Probe] = "https://lifeline-game.example/online",
         [PolicyPass] = "lifeline-policy",
         [BannerLink] = "https://lifeline-game.example/",
+        [Ads] = "on",
     };
 
     public static void ApplyDefaults(Dictionary<string, string> settings)

@@ -22,7 +22,8 @@ public static class GameScenes
     public static SceneTable CreateTable()
     {
         var t = new SceneTable();
-        foreach (var (index, name, build) in Table) t.Add(index, name, build);
+        // Whichever scene a run opens with, the advertising coordinator is there before its screens ask for adverts.
+        foreach (var (index, name, build) in Table) t.Add(index, name, w => { AdsCoordinator.Ensure(w); build(w); });
         return t;
     }
 

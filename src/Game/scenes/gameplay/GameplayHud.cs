@@ -168,6 +168,10 @@ public sealed class GameplayHud
         h.Skip = h._skip.Object;
 
         h.BuildResultPanels(root);
+        // The result dialogs bring a medium rectangle beside them, the complete and fail ones an interstitial too.
+        h.Complete.Add(new Show_MediumRectangle_InterstitialAds());
+        h.Fail.Add(new Show_MediumRectangle_InterstitialAds());
+        h.Paused.Add(new ShowMediumRectangleAd());
 
         var fade = Panel(root, "fadingPanel", Fill, new Color(0, 0, 0, 200), active: false);
         fade.Object.Add(new FadeOut { image = fade, seconds = 0.6f });
