@@ -24,9 +24,9 @@ public static class LevelSelectionScene
 
     static readonly (string name, string title, string subtitle, string icon, Color color, Key key)[] Modes =
     {
-        ("RescueMissionsButton", "Rescue missions", "30 missions in the city\nand the village", Icons.SirenOn, Color.Rgb(0xc0392b), Key.Digit1),
-        ("VillageRescuesButton", "Village rescues", "10 rescues of people\nand animals", Icons.Heart, Color.Rgb(0x2e8b57), Key.Digit2),
-        ("StuntCoursesButton", "Stunt courses", "10 courses of jumps\nand ramps", Icons.Fly, Stunt, Key.Digit3),
+        ("RescueMissions", "Rescue missions", "30 missions in the city\nand the village", Icons.SirenOn, Color.Rgb(0xc0392b), Key.Digit1),
+        ("VillageRescues", "Village rescues", "10 rescues of people\nand animals", Icons.Heart, Color.Rgb(0x2e8b57), Key.Digit2),
+        ("StuntCourses", "Stunt courses", "10 courses of jumps\nand ramps", Icons.Fly, Stunt, Key.Digit3),
     };
 
     static readonly string[] ModeNames = { "Rescue missions", "Village rescues", "Stunt courses" };
@@ -119,7 +119,7 @@ public static class LevelSelectionScene
     static void ModeButton(SceneObject panel, ModeSelection modes, int i)
     {
         var (name, title, subtitle, icon, color, key) = Modes[i];
-        var b = UiKit.Button(panel, name, Center((i - 1) * 300f, 20, 280, 380), color, "", new Binding(modes, nameof(ModeSelection.OnClick), i + 1),
+        var b = UiKit.Button(panel, name + "Button", Center((i - 1) * 300f, 20, 280, 380), color, "", new Binding(modes, nameof(ModeSelection.OnClick), i + 1),
             shortcut: key);
         b.Object.Get<Image>()!.CornerRadius = 22f;
         var o = b.Object;
@@ -132,7 +132,7 @@ public static class LevelSelectionScene
         b.Interactable = i == 0;
 
         // A locked mode takes no press; its lock does, and says how to open it.
-        var lockCover = UiKit.Button(o, "Lock", Fill, new Color(8, 12, 20, 120), "", new Binding(modes, nameof(ModeSelection.msgshow), i + 1));
+        var lockCover = UiKit.Button(o, name + "Lock", Fill, new Color(8, 12, 20, 120), "", new Binding(modes, nameof(ModeSelection.msgshow), i + 1));
         lockCover.Object.Get<Image>()!.CornerRadius = 22f;
         var disc = Panel(lockCover.Object, "Disc", Top(36, 120, 120), new Color(14, 20, 32, 240));
         disc.CornerRadius = 60f;
