@@ -22,6 +22,8 @@ public sealed class InputState
     public bool MouseHeld { get; private set; }
     public bool MousePressed { get; private set; }
     public bool MouseReleased { get; private set; }
+    /// <summary>Mouse wheel notches turned this frame: positive away from the player (up), negative towards.</summary>
+    public float MouseWheel { get; set; }
     /// <summary>Window size in pixels; the UI lays out against it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -92,6 +94,7 @@ public sealed class InputState
         _released.Clear();
         MousePressed = MouseReleased = false;
         MouseDelta = Vector2.Zero;
+        MouseWheel = 0f;
     }
 }
 

@@ -58,6 +58,7 @@ public sealed class RaylibInputSource : IInputSource
         }
         input.MousePosition = Raylib.GetMousePosition();
         input.MouseDelta += Raylib.GetMouseDelta();
+        input.MouseWheel += Raylib.GetMouseWheelMove();
         input.SetMouseButton(Raylib.IsMouseButtonDown(MouseButton.Left));
         input.ScreenSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }

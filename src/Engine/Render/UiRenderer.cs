@@ -28,8 +28,10 @@ public static partial class UiRenderer
 
         foreach (var item in Items)
         {
-            // The ring goes over the focused button and its caption, under whatever is drawn over them.
+            // The ring goes over the focused button and its caption, under whatever is drawn over them,
+            // and inside the scroll view that holds the button.
             if (ring is UiItem r && !Within(item.Widget.Object, focused!.Object)) { DrawFocusRing(r); ring = null; }
+            if (!Clip(item)) continue;
             if (item.Widget == focused) ring = item;
             if (item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
             switch (item.Widget)
@@ -42,7 +44,44 @@ public static partial class UiRenderer
             }
         }
         if (ring is UiItem last) DrawFocusRing(last);
+        EndClip();
         Items.Clear();
+    }
+
+    // ---- scroll views clip what lies below them to their rect ----
+
+    static readonly Dictionary<ScrollView, Rect> ClipRects = new();
+    static ScrollView? _clip;
+
+    /// <summary>Sets the scissor for this item; false when it lies wholly outside its viewport.</summary>
+    static bool Clip(in UiItem item)
+    {
+        if (item.Widget is ScrollView view) ClipRects[view] = item.Rect;
+        ScrollView? clip = null;
+        for (var o = item.Widget.Object.Parent; o != null && clip == null; o = o.Parent)
+            if (o.Get<ScrollView>() is ScrollView sv && ClipRects.ContainsKey(sv)) clip = sv;
+        if (clip != _clip)
+        {
+            if (_clip != null) RL.EndScissorMode();
+            _clip = clip;
+            if (clip != null)
+            {
+                var r = ClipRects[clip];
+                int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+                RL.BeginScissorMode(x0, y0, (int)MathF.Ceiling(r.Right) - x0, (int)MathF.Ceiling(r.Bottom) - y0);
+            }
+        }
+        if (clip == null) return true;
+        var c = ClipRects[clip];
+        var i = item.Rect;
+        return i.Right > c.X && i.X < c.Right && i.Bottom > c.Y && i.Y < c.Bottom;
+    }
+
+    static void EndClip()
+    {
+        if (_clip != null) RL.EndScissorMode();
+        _clip = null;
+        ClipRects.Clear();
     }
 
     /// <summary>Frees the fonts and pictures; call before the window closes.</summary>

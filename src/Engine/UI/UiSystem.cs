@@ -3,7 +3,12 @@ using System.Numerics;
 namespace Lifeline.Engine;
 
 /// <summary>A shown widget with its rect in screen pixels and its pixels per reference pixel.</summary>
-internal readonly record struct UiItem(Widget Widget, Rect Rect, float Scale);
+/// <summary>Clip is the part of the screen the widget can be seen and hit in: the screen, or the viewport of the scroll views around it.</summary>
+internal readonly record struct UiItem(Widget Widget, Rect Rect, float Scale, Rect Clip)
+{
+    public bool Visible => Rect.Right > Clip.X && Rect.X < Clip.Right && Rect.Bottom > Clip.Y && Rect.Y < Clip.Bottom;
+    public bool Hit(Vector2 p) => Rect.Contains(p) && Clip.Contains(p);
+}
 
 /// <summary>
 /// Lays out the widgets of every enabled canvas, hit-tests the pointer, runs presses, shortcut keys,
@@ -148,12 +153,15 @@ public sealed class UiSystem
         }
     }
 
-    static void Visit(SceneObject o, Rect parent, Vector2 k, List<UiItem> into, bool canvasRoot)
+    static void Visit(SceneObject o, Rect parent, Vector2 k, List<UiItem> into, bool canvasRoot) => Visit(o, parent, k, into, canvasRoot, parent);
+
+    static void Visit(SceneObject o, Rect parent, Vector2 k, List<UiItem> into, bool canvasRoot, Rect clip)
     {
         if (!o.ActiveInHierarchy) return;
         if (!canvasRoot && o.Get<Canvas>() != null) return; // a nested canvas draws in its own pass
         Rect childRect = parent;
         Vector2 childK = k;
+        Rect childClip = clip;
         bool first = true;
         var bs = o.Behaviours;
         for (int i = 0; i < bs.Count; i++)
@@ -162,10 +170,19 @@ public sealed class UiSystem
             var r = Layout(w, parent, k, out var wk);
             if (first && !canvasRoot) { childRect = r; childK = wk; }
             first = false;
-            if (w.IsActiveAndEnabled) into.Add(new UiItem(w, r, wk.Y));
+            // What a scroll view holds is seen, and hit, only inside its viewport.
+            if (w is ScrollView) childClip = Intersect(clip, r);
+            if (w.IsActiveAndEnabled) into.Add(new UiItem(w, r, wk.Y, clip));
         }
         var cs = o.Children;
-        for (int i = 0; i < cs.Count; i++) Visit(cs[i], childRect, childK, into, false);
+        for (int i = 0; i < cs.Count; i++) Visit(cs[i], childRect, childK, into, false, childClip);
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return Rect.FromMinMax(min, max);
     }
 
     // ---- hit-testing ----
@@ -179,13 +196,13 @@ public sealed class UiSystem
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
-            if (!item.Rect.Contains(p)) continue;
+            if (!item.Hit(p)) continue;
             if (IsTarget(item.Widget, forPress)) return item.Widget;
             if (item.Widget is Image { BlocksPointer: true } img)
             {
                 // A control on the same object wins over its own backdrop.
                 for (int j = i - 1; j >= 0 && items[j].Widget.Object == img.Object; j--)
-                    if (items[j].Rect.Contains(p) && IsTarget(items[j].Widget, forPress)) return items[j].Widget;
+                    if (items[j].Hit(p) && IsTarget(items[j].Widget, forPress)) return items[j].Widget;
                 return img;
             }
         }
@@ -415,6 +432,7 @@ public sealed class UiSystem
         {
             if (items[i].Widget is not Button { Interactable: true } b) continue;
             if (i < dialog && b.Object != dialogObject) continue;
+            if (!items[i].Visible) continue;
             into.Add((b, items[i].Rect));
         }
     }

@@ -11,7 +11,7 @@ public static class GameScenes
     {
         (0, "Splash", w => TitleCard.Build(w, "Lifeline", "Rescue robot on call")),
         (1, "MainMenu", w => TitleCard.Build(w, "Main menu", "")),
-        (2, "LevelSelection", w => TitleCard.Build(w, "Level selection", "")),
+        (2, "LevelSelection", LevelSelectionScene.Build),
         (3, "Selection", w => TitleCard.Build(w, "Robot and ambulance", "")),
         (4, "GamePlay", GameplayScene.Build),
         (5, "StuntGamePlay", GameplayScene.Build),
