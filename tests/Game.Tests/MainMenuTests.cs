@@ -38,9 +38,15 @@ public class MainMenuTests
         f.Seconds(4.9f);
         Assert.False(f.Shown("FeaturesClose"));
         f.Seconds(0.2f);
-        f.Press("FeaturesClose");
+        // Escape closes the panel and nothing under it: the menu behind must not quit or start play.
+        f.World.Input.SetKey(Key.Escape, true);
+        f.Seconds(0.1f);
+        f.World.Input.SetKey(Key.Escape, false);
+        f.Seconds(0.1f);
         Assert.Equal(1, f.Store.GetInt(ProgressKeys.update));
         Assert.False(f.Shown("UpdatePanel"));
+        Assert.False(f.World.QuitRequested);
+        Assert.False(f.Shown("PlayLoading"));
     }
 
     [Fact]

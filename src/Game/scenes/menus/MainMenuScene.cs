@@ -119,14 +119,16 @@ public static class MainMenuScene
             menuBg = { new Sprite("MenuNight", new Color(12, 18, 28, 190)), new Sprite("MenuDeepBlue", new Color(14, 32, 64, 190)), new Sprite("MenuPlum", new Color(44, 18, 40, 190)) },
         });
         var c = column.Object;
-        Button(c, "PlayButton", TopLeft(24, 24, 252, 96), Green, "Play", new Binding(handler, nameof(MainMenuHandler.play)), shortcut: Key.Enter, fontSize: 44);
+        // No keys here: every shown button with a key fires, and these stay shown under the features panel,
+        // whose close button has Escape.
+        Button(c, "PlayButton", TopLeft(24, 24, 252, 96), Green, "Play", new Binding(handler, nameof(MainMenuHandler.play)), fontSize: 44);
         Button(c, "RateButton", TopLeft(24, 144, 252, 70), Blue, "Rate us", new Binding(links, nameof(MenuLinks.rateus)), fontSize: 28);
         var more = Button(c, "MoreButton", TopLeft(24, 234, 252, 70), Slate, "More games", new Binding(links, nameof(MenuLinks.more)), fontSize: 28);
         var badge = Panel(more.Object, "NewBadge", TopRight(-10, -12, 62, 28), Color.White);
         badge.CornerRadius = 14;
         Label(badge.Object, "Label", Fill, "NEW", 16, Ink);
         badge.Object.Add(new ShowSwap { img = badge, sprites = { new Sprite("BadgeGold", Gold), new Sprite("BadgeRed", Red) } });
-        Button(c, "QuitButton", TopLeft(24, 346, 252, 70), Color.Rgb(0x6b2a2a), "Quit", new Binding(handler, nameof(MainMenuHandler.Quit)), shortcut: Key.Escape, fontSize: 28);
+        Button(c, "QuitButton", TopLeft(24, 346, 252, 70), Color.Rgb(0x6b2a2a), "Quit", new Binding(handler, nameof(MainMenuHandler.Quit)), fontSize: 28);
     }
 
     /// <summary>Four cards stacked on the right; they come in one by one and clear together.</summary>

@@ -105,12 +105,12 @@ public static class SplashScene
         canvas = Canvas(w, "Canvas", 0);
     }
 
-    /// <summary>A "Loading…" line with a light that pulses beside it.</summary>
+    /// <summary>A "Loading…" line with a light that pulses under it.</summary>
     internal static void LoadingLook(SceneObject parent, string caption)
     {
-        Label(parent, "LoadingText", Center(20, 0, 520, 60), caption, 40, Color.White);
-        var dot = Panel(parent, "LoadingDot", Center(-250, 0, 34, 34), Color.White);
-        dot.CornerRadius = 17;
+        Label(parent, "LoadingText", Center(0, -10, 700, 60), caption, 40, Color.White);
+        var dot = Panel(parent, "LoadingDot", Center(0, 52, 28, 28), Color.White);
+        dot.CornerRadius = 14;
         dot.Object.Add(new ShowSwap
         {
             img = dot,
