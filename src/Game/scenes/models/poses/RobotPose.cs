@@ -346,7 +346,7 @@ public sealed class RobotPose : Behaviour
                 float p = t % 1.2f / 1.2f;
                 float crouch = p < 0.25f ? MathF.Sin(MathF.PI * p / 0.25f) : p > 0.75f ? MathF.Sin(MathF.PI * (p - 0.75f) / 0.25f) : 0f;
                 float air = p >= 0.25f && p <= 0.75f ? MathF.Sin(MathF.PI * (p - 0.25f) / 0.5f) : 0f;
-                _hipsOut.Y += 0.38f * air - 0.14f * crouch;
+                _hipsOut.Y += 0.3f * air - 0.14f * crouch;
                 O(J.LegL).X -= 55f * crouch + 15f * air; O(J.LegR).X -= 55f * crouch + 15f * air;
                 O(J.ShinL).X += 85f * crouch + 25f * air; O(J.ShinR).X += 85f * crouch + 25f * air;
                 O(J.FootL).X -= 30f * crouch; O(J.FootR).X -= 30f * crouch;
