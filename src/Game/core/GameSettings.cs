@@ -12,7 +12,7 @@ public static class GameSettings
         [MakerPage] = "https://lifeline-game.example/more-games",
         [PrivacyPage] = "https://lifeline-game.example/privacy",
         [Probe] = "https://lifeline-game.example/online",
-        [PolicyPass] = "lifeline-policy",
+        [PolicyPass] = "lifeline-privacy",
         [BannerLink] = "https://lifeline-game.example/",
         [Ads] = "on",
     };

@@ -9,8 +9,8 @@ public static class GameScenes
 
     static readonly (int index, string name, Action<World> build)[] Table =
     {
-        (0, "Splash", w => TitleCard.Build(w, "Lifeline", "Rescue robot on call")),
-        (1, "MainMenu", w => TitleCard.Build(w, "Main menu", "")),
+        (0, "Splash", SplashScene.Build),
+        (1, "MainMenu", MainMenuScene.Build),
         (2, "LevelSelection", LevelSelectionScene.Build),
         (3, "Selection", w => TitleCard.Build(w, "Robot and ambulance", "")),
         (4, "GamePlay", GameplayScene.Build),

@@ -3,7 +3,7 @@ using Lifeline.Engine;
 
 namespace Lifeline.Scenes;
 
-public enum RobotPoseMode { Stand, Fly, Kneel, PickPatient, PickBox, Pull, StuntJump, Cheer }
+public enum RobotPoseMode { Stand, Fly, Kneel, PickPatient, PickBox, Pull, StuntJump, Cheer, Menu }
 
 /// <summary>
 /// Poses the robot's joints from its Animator parameters and its character controller: walking, flying,
@@ -29,6 +29,11 @@ public sealed class RobotPose : Behaviour
     int _cheer;
     float _cheerTime;
     public bool IsCarrying { get; private set; }
+
+    /// <summary>The main menu's animation controllers; the robot shows off to each in its own way.</summary>
+    public const string MenuJump = "MenuJump", MenuWave = "MenuWave", MenuDance = "MenuDance", MenuFlex = "MenuFlex";
+    int _menu;
+    float _menuTime;
 
     enum J { Hips, Spine, Head, ArmL, ArmR, ForearmL, ForearmR, HandL, HandR, LegL, LegR, ShinL, ShinR, FootL, FootR }
     const int N = 15;
@@ -79,6 +84,9 @@ public sealed class RobotPose : Behaviour
         bool jump = an != null && an.CurrentState(0) == "StuntJump";
         // The stunt hero: "Magic" while it performs on the car, "Random" 1..4 for its celebration at the finish.
         _cheer = an == null ? 0 : an.GetInteger("Random") is int r and > 0 ? r : an.GetBool("Magic") ? 1 : 0;
+        int menu = an == null ? 0 : an.Controller switch { MenuJump => 1, MenuWave => 2, MenuDance => 3, MenuFlex => 4, _ => 0 };
+        _menuTime = menu == _menu ? _menuTime + dt : 0f;
+        _menu = menu;
         bool flying = Character != null && Character.IsFlying;
         float speed = Character?.CurrentSpeed ?? 0f;
         float walkSpeed = Character != null && Character.WalkSpeed > 0f ? Character.WalkSpeed : 4.5f;
@@ -101,6 +109,7 @@ public sealed class RobotPose : Behaviour
             : pickPatient ? RobotPoseMode.PickPatient
             : pickBox ? RobotPoseMode.PickBox
             : pull ? RobotPoseMode.Pull
+            : _menu > 0 ? RobotPoseMode.Menu
             : RobotPoseMode.Stand;
 
         BaseTargets(spraying, pickPatient && _pickTime < 0.7f);
@@ -230,6 +239,16 @@ public sealed class RobotPose : Behaviour
                 Set(J.Spine, -18f); Set(J.Head, 10f);
                 Pair(J.ArmL, J.ArmR, -78f, 6f); Pair(J.ForearmL, J.ForearmR, -12f);
                 break;
+            case RobotPoseMode.Menu:
+                if (_menu == 2) { Set(J.ArmR, 0f, 0f, 150f); Set(J.ArmL, 0f, 0f, 8f); Set(J.Head, -6f, 0f, -8f); }
+                if (_menu == 4)
+                {
+                    // Both arms out to the sides with the forearms up: the strong-man pose.
+                    Set(J.ArmL, 0f, 0f, -85f); Set(J.ArmR, 0f, 0f, 85f);
+                    Set(J.ForearmL, 0f, 0f, -95f); Set(J.ForearmR, 0f, 0f, 95f);
+                    Set(J.LegL, 0f, 0f, -8f); Set(J.LegR, 0f, 0f, 8f); Set(J.Head, -8f);
+                }
+                break;
             case RobotPoseMode.Stand:
                 if (IsCarrying) CarryArms();
                 if (spraying)
@@ -298,6 +317,7 @@ public sealed class RobotPose : Behaviour
             if (_cheer == 4) _hipsOut += new Vector3(0, 0.12f * MathF.Abs(beat), 0);
             return _cheer == 3 ? (_cheerTime * 180f) % 360f : 0f;
         }
+        if (Mode == RobotPoseMode.Menu) return MenuMotions();
         if (Mode != RobotPoseMode.StuntJump) return 0f;
 
         float tau = MathX.Clamp01(_jumpTime / JumpTime);
@@ -312,6 +332,60 @@ public sealed class RobotPose : Behaviour
         _hipsOut.Y += JumpHeight * 4f * tau * (1f - tau);
         float e = tau * tau * (3f - 2f * tau);
         return 360f * e;
+    }
+
+    /// <summary>The menu animations' rhythm on top of their base pose; returns the hips' spin.</summary>
+    float MenuMotions()
+    {
+        float t = _menuTime;
+        switch (_menu)
+        {
+            case 1:
+            {
+                // Crouch, spring up with the arms high, land soft: one hop every 1.2 s.
+                float p = t % 1.2f / 1.2f;
+                float crouch = p < 0.25f ? MathF.Sin(MathF.PI * p / 0.25f) : p > 0.75f ? MathF.Sin(MathF.PI * (p - 0.75f) / 0.25f) : 0f;
+                float air = p >= 0.25f && p <= 0.75f ? MathF.Sin(MathF.PI * (p - 0.25f) / 0.5f) : 0f;
+                _hipsOut.Y += 0.3f * air - 0.14f * crouch;
+                O(J.LegL).X -= 55f * crouch + 15f * air; O(J.LegR).X -= 55f * crouch + 15f * air;
+                O(J.ShinL).X += 85f * crouch + 25f * air; O(J.ShinR).X += 85f * crouch + 25f * air;
+                O(J.FootL).X -= 30f * crouch; O(J.FootR).X -= 30f * crouch;
+                O(J.Spine).X += 18f * crouch;
+                O(J.ArmL).X += 25f * crouch - 165f * air; O(J.ArmR).X += 25f * crouch - 165f * air;
+                O(J.ArmL).Z -= 15f * air; O(J.ArmR).Z += 15f * air;
+                return 0f;
+            }
+            case 2:
+            {
+                float s = MathF.Sin(Tau * 1.8f * t);
+                O(J.ForearmR).Z += 30f * s;
+                O(J.HandR).Z += 12f * s;
+                O(J.Spine).Z += 3f * s;
+                return 0f;
+            }
+            case 3:
+            {
+                // Side-to-side sway on a bouncing beat, the arms pumping in turn.
+                float sway = MathF.Sin(Tau * 1f * t), beat = 0.5f - 0.5f * MathF.Cos(Tau * 2f * t);
+                _hipsOut.X += 0.06f * sway;
+                _hipsOut.Y -= 0.05f * beat;
+                O(J.Spine).Z += 9f * sway; O(J.Head).Z -= 7f * sway;
+                O(J.ArmL).X += -95f + 55f * sway; O(J.ArmR).X += -95f - 55f * sway;
+                O(J.ForearmL).X -= 40f; O(J.ForearmR).X -= 40f;
+                O(J.LegL).X -= 12f * beat; O(J.LegR).X -= 12f * beat;
+                O(J.ShinL).X += 20f * beat; O(J.ShinR).X += 20f * beat;
+                return 20f * MathF.Sin(Tau * 0.5f * t);
+            }
+            case 4:
+            {
+                float squeeze = 0.5f - 0.5f * MathF.Cos(Tau * 0.9f * t);
+                O(J.ForearmL).Z -= 20f * squeeze; O(J.ForearmR).Z += 20f * squeeze;
+                O(J.Spine).X += 6f * squeeze;
+                _hipsOut.Y -= 0.03f * squeeze;
+                return 0f;
+            }
+        }
+        return 0f;
     }
 
     void Write(float yaw)
