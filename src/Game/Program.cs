@@ -73,6 +73,7 @@ public static class Program
                 {
                     Seconds = options.Seconds,
                     ScreenshotPath = options.ScreenshotPath,
+                    Width = options.Width, Height = options.Height,
                     BeforeFrame = beforeFrame,
                 });
             if (options.ExitOnResult) stdout.WriteLine($"result: {ResultShown(world) ?? "none"}");

@@ -105,7 +105,7 @@ public sealed class AdsConsentFirstController : Behaviour
     IEnumerable<Wait> Route()
     {
         yield return Wait.Seconds(3f);
-        AdsManager.instance?.ShowInterstitialAd();
+        AdsManager.For(World)?.ShowInterstitialAd();
         yield return Wait.Seconds(3f);
         panel?.SetActive(true);
         yield return Wait.Seconds(4f);
