@@ -65,10 +65,20 @@ public static class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var (width, height) = SizeFromEnvironment() ?? (options.Width, options.Height);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?).");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(options.TargetFps);
+    }
+
+    /// <summary>LIFELINE_WINDOW_SIZE=WIDTHxHEIGHT opens the window at that size (pictures at other resolutions).</summary>
+    static (int, int)? SizeFromEnvironment()
+    {
+        var v = Environment.GetEnvironmentVariable("LIFELINE_WINDOW_SIZE");
+        var parts = v?.Split('x');
+        if (parts is { Length: 2 } && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0) return (w, h);
+        return null;
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>

@@ -12,7 +12,7 @@ public static class GameScenes
         (0, "Splash", w => TitleCard.Build(w, "Lifeline", "Rescue robot on call")),
         (1, "MainMenu", w => TitleCard.Build(w, "Main menu", "")),
         (2, "LevelSelection", w => TitleCard.Build(w, "Level selection", "")),
-        (3, "Selection", w => TitleCard.Build(w, "Robot and ambulance", "")),
+        (3, "Selection", SelectionScene.Build),
         (4, "GamePlay", GameplayScene.Build),
         (5, "StuntGamePlay", GameplayScene.Build),
         (6, "IntroStory", w => TitleCard.Build(w, "The story so far", "")),

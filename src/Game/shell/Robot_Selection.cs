@@ -1,0 +1,82 @@
+using Lifeline.Engine;
+
+namespace Lifeline;
+
+/// <summary>The robot shop: browse the four skins, buy locked ones with coins, select one and go on.</summary>
+public sealed class Robot_Selection : Behaviour
+{
+    public List<SceneObject> Cars_Model = new();
+    /// <summary>The idle animation controller of each model.</summary>
+    public List<string> robo = new();
+    public List<int> prices = new();
+    public Material bodyMat = new(), headMat = new();
+    public List<string> bodyTextures = new(), headTextures = new();
+    public Text cash = null!, CashRequired = null!;
+    public SceneObject CarsBuy = null!, Selectbtn = null!, LockImage = null!, LowCashText = null!;
+    public int c_no;
+
+    ProgressStore Store => ProgressStore.Of(World);
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        if (Store.GetInt(ProgressKeys.Reward) == 0) Store.SetInt(ProgressKeys.Reward, 1);
+    }
+
+    protected override void OnEnable()
+    {
+        c_no = Store.GetIntInRange(ProgressKeys.CurrentVehicle, 0, Math.Max(0, Cars_Model.Count - 1));
+        // Show the model of the stored skin: otherwise its price and textures would sit on another model.
+        for (int i = 0; i < Cars_Model.Count; i++) Cars_Model[i].SetActive(i == c_no);
+        cash.text = ShopRules.Cash(Store.GetInt(ProgressKeys.Coins));
+        CheckShop();
+    }
+
+    protected override void OnDisable() => CancelTimedCalls();
+
+    void CheckShop()
+    {
+        bool locked = c_no is >= 1 and <= 3 && Store.GetInt(ProgressKeys.CarOwned(c_no)) == 0;
+        ShopRules.ShowLock(locked, prices[c_no], CashRequired, CarsBuy, Selectbtn, LockImage);
+        ShopRules.DressSkin(bodyMat, bodyTextures, c_no);
+        ShopRules.DressSkin(headMat, headTextures, c_no);
+    }
+
+    public void NextModleBtn() => Browse(1);
+    public void PreviousModleBtn() => Browse(-1);
+
+    void Browse(int by)
+    {
+        int next = ShopRules.Step(c_no, by, Cars_Model.Count);
+        ShopRules.Show(Cars_Model, c_no, next);
+        c_no = next;
+        if (c_no < robo.Count && Cars_Model[c_no].Get<Animator>() is { } an) an.Controller = robo[c_no];
+        CheckShop();
+    }
+
+    public void buy_Cars()
+    {
+        if (!ShopRules.TryPay(Store, prices[c_no]))
+        {
+            LowCashText.SetActive(true);
+            Schedule(nameof(textoff), 3f);
+            return;
+        }
+        cash.text = ShopRules.Cash(Store.GetInt(ProgressKeys.Coins));
+        if (c_no is >= 1 and <= 3) Store.SetInt(ProgressKeys.CarOwned(c_no), 1);
+        CheckShop();
+    }
+
+    public void textoff() => LowCashText.SetActive(false);
+
+    public void Cars_Selected()
+    {
+        Store.SetInt(ProgressKeys.CurrentVehicle, c_no);
+        Schedule(nameof(GamePlay), 2f);
+    }
+
+    /// <summary>The intro story before the very first mission, the weather choice otherwise (whatever the mode).</summary>
+    public void GamePlay() => World.LoadScene(Store.GetInt(ProgressKeys.CurrentLevel) == 0 ? 6 : 7);
+
+    public void BackBt() => World.LoadScene("LevelSelection");
+}
