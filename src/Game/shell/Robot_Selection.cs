@@ -17,54 +17,34 @@ public sealed class Robot_Selection : Behaviour
 
     ProgressStore Store => ProgressStore.Of(World);
 
-    protected override void Start()
-    {
-        Time.TimeScale = 1f;
-        if (Store.GetInt(ProgressKeys.Reward) == 0) Store.SetInt(ProgressKeys.Reward, 1);
-    }
+    protected override void Start() => ShopRules.Opened(World);
 
     protected override void OnEnable()
     {
-        c_no = Store.GetIntInRange(ProgressKeys.CurrentVehicle, 0, Math.Max(0, Cars_Model.Count - 1));
-        // Show the model of the stored skin: otherwise its price and textures would sit on another model.
-        for (int i = 0; i < Cars_Model.Count; i++) Cars_Model[i].SetActive(i == c_no);
+        // The model of the stored skin shows, or its price and textures would sit on another model.
+        c_no = ShopRules.ShowStored(World, ProgressKeys.CurrentVehicle, Cars_Model);
         cash.text = ShopRules.Cash(Store.GetInt(ProgressKeys.Coins));
         CheckShop();
     }
 
     protected override void OnDisable() => CancelTimedCalls();
 
-    void CheckShop()
-    {
-        bool locked = c_no is >= 1 and <= 3 && Store.GetInt(ProgressKeys.CarOwned(c_no)) == 0;
-        ShopRules.ShowLock(locked, prices[c_no], CashRequired, CarsBuy, Selectbtn, LockImage);
-        ShopRules.DressSkin(bodyMat, bodyTextures, c_no);
-        ShopRules.DressSkin(headMat, headTextures, c_no);
-    }
+    void CheckShop() => ShopRules.CheckSkin(Store, c_no, prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures);
 
     public void NextModleBtn() => Browse(1);
     public void PreviousModleBtn() => Browse(-1);
 
     void Browse(int by)
     {
-        int next = ShopRules.Step(c_no, by, Cars_Model.Count);
-        ShopRules.Show(Cars_Model, c_no, next);
-        c_no = next;
+        c_no = ShopRules.Browse(Cars_Model, c_no, by);
         if (c_no < robo.Count && Cars_Model[c_no].Get<Animator>() is { } an) an.Controller = robo[c_no];
         CheckShop();
     }
 
     public void buy_Cars()
     {
-        if (!ShopRules.TryPay(Store, prices[c_no]))
-        {
-            LowCashText.SetActive(true);
-            Schedule(nameof(textoff), 3f);
-            return;
-        }
-        cash.text = ShopRules.Cash(Store.GetInt(ProgressKeys.Coins));
-        if (c_no is >= 1 and <= 3) Store.SetInt(ProgressKeys.CarOwned(c_no), 1);
-        CheckShop();
+        if (ShopRules.Buy(this, prices[c_no], c_no is >= 1 and <= 3 ? ProgressKeys.CarOwned(c_no) : null, cash, LowCashText, nameof(textoff)))
+            CheckShop();
     }
 
     public void textoff() => LowCashText.SetActive(false);

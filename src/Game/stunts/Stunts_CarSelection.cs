@@ -14,16 +14,11 @@ public sealed class Stunts_CarSelection : Behaviour
 
     ProgressStore Store => ProgressStore.Of(World);
 
-    protected override void Start()
-    {
-        Time.TimeScale = 1f;
-        if (Store.GetInt(ProgressKeys.Reward) == 0) Store.SetInt(ProgressKeys.Reward, 1);
-    }
+    protected override void Start() => ShopRules.Opened(World);
 
     protected override void OnEnable()
     {
-        c_no = Store.GetIntInRange(ProgressKeys.CurrentStuntCar, 0, Math.Max(0, Cars_Model.Count - 1));
-        Cars_Model[c_no].SetActive(true);
+        c_no = ShopRules.ShowStored(World, ProgressKeys.CurrentStuntCar, Cars_Model);
         cash.text = ShopRules.Cash(Store.GetInt(ProgressKeys.Coins));
         CarCheck();
     }
@@ -37,28 +32,13 @@ public sealed class Stunts_CarSelection : Behaviour
         ShopRules.ShowLock(locked, prices[c_no], CashRequired, CarsBuy, Selectbtn, LockImage);
     }
 
-    public void NextModleBtn() => Browse(1);
-    public void PreviousModleBtn() => Browse(-1);
-
-    void Browse(int by)
-    {
-        int next = ShopRules.Step(c_no, by, Cars_Model.Count);
-        ShopRules.Show(Cars_Model, c_no, next);
-        c_no = next;
-        CarCheck();
-    }
+    public void NextModleBtn() { c_no = ShopRules.Browse(Cars_Model, c_no, 1); CarCheck(); }
+    public void PreviousModleBtn() { c_no = ShopRules.Browse(Cars_Model, c_no, -1); CarCheck(); }
 
     public void buy_Cars()
     {
-        if (!ShopRules.TryPay(Store, prices[c_no]))
-        {
-            LowCashText.SetActive(true);
-            Schedule(nameof(textoff), 3f);
-            return;
-        }
-        cash.text = ShopRules.Cash(Store.GetInt(ProgressKeys.Coins));
-        if (c_no is >= 1 and <= 11) Store.SetInt(ProgressKeys.StuntCarOwned(c_no), 1);
-        CarCheck();
+        if (ShopRules.Buy(this, prices[c_no], c_no is >= 1 and <= 11 ? ProgressKeys.StuntCarOwned(c_no) : null, cash, LowCashText, nameof(textoff)))
+            CarCheck();
     }
 
     public void textoff() => LowCashText.SetActive(false);
