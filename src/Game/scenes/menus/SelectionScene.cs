@@ -170,7 +170,7 @@ public static class SelectionScene
         var hero = RobotModel.BuildDisplay(w, 0);
         hero.Name = "ShowcaseRobot";
         hero.SetParent(stand, false);
-        hero.Position = CarStand + new Vector3(3.3f, 0, -1.6f);
+        hero.Position = CarStand + new Vector3(2.7f, 0, -2.3f);
         hero.EulerAngles = new Vector3(0, -30f, 0);
         RobotModel.ShowSkinParts(RobotModel.SkinParts(hero), -1);
         hero.Add(new changetexture
