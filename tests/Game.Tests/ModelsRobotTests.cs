@@ -79,13 +79,13 @@ public class ModelsRobotTests
         var held = Part(robot, "Carried").Child(0);
         held.SetActive(true);
         var torso = held.FindDeep("Torso")!.Get<MeshRenderer>()!.Material;
-        var seen = new HashSet<Color>();
-        var torsoColour = torso.Color;
+        var seen = new HashSet<SurfaceLook>();
+        var torsoLook = SurfaceLook.Of(torso);
         for (int s = 0; s < RobotModel.SkinCount; s++)
         {
             RobotModel.ApplySkin(robot, s);
-            seen.Add(chest.Color);
-            Assert.Equal(torsoColour, torso.Color);
+            seen.Add(SurfaceLook.Of(chest));
+            Assert.Equal(torsoLook, SurfaceLook.Of(torso));
         }
         Assert.Equal(4, seen.Count);
     }

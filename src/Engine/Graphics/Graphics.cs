@@ -24,6 +24,66 @@ public sealed class Material
     public float GetFloat(string property) => Floats.TryGetValue(property, out var v) ? v : 0f;
 }
 
+/// <summary>How a texture's detail colour is laid over its base colour, in the part's own metres.</summary>
+public enum TexturePattern { None = 0, Stripes = 1, Chevrons = 2, Panels = 3, Checks = 4 }
+
+/// <summary>
+/// A texture drawn without pixels: a base colour, a detail colour and the pattern that mixes them, worked
+/// out per pixel from the surface's position on its part. <see cref="Scale"/> is repeats per metre.
+/// </summary>
+public sealed record ProceduralTexture(Color Base, Color Detail, TexturePattern Pattern = TexturePattern.None, float Scale = 8f);
+
+/// <summary>The named textures materials may refer to. A name nobody registered draws as the material's colour.</summary>
+public static class TextureLibrary
+{
+    static readonly Dictionary<string, ProceduralTexture> ByName = new();
+
+    public static void Register(string name, ProceduralTexture texture) { lock (ByName) ByName[name] = texture; }
+
+    public static ProceduralTexture? Find(string? name)
+    {
+        if (name == null) return null;
+        lock (ByName) return ByName.TryGetValue(name, out var t) ? t : null;
+    }
+}
+
+/// <summary>What a material puts on screen once its textures are looked up: the renderer draws exactly this.</summary>
+public readonly record struct SurfaceLook(Color Base, Color Detail, TexturePattern Pattern, float Scale, bool DetailGlows)
+{
+    public const string DetailMap = "_DetailAlbedoMap", EmissionMap = "_EmissionMap";
+
+    /// <summary>
+    /// The main texture gives the base colour (and a pattern of its own); an enabled detail map replaces the
+    /// pattern and detail colour; an enabled emission map makes the detail colour glow. Alpha stays the material's.
+    /// </summary>
+    public static SurfaceLook Of(Material m)
+    {
+        var look = new SurfaceLook(m.Color, m.Color, TexturePattern.None, 1f, false);
+        if (m.MainTexture == null && m.Keywords.Count == 0) return look;
+        if (TextureLibrary.Find(m.MainTexture) is { } main)
+            look = new SurfaceLook(WithAlpha(main.Base, m.Color.A), WithAlpha(main.Detail, m.Color.A), main.Pattern, main.Scale, false);
+        if (m.Keywords.Contains(DetailMap) && m.Textures.TryGetValue(DetailMap, out var dn) && TextureLibrary.Find(dn) is { } detail)
+            look = look with { Detail = WithAlpha(detail.Detail, m.Color.A), Pattern = detail.Pattern, Scale = detail.Scale };
+        if (m.Keywords.Contains(EmissionMap) && m.Textures.TryGetValue(EmissionMap, out var en) && TextureLibrary.Find(en) is { } glow)
+            look = look with { Detail = WithAlpha(glow.Detail, m.Color.A), Pattern = glow.Pattern, Scale = glow.Scale, DetailGlows = true };
+        return look;
+    }
+
+    static Color WithAlpha(Color c, byte a) => new(c.R, c.G, c.B, a);
+
+    /// <summary>The share of detail colour at a point of the pattern plane (the pixel shader's rule, for tests and tools).</summary>
+    public static float Mask(TexturePattern pattern, float u, float v) => pattern switch
+    {
+        TexturePattern.Stripes => Fract(u) < 0.5f ? 0f : 1f,
+        TexturePattern.Chevrons => Fract(u + MathF.Abs(v)) < 0.5f ? 0f : 1f,
+        TexturePattern.Panels => Fract(u) > 0.86f || Fract(v) > 0.86f ? 1f : 0f,
+        TexturePattern.Checks => ((int)MathF.Floor(u) + (int)MathF.Floor(v)) % 2 == 0 ? 0f : 1f,
+        _ => 0f,
+    };
+
+    static float Fract(float x) => x - MathF.Floor(x);
+}
+
 /// <summary>Draws one primitive mesh at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour
 {

@@ -120,7 +120,7 @@ public static class StaticBatcher
             var r = renderers[i];
             var o = r.Object;
             var m = o.LocalToWorld;
-            var color = r.Material.Color;
+            var color = SurfaceLook.Of(r.Material).Base; // a merged mesh has one colour a face: textures give their base
             bool unlit = r.Material.Unlit, transparent = color.A < 255;
             Add(r.Shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(r.Shape), m.Translation);
 

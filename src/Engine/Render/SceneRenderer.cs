@@ -14,13 +14,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly World _world;
     readonly SceneCollector _scene = new();
     readonly List<(StaticBatch info, Mesh mesh)> _batches = new();
-    readonly DynamicMesh _opaqueParts = new(), _glassParts = new();
+    readonly DynamicMesh _opaqueParts = new(), _glassParts = new(), _patternParts = new(patterned: true);
     readonly List<MeshRenderer> _glass = new();
     readonly List<float> _glassDepth = new();
     readonly Vector3[] _stars;
-    Shader _flat, _smooth, _sky;
+    Shader _flat, _smooth, _sky, _pattern;
     int _flatMvp, _flatViewPos, _flatFogColor, _flatFogParams;
     int _smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams;
+    int _patternMvp, _patternViewPos, _patternFogColor, _patternFogParams;
     int _skyZenith, _skyHorizon, _skyGround, _skySun, _skySunDir;
     RlMaterial _skyMaterial;
     Mesh _dome;
@@ -57,6 +58,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         (_flatMvp, _flatViewPos, _flatFogColor, _flatFogParams) = FogLocations(_flat);
         _smooth = Raylib.LoadShaderFromMemory(Shaders.SmoothVertex, Shaders.SmoothFragment);
         (_smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams) = FogLocations(_smooth);
+        _pattern = Raylib.LoadShaderFromMemory(Shaders.PatternVertex, Shaders.PatternFragment);
+        (_patternMvp, _patternViewPos, _patternFogColor, _patternFogParams) = FogLocations(_pattern);
 
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyZenith = Raylib.GetShaderLocation(_sky, "zenith");
@@ -120,7 +123,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    const int PositionBuffer = 0, ColorBuffer = 3, IndexBuffer = 6; // raylib's vertex buffer slots
+    const int PositionBuffer = 0, TexCoordBuffer = 1, ColorBuffer = 3, TangentBuffer = 4, IndexBuffer = 6; // raylib's vertex buffer slots
 
     void RebuildBatches(in SunLight light)
     {
@@ -174,7 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
         var fogColor = SunLight.Rgb(rs.FogColor);
-        foreach (var (s, vp, fc, fp) in stackalloc[] { (_flat, _flatViewPos, _flatFogColor, _flatFogParams), (_smooth, _smoothViewPos, _smoothFogColor, _smoothFogParams) })
+        foreach (var (s, vp, fc, fp) in stackalloc[] { (_flat, _flatViewPos, _flatFogColor, _flatFogParams), (_smooth, _smoothViewPos, _smoothFogColor, _smoothFogParams), (_pattern, _patternViewPos, _patternFogColor, _patternFogParams) })
         {
             Raylib.SetShaderValue(s, vp, view.Position, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, fc, fogColor, ShaderUniformDataType.Vec3);
@@ -193,6 +196,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // depth test before they are shaded; the sky last, only where nothing was drawn.
         CollectParts(frustum, view, light);
         DrawParts(_opaqueParts, mvp);
+        DrawParts(_patternParts, mvp, _pattern, _patternMvp);
         DrawStatic(frustum, view, mvp, transparent: false);
         if (rs.Sky != null) DrawSky(rs.Sky, view, light.Direction);
 
@@ -208,7 +212,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void CollectParts(in Frustum frustum, in ViewPoint view, in SunLight light)
     {
-        _opaqueParts.Clear(); _glassParts.Clear();
+        _opaqueParts.Clear(); _glassParts.Clear(); _patternParts.Clear();
         _glass.Clear(); _glassDepth.Clear();
         var dyn = _scene.Dynamic;
         for (int i = 0; i < dyn.Count; i++)
@@ -217,13 +221,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = r.Object.LocalToWorld;
             float radius = BoundingRadius(r.Shape, m);
             if (!frustum.Intersects(m.Translation, radius)) continue;
-            if (r.Material.Color.A < 255)
+            var look = SurfaceLook.Of(r.Material);
+            if (look.Base.A < 255)
             {
                 _glass.Add(r);
                 _glassDepth.Add(Vector3.DistanceSquared(m.Translation, view.Position));
                 continue;
             }
-            _opaqueParts.Add(Facets(r.Shape, radius, m.Translation, view), m, r.Material.Color, r.Material.Unlit, light);
+            var unit = Facets(r.Shape, radius, m.Translation, view);
+            if (look.Pattern == TexturePattern.None) _opaqueParts.Add(unit, m, look.Base, r.Material.Unlit, light);
+            else _patternParts.Add(unit, m, look, r.Material.Unlit, light);
         }
         // Far to near, so nearer glass tints what is behind it.
         for (int pass = 0; pass < _glass.Count; pass++)
@@ -233,7 +240,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (_glassDepth[i] > best) { best = _glassDepth[i]; far = i; }
             _glassDepth[far] = -2f;
             var r = _glass[far];
-            _glassParts.Add(MeshData.Unit(r.Shape), r.Object.LocalToWorld, r.Material.Color, r.Material.Unlit, light);
+            _glassParts.Add(MeshData.Unit(r.Shape), r.Object.LocalToWorld, SurfaceLook.Of(r.Material).Base, r.Material.Unlit, light);
         }
     }
 
@@ -254,11 +261,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         return angular < 0.025f ? MeshData.UnitCoarse(shape) : MeshData.Unit(shape);
     }
 
-    void DrawParts(DynamicMesh parts, in Matrix4x4 mvp)
+    void DrawParts(DynamicMesh parts, in Matrix4x4 mvp) => DrawParts(parts, mvp, _smooth, _smoothMvp);
+
+    void DrawParts(DynamicMesh parts, in Matrix4x4 mvp, Shader shader, int mvpLocation)
     {
         if (parts.IsEmpty) return;
-        Rlgl.EnableShader(_smooth.Id);
-        Rlgl.SetUniformMatrix(_smoothMvp, mvp);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(mvpLocation, mvp);
         DrawCalls += parts.Draw();
         Rlgl.DisableShader();
     }
@@ -409,7 +418,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _world.SceneLoaded -= MarkDirty;
         foreach (var (_, mesh) in _batches) Raylib.UnloadMesh(mesh);
         _batches.Clear();
-        _opaqueParts.Dispose(); _glassParts.Dispose();
+        _opaqueParts.Dispose(); _glassParts.Dispose(); _patternParts.Dispose();
         Raylib.UnloadMesh(_dome);
         Raylib.UnloadTexture(_dot);
         // Unloading the material would unload its shader as well; free its maps by hand.
@@ -417,6 +426,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_flat);
         Raylib.UnloadShader(_smooth);
+        Raylib.UnloadShader(_pattern);
     }
 
     /// <summary>
@@ -430,6 +440,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         readonly List<Mesh> _meshes = new();
         readonly List<(int vertices, int indices)> _fill = new();
         int _current = -1;
+        // Textured parts also carry the pattern plane and the lit detail colour with the pattern's number.
+        readonly bool _patterned;
+
+        public DynamicMesh(bool patterned = false) { _patterned = patterned; }
 
         public bool IsEmpty => _current < 0 || (_current == 0 && _fill[0].vertices == 0);
 
@@ -448,12 +462,21 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     var m = new Mesh(Capacity, IndexCapacity / 3);
                     m.AllocVertices(); m.AllocColors(); m.AllocIndices();
+                    if (_patterned) { m.AllocTexCoords(); m.AllocTangents(); }
                     Raylib.UploadMesh(ref m, true);
                     _meshes.Add(m);
                     _fill.Add((0, 0));
                 }
             }
             return _meshes[_current];
+        }
+
+        public void Add(MeshData unit, in Matrix4x4 transform, in SurfaceLook look, bool unlit, in SunLight light)
+        {
+            var mesh = Target(unit.VertexCount, unit.Indices.Count);
+            int v0 = _fill[_current].vertices;
+            Add(unit, transform, look.Base, unlit, light);
+            PatternVertices.Fill(unit, transform, look, unlit, light, mesh.TexCoordsAs<Vector2>().Slice(v0), mesh.TangentsAs<Vector4>().Slice(v0));
         }
 
         public void Add(MeshData unit, in Matrix4x4 transform, Color color, bool unlit, in SunLight light)
@@ -494,6 +517,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var m = _meshes[k];
                 Raylib.UpdateMeshBuffer(m, PositionBuffer, m.Vertices, nv * 12, 0);
                 Raylib.UpdateMeshBuffer(m, ColorBuffer, m.Colors, nv * 4, 0);
+                if (_patterned)
+                {
+                    Raylib.UpdateMeshBuffer(m, TexCoordBuffer, m.TexCoords, nv * 8, 0);
+                    Raylib.UpdateMeshBuffer(m, TangentBuffer, m.Tangents, nv * 16, 0);
+                }
                 Rlgl.UpdateVertexBufferElements(m.VboId[IndexBuffer], m.Indices, ni * 2, 0);
                 Rlgl.EnableVertexArray(m.VaoId);
                 Rlgl.DrawVertexArrayElements(0, ni, null);

@@ -43,6 +43,53 @@ static class Shaders
     /// <summary>Moving parts: colours blend across triangles, so round shapes look round.</summary>
     public static readonly string SmoothVertex = Vertex.Replace("QUAL ", ""), SmoothFragment = Fragment.Replace("QUAL ", "");
 
+    // Textured moving parts: the CPU lights both colours of the texture per vertex and passes the pattern
+    // plane in the part's own metres; the pixel picks one colour by the pattern (see SurfaceLook.Mask).
+    public const string PatternVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        out vec2 fragPattern;
+        out vec4 fragDetail;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragColor = vertexColor;
+            fragPattern = vertexTexCoord;
+            fragDetail = vertexTangent;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PatternFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec4 fragColor;
+        in vec2 fragPattern;
+        in vec4 fragDetail;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            int kind = int(fragDetail.w + 0.5);
+            float u = fragPattern.x, v = fragPattern.y, m = 0.0;
+            if (kind == 1) m = step(0.5, fract(u));
+            else if (kind == 2) m = step(0.5, fract(u + abs(v)));
+            else if (kind == 3) m = max(step(0.86, fract(u)), step(0.86, fract(v)));
+            else if (kind == 4) m = mod(floor(u) + floor(v), 2.0);
+            vec3 c = mix(fragColor.rgb, fragDetail.rgb, m);
+            float fog = fogParams.z * clamp((distance(fragPosition, viewPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, fog), fragColor.a);
+        }
+        """;
+
     // A dome around the camera pinned to the far plane, drawn after the opaque scene so only uncovered pixels
     // are filled; its gradient is worked out per vertex.
     public const string SkyVertex = """

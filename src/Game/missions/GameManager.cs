@@ -67,7 +67,7 @@ public sealed partial class GameManager : Behaviour
             LevelCount = Store.GetInt(ProgressKeys.CurrentLevel2) + 10;
         }
         Time.TimeScale = LevelCount == 7 ? 1f : 2f;
-        VehicleCount = Store.GetInt(ProgressKeys.CurrentVehicle);
+        VehicleCount = Store.GetIntInRange(ProgressKeys.CurrentVehicle, 0, Math.Max(0, Vehicles.Count - 1));
         Record.CutScene.SetActive(true);
         soundCounter = LevelCount;
         PlayerCamera.Get<OrbitCamera>()!.Target = Player;

@@ -12,7 +12,7 @@ public static class GameScenes
         (0, "Splash", SplashScene.Build),
         (1, "MainMenu", MainMenuScene.Build),
         (2, "LevelSelection", LevelSelectionScene.Build),
-        (3, "Selection", w => TitleCard.Build(w, "Robot and ambulance", "")),
+        (3, "Selection", SelectionScene.Build),
         (4, "GamePlay", GameplayScene.Build),
         (5, "StuntGamePlay", GameplayScene.Build),
         (6, "IntroStory", IntroStandIn.Build),

@@ -41,7 +41,7 @@ public sealed class StuntGameManager : Behaviour
         int mode = store.GetInt(ProgressKeys.Mode);
         if (mode == 1) currentLevel = store.GetInt(ProgressKeys.stuntlevel);
         else if (mode == 3) currentLevel = store.GetInt(ProgressKeys.CurrentLevel3);
-        mainCar = cars[store.GetInt(ProgressKeys.CurrentStuntCar)];
+        mainCar = cars[store.GetIntInRange(ProgressKeys.CurrentStuntCar, 0, Math.Max(0, cars.Count - 1))];
         respawnPosition = carPos[currentLevel];
         var course = World.Resources.Load("Level" + currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (course != null) lvl = World.Instantiate(course);

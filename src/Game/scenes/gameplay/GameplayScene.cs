@@ -33,6 +33,18 @@ public static class GameplayScene
         var pointer = robot.Get<RobotController>()!.Arrow;
         pointer.Add(new PointerShowsTarget { arrow = pointer.Get<AmbulanceArrow>()! });
         robot.Add(new newpick { coinimg = hud.CoinPop, diamond = hud.DiamondPop });
+        // On the managers, not the robot: the robot is first shown mid-frame and must not be drawn in skin 0 once.
+        managers.Add(new AssignTexture
+        {
+            cape = true,
+            bodyMat = RobotModel.MaterialOf(robot, RobotModel.BodySlot)!,
+            headMat = RobotModel.MaterialOf(robot, RobotModel.HeadSlot)!,
+            capeMat = RobotModel.MaterialOf(robot, RobotModel.CapeSlot)!,
+            bodyTextures = RobotModel.BodyTextures.ToList(),
+            headTextures = RobotModel.HeadTextures.ToList(),
+            capeTextures = RobotModel.CapeTextures.ToList(),
+            skinParts = RobotModel.SkinParts(robot),
+        });
         robot.SetActive(false);
         hud.WireRobot(mover);
         playerCam.Get<OrbitCamera>()!.Target = robot;
@@ -189,6 +201,15 @@ public static class GameplayScene
             sounds = music,
         });
         hud.WireStunts(manager);
+        // The stunt hero's skin goes with the course (on the stunt area, so it runs only in stunt levels).
+        area.Add(new StuntRoboTextures
+        {
+            bodyMat = RobotModel.MaterialOf(robot, RobotModel.BodySlot)!,
+            headMat = RobotModel.MaterialOf(robot, RobotModel.HeadSlot)!,
+            bodyTextures = RobotModel.BodyTextures.ToList(),
+            headTextures = RobotModel.HeadTextures.ToList(),
+            textureIndex = new() { 0, 1, 2, 3, 1, 2, 3, 0, 2, 1 },
+        });
         area.SetActive(false);
         return area;
     }

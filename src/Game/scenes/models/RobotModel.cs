@@ -13,15 +13,44 @@ public static class RobotModel
 {
     public const int SkinCount = 4;
 
-    // primary, secondary, joints, visor, emblem
-    static readonly int[,] Skins =
+    /// <summary>The materials a skin dresses: shared by every part of that kind, so one texture change shows on all.</summary>
+    public const string BodySlot = "Robot.Body", HeadSlot = "Robot.Head", CapeSlot = "Robot.Cape";
+
+    // A skin lives in its textures (body, head, cape) and one accessory: everything else is the same
+    // gunmetal frame, so a skin applied by textures alone looks the same in the shop and in play.
+    static readonly (ProceduralTexture body, ProceduralTexture head, ProceduralTexture cape)[] Skins =
     {
-        { 0xf2f2ee, 0xd32020, 0x4c5158, 0x40e0ff, 0xffffff }, // rescue red and white
-        { 0xb8c2cc, 0x1f5fd0, 0x3a4048, 0xffb020, 0xe8f0ff }, // blue and silver
-        { 0xf2c414, 0x1c1c1e, 0x44464a, 0xff3030, 0xfff2b0 }, // yellow and black
-        { 0x2f9e4f, 0xf07a1a, 0x3a3f3a, 0xf8f070, 0xffffff }, // green and orange
+        // rescue white with red seams
+        (new(Color.Rgb(0xf2f2ee), Color.Rgb(0xd32020), TexturePattern.Panels, 5f),
+         new(Color.Rgb(0xf2f2ee), Color.Rgb(0xd32020), TexturePattern.Stripes, 9f),
+         new(Color.Rgb(0xd32020), Color.Rgb(0xffffff), TexturePattern.Stripes, 4f)),
+        // silver with blue bands, shoulder armour
+        (new(Color.Rgb(0xb8c2cc), Color.Rgb(0x1f5fd0), TexturePattern.Stripes, 6f),
+         new(Color.Rgb(0x1f5fd0), Color.Rgb(0xb8c2cc), TexturePattern.Panels, 6f),
+         new(Color.Rgb(0x1f5fd0), Color.Rgb(0xe8f0ff), TexturePattern.Chevrons, 4f)),
+        // hazard yellow and black chevrons, head crest
+        (new(Color.Rgb(0xf2c414), Color.Rgb(0x1c1c1e), TexturePattern.Chevrons, 5f),
+         new(Color.Rgb(0x1c1c1e), Color.Rgb(0xf2c414), TexturePattern.Stripes, 12f),
+         new(Color.Rgb(0x1c1c1e), Color.Rgb(0xf2c414), TexturePattern.Chevrons, 4f)),
+        // green and orange checks, glowing cape
+        (new(Color.Rgb(0x2f9e4f), Color.Rgb(0xf07a1a), TexturePattern.Checks, 5f),
+         new(Color.Rgb(0x2f9e4f), Color.Rgb(0xf07a1a), TexturePattern.Chevrons, 6f),
+         new(Color.Rgb(0x1c5e2f), Color.Rgb(0xffb040), TexturePattern.Chevrons, 3f)),
     };
-    static readonly string[] SkinSlots = { "Robot.Primary", "Robot.Secondary", "Robot.Joint", "Robot.Visor", "Robot.Emblem" };
+
+    public static readonly IReadOnlyList<string> BodyTextures = Names("RobotBody"), HeadTextures = Names("RobotHead"), CapeTextures = Names("RobotCape");
+
+    static string[] Names(string prefix) => Enumerable.Range(0, SkinCount).Select(k => prefix + k).ToArray();
+
+    static RobotModel()
+    {
+        for (int k = 0; k < SkinCount; k++)
+        {
+            TextureLibrary.Register(BodyTextures[k], Skins[k].body);
+            TextureLibrary.Register(HeadTextures[k], Skins[k].head);
+            TextureLibrary.Register(CapeTextures[k], Skins[k].cape);
+        }
+    }
 
     public static SceneObject Build(World world, int skin) => Build(world, skin, asPlayer: true);
 
@@ -34,11 +63,13 @@ public static class RobotModel
     static SceneObject Build(World world, int skin, bool asPlayer)
     {
         var p = new Palette();
-        var primary = new Material(SkinSlots[0], Color.White);
-        var secondary = new Material(SkinSlots[1], Color.White);
-        var joint = new Material(SkinSlots[2], Color.White);
-        var visor = new Material(SkinSlots[3], Color.White) { Unlit = true };
-        var emblem = new Material(SkinSlots[4], Color.White) { Unlit = true };
+        var primary = new Material(BodySlot, Color.Rgb(0xf2f2ee));
+        var headMat = new Material(HeadSlot, Color.Rgb(0xf2f2ee));
+        var capeMat = new Material(CapeSlot, Color.Rgb(0xd32020));
+        var secondary = p[0x4a5058];
+        var joint = p[0x2e3238];
+        var visor = p.Glow(0x40e0ff);
+        var emblem = p.Glow(0xffffff);
         var dark = p[0x202428];
 
         var root = world.Create("Robot");
@@ -85,14 +116,14 @@ public static class RobotModel
 
         Part(spine, "Neck", Shape.Cylinder, joint, V(0, 0.5f, 0), V(0.12f, 0.08f, 0.12f));
         var head = Pivot(spine, "Head", V(0, 0.52f, 0));
-        Box(head, "Skull", primary, V(0, 0.15f, 0), V(0.38f, 0.3f, 0.35f));
-        Box(head, "Crest", secondary, V(0, 0.305f, -0.02f), V(0.08f, 0.03f, 0.28f));
+        Box(head, "Skull", headMat, V(0, 0.15f, 0), V(0.38f, 0.3f, 0.35f));
+        Box(head, "Crest", headMat, V(0, 0.305f, -0.02f), V(0.08f, 0.03f, 0.28f));
         Box(head, "Visor", dark, V(0, 0.16f, 0.176f), V(0.32f, 0.13f, 0.02f));
         Box(head, "VisorGlow", visor, V(0, 0.125f, 0.188f), V(0.2f, 0.02f, 0.01f));
         Part(head, "EyeL", Shape.Sphere, visor, V(-0.075f, 0.175f, 0.187f), V(0.07f, 0.07f, 0.02f));
         Part(head, "EyeR", Shape.Sphere, visor, V(0.075f, 0.175f, 0.187f), V(0.07f, 0.07f, 0.02f));
-        CylX(head, "EarL", secondary, V(-0.2f, 0.14f, 0), 0.13f, 0.04f);
-        CylX(head, "EarR", secondary, V(0.2f, 0.14f, 0), 0.13f, 0.04f);
+        CylX(head, "EarL", headMat, V(-0.2f, 0.14f, 0), 0.13f, 0.04f);
+        CylX(head, "EarR", headMat, V(0.2f, 0.14f, 0), 0.13f, 0.04f);
         Part(head, "Antenna", Shape.Cylinder, joint, V(0.11f, 0.38f, -0.04f), V(0.02f, 0.16f, 0.02f));
         Part(head, "AntennaTip", Shape.Sphere, visor, V(0.11f, 0.47f, -0.04f), V(0.05f, 0.05f, 0.05f));
 
@@ -107,6 +138,8 @@ public static class RobotModel
         Part(flame, "FlameL", Shape.Cone, flameMat, V(-0.1f, 0.16f, 0), V(0.09f, 0.3f, 0.09f));
         Part(flame, "FlameR", Shape.Cone, flameMat, V(0.1f, 0.16f, 0), V(0.09f, 0.3f, 0.09f));
         flame.SetActive(false);
+
+        BuildSkinParts(root, spine, head, primary, headMat, capeMat, p);
 
         // Tools in the right hand, one per InstrumentCount, all hidden until picked.
         var holder = Pivot(handR, "Instruments", V(0, -0.09f, 0.01f));
@@ -146,16 +179,67 @@ public static class RobotModel
     /// <summary>One carried or loaded patient per mission record.</summary>
     public const int MissionSlots = 20;
 
-    /// <summary>Recolours a robot built by <see cref="Build"/>; skins 0..3, others wrap.</summary>
+    /// <summary>Dresses a robot built by <see cref="Build"/> in a skin (0..3, others wrap): its body, head and
+    /// cape textures and its accessory, the same way the selection and gameplay behaviours do.</summary>
     public static void ApplySkin(SceneObject robot, int skin)
     {
         int k = ((skin % SkinCount) + SkinCount) % SkinCount;
+        foreach (var (slot, names) in new[] { (BodySlot, BodyTextures), (HeadSlot, HeadTextures) })
+            if (MaterialOf(robot, slot) is { } m) ShopRules.Dress(m, SurfaceLook.DetailMap, names[k]);
+        if (MaterialOf(robot, CapeSlot) is { } cape) ShopRules.Dress(cape, SurfaceLook.EmissionMap, CapeTextures[k]);
+        ShowSkinParts(SkinParts(robot), k);
+    }
+
+    /// <summary>Shows the accessory of one skin and hides the others' (missing entries are skipped).</summary>
+    public static void ShowSkinParts(IReadOnlyList<SceneObject?> parts, int skin)
+    {
+        for (int i = 0; i < parts.Count; i++) parts[i]?.SetActive(i == skin);
+    }
+
+    /// <summary>The shared material of one slot on a robot, or null.</summary>
+    public static Material? MaterialOf(SceneObject robot, string slot)
+    {
         var renderers = new List<MeshRenderer>();
         robot.GetAllInChildren(renderers);
-        foreach (var r in renderers)
+        return renderers.FirstOrDefault(r => r.Material.Name == slot)?.Material;
+    }
+
+    /// <summary>Gives every part of a slot this material, so several robots (a shop's) dress as one.</summary>
+    public static void ShareMaterial(SceneObject robot, Material shared)
+    {
+        var renderers = new List<MeshRenderer>();
+        robot.GetAllInChildren(renderers);
+        foreach (var r in renderers) if (r.Material.Name == shared.Name) r.Material = shared;
+    }
+
+    /// <summary>The accessory groups "SkinParts0".."SkinParts3", one per skin.</summary>
+    public static List<SceneObject?> SkinParts(SceneObject robot) =>
+        Enumerable.Range(0, SkinCount).Select(k => robot.FindDeep("SkinParts" + k)).ToList();
+
+    // One accessory a skin: a beacon, shoulder armour, a crest fin, a cape. Each hangs from the joint it
+    // moves with, so poses carry it.
+    static void BuildSkinParts(SceneObject root, SceneObject spine, SceneObject head, Material body, Material headMat, Material capeMat, Palette p)
+    {
+        var beacon = Pivot(head, "SkinParts0", V(0, 0, 0));
+        Part(beacon, "BeaconBase", Shape.Cylinder, p[0x2e3238], V(-0.1f, 0.315f, 0.02f), V(0.09f, 0.03f, 0.09f));
+        Part(beacon, "Beacon", Shape.Sphere, p.Glow(0xff3030), V(-0.1f, 0.345f, 0.02f), V(0.08f, 0.06f, 0.08f));
+
+        var armour = Pivot(spine, "SkinParts1", V(0, 0, 0));
+        for (int s = 0; s < 2; s++)
         {
-            int slot = Array.IndexOf(SkinSlots, r.Material.Name);
-            if (slot >= 0) r.Material.Color = Color.Rgb(Skins[k, slot]);
+            float x = s == 0 ? -0.38f : 0.38f;
+            Box(armour, s == 0 ? "PauldronL" : "PauldronR", headMat, V(x, 0.47f, 0), V(0.26f, 0.09f, 0.3f), V(0, 0, s == 0 ? 14f : -14f));
+            Box(armour, s == 0 ? "PauldronRimL" : "PauldronRimR", body, V(x * 1.08f, 0.41f, 0), V(0.2f, 0.07f, 0.26f), V(0, 0, s == 0 ? 24f : -24f));
         }
+
+        var crest = Pivot(head, "SkinParts2", V(0, 0, 0));
+        Box(crest, "Fin", headMat, V(0, 0.37f, -0.05f), V(0.05f, 0.14f, 0.3f), V(-12f, 0, 0));
+        Box(crest, "HornL", body, V(-0.2f, 0.3f, 0.02f), V(0.04f, 0.14f, 0.04f), V(0, 0, 25f));
+        Box(crest, "HornR", body, V(0.2f, 0.3f, 0.02f), V(0.04f, 0.14f, 0.04f), V(0, 0, -25f));
+
+        var cape = Pivot(spine, "SkinParts3", V(0, 0.44f, -0.35f));
+        Box(cape, "Cape", capeMat, V(0, -0.46f, -0.02f), V(0.62f, 0.92f, 0.025f), V(-6f, 0, 0));
+        Box(cape, "CapeClasp", body, V(0, 0, 0.03f), V(0.5f, 0.05f, 0.06f));
+        for (int k = 0; k < SkinCount; k++) root.FindDeep("SkinParts" + k)!.SetActive(false);
     }
 }

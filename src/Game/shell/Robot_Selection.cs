@@ -1,0 +1,62 @@
+using Lifeline.Engine;
+
+namespace Lifeline;
+
+/// <summary>The robot shop: browse the four skins, buy locked ones with coins, select one and go on.</summary>
+public sealed class Robot_Selection : Behaviour
+{
+    public List<SceneObject> Cars_Model = new();
+    /// <summary>The idle animation controller of each model.</summary>
+    public List<string> robo = new();
+    public List<int> prices = new();
+    public Material bodyMat = new(), headMat = new();
+    public List<string> bodyTextures = new(), headTextures = new();
+    public Text cash = null!, CashRequired = null!;
+    public SceneObject CarsBuy = null!, Selectbtn = null!, LockImage = null!, LowCashText = null!;
+    public int c_no;
+
+    ProgressStore Store => ProgressStore.Of(World);
+
+    protected override void Start() => ShopRules.Opened(World);
+
+    protected override void OnEnable()
+    {
+        // The model of the stored skin shows, or its price and textures would sit on another model.
+        c_no = ShopRules.ShowStored(World, ProgressKeys.CurrentVehicle, Cars_Model);
+        cash.text = ShopRules.Cash(Store.GetInt(ProgressKeys.Coins));
+        CheckShop();
+    }
+
+    protected override void OnDisable() => CancelTimedCalls();
+
+    void CheckShop() => ShopRules.CheckSkin(Store, c_no, prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures);
+
+    public void NextModleBtn() => Browse(1);
+    public void PreviousModleBtn() => Browse(-1);
+
+    void Browse(int by)
+    {
+        c_no = ShopRules.Browse(Cars_Model, c_no, by);
+        if (c_no < robo.Count && Cars_Model[c_no].Get<Animator>() is { } an) an.Controller = robo[c_no];
+        CheckShop();
+    }
+
+    public void buy_Cars()
+    {
+        if (ShopRules.Buy(this, prices[c_no], c_no is >= 1 and <= 3 ? ProgressKeys.CarOwned(c_no) : null, cash, LowCashText, nameof(textoff)))
+            CheckShop();
+    }
+
+    public void textoff() => LowCashText.SetActive(false);
+
+    public void Cars_Selected()
+    {
+        Store.SetInt(ProgressKeys.CurrentVehicle, c_no);
+        Schedule(nameof(GamePlay), 2f);
+    }
+
+    /// <summary>The intro story before the very first mission, the weather choice otherwise (whatever the mode).</summary>
+    public void GamePlay() => World.LoadScene(Store.GetInt(ProgressKeys.CurrentLevel) == 0 ? 6 : 7);
+
+    public void BackBt() => World.LoadScene("LevelSelection");
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using Lifeline.Engine;
+
+namespace Lifeline;
+
+/// <summary>What the three shops do alike: the balance text, the locked and owned look, paying, stepping round.</summary>
+public static class ShopRules
+{
+    public static string Cash(int coins) => "$ " + coins.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Locked: price, buy button and lock. Owned: the select button and the price "0".</summary>
+    public static void ShowLock(bool locked, int price, Text CashRequired, SceneObject CarsBuy, SceneObject Selectbtn, SceneObject LockImage)
+    {
+        CashRequired.text = locked ? price.ToString(CultureInfo.InvariantCulture) : "0";
+        CarsBuy.SetActive(locked);
+        LockImage.SetActive(locked);
+        Selectbtn.SetActive(!locked);
+    }
+
+    /// <summary>Every shop's first frame: time runs normally, and the first visit to any shop is noted.</summary>
+    public static void Opened(World world)
+    {
+        world.Time.TimeScale = 1f;
+        var store = ProgressStore.Of(world);
+        if (store.GetInt(ProgressKeys.Reward) == 0) store.SetInt(ProgressKeys.Reward, 1);
+    }
+
+    /// <summary>
+    /// Buys for the price when "Coins" suffices: the balance falls, the text follows and the ownership key (if
+    /// any) is written. Otherwise the low-coin message shows until the shop's hide operation runs 3 s later.
+    /// </summary>
+    public static bool Buy(Behaviour shop, int price, string? ownedKey, Text cash, SceneObject LowCashText, string hideOperation)
+    {
+        var store = ProgressStore.Of(shop.World);
+        int coins = store.GetInt(ProgressKeys.Coins);
+        if (coins < price)
+        {
+            LowCashText.SetActive(true);
+            shop.Schedule(hideOperation, 3f);
+            return false;
+        }
+        store.SetInt(ProgressKeys.Coins, coins - price);
+        cash.text = Cash(coins - price);
+        if (ownedKey != null) store.SetInt(ownedKey, 1);
+        return true;
+    }
+
+    /// <summary>Shows the model of the stored choice (a value out of range shows the nearest end) and returns its index.</summary>
+    public static int ShowStored(World world, string key, List<SceneObject> models)
+    {
+        int shown = ProgressStore.Of(world).GetIntInRange(key, 0, Math.Max(0, models.Count - 1));
+        for (int i = 0; i < models.Count; i++) models[i].SetActive(i == shown);
+        return shown;
+    }
+
+    /// <summary>Hides the shown model, shows the next (or previous) one round the list, and returns its index.</summary>
+    public static int Browse(List<SceneObject> models, int shown, int by)
+    {
+        int count = models.Count;
+        int next = count <= 0 ? 0 : ((shown + by) % count + count) % count;
+        if (shown >= 0 && shown < count) models[shown].SetActive(false);
+        models[next].SetActive(true);
+        return next;
+    }
+
+    /// <summary>A robot skin is locked while its key "Car1".."Car3" is 0; skin 0 always belongs to the player.</summary>
+    public static bool SkinLocked(ProgressStore store, int skin) => skin is >= 1 and <= 3 && store.GetInt(ProgressKeys.CarOwned(skin)) == 0;
+
+    /// <summary>The robot shops' check: the locked or owned look, then the skin's textures on the shown robot.</summary>
+    public static void CheckSkin(ProgressStore store, int skin, List<int> prices, Text CashRequired, SceneObject CarsBuy, SceneObject Selectbtn,
+        SceneObject LockImage, Material bodyMat, Material headMat, List<string> bodyTextures, List<string> headTextures)
+    {
+        ShowLock(SkinLocked(store, skin), prices[skin], CashRequired, CarsBuy, Selectbtn, LockImage);
+        DressSkin(bodyMat, bodyTextures, skin);
+        DressSkin(headMat, headTextures, skin);
+    }
+
+    /// <summary>Main and detail texture of a skin on a body or head material (the keyword turned on).</summary>
+    public static void DressSkin(Material mat, List<string> textures, int index)
+    {
+        if (index >= 0 && index < textures.Count) Dress(mat, SurfaceLook.DetailMap, textures[index]);
+    }
+
+    /// <summary>A material's main texture and one more map (its keyword on) set to the same texture.</summary>
+    public static void Dress(Material mat, string map, string texture)
+    {
+        mat.EnableKeyword(map);
+        mat.SetTexture("_MainTex", texture);
+        mat.SetTexture(map, texture);
+    }
+}
