@@ -35,23 +35,23 @@ public static class WeatherEffects
         return o;
     }
 
-    // Streaks: six overlapping beads along the fall, quick and pale.
+    // Streaks: four overlapping beads along the fall, quick and pale.
     static void Rain(ParticleEmitter e, WeatherFall f)
     {
-        e.MaxParticles = 4800;
+        e.MaxParticles = 2800;
         e.StartColor = Color.Rgb(0xe2eaf4).WithAlpha(200);
         e.EndColor = Color.Rgb(0xd6e0ec).WithAlpha(160);
-        f.dropsPerSecond = 1000f; f.halfWidth = 9f; f.height = 9f; f.fallSpeed = 15f;
-        f.wind = new Vector3(1.2f, 0f, 0.6f); f.beads = 6; f.beadGap = 0.05f; f.size = 0.065f;
+        f.dropsPerSecond = 1000f; f.halfWidth = 8f; f.height = 9f; f.fallSpeed = 15f;
+        f.wind = new Vector3(1.2f, 0f, 0.6f); f.beads = 4; f.beadGap = 0.065f; f.size = 0.07f;
     }
 
     // Flakes: big, white, slow and wandering.
     static void Snow(ParticleEmitter e, WeatherFall f)
     {
-        e.MaxParticles = 1800;
+        e.MaxParticles = 2200;
         e.StartColor = Color.Rgb(0xffffff).WithAlpha(235);
         e.EndColor = Color.Rgb(0xf4f8ff).WithAlpha(200);
-        f.dropsPerSecond = 300f; f.halfWidth = 12f; f.height = 9f; f.fallSpeed = 1.7f;
+        f.dropsPerSecond = 450f; f.halfWidth = 12f; f.height = 9f; f.fallSpeed = 1.7f;
         f.drift = 0.7f; f.wind = new Vector3(0.4f, 0f, 0.2f); f.size = 0.13f;
     }
 

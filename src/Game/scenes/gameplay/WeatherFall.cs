@@ -60,8 +60,9 @@ public sealed class WeatherFall : Behaviour
         _hasLast = true;
         Object.Position = at;
 
-        float life = height / fallSpeed;
-        var lead = new Vector3(velocity.X, 0f, velocity.Z) * (life * 0.5f);
+        // Drops are born at every height, so a fast vehicle meets falling weather at once, not only seconds later.
+        var lead = new Vector3(velocity.X, 0f, velocity.Z) * 0.5f;
+        if (lead.Length() > halfWidth) lead = Vector3.Normalize(lead) * halfWidth;
         _debt += dropsPerSecond * dt;
         int drops = (int)_debt;
         _debt -= drops;
@@ -71,7 +72,7 @@ public sealed class WeatherFall : Behaviour
         var rng = World.Random;
         for (int d = 0; d < drops; d++)
         {
-            var start = at + lead + new Vector3(rng.Range(-halfWidth, halfWidth), height * rng.Range(0.6f, 1f), rng.Range(-halfWidth, halfWidth));
+            var start = at + lead + new Vector3(rng.Range(-halfWidth, halfWidth), height * rng.Range(0.1f, 1f), rng.Range(-halfWidth, halfWidth));
             var v = wind + new Vector3(rng.Range(-drift, drift), -fallSpeed * rng.Range(0.85f, 1.15f), rng.Range(-drift, drift));
             float drop = (start.Y - at.Y) / -v.Y;
             var along = Vector3.Normalize(v);
