@@ -35,7 +35,7 @@ public static class WeatherSelectionScene
         {
             new(92, 18, 44, 44, 0xfff1b8, 22), new(-10, 98, 110, 50, 0xd9a45e, 25), new(64, 106, 110, 44, 0xb67c3c, 22),
         }),
-        new("Night", "Dark streets, lit lamps", 0x101a38, 0x1a1f2a, 0x26305a, new Shape[]
+        new("Night", "Lamps in the dark", 0x101a38, 0x1a1f2a, 0x26305a, new Shape[]
         {
             new(90, 18, 40, 40, 0xeef0ff, 20), new(102, 12, 36, 36, 0x101a38, 18),
             new(20, 22, 4, 4, 0xffffff, 2), new(52, 42, 3, 3, 0xffffff, 1), new(36, 70, 4, 4, 0xffffff, 2), new(70, 16, 3, 3, 0xffffff, 1),
@@ -53,7 +53,7 @@ public static class WeatherSelectionScene
         Label(canvas, "Title", Top(36, 900, 64), "Choose the weather", 50, Color.White);
         Label(canvas, "Subtitle", Top(100, 900, 32), "The level plays under the sky you pick", 22, Color.Rgb(0xcfe0ff));
 
-        var loading = LoadingCover(canvas);
+        var loading = canvas.Add(new WeatherLoadingPanel());
         float rowWidth = Cards.Length * CardW + (Cards.Length - 1) * Gap;
         for (int i = 0; i < Cards.Length; i++)
         {
@@ -63,6 +63,8 @@ public static class WeatherSelectionScene
 
         Button(canvas, "BackButton", BottomLeft(28, 24, 170, 58), Color.Rgb(0x55606e), "Back",
             new Binding(screen, nameof(zelto_WeatherSelection.back)), shortcut: Key.Escape, fontSize: 26);
+        // Built last, so it covers the cards.
+        LoadingCover(canvas, loading);
     }
 
     static void BuildCard(SceneObject canvas, zelto_WeatherSelection screen, WeatherLoadingPanel loading, int weather, Card card, float x)
@@ -91,7 +93,7 @@ public static class WeatherSelectionScene
         line.Bold = false;
     }
 
-    static WeatherLoadingPanel LoadingCover(SceneObject canvas)
+    static void LoadingCover(SceneObject canvas, WeatherLoadingPanel loading)
     {
         var cover = Panel(canvas, "LoadingPanel", Fill, Color.Rgb(0x0b1428).WithAlpha(235), active: false);
         cover.BlocksPointer = true;
@@ -100,8 +102,7 @@ public static class WeatherSelectionScene
         var bar = Panel(cover.Object, "Bar", Center(0, 40, 520, 22), Color.Rgb(0x5dd17a));
         bar.CornerRadius = 11f;
         bar.fillAmount = 0f;
-        // The cover is last in the canvas so it draws over the cards.
-        var driver = canvas.Add(new WeatherLoadingPanel { panel = cover.Object, bar = bar });
-        return driver;
+        loading.panel = cover.Object;
+        loading.bar = bar;
     }
 }
