@@ -228,6 +228,20 @@ public class WeatherTests
     }
 
     [Fact]
+    public void A_stunt_course_keeps_its_own_sky_when_the_robot_walks()
+    {
+        var (world, _) = Game(5, s => { s.SetInt(ProgressKeys.Mode, 3); s.SetInt(ProgressKeys.weat, 1); });
+        Run(world, 0.5f);
+        var stunts = world.FindObjectOfType<StuntGameManager>()!;
+        stunts.OnRoboControlles();
+        Run(world, 0.5f);
+        Assert.True(stunts.roboControlles[1].ActiveInHierarchy);
+        Assert.Equal("StuntSky", world.RenderSettings.Sky!.Name);
+        var gm = world.FindObjectOfType<GameManager>(includeInactive: true)!;
+        Assert.All(gm.Playerweather.Concat(gm.Carweather), o => Assert.False(o.ActiveSelf));
+    }
+
+    [Fact]
     public void Rain_falls_around_the_robot_and_goes_where_it_goes()
     {
         var (world, gm) = Level(1, 1);

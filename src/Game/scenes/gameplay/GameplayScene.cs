@@ -41,9 +41,8 @@ public static class GameplayScene
 
         var audios = MusicTracks(managers, "Radio", 11, 0.35f);
 
-        // Weather on foot stays with the robot (or the stunt car it turns into); driving, with the vehicle in view.
-        var stuntView = new List<VehicleCamera>();
-        var playerWeather = WeatherEffects.Build(w, "Player", stuntView, new() { robot });
+        // Weather on foot stays with the robot; driving, with the vehicle in view.
+        var playerWeather = WeatherEffects.Build(w, "Player", new(), new() { robot });
         var carWeather = WeatherEffects.Build(w, "Vehicle", new() { vehicleCam.Get<VehicleCamera>()! }, new());
         var desertSound = WeatherEffects.DesertSound(w, managers);
 
@@ -105,12 +104,13 @@ public static class GameplayScene
         hud.WireActions(gm);
         var looks = WeatherEffects.Looks(new(skies.Day, skies.Rain, skies.Snow, skies.Desert, skies.Night));
         // Each camera puts the weather on when play first looks through it; the first also lights the opening.
-        gm.weatherCheck = playerCam.Add(new Zelto_Weather_Check { manager = gm, desertsound = desertSound, sun = sun, looks = looks });
-        vehicleCam.Add(new Zelto_Weather_Check { manager = gm, desertsound = desertSound, sun = sun, looks = looks });
+        // They hang under the cameras in rescue-only objects: stunt courses keep their own sky.
+        var weatherChecks = new[] { playerCam, vehicleCam }.Select(cam =>
+            w.Create("WeatherCheck", cam).Add(new Zelto_Weather_Check { manager = gm, desertsound = desertSound, sun = sun, looks = looks })).ToList();
+        gm.weatherCheck = weatherChecks[0];
         gm._ambulanceLevels = MissionRecords.Build(w, hud.CallButton);
 
         var stuntScenery = BuildStunts(w, robot, playerCam, hud);
-        stuntView.Add(stuntScenery.FindDeep("StuntCarCamera")!.Get<VehicleCamera>()!);
 
         managers.Add(new CheckForMode
         {
@@ -118,7 +118,7 @@ public static class GameplayScene
             pauseBt = hud.Pause,
             timer = hud.Timer,
             megaRampThings = new List<SceneObject> { stuntScenery },
-            cityJungle = new List<SceneObject> { scenery, hud.RescueOnly },
+            cityJungle = new List<SceneObject> { scenery, hud.RescueOnly, weatherChecks[0].Object, weatherChecks[1].Object },
             stuntSky = skies.Stunt,
             rescueSky = skies.Day,
         });
