@@ -38,11 +38,11 @@ public static class WeatherEffects
     // Streaks: four overlapping beads along the fall, quick and pale.
     static void Rain(ParticleEmitter e, WeatherFall f)
     {
-        e.MaxParticles = 2800;
+        e.MaxParticles = 3200;
         e.StartColor = Color.Rgb(0xe2eaf4).WithAlpha(200);
         e.EndColor = Color.Rgb(0xd6e0ec).WithAlpha(160);
-        f.dropsPerSecond = 1000f; f.halfWidth = 8f; f.height = 9f; f.fallSpeed = 15f;
-        f.wind = new Vector3(1.2f, 0f, 0.6f); f.beads = 4; f.beadGap = 0.065f; f.size = 0.07f;
+        f.dropsPerSecond = 1300f; f.halfWidth = 8f; f.height = 9f; f.fallSpeed = 15f;
+        f.wind = new Vector3(1.2f, 0f, 0.6f); f.beads = 4; f.beadGap = 0.07f; f.size = 0.075f;
     }
 
     // Flakes: big, white, slow and wandering.
