@@ -58,6 +58,7 @@ public static class ClipLibrary
         ["beep"] = new(0.15f, false, Beep),
         ["crash"] = new(0.9f, false, Crash),
         ["explosion"] = new(1.6f, false, Explosion),
+        ["wind"] = new(4.0f, true, Wind),
         ["music0"] = new(Tune0.Seconds, true, b => Tune0.Render(b)),
         ["music1"] = new(Tune1.Seconds, true, b => Tune1.Render(b)),
         ["music2"] = new(Tune2.Seconds, true, b => Tune2.Render(b)),
@@ -268,6 +269,30 @@ public static class ClipLibrary
         {
             float k = i / (float)fade;
             b[i] = raw[i] * k + raw[b.Length + i] * (1f - k);
+        }
+    }
+
+    static void Wind(float[] b)
+    {
+        // Soft noise that rises and falls in gusts; the gusts' periods divide the length, and the noise's
+        // overhang is cross-faded into the head, so the loop has no seam.
+        int fade = SampleRate / 10;
+        var raw = new float[b.Length + fade];
+        var n = new Noise(71);
+        float lp = 0f, lp2 = 0f;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            lp += (n.Next() - lp) * 0.06f;
+            lp2 += (lp - lp2) * 0.2f;
+            raw[i] = lp2;
+        }
+        float seconds = b.Length / (float)SampleRate;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float v = i < fade ? raw[i] * (i / (float)fade) + raw[b.Length + i] * (1f - i / (float)fade) : raw[i];
+            float t = T(i) / seconds;
+            float gust = 0.55f + 0.3f * MathF.Sin(TwoPi * t) + 0.15f * MathF.Sin(TwoPi * 3f * t + 1f);
+            b[i] = 2.4f * v * gust;
         }
     }
 

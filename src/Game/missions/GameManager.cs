@@ -36,6 +36,8 @@ public sealed partial class GameManager : Behaviour
     public bool giveInput;
     public int n;
     public SkyMaterial DaySky, NightSky, RainySky, SnowSky, DesertSky;
+    /// <summary>The weather chosen before the level, shown from the opening on.</summary>
+    public Zelto_Weather_Check? weatherCheck;
     public SceneObject cityhosptl, villagehosptl, villageanimal, Tower;
     public List<AmbulanceLevels> _ambulanceLevels = new();
     public SceneObject? newWorkingCollider;
@@ -75,6 +77,8 @@ public sealed partial class GameManager : Behaviour
         // The sky follows the stored mode-1 level, in mode 2 as well.
         if (current >= 1 && current <= 29 && current % 2 == 1) World.RenderSettings.Sky = NightSky;
         else if (current >= 0 && current <= 28 && current % 2 == 0) World.RenderSettings.Sky = DaySky;
+        // The player's weather outranks the level's own day or night.
+        weatherCheck?.ShowChosenSky();
     }
 
     void PlaceCity()

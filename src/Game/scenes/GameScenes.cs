@@ -16,7 +16,7 @@ public static class GameScenes
         (4, "GamePlay", GameplayScene.Build),
         (5, "StuntGamePlay", GameplayScene.Build),
         (6, "IntroStory", IntroStandIn.Build),
-        (7, "WeatherSelection", w => TitleCard.Build(w, "Weather", "")),
+        (7, "WeatherSelection", WeatherSelectionScene.Build),
     };
 
     public static SceneTable CreateTable()

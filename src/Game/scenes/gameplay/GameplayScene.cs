@@ -9,7 +9,7 @@ public static class GameplayScene
     public static void Build(World w)
     {
         var skies = new Skies();
-        Lighting(w, skies);
+        var sun = Lighting(w, skies);
 
         var managers = w.Create("Managers");
         var hud = GameplayHud.Build(w);
@@ -53,6 +53,11 @@ public static class GameplayScene
 
         var audios = MusicTracks(managers, "Radio", 11, 0.35f);
 
+        // Weather on foot stays with the robot; driving, with the vehicle in view.
+        var playerWeather = WeatherEffects.Build(w, "Player", new(), new() { robot });
+        var carWeather = WeatherEffects.Build(w, "Vehicle", new() { vehicleCam.Get<VehicleCamera>()! }, new());
+        var desertSound = WeatherEffects.DesertSound(w, managers);
+
         var themes = new
         {
             cityHospital = Hidden(CityTheme.BuildHospital(w)),
@@ -79,6 +84,8 @@ public static class GameplayScene
             instrumentBt = hud.InstrumentImage,
             instrumentImg = hud.InstrumentSprite,
             Player = robot,
+            Playerweather = playerWeather,
+            Carweather = carWeather,
             Vehicles = Enumerable.Range(0, 4).Select(k => VehicleTemplate(k, coinPops)).ToList(),
             AccidentCollider = Marked("AccidentCollider", TriggerModels.PickupTrigger, Color.Rgb(0xffd23f)),
             HospitalCollide = Marked("HospitalCollide", TriggerModels.DropTrigger, Color.Rgb(0xff4040)),
@@ -107,6 +114,12 @@ public static class GameplayScene
             Tower = themes.tower,
         });
         hud.WireActions(gm);
+        var looks = WeatherEffects.Looks(new(skies.Day, skies.Rain, skies.Snow, skies.Desert, skies.Night));
+        // Each camera puts the weather on when play first looks through it; the first also lights the opening.
+        // They hang under the cameras in rescue-only objects: stunt courses keep their own sky.
+        var weatherChecks = new[] { playerCam, vehicleCam }.Select(cam =>
+            w.Create("WeatherCheck", cam).Add(new Zelto_Weather_Check { manager = gm, desertsound = desertSound, sun = sun, looks = looks })).ToList();
+        gm.weatherCheck = weatherChecks[0];
         gm._ambulanceLevels = MissionRecords.Build(w, hud.CallButton);
 
         var stuntScenery = BuildStunts(w, robot, playerCam, hud);
@@ -117,7 +130,7 @@ public static class GameplayScene
             pauseBt = hud.Pause,
             timer = hud.Timer,
             megaRampThings = new List<SceneObject> { stuntScenery },
-            cityJungle = new List<SceneObject> { scenery, hud.RescueOnly },
+            cityJungle = new List<SceneObject> { scenery, hud.RescueOnly, weatherChecks[0].Object, weatherChecks[1].Object },
             stuntSky = skies.Stunt,
             rescueSky = skies.Day,
         });
@@ -261,17 +274,18 @@ public static class GameplayScene
         return car;
     });
 
-    static void Lighting(World w, Skies skies)
+    static Light Lighting(World w, Skies skies)
     {
         var sun = w.Create("Directional Light");
         sun.EulerAngles = new Vector3(52f, -35f, 0f);
-        sun.Add(new Light { Kind = LightKind.Directional, Color = Color.Rgb(0xfff2dc), Intensity = 1.05f });
+        var light = sun.Add(new Light { Kind = LightKind.Directional, Color = Color.Rgb(0xfff2dc), Intensity = 1.05f });
         w.RenderSettings.Sky = skies.Day;
         w.RenderSettings.Ambient = Color.Rgb(0x6a7286);
         w.RenderSettings.Fog = true;
         w.RenderSettings.FogColor = Color.Rgb(0xc4d8ea);
         w.RenderSettings.FogStart = 90f;
         w.RenderSettings.FogEnd = 420f;
+        return light;
     }
 
     sealed class Skies

@@ -1,0 +1,10 @@
+using Lifeline.Engine;
+
+namespace Lifeline.Scenes;
+
+/// <summary>A button's way to another scene, by name.</summary>
+public sealed class SceneLink : Behaviour
+{
+    public string scene = "GamePlay";
+    public void Go() => World.LoadScene(scene);
+}

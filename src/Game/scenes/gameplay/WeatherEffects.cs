@@ -1,0 +1,67 @@
+using System.Numerics;
+using Lifeline.Engine;
+
+namespace Lifeline.Scenes;
+
+/// <summary>The gameplay scene's weather: rain and snow that travel with the robot or the driven vehicle, the desert wind and the light of each sky.</summary>
+public static class WeatherEffects
+{
+    public sealed record Skies(SkyMaterial Day, SkyMaterial Rain, SkyMaterial Snow, SkyMaterial Desert, SkyMaterial Night);
+
+    /// <summary>Sun, ambient and fog per sky. Day is the light the scene is built with.</summary>
+    public static List<WeatherLook> Looks(Skies s) => new()
+    {
+        //                 sky                sun                   strength          ambient                   fog                           from        to
+        new() { sky = s.Day,    sunColor = Color.Rgb(0xfff2dc), sunIntensity = 1.05f, ambient = Color.Rgb(0x6a7286), fogColor = Color.Rgb(0xc4d8ea), fogStart = 90f, fogEnd = 420f },
+        new() { sky = s.Rain,   sunColor = Color.Rgb(0xa3acb8), sunIntensity = 0.45f, ambient = Color.Rgb(0x464d58), fogColor = Color.Rgb(0x787f89), fogStart = 12f, fogEnd = 150f },
+        new() { sky = s.Snow,   sunColor = Color.Rgb(0xe6ecf5), sunIntensity = 0.6f,  ambient = Color.Rgb(0x8a96a6), fogColor = Color.Rgb(0xeaeff4), fogStart = 0f, fogEnd = 90f },
+        new() { sky = s.Desert, sunColor = Color.Rgb(0xffd898), sunIntensity = 1.2f,  ambient = Color.Rgb(0x86705a), fogColor = Color.Rgb(0xe6c38c), fogStart = 20f, fogEnd = 220f },
+        new() { sky = s.Night,  sunColor = Color.Rgb(0x7d8cc0), sunIntensity = 0.22f, ambient = Color.Rgb(0x1d2336), fogColor = Color.Rgb(0x0c1222), fogStart = 35f, fogEnd = 230f },
+    };
+
+    /// <summary>Entry 0 rain, entry 1 snow; hidden until the weather applier shows one.</summary>
+    public static List<SceneObject> Build(World w, string owner, List<VehicleCamera> views, List<SceneObject> targets) => new()
+    {
+        Fall(w, owner + " Rain", views, targets, Rain),
+        Fall(w, owner + " Snow", views, targets, Snow),
+    };
+
+    /// <summary>A looping wind that plays while the object is shown.</summary>
+    public static SceneObject DesertSound(World w, SceneObject parent)
+    {
+        var o = w.Create("desertsound", parent);
+        o.Add(new AudioSource { Clip = "wind", Loop = true, PlayOnEnable = true, Volume = 0.55f });
+        o.SetActive(false);
+        return o;
+    }
+
+    // Streaks: four overlapping beads along the fall, quick and pale.
+    static void Rain(ParticleEmitter e, WeatherFall f)
+    {
+        e.MaxParticles = 3200;
+        e.StartColor = Color.Rgb(0xe2eaf4).WithAlpha(200);
+        e.EndColor = Color.Rgb(0xd6e0ec).WithAlpha(160);
+        f.dropsPerSecond = 1300f; f.halfWidth = 8f; f.height = 9f; f.fallSpeed = 15f;
+        f.wind = new Vector3(1.2f, 0f, 0.6f); f.beads = 4; f.beadGap = 0.07f; f.size = 0.075f;
+    }
+
+    // Flakes: big, white, slow and wandering.
+    static void Snow(ParticleEmitter e, WeatherFall f)
+    {
+        e.MaxParticles = 2200;
+        e.StartColor = Color.Rgb(0xffffff).WithAlpha(235);
+        e.EndColor = Color.Rgb(0xf4f8ff).WithAlpha(200);
+        f.dropsPerSecond = 450f; f.halfWidth = 12f; f.height = 9f; f.fallSpeed = 1.7f;
+        f.drift = 0.7f; f.wind = new Vector3(0.4f, 0f, 0.2f); f.size = 0.13f;
+    }
+
+    static SceneObject Fall(World w, string name, List<VehicleCamera> views, List<SceneObject> targets, Action<ParticleEmitter, WeatherFall> look)
+    {
+        var o = w.Create(name);
+        var emitter = o.Add(new ParticleEmitter { Rate = 0f, PlayOnEnable = false });
+        var fall = o.Add(new WeatherFall { views = views, targets = targets });
+        look(emitter, fall);
+        o.SetActive(false);
+        return o;
+    }
+}

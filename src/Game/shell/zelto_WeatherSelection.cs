@@ -1,0 +1,29 @@
+using Lifeline.Engine;
+
+namespace Lifeline;
+
+/// <summary>The weather screen: stores the chosen weather and goes on to the level after the loading panel.</summary>
+public sealed class zelto_WeatherSelection : Behaviour
+{
+    public const int RescueIndex = 4, StuntIndex = 5, LevelSelectionIndex = 2;
+
+    ProgressStore Store => ProgressStore.Of(World);
+
+    /// <summary>0 day, 1 rain, 2 snow, 3 desert, 4 night.</summary>
+    public void Weatherselect(int weather)
+    {
+        Store.SetInt(ProgressKeys.weat, weather);
+        // A second card pressed while loading only changes the weather, not when the level opens.
+        CancelTimedCall(nameof(gameplay));
+        Schedule(nameof(gameplay), 3f);
+    }
+
+    public void gameplay()
+    {
+        int mode = Store.GetInt(ProgressKeys.Mode);
+        bool stunt = (mode == 1 && Store.GetInt(ProgressKeys.CurrentLevel) >= 20) || mode == 3;
+        World.LoadScene(stunt ? StuntIndex : RescueIndex);
+    }
+
+    public void back() => World.LoadScene(LevelSelectionIndex);
+}
