@@ -73,7 +73,16 @@ public sealed class MenuRoadTests : IDisposable
         var first = new Run(path, FirstRoad);
         first.Until(0.5);
         Assert.True(first.Shows("AcceptButton"));
+        // The banner runs under the menus, and leaves the screens whose controls sit where it would.
+        bool Banner() => first.World.Find("AdsManager/HouseAdverts/Banner")?.ActiveInHierarchy == true;
+        first.Until(14);
+        Assert.False(Banner(), "what's new is up");
+        first.Until(23);
+        Assert.True(Banner(), "level selection");
+        first.Until(27.5);
+        Assert.False(Banner(), "robot shop");
         first.Until(42);
+        Assert.False(Banner(), "in play");
         first.End();
 
         Assert.Equal(new[] { 0, 1, 2, 3, 6, 7, 4 }, first.Scenes);

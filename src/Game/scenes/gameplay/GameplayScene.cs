@@ -12,6 +12,7 @@ public static class GameplayScene
         var sun = Lighting(w, skies);
 
         var managers = w.Create("Managers");
+        managers.Add(new HideBannerAd()); // the driving pedals and the joystick live along the bottom
         var hud = GameplayHud.Build(w);
 
         // Cameras: the cut scene's camera outranks these while it is shown.

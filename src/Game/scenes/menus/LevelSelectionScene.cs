@@ -60,6 +60,7 @@ public static class LevelSelectionScene
         var scroll = scene.Add(new LevelsScrollPosition());
 
         var canvas = Canvas(w, "Canvas", 0);
+        canvas.Add(new ShowBannerAd()); // the lists end well above it
         Panel(canvas, "Backdrop", Fill, Backdrop);
 
         // The mode panel.
@@ -241,6 +242,7 @@ public static class LevelSelectionScene
     {
         var panel = Panel(canvas, "Loading", Fill, new Color(10, 16, 28, 255), active: false);
         panel.BlocksPointer = true;
+        panel.Object.Add(new ShowMediumRectangleAd());
         var o = panel.Object;
         Label(o, "Title", Center(0, -80, 800, 80), "Loading…", 60, Color.White);
         selection.loadingName = Label(o, "LevelName", Center(0, 0, 900, 50), "", 32, Color.Rgb(0xffd7a8));

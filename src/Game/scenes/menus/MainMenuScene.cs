@@ -52,6 +52,9 @@ public static class MainMenuScene
         SplashScene.LoadingLook(loading.Object, "Loading…");
         handler.loading = loading.Object;
         handler.updateobject = FeaturesPanel(canvas);
+        // The banner runs along the bottom under the stage; the features dialog takes it away while it is up.
+        canvas.Add(new ShowBannerAd());
+        handler.updateobject.Add(new HideBannerAd());
     }
 
     /// <summary>A floor, a lit round stage and the menu robot on it, seen from a little below eye height.</summary>
@@ -119,16 +122,19 @@ public static class MainMenuScene
             menuBg = { new Sprite("MenuNight", new Color(12, 18, 28, 190)), new Sprite("MenuDeepBlue", new Color(14, 32, 64, 190)), new Sprite("MenuPlum", new Color(44, 18, 40, 190)) },
         });
         var c = column.Object;
-        // No keys here: every shown button with a key fires, and these stay shown under the features panel,
-        // whose close button has Escape.
-        Button(c, "PlayButton", TopLeft(24, 24, 252, 96), Green, "Play", new Binding(handler, nameof(MainMenuHandler.play)), fontSize: 44);
-        Button(c, "RateButton", TopLeft(24, 144, 252, 70), Blue, "Rate us", new Binding(links, nameof(MenuLinks.rateus)), fontSize: 28);
-        var more = Button(c, "MoreButton", TopLeft(24, 234, 252, 70), Slate, "More games", new Binding(links, nameof(MenuLinks.more)), fontSize: 28);
+        // No shortcut keys: the column is played with Tab or the arrows and Enter, and Escape belongs to the
+        // features panel's close button.
+        Button(c, "PlayButton", TopLeft(24, 24, 252, 90), Green, "Play", new Binding(handler, nameof(MainMenuHandler.play)), fontSize: 44).DefaultFocus = true;
+        Button(c, "RateButton", TopLeft(24, 130, 252, 60), Blue, "Rate us", new Binding(links, nameof(MenuLinks.rateus)), fontSize: 26);
+        var more = Button(c, "MoreButton", TopLeft(24, 206, 252, 60), Slate, "More games", new Binding(links, nameof(MenuLinks.more)), fontSize: 26);
         var badge = Panel(more.Object, "NewBadge", TopRight(-10, -12, 62, 28), Color.White);
         badge.CornerRadius = 14;
         Label(badge.Object, "Label", Fill, "NEW", 16, Ink);
         badge.Object.Add(new ShowSwap { img = badge, sprites = { new Sprite("BadgeGold", Gold), new Sprite("BadgeRed", Red) } });
-        Button(c, "QuitButton", TopLeft(24, 346, 252, 70), Color.Rgb(0x6b2a2a), "Quit", new Binding(handler, nameof(MainMenuHandler.Quit)), fontSize: 28);
+        // The house trailer plays as a short video advert; it rewards nothing, so it does not promise anything.
+        var trailer = c.World.Create("TrailerAd", c).Add(new ShowRewardVideo());
+        Button(c, "TrailerButton", TopLeft(24, 282, 252, 60), Color.Rgb(0x7a4fb0), "Watch the trailer", new Binding(trailer, nameof(ShowRewardVideo.ShowRewarvideo)), fontSize: 24);
+        Button(c, "QuitButton", TopLeft(24, 358, 252, 60), Color.Rgb(0x6b2a2a), "Quit", new Binding(handler, nameof(MainMenuHandler.Quit)), fontSize: 26);
     }
 
     /// <summary>Four cards stacked on the right; they come in one by one and clear together.</summary>

@@ -41,6 +41,7 @@ public static class SelectionScene
         BuildCarShop(w, out var carStand, out var carCanvas);
 
         var check = w.Create("CheckForSelection");
+        check.Add(new HideBannerAd()); // Buy and Select sit where the banner would
         check.Add(new CheckForSelection
         {
             ambulanceThings = new() { robotStand, robotCanvas },

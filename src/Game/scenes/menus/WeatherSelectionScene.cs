@@ -49,6 +49,7 @@ public static class WeatherSelectionScene
         w.RenderSettings.Sky = new SkyMaterial("WeatherMenu") { Zenith = Color.Rgb(0x0f2448), Horizon = Color.Rgb(0x3f6aa8), Ground = Color.Rgb(0x1a2a44) };
 
         var canvas = Canvas(w, "Canvas", 0);
+        canvas.Add(new ShowBannerAd()); // the cards end well above it
         var screen = canvas.Add(new zelto_WeatherSelection());
         Label(canvas, "Title", Top(36, 900, 64), "Choose the weather", 50, Color.White);
         Label(canvas, "Subtitle", Top(100, 900, 32), "The level plays under the sky you pick", 22, Color.Rgb(0xcfe0ff));
