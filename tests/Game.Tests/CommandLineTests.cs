@@ -43,7 +43,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, Good("--scene", "MainMenu").SceneIndex);
         Assert.Equal(0, Good("--scene", "0").SceneIndex);
         Assert.Equal(7, Good("--scene=7").SceneIndex);
-        var sized = Good("--size", "1920x1080");
+        var sized = Good("--window", "1920x1080");
         Assert.Equal((1920, 1080), (sized.Width, sized.Height));
         Assert.Equal((1280, 720), (d.Width, d.Height));
         Assert.Equal(-7, Good("--seed", "-7").Seed);
@@ -62,9 +62,9 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("unknown option --bogus", "--bogus")]
     [InlineData("unexpected argument", "stray")]
-    [InlineData("expected WIDTHxHEIGHT", "--size", "1920")]
-    [InlineData("expected WIDTHxHEIGHT", "--size", "10x10")]
-    [InlineData("expected WIDTHxHEIGHT", "--size", "-5x720")]
+    [InlineData("expected WIDTHxHEIGHT", "--window", "1920")]
+    [InlineData("expected WIDTHxHEIGHT", "--window", "10x10")]
+    [InlineData("expected WIDTHxHEIGHT", "--window", "-5x720")]
     [InlineData("no scene with that build index", "--scene", "8")]
     [InlineData("no scene with that build index", "--scene", "-1")]
     [InlineData("no scene of that name", "--scene", "Nowhere")]

@@ -16,7 +16,7 @@ public sealed class CommandLineOptions
     public string? InputPath;
     public string? DumpPath;
     public string? ScreenshotPath;
-    /// <summary>Window size in pixels (--size WxH).</summary>
+    /// <summary>Window size in pixels (--window WxH).</summary>
     public int Width = 1280, Height = 720;
     public string? LogPath;
     public bool Autoplay;
@@ -70,7 +70,7 @@ Usage: Lifeline [options]
   --input FILE         input script to play (below)
   --dump FILE          write the scene as JSON to FILE on exit
   --screenshot FILE    save a picture of the last frame to FILE (window mode only)
-  --size WxH           window size in pixels (default 1280x720)
+  --window WxH         window size in pixels (default 1280x720)
   --log FILE           also write the debug log to FILE (it always goes to standard error)
   --set NAME=VALUE     a build setting; repeatable. Names: store_page, maker_page, privacy_page,
                        probe, policy_pass, banner_link, ads (on, or off for no adverts)
@@ -125,7 +125,7 @@ Example:
 
             bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench";
             bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
-                or "--screenshot" or "--log" or "--set" or "--size";
+                or "--screenshot" or "--log" or "--set" or "--window";
             if (!known)
                 return Fail(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
             if (flag && inline != null) return Fail($"{name} takes no value");
@@ -150,14 +150,14 @@ Example:
                 case "--input": if (!NotEmpty(name, value, out var e2)) return Fail(e2); o.InputPath = value; break;
                 case "--dump": if (!NotEmpty(name, value, out var e3)) return Fail(e3); o.DumpPath = value; break;
                 case "--screenshot": if (!NotEmpty(name, value, out var e4)) return Fail(e4); o.ScreenshotPath = value; break;
-                case "--size":
+                case "--window":
                     {
                         var parts = value.Split('x', 'X');
                         if (parts.Length != 2
                             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
                             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
                             || width < 320 || height < 240 || width > 7680 || height > 4320)
-                            return Fail($"--size \"{value}\": expected WIDTHxHEIGHT, from 320x240 to 7680x4320");
+                            return Fail($"--window \"{value}\": expected WIDTHxHEIGHT, from 320x240 to 7680x4320");
                         o.Width = width; o.Height = height;
                         break;
                     }
