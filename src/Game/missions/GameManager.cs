@@ -55,8 +55,8 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Start()
     {
-        int mode = Store.GetInt(ProgressKeys.Mode);
-        int current = Store.GetInt(ProgressKeys.CurrentLevel);
+        int mode = Store.GetIntInRange(ProgressKeys.Mode);
+        int current = Store.GetIntInRange(ProgressKeys.CurrentLevel);
         if (mode == 1 && current <= 9) PlaceCity();
         if (mode == 1 && current >= 9) PlaceVillage();
         World.ScreenNeverSleeps = true;
@@ -64,7 +64,7 @@ public sealed partial class GameManager : Behaviour
         else if (mode == 2)
         {
             PlaceVillage();
-            LevelCount = Store.GetInt(ProgressKeys.CurrentLevel2) + 10;
+            LevelCount = Store.GetIntInRange(ProgressKeys.CurrentLevel2) + 10;
         }
         Time.TimeScale = LevelCount == 7 ? 1f : 2f;
         VehicleCount = Store.GetInt(ProgressKeys.CurrentVehicle);

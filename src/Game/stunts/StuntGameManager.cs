@@ -38,9 +38,9 @@ public sealed class StuntGameManager : Behaviour
         HideControlles();
         Time.TimeScale = 1f;
         var store = ProgressStore.Of(World);
-        int mode = store.GetInt(ProgressKeys.Mode);
-        if (mode == 1) currentLevel = store.GetInt(ProgressKeys.stuntlevel);
-        else if (mode == 3) currentLevel = store.GetInt(ProgressKeys.CurrentLevel3);
+        int mode = store.GetIntInRange(ProgressKeys.Mode);
+        if (mode == 1) currentLevel = store.GetIntInRange(ProgressKeys.stuntlevel);
+        else if (mode == 3) currentLevel = store.GetIntInRange(ProgressKeys.CurrentLevel3);
         mainCar = cars[store.GetInt(ProgressKeys.CurrentStuntCar)];
         respawnPosition = carPos[currentLevel];
         var course = World.Resources.Load("Level" + currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
