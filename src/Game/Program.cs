@@ -106,9 +106,11 @@ public static class Program
         GameScenes.RegisterResources(world);
         foreach (var (name, value) in options.Settings) world.Services.Settings[name] = value;
         GameSettings.ApplyDefaults(world.Services.Settings);
-        world.Services.Analytics = new FileAnalytics(Path.Combine(Path.GetDirectoryName(ProgressStore.DefaultPath())!, "analytics.log"));
         var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath());
+        // Beside the store in use, so a run with another store never writes into the player's own folder.
+        if (store.Persists) world.Services.Analytics = new FileAnalytics(Path.Combine(Path.GetDirectoryName(store.FilePath)!, "analytics.log"));
         store.BindTo(world);
+        SaveWarning.Watch(world, store);
         world.LoadScene(options.SceneIndex);
         return (world, store);
     }

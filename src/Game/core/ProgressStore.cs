@@ -198,7 +198,11 @@ public sealed class ProgressStore
     {
         SaveProblem = reason;
         SaveProblemCount++;
+        SaveProblemFound?.Invoke();
     }
+
+    /// <summary>Raised when saving starts to fail (not for a store refused when opened: see <see cref="SaveProblem"/>).</summary>
+    public event Action? SaveProblemFound;
 
     /// <summary>Why progress is not being saved, while it is not; null while saves succeed.</summary>
     public string? SaveProblem { get; private set; }
