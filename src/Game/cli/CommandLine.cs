@@ -67,7 +67,8 @@ Usage: Lifeline [options]
   --seed N             seed of the world's random numbers (default 0)
   --input FILE         input script to play (below)
   --dump FILE          write the scene as JSON to FILE on exit
-  --screenshot FILE    save a picture of the last frame to FILE (window mode only)
+  --screenshot FILE    save a PNG picture of the last frame to FILE, whatever its extension
+                       (window mode only)
   --log FILE           also write the debug log to FILE (it always goes to standard error)
   --set NAME=VALUE     a build setting; repeatable. Names: store_page, maker_page, privacy_page,
                        probe, policy_pass, banner_link
@@ -80,7 +81,7 @@ Usage: Lifeline [options]
 
 Options take their value as the next argument or after '=' (--seed=7).
 Exit codes: 0 done; 2 a bad command line, an input script that cannot be read, or a
-log or dump that cannot be written.
+log, dump or screenshot that cannot be written.
 
 Input script: one event a line; blank lines and text after '#' are ignored.
 SECONDS is unscaled time since the start; an event fires just before the first frame that
@@ -191,6 +192,29 @@ Example:
     }
 
     static CommandLineResult Fail(string error) => new(null, error);
+
+    /// <summary>
+    /// Why a picture cannot be saved at this path, found before the run rather than after it: the path is a folder
+    /// or something else than a file, or a file stands where one of its folders should be. Null when it can.
+    /// </summary>
+    public static string? ScreenshotPathProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return e.Message; }
+        if (path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar)) return "names a folder, not a file";
+        FileKind kind;
+        try { (_, kind) = StoreFiles.Follow(full); }
+        catch (IOException e) { return e.Message; }
+        if (kind == FileKind.Folder) return "is a folder, not a file";
+        if (kind == FileKind.Other) return "is not a regular file";
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir)) return null;
+            if (File.Exists(dir)) return $"{dir} is a file, not a folder";
+        }
+        return null;
+    }
 
     static bool NotEmpty(string name, string value, out string error)
     {
