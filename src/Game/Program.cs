@@ -30,6 +30,8 @@ public static class Program
         }
         if (options.Help) { stdout.Write(CommandLine.Usage); return 0; }
         if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless);
+        if (options.Soak == "scenes") return Lifeline.Bench.Soak.RunScenes(options.Seconds, options.Settings, stdout);
+        if (options.Soak == "store") { Lifeline.Bench.Soak.StoreWrites(options.StorePath!, options.Seconds, stdout); return 0; }
 
         if (options.ScreenshotPath != null && CommandLine.ScreenshotPathProblem(options.ScreenshotPath) is { } shotProblem)
         {

@@ -20,6 +20,8 @@ public sealed class CommandLineOptions
     public bool Autoplay;
     public bool ExitOnResult;
     public bool Bench;
+    /// <summary>"scenes" or "store": a long run that looks for leaks or torn saves.</summary>
+    public string? Soak;
     public readonly Dictionary<string, string> Settings = new(StringComparer.Ordinal);
 
     /// <summary>Frames a headless run lasts: round(seconds × 60); null runs until the game quits.</summary>
@@ -77,6 +79,10 @@ Usage: Lifeline [options]
                        output is "result: complete", "result: fail", or "result: none" when
                        --seconds ran out first
   --bench              print the speed and memory figures and exit (window figures need a display)
+  --soak scenes|store  a long run, headless: "scenes" loads gameplay scenes one after another
+                       (1000 loads, or for --seconds S) and prints the memory figures every 50;
+                       "store" saves the --store FILE over and over (for --seconds S, else until
+                       killed), raising "Coins" by one each time
   --help               print this text
 
 Options take their value as the next argument or after '=' (--seed=7).
@@ -123,7 +129,7 @@ Example:
 
             bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench";
             bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
-                or "--screenshot" or "--log" or "--set";
+                or "--screenshot" or "--log" or "--set" or "--soak";
             if (!known)
                 return Fail(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
             if (flag && inline != null) return Fail($"{name} takes no value");
@@ -169,6 +175,10 @@ Example:
                         o.Seconds = s;
                         break;
                     }
+                case "--soak":
+                    if (value is not ("scenes" or "store")) return Fail($"--soak \"{value}\": expected scenes or store");
+                    o.Soak = value;
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out o.Seed))
                         return Fail($"--seed \"{value}\" is not a 32-bit integer");
@@ -186,6 +196,7 @@ Example:
         }
 
         if (o.Help) return new CommandLineResult(o, null);
+        if (o.Soak == "store" && o.StorePath == null) return Fail("--soak store needs --store FILE, the store it writes");
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && o.HeadlessFrames == 0) return Fail($"--seconds {o.Seconds} is shorter than one frame (1/60 s)");
         return new CommandLineResult(o, null);
