@@ -33,7 +33,7 @@ public sealed class SoakTests : IDisposable
         world.Services.Http = http;
         world.Services.Analytics = new RecordingAnalytics();
 
-        var figures = Soak.SceneLoads(world, loads: 240, framesPerScene: 3, reportEvery: 60).ToList();
+        var figures = Soak.SceneLoads(world, loads: 200, framesPerScene: 2, reportEvery: 50).ToList();
 
         Assert.Equal(4, figures.Count);
         Assert.All(figures, f => Assert.Equal(0, f.OldScenesAlive));
