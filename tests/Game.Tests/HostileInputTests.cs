@@ -56,6 +56,41 @@ public sealed class HostileInputTests : IDisposable
         Assert.Equal(json, File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData(false)]   // saving fails during play
+    [InlineData(true)]    // the store is refused as the game starts
+    public void The_player_is_told_once_on_screen_when_progress_cannot_be_saved(bool refused)
+    {
+        var blocked = Path.Combine(_dir, "blocked");
+        if (refused) Directory.CreateDirectory(blocked);
+        else File.WriteAllText(blocked, "a file where a folder should be");
+        var world = new World();
+        ProgressStore store = null!;
+        var stderr = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            store = ProgressStore.Open(refused ? blocked : Path.Combine(blocked, "progress.json"));
+            store.BindTo(world);
+            SaveWarning.Watch(world, store);
+            world.Frame(1f / 60f);
+            Assert.Equal(refused, world.FindObjectOfType<SaveWarning>()?.banner.ActiveSelf ?? false);
+
+            store.SetInt(ProgressKeys.LevelLock, 3);
+            for (int i = 0; i < 3; i++) world.Frame(1f / 60f);
+        }
+        finally { Console.SetError(old); }
+
+        var warning = Assert.Single(world.FindObjectsOfType<SaveWarning>());
+        Assert.StartsWith("Progress cannot be saved: ", warning.label.text);
+        Assert.Contains(refused ? "is a folder" : "blocked", warning.label.text);
+        Assert.True(warning.banner.ActiveSelf);
+        // Gone after a while, and not back for the same failure on every later frame.
+        for (int i = 0; i < 11 * 60; i++) world.Frame(1f / 60f);
+        Assert.False(warning.banner.ActiveSelf);
+    }
+
     [Fact]
     public void A_level_completed_on_a_nearly_full_purse_leaves_the_most_coins_there_can_be()
     {
