@@ -61,7 +61,8 @@ public sealed class DesktopWebOpener : IWebOpener
         }
         p.OutputDataReceived += Ended;
         p.ErrorDataReceived += Ended;
-        p.Start();
+        try { p.Start(); }
+        catch { p.Dispose(); throw; }
         p.StandardInput.Close();   // it reads nothing from us
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
