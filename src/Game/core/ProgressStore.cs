@@ -23,7 +23,7 @@ public sealed class ProgressStore
 
     /// <summary>The file this store is saved to; null for a store held in memory only.</summary>
     public string? FilePath { get; }
-    /// <summary>False when the file could neither be read nor set aside: then nothing is written over it.</summary>
+    /// <summary>False when the path holds no regular file (a folder, a device, a pipe) or an unreadable file that could not be set aside: then nothing is written there.</summary>
     public bool Persists { get; private set; }
     /// <summary>True while writes are waiting for <see cref="Flush"/>.</summary>
     public bool HasUnsavedChanges => _dirty;

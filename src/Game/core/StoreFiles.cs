@@ -55,11 +55,10 @@ public static class StoreFiles
     {
         var kind = KindOf(path);
         if (kind != FileKind.Link) return (path, kind);
+        // A link to a missing file still names where the file goes.
         var target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
         var full = target == null ? path : Path.GetFullPath(target.FullName);
-        var k = KindOf(full);
-        // A link to a missing file still names where the file goes.
-        return (full, k);
+        return (full, KindOf(full));
     }
 
     /// <summary>Makes a rename in this folder durable where the platform allows it; a failure only loses that guarantee.</summary>
