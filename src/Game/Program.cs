@@ -29,7 +29,8 @@ public static class Program
             return 2;
         }
         if (options.Help) { stdout.Write(CommandLine.Usage); return 0; }
-        if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless);
+        if (options.EmptyWindow) { RenderBench.EmptyStart(WindowOptionsOf(options)); stderr.WriteLine(FirstFrameMark); return 0; }
+        if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless, WindowOptionsOf(options));
         if (options.Soak == "scenes") return Lifeline.Bench.Soak.RunScenes(options.Seconds, options.Settings, stdout);
         if (options.Soak == "store") { Lifeline.Bench.Soak.StoreWrites(options.StorePath!, options.Seconds, stdout); return 0; }
 
@@ -73,6 +74,7 @@ public static class Program
         try
         {
             (world, store) = Start(options);
+            var loads = options.LogPath != null ? new SceneLoadLog(world) : null;
 
             var pilot = options.Autoplay ? new Lifeline.Autopilot.Pilot() : null;
             Action<World, float> beforeFrame = (w, dt) =>
@@ -81,16 +83,14 @@ public static class Program
                 pilot?.Apply(w, dt);
                 if (options.ExitOnResult && ResultShown(w) != null) w.Quit();
             };
-            if (options.Headless) HeadlessRunner.Run(world, options.HeadlessFrames, beforeFrame);
+            if (options.Headless) HeadlessRunner.Run(world, options.HeadlessFrames, beforeFrame, loads == null ? null : loads.FrameDrawn);
             else
             {
-                var window = new WindowOptions
-                {
-                    Seconds = options.Seconds,
-                    ScreenshotPath = options.ScreenshotPath,
-                    Width = options.Width, Height = options.Height,
-                    BeforeFrame = beforeFrame,
-                };
+                var window = WindowOptionsOf(options);
+                window.Seconds = options.Seconds;
+                window.ScreenshotPath = options.ScreenshotPath;
+                window.BeforeFrame = beforeFrame;
+                if (loads != null) window.FrameDrawn = loads.FrameDrawn;
                 WindowHost.Run(world, window);
                 if (window.ScreenshotError != null)
                 {
@@ -117,6 +117,15 @@ public static class Program
         }
         return code;
     }
+
+    /// <summary>What --empty-window writes to standard error once its frame is shown.</summary>
+    public const string FirstFrameMark = "first frame shown";
+
+    /// <summary>The window the command line asks for: size, frame cap, multisampling, render scale.</summary>
+    public static WindowOptions WindowOptionsOf(CommandLineOptions o) => new()
+    {
+        Width = o.Width, Height = o.Height, TargetFps = o.Fps, Msaa = o.Msaa, RenderScale = o.RenderScale,
+    };
 
     /// <summary>"complete" or "fail" while that result panel shows.</summary>
     static string? ResultShown(World world) =>

@@ -223,8 +223,12 @@ public sealed class World
 
     public bool SceneChangePending => _pendingLoad != null;
 
+    /// <summary>When the last scene change began, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public long SceneLoadStartedAt { get; private set; }
+
     void ApplySceneChange()
     {
+        SceneLoadStartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         var (index, name) = _pendingLoad!.Value;
         _pendingLoad = null;
         var entry = index is int i ? Scenes.ByIndex(i)! : Scenes.ByName(name!)!;

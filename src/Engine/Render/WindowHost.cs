@@ -16,8 +16,13 @@ public sealed class WindowOptions
     public Action<World, float>? BeforeFrame;
     /// <summary>Frames per second to hold; 0 runs unlimited (benchmarks).</summary>
     public int TargetFps = 60;
-    /// <summary>4× multisampling; costly on software renderers.</summary>
-    public bool Msaa = true;
+    /// <summary>Multisamples of the 3D view: 0, 2 or 4. Costly on software renderers.</summary>
+    public int Msaa = 4;
+    /// <summary>The 3D view's size against the window's (0.25..1); the UI is always drawn at the window's size.</summary>
+    public float RenderScale = DefaultRenderScale;
+    public const float DefaultRenderScale = 1f;
+    /// <summary>Called once a frame is drawn, before it is shown and the frame cap waits (load timing).</summary>
+    public Action<World>? FrameDrawn;
     /// <summary>Where the window's input comes from; null reads the keyboard and mouse.</summary>
     public IInputSource? Input;
     /// <summary>Side of the ground squares static scenery is merged by, in metres: bigger means fewer draw calls,
@@ -37,6 +42,7 @@ public static class WindowHost
         try
         {
             using var renderer = new SceneRenderer(world) { ChunkSize = options.ChunkSize };
+            using var view = ViewTargetFor(options);
             var input = options.Input ?? new RaylibInputSource();
             double elapsed = 0;
             bool first = true;
@@ -51,8 +57,11 @@ public static class WindowHost
                 bool last = world.QuitRequested || (options.Seconds is double s && elapsed >= s);
 
                 Raylib.BeginDrawing();
+                view.Begin();
                 renderer.Draw();
+                view.End();
                 UiRenderer.Draw(world);
+                if (options.FrameDrawn != null) { Rlgl.DrawRenderBatchActive(); options.FrameDrawn(world); }
                 if (last && options.ScreenshotPath != null) SaveScreenshot(options, options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (last) break;
@@ -65,13 +74,20 @@ public static class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (WindowMultisampled(options)) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?).");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(options.TargetFps);
     }
+
+    /// <summary>The window is multisampled whenever multisampling is asked for: the UI is drawn straight into it.</summary>
+    internal static bool WindowMultisampled(WindowOptions o) => o.Msaa > 0;
+
+    /// <summary>A full-size view with 4× multisampling is drawn straight into the window; any other goes offscreen.</summary>
+    internal static ViewTarget ViewTargetFor(WindowOptions o) =>
+        o.RenderScale >= 1f && o.Msaa is 0 or 4 ? new ViewTarget(1f, 0) : new ViewTarget(o.RenderScale, o.Msaa);
 
     /// <summary>
     /// Saves what has been drawn so far this frame as a PNG, whatever the name's extension (the exporter picks the
@@ -122,30 +138,50 @@ public static class RenderBench
         Raylib.EndDrawing();
     }
 
-    /// <summary>Opens an unthrottled window, measures empty frames and then frames of the world
-    /// (simulation, 3D view and UI at 1/60 s steps), and closes it. Both in milliseconds per frame.</summary>
-    public static (double emptyMs, double worldMs) Measure(World world, int frames, WindowOptions? options = null)
+    /// <summary>One scene's frames against empty frames of the same window: the median ratio of the pairs and its range.</summary>
+    public sealed record Comparison(double EmptyMs, double WorldMs, double Ratio, double LowRatio, double HighRatio, int Pairs);
+
+    /// <summary>
+    /// Opens an unthrottled window with these options and alternates blocks of empty frames and of the world's
+    /// frames (simulation, 3D view and UI at 1/60 s steps, <paramref name="beforeFrame"/> playing it), so that a
+    /// machine busy with other work slows both alike. Milliseconds per frame, medians over the pairs.
+    /// </summary>
+    public static Comparison Compare(World world, WindowOptions o, int frames, int pairs, Action<World>? beforeFrame = null)
     {
-        var o = options ?? new WindowOptions { Title = "Lifeline bench" };
         o.TargetFps = 0;
         WindowHost.Open(o);
         try
         {
-            double empty = MeasureEmptyFrameMs(frames);
             using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
-            for (int i = 0; i < 5; i++) WorldFrame(world, renderer);
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) WorldFrame(world, renderer);
-            double worldMs = sw.Elapsed.TotalMilliseconds / frames;
+            using var view = WindowHost.ViewTargetFor(o);
+            for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, beforeFrame); }
+            var empty = new List<double>(); var full = new List<double>(); var ratios = new List<double>();
+            for (int p = 0; p < pairs; p++)
+            {
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < frames; i++) EmptyFrame();
+                double e = sw.Elapsed.TotalMilliseconds / frames;
+                sw.Restart();
+                for (int i = 0; i < frames; i++) WorldFrame(world, renderer, view, beforeFrame);
+                double f = sw.Elapsed.TotalMilliseconds / frames;
+                empty.Add(e); full.Add(f); ratios.Add(f / e);
+            }
             LastReport = $"draw calls {renderer.DrawCalls}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
-            return (empty, worldMs);
+            return new Comparison(Median(empty), Median(full), Median(ratios), ratios.Min(), ratios.Max(), pairs);
         }
         finally { Raylib.CloseWindow(); }
     }
 
-    /// <summary>Milliseconds from asking for each scene to the end of its first drawn frame, in one window:
-    /// the first load of each, then the median of four more.</summary>
-    public static List<(int index, double firstMs, double medianMs)> MeasureLoads(World world, IReadOnlyList<int> scenes, WindowOptions? options = null)
+    static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    /// <summary>Milliseconds from asking for each scene to the end of its first drawn frame, in one window, with
+    /// <paramref name="prepare"/> run before each load (a store written as a menu would): the first load of each,
+    /// then the median of four more. Also the mean empty frame of the same window.</summary>
+    public static (double emptyMs, List<(int index, double firstMs, double medianMs)> loads) MeasureLoads(World world, IReadOnlyList<int> scenes, WindowOptions? options = null, Action<World, int>? prepare = null)
     {
         var o = options ?? new WindowOptions { Title = "Lifeline bench" };
         o.TargetFps = 0;
@@ -154,31 +190,46 @@ public static class RenderBench
         try
         {
             using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
-            WorldFrame(world, renderer);
-            foreach (var index in scenes)
+            using var view = WindowHost.ViewTargetFor(o);
+            WorldFrame(world, renderer, view, null);
+            double empty = MeasureEmptyFrameMs(60);
+            for (int k = 0; k < scenes.Count; k++)
             {
                 var times = new List<double>();
                 for (int run = 0; run < 5; run++)
                 {
+                    prepare?.Invoke(world, k);
                     var sw = Stopwatch.StartNew();
-                    world.LoadScene(index);
-                    WorldFrame(world, renderer);
+                    world.LoadScene(scenes[k]);
+                    WorldFrame(world, renderer, view, null);
                     times.Add(sw.Elapsed.TotalMilliseconds);
                 }
                 var rest = times.Skip(1).OrderBy(t => t).ToList();
-                result.Add((index, times[0], (rest[1] + rest[2]) / 2));
+                result.Add((scenes[k], times[0], (rest[1] + rest[2]) / 2));
             }
-            return result;
+            return (empty, result);
         }
         finally { Raylib.CloseWindow(); }
     }
 
-    static void WorldFrame(World world, SceneRenderer renderer)
+    static void WorldFrame(World world, SceneRenderer renderer, ViewTarget view, Action<World>? beforeFrame)
     {
+        beforeFrame?.Invoke(world);
         world.Frame(1f / 60f);
         Raylib.BeginDrawing();
+        view.Begin();
         renderer.Draw();
+        view.End();
         UiRenderer.Draw(world);
+        Rlgl.DrawRenderBatchActive();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>An empty program's start: opens a window with these options, shows one cleared frame, closes.</summary>
+    public static void EmptyStart(WindowOptions o)
+    {
+        WindowHost.Open(o);
+        EmptyFrame();
+        Raylib.CloseWindow();
     }
 }

@@ -470,18 +470,27 @@ public sealed class UiSystem
     /// </summary>
     public Button? FindShownButton(string name)
     {
-        Collect(_scratch);
         var call = OperationCall(name);
+        // Only buttons signed in (enabled, in an active object) can show: when none of them answers to the name,
+        // the walk over every canvas is skipped. A player that asks for a dozen names a frame pays for this.
+        bool any = false;
+        foreach (var b in _buttons)
+            if (Answers(b, name, call)) { any = true; break; }
+        if (!any) return null;
+        Collect(_scratch);
         Button? byName = null, byOperation = null;
         foreach (var item in _scratch)
         {
             if (item.Widget is not Button b) continue;
             if (b.Object.Name == name) byName = b;
-            else if (call is var (op, arg) ? b.OnPress?.Operation == op && b.OnPress.Argument == arg : b.OnPress?.Operation == name)
-                byOperation = b;
+            else if (Answers(b, name, call)) byOperation = b;
         }
         return byName ?? byOperation;
     }
+
+    static bool Answers(Button b, string name, (string op, float arg)? call) =>
+        b.Object.Name == name
+        || (call is var (op, arg) ? b.OnPress?.Operation == op && b.OnPress.Argument == arg : b.OnPress?.Operation == name);
 
     // "Op(N)" as the operation and its argument; null for any other name.
     static (string op, float arg)? OperationCall(string name)

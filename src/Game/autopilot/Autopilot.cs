@@ -57,7 +57,7 @@ public sealed class Pilot
         {
             var target = TargetOf(RobotController.instance?.Arrow);
             // Carrying a patient on foot, the way to the hospital is the route along the streets.
-            var route = target != null && target.Tag == "DropCollider" ? Markers(gm.Record.WaytoDrop) : new List<Vector3>();
+            var route = Markers(target != null && target.Tag == "DropCollider" ? gm.Record.WaytoDrop : null);
             _walker.Walk(world, gm.Player, gm.PlayerCamera, route, target, frameSeconds);
         }
     }
@@ -71,7 +71,7 @@ public sealed class Pilot
         var car = stunts.mainCar;
         if (car != null && car.ActiveInHierarchy && world.Ui.FindShownButton("StuntGas") != null)
         {
-            var route = stunts.lvl?.Find("Route") is SceneObject r ? Markers(r) : new List<Vector3>();
+            var route = Markers(stunts.lvl?.Find("Route"));
             _driver.Drive(world, car, route, stunts.endPoint, dt, allowReverse: false);
             var controller = car.Get<CarController>();
             float moved = Vector3.Distance(car.Position, _lastCarPos);
@@ -88,7 +88,7 @@ public sealed class Pilot
         {
             var goal = world.FindWithTag("start_stunt") ?? world.FindWithTag("DrivingCar");
             var camera = GameManager.instance?.PlayerCamera ?? stunts.roboControlles[1];
-            _walker.Walk(world, stunts.robot, camera, new List<Vector3>(), goal, dt);
+            _walker.Walk(world, stunts.robot, camera, Markers(null), goal, dt);
         }
     }
 
@@ -125,20 +125,20 @@ public sealed class Pilot
         return t != null && !t.Destroyed && t.ActiveInHierarchy ? t : null;
     }
 
-    static List<Vector3> Markers(SceneObject way)
+    // One list refilled each frame: a player that allocates would make the collector run in a benchmark of play.
+    readonly List<Vector3> _route = new();
+
+    List<Vector3> Markers(SceneObject? way)
     {
-        var list = new List<Vector3>();
-        foreach (var marker in way.Children) list.Add(marker.Position);
-        return list;
+        _route.Clear();
+        if (way != null) foreach (var marker in way.Children) _route.Add(marker.Position);
+        return _route;
     }
 
-    static List<Vector3> Route(GameManager gm, bool driving)
+    List<Vector3> Route(GameManager gm, bool driving)
     {
-        var list = new List<Vector3>();
         var record = gm.Record;
-        var way = record.WaytoDrop.ActiveInHierarchy ? record.WaytoDrop : record.WayToPick.ActiveInHierarchy ? record.WayToPick : null;
-        if (way != null) foreach (var marker in way.Children) list.Add(marker.Position);
-        return list;
+        return Markers(record.WaytoDrop.ActiveInHierarchy ? record.WaytoDrop : record.WayToPick.ActiveInHierarchy ? record.WayToPick : null);
     }
 
     internal static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * MathX.Rad2Deg;
@@ -149,14 +149,14 @@ public sealed class Pilot
 sealed class Driver
 {
     int _next;
-    List<Vector3>? _route;
+    RouteKey? _route;
     Vector3 _lastPos;
     float _stuckFor, _reverseFor;
 
     /// <summary>After a respawn, carry on from the route point nearest to where the car now stands.</summary>
     public void Restart(List<Vector3> route, Vector3 at)
     {
-        _route = route;
+        _route = RouteKey.Of(route);
         _next = 0;
         float best = float.MaxValue;
         for (int i = 0; i < route.Count; i++)
@@ -170,7 +170,7 @@ sealed class Driver
 
     public void Drive(World world, SceneObject car, List<Vector3> route, SceneObject? target, float dt, bool allowReverse = true)
     {
-        if (_route == null || route.Count != _route.Count || (route.Count > 0 && route[0] != _route[0])) { _route = route; _next = 0; }
+        if (_route != RouteKey.Of(route)) { _route = RouteKey.Of(route); _next = 0; }
         var pos = car.Position;
         // Skip markers already behind us: the nearest one ahead is the next.
         while (_next < route.Count && Vector3.Distance(Pilot.Flat(route[_next]), Pilot.Flat(pos)) < 9f) _next++;
@@ -213,12 +213,12 @@ sealed class Walker
     Vector3 _lastPos;
     float _stuckFor, _sidestepFor, _side = 1f;
     int _next;
-    List<Vector3>? _route;
+    RouteKey? _route;
 
     public void Walk(World world, SceneObject robot, SceneObject camera, List<Vector3> route, SceneObject? target, float dt)
     {
         if (target == null) return;
-        if (_route == null || route.Count != _route.Count || (route.Count > 0 && route[0] != _route[0])) { _route = route; _next = 0; }
+        if (_route != RouteKey.Of(route)) { _route = RouteKey.Of(route); _next = 0; }
         var pos = robot.Position;
         while (_next < route.Count && Vector3.Distance(Pilot.Flat(route[_next]), Pilot.Flat(pos)) < 2.5f) _next++;
         if (_next < route.Count - 1 &&
@@ -242,4 +242,10 @@ sealed class Walker
         world.Input.HoldAxis(InputState.Vertical, Vector3.Dot(dir, fwd));
         world.Input.HoldAxis(InputState.Horizontal, Vector3.Dot(dir, right));
     }
+}
+
+/// <summary>Tells one route from another by its length and first point (the list holding it is reused).</summary>
+readonly record struct RouteKey(int Count, Vector3 First)
+{
+    public static RouteKey Of(List<Vector3> route) => new(route.Count, route.Count > 0 ? route[0] : default);
 }

@@ -5,18 +5,27 @@ using Lifeline.Scenes;
 
 namespace Lifeline.Bench;
 
-/// <summary>Speed and memory figures: headless simulation per frame, window frame against an empty frame, peak memory.</summary>
+/// <summary>
+/// Speed and memory figures: headless simulation per frame, window frames and scene loads each next to an empty
+/// frame of the same window measured in the same run, the start-up against an empty program's, peak memory.
+/// </summary>
 public static class Benchmark
 {
     const float Frame = 1f / 60f;
     static double LastBytesPerFrame;
 
-    public static int Run(TextWriter output, bool window)
+    /// <summary>Window sizes every window figure is measured at (the screen must be as big: Xvfb -screen 0 1920x1080x24).</summary>
+    static readonly (int w, int h)[] Sizes = { (1280, 720), (1920, 1080) };
+
+    public static int Run(TextWriter output, bool window, WindowOptions? look = null)
     {
+        look ??= new WindowOptions();
         var driving = Simulation(Rescue(0), warmup: 600);
         output.WriteLine($"headless rescue level 0, driving to the incident: {driving:F2} us/frame, {1e6 / driving:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
         var mission = Simulation(Rescue(2), warmup: 60 * 75);
         output.WriteLine($"headless rescue level 2, mission in progress: {mission:F2} us/frame, {1e6 / mission:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
+        var played = Played(Rescue(2));
+        output.WriteLine($"headless rescue level 2 played through by the autopilot: {played.frames} frames to \"{played.result}\", {1e6 / played.meanUs:F0} frames/s overall, {1e6 / played.worstSecondUs:F0} frames/s in its slowest second, the autopilot {played.pilotUs:F1} us/frame of it, {played.collections} garbage collections");
         double worst = 0; int busiest = 0;
         for (int course = 0; course < 10; course++)
         {
@@ -28,17 +37,50 @@ public static class Benchmark
             output.WriteLine($"scene load {index} {name}: first {cold:F1} ms, then {warm:F1} ms (median of 5)");
         if (window)
         {
-            foreach (var (index, first, median) in RenderBench.MeasureLoads(Rescue(3), MenuScenes))
-                output.WriteLine($"window scene load {index}: first {first:F1} ms, then {median:F1} ms (median of 4)");
-            var (empty, full) = RenderBench.Measure(Started(Rescue(0), 900), 600);
-            output.WriteLine($"window 1280x720, city: empty frame {empty:F3} ms, city frame {full:F3} ms, ratio {full / empty:F2}");
-            var (empty2, full2) = RenderBench.Measure(Started(Stunt(busiest), 600), 600);
-            output.WriteLine($"window 1280x720, stunt course {busiest}: empty frame {empty2:F3} ms, course frame {full2:F3} ms, ratio {full2 / empty2:F2}");
+            output.WriteLine($"window settings: 3D view at render scale {look.RenderScale:0.##}, {look.Msaa}x multisampling; empty frames are of the same window");
+            var start = StartUp(5);
+            if (start != null)
+                output.WriteLine($"start-up to the first window frame: game {start.Value.gameMs:F0} ms, empty program {start.Value.emptyMs:F0} ms, ratio {start.Value.gameMs / start.Value.emptyMs:F2} (medians of 5 alternating launches)");
+            var (loadEmpty, loads) = RenderBench.MeasureLoads(Rescue(3), WindowLoads.Select(l => l.index).ToList(), Sized(look, 1280, 720),
+                (w, k) => WindowLoads[k].prepare?.Invoke(ProgressStore.Of(w)));
+            for (int k = 0; k < loads.Count; k++)
+                output.WriteLine($"window scene load {loads[k].index} {WindowLoads[k].what}: first {loads[k].firstMs:F1} ms, then {loads[k].medianMs:F1} ms (median of 4); empty frame {loadEmpty:F2} ms");
+            foreach (var (w, h) in Sizes)
+                foreach (var (name, make, pilot) in WindowScenes(busiest))
+                {
+                    var p = pilot ? new Autopilot.Pilot() : null;
+                    var c = RenderBench.Compare(make(), Sized(look, w, h), frames: 30, pairs: 7, p == null ? null : wo => p.Apply(wo, Frame));
+                    output.WriteLine($"window {w}x{h}, {name}: empty frame {c.EmptyMs:F2} ms, frame {c.WorldMs:F2} ms, ratio {c.Ratio:F2} ({c.LowRatio:F2}..{c.HighRatio:F2} over {c.Pairs} pairs)");
+                }
         }
         using var self = Process.GetCurrentProcess();
         output.WriteLine($"peak memory: working set {self.PeakWorkingSet64 / (1024 * 1024)} MiB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MiB");
         return 0;
     }
+
+    static WindowOptions Sized(WindowOptions look, int w, int h) => new()
+    {
+        Title = "Lifeline bench", Width = w, Height = h, Msaa = look.Msaa, RenderScale = look.RenderScale, ChunkSize = look.ChunkSize,
+    };
+
+    /// <summary>The scenes whose frames are measured: a world made ready, and whether the autopilot keeps playing it.</summary>
+    static IEnumerable<(string name, Func<World> make, bool pilot)> WindowScenes(int busiestCourse)
+    {
+        yield return ("main menu", () => Menu(), false);
+        yield return ("city, rescue level 0 driving", () => Started(Rescue(0), 900), true);
+        yield return ("rescue level 2 fire phase", () => FirePhase(Rescue(2)), true);
+        yield return ($"stunt course {busiestCourse}", () => Started(Stunt(busiestCourse), 600), true);
+    }
+
+    /// <summary>Scene loads measured in the window: each gameplay load with the store a menu would have written.</summary>
+    static readonly (int index, string what, Action<ProgressStore>? prepare)[] WindowLoads =
+    {
+        (0, "Splash", null), (1, "MainMenu", null), (2, "LevelSelection", null), (3, "Selection", null),
+        (6, "IntroStory", null), (7, "WeatherSelection", null),
+        (GameScenes.GamePlayIndex, "GamePlay, city level 3", s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, 3); }),
+        (GameScenes.GamePlayIndex, "GamePlay, village level 15", s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, 15); }),
+        (GameScenes.GamePlayIndex, "GamePlay, stunt course 5", s => { s.SetInt(ProgressKeys.Mode, 3); s.SetInt(ProgressKeys.CurrentLevel3, 5); }),
+    };
 
     static readonly int[] MenuScenes = { 0, 1, 2, 3, 6, 7 };
 
@@ -66,7 +108,14 @@ public static class Benchmark
     static World Rescue(int level) => NewWorld(s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, level); });
     static World Stunt(int course) => NewWorld(s => { s.SetInt(ProgressKeys.Mode, 3); s.SetInt(ProgressKeys.CurrentLevel3, course); });
 
-    static World NewWorld(Action<ProgressStore> setup)
+    static World Menu()
+    {
+        var world = NewWorld(s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.LevelLock, 12); }, scene: 1);
+        for (int i = 0; i < 120; i++) world.Frame(Frame);
+        return world;
+    }
+
+    static World NewWorld(Action<ProgressStore> setup, int scene = GameScenes.GamePlayIndex)
     {
         var world = new World(GameScenes.CreateTable(), seed: 1);
         GameScenes.RegisterResources(world);
@@ -74,7 +123,7 @@ public static class Benchmark
         var store = ProgressStore.InMemory();
         store.AttachTo(world);
         setup(store);
-        world.LoadScene(GameScenes.GamePlayIndex);
+        world.LoadScene(scene);
         return world;
     }
 
@@ -84,6 +133,46 @@ public static class Benchmark
         var pilot = new Autopilot.Pilot();
         for (int i = 0; i < frames; i++) { pilot.Apply(world, Frame); world.Frame(Frame); }
         return world;
+    }
+
+    static int Particles(World world) => world.FindObjectsOfType<ParticleEmitter>().Sum(e => e.Particles.Count);
+
+    /// <summary>Played by the autopilot until the most particles are alive (the fire at its fullest).</summary>
+    static World FirePhase(World world)
+    {
+        var pilot = new Autopilot.Pilot();
+        for (int i = 0; i < 60 * 240 && pilot.Result == null; i++)
+        {
+            pilot.Apply(world, Frame); world.Frame(Frame);
+            if (i % 30 == 0 && Particles(world) > 450) break;
+        }
+        return world;
+    }
+
+    /// <summary>The autopilot plays a level from its first frame after the load to its result panel, every frame
+    /// timed with the pilot's own work: the mean, the slowest second, the pilot's share and the collections.</summary>
+    static (long frames, string result, double meanUs, double worstSecondUs, double pilotUs, int collections) Played(World world)
+    {
+        var pilot = new Autopilot.Pilot();
+        world.Frame(Frame);
+        long frames = 0; double worst = 0; long pilotTicks = 0;
+        int gc0 = GC.CollectionCount(0);
+        var total = Stopwatch.StartNew();
+        var second = Stopwatch.StartNew();
+        while (pilot.Result == null && frames < 60 * 60 * 10)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            pilot.Apply(world, Frame);
+            pilotTicks += Stopwatch.GetTimestamp() - t0;
+            world.Frame(Frame);
+            if (++frames % 60 == 0)
+            {
+                worst = Math.Max(worst, second.Elapsed.TotalMicroseconds / 60);
+                second.Restart();
+            }
+        }
+        double us = total.Elapsed.TotalMicroseconds / frames;
+        return (frames, pilot.Result ?? "none", us, worst, pilotTicks * 1e6 / Stopwatch.Frequency / frames, GC.CollectionCount(0) - gc0);
     }
 
     /// <summary>Frames of the game alone (the autopilot only sets the scene up), with the movement keys held.</summary>
@@ -99,5 +188,46 @@ public static class Benchmark
         sw.Stop();
         LastBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
         return sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
+    }
+
+    /// <summary>
+    /// Launches this build of the game and an empty program (the game's --empty-window) in turn, timing each from
+    /// launch to its first frame drawn (the game's first scene-load line). Null when this process cannot relaunch itself.
+    /// </summary>
+    static (double gameMs, double emptyMs)? StartUp(int rounds)
+    {
+        var exe = Environment.ProcessPath;
+        if (exe == null) return null;
+        var prefix = Path.GetFileNameWithoutExtension(exe) == "dotnet" ? new[] { typeof(Benchmark).Assembly.Location } : Array.Empty<string>();
+        var store = Path.Combine(Path.GetTempPath(), $"lifeline-bench-{Environment.ProcessId}.json");
+        var log = store + ".log";
+        var game = new List<double>(); var empty = new List<double>();
+        try
+        {
+            for (int r = 0; r < rounds; r++)
+            {
+                empty.Add(Launch(exe, prefix.Concat(new[] { "--empty-window" }), Program.FirstFrameMark));
+                game.Add(Launch(exe, prefix.Concat(new[] { "--store", store, "--log", log, "--seconds", "0.05" }), "scene 0 "));
+            }
+        }
+        finally { foreach (var f in new[] { store, store + ".bak", log }) try { File.Delete(f); } catch (IOException) { } }
+        double Median(List<double> xs) => xs.OrderBy(x => x).ElementAt(xs.Count / 2);
+        return (Median(game), Median(empty));
+    }
+
+    static double Launch(string exe, IEnumerable<string> args, string mark)
+    {
+        var info = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(info)!;
+        double at = double.NaN;
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        string? line;
+        while ((line = p.StandardError.ReadLine()) != null)
+            if (double.IsNaN(at) && line.StartsWith(mark, StringComparison.Ordinal)) at = sw.Elapsed.TotalMilliseconds;
+        p.WaitForExit();
+        return at;
     }
 }

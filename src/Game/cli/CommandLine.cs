@@ -22,6 +22,14 @@ public sealed class CommandLineOptions
     public bool Autoplay;
     public bool ExitOnResult;
     public bool Bench;
+    /// <summary>Frame cap of the window; 0 draws as fast as it can.</summary>
+    public int Fps = 60;
+    /// <summary>Multisamples of the 3D view: 0, 2 or 4.</summary>
+    public int Msaa = 4;
+    /// <summary>Size of the 3D view against the window's; the UI is drawn at full size.</summary>
+    public float RenderScale = Lifeline.Engine.Render.WindowOptions.DefaultRenderScale;
+    /// <summary>Open a window, show one empty frame and quit: the start-up baseline.</summary>
+    public bool EmptyWindow;
     /// <summary>"scenes" or "store": a long run that looks for leaks or torn saves.</summary>
     public string? Soak;
     public readonly Dictionary<string, string> Settings = new(StringComparer.Ordinal);
@@ -53,7 +61,8 @@ public static class CommandLine
             var lines = new List<string>();
             foreach (var e in GameScenes.CreateTable().Entries)
                 lines.Add($"                         {e.Index} {e.Name}{(e.Index == DefaultSceneIndex ? " (default)" : "")}");
-            return UsageTemplate.Replace("{scenes}", string.Join("\n", lines));
+            return UsageTemplate.Replace("{scenes}", string.Join("\n", lines))
+                .Replace("{scale}", Lifeline.Engine.Render.WindowOptions.DefaultRenderScale.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -74,6 +83,12 @@ Usage: Lifeline [options]
   --screenshot FILE    save a PNG picture of the last frame to FILE, whatever its extension
                        (window mode only)
   --window WxH         window size in pixels (default 1280x720)
+  --fps N              frame cap of the window (default 60; 0 draws as fast as it can)
+  --msaa 0|2|4         multisamples of the 3D view (default 4)
+  --render-scale S     size of the 3D view against the window's, 0.25 to 1 (default {scale});
+                       the UI is always drawn at the window's size
+  --empty-window       open a window, show one empty frame and quit (the start-up baseline
+                       that --bench measures the game's first frame against)
   --log FILE           also write the debug log to FILE (it always goes to standard error)
   --set NAME=VALUE     a build setting; repeatable. Names: store_page, maker_page, privacy_page,
                        probe, policy_pass, banner_link, ads (on, or off for no adverts)
@@ -130,9 +145,9 @@ Example:
                 inline = arg[(eq + 1)..];
             }
 
-            bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench";
+            bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench" or "--empty-window";
             bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
-                or "--screenshot" or "--log" or "--set" or "--window" or "--soak";
+                or "--screenshot" or "--log" or "--set" or "--window" or "--soak" or "--fps" or "--msaa" or "--render-scale";
             if (!known)
                 return Fail(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
             if (flag && inline != null) return Fail($"{name} takes no value");
@@ -153,6 +168,20 @@ Example:
                 case "--autoplay": o.Autoplay = true; break;
                 case "--exit-on-result": o.ExitOnResult = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--empty-window": o.EmptyWindow = true; break;
+                case "--fps":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out o.Fps) || o.Fps > 1000)
+                        return Fail($"--fps \"{value}\": expected a whole number from 0 (no cap) to 1000");
+                    break;
+                case "--msaa":
+                    if (value is not ("0" or "2" or "4")) return Fail($"--msaa \"{value}\": expected 0, 2 or 4");
+                    o.Msaa = value[0] - '0';
+                    break;
+                case "--render-scale":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out o.RenderScale)
+                        || !(o.RenderScale >= 0.25f && o.RenderScale <= 1f))
+                        return Fail($"--render-scale \"{value}\": expected a number from 0.25 to 1");
+                    break;
                 case "--store": if (!NotEmpty(name, value, out var e1)) return Fail(e1); o.StorePath = value; break;
                 case "--input": if (!NotEmpty(name, value, out var e2)) return Fail(e2); o.InputPath = value; break;
                 case "--dump": if (!NotEmpty(name, value, out var e3)) return Fail(e3); o.DumpPath = value; break;

@@ -12,14 +12,15 @@ public static class HeadlessRunner
     public static long Run(World world, long? frames, InputScript? script = null) =>
         Run(world, frames, script == null ? null : script.Apply);
 
-    /// <summary>Runs frames with the given input step before each one.</summary>
-    public static long Run(World world, long? frames, Action<World, float>? beforeFrame)
+    /// <summary>Runs frames with the given input step before each one and <paramref name="afterFrame"/> after it.</summary>
+    public static long Run(World world, long? frames, Action<World, float>? beforeFrame, Action<World>? afterFrame = null)
     {
         long n = 0;
         while ((frames == null || n < frames) && !world.QuitRequested)
         {
             beforeFrame?.Invoke(world, FrameSeconds);
             world.Frame(FrameSeconds);
+            afterFrame?.Invoke(world);
             n++;
         }
         return n;

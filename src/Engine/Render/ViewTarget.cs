@@ -1,0 +1,154 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Lifeline.Engine.Render;
+
+/// <summary>
+/// Where the 3D view is drawn: straight into the window, or into an offscreen picture of the window's size times
+/// the render scale, multisampled as asked, then stretched onto the window before the UI is drawn at full size
+/// (with the window's own multisampling, so its edges stay crisp).
+/// A software rasteriser pays per pixel and per sample, so this is where the frame's cost is set.
+/// </summary>
+public sealed unsafe class ViewTarget : IDisposable
+{
+    readonly float _scale;
+    readonly int _samples;
+    uint _fbo, _colorRb, _depthRb;   // the multisampled target
+    uint _resolveFbo, _resolveTex;   // its one-sample copy, when it must be stretched
+    RenderTexture2D _plain;          // a scaled target without multisampling
+    int _w, _h;                      // size of the offscreen picture
+    int _windowW, _windowH;
+    bool _active;
+
+    /// <param name="scale">Render scale of the 3D view, 0.25..1.</param>
+    /// <param name="samples">Multisamples of the offscreen picture: 0, 2 or 4.</param>
+    public ViewTarget(float scale, int samples)
+    {
+        _scale = Math.Clamp(scale, 0.25f, 1f);
+        _samples = samples;
+    }
+
+    /// <summary>Whether the view goes offscreen at all (else it is drawn into the window as it is).</summary>
+    public bool Offscreen => _scale < 1f || _samples > 0;
+
+    /// <summary>Size of the picture the 3D view is drawn at, for a window of this size.</summary>
+    public static (int w, int h) ScaledSize(int windowW, int windowH, float scale) =>
+        (Math.Max(1, (int)MathF.Round(windowW * scale)), Math.Max(1, (int)MathF.Round(windowH * scale)));
+
+    /// <summary>Starts drawing the 3D view. Call between BeginDrawing and the view's drawing.</summary>
+    public void Begin()
+    {
+        _active = false;
+        if (!Offscreen) return;
+        int ww = Raylib.GetRenderWidth(), wh = Raylib.GetRenderHeight();
+        if (ww <= 0 || wh <= 0) return;
+        var (w, h) = ScaledSize(ww, wh, _scale);
+        if (w != _w || h != _h || ww != _windowW || wh != _windowH) Rebuild(w, h, ww, wh);
+        if (_samples > 0 && _fbo == 0) return; // the driver refused: draw straight into the window
+        var target = _samples > 0 ? new RenderTexture2D { Id = _fbo, Texture = new Texture2D { Width = w, Height = h } } : _plain;
+        Raylib.BeginTextureMode(target);
+        _active = true;
+    }
+
+    /// <summary>Ends the 3D view and puts it on the window; the UI is drawn after this.</summary>
+    public void End()
+    {
+        if (!_active) return;
+        _active = false;
+        Raylib.EndTextureMode();
+        var picture = _plain.Texture;
+        if (_samples > 0)
+        {
+            // A multisampled picture resolves only at its own size, and a window with samples of its own cannot be
+            // copied into: resolve, then draw the copy as one stretched quad.
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, _fbo);
+            Gl.BindFramebuffer(Gl.DrawFramebuffer, _resolveFbo);
+            Gl.BlitFramebuffer(0, 0, _w, _h, 0, 0, _w, _h, Gl.ColorBufferBit, Gl.Nearest);
+            Gl.BindFramebuffer(Gl.Framebuffer, 0);
+            picture = new Texture2D { Id = _resolveTex, Width = _w, Height = _h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        // Offscreen pictures are stored bottom row first: flip while stretching.
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, _windowW, _windowH), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    void Rebuild(int w, int h, int ww, int wh)
+    {
+        Release();
+        _w = w; _h = h; _windowW = ww; _windowH = wh;
+        if (_samples == 0)
+        {
+            _plain = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_plain.Texture, TextureFilter.Bilinear);
+            return;
+        }
+        uint id;
+        Gl.GenFramebuffers(1, &id); _fbo = id;
+        Gl.GenRenderbuffers(1, &id); _colorRb = id;
+        Gl.GenRenderbuffers(1, &id); _depthRb = id;
+        Gl.BindRenderbuffer(Gl.Renderbuffer, _colorRb);
+        Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, _samples, Gl.Rgba8, w, h);
+        Gl.BindRenderbuffer(Gl.Renderbuffer, _depthRb);
+        Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, _samples, Gl.DepthComponent24, w, h);
+        Gl.BindRenderbuffer(Gl.Renderbuffer, 0);
+        Gl.BindFramebuffer(Gl.Framebuffer, _fbo);
+        Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.ColorAttachment0, Gl.Renderbuffer, _colorRb);
+        Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.DepthAttachment, Gl.Renderbuffer, _depthRb);
+        bool complete = Gl.CheckFramebufferStatus(Gl.Framebuffer) == Gl.FramebufferComplete;
+        Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        if (!complete)
+        {
+            DebugLog.Log($"render: no {_samples}x multisampled view of {w}x{h}; drawing straight into the window");
+            Release();
+            return;
+        }
+        _resolveTex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Raylib.SetTextureFilter(new Texture2D { Id = _resolveTex, Width = w, Height = h, Mipmaps = 1 }, TextureFilter.Bilinear);
+        _resolveFbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(_resolveFbo, _resolveTex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Gl.BindFramebuffer(Gl.Framebuffer, 0);
+    }
+
+    void Release()
+    {
+        if (_plain.Id != 0) { Raylib.UnloadRenderTexture(_plain); _plain = default; }
+        uint id;
+        if (_fbo != 0) { id = _fbo; Gl.DeleteFramebuffers(1, &id); _fbo = 0; }
+        if (_colorRb != 0) { id = _colorRb; Gl.DeleteRenderbuffers(1, &id); _colorRb = 0; }
+        if (_depthRb != 0) { id = _depthRb; Gl.DeleteRenderbuffers(1, &id); _depthRb = 0; }
+        if (_resolveFbo != 0) { Rlgl.UnloadFramebuffer(_resolveFbo); _resolveFbo = 0; }
+        if (_resolveTex != 0) { Rlgl.UnloadTexture(_resolveTex); _resolveTex = 0; }
+        _w = _h = 0;
+    }
+
+    public void Dispose() => Release();
+
+    /// <summary>
+    /// The few framebuffer calls raylib does not wrap, through the entry points raylib's own loader found.
+    /// </summary>
+    static class Gl
+    {
+        public const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
+        public const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00;
+        public const int FramebufferComplete = 0x8CD5, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
+
+        static readonly IntPtr Lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory);
+
+        // glad keeps each entry point in an exported variable, filled when the window's context was made.
+        static IntPtr Entry(string name) => *(IntPtr*)NativeLibrary.GetExport(Lib, "glad_" + name);
+
+        public static void GenFramebuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glGenFramebuffers"))(n, ids);
+        public static void DeleteFramebuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glDeleteFramebuffers"))(n, ids);
+        public static void GenRenderbuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glGenRenderbuffers"))(n, ids);
+        public static void DeleteRenderbuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glDeleteRenderbuffers"))(n, ids);
+        public static void BindFramebuffer(int target, uint id) => ((delegate* unmanaged<int, uint, void>)Entry("glBindFramebuffer"))(target, id);
+        public static void BindRenderbuffer(int target, uint id) => ((delegate* unmanaged<int, uint, void>)Entry("glBindRenderbuffer"))(target, id);
+        public static void RenderbufferStorageMultisample(int target, int samples, int format, int w, int h) =>
+            ((delegate* unmanaged<int, int, int, int, int, void>)Entry("glRenderbufferStorageMultisample"))(target, samples, format, w, h);
+        public static void FramebufferRenderbuffer(int target, int attachment, int rbTarget, uint rb) =>
+            ((delegate* unmanaged<int, int, int, uint, void>)Entry("glFramebufferRenderbuffer"))(target, attachment, rbTarget, rb);
+        public static int CheckFramebufferStatus(int target) => ((delegate* unmanaged<int, int>)Entry("glCheckFramebufferStatus"))(target);
+        public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, int mask, int filter) =>
+            ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry("glBlitFramebuffer"))(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);
+    }
+}
