@@ -50,6 +50,11 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(150, Good("--headless", "--seconds", "2.5").HeadlessFrames);
         Assert.Equal(1, Good("--headless", "--seconds", "0.01").HeadlessFrames);
         Assert.Equal(2.5, Good("--seconds", "2.5").Seconds);
+        Assert.Equal((60, 4, Lifeline.Engine.Render.WindowOptions.DefaultRenderScale), (d.Fps, d.Msaa, d.RenderScale));
+        var look = Good("--fps", "0", "--msaa", "2", "--render-scale", "0.5");
+        Assert.Equal((0, 2, 0.5f), (look.Fps, look.Msaa, look.RenderScale));
+        var window = Program.WindowOptionsOf(Good("--fps=144", "--msaa=0", "--render-scale=1", "--window=800x600"));
+        Assert.Equal((144, 0, 1f, 800, 600), (window.TargetFps, window.Msaa, window.RenderScale, window.Width, window.Height));
 
         var all = Good("--store", "s.json", "--input", "in.txt", "--dump", "d.json", "--log", "l.txt",
             "--screenshot", "shot.png", "--set", "probe=http://x/?a=b", "--set", "store_page=", "--set=maker_page=m");
@@ -61,6 +66,14 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("unknown option --bogus", "--bogus")]
+    [InlineData("from 0 (no cap) to 1000", "--fps", "-1")]
+    [InlineData("from 0 (no cap) to 1000", "--fps", "1001")]
+    [InlineData("from 0 (no cap) to 1000", "--fps", "30.5")]
+    [InlineData("expected 0, 2 or 4", "--msaa", "8")]
+    [InlineData("expected 0, 2 or 4", "--msaa", "")]
+    [InlineData("from 0.25 to 1", "--render-scale", "0.2")]
+    [InlineData("from 0.25 to 1", "--render-scale", "1.5")]
+    [InlineData("from 0.25 to 1", "--render-scale", "NaN")]
     [InlineData("unexpected argument", "stray")]
     [InlineData("expected WIDTHxHEIGHT", "--window", "1920")]
     [InlineData("expected WIDTHxHEIGHT", "--window", "10x10")]
@@ -124,6 +137,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(30, json.GetProperty("frame").GetInt64());
         Assert.Equal("GamePlay", json.GetProperty("sceneName").GetString());
         Assert.Equal(4, json.GetProperty("sceneIndex").GetInt32());
+    }
+
+    [Fact]
+    public void With_a_log_each_scene_load_writes_one_timed_line()
+    {
+        var log = FilePath("run.log");
+        var store = FilePath("p.json");
+        File.WriteAllText(store, "{\"Mode\": 1, \"CurrentLevel\": 0}");
+        var (code, _, stderr) = Run("--headless", "--seconds", "0.5", "--scene", "GamePlay", "--store", store, "--log", log);
+        Assert.True(code == 0, stderr);
+        var lines = File.ReadAllLines(log).Where(l => l.StartsWith("scene ", StringComparison.Ordinal)).ToList();
+        Assert.Matches(@"^scene 4 GamePlay loaded in \d+ ms$", Assert.Single(lines));
+
+        var (_, _, quiet) = Run("--headless", "--seconds", "0.5", "--scene", "GamePlay", "--store", store);
+        Assert.DoesNotContain("loaded in", quiet);
     }
 
     [Fact]
