@@ -46,6 +46,35 @@ public class RenderBatchTests
     }
 
     [Fact]
+    public void A_ground_slab_gets_a_batch_of_its_own_and_top_faces_go_highest_first()
+    {
+        var w = new World();
+        var m = new Material();
+        var ground = Add(w, "ground", new(0, -1, 0), m);
+        ground.Object.LocalScale = new Vector3(700, 2, 1300);
+        var road = Add(w, "road", new(2, 0.02f, 2), m);
+        road.Object.LocalScale = new Vector3(8, 0.04f, 40);
+        var roof = Add(w, "roof", new(10, 12, 10), m);
+        var kerb = Add(w, "kerb", new(5, 0.08f, 5), m);
+        kerb.Object.LocalScale = new Vector3(20, 0.16f, 20);
+
+        var batches = StaticBatcher.Build(new List<MeshRenderer> { ground, road, roof, kerb }, 64f);
+        var slab = Assert.Single(batches, b => b.Oversized);
+        Assert.Equal(1, slab.PieceCount);
+        var chunk = Assert.Single(batches, b => !b.Oversized);
+        Assert.Equal(3, chunk.PieceCount);
+
+        // The up-facing run lists the roof, then the kerb, then the road.
+        var up = chunk.Runs[0];
+        var mesh = chunk.Mesh;
+        var tops = new List<float>();
+        for (int t = up.Start; t < up.Start + up.Count; t += 3)
+            tops.Add(MathF.Max(mesh.Positions[mesh.Indices[t]].Y, MathF.Max(mesh.Positions[mesh.Indices[t + 1]].Y, mesh.Positions[mesh.Indices[t + 2]].Y)));
+        Assert.Equal(6, tops.Count); // two triangles a top
+        Assert.Equal(new[] { 12.5f, 12.5f, 0.16f, 0.16f, 0.04f, 0.04f }, tops.Select(y => MathF.Round(y, 2)));
+    }
+
+    [Fact]
     public void A_batch_past_the_vertex_limit_continues_in_another()
     {
         var w = new World();

@@ -70,6 +70,9 @@ public sealed class StaticBatch
 {
     public int ChunkX, ChunkZ;
     public bool Unlit, Transparent;
+    /// <summary>Holds one piece wider than two chunks (a ground slab): it lies under everything near, so it is drawn
+    /// after the other scenery, where the depth test turns most of its pixels away unshaded.</summary>
+    public bool Oversized;
     public MeshData Mesh = new();
     public Vector3 Min, Max;
     /// <summary>Big boxes of this batch (unit cubes moved by these matrices) that hide what is behind them.</summary>
@@ -128,7 +131,13 @@ public static class StaticBatcher
             {
                 int cx = (int)MathF.Floor(at.X / chunkSize), cz = (int)MathF.Floor(at.Z / chunkSize);
                 var key = (cx, cz, unlit, transparent);
-                if (!open.TryGetValue(key, out var batch) || batch.Mesh.VertexCount + unit.VertexCount > MeshData.MaxVertices)
+                StaticBatch? batch;
+                if (!transparent && Footprint(m) > 2 * chunkSize)
+                {
+                    batch = new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = unlit, Oversized = true };
+                    all.Add(batch);
+                }
+                else if (!open.TryGetValue(key, out batch) || batch.Mesh.VertexCount + unit.VertexCount > MeshData.MaxVertices)
                 {
                     batch = new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = unlit, Transparent = transparent };
                     open[key] = batch;
@@ -146,6 +155,10 @@ public static class StaticBatcher
         }
         return all;
     }
+
+    /// <summary>The longer horizontal side of a unit piece moved by this matrix, in metres.</summary>
+    static float Footprint(in Matrix4x4 m) =>
+        MathF.Max(MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31), MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
 
     static bool IsOccluder(in Matrix4x4 m)
     {
@@ -186,6 +199,16 @@ public static class StaticBatcher
             list.Add(ix[t]); list.Add(ix[t + 1]); list.Add(ix[t + 2]);
         }
         ix.Clear();
+        // Up-facing faces highest first: a road, the slab under it and the ground under both are drawn top down,
+        // so the lower ones fail the depth test instead of being shaded and then covered.
+        var up = buckets[0];
+        var tops = new List<(float y, int t)>(up.Count / 3);
+        for (int t = 0; t < up.Count; t += 3)
+            tops.Add((MathF.Max(m.Positions[up[t]].Y, MathF.Max(m.Positions[up[t + 1]].Y, m.Positions[up[t + 2]].Y)), t));
+        tops.Sort((a, b) => b.y != a.y ? b.y.CompareTo(a.y) : a.t.CompareTo(b.t));
+        var sorted = new List<ushort>(up.Count);
+        foreach (var (_, t) in tops) { sorted.Add(up[t]); sorted.Add(up[t + 1]); sorted.Add(up[t + 2]); }
+        buckets[0] = sorted;
         for (int k = 0; k <= axes; k++)
         {
             batch.Runs[k] = new FacingRun { Start = ix.Count, Count = buckets[k].Count, MinOffset = k < axes ? minOffset[k] : 0f };

@@ -30,10 +30,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     bool _batchesDirty = true;
     SunLight _bakedFor;
     readonly OcclusionBuffer _occlusion = new();
+    readonly ParticleBatch _particles = new();
     float _aspect = 1f;
     int[] _order = new int[16];
     float[] _orderKey = new float[16];
 
+    /// <summary>Time spent (Stopwatch ticks, summed over frames) walking the scene, merging moving parts, uploading and
+    /// drawing them, and choosing and drawing the scenery.</summary>
+    public readonly long[] PhaseTicks = new long[4];
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
     public int StaticBatchCount => _batches.Count;
@@ -159,7 +163,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         DrawCalls = 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.Collect(_world);
+        PhaseTicks[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         var rs = _world.RenderSettings;
         var light = SunLight.Of(_scene.Sun, rs);
         if (_batchesDirty || _scene.StaticSignature != _batchSignature) RebuildBatches(light);
@@ -194,16 +200,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.Of(cullView, aspect);
         // Moving parts first (usually close to the camera), then scenery near to far, so hidden pixels fail the
         // depth test before they are shaded; the sky last, only where nothing was drawn.
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectParts(frustum, view, light);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawParts(_opaqueParts, mvp);
         DrawParts(_patternParts, mvp, _pattern, _patternMvp);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawStatic(frustum, view, mvp, transparent: false);
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
         if (rs.Sky != null) DrawSky(rs.Sky, view, light.Direction);
 
         Rlgl.DisableDepthMask();
         DrawStatic(frustum, view, mvp, transparent: true);
         DrawParts(_glassParts, mvp);
-        DrawParticles(view);
+        DrawParticles(view, mvp);
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
@@ -229,8 +240,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var unit = Facets(r.Shape, radius, m.Translation, view);
-            if (look.Pattern == TexturePattern.None) _opaqueParts.Add(unit, m, look.Base, r.Material.Unlit, light);
-            else _patternParts.Add(unit, m, look, r.Material.Unlit, light);
+            if (look.Pattern == TexturePattern.None) _opaqueParts.Add(r, unit, m, look.Base, r.Material.Unlit, light);
+            else _patternParts.Add(r, unit, m, look, r.Material.Unlit, light);
         }
         // Far to near, so nearer glass tints what is behind it.
         for (int pass = 0; pass < _glass.Count; pass++)
@@ -240,7 +251,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (_glassDepth[i] > best) { best = _glassDepth[i]; far = i; }
             _glassDepth[far] = -2f;
             var r = _glass[far];
-            _glassParts.Add(MeshData.Unit(r.Shape), r.Object.LocalToWorld, SurfaceLook.Of(r.Material).Base, r.Material.Unlit, light);
+            _glassParts.Add(r, MeshData.Unit(r.Shape), r.Object.LocalToWorld, SurfaceLook.Of(r.Material).Base, r.Material.Unlit, light);
         }
     }
 
@@ -272,6 +283,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
+    // Ground slabs and long road strips come after every chunk (whose keys are squared metres), the highest first,
+    // so a road is drawn before the ground it lies on.
+    const float OversizedLast = 1e12f;
+
     void DrawStatic(in Frustum frustum, in ViewPoint view, in Matrix4x4 mvp, bool transparent)
     {
         int n = 0;
@@ -283,7 +298,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var nearest = Vector3.Clamp(view.Position, info.Min, info.Max);
             // Opaque near to far (the depth test rejects early), see-through far to near (blending order).
             float d = Vector3.DistanceSquared(nearest, view.Position);
-            _orderKey[n] = transparent ? -d : d;
+            _orderKey[n] = transparent ? -d : info.Oversized ? OversizedLast - info.Max.Y * 1e8f : d;
             _order[n++] = i;
         }
         Array.Sort(_orderKey, _order, 0, n);
@@ -297,7 +312,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var info = _batches[_order[k]].info;
                 if (!_occlusion.IsVisible(info.Min, info.Max)) continue;
-                if (_orderKey[k] < range2)
+                if (_orderKey[k] < range2 && !info.Oversized)
                     foreach (var o in info.Occluders) _occlusion.AddOccluder(o);
                 _order[kept++] = _order[k];
             }
@@ -381,16 +396,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    void DrawParticles(in ViewPoint view)
+    void DrawParticles(in ViewPoint view, in Matrix4x4 mvp)
     {
         var em = _scene.Emitters;
-        int total = 0;
-        for (int i = 0; i < em.Count; i++) total += em[i].Particles.Count;
-        if (total == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_dot.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        _particles.Clear();
         for (int i = 0; i < em.Count; i++)
         {
             var e = em[i];
@@ -399,16 +408,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int k = 0; k < ps.Count; k++)
             {
                 var p = ps[k];
+                // Behind the camera a quad cannot show.
+                if (Vector3.Dot(p.Position - view.Position, view.Forward) < -p.Size) continue;
                 float t = p.Life > 0f ? MathX.Clamp01(p.Age / p.Life) : 1f;
-                Rlgl.Color4ub(Lerp(c0.R, c1.R, t), Lerp(c0.G, c1.G, t), Lerp(c0.B, c1.B, t), Lerp(c0.A, c1.A, t));
-                Billboard(p.Position, view.Right, view.Up, p.Size);
+                _particles.Add(p.Position, view.Right, view.Up, p.Size,
+                    new RlColor(Lerp(c0.R, c1.R, t), Lerp(c0.G, c1.G, t), Lerp(c0.B, c1.B, t), Lerp(c0.A, c1.A, t)));
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        if (_particles.Quads == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        DrawCalls += _particles.Draw(mvp, _dot.Id);
         Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
     }
 
     static byte Lerp(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t);
@@ -419,6 +429,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var (_, mesh) in _batches) Raylib.UnloadMesh(mesh);
         _batches.Clear();
         _opaqueParts.Dispose(); _glassParts.Dispose(); _patternParts.Dispose();
+        _particles.Dispose();
         Raylib.UnloadMesh(_dome);
         Raylib.UnloadTexture(_dot);
         // Unloading the material would unload its shader as well; free its maps by hand.
@@ -451,7 +462,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             for (int i = 0; i < _fill.Count; i++) _fill[i] = (0, 0);
             _current = _meshes.Count > 0 ? 0 : -1;
+            // What was not drawn last frame is forgotten, so parts of an old scene are let go.
+            foreach (var (key, part) in _lastFrame) if (!_thisFrame.ContainsKey(key)) _spare.Push(part);
+            (_lastFrame, _thisFrame) = (_thisFrame, _lastFrame);
+            _thisFrame.Clear();
         }
+
+        /// <summary>A part's vertices as last merged: a part that did not move, change or see the sun change is
+        /// copied instead of transformed and lit again.</summary>
+        sealed class MergedPart
+        {
+            public Matrix4x4 Transform;
+            public MeshData? Unit;
+            public Color Color;
+            public bool Unlit;
+            public SunLight Light;
+            public Vector3[] Positions = Array.Empty<Vector3>();
+            public RlColor[] Colors = Array.Empty<RlColor>();
+        }
+
+        Dictionary<object, MergedPart> _lastFrame = new(ReferenceEqualityComparer.Instance), _thisFrame = new(ReferenceEqualityComparer.Instance);
+        readonly Stack<MergedPart> _spare = new();
 
         Mesh Target(int vertices, int indices)
         {
@@ -471,30 +502,46 @@ public sealed unsafe class SceneRenderer : IDisposable
             return _meshes[_current];
         }
 
-        public void Add(MeshData unit, in Matrix4x4 transform, in SurfaceLook look, bool unlit, in SunLight light)
+        public void Add(object part, MeshData unit, in Matrix4x4 transform, in SurfaceLook look, bool unlit, in SunLight light)
         {
             var mesh = Target(unit.VertexCount, unit.Indices.Count);
             int v0 = _fill[_current].vertices;
-            Add(unit, transform, look.Base, unlit, light);
+            Add(part, unit, transform, look.Base, unlit, light);
             PatternVertices.Fill(unit, transform, look, unlit, light, mesh.TexCoordsAs<Vector2>().Slice(v0), mesh.TangentsAs<Vector4>().Slice(v0));
         }
 
-        public void Add(MeshData unit, in Matrix4x4 transform, Color color, bool unlit, in SunLight light)
+        public void Add(object part, MeshData unit, in Matrix4x4 transform, Color color, bool unlit, in SunLight light)
         {
             var mesh = Target(unit.VertexCount, unit.Indices.Count);
             var (v0, i0) = _fill[_current];
             var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>(); var ix = mesh.IndicesAs<ushort>();
-            Matrix4x4.Invert(transform, out var inv);
-            var normalMatrix = Matrix4x4.Transpose(inv);
             var up = unit.Positions; var un = unit.Normals;
-            for (int i = 0; i < up.Count; i++)
+            int n = up.Count;
+            if (_lastFrame.Remove(part, out var merged) && merged.Unit == unit && merged.Transform == transform
+                && merged.Color == color && merged.Unlit == unlit && merged.Light == light)
             {
-                pos[v0 + i] = Vector3.Transform(up[i], transform);
-                var n = Vector3.TransformNormal(un[i], normalMatrix);
-                float len = n.Length();
-                var k = light.Shade(color, len > 1e-8f ? n / len : Vector3.UnitY, unlit);
-                col[v0 + i] = new RlColor(k.R, k.G, k.B, k.A);
+                merged.Positions.AsSpan(0, n).CopyTo(pos.Slice(v0, n));
+                merged.Colors.AsSpan(0, n).CopyTo(col.Slice(v0, n));
             }
+            else
+            {
+                merged ??= _spare.Count > 0 ? _spare.Pop() : new MergedPart();
+                if (merged.Positions.Length < n) { merged.Positions = new Vector3[n]; merged.Colors = new RlColor[n]; }
+                (merged.Unit, merged.Transform, merged.Color, merged.Unlit, merged.Light) = (unit, transform, color, unlit, light);
+                Matrix4x4.Invert(transform, out var inv);
+                var normalMatrix = Matrix4x4.Transpose(inv);
+                for (int i = 0; i < n; i++)
+                {
+                    var p = Vector3.Transform(up[i], transform);
+                    var nn = Vector3.TransformNormal(un[i], normalMatrix);
+                    float len = nn.Length();
+                    var k = light.Shade(color, len > 1e-8f ? nn / len : Vector3.UnitY, unlit);
+                    var c = new RlColor(k.R, k.G, k.B, k.A);
+                    pos[v0 + i] = p; col[v0 + i] = c;
+                    merged.Positions[i] = p; merged.Colors[i] = c;
+                }
+            }
+            _thisFrame[part] = merged;
             bool flip = transform.GetDeterminant() < 0f;
             var ui = unit.Indices;
             for (int i = 0; i < ui.Count; i += 3)

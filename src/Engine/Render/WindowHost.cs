@@ -139,37 +139,64 @@ public static class RenderBench
     }
 
     /// <summary>One scene's frames against empty frames of the same window: the median ratio of the pairs and its range.</summary>
-    public sealed record Comparison(double EmptyMs, double WorldMs, double Ratio, double LowRatio, double HighRatio, int Pairs);
+    public sealed record Comparison(double EmptyMs, double WorldMs, double Ratio, double LowRatio, double HighRatio, int Pairs)
+    {
+        /// <summary>Where a world frame went, in mean milliseconds: the simulation, the 3D view's calls, the UI's
+        /// calls, and showing the frame (where a software renderer finishes drawing it).</summary>
+        public (double sim, double view, double ui, double present) Split;
+    }
+
+    static readonly long[] SplitTicks = new long[4];
 
     /// <summary>
     /// Opens an unthrottled window with these options and alternates blocks of empty frames and of the world's
     /// frames (simulation, 3D view and UI at 1/60 s steps, <paramref name="beforeFrame"/> playing it), so that a
     /// machine busy with other work slows both alike. Milliseconds per frame, medians over the pairs.
     /// </summary>
-    public static Comparison Compare(World world, WindowOptions o, int frames, int pairs, Action<World>? beforeFrame = null)
+    public static Comparison Compare(World world, WindowOptions o, int frames, int pairs, Action<World>? beforeFrame = null) =>
+        Compare(world, o, new[] { o.RenderScale }, frames, pairs, beforeFrame)[0];
+
+    /// <summary>As <see cref="Compare(World, WindowOptions, int, int, Action{World})"/>, for several render scales of the
+    /// 3D view in one window, each block of the world's frames at one scale following a block of empty frames.</summary>
+    public static List<Comparison> Compare(World world, WindowOptions o, IReadOnlyList<float> scales, int frames, int pairs, Action<World>? beforeFrame = null)
     {
         o.TargetFps = 0;
         WindowHost.Open(o);
+        var views = new List<ViewTarget>();
         try
         {
             using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
-            using var view = WindowHost.ViewTargetFor(o);
-            for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, beforeFrame); }
-            var empty = new List<double>(); var full = new List<double>(); var ratios = new List<double>();
+            foreach (var scale in scales) views.Add(WindowHost.ViewTargetFor(new WindowOptions { Msaa = o.Msaa, RenderScale = scale }));
+            foreach (var view in views)
+                for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, beforeFrame); }
+            var empty = views.Select(_ => new List<double>()).ToList();
+            var full = views.Select(_ => new List<double>()).ToList();
+            var ratios = views.Select(_ => new List<double>()).ToList();
+            var split = new (double, double, double, double)[views.Count];
             for (int p = 0; p < pairs; p++)
-            {
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < frames; i++) EmptyFrame();
-                double e = sw.Elapsed.TotalMilliseconds / frames;
-                sw.Restart();
-                for (int i = 0; i < frames; i++) WorldFrame(world, renderer, view, beforeFrame);
-                double f = sw.Elapsed.TotalMilliseconds / frames;
-                empty.Add(e); full.Add(f); ratios.Add(f / e);
-            }
-            LastReport = $"draw calls {renderer.DrawCalls}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
-            return new Comparison(Median(empty), Median(full), Median(ratios), ratios.Min(), ratios.Max(), pairs);
+                for (int v = 0; v < views.Count; v++)
+                {
+                    var sw = Stopwatch.StartNew();
+                    for (int i = 0; i < frames; i++) EmptyFrame();
+                    double e = sw.Elapsed.TotalMilliseconds / frames;
+                    Array.Clear(SplitTicks);
+                    sw.Restart();
+                    for (int i = 0; i < frames; i++) WorldFrame(world, renderer, views[v], beforeFrame);
+                    double f = sw.Elapsed.TotalMilliseconds / frames;
+                    double k = 1000.0 / Stopwatch.Frequency / frames / pairs;
+                    split[v] = (split[v].Item1 + SplitTicks[0] * k, split[v].Item2 + SplitTicks[1] * k, split[v].Item3 + SplitTicks[2] * k, split[v].Item4 + SplitTicks[3] * k);
+                    empty[v].Add(e); full[v].Add(f); ratios[v].Add(f / e);
+                }
+            double per = 1000.0 / Stopwatch.Frequency / ((pairs * views.Count + 1) * frames);
+            var t = renderer.PhaseTicks;
+            LastReport = $"walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms; draw calls {renderer.DrawCalls}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
+            return views.Select((_, v) => new Comparison(Median(empty[v]), Median(full[v]), Median(ratios[v]), ratios[v].Min(), ratios[v].Max(), pairs) { Split = split[v] }).ToList();
         }
-        finally { Raylib.CloseWindow(); }
+        finally
+        {
+            foreach (var view in views) view.Dispose();
+            Raylib.CloseWindow();
+        }
     }
 
     static double Median(List<double> xs)
@@ -214,15 +241,22 @@ public static class RenderBench
 
     static void WorldFrame(World world, SceneRenderer renderer, ViewTarget view, Action<World>? beforeFrame)
     {
+        long t0 = Stopwatch.GetTimestamp();
         beforeFrame?.Invoke(world);
         world.Frame(1f / 60f);
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         view.Begin();
         renderer.Draw();
         view.End();
+        Rlgl.DrawRenderBatchActive();
+        long t2 = Stopwatch.GetTimestamp();
         UiRenderer.Draw(world);
         Rlgl.DrawRenderBatchActive();
+        long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long t4 = Stopwatch.GetTimestamp();
+        SplitTicks[0] += t1 - t0; SplitTicks[1] += t2 - t1; SplitTicks[2] += t3 - t2; SplitTicks[3] += t4 - t3;
     }
 
     /// <summary>An empty program's start: opens a window with these options, shows one cleared frame, closes.</summary>

@@ -49,8 +49,16 @@ public static class Benchmark
                 foreach (var (name, make, pilot) in WindowScenes(busiest))
                 {
                     var p = pilot ? new Autopilot.Pilot() : null;
-                    var c = RenderBench.Compare(make(), Sized(look, w, h), frames: 30, pairs: 7, p == null ? null : wo => p.Apply(wo, Frame));
-                    output.WriteLine($"window {w}x{h}, {name}: empty frame {c.EmptyMs:F2} ms, frame {c.WorldMs:F2} ms, ratio {c.Ratio:F2} ({c.LowRatio:F2}..{c.HighRatio:F2} over {c.Pairs} pairs)");
+                    var scales = new List<float> { look.RenderScale };
+                    if (look.RenderScale < 1f) scales.Add(1f); // what the render scale saves, in the same window
+                    var cs = RenderBench.Compare(make(), Sized(look, w, h), scales, frames: 30, pairs: 7, p == null ? null : wo => p.Apply(wo, Frame));
+                    for (int k = 0; k < cs.Count; k++)
+                    {
+                        var c = cs[k];
+                        var at = k == 0 ? "" : $" (render scale {scales[k]:0.##})";
+                        output.WriteLine($"window {w}x{h}, {name}{at}: empty frame {c.EmptyMs:F2} ms, frame {c.WorldMs:F2} ms, ratio {c.Ratio:F2} ({c.LowRatio:F2}..{c.HighRatio:F2} over {c.Pairs} pairs); simulation {c.Split.sim:F2}, 3D view {c.Split.view:F2}, UI {c.Split.ui:F2}, showing {c.Split.present:F2} ms");
+                    }
+                    output.WriteLine($"    {RenderBench.LastReport}");
                 }
         }
         using var self = Process.GetCurrentProcess();

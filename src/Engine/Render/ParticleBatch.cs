@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Lifeline.Engine.Render;
+
+/// <summary>
+/// Every particle of the frame as camera-facing quads in a few big GPU buffers, one draw call each: written straight
+/// into the buffers instead of vertex by vertex through the immediate-mode batch, which costs a native call a corner.
+/// </summary>
+sealed unsafe class ParticleBatch : IDisposable
+{
+    const int QuadsPerMesh = MeshData.MaxVertices / 4;
+    const int PositionBuffer = 0, TexCoordBuffer = 1, ColorBuffer = 3; // raylib's vertex buffer slots
+    readonly List<Mesh> _meshes = new();
+    readonly List<int> _fill = new();
+    int _current = -1;
+    readonly Shader _shader;
+    readonly int _mvp;
+
+    public ParticleBatch()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment);
+        _mvp = _shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+    }
+
+    public int Quads { get; private set; }
+
+    public void Clear()
+    {
+        for (int i = 0; i < _fill.Count; i++) _fill[i] = 0;
+        _current = _meshes.Count > 0 ? 0 : -1;
+        Quads = 0;
+    }
+
+    Mesh Target()
+    {
+        if (_current < 0 || _fill[_current] == QuadsPerMesh)
+        {
+            _current++;
+            if (_current == _meshes.Count)
+            {
+                var m = new Mesh(QuadsPerMesh * 4, QuadsPerMesh * 2);
+                m.AllocVertices(); m.AllocTexCoords(); m.AllocColors(); m.AllocIndices();
+                var ix = m.IndicesAs<ushort>(); var uv = m.TexCoordsAs<Vector2>();
+                for (int q = 0; q < QuadsPerMesh; q++)
+                {
+                    int v = q * 4, i = q * 6;
+                    ix[i] = (ushort)v; ix[i + 1] = (ushort)(v + 1); ix[i + 2] = (ushort)(v + 2);
+                    ix[i + 3] = (ushort)v; ix[i + 4] = (ushort)(v + 2); ix[i + 5] = (ushort)(v + 3);
+                    uv[v] = new Vector2(0, 1); uv[v + 1] = new Vector2(1, 1); uv[v + 2] = new Vector2(1, 0); uv[v + 3] = new Vector2(0, 0);
+                }
+                Raylib.UploadMesh(ref m, true);
+                _meshes.Add(m);
+                _fill.Add(0);
+            }
+        }
+        return _meshes[_current];
+    }
+
+    /// <summary>A square of side <paramref name="size"/> centred on <paramref name="p"/>, facing the camera.</summary>
+    public void Add(Vector3 p, Vector3 right, Vector3 up, float size, RlColor color)
+    {
+        var mesh = Target();
+        int v = _fill[_current] * 4;
+        var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>();
+        var r = right * (size * 0.5f); var u = up * (size * 0.5f);
+        pos[v] = p - r - u; pos[v + 1] = p + r - u; pos[v + 2] = p + r + u; pos[v + 3] = p - r + u;
+        col[v] = col[v + 1] = col[v + 2] = col[v + 3] = color;
+        _fill[_current]++;
+        Quads++;
+    }
+
+    /// <summary>Uploads and draws what was added with the texture bound; returns the draw calls made.</summary>
+    public int Draw(in Matrix4x4 mvp, uint texture)
+    {
+        if (Quads == 0) return 0;
+        int calls = 0;
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_mvp, mvp);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        for (int k = 0; k <= _current && k < _meshes.Count; k++)
+        {
+            int quads = _fill[k];
+            if (quads == 0) continue;
+            var m = _meshes[k];
+            Raylib.UpdateMeshBuffer(m, PositionBuffer, m.Vertices, quads * 4 * 12, 0);
+            Raylib.UpdateMeshBuffer(m, ColorBuffer, m.Colors, quads * 4 * 4, 0);
+            Rlgl.EnableVertexArray(m.VaoId);
+            Rlgl.DrawVertexArrayElements(0, quads * 6, null);
+            calls++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        return calls;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        _meshes.Clear(); _fill.Clear(); _current = -1;
+        Raylib.UnloadShader(_shader);
+    }
+}

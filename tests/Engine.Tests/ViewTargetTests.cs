@@ -1,0 +1,60 @@
+using System.Numerics;
+using Lifeline.Engine;
+using Lifeline.Engine.Render;
+using Raylib_cs;
+using Color = Lifeline.Engine.Color;
+using Material = Lifeline.Engine.Material;
+
+namespace Engine.Tests;
+
+public class ViewTargetTests
+{
+    sealed class NoInput : IInputSource
+    {
+        public void Poll(InputState input, World world) => input.ScreenSize = new Vector2(1280, 720);
+    }
+
+    /// <summary>A moving red box above the middle of the view, a static green one below it, and a UI strip at the top.</summary>
+    static World Scene()
+    {
+        var w = new World();
+        w.Create("Camera", Vector3.Zero).Add(new Camera());
+        var red = w.Create("Red", new Vector3(0, 2, 10));
+        red.LocalScale = new Vector3(4, 2, 1);
+        red.Add(new MeshRenderer(Shape.Box, new Material("red", new Color(255, 0, 0)) { Unlit = true }));
+        var green = w.Create("Green", new Vector3(0, -2, 10));
+        green.IsStatic = true;
+        green.LocalScale = new Vector3(4, 2, 1);
+        green.Add(new MeshRenderer(Shape.Box, new Material("green", new Color(0, 255, 0)) { Unlit = true }));
+        var canvas = UiBuild.Canvas(w, "Canvas").Object;
+        UiBuild.Panel(canvas, "Strip", Anchor.TopLeft, new(0, 0), new(1280, 20), new Color(0, 0, 255), cornerRadius: 0);
+        return w;
+    }
+
+    [Theory]
+    [InlineData(1f, 4)]   // straight into the window
+    [InlineData(1f, 2)]   // offscreen, multisampled, full size
+    [InlineData(0.5f, 4)] // offscreen, multisampled, stretched
+    [InlineData(0.5f, 0)] // offscreen, one sample, stretched
+    public void The_view_lands_the_right_way_up_at_full_size_under_a_full_size_ui(float scale, int msaa)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var file = Path.Combine(Path.GetTempPath(), $"view-target-{Environment.ProcessId}-{scale}-{msaa}.png");
+        WindowHost.Run(Scene(), new WindowOptions { Seconds = 0.05, ScreenshotPath = file, Msaa = msaa, RenderScale = scale, Input = new NoInput() });
+        var img = Raylib.LoadImage(file);
+        try
+        {
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            var up = Raylib.GetImageColor(img, 640, 235);
+            var down = Raylib.GetImageColor(img, 640, 485);
+            var ui = Raylib.GetImageColor(img, 640, 10);
+            Assert.True(up.R > 200 && up.G < 60, $"above the middle: {up.R},{up.G},{up.B}");
+            Assert.True(down.G > 200 && down.R < 60, $"below the middle: {down.R},{down.G},{down.B}");
+            Assert.True(ui.B > 200 && ui.R < 60 && ui.G < 60, $"the UI strip: {ui.R},{ui.G},{ui.B}");
+            // The UI is drawn at the window's size: its edge is one sharp step, not a stretched blur.
+            var below = Raylib.GetImageColor(img, 640, 21);
+            Assert.True(below.B < 200 || below.R > 60 || below.G > 60);
+        }
+        finally { Raylib.UnloadImage(img); File.Delete(file); }
+    }
+}
