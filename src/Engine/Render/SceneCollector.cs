@@ -97,6 +97,9 @@ public sealed class StaticBatch
 public struct FacingRun
 {
     public static readonly Vector3[] Axes = { Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitY };
+    /// <summary>Where the runs lie in the index buffer: the faces no camera above the ground sees (-Y) last, after the
+    /// faces of no one axis, so what one view shows is one stretch of the buffer.</summary>
+    public static readonly int[] BufferOrder = { 0, 1, 2, 3, 4, 6, 5 };
     public int Start, Count;
     /// <summary>The smallest dot(axis, point) over the run's faces: a face is seen from the front only
     /// from beyond its own plane.</summary>
@@ -209,7 +212,7 @@ public static class StaticBatcher
         var sorted = new List<ushort>(up.Count);
         foreach (var (_, t) in tops) { sorted.Add(up[t]); sorted.Add(up[t + 1]); sorted.Add(up[t + 2]); }
         buckets[0] = sorted;
-        for (int k = 0; k <= axes; k++)
+        foreach (int k in FacingRun.BufferOrder)
         {
             batch.Runs[k] = new FacingRun { Start = ix.Count, Count = buckets[k].Count, MinOffset = k < axes ? minOffset[k] : 0f };
             ix.AddRange(buckets[k]);

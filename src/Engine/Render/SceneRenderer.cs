@@ -37,7 +37,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Time spent (Stopwatch ticks, summed over frames) walking the scene, merging moving parts, uploading and
     /// drawing them, and choosing and drawing the scenery.</summary>
-    public readonly long[] PhaseTicks = new long[4];
+    public readonly long[] PhaseTicks = new long[5];
+    /// <summary>Scenery triangles sent last frame.</summary>
+    public int Triangles { get; private set; }
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
     public int StaticBatchCount => _batches.Count;
@@ -163,6 +165,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         DrawCalls = 0;
+        Triangles = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.Collect(_world);
         PhaseTicks[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
@@ -302,6 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _order[n++] = i;
         }
         Array.Sort(_orderKey, _order, 0, n);
+        long culled = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!transparent && OcclusionCulling)
         {
             // Near to far: test each chunk against the buildings already in the buffer, then add its own.
@@ -320,6 +324,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             n = kept;
         }
         if (!transparent) VisibleStaticBatches = n;
+        PhaseTicks[4] += System.Diagnostics.Stopwatch.GetTimestamp() - culled;
         if (n == 0) return;
         Rlgl.EnableShader(_flat.Id);
         Rlgl.SetUniformMatrix(_flatMvp, mvp);
@@ -328,17 +333,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var (info, mesh) = _batches[_order[k]];
             Rlgl.EnableVertexArray(mesh.VaoId);
-            int start = 0, count = 0; // neighbouring runs go out as one call
-            for (int r = 0; r < info.Runs.Length; r++)
+            // One call a batch, from the first run that faces the camera to the last: the runs between that face away
+            // cost a little vertex work and are culled, where each extra call costs a software renderer far more.
+            int start = -1, end = 0;
+            foreach (int r in FacingRun.BufferOrder)
             {
-                if (!transparent && !info.RunFaces(r, eye)) continue;
                 var run = info.Runs[r];
-                if (run.Count == 0) continue;
-                if (count > 0 && start + count == run.Start) { count += run.Count; continue; }
-                if (count > 0) { Rlgl.DrawVertexArrayElements(start, count, null); DrawCalls++; }
-                start = run.Start; count = run.Count;
+                if (run.Count == 0 || (!transparent && !info.RunFaces(r, eye))) continue;
+                if (start < 0) start = run.Start;
+                end = run.Start + run.Count;
             }
-            if (count > 0) { Rlgl.DrawVertexArrayElements(start, count, null); DrawCalls++; }
+            if (start < 0) continue;
+            Rlgl.DrawVertexArrayElements(start, end - start, null);
+            DrawCalls++;
+            Triangles += (end - start) / 3;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

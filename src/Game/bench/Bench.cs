@@ -25,7 +25,7 @@ public static class Benchmark
         var mission = Simulation(Rescue(2), warmup: 60 * 75);
         output.WriteLine($"headless rescue level 2, mission in progress: {mission:F2} us/frame, {1e6 / mission:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
         var played = Played(Rescue(2));
-        output.WriteLine($"headless rescue level 2 played through by the autopilot: {played.frames} frames to \"{played.result}\", {1e6 / played.meanUs:F0} frames/s overall, {1e6 / played.worstSecondUs:F0} frames/s in its slowest second, the autopilot {played.pilotUs:F1} us/frame of it, {played.collections} garbage collections");
+        output.WriteLine($"headless rescue level 2 played through by the autopilot: {played.frames} frames to \"{played.result}\", {1e6 / played.meanUs:F0} frames/s overall, {1e6 / played.worstSecondUs:F0} frames/s in its slowest second, the autopilot {played.pilotUs:F1} us/frame of it, {played.collections} garbage collections ({LastBytesPerFrame:F0} bytes allocated/frame)");
         double worst = 0; int busiest = 0;
         for (int course = 0; course < 10; course++)
         {
@@ -165,6 +165,7 @@ public static class Benchmark
         world.Frame(Frame);
         long frames = 0; double worst = 0; long pilotTicks = 0;
         int gc0 = GC.CollectionCount(0);
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var total = Stopwatch.StartNew();
         var second = Stopwatch.StartNew();
         while (pilot.Result == null && frames < 60 * 60 * 10)
@@ -180,6 +181,7 @@ public static class Benchmark
             }
         }
         double us = total.Elapsed.TotalMicroseconds / frames;
+        LastBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
         return (frames, pilot.Result ?? "none", us, worst, pilotTicks * 1e6 / Stopwatch.Frequency / frames, GC.CollectionCount(0) - gc0);
     }
 

@@ -89,7 +89,8 @@ Usage: Lifeline [options]
                        the UI is always drawn at the window's size
   --empty-window       open a window, show one empty frame and quit (the start-up baseline
                        that --bench measures the game's first frame against)
-  --log FILE           also write the debug log to FILE (it always goes to standard error)
+  --log FILE           also write the debug log to FILE (it always goes to standard error);
+                       each scene load then logs "scene INDEX NAME loaded in MS ms"
   --set NAME=VALUE     a build setting; repeatable. Names: store_page, maker_page, privacy_page,
                        probe, policy_pass, banner_link, ads (on, or off for no adverts)
   --autoplay           play the scene through the player's inputs (presses, keys, axes)
