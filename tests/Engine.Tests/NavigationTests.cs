@@ -120,7 +120,7 @@ public class NavigationTests
         mover.Pause();
         var held = o.Position;
         Run(w, 1f);
-        Assert.True(Vector3.Distance(held, o.Position) < 0.3f, "a paused mover stands (after braking)");
+        Assert.True(Vector3.Distance(held, o.Position) < 0.1f, "a paused mover stands");
         mover.Resume();
         Run(w, 3f);
         Assert.Equal(new[] { "first", "done" }, calls.Seen);

@@ -101,7 +101,9 @@ public sealed class NavAgent : Behaviour
                 if (d > 1e-4f) desired = to / d * speed;
             }
         }
-        desired += Separation(pos) * Speed;
+        // A paused agent stands at once: it stops for a clip (a jump, an attack) and must not slide through it.
+        if (IsStopped) Velocity = Vector3.Zero;
+        else desired += Separation(pos) * Speed;
         var change = desired - Velocity;
         float maxChange = Acceleration * dt;
         if (change.LengthSquared() > maxChange * maxChange) change = Vector3.Normalize(change) * maxChange;
