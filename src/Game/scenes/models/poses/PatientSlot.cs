@@ -18,6 +18,15 @@ public sealed class PatientSlot : Behaviour
     protected override void OnEnable()
     {
         if (IsBuilt) return;
+        if (Lying && AnimalIncidents.PatientAnimal(ProgressStore.Of(World), Variant) is AnimalKind kind)
+        {
+            // An animal patient, on its side where a person would lie on the back, sized to the stretcher.
+            var animal = AnimalModels.BuildLying(World, kind, Object);
+            float fit = MathF.Min(1f, PatientModel.LyingLength * 1.1f / AnimalModels.Length(kind));
+            animal.LocalScale = new System.Numerics.Vector3(fit);
+            animal.LocalEulerAngles = new System.Numerics.Vector3(0, 180, 0);
+            return;
+        }
         PatientModel.Build(World, Object, Palette ??= new Palette(), Variant, Lying);
     }
 
