@@ -115,6 +115,16 @@ public static class AnimalIncidents
             Street = MathF.Max(6f, to.Length());
         }
 
+        /// <summary>A world point on the ground in this frame's terms (x right, y up, z ahead).</summary>
+        public Vector3 Local(float worldX, float worldZ)
+        {
+            float r = Heading * MathX.Deg2Rad;
+            var fwd = new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
+            var right = new Vector3(fwd.Z, 0, -fwd.X);
+            var d = new Vector3(worldX, 0, worldZ) - Origin;
+            return new Vector3(Vector3.Dot(d, right), 0, Vector3.Dot(d, fwd));
+        }
+
         public Vector3 At(float x, float z, float y = 0f)
         {
             float r = Heading * MathX.Deg2Rad;

@@ -141,18 +141,25 @@ internal sealed class Builder
     /// <summary>The tiger runs the gazelle down across the field; the panel opens at 12.85 s.</summary>
     public void Hunt()
     {
-        var marks = new List<SceneObject> { Destiny("Destiny 0", -6, 26), Destiny("Destiny 1", -14, 14), Destiny("Destiny 2", -4, 8), Mark("Last", 0, 0) };
-        var gazelle = Animal(AnimalKind.Gazelle, "Gazelle", -18, 34, 150, clip: "Run");
+        // Along the grass strip between the field fence and the lane, towards the spot.
+        Vector3 W(float x, float z) => _f.Local(x, z);
+        var d0 = W(58, 727); var d1 = W(68, 732); var d2 = W(77, 727);
+        var marks = new List<SceneObject> { Destiny("Destiny 0", d0.X, d0.Z), Destiny("Destiny 1", d1.X, d1.Z), Destiny("Destiny 2", d2.X, d2.Z), Mark("Last", 0, 0) };
+        var g0 = W(45, 731); var t0 = W(33, 731);
+        var gazelle = Animal(AnimalKind.Gazelle, "Gazelle", g0.X, g0.Z, 0, clip: "Run");
+        gazelle.LookAt(marks[0].Position);
         Agent(gazelle, 3.5f, 0.4f);
         Sensor(gazelle, 0.4f);
         var tail = Pivot(gazelle, "Tail Mark", V(0, 0, -0.6f));
-        var tiger = Animal(AnimalKind.Tiger, "Tiger", -28, 44, 150, clip: "Run");
+        var tiger = Animal(AnimalKind.Tiger, "Tiger", t0.X, t0.Z, 0, clip: "Run");
+        tiger.LookAt(gazelle.Position);
         Agent(tiger, 3.2f, 0.5f, stopping: 1.3f);
         gazelle.Add(new GoToDestination { destinationPoints = marks });
         tiger.Add(new GoToDestination { destinationPoints = new() { tail } });
-        var high = Watch(Cam("Cam1", P(14, 26, 6), P(-12, 22), true, 55f), tiger);
-        var close = Watch(Cam("Cam2", P(7, -4, 2.2f), P(0, 2), false, 45f), gazelle);
-        _cut.Add(new CutAfter { from = high, to = close, seconds = 7.5f });
+        var c1 = W(58, 746); var c2 = W(93, 736);
+        var high = Watch(Cam("Cam1", P(c1.X, c1.Z, 5f), P(d0.X, d0.Z), true, 55f), tiger);
+        var close = Watch(Cam("Cam2", P(c2.X, c2.Z, 2.2f), P(0, 0), false, 45f), gazelle);
+        _cut.Add(new CutAfter { from = high, to = close, seconds = 8f });
     }
 
     /// <summary>A crocodile crawls out from the pond and a swerving car runs it over; the panel 2 s after.</summary>
@@ -223,17 +230,15 @@ internal sealed class Builder
         foreach (var (x, z) in new[] { (-1.1f, -0.1f), (1.1f, -0.1f), (-1.1f, 1.3f), (1.1f, 1.3f) })
             Box(scaffold, "Post", wood, V(x, 1.95f, z), V(0.12f, 3.9f, 0.12f));
         Box(scaffold, "Rail", wood, V(0, 4.8f, 1.35f), V(2.4f, 0.08f, 0.08f));
-        var man = Person(record, "Miller", -0.9f, 2.0f, 180, y: 3.96f);
-        var ground = Node("FallMark", 0, 0);
-        Spline(man, 0.9f, false, P(-0.9f, 2f, 3.96f), P(0, 1.1f, 3.96f), P(0, 0.35f, 3.96f));
+        var man = Person(record, "Miller", -0.9f, 2.4f, 180, y: 3.96f);
+        Spline(man, 0.9f, false, P(-0.9f, 2.4f, 3.96f), P(0, 1.3f, 3.96f));
         var fall = man.Add(new ManThings());
-        man.Get<WaypointMover>()!.OnWaypoint(2, fall, nameof(ManThings.Fall));
-        // Falling off the edge: the pose drops him to the ground from where he stands.
-        _ = ground;
+        // A step too far at the deck's edge: the pose drops him to the ground from where he stands.
+        man.Get<WaypointMover>()!.OnWaypoint(1, fall, nameof(ManThings.Fall));
         var helper = Person(record + 20, "Neighbour", 9, -3, -80);
         helper.Add(new SetCivillianDestination { dest = Mark("Help", 1.8f, -0.8f) });
         var head = Pivot(man, "Head Mark", V(0, 1.5f, 0));
-        var cam = Cam("TowerCam", P(16, -20, 7), P(0, 1, 4), true, 50f);
+        var cam = Cam("TowerCam", P(7, -24, 6), P(0, 1, 4), true, 50f);
         cam.Add(new TowerCam { target = head });
     }
 
@@ -282,7 +287,7 @@ internal sealed class Builder
     public void SheepStuck()
     {
         var wall = Node("Wall", 0, -1.6f);
-        Box(wall, "Stones", _p[0x8c8880], V(0, 0.4f, 0), V(1.0f, 0.8f, 6f));
+        Box(wall, "Stones", _p[0x8c8880], V(0, 0.4f, -0.8f), V(1.0f, 0.8f, 4.4f));
         var sheep = Animal(AnimalKind.Sheep, "Sheep", 0, -4.5f, 0, y: 0.8f, clip: "Walk");
         var path = Spline(sheep, 1f, false, P(0, -4.5f, 0.8f), P(0, -0.75f, 0.8f));
         var things = sheep.Add(new SheepThings());
@@ -314,7 +319,7 @@ internal sealed class Builder
         calf.LocalScale = new Vector3(0.45f);
         Agent(calf, 5.5f, 0.8f, stopping: 0.5f);
         calf.Add(new FollowDestiny { destiny = follow });
-        var farmer = Person(57, "Farmer", 4, -4, -60);
+        var farmer = Person(57, "Farmer", 7, 3, -100);
         farmer.Add(new SetCivillianDestination { dest = Mark("Away", 14, -14) });
         Watch(Cam("Cam", P(9, -8, 3f), P(-4, 2), true, 55f), sheep);
     }
@@ -345,7 +350,7 @@ internal sealed class Builder
     public void TigerLionFight(SceneObject gamePlay)
     {
         var centre = Mark("Centre", 0, 3, 0.6f);
-        const float r = 3f;
+        const float r = 2.2f;
         Vector3 On(float deg) => P(MathF.Sin(deg * MathX.Deg2Rad) * r, 3f + MathF.Cos(deg * MathX.Deg2Rad) * r);
         // The lion walks most of a lap and ends on the spot (the bottom of the ring, 180 degrees).
         var lionPath = Enumerable.Range(0, 7).Select(i => On(-90f + i * 45f)).ToArray();

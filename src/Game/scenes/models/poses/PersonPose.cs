@@ -16,6 +16,7 @@ public sealed class PersonPose : Behaviour
     float _phase, _down, _fallSpeed;
     Vector3 _lastPos;
     float _speed;
+    bool _fellForward;
 
     protected override void Start()
     {
@@ -34,6 +35,8 @@ public sealed class PersonPose : Behaviour
         _speed = MathX.Lerp(_speed, d.Length() / dt, MathX.Clamp01(dt * 8f));
         _lastPos = p;
         bool down = _anim != null && (_anim.GetBool("Fall") || _anim.GetBool("Death"));
+        // A fall pitches forward onto the face; a death (struck down where one stands) falls back.
+        if (down && _down == 0f) _fellForward = _anim!.GetBool("Fall");
         if (down && p.Y > Ground)
         {
             _fallSpeed += 9.81f * dt;
@@ -48,7 +51,7 @@ public sealed class PersonPose : Behaviour
         if (_armL != null) _armL.LocalEulerAngles = new Vector3(-swing + (down ? -60f * _down : 0f), 0, 0);
         if (_armR != null) _armR.LocalEulerAngles = new Vector3(swing, 0, 0);
         float k = Kit.Smooth(_down);
-        _body.LocalEulerAngles = new Vector3(-90f * k + (running ? 8f : 0f), 0, 0);
+        _body.LocalEulerAngles = new Vector3((_fellForward ? 90f : -90f) * k + (running ? 8f : 0f), 0, 0);
         _body.LocalPosition = new Vector3(0, 0.11f * k, 0);
     }
 }
