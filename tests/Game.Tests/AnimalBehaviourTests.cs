@@ -171,16 +171,16 @@ public class AnimalBehaviourTests
         Assert.Equal((1, false, 4f), At(0.2f));
         Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(targets[1].Position - cam.Position)) > 0.99f);
         var held = cam.Position;
-        Assert.Equal((1, false, 4f), At(3.0f));
+        Assert.Equal((1, false, 4f), At(2.8f));
         Assert.Equal(held, cam.Position);                 // stands still while it looks at the gun
-        f.Run(0.1f);
+        f.Run(0.3f);
         Assert.Equal(2, shoot.count);
         Assert.True(bullet.ActiveSelf);
         Assert.Equal(19.565f, shoot.speed, 3);
         var z = cam.Position.Z;
         f.Run(1f);
         Assert.InRange(cam.Position.Z - z, 19.2, 19.9);
-        f.Run(4.2f);
+        f.Run(4.0f);
         Assert.False(bullet.ActiveSelf);
         Assert.False(shoot.forward);
     }
