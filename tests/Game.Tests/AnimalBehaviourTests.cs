@@ -5,8 +5,11 @@ using Lifeline.Engine;
 namespace Game.Tests;
 
 /// <summary>The incident directors, victims, cameras, path animals and walkers on small fixtures.</summary>
-public class AnimalBehaviourTests
+public class AnimalBehaviourTests : IDisposable
 {
+    // The fixture's manager holds only a panel: it must not outlive these tests as the class-wide instance.
+    public void Dispose() => GameManager.instance = null;
+
     /// <summary>A world with a mission manager that holds only its instruction panel and one level record.</summary>
     sealed class Fixture
     {

@@ -78,4 +78,18 @@ public class AnimalIncidentPlayTests
         Assert.Equal("complete", pilot.Result);
         Assert.False(cut.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Skipping_after_the_dog_camera_is_set_loose_leaves_no_incident_camera_in_front_of_play()
+    {
+        var world = Mode2(8);                     // the dog hit: its follow camera leaves the dog at 2.8 s
+        for (int i = 0; i < 60 * 2; i++) world.Frame(1f / 60f);
+        var loose = world.Find("Camera1")!;
+        Assert.Null(loose.Parent);
+        Assert.True(world.Ui.Press("skipbutton"));
+        world.Frame(1f / 60f);
+        Assert.False(loose.ActiveInHierarchy);
+        Assert.DoesNotContain(world.FindObjectsOfType<Camera>(), c => c.IsActiveAndEnabled && c.Depth >= 5);
+        Assert.True(GameManager.instance!.Record.Patient.ActiveInHierarchy); // the hit dog lies on the square
+    }
 }

@@ -85,10 +85,18 @@ public static class AnimalIncidents
             case Incident.DogHit: b.DogHit(); break;
             case Incident.TigerLionFight: b.TigerLionFight(rec.GamePlayObject); break;
         }
-        cut.Add(new IncidentPatient { patient = rec.Patient });
+        // Every camera of the incident goes away with it, even one that has been set loose.
+        cut.Add(new IncidentHandOff { patient = rec.Patient, strays = Cameras(cut) });
         Caption(cut, story.Caption);
         cut.SetActive(false);
         rec.CutScene = cut;
+    }
+
+    static List<SceneObject> Cameras(SceneObject cut)
+    {
+        var cams = new List<Camera>();
+        cut.GetAllInChildren(cams);
+        return cams.Select(c => c.Object).ToList();
     }
 
     static void Caption(SceneObject cut, string text)
