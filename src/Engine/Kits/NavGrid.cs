@@ -28,6 +28,22 @@ public sealed class NavGrid
     public int Depth => _nz;
 
     internal readonly List<NavAgent> Agents = new();
+    /// <summary>Where every agent stood and how wide it is at the start of this frame, side by side for the neighbour scans.</summary>
+    internal Vector3[] AgentPositions = new Vector3[8];
+    internal float[] AgentRadii = new float[8];
+    long _snapshotFrame = -1;
+
+    internal void Snapshot(long frame)
+    {
+        if (frame == _snapshotFrame) return;
+        _snapshotFrame = frame;
+        if (AgentPositions.Length < Agents.Count)
+        {
+            AgentPositions = new Vector3[Agents.Count * 2];
+            AgentRadii = new float[Agents.Count * 2];
+        }
+        for (int i = 0; i < Agents.Count; i++) { AgentPositions[i] = Agents[i].Object.Position; AgentRadii[i] = Agents[i].Radius; }
+    }
 
     static readonly ConditionalWeakTable<World, NavGrid> Grids = new();
 
@@ -161,7 +177,7 @@ public sealed class NavGrid
         {
             if (_gen[cur] == closed) continue;
             _gen[cur] = closed;
-            LastExpanded++;
+            if (++LastExpanded > SearchLimit) break;
             if (cur == goal) { found = true; break; }
             int cx = cur % _nx, cz = cur / _nx;
             float gc = _g[cur];
@@ -183,30 +199,43 @@ public sealed class NavGrid
         _cells.Clear();
         for (int c = goal; c >= 0; c = _from[c]) _cells.Add(c);
         _cells.Reverse();
-        // Pull the path taut: from each corner, on to the farthest cell in plain sight.
+        // Pull the path taut: from each corner, on to the farthest cell in plain sight (found by doubling the
+        // reach and then halving back, so a long open stretch costs a few sight lines, not one per cell).
         var anchor = from;
-        int i = 0;
-        while (i < _cells.Count - 1)
+        int i = 0, last = _cells.Count - 1;
+        while (i < last && !Clear(anchor, to))
         {
-            int j = _cells.Count - 1;
-            while (j > i + 1 && !Clear(anchor, Centre(_cells[j] % _nx, _cells[j] / _nx))) j--;
-            if (j == _cells.Count - 1 && Clear(anchor, to)) break;
-            var corner = Centre(_cells[j] % _nx, _cells[j] / _nx);
+            int good = i + 1, step = 1;
+            while (good + step <= last && Clear(anchor, CellCentre(good + step))) { good += step; step *= 2; }
+            for (step /= 2; step >= 1; step /= 2)
+                if (good + step <= last && Clear(anchor, CellCentre(good + step))) good += step;
+            var corner = CellCentre(good);
             corner.Y = to.Y;
             path.Add(corner);
             anchor = corner;
-            i = j;
+            i = good;
         }
         path.Add(to);
         return true;
     }
 
-    // A hair over the true distance: among equal paths the search leans to the goal instead of flooding the open field.
+    /// <summary>
+    /// How much the search trusts the straight way to the goal over the way already walked. Above 1 it leans to
+    /// the goal instead of flooding every open field on the way (a long way across a village searches a few
+    /// thousand cells, not tens of thousands); the path may then run a little long round an obstacle, and
+    /// pulling it taut takes most of that back.
+    /// </summary>
+    public float Greed = 2f;
+    /// <summary>A search that has looked at this many cells gives up: the goal is walled off, or as good as.</summary>
+    public int SearchLimit = 60_000;
+
     float H(int cell, int gx, int gz)
     {
         int dx = Math.Abs(cell % _nx - gx), dz = Math.Abs(cell / _nx - gz);
-        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * 1.001f;
+        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * Greed;
     }
+
+    Vector3 CellCentre(int k) => Centre(_cells[k] % _nx, _cells[k] / _nx);
 
     int Nearest(int x, int z)
     {

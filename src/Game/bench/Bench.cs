@@ -24,6 +24,7 @@ public static class Benchmark
             if (us > worst) { worst = us; busiest = course; }
         }
         output.WriteLine($"headless stunt courses: slowest is course {busiest} at {worst:F2} us/frame, {1e6 / worst:F0} frames/s");
+        IncidentBench.Run(output, window);
         foreach (var (index, name, cold, warm) in MenuLoads())
             output.WriteLine($"scene load {index} {name}: first {cold:F1} ms, then {warm:F1} ms (median of 5)");
         if (window)
@@ -66,7 +67,7 @@ public static class Benchmark
     static World Rescue(int level) => NewWorld(s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, level); });
     static World Stunt(int course) => NewWorld(s => { s.SetInt(ProgressKeys.Mode, 3); s.SetInt(ProgressKeys.CurrentLevel3, course); });
 
-    static World NewWorld(Action<ProgressStore> setup)
+    internal static World NewWorld(Action<ProgressStore> setup)
     {
         var world = new World(GameScenes.CreateTable(), seed: 1);
         GameScenes.RegisterResources(world);
