@@ -311,7 +311,7 @@ internal sealed class Builder
         Agent(sheep, 1.2f, 0.45f);
         sheep.Add(new GoToDestination2 { destinationPoints = new() { Mark("Collapse", 0, 0) } });
         var mother = Animal(AnimalKind.Elephant, "Elephant", -16, 7, 110, clip: "Run");
-        var path = Spline(mother, 6f, false, P(-16, 7), P(-4.8f, 1.4f), P(8, 10), P(30, 18));
+        var path = Spline(mother, 6f, false, P(-16, 7), P(-4.8f, 1.4f), P(6, 3), P(22, -6));
         var attack = mother.Add(new ElephantAttack());
         path.OnWaypoint(1, attack, nameof(global::Lifeline.ElephantAttack.Attack));
         var follow = Pivot(mother, "Follow", V(0, 0, -4f));
