@@ -72,6 +72,7 @@ public class AnimalIncidentPlayTests
         double took = world.Time.TimeSinceStart - from;
         Assert.InRange(took, seconds - 0.12, seconds + 0.12);
         Assert.Equal(AnimalIncidents.ByLevel[level].Instruction, gm.InstructionText.text);
+        Assert.Equal(AnimalIncidents.ByLevel[level].Steps, gm.Record.WorkingText); // the record's steps, told of this patient
 
         var pilot = new Pilot { OpeningWatch = 0f };
         for (int f = 0; pilot.Result == null && f < 60 * 60 * 8; f++) { pilot.Apply(world, 1f / 60f); world.Frame(1f / 60f); }

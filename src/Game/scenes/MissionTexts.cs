@@ -6,9 +6,9 @@ public static class MissionTexts
     public sealed record Level(string Instruction, string[] Steps);
 
     // Shown while driving to the incident, and again as the robot gets out there.
-    const string Arrived = "Follow the arrows and park in the yellow zone at the incident.";
+    internal const string Arrived = "Follow the arrows and park in the yellow zone at the incident.";
 
-    static string[] Standard(string patient, string check) => new[]
+    internal static string[] Standard(string patient, string check) => new[]
     {
         Arrived,
         $"Walk to {patient} and start the check-up.",

@@ -12,31 +12,45 @@ public enum Incident { Hunt, CrocoHit, AnimalShot, ManFalling, BearHit, DogAttac
 /// </summary>
 public static class AnimalIncidents
 {
-    public sealed record Story(Incident Incident, AnimalKind? Patient, string Caption, string Instruction);
+    public sealed record Story(Incident Incident, AnimalKind? Patient, string Caption, string Instruction, string[] Steps);
+
+    static string[] Standard(string patient, string check) => MissionTexts.Standard(patient, check);
+    static string[] Carried(string patient, string check, string pronoun) =>
+        new[] { MissionTexts.Arrived, $"Walk to {patient}.", $"{check} Lift {pronoun} up.", $"Carry {pronoun} to the clinic." };
 
     /// <summary>Which incident opens which mode-2 level (0..9, records 10..19), and whom it leaves hurt.</summary>
     public static readonly Story[] ByLevel =
     {
         new(Incident.Hunt, AnimalKind.Gazelle, "a tiger brought down a gazelle in the wheat field",
-            "A tiger caught a gazelle by the north field. Drive out, treat its wounds and bring it to the village clinic."),
+            "A tiger caught a gazelle by the north field. Drive out, treat its wounds and bring it to the village clinic.",
+            Standard("the gazelle", "The tiger's claws tore its flank.")),
         new(Incident.CrocoHit, AnimalKind.Crocodile, "a crocodile run over by the pond",
-            "A car ran over a crocodile crossing from the pond. Drive to the pond, treat it and bring it to the clinic."),
+            "A car ran over a crocodile crossing from the pond. Drive to the pond, treat it and bring it to the clinic.",
+            Standard("the crocodile", "Its back is badly bruised.")),
         new(Incident.AnimalShot, AnimalKind.Tiger, "a tiger shot by a poacher in the orchard",
-            "A poacher shot a tiger in the orchard. Get there fast, stop the bleeding and bring it to the clinic."),
+            "A poacher shot a tiger in the orchard. Get there fast, stop the bleeding and bring it to the clinic.",
+            Standard("the tiger", "The bullet went through its shoulder.")),
         new(Incident.ManFalling, null, "a miller fell from the windmill scaffold",
-            "The miller fell from the scaffold at the windmill. Drive there, treat him and bring him to the clinic."),
+            "The miller fell from the scaffold at the windmill. Drive there, treat him and bring him to the clinic.",
+            Standard("the miller", "His leg is broken.")),
         new(Incident.BearHit, AnimalKind.Bear, "a bear hit by a car at the beehives",
-            "A car hit a bear that came for the honey at the east hives. Drive out, treat it and bring it to the clinic."),
+            "A car hit a bear that came for the honey at the east hives. Drive out, treat it and bring it to the clinic.",
+            Standard("the bear", "It is stunned and its leg is hurt.")),
         new(Incident.DogAttack, null, "a man bitten by a dog in his garden",
-            "A dog attacked a man in his garden on the main street. Treat his bites and carry him to the clinic."),
+            "A dog attacked a man in his garden on the main street. Treat his bites and carry him to the clinic.",
+            Carried("the man", "The dog bit his arm and his leg.", "him")),
         new(Incident.SheepStuck, AnimalKind.Sheep, "a sheep stuck on the pen wall fell",
-            "A sheep stuck on the pen wall fell off it and hurt its legs. Drive to the sheep pen, treat it and bring it in."),
+            "A sheep stuck on the pen wall fell off it and hurt its legs. Drive to the sheep pen, treat it and bring it in.",
+            Standard("the sheep", "It hurt its legs in the fall.")),
         new(Incident.ElephantAttack, AnimalKind.Sheep, "an elephant trampled a sheep by the paddock",
-            "A runaway elephant trampled a sheep by the paddock. Treat the sheep and carry it to the clinic."),
+            "A runaway elephant trampled a sheep by the paddock. Treat the sheep and carry it to the clinic.",
+            Carried("the sheep", "The elephant trampled it.", "it")),
         new(Incident.DogHit, AnimalKind.Dog, "a dog hit by a car on the village square",
-            "A car hit a dog on the village square. Drive there, treat the dog and bring it to the clinic."),
+            "A car hit a dog on the village square. Drive there, treat the dog and bring it to the clinic.",
+            Standard("the dog", "Its leg is hurt.")),
         new(Incident.TigerLionFight, AnimalKind.Lion, "a tiger and a lion fought at the village entrance",
-            "A tiger mauled a lion at the village entrance. Drive there, treat the lion and bring it to the clinic."),
+            "A tiger mauled a lion at the village entrance. Drive there, treat the lion and bring it to the clinic.",
+            Standard("the lion", "The tiger clawed it badly.")),
     };
 
     /// <summary>The animal that a mode-2 record's patient is, or null for a person (and for every mode-1 level).</summary>
@@ -67,6 +81,8 @@ public static class AnimalIncidents
             rec.Patient = lying;
         }
         rec.levelInstruction = story.Instruction;
+        // The same steps as the record's own, told of this patient.
+        if (story.Steps.Length == rec.WorkingText.Count) rec.WorkingText = story.Steps.ToList();
         var frame = new Frame(site);
         var cut = w.Create("AnimalIncident", levelRoot);
         cut.Position = frame.Origin;
