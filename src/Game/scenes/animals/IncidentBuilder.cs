@@ -230,8 +230,8 @@ internal sealed class Builder
         foreach (var (x, z) in new[] { (-1.1f, -0.1f), (1.1f, -0.1f), (-1.1f, 1.3f), (1.1f, 1.3f) })
             Box(scaffold, "Post", wood, V(x, 1.95f, z), V(0.12f, 3.9f, 0.12f));
         Box(scaffold, "Rail", wood, V(0, 4.8f, 1.35f), V(2.4f, 0.08f, 0.08f));
-        var man = Person(record, "Miller", -0.9f, 2.4f, 180, y: 3.96f);
-        Spline(man, 0.9f, false, P(-0.9f, 2.4f, 3.96f), P(0, 1.3f, 3.96f));
+        var man = Person(record, "Miller", -0.9f, 2.6f, 180, y: 3.96f);
+        Spline(man, 0.5f, false, P(-0.9f, 2.6f, 3.96f), P(0, 1.3f, 3.96f));
         var fall = man.Add(new ManThings());
         // A step too far at the deck's edge: the pose drops him to the ground from where he stands.
         man.Get<WaypointMover>()!.OnWaypoint(1, fall, nameof(ManThings.Fall));
