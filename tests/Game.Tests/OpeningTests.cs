@@ -1,0 +1,80 @@
+using Lifeline;
+using Lifeline.Engine;
+using Lifeline.Scenes;
+
+namespace Game.Tests;
+
+/// <summary>Every rescue level's opening, played through in the real gameplay scene, answered or skipped.</summary>
+public class OpeningTests
+{
+    sealed class Run
+    {
+        public readonly World World = new(GameScenes.CreateTable(), seed: 5);
+        public readonly ProgressStore Store = ProgressStore.InMemory();
+        public GameManager Gm => GameManager.instance!;
+        public AmbulanceLevels Record => Gm.Record;
+        public double Now => World.Time.TimeSinceStart;
+        public double OpenedAt = -1;
+
+        public Run(int level)
+        {
+            GameScenes.RegisterResources(World);
+            World.Services.Http = new FakeHttp(200);
+            World.Services.Analytics = new RecordingAnalytics();
+            Store.AttachTo(World);
+            Store.SetInt(ProgressKeys.Mode, 1);
+            Store.SetInt(ProgressKeys.CurrentLevel, level);
+            World.LoadScene(GameScenes.GamePlayIndex);
+            Until(() => GameManager.instance?.World == World && Gm.Record.CutScene.ActiveInHierarchy, 5);
+            OpenedAt = Now;
+        }
+
+        /// <summary>Frames until the condition holds; the game time it took.</summary>
+        public double Until(Func<bool> done, double gameSeconds)
+        {
+            double start = Now;
+            while (!done())
+            {
+                Assert.True(Now - start < gameSeconds, $"not within {gameSeconds} game seconds");
+                World.Frame(1f / 60f);
+            }
+            return Now - start;
+        }
+
+        public void For(double gameSeconds) { double end = Now + gameSeconds; while (Now < end) World.Frame(1f / 60f); }
+
+        public bool PanelShown => Gm.InstructionPannel.ActiveInHierarchy;
+        public bool CallShown => Record.CallButton?.ActiveInHierarchy == true;
+    }
+
+    static bool HasCall(Opening o) => o is not (Opening.Instruction or Opening.Missiles or Opening.TowerShock);
+
+    /// <summary>From the press to the instruction panel: ending A through skip, B and C over the last view.</summary>
+    static double CallLength(Opening o) => o is Opening.Blast or Opening.Cars ? 29.4 : 31.0;
+
+    public static IEnumerable<object[]> Levels() => Enumerable.Range(0, 20).Select(l => new object[] { l });
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_opening_plays_to_the_call_and_the_answer_hands_over_to_the_instruction_panel(int level)
+    {
+        var kind = Openings.ByLevel[level];
+        var run = new Run(level);
+        if (!HasCall(kind))
+        {
+            double expected = kind switch { Opening.Instruction => 3, Opening.Missiles => 34, _ => 12.235 };
+            double took = run.Until(() => run.PanelShown, expected + 2);
+            Assert.InRange(took, expected - 0.1, expected + 0.1);
+            return;
+        }
+        run.Until(() => run.CallShown, 90);
+        Assert.False(run.PanelShown);
+        Assert.True(run.World.Ui.Press("CallButton"));
+        Assert.False(run.CallShown); // answered once
+        double call = run.Until(() => run.PanelShown, 40);
+        Assert.InRange(call, CallLength(kind) - 0.1, CallLength(kind) + 0.1);
+        Assert.Equal(run.Record.levelInstruction, run.Gm.InstructionText.text);
+        // Ending A has ended the opening through skip; B and C leave its last view behind the panel.
+        Assert.Equal(CallLength(kind) > 30, run.Record.CutScene.ActiveSelf);
+    }
+}
