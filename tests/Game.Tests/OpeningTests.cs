@@ -77,4 +77,63 @@ public class OpeningTests
         // Ending A has ended the opening through skip; B and C leave its last view behind the panel.
         Assert.Equal(CallLength(kind) > 30, run.Record.CutScene.ActiveSelf);
     }
+
+    public static IEnumerable<object[]> Kinds() =>
+        Enum.GetValues<Opening>().Select(k => new object[] { k, Array.IndexOf(Openings.ByLevel, k) });
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Skipping_mid_chain_ends_the_opening_at_once(Opening kind, int level)
+    {
+        var run = new Run(level);
+        run.For(10);
+        var chain = run.Record.CutScene.Behaviours.Where(b => b.GetType().Namespace == "Lifeline").ToList();
+        if (kind == Opening.Instruction)
+        {
+            Assert.Null(run.World.Ui.FindShownButton("skipbutton")); // nothing to skip: the instruction is on its way
+            return;
+        }
+        Assert.True(run.World.Ui.Press("skipbutton"));
+        Assert.False(run.Record.CutScene.ActiveSelf);
+        Assert.True(run.PanelShown);
+        Assert.False(run.Record.CallButton.Parent!.ActiveInHierarchy);
+        Assert.All(chain.Where(b => b is not (CutScene2 or AttendCall1 or AttendCall2 or AttendCall3 or AttendCall4 or AttendCall5 or AttendCall6)),
+            b => Assert.False(b.IsScheduled(), $"{b.GetType().Name} still has a step pending"));
+        run.Gm.InstructionPannel.SetActive(false);
+        run.For(70);
+        Assert.False(run.CallShown);
+        Assert.False(run.PanelShown); // no late step opens it again
+    }
+
+    [Fact]
+    public void The_crashed_car_is_whole_again_on_the_next_run()
+    {
+        var first = new Run(0);
+        first.Until(() => Openings.CrashCarPaint.MainTexture == CutSceneModels.WreckTexture, 40);
+        var driver = first.Record.CutScene.FindDeep("Driver 1")!;
+        Assert.True(driver.ActiveSelf);
+        var second = new Run(0);
+        second.For(1);
+        Assert.Equal(CutSceneModels.PaintTexture, Openings.CrashCarPaint.MainTexture);
+    }
+
+    [Fact]
+    public void The_gunman_fires_two_bullets_two_and_a_half_seconds_apart()
+    {
+        var run = new Run(Array.IndexOf(Openings.ByLevel, Opening.Shooting));
+        var shots = new List<double>();
+        SceneObject? last = null;
+        var shooting = run.Record.CutScene.Get<Shooting>()!;
+        var flown = 0f;
+        run.Until(() =>
+        {
+            if (shooting.g != null && shooting.g != last) { shots.Add(run.Now - run.OpenedAt); last = shooting.g; }
+            if (shots.Count == 1 && run.Now - run.OpenedAt - shots[0] < 0.5) flown = System.Numerics.Vector3.Distance(last!.Position, shooting.bulletPoint.Position);
+            return run.Now - run.OpenedAt > 16;
+        }, 20);
+        Assert.Equal(2, shots.Count);
+        Assert.InRange(shots[0], 7.6, 7.9);
+        Assert.InRange(shots[1] - shots[0], 2.45, 2.55);
+        Assert.InRange(flown, 3f, 12f); // it flies off at a speed the eye can follow
+    }
 }

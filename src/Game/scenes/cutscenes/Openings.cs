@@ -57,6 +57,13 @@ public static class Openings
             case Opening.Missiles: Missiles(s, record); break;
             case Opening.TowerShock: TowerShock(s, record); break;
         }
+        // GameManager hides the record's call button as play starts, so the openings without a call have one that never shows.
+        if (record.CallButton == null)
+        {
+            var holder = w.Create("CallHolder", cut);
+            record.CallButton = w.Create("CallButton", holder);
+            record.CallButton.SetActive(false);
+        }
         cut.SetActive(false);
         return cut;
     }
@@ -128,16 +135,16 @@ public static class Openings
         var box = s.Put(w.Create("GasMeter"), s.Near(0, 0, 2.5f), s.Near(0, 0, 0));
         box.Add(new MeshRenderer(Shape.Box, new Material("meter", Color.Rgb(0x9aa0a8)))).Object.LocalScale = new Vector3(1.2f, 1.6f, 0.6f);
         box.LocalPosition += new Vector3(0, 0.8f, 0);
-        scene.SparkParticle = s.Put(CutSceneModels.Sparks(w, "SparkParticle"), s.Near(0, 1.4f, 2.1f), s.Near(0, 1.4f, 0));
-        scene.BlastParticle = s.Put(CutSceneModels.Blast(w, "BlastParticle", 1.6f), s.Near(0, 0.5f, 2.3f), s.Near(0, 0, 0));
+        scene.SparkParticle = s.Put(CutSceneModels.Sparks(w, "SparkParticle", 1.8f), s.Near(0, 1.4f, 2.1f), s.Near(0, 1.4f, 0));
+        scene.BlastParticle = s.Put(CutSceneModels.Blast(w, "BlastParticle", 2.4f), s.Near(0, 0.5f, 2.3f), s.Near(0, 0, 0));
         scene.fireparticle = s.Put(PropModels.Fire(w, 1.8f), s.Near(0, 0, 2.6f), s.Near(0, 0, 0));
         foreach (var o in new[] { scene.SparkParticle, scene.BlastParticle, scene.fireparticle }) o.SetActive(false);
         scene.CutSceneCameras = new()
         {
-            s.Cam("Camera 0", s.At(s.Px * 0.3f, 9, -24), s.Near(0, 1, 1)),
+            s.Cam("Camera 0", s.Near(-3f, 7, -16), s.Near(0, 1, 1)),
             s.Cam("Camera 1", s.Near(-2.5f, 1.8f, -4.5f), s.Near(0, 1.2f, 2.2f)),
             s.Cam("Camera 2", s.Near(2.5f, 2.5f, -6f), s.Near(0, 1.2f, 2.2f)),
-            s.Cam("Camera 3", s.At(s.Px * 0.5f, 7, -16), s.Near(0, 1.5f, 2f)),
+            s.Cam("Camera 3", s.Near(-4f, 3.5f, -9f), s.Near(0, 1.8f, 2f)),
             s.Cam("Camera 4", s.At(-2f, 2.2f, -3f), s.At(0, 1, 30), active: true, depth: 4),
         };
         var cars = w.Create("PoliceCars", s.Root);
@@ -173,9 +180,13 @@ public static class Openings
         var waiting = s.Figure("Civilian 0", FigureModel.Civilian(0), s.At(s.Px + 1.5f, 0, -2), s.At(0, 0, -2));
         waiting.Add(new ClipCue { seconds = 2f, call = new Binding(scene, nameof(CutScene2.SartMoving)) });
         var a = s.Put(CutSceneModels.Car(w, "Car 0", 0x2b5fa8), s.At(-1.7f, 0, -70), s.At(-1.7f, 0, 0));
-        Stage.Path(a, 14f, false, s.At(-1.7f, 0, -2.4f));
         var b = s.Put(CutSceneModels.Car(w, "Car 1", 0xe0b020), s.At(1.2f, 0, 75), s.At(0, 0, 0));
-        Stage.Path(b, 15f, false, s.At(0.2f, 0, 2.6f));
+        a.Add(new Animator { Controller = "car" });
+        b.Add(new Animator { Controller = "car" });
+        Stage.Path(a, 14f, false, s.At(-0.9f, 0, -2.1f)).Object.Add(new CarCrashPose { shell = a.Find("Car")!, slew = -20f });
+        a.Add(new PathCue { waypoint = 0, call = new Binding(a.Get<CarCrashPose>()!, nameof(CarCrashPose.Crash)) });
+        Stage.Path(b, 15f, false, s.At(0f, 0, 2.1f)).Object.Add(new CarCrashPose { shell = b.Find("Car")! });
+        b.Add(new PathCue { waypoint = 0, call = new Binding(b.Get<CarCrashPose>()!, nameof(CarCrashPose.Crash)) });
         scene.Cars = new() { a, b };
         scene.Cameras = new()
         {
@@ -203,10 +214,12 @@ public static class Openings
     {
         var w = s.W;
         var scene = s.Root.Add(new CutScene3());
-        var car = s.Put(CutSceneModels.Car(w, "TyreCar", 0x2f8f4e), s.At(0.8f, 0, -80), s.At(0.8f, 0, 0));
-        var mover = Stage.Path(car, 10f, true, s.At(0.8f, 0, -6), s.At(2.6f, 0, 10));
+        // The car comes down the road and is level with the incident as the tyre comes off (25 s in).
+        var lane = s.Px - 3f;
+        var car = s.Put(CutSceneModels.Car(w, "TyreCar", 0x2f8f4e), s.At(lane, 0, -60), s.At(lane, 0, 0));
+        var mover = Stage.Path(car, 10f, true, s.At(lane, 0, 0), s.At(lane + 1.6f, 0, 9));
         mover.Pause();
-        car.Add(new ClipCue { seconds = 17f, call = new Binding(mover, nameof(WaypointMover.Resume)) });
+        car.Add(new ClipCue { seconds = 19f, call = new Binding(mover, nameof(WaypointMover.Resume)) });
         var tyre = CutSceneModels.Tyre(w, "Tyre");
         tyre.SetParent(car, false);
         tyre.LocalPosition = new Vector3(0.95f, 0, 1.35f);
@@ -229,11 +242,11 @@ public static class Openings
         scene.Objects = new() { triangle, hazard };
         scene.Cameras = new()
         {
-            s.Cam("Camera 0", s.At(s.Px * 0.5f, 10, -20), s.Near(0, 0, 0)),
-            s.Cam("Camera 1", s.At(-2.5f, 1.6f, -45), s.At(0.8f, 0.8f, -80)),
-            s.Cam("Camera 2", s.At(s.Px + 2.5f, 1.4f, 9), s.At(0.8f, 0.4f, -6)),
-            s.Cam("Camera 3", s.At(3.2f, 2.2f, -30), s.At(0.8f, 0.8f, -70)),
-            s.Cam("Camera 4", s.At(s.Px * 0.5f, 6, -14), s.At(1.6f, 0, 2)),
+            s.Cam("Camera 0", s.At(lane - 4f, 9, -20), s.Near(0, 0, 0)),
+            s.Cam("Camera 1", s.At(lane - 3f, 1.6f, -30), s.At(lane, 0.8f, -60)),
+            s.Cam("Camera 2", s.At(lane - 5f, 1.6f, 9), s.At(lane, 0.5f, -1)),
+            s.Cam("Camera 3", s.At(lane + 3f, 2.2f, -25), s.At(lane, 0.8f, -58)),
+            s.Cam("Camera 4", s.At(lane - 5f, 5, -10), s.At(lane + 1f, 0, 5)),
         };
         (scene.PoliceMan, scene.DoctorMan) = Crew(s, -8f);
         var attend = s.Root.Add(new AttendCall3());
@@ -354,6 +367,11 @@ public static class Openings
         var gunman = s.Figure("Gunman", FigureModel.Gunman, s.Near(6.5f, 0, 9f), s.P);
         var stand = s.Point("shootPosition", s.Near(3.2f, 0, 4.2f), s.Near(0, 0, 0));
         stand.Rotation = MathX.LookRotation((s.P - stand.Position) with { Y = 0 });
+        var hand = gunman.Find("Body/Hips/Torso/ArmR/Hand")!;
+        var pistol = w.Create("Pistol", hand);
+        pistol.LocalPosition = new Vector3(0, 0, 0.9f);
+        pistol.LocalScale = new Vector3(0.7f, 1.4f, 2.4f);
+        pistol.Add(new MeshRenderer(Shape.Box, new Material("pistol", Color.Rgb(0x101010))));
         var gun = w.Create("bulletPoint", gunman);
         gun.LocalPosition = new Vector3(0.27f, 1.45f, 0.75f);
         var muzzleAt = w.Create("Muzzle", gun);
@@ -398,7 +416,7 @@ public static class Openings
         var cam1 = s.Cam("cam1", s.At(s.Px * 0.5f - 6f, 14f, -36f), s.Near(0, 2, 0), active: true);
         var rig = w.Create("BombRig", s.Root);
         var mount = w.Create("Mount", rig);
-        var cam2 = s.Cam("cam2", s.At(-5f, 6f, -40f), launcher.Position, parent: mount);
+        var cam2 = s.Cam("cam2", s.At(-5f, 6f, -40f), launcher.Position, active: true, depth: 4, parent: mount);
         var barn = s.Point("Barn", s.Near(0, 2f, 3f), s.Near(0, 0, 0));
         var cb = cam2.Add(new CameraBomb { targets = new() { launcher, p2, barn } });
         var scene = s.Root.Add(new BombAttackScene

@@ -85,7 +85,7 @@ public static class CutSceneModels
         Part(o, "Slug", Shape.Capsule, p.Glow(0xffe070), V(0, 0, 0), V(0.09f, 0.25f, 0.09f), V(90, 0, 0));
         Emitter(Pivot(o, "Trail", V(0, 0, -0.2f)), 40, 0.25f, 120, 0.1f, 0.08f, 0xffe0a0, 200, 0xffffff, V(0, 0, 0), 0.1f);
         // Heavy enough that one push sends it at a speed the eye can follow.
-        o.Add(new Body { Mass = 300f, UseGravity = false });
+        o.Add(new Body { Mass = 8f, UseGravity = false });
         o.Add(new OffThis { time = 3f });
         return o;
     });
@@ -154,7 +154,11 @@ public sealed class TyreRoll : Behaviour
 public sealed class CarCrashPose : Behaviour
 {
     public SceneObject shell;
+    public float slew = 24f;
     float _t = -1f;
+
+    /// <summary>The moment of impact, called by the car's path.</summary>
+    public void Crash() => Get<Animator>()?.SetInteger("Count", 2);
 
     protected override void LateUpdate()
     {
@@ -169,6 +173,6 @@ public sealed class CarCrashPose : Behaviour
         _t += Time.DeltaTime;
         float k = Kit.Smooth(_t / 0.5f);
         float rock = MathF.Sin(_t * 14f) * 6f * MathF.Exp(-_t * 3f);
-        shell.LocalEulerAngles = new Vector3(rock, 24f * k, -3f * k);
+        shell.LocalEulerAngles = new Vector3(rock, slew * k, -3f * k);
     }
 }
