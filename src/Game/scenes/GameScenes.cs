@@ -15,7 +15,7 @@ public static class GameScenes
         (3, "Selection", SelectionScene.Build),
         (4, "GamePlay", GameplayScene.Build),
         (5, "StuntGamePlay", GameplayScene.Build),
-        (6, "IntroStory", IntroStandIn.Build),
+        (6, "IntroStory", IntroScene.Build),
         (7, "WeatherSelection", WeatherSelectionScene.Build),
     };
 
