@@ -17,6 +17,7 @@ public static class GameScenes
         (5, "StuntGamePlay", GameplayScene.Build),
         (6, "IntroStory", IntroScene.Build),
         (7, "WeatherSelection", WeatherSelectionScene.Build),
+        (GalleryScene.Index, GalleryScene.Name, GalleryScene.Build),
     };
 
     public static SceneTable CreateTable()

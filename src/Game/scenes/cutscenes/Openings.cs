@@ -40,7 +40,8 @@ public static class Openings
     static readonly Color Black = Color.Rgb(0x000000);
 
     /// <summary>Builds the level's opening under `root`, hidden until GameManager shows it.</summary>
-    public static SceneObject Build(World w, SceneObject root, MissionSite site, AmbulanceLevels record, SceneObject skipButton)
+    /// <param name="gallery">Shown on its own, away from a mission: the call never comes up.</param>
+    public static SceneObject Build(World w, SceneObject root, MissionSite site, AmbulanceLevels record, SceneObject skipButton, bool gallery = false)
     {
         var cut = w.Create("CutScene", root);
         var s = new Stage(w, cut, site);
@@ -64,6 +65,7 @@ public static class Openings
             record.CallButton = w.Create("CallButton", holder);
             record.CallButton.SetActive(false);
         }
+        if (gallery) record.CallButton.Parent!.SetActive(false);
         cut.SetActive(false);
         return cut;
     }
