@@ -9,6 +9,9 @@ public sealed class CutScene1 : Behaviour
     public List<SceneObject> CutSceneCameras = new();
     public SceneObject SparkParticle, BlastParticle, fireparticle, PoliceCars, FadeInPannel, Police, PoliceMan, DoctorMan, CallButton;
 
+    // A scene that is gone must not be kept alive by its opening, nor answer for the next one.
+    protected override void OnDestroy() { if (instance == this) instance = null; }
+
     protected override void Start()
     {
         Time.TimeScale = 2f;

@@ -10,6 +10,9 @@ public sealed class CutScene2 : Behaviour
     public List<SceneObject> Cars = new(), Cameras = new(), Civilian = new();
     public SceneObject DoctorMan, PoliceMan, CallButton;
 
+    // A scene that is gone must not be kept alive by its opening, nor answer for the next one.
+    protected override void OnDestroy() { if (instance == this) instance = null; }
+
     protected override void Start()
     {
         Time.TimeScale = 2f;

@@ -11,6 +11,9 @@ public sealed class CutScene3 : Behaviour
     public List<SceneObject> Tyres = new(), Objects = new();
     public SceneObject CallButton;
 
+    // A scene that is gone must not be kept alive by its opening, nor answer for the next one.
+    protected override void OnDestroy() { if (instance == this) instance = null; }
+
     protected override void Start()
     {
         Time.TimeScale = 2f;

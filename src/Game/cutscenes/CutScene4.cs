@@ -12,6 +12,9 @@ public sealed class CutScene4 : Behaviour
     public Material carMat;
     public string normalTexture, breakTexture;
 
+    // A scene that is gone must not be kept alive by its opening, nor answer for the next one.
+    protected override void OnDestroy() { if (instance == this) instance = null; }
+
     protected override void Start()
     {
         Time.TimeScale = 2f;

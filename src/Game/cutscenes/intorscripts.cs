@@ -10,6 +10,8 @@ public sealed class intorscripts : Behaviour
 
     public const int WeatherSelectionIndex = 7;
 
+    protected override void OnDestroy() { if (instat == this) instat = null; }
+
     protected override void Start()
     {
         instat = this;

@@ -39,11 +39,24 @@ public static class Openings
 
     static readonly Color Black = Color.Rgb(0x000000);
 
-    /// <summary>Builds the level's opening under `root`, hidden until GameManager shows it.</summary>
+    /// <summary>
+    /// The level's opening under `root`, hidden until GameManager shows it. It is staged the first time it shows:
+    /// a gameplay scene holds twenty records and plays one opening.
+    /// </summary>
     /// <param name="gallery">Shown on its own, away from a mission: the call never comes up.</param>
     public static SceneObject Build(World w, SceneObject root, MissionSite site, AmbulanceLevels record, SceneObject skipButton, bool gallery = false)
     {
         var cut = w.Create("CutScene", root);
+        // GameManager hides the record's call button as play starts; the openings without a call keep this one, never shown.
+        record.CallButton = w.Create("CallButton", w.Create("CallHolder", cut));
+        record.CallButton.SetActive(false);
+        cut.Add(new StagedOnShow { stage = () => Dress(w, cut, site, record, skipButton, gallery) });
+        cut.SetActive(false);
+        return cut;
+    }
+
+    static void Dress(World w, SceneObject cut, MissionSite site, AmbulanceLevels record, SceneObject skipButton, bool gallery)
+    {
         var s = new Stage(w, cut, site);
         Caption(cut, site);
         switch (ByLevel[site.Level])
@@ -58,16 +71,7 @@ public static class Openings
             case Opening.Missiles: Missiles(s, record); break;
             case Opening.TowerShock: TowerShock(s, record); break;
         }
-        // GameManager hides the record's call button as play starts, so the openings without a call have one that never shows.
-        if (record.CallButton == null)
-        {
-            var holder = w.Create("CallHolder", cut);
-            record.CallButton = w.Create("CallButton", holder);
-            record.CallButton.SetActive(false);
-        }
         if (gallery) record.CallButton.Parent!.SetActive(false);
-        cut.SetActive(false);
-        return cut;
     }
 
     static void Caption(SceneObject cut, MissionSite site)
