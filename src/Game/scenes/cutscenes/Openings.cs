@@ -221,18 +221,21 @@ public static class Openings
         var w = s.W;
         var scene = s.Root.Add(new CutScene3());
         // The car comes down the road and is level with the incident as the tyre comes off (25 s in).
-        var lane = s.Px - 3f;
+        // It keeps to the street and pulls over towards the incident; the wheel and the passenger go that way too.
+        const float lane = 0f;
+        float side = s.Px >= 0 ? 1f : -1f;
         var car = s.Put(CutSceneModels.Car(w, "TyreCar", 0x2f8f4e), s.At(lane, 0, -60), s.At(lane, 0, 0));
-        var mover = Stage.Path(car, 10f, true, s.At(lane, 0, 0), s.At(lane + 1.6f, 0, 9));
+        var mover = Stage.Path(car, 10f, true, s.At(lane, 0, 0), s.At(s.Px * 0.4f, 0, 9));
         mover.Pause();
         car.Add(new ClipCue { seconds = 19f, call = new Binding(mover, nameof(WaypointMover.Resume)) });
         var tyre = CutSceneModels.Tyre(w, "Tyre");
         tyre.SetParent(car, false);
-        tyre.LocalPosition = new Vector3(0.95f, 0, 1.35f);
+        tyre.LocalPosition = new Vector3(0.95f * side, 0, 1.35f);
+        tyre.Get<TyreRoll>()!.sideways *= side;
         var passenger = s.Figure("Passenger", FigureModel.Civilian(3), Vector3.Zero, Vector3.UnitZ, active: false);
         passenger.SetParent(car, false);
-        passenger.LocalPosition = new Vector3(1.6f, 0, -0.2f);
-        passenger.LocalEulerAngles = new Vector3(0, 90, 0);
+        passenger.LocalPosition = new Vector3(1.6f * side, 0, -0.2f);
+        passenger.LocalEulerAngles = new Vector3(0, 90 * side, 0);
         passenger.Add(new ClipCue { seconds = 0.1f, call = new Binding(passenger.Get<FigurePose>()!, nameof(FigurePose.Collapse)) });
         scene.Tyres = new() { tyre };
         scene.Passangers = new() { passenger };
@@ -250,9 +253,9 @@ public static class Openings
         {
             s.Cam("Camera 0", s.At(lane - 4f, 9, -20), s.Near(0, 0, 0)),
             s.Cam("Camera 1", s.At(lane - 3f, 1.6f, -30), s.At(lane, 0.8f, -60)),
-            s.Cam("Camera 2", s.At(lane - 5f, 1.6f, 9), s.At(lane, 0.5f, -1)),
+            s.Cam("Camera 2", s.At(side * 8f, 2.5f, 14), s.At(side * 1.5f, 0.3f, 3)),
             s.Cam("Camera 3", s.At(lane + 3f, 2.2f, -25), s.At(lane, 0.8f, -58)),
-            s.Cam("Camera 4", s.At(lane - 5f, 5, -10), s.At(lane + 1f, 0, 5)),
+            s.Cam("Camera 4", s.At(s.Px * 0.4f + side * 6f, 3, 3), s.At(s.Px * 0.4f, 0.3f, 9)),
         };
         (scene.PoliceMan, scene.DoctorMan) = Crew(s, -8f);
         var attend = s.Root.Add(new AttendCall3());
