@@ -189,3 +189,99 @@ public class CutScenePlayerTests
         Assert.Equal(new HashSet<int> { 0, 1 }, picked);
     }
 }
+
+/// <summary>The attack scenes' firing rules on small fixtures.</summary>
+public class AttackSceneTests
+{
+    static void For(World w, double seconds) { double end = w.Time.TimeSinceStart + seconds; while (w.Time.TimeSinceStart < end - 1e-9) w.Frame(1f / 60f); }
+
+    static Shooting Gunman(World w, List<double> shots)
+    {
+        SceneObject O(string name) => w.Create(name);
+        var bullet = new Template("Bullet", tw => { shots.Add(tw.Time.TimeSinceStart); var b = tw.Create("Bullet"); b.Add(new Body { UseGravity = false }); return b; });
+        var gunman = O("Gunman");
+        var call = w.Create("Call", O("Holder"));
+        return O("Shooting").Add(new Shooting
+        {
+            shooter = gunman, bullet = bullet, bulletPoint = O("Point"), shootPosition = O("Stand"), muzzle = O("Muzzle").Add(new ParticleEmitter { PlayOnEnable = false }),
+            anim = gunman.Add(new Animator()), car = O("Car"), policeCar = O("PoliceCar"), policeMan = O("Police"), doctorMan = O("Doctor"),
+            callButton = call, effectCam = O("Cam"),
+        });
+    }
+
+    [Fact]
+    public void An_extra_cue_while_reloading_fires_once_more_and_a_cue_after_the_shooting_does_nothing()
+    {
+        var w = new World(seed: 1);
+        var shots = new List<double>();
+        var shooting = Gunman(w, shots);
+        For(w, 8.5);
+        Assert.Single(shots); // 7.7 s
+        shooting.StartShooting(); // reloading: one more at the next physics step
+        For(w, 0.05);
+        Assert.Equal(2, shots.Count);
+        For(w, 3.5);
+        // The shot already due at 10.2 s still comes, and the extra shot's own reload brings one more at 11 s.
+        Assert.Equal(4, shots.Count);
+        For(w, 2);
+        shooting.StartShooting(); // the shooting is over
+        For(w, 3);
+        Assert.Equal(4, shots.Count);
+        Assert.False(shooting.shooter.ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_missile_cues_launch_two_volleys_and_each_fourth_missile_leads_the_camera()
+    {
+        var w = new World(seed: 1);
+        var launched = new List<SceneObject>();
+        var missile = new Template("Missile", tw => { var m = tw.Create("Missile"); launched.Add(m); return m; });
+        var explosions = 0;
+        var boom = new Template("Boom", tw => { explosions++; return tw.Create("Boom"); });
+        var cam = w.Create("Cam2", w.Create("Rig", w.Create("Scene")));
+        cam.SetActive(false);
+        var cb = cam.Add(new CameraBomb { targets = new() { w.Create("T0"), w.Create("T1"), w.Create("T2") } });
+        var scene = w.Create("Bomb").Add(new BombAttackScene
+        {
+            misile = missile, explosion = boom, cam1 = w.Create("Cam1"), cam2 = cam, misilePoint1 = w.Create("P1"), misilePoint2 = w.Create("P2"),
+            explosionPoints = Enumerable.Range(0, 4).Select(i => w.Create($"E{i}")).ToList(), cb = cb,
+        });
+        For(w, 0.1);
+        scene.ShootMisile();
+        For(w, 1);
+        scene.ShootMisile();
+        For(w, 4.6);
+        Assert.Equal(8, launched.Count);
+        Assert.Same(launched[7], cb.targets[1]);
+        For(w, 3);
+        Assert.Equal(8, explosions);
+        scene.Object.SetActive(false);
+        scene.ShootMisile(); // its object is hidden: no volley
+        For(w, 5);
+        Assert.Equal(8, launched.Count);
+    }
+
+    [Fact]
+    public void Only_a_driving_car_sets_off_the_hit_trigger()
+    {
+        var w = new World(seed: 1);
+        var trigger = w.Create("Hitcar");
+        trigger.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3, 2, 3) });
+        trigger.Add(new Hitcar());
+        SceneObject Car(string tag, float x)
+        {
+            var c = w.Create(tag, new Vector3(x, 0, -6));
+            c.Tag = tag;
+            c.Add(new Body { IsKinematic = true, UseGravity = false });
+            c.Add(new BoxCollider { Size = new Vector3(1.8f, 1.4f, 4f) });
+            c.Add(new Animator());
+            c.Add(new WaypointMover { Speed = 10f, Points = { new Vector3(x, 0, 0) } });
+            return c;
+        }
+        var driving = Car("DrivingCar", 0);
+        var other = Car("Untagged", 0.5f);
+        For(w, 1.5);
+        Assert.Equal(2, driving.Get<Animator>()!.GetInteger("Count"));
+        Assert.Equal(0, other.Get<Animator>()!.GetInteger("Count"));
+    }
+}
