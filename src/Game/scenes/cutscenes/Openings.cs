@@ -150,7 +150,7 @@ public static class Openings
             s.Cam("Camera 0", s.Near(-3f, 7, -16), s.Near(0, 1, 1)),
             s.Cam("Camera 1", s.Near(-2.5f, 1.8f, -4.5f), s.Near(0, 1.2f, 2.2f)),
             s.Cam("Camera 2", s.Near(2.5f, 2.5f, -6f), s.Near(0, 1.2f, 2.2f)),
-            s.Cam("Camera 3", s.Near(-4f, 3.5f, -9f), s.Near(0, 1.8f, 2f)),
+            s.Cam("Camera 3", s.Near(-2.6f, 2.4f, -5.5f), s.Near(0, 1.6f, 2.4f)),
             s.Cam("Camera 4", s.At(-2f, 2.2f, -3f), s.At(0, 1, 30), active: true, depth: 4),
         };
         var cars = w.Create("PoliceCars", s.Root);
