@@ -136,4 +136,22 @@ public class OpeningTests
         Assert.InRange(shots[1] - shots[0], 2.45, 2.55);
         Assert.InRange(flown, 3f, 12f); // it flies off at a speed the eye can follow
     }
+
+    [Fact]
+    public void Tab_answers_the_call_once_it_rings_and_skips_before()
+    {
+        void Tab(World w) { w.Input.SetKey(Key.Tab, true); w.Frame(1f / 60f); w.Input.SetKey(Key.Tab, false); w.Frame(1f / 60f); }
+        var run = new Run(Array.IndexOf(Openings.ByLevel, Opening.Shooting));
+        run.Until(() => run.CallShown, 40);
+        Tab(run.World);
+        Assert.False(run.CallShown);
+        Assert.True(run.Record.CutScene.ActiveSelf, "answered, not skipped");
+        Assert.False(run.PanelShown);
+
+        var early = new Run(Array.IndexOf(Openings.ByLevel, Opening.Crash));
+        early.For(5);
+        Tab(early.World);
+        Assert.False(early.Record.CutScene.ActiveSelf);
+        Assert.True(early.PanelShown);
+    }
 }
