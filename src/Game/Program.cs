@@ -11,7 +11,7 @@ public static class Program
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    /// <summary>Runs the game as the command line asks; returns the exit code (0 done, 2 bad command line or input file).</summary>
+    /// <summary>Runs the game as the command line asks; returns the exit code (0 done, 1 no display for the window, 2 bad command line or input file).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var parsed = CommandLine.Parse(args);
@@ -23,6 +23,11 @@ public static class Program
             return 2;
         }
         if (options.Help) { stdout.Write(CommandLine.Usage); return 0; }
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            stderr.WriteLine($"Lifeline: {why}");
+            return 1;
+        }
         if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless);
 
         InputScript? script = null;

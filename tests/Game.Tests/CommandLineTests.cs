@@ -165,4 +165,26 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(bad, stderr);
         Assert.Contains("line 2", stderr);
     }
+
+    [Theory]
+    [InlineData(null)]      // no display named at all
+    [InlineData(":97")]     // a display that nothing serves
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string? display)
+    {
+        // A child process: the window library would take the test run down with it if it crashed.
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        };
+        foreach (var a in new[] { typeof(Program).Assembly.Location, "--store", FilePath("p.json"), "--seconds", "1" }) start.ArgumentList.Add(a);
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) start.Environment.Remove("DISPLAY"); else start.Environment["DISPLAY"] = display;
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(1, p.ExitCode);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Lifeline: ", line);
+        Assert.Contains("display", line);
+    }
 }
