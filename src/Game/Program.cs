@@ -78,7 +78,7 @@ public static class Program
                 {
                     Seconds = options.Seconds,
                     ScreenshotPath = options.ScreenshotPath,
-                    Width = options.Width, Height = options.Height,
+                    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
                     BeforeFrame = beforeFrame,
                 });
             if (options.ExitOnResult) stdout.WriteLine($"result: {ResultShown(world) ?? "none"}");

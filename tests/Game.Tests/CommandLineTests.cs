@@ -46,6 +46,7 @@ public sealed class CommandLineTests : IDisposable
         var sized = Good("--window", "1920x1080");
         Assert.Equal((1920, 1080), (sized.Width, sized.Height));
         Assert.Equal((1280, 720), (d.Width, d.Height));
+        Assert.True(Good("--fullscreen").Fullscreen && !d.Fullscreen);
         Assert.Equal(-7, Good("--seed", "-7").Seed);
         Assert.Equal(150, Good("--headless", "--seconds", "2.5").HeadlessFrames);
         Assert.Equal(1, Good("--headless", "--seconds", "0.01").HeadlessFrames);
@@ -65,6 +66,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("expected WIDTHxHEIGHT", "--window", "1920")]
     [InlineData("expected WIDTHxHEIGHT", "--window", "10x10")]
     [InlineData("expected WIDTHxHEIGHT", "--window", "-5x720")]
+    [InlineData("needs a window", "--fullscreen", "--headless")]
     [InlineData("no scene with that build index", "--scene", "8")]
     [InlineData("no scene with that build index", "--scene", "-1")]
     [InlineData("no scene of that name", "--scene", "Nowhere")]

@@ -18,6 +18,8 @@ public sealed class CommandLineOptions
     public string? ScreenshotPath;
     /// <summary>Window size in pixels (--window WxH).</summary>
     public int Width = 1280, Height = 720;
+    /// <summary>Start in full screen (--fullscreen); F11 switches either way while playing.</summary>
+    public bool Fullscreen;
     public string? LogPath;
     public bool Autoplay;
     public bool ExitOnResult;
@@ -71,6 +73,7 @@ Usage: Lifeline [options]
   --dump FILE          write the scene as JSON to FILE on exit
   --screenshot FILE    save a picture of the last frame to FILE (window mode only)
   --window WxH         window size in pixels (default 1280x720)
+  --fullscreen         start in full screen (F11 switches while playing)
   --log FILE           also write the debug log to FILE (it always goes to standard error)
   --set NAME=VALUE     a build setting; repeatable. Names: store_page, maker_page, privacy_page,
                        probe, policy_pass, banner_link, ads (on, or off for no adverts)
@@ -82,7 +85,7 @@ Usage: Lifeline [options]
   --help               print this text
 
 Options take their value as the next argument or after '=' (--seed=7).
-Exit codes: 0 done; 2 a bad command line, an input script that cannot be read, or a
+Exit codes: 0 done; 1 no display to open the window on; 2 a bad command line, an input script that cannot be read, or a
 log or dump that cannot be written.
 
 Input script: one event a line; blank lines and text after '#' are ignored.
@@ -123,7 +126,7 @@ Example:
                 inline = arg[(eq + 1)..];
             }
 
-            bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench";
+            bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench" or "--fullscreen";
             bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
                 or "--screenshot" or "--log" or "--set" or "--window";
             if (!known)
@@ -146,6 +149,7 @@ Example:
                 case "--autoplay": o.Autoplay = true; break;
                 case "--exit-on-result": o.ExitOnResult = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
                 case "--store": if (!NotEmpty(name, value, out var e1)) return Fail(e1); o.StorePath = value; break;
                 case "--input": if (!NotEmpty(name, value, out var e2)) return Fail(e2); o.InputPath = value; break;
                 case "--dump": if (!NotEmpty(name, value, out var e3)) return Fail(e3); o.DumpPath = value; break;
@@ -200,6 +204,7 @@ Example:
 
         if (o.Help) return new CommandLineResult(o, null);
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; it cannot be used with --headless");
         if (o.Headless && o.HeadlessFrames == 0) return Fail($"--seconds {o.Seconds} is shorter than one frame (1/60 s)");
         return new CommandLineResult(o, null);
     }
