@@ -1,0 +1,83 @@
+using System.Numerics;
+using Lifeline;
+using Lifeline.Autopilot;
+using Lifeline.Engine;
+using Lifeline.Scenes;
+
+namespace Game.Tests;
+
+/// <summary>What a player reads on the gameplay HUD: nothing covers anything else, and the banner follows the step.</summary>
+public class HudReadingTests
+{
+    static World Level(int level)
+    {
+        var world = new World(GameScenes.CreateTable(), seed: 11);
+        GameScenes.RegisterResources(world);
+        world.Services.Http = new FakeHttp(200);
+        world.Services.Analytics = new RecordingAnalytics();
+        var store = ProgressStore.InMemory();
+        store.AttachTo(world);
+        store.SetInt(ProgressKeys.Mode, 1);
+        store.SetInt(ProgressKeys.CurrentLevel, level);
+        store.SetInt(ProgressKeys.LevelLock, level);
+        world.LoadScene(GameScenes.GamePlayIndex);
+        world.Frame(1f / 60f);
+        return world;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1680, 1050)]
+    [InlineData(1440, 1080)]
+    [InlineData(1024, 768)]
+    public void The_top_bar_and_the_fill_bar_overlap_nothing_at_any_screen_shape(int width, int height)
+    {
+        var w = Level(5);
+        w.Input.ScreenSize = new Vector2(width, height);
+        w.Frame(1f / 60f);
+        Rect R(string name) => w.Ui.ScreenRect(w.FindAny(name)!.Get<Widget>()!);
+        var top = new[] { "Minimap", "Objective", "PauseButton", "CoinCounter" };
+        for (int i = 0; i < top.Length; i++)
+            for (int j = i + 1; j < top.Length; j++)
+                Assert.False(Overlap(R(top[i]), R(top[j])), $"{top[i]} and {top[j]} overlap at {width}x{height}");
+        Assert.False(Overlap(R("ParkingBar"), R("SprayingButton")), $"the fill bar covers the action button at {width}x{height}");
+        foreach (var name in top.Append("ParkingBar").Append("SprayingButton"))
+        {
+            var r = R(name);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= width && r.Bottom <= height, $"{name} is cut off at {width}x{height}");
+        }
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Theory]
+    [InlineData(5, "SprayingButton", "Hold E to spray until the fire is out.")]
+    [InlineData(1, "PumpHeartButton", "Hold E to pump until the bar is full.")]
+    public void The_banner_follows_the_step_and_a_held_action_shows_its_fill(int level, string held, string line)
+    {
+        var w = Level(level);
+        var pilot = new Pilot();
+        Text Shown() => w.FindAny("ObjectiveLine")!.Get<Text>()!;
+        var fill = w.FindAny("ParkingImage")!.Get<Image>()!;
+        bool sawHeld = false, sawFill = false, sawDone = false;
+        for (int frames = 0; pilot.Result == null && frames < 400 * 60; frames++)
+        {
+            pilot.Apply(w, 1f / 60f);
+            w.Frame(1f / 60f);
+            if (w.FindAny("Workingpannel")!.ActiveInHierarchy)
+            {
+                sawDone = true;
+                Assert.Equal("", Shown().text);
+            }
+            else if (w.FindAny(held)!.ActiveInHierarchy)
+            {
+                sawHeld = true;
+                Assert.Equal(line, Shown().text);
+                if (fill.fillAmount > 0.05f) { sawFill = true; Assert.True(fill.Object.ActiveInHierarchy, "the fill bar hides while it fills"); }
+            }
+        }
+        Assert.Equal("complete", pilot.Result);
+        Assert.True(sawHeld && sawFill && sawDone);
+    }
+}
