@@ -80,4 +80,40 @@ public class HudReadingTests
         Assert.Equal("complete", pilot.Result);
         Assert.True(sawHeld && sawFill && sawDone);
     }
+
+    [Theory]
+    [InlineData(4, 2f)]    // during the opening: no pedals or map come up over Skip
+    [InlineData(4, 40f)]   // driving to the incident (the autopilot is at the wheel)
+    [InlineData(22, 12f)]  // a stunt course: no ambulance buttons over the stunt buttons
+    public void Resume_brings_back_exactly_the_hud_that_showed_and_nothing_plays_under_the_pause(int level, float seconds)
+    {
+        var w = Level(level);
+        var pilot = new Pilot();
+        for (int frames = 0; frames < seconds * 60; frames++) { pilot.Apply(w, 1f / 60f); w.Frame(1f / 60f); }
+        var hud = w.FindAny("HUD")!;
+        var before = Shown(hud);
+        var driven = w.AllObjects.Select(o => o.Get<CarController>()).Where(c => c is { PlayerControl: true }).ToList();
+
+        Assert.True(w.Ui.Press("PauseButton"));
+        w.Frame(1f / 60f);
+        Assert.True(w.FindAny("Pause_Pannel")!.ActiveInHierarchy);
+        Assert.All(driven, c => Assert.False(c!.PlayerControl));
+        foreach (var name in new[] { "VehicleCanvas", "PlayerCanvas", "StuntCarCanvas", "Minimap" })
+            Assert.False(w.FindAny(name)?.ActiveInHierarchy == true, $"{name} shows under the pause");
+
+        Assert.True(w.Ui.Press("ResumeButton"));
+        w.Frame(1f / 60f);
+        Assert.Equal(before, Shown(hud));
+        Assert.All(driven, c => Assert.True(c!.PlayerControl));
+    }
+
+    /// <summary>Names of the HUD's shown objects that a press or key could reach.</summary>
+    static List<string> Shown(SceneObject hud)
+    {
+        var names = new List<string>();
+        void Walk(SceneObject o) { if (!o.ActiveInHierarchy) return; if (o.Get<Button>() != null || o.Get<Minimap>() != null) names.Add(o.Name); foreach (var c in o.Children) Walk(c); }
+        Walk(hud);
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
 }
