@@ -24,6 +24,7 @@ public static class GameplayScene
         vehicleCam.Add(new Camera { Depth = 1, FieldOfView = 62f });
         vehicleCam.Add(new VehicleCamera { Distance = 10f, Height = 4f });
         vehicleCam.SetActive(false);
+        w.Create("CameraCrowns").Add(new CrownsBlockCamera { orbits = { playerCam.Get<OrbitCamera>()! }, followers = { vehicleCam.Get<VehicleCamera>()! } });
 
         var robot = RobotModel.Build(w, 0);
         robot.Name = "Player";
