@@ -51,6 +51,7 @@ public sealed class GameplayHud
         ("VlcButton", "Use tool", "icon:tool", "VlcPlayerFun", null, "Press E to use the tool."),
     };
     public Text ObjectiveShown = null!;
+    public ObjectiveLine Objective = null!;
 
     public static GameplayHud Build(World w)
     {
@@ -183,7 +184,7 @@ public sealed class GameplayHud
         h.Skip = h._skip.Object;
 
         h.BuildResultPanels(root);
-        var line = objective.Object.Add(new ObjectiveLine { stepText = h.StepText, shown = h.ObjectiveShown, doneBanner = h.StepDonePanel });
+        var line = h.Objective = objective.Object.Add(new ObjectiveLine { stepText = h.StepText, shown = h.ObjectiveShown, doneBanner = h.StepDonePanel });
         foreach (var a in ActionTable) line.actions.Add((h.Actions[a.field], a.line));
         line.covers.AddRange(new[] { h.InstructionPanel, h.Complete, h.Fail, h.Paused });
         // The result dialogs bring a medium rectangle beside them, the complete and fail ones an interstitial too.

@@ -50,6 +50,7 @@ public static class GameplayScene
         robot.SetActive(false);
         hud.WireRobot(mover);
         playerCam.Get<OrbitCamera>()!.Target = robot;
+        hud.Objective.guidance = Guidance.Build(w, robot);
 
         var siren = w.Create("Siren", managers).Add(new AudioSource { Clip = "siren", Loop = true, Volume = 0.6f });
 

@@ -19,6 +19,8 @@ public sealed class ObjectiveLine : Behaviour
     public List<(SceneObject button, string line)> actions = new();
     /// <summary>Panels in front of the play (the instruction, the results) that have the banner stand aside.</summary>
     public List<SceneObject> covers = new();
+    /// <summary>Where the way leads; its distance follows the step's text.</summary>
+    public Guidance? guidance;
 
     protected override void LateUpdate() => shown.text = Line();
 
@@ -28,6 +30,8 @@ public sealed class ObjectiveLine : Behaviour
         foreach (var c in covers) if (c.ActiveInHierarchy) return "";
         foreach (var (button, line) in actions)
             if (button.ActiveInHierarchy) return line;
+        if (stepText.text.Length > 0 && guidance is { Target: not null } g && g.Distance > g.nearEnough)
+            return $"{stepText.text}  ({g.Distance:0} m)";
         return stepText.text;
     }
 }
