@@ -282,7 +282,7 @@ public class KitsTests
         var target = w.Create("target");
         var cam = w.Create("cam").Add(new OrbitCamera { Target = target, VerticalAngle = 0f, Distance = 6f });
         // A post just off the middle of the view line: a single ray slips past it, the camera's near plane would not.
-        var post = Box(w, "post", new Vector3(0.12f, 1.4f, -4f), new Vector3(0.1f, 4f, 0.1f));
+        var post = Box(w, "post", new Vector3(0.16f, 1.4f, -4f), new Vector3(0.12f, 4f, 0.12f));
         w.Frame(Frame);
         Assert.InRange(cam.Object.Position.Z, -3.95f, -3f);
 
