@@ -14,6 +14,7 @@ public static class GameplayScene
         var managers = w.Create("Managers");
         managers.Add(new HideBannerAd()); // the driving pedals and the joystick live along the bottom
         var hud = GameplayHud.Build(w);
+        w.Create("NightLights").Add(new NightLights { night = skies.Night });
 
         // Cameras: the cut scene's camera outranks these while it is shown.
         var playerCam = w.Create("PlayerCamera");
