@@ -9,7 +9,13 @@ public static class Program
 {
     public static Func<IAudioBackend?> AudioFactory = () => new RaylibAudioBackend();
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // A full or closed standard output or error must never stop the game: what cannot be written is dropped.
+        Console.SetOut(new DroppingWriter(Console.Out));
+        Console.SetError(new DroppingWriter(Console.Error));
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs the game as the command line asks; returns the exit code (0 done, 1 no display for the window, 2 bad command line or input file).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -29,6 +35,14 @@ public static class Program
             return 1;
         }
         if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless);
+        if (options.Soak == "scenes") return Lifeline.Bench.Soak.RunScenes(options.Seconds, options.Settings, stdout);
+        if (options.Soak == "store") { Lifeline.Bench.Soak.StoreWrites(options.StorePath!, options.Seconds, stdout); return 0; }
+
+        if (options.ScreenshotPath != null && CommandLine.ScreenshotPathProblem(options.ScreenshotPath) is { } shotProblem)
+        {
+            stderr.WriteLine($"Lifeline: --screenshot {options.ScreenshotPath}: {shotProblem}");
+            return 2;
+        }
 
         InputScript? script = null;
         if (options.InputPath != null)
@@ -74,13 +88,21 @@ public static class Program
             };
             if (options.Headless) HeadlessRunner.Run(world, options.HeadlessFrames, beforeFrame);
             else
-                WindowHost.Run(world, new WindowOptions
+            {
+                var window = new WindowOptions
                 {
                     Seconds = options.Seconds,
                     ScreenshotPath = options.ScreenshotPath,
                     Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
                     BeforeFrame = beforeFrame,
-                });
+                };
+                WindowHost.Run(world, window);
+                if (window.ScreenshotError != null)
+                {
+                    stderr.WriteLine($"Lifeline: cannot write the screenshot {options.ScreenshotPath}: {window.ScreenshotError}");
+                    code = 2;
+                }
+            }
             if (options.ExitOnResult) stdout.WriteLine($"result: {ResultShown(world) ?? "none"}");
         }
         finally
@@ -112,9 +134,11 @@ public static class Program
         GameScenes.RegisterResources(world);
         foreach (var (name, value) in options.Settings) world.Services.Settings[name] = value;
         GameSettings.ApplyDefaults(world.Services.Settings);
-        world.Services.Analytics = new FileAnalytics(Path.Combine(Path.GetDirectoryName(ProgressStore.DefaultPath())!, "analytics.log"));
         var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath());
+        // Beside the store in use, so a run with another store never writes into the player's own folder.
+        if (store.Persists) world.Services.Analytics = new FileAnalytics(Path.Combine(Path.GetDirectoryName(store.FilePath)!, "analytics.log"));
         store.BindTo(world);
+        SaveWarning.Watch(world, store);
         world.LoadScene(options.SceneIndex);
         return (world, store);
     }

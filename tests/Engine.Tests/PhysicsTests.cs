@@ -69,6 +69,31 @@ public class PhysicsTests
         Assert.Equal("exit zone", heard.Log[^1]);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference FewTriggersThenNone(World w)
+    {
+        var gate = Box(w, "Gate", Vector3.Zero, Vector3.One, trigger: true);
+        var mover = Box(w, "Mover", new Vector3(0, 0, 5), new Vector3(0.5f, 0.5f, 0.5f));
+        mover.Add(new Body { UseGravity = false });
+        // Enough others go with it that the world lets go of its destroyed objects too.
+        var others = Enumerable.Range(0, 300).Select(i => w.Create("Other " + i)).ToList();
+        w.Frame(Frame);
+        w.Destroy(gate);
+        foreach (var o in others) w.Destroy(o);
+        w.Frame(Frame);
+        return new WeakReference(gate);
+    }
+
+    [Fact]
+    public void A_removed_trigger_is_not_kept_alive_by_the_trigger_grid_when_no_trigger_is_left()
+    {
+        var w = new World();
+        var gone = FewTriggersThenNone(w);
+        w.Frame(Frame);
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        Assert.False(gone.IsAlive);
+    }
+
     [Fact]
     public void Trigger_destroyed_in_its_enter_hears_nothing_more()
     {

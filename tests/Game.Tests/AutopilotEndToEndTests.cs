@@ -20,7 +20,7 @@ public class AutopilotEndToEndTests
         for (int level = 20; level < 30; level++) yield return new object[] { 1, level };
     }
 
-    static (World world, ProgressStore store) Level(int mode, Action<ProgressStore> setup)
+    internal static (World world, ProgressStore store) Level(int mode, Action<ProgressStore> setup)
     {
         var world = new World(GameScenes.CreateTable(), seed: 11);
         GameScenes.RegisterResources(world);

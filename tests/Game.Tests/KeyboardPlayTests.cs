@@ -11,14 +11,7 @@ public class KeyboardPlayTests
 
     static World Gameplay(int mode)
     {
-        var world = new World(GameScenes.CreateTable(), seed: 5);
-        GameScenes.RegisterResources(world);
-        world.Services.Http = new FakeHttp(200);
-        world.Services.Analytics = new RecordingAnalytics();
-        var store = ProgressStore.InMemory();
-        store.AttachTo(world);
-        store.SetInt(ProgressKeys.Mode, mode);
-        world.LoadScene(GameScenes.GamePlayIndex);
+        var (world, _) = AutopilotEndToEndTests.Level(mode, _ => { });
         for (int i = 0; i < 30; i++) world.Frame(Dt);
         return world;
     }

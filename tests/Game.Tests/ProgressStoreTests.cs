@@ -265,4 +265,222 @@ public sealed class ProgressStoreTests : IDisposable
         }
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved); }
     }
+
+    // ---- values out of range ----
+
+    [Theory]
+    [InlineData(ProgressKeys.CurrentLevel, -1, 0)]
+    [InlineData(ProgressKeys.CurrentLevel, 30, 29)]
+    [InlineData(ProgressKeys.CurrentLevel2, 10, 9)]
+    [InlineData(ProgressKeys.stuntlevel, 50, 9)]
+    [InlineData(ProgressKeys.LevelLock3, int.MinValue, 0)]
+    [InlineData(ProgressKeys.CurrentStuntCar, 99, 11)]
+    [InlineData(ProgressKeys.Coins, -5, 0)]
+    [InlineData(ProgressKeys.Coins, int.MaxValue, int.MaxValue)]
+    [InlineData(ProgressKeys.Mode, 7, 1)]     // not the nearest: mode 3 may not be open to this player
+    [InlineData(ProgressKeys.Mode, 0, 0)]     // absent: the mode screen sets it
+    [InlineData(ProgressKeys.weat, -2, 0)]
+    [InlineData(ProgressKeys.GM_FPS_D, -9, -9)]   // any value
+    public void A_value_out_of_its_range_is_read_as_a_sound_one_and_logged_once(string key, int stored, int expected)
+    {
+        var s = ProgressStore.InMemory();
+        s.SetInt(key, stored);
+        s.SetInt(ProgressKeys.LevelLock, 4);
+        var lines = new List<string>();
+        Action<string> log = lines.Add;
+        DebugLog.Written += log;
+        try
+        {
+            Assert.Equal(expected, s.GetIntInRange(key));
+            Assert.Equal(expected, s.GetIntInRange(key));
+        }
+        finally { DebugLog.Written -= log; }
+
+        Assert.Equal(stored, s.GetInt(key));   // the store itself keeps what it holds
+        Assert.Equal(4, s.GetIntInRange(ProgressKeys.LevelLock));
+        var mine = lines.Where(l => l.Contains($"\"{key}\"")).ToList();
+        if (expected == stored) Assert.Empty(mine);
+        else Assert.Equal($"progress: \"{key}\" is {stored}, outside {ProgressKeys.RangeOf(key)!.Value.Min}..{ProgressKeys.RangeOf(key)!.Value.Max}; using {expected}", Assert.Single(mine));
+    }
+
+    [Theory]
+    [InlineData(2147483500, 300, int.MaxValue)]
+    [InlineData(int.MaxValue, 10, int.MaxValue)]
+    [InlineData(100, -30, 70)]
+    [InlineData(20, -300, 0)]            // a purchase never leaves a debt
+    [InlineData(-50, 10, 10)]            // a damaged balance counts as 0
+    [InlineData(0, int.MinValue, 0)]
+    public void Coins_saturate_instead_of_wrapping(int start, int amount, int expected)
+    {
+        var s = ProgressStore.InMemory();
+        s.SetInt(ProgressKeys.Coins, start);
+        Assert.Equal(expected, s.AddCoins(amount));
+        Assert.Equal(expected, s.GetInt(ProgressKeys.Coins));
+    }
+
+    // ---- what stands at the store's paths ----
+
+    /// <summary>Things in the way of a save: each must not stop this save or the next ones.</summary>
+    public static TheoryData<string> Obstacles => new() { "read-only file", "read-only backup", "folder at .bak", "folder at .tmp", "stale read-only .tmp", "pipe at .tmp" };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void Saving_goes_on_whatever_stands_beside_the_file(string obstacle)
+    {
+        var first = ProgressStore.Open(_path);
+        first.SetInt(ProgressKeys.LevelLock, 1);
+        first.Flush();
+        first.SetInt(ProgressKeys.LevelLock, 2);
+        first.Flush();
+        switch (obstacle)
+        {
+            case "read-only file": File.SetUnixFileMode(_path, UnixFileMode.UserRead); break;
+            case "read-only backup": File.SetUnixFileMode(_path + ".bak", UnixFileMode.UserRead); break;
+            case "folder at .bak": File.Delete(_path + ".bak"); Directory.CreateDirectory(_path + ".bak/inside"); break;
+            case "folder at .tmp": Directory.CreateDirectory(_path + ".tmp"); break;
+            case "stale read-only .tmp":
+                File.WriteAllText(_path + ".tmp", "{ \"LevelLock\": ");
+                File.SetUnixFileMode(_path + ".tmp", UnixFileMode.UserRead);
+                break;
+            case "pipe at .tmp": MakeNode(_path + ".tmp", "p"); break;
+        }
+
+        var s = ProgressStore.Open(_path);
+        Assert.Equal(2, s.GetInt(ProgressKeys.LevelLock));
+        CaptureError(() =>
+        {
+            for (int lockValue = 3; lockValue <= 5; lockValue++)
+            {
+                s.SetInt(ProgressKeys.LevelLock, lockValue);
+                s.Flush();
+            }
+        });
+        Assert.Null(s.SaveProblem);
+        Assert.False(s.HasUnsavedChanges);
+        Assert.Equal(5, ProgressStore.Open(_path).GetInt(ProgressKeys.LevelLock));
+        if (obstacle != "folder at .bak") Assert.Equal(4, ReadJson(_path + ".bak").GetProperty("LevelLock").GetInt32());
+        // Nothing of ours is left behind but the file and its backup.
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir), e => !e.EndsWith(".json") && !e.EndsWith(".bak") && !e.EndsWith(".tmp"));
+    }
+
+    static void MakeNode(string path, params string[] kind)
+    {
+        using var p = System.Diagnostics.Process.Start(kind[0] == "p" ? "mkfifo" : "mknod", kind[0] == "p" ? new[] { path } : new[] { path }.Concat(kind).ToArray());
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"cannot make {path}");
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("socket")]
+    [InlineData("folder")]
+    [InlineData("link loop")]
+    public async Task Only_a_regular_file_is_read_or_replaced(string kind)
+    {
+        System.Net.Sockets.Socket? socket = null;
+        switch (kind)
+        {
+            case "pipe": MakeNode(_path, "p"); break;
+            case "device":
+                try { MakeNode(_path, "c", "1", "3"); }       // a null device of our own, never the system's
+                catch (InvalidOperationException) { MakeNode(_path, "p"); }   // no right to make devices here
+                break;
+            case "socket":
+                socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(_path));
+                break;
+            case "folder": Directory.CreateDirectory(_path); break;
+            case "link loop":
+                File.CreateSymbolicLink(_path, _path + ".other");
+                File.CreateSymbolicLink(_path + ".other", _path);
+                break;
+        }
+        try
+        {
+            var before = Directory.GetFileSystemEntries(_dir).OrderBy(e => e).ToArray();
+            ProgressStore s = null!;
+            string err = "";
+            // A pipe used to block the start for ever: fail instead of hanging the run.
+            var open = Task.Run(() => err = CaptureError(() => s = ProgressStore.Open(_path)));
+            Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))) == open, "opening the store hung");
+
+            Assert.False(s.Persists);
+            Assert.Contains(_path, err);
+            Assert.Contains("will not be saved", err);
+            Assert.NotNull(s.SaveProblem);
+            s.SetInt(ProgressKeys.Coins, 10);
+            s.Flush();
+            Assert.Equal(10, s.GetInt(ProgressKeys.Coins));
+            Assert.Equal(before, Directory.GetFileSystemEntries(_dir).OrderBy(e => e).ToArray());
+            Assert.Equal(kind switch { "folder" => FileKind.Folder, "link loop" => FileKind.Link, _ => FileKind.Other }, StoreFiles.KindOf(_path));
+        }
+        finally { socket?.Dispose(); }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_linked_store_replaces_the_file_it_names_and_keeps_the_link(bool targetMissing)
+    {
+        var real = Path.Combine(_dir, "real", "saved.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        if (!targetMissing) File.WriteAllText(real, """{ "Coins": 40 }""");
+        File.CreateSymbolicLink(_path, "real/saved.json");
+
+        var s = ProgressStore.Open(_path);
+        Assert.Equal(targetMissing ? 0 : 40, s.GetInt(ProgressKeys.Coins));
+        s.SetInt(ProgressKeys.Coins, 41);
+        s.Flush();
+        s.SetInt(ProgressKeys.Coins, 42);
+        s.Flush();
+
+        Assert.Equal("real/saved.json", new FileInfo(_path).LinkTarget);
+        Assert.Equal(42, ReadJson(real).GetProperty("Coins").GetInt32());
+        Assert.Equal(41, ReadJson(real + ".bak").GetProperty("Coins").GetInt32());
+        Assert.Equal(42, ProgressStore.Open(_path).GetInt(ProgressKeys.Coins));
+    }
+
+    [Fact]
+    public void A_missing_file_beside_a_sound_backup_starts_from_the_backup()
+    {
+        File.WriteAllText(_path + ".bak", """{ "LevelLock": 17, "Coins": 900 }""");
+        ProgressStore s = null!;
+        var err = CaptureError(() => s = ProgressStore.Open(_path));
+        Assert.Equal(17, s.GetInt(ProgressKeys.LevelLock));
+        Assert.Contains("missing; starting from the backup", err);
+
+        // The file comes back at once, and two later saves leave the backup holding progress, not an empty store.
+        s.Flush();
+        Assert.Equal(17, ReadJson(_path).GetProperty("LevelLock").GetInt32());
+        s.SetInt(ProgressKeys.Coins, 1200);
+        s.Flush();
+        s.SetInt(ProgressKeys.Coins, 1500);
+        s.Flush();
+        var bak = ReadJson(_path + ".bak");
+        Assert.Equal(17, bak.GetProperty("LevelLock").GetInt32());
+        Assert.Equal(1200, bak.GetProperty("Coins").GetInt32());
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_says_so_once_and_saves_when_it_can_again()
+    {
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "a file where the store's folder should be");
+        var s = ProgressStore.Open(Path.Combine(blocked, "progress.json"));
+        var err = CaptureError(() =>
+        {
+            for (int i = 1; i <= 3; i++) { s.SetInt(ProgressKeys.Coins, i); s.Flush(); }
+        });
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("could not be saved"));
+        Assert.NotNull(s.SaveProblem);
+        Assert.Equal(1, s.SaveProblemCount);
+        Assert.True(s.HasUnsavedChanges);
+
+        File.Delete(blocked);
+        s.Flush();
+        Assert.Null(s.SaveProblem);
+        Assert.Equal(3, ProgressStore.Open(Path.Combine(blocked, "progress.json")).GetInt(ProgressKeys.Coins));
+    }
 }

@@ -15,10 +15,12 @@ public static class DebugLog
         _file = new StreamWriter(path, append: false) { AutoFlush = true };
     }
 
+    /// <summary>Writes a line; a write that fails (a full disk, a closed or full standard error) is dropped, never thrown.</summary>
     public static void Log(string line)
     {
-        if (ToStandardError) Console.Error.WriteLine(line);
-        _file?.WriteLine(line);
+        if (ToStandardError)
+            try { Console.Error.WriteLine(line); } catch (IOException) { }
+        try { _file?.WriteLine(line); } catch (IOException) { }
         Written?.Invoke(line);
     }
 

@@ -189,8 +189,10 @@ public sealed class PhysicsWorld
 
         public void Removed()
         {
-            // Removal leaves a stale entry that queries skip; rebuild only once many have piled up.
-            if (++_stale > 32 && _stale * 2 > List.Count) Dirty = true;
+            // Removal leaves a stale entry that queries skip; rebuild once many have piled up, and always
+            // once the set is empty, so the grid never keeps colliders (and through them a whole old scene) alive.
+            ++_stale;
+            if (List.Count == 0 || (_stale > 32 && _stale * 2 > List.Count)) Dirty = true;
         }
 
         public void Ensure()

@@ -12,6 +12,8 @@ public sealed class WindowOptions
     /// <summary>Quit after this many seconds of unscaled frame time; null runs until closed.</summary>
     public double? Seconds;
     public string? ScreenshotPath;
+    /// <summary>Set by the host when the screenshot could not be saved.</summary>
+    public string? ScreenshotError;
     /// <summary>Called before each frame with the frame's real seconds (input scripts, autopilot).</summary>
     public Action<World, float>? BeforeFrame;
     /// <summary>Frames per second to hold; 0 runs unlimited (benchmarks).</summary>
@@ -55,7 +57,7 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 renderer.Draw();
                 UiRenderer.Draw(world);
-                if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                if (last && options.ScreenshotPath != null) SaveScreenshot(options, options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (last) break;
             }
@@ -89,16 +91,30 @@ public static class WindowHost
         Raylib.ToggleFullscreen();
     }
 
-    /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
-    static void SaveScreenshot(string path)
+    /// <summary>
+    /// Saves what has been drawn so far this frame as a PNG, whatever the name's extension (the exporter picks the
+    /// format by extension, so it writes a .png beside the file and renames it). A failure is kept in the options.
+    /// </summary>
+    static void SaveScreenshot(WindowOptions options, string path)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, full);
-        Raylib.UnloadImage(img);
+        var png = full + ".writing.png";
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, png);
+            Raylib.UnloadImage(img);
+            if (!ok || !File.Exists(png)) throw new IOException("the picture could not be written");
+            File.Move(png, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            options.ScreenshotError = e.Message;
+            try { File.Delete(png); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
     }
 }
 

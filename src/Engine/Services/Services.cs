@@ -37,19 +37,53 @@ public sealed class DesktopWebOpener : IWebOpener
             return;
         }
         Opened.Add(uri.AbsoluteUri);
-        var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        var psi = new ProcessStartInfo(OpenerProgram)
         {
-            UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+            UseShellExecute = false, RedirectStandardInput = true, RedirectStandardError = true, RedirectStandardOutput = true,
         };
         psi.ArgumentList.Add(uri.AbsoluteUri);
-        try { using var p = Process.Start(psi); }
+        try { Launch(psi); }
         catch (Exception e) { DebugLog.Log($"Could not open {uri.AbsoluteUri}: {e.Message}"); }
+    }
+
+    /// <summary>The desktop's opener; a setting for tests.</summary>
+    public string OpenerProgram { get; set; } = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>
+    /// Starts the opener with its output read and dropped until every process that holds it (the opener, and the
+    /// browser it may leave running) is done with it: closing the pipes at once would break the opener's first
+    /// write, and handing it the game's own output would mix a browser's chatter into the game's.
+    /// </summary>
+    static void Launch(ProcessStartInfo psi)
+    {
+        var p = new Process { StartInfo = psi };
+        int open = 2;
+        void Ended(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data == null && Interlocked.Decrement(ref open) == 0) p.Dispose();
+        }
+        p.OutputDataReceived += Ended;
+        p.ErrorDataReceived += Ended;
+        try { p.Start(); }
+        catch { p.Dispose(); throw; }
+        p.StandardInput.Close();   // it reads nothing from us
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
     }
 }
 
+/// <summary>
+/// A GET that reports the status of the address itself: redirects are not followed (a redirect to a page that
+/// answers 200 is not that address answering), and nothing takes longer than five seconds.
+/// </summary>
 public sealed class HttpGet : IHttpGet
 {
-    static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(5) };
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        ConnectTimeout = TimeSpan.FromSeconds(5),
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    }) { Timeout = TimeSpan.FromSeconds(5) };
 
     public async Task<(int status, string? error)> GetAsync(string address, CancellationToken cancel = default)
     {

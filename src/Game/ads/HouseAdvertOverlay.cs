@@ -76,6 +76,9 @@ public sealed class HouseAdvertOverlay
             Headline = Label(o.Banner, "Headline", new Place(new(0, 0), new(1, 0.62f), new(0.5f, 0.5f), new(48, 2), new(-112, 0)), "", 19, Color.White).Left(),
             Line = Label(o.Banner, "Line", new Place(new(0, 0.55f), new(1, 1), new(0.5f, 0.5f), new(48, -2), new(-112, 0)), "", 13, Color.Rgb(0xc8d2e0)).Left(),
         };
+        // The strip is one line high: a long line shrinks rather than wrapping onto the edge.
+        o.BannerView.Line.Wrap = false;
+        o.BannerView.Line.ShrinkToFit = true;
 
         var rect = Panel(o.Root, "MediumRectangle", At(0, 0.5f, SideMargin, 0, RectangleSize.X, RectangleSize.Y), Card, active: false);
         rect.CornerRadius = 16f;

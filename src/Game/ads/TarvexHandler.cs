@@ -7,10 +7,14 @@ public sealed class TarvexHandler : Behaviour
 {
     public static TarvexHandler? instance;
     public bool NetworkService;
-    // Written by the start-up check's worker thread, read and logged on the main loop.
-    volatile string? _failedStatus;
+    // Written by the start-up check's worker thread, read and logged on the main loop. A box of its own, so the
+    // check's continuation holds nothing of this scene if the scene is gone before the check ends.
+    sealed class Status { public volatile string? Failed; }
+    readonly Status _check = new();
 
     protected override void Awake() => instance = this;
+    // A manager of a scene that is gone must not keep that scene alive, nor answer for the next one.
+    protected override void OnDestroy() { if (instance == this) instance = null; }
 
     protected override void Start()
     {
@@ -19,11 +23,12 @@ public sealed class TarvexHandler : Behaviour
         if (analytics != null && services.Reachability.InternetReachable)
         {
             // Completes on a worker thread and touches nothing of the game.
+            var check = _check;
             analytics.CheckAndFixDependenciesAsync().ContinueWith(t =>
             {
                 var status = t.IsCompletedSuccessfully ? t.Result : "Faulted";
                 if (status == "Available") analytics.EnableCollection();
-                else _failedStatus = status;
+                else check.Failed = status;
             }, TaskScheduler.Default);
         }
         CheckInternet();
@@ -31,9 +36,9 @@ public sealed class TarvexHandler : Behaviour
 
     protected override void Update()
     {
-        var status = _failedStatus;
+        var status = _check.Failed;
         if (status == null) return;
-        _failedStatus = null;
+        _check.Failed = null;
         DebugLog.Log("Analytics: could not resolve all dependencies: " + status);
     }
 
@@ -45,8 +50,8 @@ public sealed class TarvexHandler : Behaviour
 
     IEnumerable<Wait> Probe()
     {
-        var address = World.Services.Setting(GameSettings.Probe);
-        var request = World.Services.Http.GetAsync(address);
+        var services = World.Services;
+        var request = ConnectivityProbe.Of(services).Request(services.Http, services.Setting(GameSettings.Probe));
         yield return Wait.Until(() => request.IsCompleted);
         var (status, error) = request.IsCompletedSuccessfully ? request.Result : (0, "failed");
         NetworkService = error == null && status == 200;

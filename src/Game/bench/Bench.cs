@@ -70,6 +70,7 @@ public static class Benchmark
     {
         var world = new World(GameScenes.CreateTable(), seed: 1);
         GameScenes.RegisterResources(world);
+        GameSettings.ApplyDefaults(world.Services.Settings);
         var store = ProgressStore.InMemory();
         store.AttachTo(world);
         setup(store);

@@ -24,6 +24,8 @@ public sealed class CommandLineOptions
     public bool Autoplay;
     public bool ExitOnResult;
     public bool Bench;
+    /// <summary>"scenes" or "store": a long run that looks for leaks or torn saves.</summary>
+    public string? Soak;
     public readonly Dictionary<string, string> Settings = new(StringComparer.Ordinal);
 
     /// <summary>Frames a headless run lasts: round(seconds × 60); null runs until the game quits.</summary>
@@ -71,7 +73,8 @@ Usage: Lifeline [options]
   --seed N             seed of the world's random numbers (default 0)
   --input FILE         input script to play (below)
   --dump FILE          write the scene as JSON to FILE on exit
-  --screenshot FILE    save a picture of the last frame to FILE (window mode only)
+  --screenshot FILE    save a PNG picture of the last frame to FILE, whatever its extension
+                       (window mode only)
   --window WxH         window size in pixels (default 1280x720)
   --fullscreen         start in full screen (F11 switches while playing)
   --log FILE           also write the debug log to FILE (it always goes to standard error)
@@ -82,11 +85,15 @@ Usage: Lifeline [options]
                        output is "result: complete", "result: fail", or "result: none" when
                        --seconds ran out first
   --bench              print the speed and memory figures and exit (window figures need a display)
+  --soak scenes|store  a long run, headless: "scenes" loads gameplay scenes one after another
+                       (1000 loads, or for --seconds S) and prints the memory figures every 50;
+                       "store" saves the --store FILE over and over (for --seconds S, else until
+                       killed), raising "Coins" by one each time
   --help               print this text
 
 Options take their value as the next argument or after '=' (--seed=7).
-Exit codes: 0 done; 1 no display to open the window on; 2 a bad command line, an input script that cannot be read, or a
-log or dump that cannot be written.
+Exit codes: 0 done; 1 no display to open the window on; 2 a bad command line, an input script
+that cannot be read, or a log, dump or screenshot that cannot be written.
 
 Input script: one event a line; blank lines and text after '#' are ignored.
 SECONDS is unscaled time since the start; an event fires just before the first frame that
@@ -128,7 +135,7 @@ Example:
 
             bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench" or "--fullscreen";
             bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
-                or "--screenshot" or "--log" or "--set" or "--window";
+                or "--screenshot" or "--log" or "--set" or "--window" or "--soak";
             if (!known)
                 return Fail(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
             if (flag && inline != null) return Fail($"{name} takes no value");
@@ -186,6 +193,10 @@ Example:
                         o.Seconds = s;
                         break;
                     }
+                case "--soak":
+                    if (value is not ("scenes" or "store")) return Fail($"--soak \"{value}\": expected scenes or store");
+                    o.Soak = value;
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out o.Seed))
                         return Fail($"--seed \"{value}\" is not a 32-bit integer");
@@ -203,6 +214,7 @@ Example:
         }
 
         if (o.Help) return new CommandLineResult(o, null);
+        if (o.Soak == "store" && o.StorePath == null) return Fail("--soak store needs --store FILE, the store it writes");
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; it cannot be used with --headless");
         if (o.Headless && o.HeadlessFrames == 0) return Fail($"--seconds {o.Seconds} is shorter than one frame (1/60 s)");
@@ -210,6 +222,29 @@ Example:
     }
 
     static CommandLineResult Fail(string error) => new(null, error);
+
+    /// <summary>
+    /// Why a picture cannot be saved at this path, found before the run rather than after it: the path is a folder
+    /// or something else than a file, or a file stands where one of its folders should be. Null when it can.
+    /// </summary>
+    public static string? ScreenshotPathProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return e.Message; }
+        if (path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar)) return "names a folder, not a file";
+        FileKind kind;
+        try { (_, kind) = StoreFiles.Follow(full); }
+        catch (IOException e) { return e.Message; }
+        if (kind == FileKind.Folder) return "is a folder, not a file";
+        if (kind == FileKind.Other) return "is not a regular file";
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir)) return null;
+            if (File.Exists(dir)) return $"{dir} is a file, not a folder";
+        }
+        return null;
+    }
 
     static bool NotEmpty(string name, string value, out string error)
     {

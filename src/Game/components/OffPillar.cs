@@ -8,6 +8,6 @@ public sealed class OffPillar : Behaviour
     public SceneObject pillar;
     protected override void Start()
     {
-        if (ProgressStore.Of(World).GetInt(ProgressKeys.CurrentLevel) == 0) pillar.SetActive(false);
+        if (ProgressStore.Of(World).GetIntInRange(ProgressKeys.CurrentLevel) == 0) pillar.SetActive(false);
     }
 }

@@ -68,4 +68,32 @@ public static class ProgressKeys
         StuntCar7, StuntCar8, StuntCar9, StuntCar10, StuntCar11,
         weat, update, Consent, ConsentAd, CutScenes, GM_FPS_D, Reward,
     };
+
+    /// <summary>
+    /// The values each key may hold. Out of range, a reader takes the nearest end, or the fallback where the
+    /// nearest end would mean something else than the player chose (a mode that may not be open, another weather).
+    /// </summary>
+    public readonly record struct ValueRange(int Min, int Max, int? Fallback = null)
+    {
+        public int SoundValue(int v) => v >= Min && v <= Max ? v : Fallback ?? (v < Min ? Min : Max);
+    }
+
+    static readonly ValueRange Flag = new(0, 1);
+
+    static readonly Dictionary<string, ValueRange> Ranges = new(StringComparer.Ordinal)
+    {
+        [Mode] = new(0, 3, Fallback: 1),
+        [CurrentLevel] = new(0, 29), [CurrentLevel2] = new(0, 9), [CurrentLevel3] = new(0, 9), [stuntlevel] = new(0, 9),
+        [LevelLock] = new(0, 29), [LevelLock2] = new(0, 9), [LevelLock3] = new(0, 9),
+        [Coins] = new(0, int.MaxValue),
+        [CurrentVehicle] = new(0, 3), [Car1] = Flag, [Car2] = Flag, [Car3] = Flag,
+        [CurrentStuntCar] = new(0, 11),
+        [StuntCar1] = Flag, [StuntCar2] = Flag, [StuntCar3] = Flag, [StuntCar4] = Flag, [StuntCar5] = Flag, [StuntCar6] = Flag,
+        [StuntCar7] = Flag, [StuntCar8] = Flag, [StuntCar9] = Flag, [StuntCar10] = Flag, [StuntCar11] = Flag,
+        [weat] = new(0, 4, Fallback: 0), [update] = Flag, [Consent] = Flag, [ConsentAd] = Flag,
+        [CutScenes] = new(0, 4), [Reward] = Flag,
+    };
+
+    /// <summary>The range of a key; null for a key that may hold any value ("GM_FPS_D") or is not the game's.</summary>
+    public static ValueRange? RangeOf(string key) => Ranges.TryGetValue(key, out var r) ? r : null;
 }

@@ -23,7 +23,7 @@ public sealed class ProgressStore
 
     /// <summary>The file this store is saved to; null for a store held in memory only.</summary>
     public string? FilePath { get; }
-    /// <summary>False when the file could neither be read nor set aside: then nothing is written over it.</summary>
+    /// <summary>False when the path holds no regular file (a folder, a device, a pipe) or an unreadable file that could not be set aside: then nothing is written there.</summary>
     public bool Persists { get; private set; }
     /// <summary>True while writes are waiting for <see cref="Flush"/>.</summary>
     public bool HasUnsavedChanges => _dirty;
@@ -49,18 +49,36 @@ public sealed class ProgressStore
     /// the range, and the substitution is logged once per key and value, so a hand-edited or damaged
     /// store never takes a menu down. The stored value is left as it is.
     /// </summary>
-    public int GetIntInRange(string key, int min, int max)
+    public int GetIntInRange(string key, int min, int max) => Sound(key, new ProgressKeys.ValueRange(min, max));
+
+    /// <summary>The value of a key read within the key's own range (see <see cref="ProgressKeys.RangeOf"/>), logged once when it was not.</summary>
+    public int GetIntInRange(string key) =>
+        ProgressKeys.RangeOf(key) is { } range ? Sound(key, range) : GetInt(key);
+
+    int Sound(string key, ProgressKeys.ValueRange range)
     {
         int v = GetInt(key);
-        if (v >= min && v <= max) return v;
-        int used = v < min ? min : max;
+        int used = range.SoundValue(v);
+        if (used == v) return v;
         lock (_reportedOutOfRange)
             if (_reportedOutOfRange.Add((key, v)))
-                DebugLog.Log($"progress: \"{key}\" is {v}, outside {min}..{max}; using {used}");
+                DebugLog.Log($"progress: \"{key}\" is {v}, outside {range.Min}..{range.Max}; using {used}");
         return used;
     }
 
     readonly HashSet<(string, int)> _reportedOutOfRange = new();
+
+    /// <summary>
+    /// Adds to the coin balance (a purchase adds a negative amount) and returns the new balance. The balance never
+    /// falls below 0 and stops at the largest 32-bit value instead of wrapping round.
+    /// </summary>
+    public int AddCoins(int amount)
+    {
+        long sum = (long)GetIntInRange(ProgressKeys.Coins) + amount;
+        int balance = (int)Math.Clamp(sum, 0, int.MaxValue);
+        SetInt(ProgressKeys.Coins, balance);
+        return balance;
+    }
 
     public void SetInt(string key, int value)
     {
@@ -96,35 +114,60 @@ public sealed class ProgressStore
     }
 
     /// <summary>
-    /// Loads the store saved at this path, or an empty one when there is none. An unreadable file is renamed
-    /// aside and reported; the store then starts from the backup, else empty. Never throws for a bad file.
+    /// Loads the store saved at this path, or an empty one when there is none. A symbolic link is followed to the
+    /// file it names. An unreadable file is renamed aside and reported; the store then starts from the backup, else
+    /// empty; so does a missing file beside a sound backup. A path that holds anything but a regular file (a folder,
+    /// a device, a pipe) is never opened or touched: the run goes on with a store that is not saved. Never throws.
     /// </summary>
     public static ProgressStore Open(string path)
     {
         path = Path.GetFullPath(path);
         var store = new ProgressStore(path);
-        if (Directory.Exists(path))
+        string file;
+        FileKind kind;
+        try { (file, kind) = StoreFiles.Follow(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report($"Progress store {path} is a folder, not a file; progress of this run will not be saved.");
-            store.Persists = false;
+            store.Refuse($"{path} cannot be followed to a file ({e.Message})");
             return store;
         }
-        if (!File.Exists(path)) return store;
+        if (kind == FileKind.Folder) { store.Refuse($"{Named(path, file)} is a folder, not a file"); return store; }
+        if (kind != FileKind.Regular && kind != FileKind.Missing)
+        {
+            store.Refuse($"{Named(path, file)} is not a regular file");
+            return store;
+        }
 
-        var error = store.TryLoad(path);
+        var bak = file + ".bak";
+        if (kind == FileKind.Missing)
+        {
+            if (StoreFiles.KindOf(bak) != FileKind.Regular) return store;
+            var missingError = store.TryLoad(bak);
+            if (missingError == null)
+            {
+                Report($"Progress store {path} is missing; starting from the backup {bak}.");
+                // Put the file back at once, or the first save would be the only copy and the second would replace the backup.
+                store._dirty = true;
+                return store;
+            }
+            Report($"Progress store {path} is missing and its backup {bak} cannot be used ({missingError}); starting empty.");
+            store.Clear();
+            return store;
+        }
+
+        var error = store.TryLoad(file);
         if (error == null) return store;
 
-        var aside = SetAside(path);
+        var aside = SetAside(file);
         if (aside == null)
         {
             Report($"Progress store {path} cannot be used ({error}) and could not be set aside; progress of this run will not be saved.");
-            store.Persists = false;
+            store.Refuse($"{path} cannot be used and could not be set aside", reported: true);
         }
         else Report($"Progress store {path} cannot be used ({error}); kept it as {aside}.");
 
         store.Clear();
-        var bak = path + ".bak";
-        if (File.Exists(bak))
+        if (StoreFiles.KindOf(bak) == FileKind.Regular)
         {
             var bakError = store.TryLoad(bak);
             if (bakError == null)
@@ -140,6 +183,31 @@ public sealed class ProgressStore
         else Report($"Progress store: no backup {bak}; starting empty.");
         return store;
     }
+
+    static string Named(string path, string file) => path == file ? path : $"{path} (a link to {file})";
+
+    /// <summary>Gives up saving for this run, and says why on the screen as well as in the log.</summary>
+    void Refuse(string reason, bool reported = false)
+    {
+        Persists = false;
+        if (!reported) Report($"Progress store {reason}; progress of this run will not be saved.");
+        ReportProblem(reason);
+    }
+
+    void ReportProblem(string reason)
+    {
+        SaveProblem = reason;
+        SaveProblemCount++;
+        SaveProblemFound?.Invoke();
+    }
+
+    /// <summary>Raised when saving starts to fail (not for a store refused when opened: see <see cref="SaveProblem"/>).</summary>
+    public event Action? SaveProblemFound;
+
+    /// <summary>Why progress is not being saved, while it is not; null while saves succeed.</summary>
+    public string? SaveProblem { get; private set; }
+    /// <summary>Rises each time saving starts to fail, so a screen can tell a new failure from one it has shown.</summary>
+    public int SaveProblemCount { get; private set; }
 
     void Clear() { _ints.Clear(); _strings.Clear(); _other.Clear(); }
 
@@ -200,38 +268,100 @@ public sealed class ProgressStore
     static void Report(string line)
     {
         DebugLog.Log(line);
-        if (!DebugLog.ToStandardError) Console.Error.WriteLine(line);
+        if (DebugLog.ToStandardError) return;
+        try { Console.Error.WriteLine(line); } catch (IOException) { }
     }
 
     /// <summary>
-    /// Writes the store to disk if anything changed since the last flush: path.tmp, synced, then renamed over
-    /// the file, whose previous content is first copied to path.bak. Failures are reported and retried next time.
+    /// Writes the store to disk if anything changed since the last flush: a fresh temporary file, synced, renamed over
+    /// the file (the file a link names, keeping the link), then the folder synced. The previous content is first
+    /// written to a fresh backup and renamed over the old one, so neither copy can be torn, and a backup that cannot
+    /// be kept never stops the save. Failures are reported once and retried next time.
     /// </summary>
     public void Flush()
     {
         if (!_dirty || !Persists || FilePath == null) return;
         var path = FilePath;
-        var tmp = path + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                WriteJson(fs);
-                fs.Flush(true);
-            }
-            if (File.Exists(path)) File.Copy(path, path + ".bak", overwrite: true);
-            File.Move(tmp, path, overwrite: true);
+            var (file, kind) = StoreFiles.Follow(path);
+            if (kind is not (FileKind.Regular or FileKind.Missing))
+                throw new IOException($"{Named(path, file)} is no longer a regular file");
+            var dir = Path.GetDirectoryName(file)!;
+            Directory.CreateDirectory(dir);
+            var tmp = WriteFresh(file + ".tmp", WriteJson);
+            if (kind == FileKind.Regular) BackUp(file);
+            File.Move(tmp, file, overwrite: true);
+            StoreFiles.SyncFolder(dir);
             _dirty = false;
             _failing = false;
+            SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Once per run of failures, or a full disk would fill the log every frame.
-            if (!_failing) Report($"Progress store {path} could not be saved: {e.Message}");
+            if (!_failing)
+            {
+                Report($"Progress store {path} could not be saved: {e.Message}");
+                ReportProblem(e.Message);
+            }
             _failing = true;
         }
+    }
+
+    bool _backupFailing;
+
+    void BackUp(string file)
+    {
+        var bak = file + ".bak";
+        try
+        {
+            if (StoreFiles.KindOf(bak) == FileKind.Folder) throw new IOException($"{bak} is a folder");
+            var previous = File.ReadAllBytes(file);
+            var fresh = WriteFresh(bak + ".tmp", s => s.Write(previous));
+            File.Move(fresh, bak, overwrite: true);
+            _backupFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_backupFailing) Report($"Progress store: the backup {bak} cannot be kept ({e.Message}); saving without it.");
+            _backupFailing = true;
+        }
+    }
+
+    /// <summary>
+    /// Writes a new file, synced to disk, at the wanted name or, when a folder or something that cannot be removed
+    /// stands there, at a numbered name beside it; returns the name used. A stale file of an earlier run is removed first.
+    /// </summary>
+    static string WriteFresh(string wanted, Action<Stream> write)
+    {
+        IOException? last = null;
+        for (int n = 0; n < 10; n++)
+        {
+            var name = n == 0 ? wanted : $"{wanted}-{n}";
+            try
+            {
+                if (StoreFiles.KindOf(name) == FileKind.Folder) continue;
+                File.Delete(name);
+                // CreateNew: never write through a link or into a file someone else just made.
+                var fs = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                try { write(fs); fs.Flush(true); fs.Dispose(); }
+                catch
+                {
+                    try { fs.Dispose(); } catch (IOException) { }
+                    TryDelete(name);
+                    throw;
+                }
+                return name;
+            }
+            catch (IOException e) when (File.Exists(name) || Directory.Exists(name)) { last = e; }
+        }
+        throw last ?? new IOException($"no temporary file can be made beside {wanted}");
+    }
+
+    static void TryDelete(string name)
+    {
+        try { File.Delete(name); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     void WriteJson(Stream stream)

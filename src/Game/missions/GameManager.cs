@@ -54,11 +54,13 @@ public sealed partial class GameManager : Behaviour
     ProgressStore Store => ProgressStore.Of(World);
 
     protected override void Awake() => instance = this;
+    // A manager of a scene that is gone must not keep that scene alive, nor answer for the next one.
+    protected override void OnDestroy() { if (instance == this) instance = null; }
 
     protected override void Start()
     {
-        int mode = Store.GetInt(ProgressKeys.Mode);
-        int current = Store.GetInt(ProgressKeys.CurrentLevel);
+        int mode = Store.GetIntInRange(ProgressKeys.Mode);
+        int current = Store.GetIntInRange(ProgressKeys.CurrentLevel);
         if (mode == 1 && current <= 9) PlaceCity();
         if (mode == 1 && current >= 9) PlaceVillage();
         World.ScreenNeverSleeps = true;
@@ -66,7 +68,7 @@ public sealed partial class GameManager : Behaviour
         else if (mode == 2)
         {
             PlaceVillage();
-            LevelCount = Store.GetInt(ProgressKeys.CurrentLevel2) + 10;
+            LevelCount = Store.GetIntInRange(ProgressKeys.CurrentLevel2) + 10;
         }
         Time.TimeScale = LevelCount == 7 ? 1f : 2f;
         VehicleCount = Store.GetIntInRange(ProgressKeys.CurrentVehicle, 0, Math.Max(0, Vehicles.Count - 1));

@@ -11,6 +11,8 @@ public sealed class RobotController : Behaviour
     public SceneObject Arrow;
 
     protected override void Awake() => instance = this;
+    // A manager of a scene that is gone must not keep that scene alive, nor answer for the next one.
+    protected override void OnDestroy() { if (instance == this) instance = null; }
 
     protected override void OnTriggerEnter(Collider other)
     {

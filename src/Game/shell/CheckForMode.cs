@@ -13,8 +13,8 @@ public sealed class CheckForMode : Behaviour
     protected override void Start()
     {
         var store = ProgressStore.Of(World);
-        int mode = store.GetInt(ProgressKeys.Mode);
-        if (mode == 1 && store.GetInt(ProgressKeys.CurrentLevel) >= 20)
+        int mode = store.GetIntInRange(ProgressKeys.Mode);
+        if (mode == 1 && store.GetIntInRange(ProgressKeys.CurrentLevel) >= 20)
         {
             Show(megaRampThings, true);
             Show(cityJungle, false);

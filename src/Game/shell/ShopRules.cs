@@ -32,15 +32,14 @@ public static class ShopRules
     public static bool Buy(Behaviour shop, int price, string? ownedKey, Text cash, SceneObject LowCashText, string hideOperation)
     {
         var store = ProgressStore.Of(shop.World);
-        int coins = store.GetInt(ProgressKeys.Coins);
+        int coins = store.GetIntInRange(ProgressKeys.Coins);
         if (coins < price)
         {
             LowCashText.SetActive(true);
             shop.Schedule(hideOperation, 3f);
             return false;
         }
-        store.SetInt(ProgressKeys.Coins, coins - price);
-        cash.text = Cash(coins - price);
+        cash.text = Cash(store.AddCoins(-price));
         if (ownedKey != null) store.SetInt(ownedKey, 1);
         return true;
     }

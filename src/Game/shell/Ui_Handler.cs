@@ -15,13 +15,15 @@ public sealed class Ui_Handler : Behaviour
     static string Decimal(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     protected override void Awake() => instance = this;
+    // A manager of a scene that is gone must not keep that scene alive, nor answer for the next one.
+    protected override void OnDestroy() { if (instance == this) instance = null; }
 
     int _shownCoins = -1;
     string _coinsText = "0";
 
     protected override void Update()
     {
-        int value = Store.GetInt(ProgressKeys.Coins);
+        int value = Store.GetIntInRange(ProgressKeys.Coins);
         if (value != _shownCoins) { _shownCoins = value; _coinsText = Decimal(value); }
         if (coin != null) coin.text = _coinsText;
         if (coinvictory != null) coinvictory.text = _coinsText;
@@ -34,12 +36,12 @@ public sealed class Ui_Handler : Behaviour
         countActive = 0;
         gm?.VehicleMinimap.SetActive(false);
         var store = Store;
-        switch (store.GetInt(ProgressKeys.Mode))
+        switch (store.GetIntInRange(ProgressKeys.Mode))
         {
             case 1:
                 RaiseLock(store, ProgressKeys.LevelLock, gm?.LevelCount ?? 0, 28);
-                if (store.GetInt(ProgressKeys.CurrentLevel) >= 20 && store.GetInt(ProgressKeys.LevelLock) <= 28)
-                    store.SetInt(ProgressKeys.LevelLock, store.GetInt(ProgressKeys.LevelLock) + 1);
+                if (store.GetIntInRange(ProgressKeys.CurrentLevel) >= 20 && store.GetIntInRange(ProgressKeys.LevelLock) <= 28)
+                    store.SetInt(ProgressKeys.LevelLock, store.GetIntInRange(ProgressKeys.LevelLock) + 1);
                 break;
             case 2:
                 RaiseLock(store, ProgressKeys.LevelLock2, (gm?.LevelCount ?? 10) - 10, 8);
@@ -51,14 +53,14 @@ public sealed class Ui_Handler : Behaviour
         gm?.PlayerCanvas.SetActive(false);
         gm?.VehicleCanvas.SetActive(false);
         if (gm != null) gm.TimeCount = false;
-        store.SetInt(ProgressKeys.Coins, store.GetInt(ProgressKeys.Coins) + 300);
+        store.AddCoins(300);
         Complete_Pannel.SetActive(true);
-        TarvexHandler.instance?.logLevelCompleted("Level_Complete :", "Level_NO :" + Decimal(store.GetInt(ProgressKeys.CurrentLevel)));
+        TarvexHandler.instance?.logLevelCompleted("Level_Complete :", "Level_NO :" + Decimal(store.GetIntInRange(ProgressKeys.CurrentLevel)));
     }
 
     static void RaiseLock(ProgressStore store, string key, int completed, int ceiling)
     {
-        int lockValue = store.GetInt(key);
+        int lockValue = store.GetIntInRange(key);
         if (completed == lockValue && lockValue <= ceiling) store.SetInt(key, lockValue + 1);
     }
 
@@ -71,13 +73,13 @@ public sealed class Ui_Handler : Behaviour
         gm?.PlayerCanvas.SetActive(false);
         gm?.VehicleCanvas.SetActive(false);
         Fail_Pannel.SetActive(true);
-        TarvexHandler.instance?.logLevelCompleted("Level_Fail :", "Level_NO :" + Decimal(Store.GetInt(ProgressKeys.CurrentLevel)));
+        TarvexHandler.instance?.logLevelCompleted("Level_Fail :", "Level_NO :" + Decimal(Store.GetIntInRange(ProgressKeys.CurrentLevel)));
     }
 
     readonly PauseSnapshot _paused = new();
 
     // A course is a course in either mode that plays them: both freeze the car under the pause.
-    bool StuntCourse => Store.GetInt(ProgressKeys.Mode) == 3 || (Store.GetInt(ProgressKeys.Mode) == 1 && Store.GetInt(ProgressKeys.CurrentLevel) >= 20);
+    bool StuntCourse => Store.GetIntInRange(ProgressKeys.Mode) == 3 || (Store.GetIntInRange(ProgressKeys.Mode) == 1 && Store.GetIntInRange(ProgressKeys.CurrentLevel) >= 20);
 
     public void GamePause()
     {
@@ -123,10 +125,10 @@ public sealed class Ui_Handler : Behaviour
     public void Next()
     {
         var store = Store;
-        switch (store.GetInt(ProgressKeys.Mode))
+        switch (store.GetIntInRange(ProgressKeys.Mode))
         {
             case 1:
-                int level = store.GetInt(ProgressKeys.CurrentLevel);
+                int level = store.GetIntInRange(ProgressKeys.CurrentLevel);
                 if (level > 28) { World.LoadScene("LevelSelection"); break; }
                 level += 1;
                 store.SetInt(ProgressKeys.CurrentLevel, level);
@@ -141,7 +143,7 @@ public sealed class Ui_Handler : Behaviour
 
     void NextIn(ProgressStore store, string key)
     {
-        int level = store.GetInt(key);
+        int level = store.GetIntInRange(key);
         if (level == 9) { World.LoadScene("LevelSelection"); return; }
         store.SetInt(key, level + 1);
         World.LoadScene("GamePlay");

@@ -15,7 +15,7 @@ public sealed class newpick : Behaviour
         ranm = World.Random.Range(0, 4);
         (ranm is 1 or 3 ? diamond : coinimg).SetActive(true);
         var store = ProgressStore.Of(World);
-        store.SetInt(ProgressKeys.Coins, store.GetInt(ProgressKeys.Coins) + 10);
+        store.AddCoins(10);
         o.SetActive(false);
         Schedule(nameof(waitoff), 1f);
     }

@@ -27,6 +27,9 @@ public sealed class StuntGameManager : Behaviour
     public SceneObject? lvl;
     public SceneObject? soundoff;
 
+    // A manager of a scene that is gone must not keep that scene alive, nor answer for the next one.
+    protected override void OnDestroy() { if (instance == this) instance = null; }
+
     protected override void Awake()
     {
         instance = this;
@@ -38,9 +41,9 @@ public sealed class StuntGameManager : Behaviour
         HideControlles();
         Time.TimeScale = 1f;
         var store = ProgressStore.Of(World);
-        int mode = store.GetInt(ProgressKeys.Mode);
-        if (mode == 1) currentLevel = store.GetInt(ProgressKeys.stuntlevel);
-        else if (mode == 3) currentLevel = store.GetInt(ProgressKeys.CurrentLevel3);
+        int mode = store.GetIntInRange(ProgressKeys.Mode);
+        if (mode == 1) currentLevel = store.GetIntInRange(ProgressKeys.stuntlevel);
+        else if (mode == 3) currentLevel = store.GetIntInRange(ProgressKeys.CurrentLevel3);
         mainCar = cars[store.GetIntInRange(ProgressKeys.CurrentStuntCar, 0, Math.Max(0, cars.Count - 1))];
         respawnPosition = carPos[currentLevel];
         var course = World.Resources.Load("Level" + currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -18,12 +18,12 @@ public static class MissionLevel
     /// <summary>The mission record a stored mode and level select, or -1 for a stunt course.</summary>
     public static int Current(ProgressStore store)
     {
-        int mode = store.GetInt(ProgressKeys.Mode);
-        int level = store.GetInt(ProgressKeys.CurrentLevel);
+        int mode = store.GetIntInRange(ProgressKeys.Mode);
+        int level = store.GetIntInRange(ProgressKeys.CurrentLevel);
         return mode switch
         {
             1 => level >= 20 ? -1 : level,
-            2 => store.GetInt(ProgressKeys.CurrentLevel2) + 10,
+            2 => store.GetIntInRange(ProgressKeys.CurrentLevel2) + 10,
             3 => -1,
             _ => 0, // the manager keeps its scene value
         };

@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+
+namespace Lifeline;
+
+/// <summary>What stands at a path, without opening it: opening a FIFO blocks and a device is no place for progress.</summary>
+public enum FileKind { Missing, Regular, Folder, Link, Other }
+
+/// <summary>The few file-system questions the progress store asks that .NET does not answer: the kind of a path and a folder sync.</summary>
+public static class StoreFiles
+{
+    const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100;
+    const uint StatxType = 1;
+    const int ModeOffset = 28;   // stx_mode in struct statx, the same on every Linux architecture
+
+    [DllImport("libc", SetLastError = true)] static extern int statx(int dirfd, string path, int flags, uint mask, byte[] buffer);
+    [DllImport("libc", SetLastError = true)] static extern int open(string path, int flags);
+    [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
+    [DllImport("libc", SetLastError = true)] static extern int close(int fd);
+
+    static bool _noStatx = !OperatingSystem.IsLinux();
+    static bool _noSync = OperatingSystem.IsWindows();
+
+    /// <summary>The kind of the path itself; a symbolic link is reported as <see cref="FileKind.Link"/>, not followed.</summary>
+    public static FileKind KindOf(string path)
+    {
+        if (!_noStatx)
+        {
+            try
+            {
+                var buffer = new byte[256];
+                if (statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer) != 0)
+                    return Marshal.GetLastPInvokeError() is 2 or 20 ? FileKind.Missing : FileKind.Other;   // ENOENT, ENOTDIR
+                return (BitConverter.ToUInt16(buffer, ModeOffset) & 0xF000) switch
+                {
+                    0x8000 => FileKind.Regular,
+                    0x4000 => FileKind.Folder,
+                    0xA000 => FileKind.Link,
+                    _ => FileKind.Other,
+                };
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noStatx = true; }
+        }
+        // Elsewhere .NET tells folders and links apart but cannot tell a regular file from a device.
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) return FileKind.Link;
+        if (Directory.Exists(path)) return FileKind.Folder;
+        return info.Exists ? FileKind.Regular : FileKind.Missing;
+    }
+
+    /// <summary>
+    /// The file a path names once symbolic links are followed (the path itself when it is none), and its kind.
+    /// A link loop is an IOException.
+    /// </summary>
+    public static (string path, FileKind kind) Follow(string path)
+    {
+        var kind = KindOf(path);
+        if (kind != FileKind.Link) return (path, kind);
+        // A link to a missing file still names where the file goes.
+        var target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+        var full = target == null ? path : Path.GetFullPath(target.FullName);
+        return (full, KindOf(full));
+    }
+
+    /// <summary>Makes a rename in this folder durable where the platform allows it; a failure only loses that guarantee.</summary>
+    public static void SyncFolder(string folder)
+    {
+        if (_noSync) return;
+        try
+        {
+            int fd = open(folder, 0);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noSync = true; }
+    }
+}
