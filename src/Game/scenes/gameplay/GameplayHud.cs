@@ -219,7 +219,8 @@ public sealed class GameplayHud
         }
 
         var complete = Dialog("Complete_Pannel", "MISSION COMPLETE", Color.Rgb(0x7dffa0));
-        Label(complete.Object, "Reward", Center(0, -40, 560, 40), "Patient delivered safely.  +300 coins", 26, Color.White);
+        var reward = Label(complete.Object, "Reward", Center(0, -40, 560, 40), "Patient delivered safely.  +300 coins", 26, Color.White);
+        top.Add(new ResultLine { panel = complete.Object, line = reward, title = complete.Object.Child(0).Get<Text>()! });
         var coins = Panel(complete.Object, "CoinsBox", Center(0, 20, 240, 56), new Color(255, 255, 255, 30));
         Panel(coins.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
         CoinsWon = Label(coins.Object, "coinvictory", Fill, "0", 30, Color.Rgb(0xffe9a0));
