@@ -116,4 +116,24 @@ public class HudReadingTests
         names.Sort(StringComparer.Ordinal);
         return names;
     }
+
+    [Theory]
+    [InlineData(15, "Walk to the boy.")]
+    [InlineData(9, "He can stand with help. Lift him up.")]
+    public void A_step_spent_by_its_action_leaves_the_banner_while_the_patient_is_carried(int level, string spent)
+    {
+        var w = Level(level);
+        var pilot = new Pilot();
+        bool carried = false;
+        for (int frames = 0; pilot.Result == null && frames < 400 * 60; frames++)
+        {
+            pilot.Apply(w, 1f / 60f);
+            w.Frame(1f / 60f);
+            if (w.FindAny("Player")?.Get<RobotPose>() is not { IsCarrying: true }) continue;
+            carried = true;
+            Assert.DoesNotContain(spent, w.FindAny("ObjectiveLine")!.Get<Text>()!.text);
+        }
+        Assert.Equal("complete", pilot.Result);
+        Assert.True(carried);
+    }
 }

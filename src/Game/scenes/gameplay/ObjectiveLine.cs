@@ -6,7 +6,7 @@ namespace Lifeline.Scenes;
 /// The objective banner the player reads. The mission script writes the step's text when a step begins, but a
 /// step goes on after that: the robot arrives and an action button shows, then the step is done. The banner follows
 /// what is on screen now: nothing while "Well done!" shows, the shown action's own line while its button is up,
-/// else the step's text.
+/// nothing while that action plays out, else the step's text.
 /// </summary>
 public sealed class ObjectiveLine : Behaviour
 {
@@ -24,12 +24,31 @@ public sealed class ObjectiveLine : Behaviour
 
     protected override void LateUpdate() => shown.text = Line();
 
+    // The step text an action button stood over, and where the way led then: once the action is done, that text
+    // is spent until the script moves on (a new text) or the way leads somewhere new (the next mark of a step).
+    string? _spentText;
+    SceneObject? _spentTarget;
+    System.Numerics.Vector3 _spentAt;
+
     string Line()
     {
         if (doneBanner.ActiveInHierarchy) return "";
         foreach (var c in covers) if (c.ActiveInHierarchy) return "";
         foreach (var (button, line) in actions)
-            if (button.ActiveInHierarchy) return line;
+            if (button.ActiveInHierarchy)
+            {
+                _spentText = stepText.text;
+                _spentTarget = guidance?.Target;
+                _spentAt = _spentTarget?.Position ?? default;
+                return line;
+            }
+        if (_spentText != null)
+        {
+            var target = guidance?.Target;
+            bool sameWay = target == _spentTarget && (target == null || System.Numerics.Vector3.DistanceSquared(target.Position, _spentAt) < 0.25f);
+            if (stepText.text == _spentText && sameWay) return "";
+            _spentText = null;
+        }
         if (stepText.text.Length > 0 && guidance is { Target: not null } g && g.Distance > g.nearEnough)
             return $"{stepText.text}  ({g.Distance:0} m)";
         return stepText.text;
