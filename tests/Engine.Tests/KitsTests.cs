@@ -293,7 +293,7 @@ public class KitsTests
         Assert.Equal(-6f, cam.Object.Position.Z, 1);
 
         // Soft scenery with no collider (a tree crown) holds the camera in front of it the same way.
-        cam.Clearance.SoftBlockers = () => new[] { (new Vector3(0, 1.4f, -5f), 1f) };
+        cam.Clearance.SoftBlockers = new[] { (new Vector3(0, 1.4f, -5f), 1f) };
         w.Frame(Frame);
         Assert.InRange(cam.Object.Position.Z, -3.8f, -3.5f);
     }

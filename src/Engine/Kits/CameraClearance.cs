@@ -14,7 +14,7 @@ public sealed class CameraClearance
     /// <summary>Rate (per second) at which the camera eases back out to its wanted distance.</summary>
     public float ReturnRate = 3f;
     /// <summary>Extra things the camera must not sit behind or inside (soft scenery with no collider): centre, radius.</summary>
-    public Func<IEnumerable<(Vector3 centre, float radius)>>? SoftBlockers;
+    public IReadOnlyList<(Vector3 centre, float radius)>? SoftBlockers;
 
     float _distance = -1f;
 
@@ -42,9 +42,15 @@ public sealed class CameraClearance
         foreach (var o in offsets)
             if (world.Physics.Raycast(pivot + o, dir, best + Radius, out var hit, false, ignore, staticOnly: true))
                 best = MathF.Min(best, hit.Distance - Radius);
-        if (SoftBlockers != null)
-            foreach (var (centre, radius) in SoftBlockers())
+        if (SoftBlockers is { } soft)
+            for (int i = 0; i < soft.Count; i++)
+            {
+                var (centre, radius) = soft[i];
+                // Most of them are far off: a cheap reach test first.
+                float reach = best + radius + Radius;
+                if (Vector3.DistanceSquared(centre, pivot) > reach * reach) continue;
                 if (RayEntersSphere(pivot, dir, centre, radius + Radius, out float t)) best = MathF.Min(best, t);
+            }
         return best;
     }
 

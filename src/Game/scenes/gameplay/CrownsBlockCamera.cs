@@ -29,7 +29,7 @@ public sealed class CrownsBlockCamera : Behaviour
             _crowns.Add((o.Position, MathF.Max(s.X, s.Z) * 0.45f));
         }
         if (_crowns.Count == 0) return;
-        foreach (var c in orbits) c.Clearance.SoftBlockers = () => _crowns;
-        foreach (var c in followers) c.Clearance.SoftBlockers = () => _crowns;
+        foreach (var c in orbits) c.Clearance.SoftBlockers = _crowns;
+        foreach (var c in followers) c.Clearance.SoftBlockers = _crowns;
     }
 }

@@ -26,7 +26,9 @@ public sealed class ObjectiveLine : Behaviour
 
     // The step text an action button stood over, and where the way led then: once the action is done, that text
     // is spent until the script moves on (a new text) or the way leads somewhere new (the next mark of a step).
-    string? _spentText;
+    string? _spentText, _withMetresFor;
+    string _withMetres = "";
+    int _metres = -1;
     SceneObject? _spentTarget;
     System.Numerics.Vector3 _spentAt;
 
@@ -50,7 +52,16 @@ public sealed class ObjectiveLine : Behaviour
             _spentText = null;
         }
         if (stepText.text.Length > 0 && guidance is { Target: not null } g && g.Distance > g.nearEnough)
-            return $"{stepText.text}  ({g.Distance:0} m)";
+        {
+            // Rebuilt only when the text or the whole metres change, not every frame.
+            int metres = (int)MathF.Round(g.Distance);
+            if (metres != _metres || !ReferenceEquals(stepText.text, _withMetresFor))
+            {
+                _metres = metres; _withMetresFor = stepText.text;
+                _withMetres = $"{stepText.text}  ({metres} m)";
+            }
+            return _withMetres;
+        }
         return stepText.text;
     }
 }
