@@ -64,6 +64,27 @@ public class AutopilotEndToEndTests
         Assert.Equal(mode == 3 ? level : level - 20, StuntGameManager.instance!.currentLevel);
     }
 
+    public static IEnumerable<object[]> Mode1RescueLevels() => Enumerable.Range(0, 20).Select(l => new object[] { l });
+
+    [Theory]
+    [MemberData(nameof(Mode1RescueLevels))]
+    public void The_autopilot_watches_the_opening_answers_the_call_and_completes_the_level(int level)
+    {
+        var (world, _) = Level(1, s => { s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.LevelLock, level); });
+        var pilot = new Pilot { AnswerCalls = true };
+        double panelAt = -1;
+        for (int frames = 0; pilot.Result == null && frames < 60 * 60 * 9; frames++)
+        {
+            pilot.Apply(world, 1f / 60f);
+            world.Frame(1f / 60f);
+            if (panelAt < 0 && GameManager.instance!.InstructionPannel.ActiveSelf) panelAt = world.Time.TimeSinceStart;
+        }
+        Assert.Equal("complete", pilot.Result);
+        // The instruction came when the opening handed over, not at a skip.
+        var kind = Openings.ByLevel[level];
+        Assert.True(panelAt >= (kind == Opening.Instruction ? 2.9 : kind == Opening.TowerShock ? 12 : 33), $"instruction at {panelAt:F1} s");
+    }
+
     [Theory]
     [MemberData(nameof(RescueLevels))]
     public void The_autopilot_completes_the_level_and_the_result_pays_and_unlocks(int mode, int level)

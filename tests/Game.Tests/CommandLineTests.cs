@@ -67,7 +67,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("expected WIDTHxHEIGHT", "--window", "10x10")]
     [InlineData("expected WIDTHxHEIGHT", "--window", "-5x720")]
     [InlineData("needs a window", "--fullscreen", "--headless")]
-    [InlineData("no scene with that build index", "--scene", "8")]
+    [InlineData("no scene with that build index", "--scene", "9")]
     [InlineData("no scene with that build index", "--scene", "-1")]
     [InlineData("no scene of that name", "--scene", "Nowhere")]
     [InlineData("no scene of that name", "--scene", "gameplay")]

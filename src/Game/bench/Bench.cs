@@ -17,6 +17,8 @@ public static class Benchmark
         output.WriteLine($"headless rescue level 0, driving to the incident: {driving:F2} us/frame, {1e6 / driving:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
         var mission = Simulation(Rescue(2), warmup: 60 * 75);
         output.WriteLine($"headless rescue level 2, mission in progress: {mission:F2} us/frame, {1e6 / mission:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
+        var opening = Opening(Watched(Rescue(9), 60 * 7), 600);
+        output.WriteLine($"headless rescue level 9, the missile attack opening: {opening:F2} us/frame, {1e6 / opening:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
         double worst = 0; int busiest = 0;
         for (int course = 0; course < 10; course++)
         {
@@ -32,6 +34,8 @@ public static class Benchmark
                 output.WriteLine($"window scene load {index}: first {first:F1} ms, then {median:F1} ms (median of 4)");
             var (empty, full) = RenderBench.Measure(Started(Rescue(0), 900), 600);
             output.WriteLine($"window 1280x720, city: empty frame {empty:F3} ms, city frame {full:F3} ms, ratio {full / empty:F2}");
+            var (empty3, full3) = RenderBench.Measure(Watched(Rescue(2), 60 * 16), 600);
+            output.WriteLine($"window 1280x720, the blast opening: empty frame {empty3:F3} ms, opening frame {full3:F3} ms, ratio {full3 / empty3:F2}");
             var (empty2, full2) = RenderBench.Measure(Started(Stunt(busiest), 600), 600);
             output.WriteLine($"window 1280x720, stunt course {busiest}: empty frame {empty2:F3} ms, course frame {full2:F3} ms, ratio {full2 / empty2:F2}");
         }
@@ -84,6 +88,24 @@ public static class Benchmark
         var pilot = new Autopilot.Pilot();
         for (int i = 0; i < frames; i++) { pilot.Apply(world, Frame); world.Frame(Frame); }
         return world;
+    }
+
+    /// <summary>Nobody presses anything: the opening plays as a player watches it.</summary>
+    static World Watched(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++) world.Frame(Frame);
+        return world;
+    }
+
+    /// <summary>Frames of an opening in progress (short: an opening lasts under a minute).</summary>
+    static double Opening(World world, int frames)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) world.Frame(Frame);
+        sw.Stop();
+        LastBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
+        return sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
     }
 
     /// <summary>Frames of the game alone (the autopilot only sets the scene up), with the movement keys held.</summary>

@@ -15,7 +15,7 @@ public sealed class GameplayHud
     /// <summary>HUD parts that belong to rescue missions only; the mode switch hides them on stunt courses.</summary>
     public SceneObject RescueOnly = null!;
     public SceneObject Root = null!, PlayerCanvas = null!, VehicleCanvas = null!, TouchPad = null!, Minimap = null!;
-    public SceneObject InstructionPanel = null!, StepDonePanel = null!, Fade = null!, Skip = null!, CallButton = null!;
+    public SceneObject InstructionPanel = null!, StepDonePanel = null!, Fade = null!, Skip = null!;
     public SceneObject RoboFly = null!, AmbFly = null!, Pause = null!, Timer = null!;
     public SceneObject Complete = null!, Fail = null!, Paused = null!;
     public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
@@ -30,7 +30,7 @@ public sealed class GameplayHud
     public Sprite SirenOn = new("icon:siren-on", Accent), SirenOff = new("icon:siren-off", Control);
     public Sprite InstrumentSprite = new("icon:cutter", Action);
     public readonly Dictionary<string, SceneObject> Actions = new();
-    Button _roboFlyButton = null!, _run = null!, _start = null!, _skip = null!, _call = null!, _siren = null!, _music = null!;
+    Button _roboFlyButton = null!, _run = null!, _start = null!, _skip = null!, _siren = null!, _music = null!;
 
     /// <summary>Action buttons and the operations they run (press, and release for the held ones).</summary>
     /// <summary>Action buttons, the operations they run (press, and release for the held ones) and the banner's line while each shows.</summary>
@@ -178,8 +178,6 @@ public sealed class GameplayHud
         instruction.Object.Add(new StartView());
         h._start = UiKit.Button(instruction.Object, "StartButton", Bottom(24, 220, 64), Go, "Start", null, shortcut: Key.Enter, fontSize: 30);
 
-        h._call = UiKit.Button(root, "CallButton", Bottom(70, 320, 76), Go, "Answer the call", null, shortcut: Key.Tab, icon: null, active: false, fontSize: 28);
-        h.CallButton = h._call.Object;
         h._skip = UiKit.Button(h.RescueOnly, "skipbutton", TopRight(20, 90, 150, 54), PanelDark, "Skip", null, shortcut: Key.Tab, fontSize: 26);
         h.Skip = h._skip.Object;
 
@@ -296,7 +294,6 @@ public sealed class GameplayHud
     {
         _start.OnPress = new Binding(gm, nameof(GameManager.GamePlay));
         _skip.OnPress = new Binding(gm, nameof(GameManager.skip));
-        _call.OnPress = new Binding(gm, nameof(GameManager.skip));
         _siren.OnPress = new Binding(gm, nameof(GameManager.AmbulanceSound));
         _music.OnPress = new Binding(gm, nameof(GameManager.ShuffleSound));
         foreach (var (field, _, _, press, release, _) in ActionTable)

@@ -124,7 +124,7 @@ public static class GameplayScene
         var weatherChecks = new[] { playerCam, vehicleCam }.Select(cam =>
             w.Create("WeatherCheck", cam).Add(new Zelto_Weather_Check { manager = gm, desertsound = desertSound, sun = sun, looks = looks })).ToList();
         gm.weatherCheck = weatherChecks[0];
-        gm._ambulanceLevels = MissionRecords.Build(w, hud.CallButton);
+        gm._ambulanceLevels = MissionRecords.Build(w, hud.Skip);
 
         var stuntScenery = BuildStunts(w, robot, playerCam, hud);
 

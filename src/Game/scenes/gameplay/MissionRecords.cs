@@ -6,12 +6,14 @@ namespace Lifeline.Scenes;
 /// <summary>Builds the 20 mission records from where each incident happens and what the player reads.</summary>
 public static class MissionRecords
 {
-    public static List<AmbulanceLevels> Build(World w, SceneObject callButton)
+    public static List<AmbulanceLevels> Build(World w, SceneObject skipButton)
     {
         var levels = w.Create("Levels");
+        // One ring for every opening, found by name when the phone rings.
+        w.Create(CutSceneSteps.RingName, levels).Add(new AudioSource { Clip = "ring", Volume = 0.8f });
         var records = new List<AmbulanceLevels>();
         foreach (var site in MissionSites.All)
-            records.Add(BuildRecord(w, levels, site, MissionTexts.All[site.Level], callButton));
+            records.Add(BuildRecord(w, levels, site, MissionTexts.All[site.Level], skipButton));
         return records;
     }
 
@@ -28,7 +30,7 @@ public static class MissionRecords
 
     static SceneObject Point(SceneObject parent, string name, Spot spot) => Places.Placement(parent.World, name, spot, parent);
 
-    static AmbulanceLevels BuildRecord(World w, SceneObject levels, MissionSite site, MissionTexts.Level texts, SceneObject callButton)
+    static AmbulanceLevels BuildRecord(World w, SceneObject levels, MissionSite site, MissionTexts.Level texts, SceneObject skipButton)
     {
         var root = w.Create($"Level {site.Level}", levels);
         root.Add(new LevelContent { level = site.Level });
@@ -52,7 +54,6 @@ public static class MissionRecords
             Patient = patient,
             WorkingText = texts.Steps.ToList(),
             levelInstruction = texts.Instruction,
-            CallButton = callButton,
         };
         record.Objects = Props(w, root, site);
         record.GamePlayObject = Dressing(w, root, site);
@@ -61,7 +62,7 @@ public static class MissionRecords
         // Coins to collect along the way: on the drive out, and on the way to the hospital.
         Coins(record.GamePlayObject, site.RouteToPick);
         Coins(record.WaytoDrop, site.RouteToDrop);
-        record.CutScene = CutScene(w, root, site, callButton);
+        record.CutScene = Openings.Build(w, root, site, record, skipButton);
         return record;
     }
 
@@ -178,22 +179,5 @@ public static class MissionRecords
         o.LocalPosition = at;
         o.LocalScale = size;
         o.Add(new MeshRenderer(shape, m));
-    }
-
-    static SceneObject CutScene(World w, SceneObject root, MissionSite site, SceneObject callButton)
-    {
-        var cut = w.Create("CutScene", root);
-        var focus = Point(cut, "Focus", site.Patient);
-        var cam = w.Create("CutCamera", cut);
-        cam.Add(new Camera { Depth = 5, FieldOfView = 50f });
-        var ring = w.Create("CallRingSound", cut).Add(new AudioSource { Clip = "ring", Loop = true });
-        var street = Point(cut, "Street", site.Pickup);
-        cut.Add(new IncidentCutScene { cam = cam, focus = focus, street = street, callButton = callButton, ring = ring });
-        var caption = w.Create("Caption", cut);
-        caption.Add(new Canvas { SortOrder = 1 });
-        var bar = UiKit.Panel(caption, "Bar", UiKit.Top(96, 700, 60), new Color(150, 20, 20, 210));
-        UiKit.Label(bar.Object, "Text", UiKit.Fill, $"EMERGENCY: {site.Incident}", 28, Color.White);
-        cut.SetActive(false);
-        return cut;
     }
 }

@@ -10,6 +10,8 @@ internal sealed class Palette
 
     public Material this[int hex] => Get(Color.Rgb(hex), false);
     public Material Glow(int hex) => Get(Color.Rgb(hex), true);
+    /// <summary>Makes this palette's colour `hex` a material given from outside (one shared between builds).</summary>
+    public void Put(int hex, Material m) => _byColour[(Color.Rgb(hex), false)] = m;
 
     public Material Get(Color c, bool unlit)
     {
