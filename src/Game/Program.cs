@@ -17,7 +17,7 @@ public static class Program
         return Run(args, Console.Out, Console.Error);
     }
 
-    /// <summary>Runs the game as the command line asks; returns the exit code (0 done, 2 bad command line or input file).</summary>
+    /// <summary>Runs the game as the command line asks; returns the exit code (0 done, 1 no display for the window, 2 bad command line or input file).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var parsed = CommandLine.Parse(args);
@@ -29,7 +29,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { stdout.Write(CommandLine.Usage); return 0; }
-        if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless);
+
         if (options.Soak == "scenes") return Lifeline.Bench.Soak.RunScenes(options.Seconds, options.Settings, stdout);
         if (options.Soak == "store") { Lifeline.Bench.Soak.StoreWrites(options.StorePath!, options.Seconds, stdout); return 0; }
 
@@ -38,6 +38,14 @@ public static class Program
             stderr.WriteLine($"Lifeline: --screenshot {options.ScreenshotPath}: {shotProblem}");
             return 2;
         }
+
+        // The long runs need no window; a bad argument is told before a missing display.
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            stderr.WriteLine($"Lifeline: {why}");
+            return 1;
+        }
+        if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless);
 
         InputScript? script = null;
         if (options.InputPath != null)
@@ -88,7 +96,7 @@ public static class Program
                 {
                     Seconds = options.Seconds,
                     ScreenshotPath = options.ScreenshotPath,
-                    Width = options.Width, Height = options.Height,
+                    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
                     BeforeFrame = beforeFrame,
                 };
                 WindowHost.Run(world, window);

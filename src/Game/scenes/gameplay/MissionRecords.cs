@@ -150,6 +150,9 @@ public static class MissionRecords
     }
 
     static readonly Material Gold = new("coin", Color.Rgb(0xf5c542)) { Unlit = true };
+    static readonly Material GoldRim = new("coin-rim", Color.Rgb(0xd99a1e));
+    static readonly Material GoldMark = new("coin-mark", Color.Rgb(0xffe27a)) { Unlit = true };
+    static readonly Material Glint = new("coin-glint", Color.Rgb(0xffffff)) { Unlit = true };
 
     static void Coins(SceneObject parent, Vector3[] route)
     {
@@ -158,11 +161,23 @@ public static class MissionRecords
             var coin = parent.World.Create("Coin", parent);
             coin.Tag = "coin";
             coin.Position = route[i] + new Vector3(0, 1.2f, 0);
-            coin.LocalScale = new Vector3(0.9f, 0.12f, 0.9f);
-            coin.LocalEulerAngles = new Vector3(90, 0, 0);
-            coin.Add(new MeshRenderer(Shape.Cylinder, Gold));
-            coin.Add(new SphereCollider { IsTrigger = true, Radius = 1.6f });
-            coin.Add(new Spinner { Axis = Vector3.UnitZ, DegreesPerSecond = 180f }); // local Z is up once the disc stands
+            // A standing coin: a darker rim round a bright face, a raised mark on both sides and a glint on the edge.
+            var disc = parent.World.Create("Disc", coin);
+            disc.LocalEulerAngles = new Vector3(90, 0, 0);
+            CoinPart(disc, "Rim", Shape.Cylinder, GoldRim, Vector3.Zero, new Vector3(0.9f, 0.12f, 0.9f));
+            CoinPart(disc, "Face", Shape.Cylinder, Gold, Vector3.Zero, new Vector3(0.72f, 0.15f, 0.72f));
+            CoinPart(disc, "Mark", Shape.Box, GoldMark, Vector3.Zero, new Vector3(0.12f, 0.18f, 0.4f));
+            CoinPart(coin, "Glint", Shape.Sphere, Glint, new Vector3(-0.26f, 0.28f, 0f), new Vector3(0.11f, 0.11f, 0.11f));
+            coin.Add(new SphereCollider { IsTrigger = true, Radius = 1.44f });
+            coin.Add(new Spinner { Axis = Vector3.UnitY, DegreesPerSecond = 180f });
         }
+    }
+
+    static void CoinPart(SceneObject parent, string name, Shape shape, Material m, Vector3 at, Vector3 size)
+    {
+        var o = parent.World.Create(name, parent);
+        o.LocalPosition = at;
+        o.LocalScale = size;
+        o.Add(new MeshRenderer(shape, m));
     }
 }
