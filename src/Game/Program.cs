@@ -17,7 +17,7 @@ public static class Program
         return Run(args, Console.Out, Console.Error);
     }
 
-    /// <summary>Runs the game as the command line asks; returns the exit code (0 done, 2 bad command line or input file).</summary>
+    /// <summary>Runs the game as the command line asks; returns the exit code (0 done, 1 no display for the window, 2 bad command line or input file).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var parsed = CommandLine.Parse(args);
@@ -29,8 +29,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { stdout.Write(CommandLine.Usage); return 0; }
-        if (options.EmptyWindow) { RenderBench.EmptyStart(WindowOptionsOf(options)); stderr.WriteLine(FirstFrameMark); return 0; }
-        if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless, WindowOptionsOf(options));
+
         if (options.Soak == "scenes") return Lifeline.Bench.Soak.RunScenes(options.Seconds, options.Settings, stdout);
         if (options.Soak == "store") { Lifeline.Bench.Soak.StoreWrites(options.StorePath!, options.Seconds, stdout); return 0; }
 
@@ -39,6 +38,15 @@ public static class Program
             stderr.WriteLine($"Lifeline: --screenshot {options.ScreenshotPath}: {shotProblem}");
             return 2;
         }
+
+        // The long runs need no window; a bad argument is told before a missing display.
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            stderr.WriteLine($"Lifeline: {why}");
+            return 1;
+        }
+        if (options.EmptyWindow) { RenderBench.EmptyStart(WindowOptionsOf(options)); stderr.WriteLine(FirstFrameMark); return 0; }
+        if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless, WindowOptionsOf(options));
 
         InputScript? script = null;
         if (options.InputPath != null)
@@ -124,7 +132,7 @@ public static class Program
     /// <summary>The window the command line asks for: size, frame cap, multisampling, render scale.</summary>
     public static WindowOptions WindowOptionsOf(CommandLineOptions o) => new()
     {
-        Width = o.Width, Height = o.Height, TargetFps = o.Fps, Msaa = o.Msaa, RenderScale = o.RenderScale,
+        Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, TargetFps = o.Fps, Msaa = o.Msaa, RenderScale = o.RenderScale,
     };
 
     /// <summary>"complete" or "fail" while that result panel shows.</summary>

@@ -276,6 +276,29 @@ public class KitsTests
     }
 
     [Fact]
+    public void Follow_cameras_keep_their_line_of_sight_past_a_thin_post_and_ease_back_out_when_it_goes()
+    {
+        var w = new World();
+        var target = w.Create("target");
+        var cam = w.Create("cam").Add(new OrbitCamera { Target = target, VerticalAngle = 0f, Distance = 6f });
+        // A post just off the middle of the view line: a single ray slips past it, the camera's near plane would not.
+        var post = Box(w, "post", new Vector3(0.16f, 1.4f, -4f), new Vector3(0.12f, 4f, 0.12f));
+        w.Frame(Frame);
+        Assert.InRange(cam.Object.Position.Z, -3.95f, -3f);
+
+        w.Destroy(post);
+        w.Frame(Frame);
+        Assert.InRange(cam.Object.Position.Z, -4.2f, -3f); // no jump back out in one frame
+        Run(w, 3f);
+        Assert.Equal(-6f, cam.Object.Position.Z, 1);
+
+        // Soft scenery with no collider (a tree crown) holds the camera in front of it the same way.
+        cam.Clearance.SoftBlockers = new[] { (new Vector3(0, 1.4f, -5f), 1f) };
+        w.Frame(Frame);
+        Assert.InRange(cam.Object.Position.Z, -3.8f, -3.5f);
+    }
+
+    [Fact]
     public void Vehicle_camera_follows_from_behind_or_from_the_front()
     {
         var w = new World();

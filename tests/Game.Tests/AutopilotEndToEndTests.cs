@@ -56,10 +56,33 @@ public class AutopilotEndToEndTests
             else { s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.stuntlevel, level - 20); s.SetInt(ProgressKeys.LevelLock, 25); }
         });
         Assert.Equal("complete", Play(world, 240));
+        // The panel tells what was done on a course, not a patient delivered.
+        Assert.Matches(@"^Course finished in \d+:\d\d\.  \+300 coins$", world.FindAny("Reward")!.Get<Text>()!.text);
         Assert.Equal(340, store.GetInt(ProgressKeys.Coins));
         if (mode == 3) Assert.Equal(Math.Min(level + 1, 9), store.GetInt(ProgressKeys.LevelLock3));
         else Assert.Equal(26, store.GetInt(ProgressKeys.LevelLock)); // any mode-1 course raises it by one
         Assert.Equal(mode == 3 ? level : level - 20, StuntGameManager.instance!.currentLevel);
+    }
+
+    public static IEnumerable<object[]> Mode1RescueLevels() => Enumerable.Range(0, 20).Select(l => new object[] { l });
+
+    [Theory]
+    [MemberData(nameof(Mode1RescueLevels))]
+    public void The_autopilot_watches_the_opening_answers_the_call_and_completes_the_level(int level)
+    {
+        var (world, _) = Level(1, s => { s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.LevelLock, level); });
+        var pilot = new Pilot { AnswerCalls = true };
+        double panelAt = -1;
+        for (int frames = 0; pilot.Result == null && frames < 60 * 60 * 9; frames++)
+        {
+            pilot.Apply(world, 1f / 60f);
+            world.Frame(1f / 60f);
+            if (panelAt < 0 && GameManager.instance!.InstructionPannel.ActiveSelf) panelAt = world.Time.TimeSinceStart;
+        }
+        Assert.Equal("complete", pilot.Result);
+        // The instruction came when the opening handed over, not at a skip.
+        var kind = Openings.ByLevel[level];
+        Assert.True(panelAt >= (kind == Opening.Instruction ? 2.9 : kind == Opening.TowerShock ? 12 : 33), $"instruction at {panelAt:F1} s");
     }
 
     [Theory]

@@ -46,6 +46,7 @@ public sealed class CommandLineTests : IDisposable
         var sized = Good("--window", "1920x1080");
         Assert.Equal((1920, 1080), (sized.Width, sized.Height));
         Assert.Equal((1280, 720), (d.Width, d.Height));
+        Assert.True(Good("--fullscreen").Fullscreen && !d.Fullscreen);
         Assert.Equal(-7, Good("--seed", "-7").Seed);
         Assert.Equal(150, Good("--headless", "--seconds", "2.5").HeadlessFrames);
         Assert.Equal(1, Good("--headless", "--seconds", "0.01").HeadlessFrames);
@@ -78,7 +79,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("expected WIDTHxHEIGHT", "--window", "1920")]
     [InlineData("expected WIDTHxHEIGHT", "--window", "10x10")]
     [InlineData("expected WIDTHxHEIGHT", "--window", "-5x720")]
-    [InlineData("no scene with that build index", "--scene", "8")]
+    [InlineData("needs a window", "--fullscreen", "--headless")]
+    [InlineData("no scene with that build index", "--scene", "9")]
     [InlineData("no scene with that build index", "--scene", "-1")]
     [InlineData("no scene of that name", "--scene", "Nowhere")]
     [InlineData("no scene of that name", "--scene", "gameplay")]
@@ -192,5 +194,27 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(bad, stderr);
         Assert.Contains("line 2", stderr);
+    }
+
+    [Theory]
+    [InlineData(null)]      // no display named at all
+    [InlineData(":97")]     // a display that nothing serves
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string? display)
+    {
+        // A child process: the window library would take the test run down with it if it crashed.
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        };
+        foreach (var a in new[] { typeof(Program).Assembly.Location, "--store", FilePath("p.json"), "--seconds", "1" }) start.ArgumentList.Add(a);
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) start.Environment.Remove("DISPLAY"); else start.Environment["DISPLAY"] = display;
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(1, p.ExitCode);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Lifeline: ", line);
+        Assert.Contains("display", line);
     }
 }

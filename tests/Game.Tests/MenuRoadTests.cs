@@ -19,6 +19,7 @@ public sealed class MenuRoadTests : IDisposable
         public readonly World World;
         public readonly ProgressStore Store;
         public readonly List<int> Scenes = new();
+        public readonly List<double> SceneTimes = new();
         readonly InputScript _script;
         double _now;
 
@@ -30,7 +31,7 @@ public sealed class MenuRoadTests : IDisposable
             World.Services.Reachability = new FakeReachability();
             World.Services.Http = new FakeHttp(200);
             World.Services.Analytics = new RecordingAnalytics();
-            World.SceneLoaded += () => Scenes.Add(World.SceneIndex);
+            World.SceneLoaded += () => { Scenes.Add(World.SceneIndex); SceneTimes.Add(_now); };
             _script = InputScript.Parse(script);
         }
 
@@ -60,10 +61,9 @@ public sealed class MenuRoadTests : IDisposable
         at 22.5 press OnClick(1)         # rescue missions
         at 23.5 press Level_Selection(0)
         at 28 press SelectButton         # the robot on the stand
-        at 31 press ContinueButton       # the story before the first mission
-        at 32.5 press Weatherselect(1)   # rain
-        at 37 press skipbutton
-        at 38 press StartButton
+        at 102 press Weatherselect(1)    # rain, after the story before the first mission
+        at 107 press skipbutton
+        at 108 press StartButton
         """;
 
     [Fact]
@@ -81,11 +81,13 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(Banner(), "level selection");
         first.Until(27.5);
         Assert.False(Banner(), "robot shop");
-        first.Until(42);
+        first.Until(112);
         Assert.False(Banner(), "in play");
         first.End();
 
         Assert.Equal(new[] { 0, 1, 2, 3, 6, 7, 4 }, first.Scenes);
+        // The story, the meeting and the hand-over to the weather: 53.5 + 12.5 + 4 seconds.
+        Assert.InRange(first.SceneTimes[5] - first.SceneTimes[4], 69.9, 70.1);
         var store = ProgressStore.Open(path);
         Assert.Equal((1, 0, 1, 0, 1, 1), (store.GetInt(ProgressKeys.Mode), store.GetInt(ProgressKeys.CurrentLevel), store.GetInt(ProgressKeys.weat),
             store.GetInt(ProgressKeys.CurrentVehicle), store.GetInt(ProgressKeys.ConsentAd), store.GetInt(ProgressKeys.update)));

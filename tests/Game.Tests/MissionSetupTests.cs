@@ -78,7 +78,12 @@ public class MissionSetupTests
         Assert.Equal(record.WorkingPoints[0].Position, trigger.Position);
         Assert.Same(trigger, RobotController.instance!.Arrow.Get<AmbulanceArrow>()!.target);
         var orbit = gm.PlayerCamera.Get<OrbitCamera>()!;
-        Assert.Equal((-120f, -20f), (orbit.HorizontalAngle, orbit.VerticalAngle));
+        // The view starts behind the robot looking at where it must go, so forward leads to the patient.
+        Assert.Equal(-20f, orbit.VerticalAngle);
+        f.Frames(1);
+        var toTrigger = trigger.Position - f.Robot.Position; toTrigger.Y = 0;
+        var look = gm.PlayerCamera.Forward; look.Y = 0;
+        Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(toTrigger), System.Numerics.Vector3.Normalize(look)) > 0.95f);
         Assert.True(gm.roboFly.ActiveSelf);
         Assert.Null(gm.Ambulance);
         Assert.True(gm.TimeCount);

@@ -351,4 +351,19 @@ public class StuntContentTests
         Assert.True(Vector3.Distance(car.Position, check.endCarPos.Position) < 1.5f, $"car at {car.Position}, spot {check.endCarPos.Position}");
         Assert.True(car.Get<HeroStunt>()!.hero.ActiveSelf);
     }
+
+    [Fact]
+    public void Every_course_wears_its_own_colours()
+    {
+        var looks = new HashSet<string>();
+        for (int k = 0; k < 10; k++)
+        {
+            var w = new World();
+            var parts = new List<MeshRenderer>();
+            StuntCourses.BuildCourse(w, k).GetAllInChildren(parts);
+            // The most used paints of a course are its road and its barriers.
+            var top = parts.GroupBy(r => r.Material.Color).OrderByDescending(g => g.Count()).Take(3).Select(g => g.Key.ToString()).Order();
+            Assert.True(looks.Add(string.Join("/", top)), $"course {k} looks like another course");
+        }
+    }
 }

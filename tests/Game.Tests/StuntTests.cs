@@ -60,6 +60,18 @@ public class StuntTests
     }
 
     [Fact]
+    public void A_second_rear_view_press_looks_ahead_again()
+    {
+        var f = new StuntFixture(mode: 3, level: 2);
+        f.Frames(1);
+        var car = f.Manager.mainCar!.Get<CarController>()!;
+        f.Manager.ReverseCamera();
+        Assert.True(car.ReverseCamera);
+        f.Manager.ReverseCamera();
+        Assert.False(car.ReverseCamera);
+    }
+
+    [Fact]
     public void Respawn_goes_to_the_start_then_the_chosen_stand_then_the_last_checkpoint()
     {
         var f = new StuntFixture(mode: 3, level: 1, stuntCar: 0);

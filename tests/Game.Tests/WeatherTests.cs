@@ -227,6 +227,31 @@ public class WeatherTests
         Assert.Equal(sky, world.RenderSettings.Sky!.Name);
     }
 
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    public void Under_the_night_sky_the_lamps_light_the_street_and_the_ambulance_lights_the_road(int weather, bool night)
+    {
+        var (world, gm) = Level(4, weather);
+        StartPlay(world);
+        Run(world, 1.2f); // the ambulance is placed as play starts
+        var pools = world.AllObjects.Where(o => o.Name == "LampPool").ToList();
+        var beams = gm.Ambulance!.Children.Where(c => c.Name == "Headlights").ToList();
+        if (!night)
+        {
+            Assert.DoesNotContain(pools.Concat(beams), o => o.ActiveInHierarchy);
+            return;
+        }
+        Assert.True(pools.Count > 10 && pools.All(p => p.ActiveInHierarchy && p.IsStatic));
+        var beam = Assert.Single(beams);
+        Assert.True(beam.ActiveInHierarchy);
+        // The beam lies on the road ahead of the bumper, not behind or above the car.
+        var ahead = System.Numerics.Vector3.Dot(beam.Child(1).Position - gm.Ambulance.Position, gm.Ambulance.Forward);
+        Assert.InRange(ahead, 3f, 12f);
+        Assert.InRange(beam.Position.Y - gm.Ambulance.Position.Y, 0f, 0.5f);
+    }
+
     [Fact]
     public void A_stunt_course_keeps_its_own_sky_when_the_robot_walks()
     {

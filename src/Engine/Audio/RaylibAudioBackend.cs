@@ -26,7 +26,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a device the sound library and the system's own would each print a page of complaints;
+            // the one line below says all the player needs.
+            QuietSystemAudioErrors();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             _opened = true;
             HasDevice = Raylib.IsAudioDeviceReady();
         }
@@ -36,6 +41,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             HasDevice = false;
         }
         if (!HasDevice) DebugLog.Log("Audio: no sound device; playing silently.");
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void IgnoreError(nint file, int line, nint function, int error, nint format) { }
+
+    [DllImport("libasound.so.2")] static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    static void QuietSystemAudioErrors()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreError); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     public int Play(string clip, bool loop, float volume)

@@ -125,8 +125,23 @@ public sealed class SkyMaterial
     public Color Ground { get; set; } = Color.Rgb(0x6b6b60);
     public Color Sun { get; set; } = Color.Rgb(0xfff4c0);
     public bool Stars { get; set; }
+    public Dictionary<string, float> Floats { get; } = new();
     public SkyMaterial() { }
     public SkyMaterial(string name) { Name = name; }
+
+    public const string ExposureProperty = "_Exposure";
+    public void SetFloat(string property, float value) => Floats[property] = value;
+    public float GetFloat(string property) => Floats.TryGetValue(property, out var v) ? v : 0f;
+    /// <summary>How bright the sky is drawn: 1 unless "_Exposure" was set.</summary>
+    public float Exposure => Floats.TryGetValue(ExposureProperty, out var v) ? MathF.Max(0f, v) : 1f;
+
+    /// <summary>A colour of this sky as the renderer draws it, after exposure.</summary>
+    public Color Exposed(Color c)
+    {
+        float e = Exposure;
+        static byte Scale(byte b, float e) => (byte)Math.Clamp((int)MathF.Round(b * e), 0, 255);
+        return new Color(Scale(c.R, e), Scale(c.G, e), Scale(c.B, e), c.A);
+    }
 }
 
 /// <summary>World-wide look: sky, ambient light and distance fog.</summary>

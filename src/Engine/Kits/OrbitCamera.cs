@@ -21,6 +21,9 @@ public sealed class OrbitCamera : Behaviour
     public float WallMargin = 0.2f;
 
     Vector2 _pending;
+    SceneObject? _followed;
+    /// <summary>Keeps the view to the target clear of the scenery.</summary>
+    public readonly CameraClearance Clearance = new();
 
     /// <summary>Turn by degrees (x: horizontal, y: vertical) at the next late update; the touch pad calls this.</summary>
     public void OrbitBy(Vector2 degrees) => _pending += degrees;
@@ -46,9 +49,9 @@ public sealed class OrbitCamera : Behaviour
         var pivot = Target.Position + Vector3.UnitY * TargetHeight;
         var rotation = MathX.Euler(-VerticalAngle, HorizontalAngle, 0f);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
-        float distance = Distance;
-        if (World.Physics.Raycast(pivot, back, Distance + WallMargin, out var hit, false, Target, staticOnly: true))
-            distance = MathF.Max(0.3f, hit.Distance - WallMargin);
+        if (Target != _followed) { Clearance.Reset(); _followed = Target; }
+        Clearance.Radius = MathF.Max(0.05f, WallMargin);
+        float distance = Clearance.Distance(World, pivot, back, Distance, Target, Time.UnscaledDeltaTime);
         Object.Position = pivot + back * distance;
         Object.Rotation = rotation;
     }

@@ -13,6 +13,8 @@ public sealed class VehicleCamera : Behaviour
     public float Smoothness = 6f;
 
     SceneObject? _followed;
+    /// <summary>Keeps the view to the vehicle clear of the scenery.</summary>
+    public readonly CameraClearance Clearance = new();
 
     protected internal override void LateUpdate()
     {
@@ -24,12 +26,16 @@ public sealed class VehicleCamera : Behaviour
         var desired = Target.Position - fwd * Distance + Vector3.UnitY * Height;
 
         // Keep out of walls between the vehicle and the camera.
+        float dt = Time.DeltaTime;
+        if (_followed != Target) Clearance.Reset();
         var toCam = desired - look;
         float len = toCam.Length();
-        if (len > 1e-4f && World.Physics.Raycast(look, toCam / len, len, out var hit, false, Target, staticOnly: true))
-            desired = look + toCam / len * MathF.Max(0.5f, hit.Distance - 0.2f);
+        if (len > 1e-4f)
+        {
+            float clear = Clearance.Distance(World, look, toCam / len, len, Target, dt, nearest: 0.5f);
+            if (clear < len) desired = look + toCam / len * clear;
+        }
 
-        float dt = Time.DeltaTime;
         if (_followed != Target || Smoothness <= 0f) Object.Position = desired;
         else Object.Position = Vector3.Lerp(Object.Position, desired, 1f - MathF.Exp(-Smoothness * dt));
         _followed = Target;
@@ -37,5 +43,5 @@ public sealed class VehicleCamera : Behaviour
     }
 
     /// <summary>Jump to the resting place at the next late update (after a teleport or a target change).</summary>
-    public void Snap() => _followed = null;
+    public void Snap() { _followed = null; Clearance.Reset(); }
 }

@@ -39,6 +39,8 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(World world) { _world = world; }
 
     public int StaticColliderCount => _solids.List.Count + _triggers.List.Count;
+    /// <summary>The solid static colliders (scenery), for baking walkable ground.</summary>
+    internal IReadOnlyList<Collider> StaticSolids => _solids.List;
     public int MovingColliderCount => _dynamics.Count;
 
     /// <summary>

@@ -182,7 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = h > 0 ? (float)w / h : 1f;
         _aspect = aspect;
 
-        var clear = rs.Sky?.Ground ?? rs.FogColor;
+        var clear = rs.Sky is { } skyClear ? skyClear.Exposed(skyClear.Ground) : rs.FogColor;
         Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
         var fogColor = SunLight.Rgb(rs.FogColor);
@@ -354,10 +354,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawSky(SkyMaterial sky, in ViewPoint v, Vector3 lightDir)
     {
-        Raylib.SetShaderValue(_sky, _skyZenith, SunLight.Rgb(sky.Zenith), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyHorizon, SunLight.Rgb(sky.Horizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyGround, SunLight.Rgb(sky.Ground), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skySun, SunLight.Rgb(sky.Sun), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyZenith, SunLight.Rgb(sky.Exposed(sky.Zenith)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyHorizon, SunLight.Rgb(sky.Exposed(sky.Horizon)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyGround, SunLight.Rgb(sky.Exposed(sky.Ground)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skySun, SunLight.Rgb(sky.Exposed(sky.Sun)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skySunDir, -lightDir, ShaderUniformDataType.Vec3);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

@@ -7,6 +7,8 @@ public sealed class WindowOptions
 {
     public string Title = "Lifeline";
     public int Width = 1280, Height = 720;
+    /// <summary>Open full screen; F11 switches between full screen and the window either way.</summary>
+    public bool Fullscreen;
     /// <summary>Quit after this many seconds of unscaled frame time; null runs until closed.</summary>
     public double? Seconds;
     public string? ScreenshotPath;
@@ -46,10 +48,12 @@ public static class WindowHost
             var input = options.Input ?? new RaylibInputSource();
             double elapsed = 0;
             bool first = true;
+            if (options.Fullscreen) ToggleFullscreen(options);
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
                 float dt = first ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                 first = false;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(options);
                 input.Poll(world.Input, world);
                 options.BeforeFrame?.Invoke(world, dt);
                 world.Frame(dt);
@@ -88,6 +92,20 @@ public static class WindowHost
     /// <summary>A full-size view with 4× multisampling is drawn straight into the window; any other goes offscreen.</summary>
     internal static ViewTarget ViewTargetFor(WindowOptions o) =>
         o.RenderScale >= 1f && o.Msaa is 0 or 4 ? new ViewTarget(1f, 0) : new ViewTarget(o.RenderScale, o.Msaa);
+
+    /// <summary>Full screen at the monitor's own size (the UI scales with the height); back in the window at the asked size.</summary>
+    static void ToggleFullscreen(WindowOptions options)
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(options.Width, options.Height);
+            return;
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
 
     /// <summary>
     /// Saves what has been drawn so far this frame as a PNG, whatever the name's extension (the exporter picks the

@@ -25,6 +25,8 @@ public sealed class Pilot
     readonly Walker _walker = new();
     readonly Driver _driver = new();
     public float OpeningWatch = 1.5f;
+    /// <summary>Watches every opening to its call and answers it, instead of skipping.</summary>
+    public bool AnswerCalls;
     public float ReactionSeconds = 0.5f;
 
     public string? Result { get; private set; }
@@ -97,6 +99,7 @@ public sealed class Pilot
         if (_now < _busyUntil || _now < OpeningWatch) return;
         foreach (var name in PressOrder)
         {
+            if (AnswerCalls && name == "skipbutton") continue;
             var button = world.Ui.FindShownButton(name);
             // A button under an advert cannot be pressed until the advert is closed.
             if (button == null || world.Ui.ButtonAt(world.Ui.ScreenRect(button).Center) != button) { _nextTry.Remove(name); continue; }

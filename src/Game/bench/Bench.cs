@@ -26,6 +26,8 @@ public static class Benchmark
         output.WriteLine($"headless rescue level 2, mission in progress: {mission:F2} us/frame, {1e6 / mission:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
         var played = Played(Rescue(2));
         output.WriteLine($"headless rescue level 2 played through by the autopilot: {played.frames} frames to \"{played.result}\", {1e6 / played.meanUs:F0} frames/s overall, {1e6 / played.worstSecondUs:F0} frames/s in its slowest second, the autopilot {played.pilotUs:F1} us/frame of it, {played.collections} garbage collections ({LastBytesPerFrame:F0} bytes allocated/frame)");
+        var opening = Opening(Watched(Rescue(9), 60 * 7), 600);
+        output.WriteLine($"headless rescue level 9, the missile attack opening: {opening:F2} us/frame, {1e6 / opening:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
         double worst = 0; int busiest = 0;
         for (int course = 0; course < 10; course++)
         {
@@ -33,6 +35,7 @@ public static class Benchmark
             if (us > worst) { worst = us; busiest = course; }
         }
         output.WriteLine($"headless stunt courses: slowest is course {busiest} at {worst:F2} us/frame, {1e6 / worst:F0} frames/s");
+        int incident = IncidentBench.Run(output);
         foreach (var (index, name, cold, warm) in MenuLoads())
             output.WriteLine($"scene load {index} {name}: first {cold:F1} ms, then {warm:F1} ms (median of 5)");
         if (window)
@@ -46,7 +49,7 @@ public static class Benchmark
             for (int k = 0; k < loads.Count; k++)
                 output.WriteLine($"window scene load {loads[k].index} {WindowLoads[k].what}: first {loads[k].firstMs:F1} ms, then {loads[k].medianMs:F1} ms (median of 4); empty frame {loadEmpty:F2} ms");
             foreach (var (w, h) in Sizes)
-                foreach (var (name, make, pilot) in WindowScenes(busiest))
+                foreach (var (name, make, pilot) in WindowScenes(busiest, incident))
                 {
                     var p = pilot ? new Autopilot.Pilot() : null;
                     var scales = new List<float> { look.RenderScale };
@@ -72,11 +75,13 @@ public static class Benchmark
     };
 
     /// <summary>The scenes whose frames are measured: a world made ready, and whether the autopilot keeps playing it.</summary>
-    static IEnumerable<(string name, Func<World> make, bool pilot)> WindowScenes(int busiestCourse)
+    static IEnumerable<(string name, Func<World> make, bool pilot)> WindowScenes(int busiestCourse, int busiestIncident)
     {
         yield return ("main menu", () => Menu(), false);
         yield return ("city, rescue level 0 driving", () => Started(Rescue(0), 900), true);
+        yield return ("rescue level 2, the blast opening", () => Watched(Rescue(2), 60 * 16), false);
         yield return ("rescue level 2 fire phase", () => FirePhase(Rescue(2)), true);
+        yield return ($"mode-2 incident {busiestIncident}", () => IncidentBench.Shown(busiestIncident), false);
         yield return ($"stunt course {busiestCourse}", () => Started(Stunt(busiestCourse), 600), true);
     }
 
@@ -123,7 +128,7 @@ public static class Benchmark
         return world;
     }
 
-    static World NewWorld(Action<ProgressStore> setup, int scene = GameScenes.GamePlayIndex)
+    internal static World NewWorld(Action<ProgressStore> setup, int scene = GameScenes.GamePlayIndex)
     {
         var world = new World(GameScenes.CreateTable(), seed: 1);
         GameScenes.RegisterResources(world);
@@ -183,6 +188,24 @@ public static class Benchmark
         double us = total.Elapsed.TotalMicroseconds / frames;
         LastBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
         return (frames, pilot.Result ?? "none", us, worst, pilotTicks * 1e6 / Stopwatch.Frequency / frames, GC.CollectionCount(0) - gc0);
+    }
+
+    /// <summary>Nobody presses anything: the opening plays as a player watches it.</summary>
+    static World Watched(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++) world.Frame(Frame);
+        return world;
+    }
+
+    /// <summary>Frames of an opening in progress (short: an opening lasts under a minute).</summary>
+    static double Opening(World world, int frames)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) world.Frame(Frame);
+        sw.Stop();
+        LastBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
+        return sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
     }
 
     /// <summary>Frames of the game alone (the autopilot only sets the scene up), with the movement keys held.</summary>

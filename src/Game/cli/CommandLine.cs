@@ -18,6 +18,8 @@ public sealed class CommandLineOptions
     public string? ScreenshotPath;
     /// <summary>Window size in pixels (--window WxH).</summary>
     public int Width = 1280, Height = 720;
+    /// <summary>Start in full screen (--fullscreen); F11 switches either way while playing.</summary>
+    public bool Fullscreen;
     public string? LogPath;
     public bool Autoplay;
     public bool ExitOnResult;
@@ -83,6 +85,7 @@ Usage: Lifeline [options]
   --screenshot FILE    save a PNG picture of the last frame to FILE, whatever its extension
                        (window mode only)
   --window WxH         window size in pixels (default 1280x720)
+  --fullscreen         start in full screen (F11 switches while playing)
   --fps N              frame cap of the window (default 60; 0 draws as fast as it can)
   --msaa 0|2|4         multisamples of the 3D view (default 4)
   --render-scale S     size of the 3D view against the window's, 0.25 to 1 (default {scale});
@@ -105,8 +108,8 @@ Usage: Lifeline [options]
   --help               print this text
 
 Options take their value as the next argument or after '=' (--seed=7).
-Exit codes: 0 done; 2 a bad command line, an input script that cannot be read, or a
-log, dump or screenshot that cannot be written.
+Exit codes: 0 done; 1 no display to open the window on; 2 a bad command line, an input script
+that cannot be read, or a log, dump or screenshot that cannot be written.
 
 Input script: one event a line; blank lines and text after '#' are ignored.
 SECONDS is unscaled time since the start; an event fires just before the first frame that
@@ -146,7 +149,8 @@ Example:
                 inline = arg[(eq + 1)..];
             }
 
-            bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench" or "--empty-window";
+            bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench" or "--fullscreen"
+                or "--empty-window";
             bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
                 or "--screenshot" or "--log" or "--set" or "--window" or "--soak" or "--fps" or "--msaa" or "--render-scale";
             if (!known)
@@ -169,6 +173,7 @@ Example:
                 case "--autoplay": o.Autoplay = true; break;
                 case "--exit-on-result": o.ExitOnResult = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
                 case "--empty-window": o.EmptyWindow = true; break;
                 case "--fps":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out o.Fps) || o.Fps > 1000)
@@ -242,6 +247,7 @@ Example:
         if (o.Help) return new CommandLineResult(o, null);
         if (o.Soak == "store" && o.StorePath == null) return Fail("--soak store needs --store FILE, the store it writes");
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; it cannot be used with --headless");
         if (o.Headless && o.HeadlessFrames == 0) return Fail($"--seconds {o.Seconds} is shorter than one frame (1/60 s)");
         return new CommandLineResult(o, null);
     }

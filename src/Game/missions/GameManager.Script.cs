@@ -11,7 +11,9 @@ public sealed partial class GameManager
         WorkingCount += 1;
         newWorkingCollider = World.FindWithTag("WorkingCollider");
         WorkingText.text = Record.WorkingText[WorkingCount];
+        _faceNext = null;
         Enter(LevelCount, WorkingCount);
+        if (_faceNext != null && Player.ActiveInHierarchy) FaceToward(_faceNext);
         var joystick = PlayerCanvas.Child(0).Get<Joystick>();
         if (joystick != null) joystick.InputEnabled = true;
     }
@@ -187,6 +189,7 @@ public sealed partial class GameManager
     void TriggerAt(SceneObject at)
     {
         World.Instantiate(WorkingCollider, at);
+        _faceNext = at;
         PlayerCanvas.SetActive(true);
         PointRobotArrow(World.FindWithTag("WorkingCollider"));
     }
@@ -215,8 +218,19 @@ public sealed partial class GameManager
 
     void Orbit(Vector2 hv) => Orbit(hv.X, hv.Y);
 
+    // A step that walks somewhere and sets no view of its own starts looking from behind the robot toward it.
+    SceneObject? _faceNext;
+
+    void FaceToward(SceneObject target)
+    {
+        var to = target.Position - Player.Position;
+        if (to.X * to.X + to.Z * to.Z < 1f) return;
+        PlayerCamera.Get<OrbitCamera>()!.HorizontalAngle = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+    }
+
     void Orbit(float h, float v, bool push = true)
     {
+        _faceNext = null;
         var orbit = PlayerCamera.Get<OrbitCamera>()!;
         orbit.HorizontalAngle = h;
         orbit.VerticalAngle = v;

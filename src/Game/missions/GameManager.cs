@@ -129,6 +129,8 @@ public sealed partial class GameManager : Behaviour
             var orbit = PlayerCamera.Get<OrbitCamera>()!;
             orbit.HorizontalAngle = -120f;
             orbit.VerticalAngle = -20f;
+            // The first steps lead toward the patient, not wherever the opening left the view.
+            FaceToward(record.WorkingPoints[0]);
             giveInput = true;
         }
         else

@@ -15,8 +15,9 @@ public static class GameScenes
         (3, "Selection", SelectionScene.Build),
         (4, "GamePlay", GameplayScene.Build),
         (5, "StuntGamePlay", GameplayScene.Build),
-        (6, "IntroStory", IntroStandIn.Build),
+        (6, "IntroStory", IntroScene.Build),
         (7, "WeatherSelection", WeatherSelectionScene.Build),
+        (GalleryScene.Index, GalleryScene.Name, GalleryScene.Build),
     };
 
     public static SceneTable CreateTable()

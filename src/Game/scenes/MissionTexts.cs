@@ -6,9 +6,9 @@ public static class MissionTexts
     public sealed record Level(string Instruction, string[] Steps);
 
     // Shown while driving to the incident, and again as the robot gets out there.
-    const string Arrived = "Follow the arrows and park in the yellow zone at the incident.";
+    internal const string Arrived = "Follow the arrows and park in the yellow zone at the incident.";
 
-    static string[] Standard(string patient, string check) => new[]
+    internal static string[] Standard(string patient, string check) => new[]
     {
         Arrived,
         $"Walk to {patient} and start the check-up.",
@@ -72,9 +72,9 @@ public static class MissionTexts
             "",
             "Carry her to the hospital entrance.",
         }),
-        new("A pump attendant was hurt in an accident at the gas station. Drive there quickly.", Standard("the attendant", "Nothing is broken, but he is dizzy.")),
+        new("A robber shot at the pump attendant at the gas station and fled. Drive there quickly.", Standard("the attendant", "The bullet only grazed him, but he is dizzy.")),
         // 5: kitchen fire
-        new("A fire broke out in the school kitchen. Put out the fire and help the cook.", new[]
+        new("A gas blast set the school kitchen on fire. Put out the fire and help the cook.", new[]
         {
             Arrived,
             "Open the side door of the ambulance.",
@@ -97,10 +97,10 @@ public static class MissionTexts
             "",
             "Carry him into the hospital.",
         }),
-        new("An old man had a heart attack at the tower square. Drive there and help.", Standard("the old man", "His heart is weak but beating.")),
+        new("A worker got a shock on the power mast at the tower square and fell. Drive there and help.", Standard("the worker", "His heart is weak but beating.")),
         new("Two cars crashed on the bridge. Find the driver and bring him in.", Standard("the driver", "He has a cut on his head.")),
         // 9: barn fire in the village, a farmer under a fallen beam
-        new("A barn is burning at the edge of the village and a farmer is trapped under a beam. Go!", new[]
+        new("Missiles hit a barn at the edge of the village. It is burning and a farmer is trapped under a beam. Go!", new[]
         {
             Arrived,
             "Open the side door of the ambulance.",
@@ -137,7 +137,7 @@ public static class MissionTexts
             "He cannot walk. Lift him up.",
             "Carry him to the clinic.",
         }),
-        new("A cart crashed on the village square. Hurry!", Standard("the cart driver", "He cut his leg.")),
+        new("A car crashed into a cart on the village square. Hurry!", Standard("the cart driver", "He cut his leg.")),
         new("A car lost a tyre at the village entrance and left the road. Bring the driver to the clinic.", Standard("the driver", "She hurt her shoulder.")),
     };
 }

@@ -59,6 +59,8 @@ public static class UiKit
     {
         var o = parent.World.Create(name, parent);
         var t = o.Add(new Text { text = text, FontSize = size, Color = color });
+        // Light text gets a dark rim, so it reads over bright pavement and sky as well as over a panel.
+        if (color.R * 0.3f + color.G * 0.59f + color.B * 0.11f > 140f) { t.OutlineColor = new Color(0, 0, 0, 200); t.OutlineWidth = 2f; }
         Apply(o, place);
         return t;
     }

@@ -76,12 +76,17 @@ public sealed class Ui_Handler : Behaviour
         TarvexHandler.instance?.logLevelCompleted("Level_Fail :", "Level_NO :" + Decimal(Store.GetIntInRange(ProgressKeys.CurrentLevel)));
     }
 
+    readonly PauseSnapshot _paused = new();
+
+    // A course is a course in either mode that plays them: both freeze the car under the pause.
+    bool StuntCourse => Store.GetIntInRange(ProgressKeys.Mode) == 3 || (Store.GetIntInRange(ProgressKeys.Mode) == 1 && Store.GetIntInRange(ProgressKeys.CurrentLevel) >= 20);
+
     public void GamePause()
     {
         var gm = GameManager.instance;
         countActive = 2;
-        gm?.VehicleMinimap.SetActive(false);
-        if (Store.GetIntInRange(ProgressKeys.Mode) == 3)
+        _paused.Take(World);
+        if (StuntCourse)
         {
             Time.TimeScale = 0f;
             var body = StuntGameManager.instance?.mainCar?.Get<Body>();
@@ -96,14 +101,12 @@ public sealed class Ui_Handler : Behaviour
         var gm = GameManager.instance;
         Pause_Pannel.SetActive(false);
         if (gm != null) gm.TimeCount = true;
-        if (Store.GetIntInRange(ProgressKeys.Mode) == 3)
+        if (StuntCourse)
         {
             var body = StuntGameManager.instance?.mainCar?.Get<Body>();
             if (body != null) body.IsKinematic = false;
         }
-        else gm?.VehicleMinimap.SetActive(true);
-        var flying = gm?.flyController?.MianFlyingAmbulance;
-        if (gm != null && !gm.Player.ActiveSelf && flying != null && !flying.ActiveSelf) gm.VehicleCanvas.SetActive(true);
+        _paused.Restore();
         Time.TimeScale = 1f;
     }
 

@@ -139,7 +139,8 @@ public sealed class StuntGameManager : Behaviour
     public void ReverseCamera()
     {
         var controller = mainCar?.Get<CarController>();
-        if (controller != null) controller.ReverseCamera = true;
+        // A second press looks ahead again: a latched rear view leaves the player driving blind.
+        if (controller != null) controller.ReverseCamera = !controller.ReverseCamera;
     }
 
     public void RespawnVehicle()

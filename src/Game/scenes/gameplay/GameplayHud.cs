@@ -15,7 +15,7 @@ public sealed class GameplayHud
     /// <summary>HUD parts that belong to rescue missions only; the mode switch hides them on stunt courses.</summary>
     public SceneObject RescueOnly = null!;
     public SceneObject Root = null!, PlayerCanvas = null!, VehicleCanvas = null!, TouchPad = null!, Minimap = null!;
-    public SceneObject InstructionPanel = null!, StepDonePanel = null!, Fade = null!, Skip = null!, CallButton = null!;
+    public SceneObject InstructionPanel = null!, StepDonePanel = null!, Fade = null!, Skip = null!;
     public SceneObject RoboFly = null!, AmbFly = null!, Pause = null!, Timer = null!;
     public SceneObject Complete = null!, Fail = null!, Paused = null!;
     public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
@@ -30,25 +30,28 @@ public sealed class GameplayHud
     public Sprite SirenOn = new("icon:siren-on", Accent), SirenOff = new("icon:siren-off", Control);
     public Sprite InstrumentSprite = new("icon:cutter", Action);
     public readonly Dictionary<string, SceneObject> Actions = new();
-    Button _roboFlyButton = null!, _run = null!, _start = null!, _skip = null!, _call = null!, _siren = null!, _music = null!;
+    Button _roboFlyButton = null!, _run = null!, _start = null!, _skip = null!, _siren = null!, _music = null!;
 
     /// <summary>Action buttons and the operations they run (press, and release for the held ones).</summary>
-    static readonly (string field, string caption, string icon, string press, string? release)[] ActionTable =
+    /// <summary>Action buttons, the operations they run (press, and release for the held ones) and the banner's line while each shows.</summary>
+    static readonly (string field, string caption, string icon, string press, string? release, string line)[] ActionTable =
     {
-        ("Pullbutton", "Pull", "icon:hand", "PullButtonFun", null),
-        ("OpenVanDoor", "Open doors", "icon:door", "GrabButtonFun", null),
-        ("PickInstrument", "Take", "icon:spray", "PickButtonFun", null),
-        ("CuttingButton", "Cut", "icon:cutter", "Cutting", null),
-        ("pickpatient", "Pick up", "icon:hand", "PickPatientFun", null),
-        ("StraitcherButton", "Stretcher", "icon:stretcher", "Straitcher", null),
-        ("DoorButton", "Get in", "icon:door", "DoorButtonFun", null),
-        ("StandtoSitButton", "Check-up", "icon:heart", "StandtositFun", null),
-        ("PumpHeartButton", "Hold to pump", "icon:heart", "PumpHeartFun", "PumheartFalse"),
-        ("StandUpButton", "Lift", "icon:hand", "StandUpFun", null),
-        ("ActiveSprayButton", "Sprayer", "icon:spray", "ActiveSprayingFun", null),
-        ("SprayingButton", "Hold to spray", "icon:spray", "SprayingFun", "SprayingFalse"),
-        ("VlcButton", "Use tool", "icon:tool", "VlcPlayerFun", null),
+        ("Pullbutton", "Pull", "icon:hand", "PullButtonFun", null, "Press E to pull."),
+        ("OpenVanDoor", "Open doors", "icon:door", "GrabButtonFun", null, "Press E to open the doors."),
+        ("PickInstrument", "Take", "icon:spray", "PickButtonFun", null, "Press E to take it."),
+        ("CuttingButton", "Cut", "icon:cutter", "Cutting", null, "Press E to cut."),
+        ("pickpatient", "Pick up", "icon:hand", "PickPatientFun", null, "Press E to pick up the patient."),
+        ("StraitcherButton", "Stretcher", "icon:stretcher", "Straitcher", null, "Press E to put the patient on the stretcher."),
+        ("DoorButton", "Get in", "icon:door", "DoorButtonFun", null, "Press E to get in."),
+        ("StandtoSitButton", "Check-up", "icon:heart", "StandtositFun", null, "Press E to start the check-up."),
+        ("PumpHeartButton", "Hold to pump", "icon:heart", "PumpHeartFun", "PumheartFalse", "Hold E to pump until the bar is full."),
+        ("StandUpButton", "Lift", "icon:hand", "StandUpFun", null, "Press E to lift the patient."),
+        ("ActiveSprayButton", "Sprayer", "icon:spray", "ActiveSprayingFun", null, "Press E to ready the sprayer."),
+        ("SprayingButton", "Hold to spray", "icon:spray", "SprayingFun", "SprayingFalse", "Hold E to spray until the fire is out."),
+        ("VlcButton", "Use tool", "icon:tool", "VlcPlayerFun", null, "Press E to use the tool."),
     };
+    public Text ObjectiveShown = null!;
+    public ObjectiveLine Objective = null!;
 
     public static GameplayHud Build(World w)
     {
@@ -73,9 +76,13 @@ public sealed class GameplayHud
         map.Areas.Add(new MapArea(new(CityMap.River.MinX, CityMap.River.MinZ), new(CityMap.River.MaxX, CityMap.River.MaxZ), Color.Rgb(0x3c7fc0)));
         h.Minimap.SetActive(false);
 
-        var objective = Panel(h.RescueOnly, "Objective", Top(18, 640, 58), new Color(10, 16, 28, 170));
-        h.StepText = Label(objective.Object, "WorkingText", Fill, "", 24, Color.White);
-        objective.Object.Add(new HideWhenEmpty { text = h.StepText, image = objective });
+        // Between the minimap and the pause button at any shape of screen; a long line wraps to two.
+        var objective = Panel(h.RescueOnly, "Objective", new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(-10, 18), new(-500, 64)), new Color(10, 16, 28, 200));
+        h.StepText = Label(objective.Object, "WorkingText", Fill, "", 22, Color.White);
+        h.StepText.Object.SetActive(false);
+        h.ObjectiveShown = Label(objective.Object, "ObjectiveLine", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-20, -6)), "", 22, Color.White);
+        h.ObjectiveShown.ShrinkToFit = true;
+        objective.Object.Add(new HideWhenEmpty { text = h.ObjectiveShown, image = objective });
 
         var coinPanel = Panel(root, "CoinCounter", TopRight(20, 18, 170, 54), PanelDark);
         Panel(coinPanel.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
@@ -98,9 +105,11 @@ public sealed class GameplayHud
         joystick.Add(new Joystick());
         Apply(joystick, BottomLeft(50, 40, 230, 230));
         h._roboFlyButton = UiKit.Button(h.PlayerCanvas, "roboFly", BottomRight(48, 262, 96, 96), Control, "Fly", null, icon: new Sprite("icon:fly", Color.White), shortcut: Key.F);
+        KeyCap(h._roboFlyButton, "F");
         h.RoboFly = h._roboFlyButton.Object;
         Label(h.PlayerCanvas, "LookHint", BottomRight(200, 30, 300, 30), "Drag to look around", 18, new Color(255, 255, 255, 170));
         h._run = UiKit.Button(h.PlayerCanvas, "RunButton", BottomRight(48, 140, 96, 96), Control, "Run", null, icon: new Sprite("icon:play", Color.White), shortcut: Key.LeftShift);
+        KeyCap(h._run, "Shift");
 
         h.VehicleCanvas = Group(root, "VehicleCanvas", Fill, active: false);
         h.GroundControls = Group(h.VehicleCanvas, "GroundControls", Fill);
@@ -120,9 +129,13 @@ public sealed class GameplayHud
         h.LandButton = h._land.Object;
         h._siren = UiKit.Button(h.VehicleCanvas, "SirenButton", TopRight(20, 90, 84, 84), Control, "Siren", null, icon: h.SirenOff, shortcut: Key.Q);
         h.SirenImage = h._siren.Object.Get<Image>()!;
+        KeyCap(h._siren, "Q");
         h._music = UiKit.Button(h.VehicleCanvas, "MusicButton", TopRight(116, 90, 84, 84), Control, "Radio", null, icon: new Sprite("icon:music", Color.White), shortcut: Key.M);
+        KeyCap(h._music, "M");
         h._fly = UiKit.Button(h.VehicleCanvas, "ambFly", TopRight(212, 90, 84, 84), Control, "Fly", null, icon: new Sprite("icon:fly", Color.White), shortcut: Key.F);
         h.AmbFly = h._fly.Object;
+        KeyCap(h._fly, "F");
+        KeyCap(h._move, "Space");
 
         // Stunt courses: pedals for the car, and the buttons shown with either control set.
         h.StuntCarCanvas = Group(root, "StuntCarCanvas", Fill, active: false);
@@ -134,11 +147,13 @@ public sealed class GameplayHud
         h._respawn = UiKit.Button(h.StuntButtons, "RespawnButton", TopRight(20, 90, 84, 84), Control, "Respawn", null, icon: new Sprite("icon:restart", Color.White), shortcut: Key.R);
         h._reverse = UiKit.Button(h.StuntButtons, "ReverseCamButton", TopRight(116, 90, 84, 84), Control, "Rear", null, icon: new Sprite("icon:camera", Color.White), shortcut: Key.Q);
         h._stuntMusic = UiKit.Button(h.StuntButtons, "StuntMusicButton", TopRight(212, 90, 84, 84), Control, "Music", null, icon: new Sprite("icon:music", Color.White), shortcut: Key.M);
+        KeyCap(h._respawn, "R"); KeyCap(h._reverse, "Q"); KeyCap(h._stuntMusic, "M");
         var pick = Panel(root, "PickCarText", Top(96, 560, 60), PanelDark, active: false);
         Label(pick.Object, "Text", Fill, "Walk into the car you want to drive", 26, Color.White);
         h.PickCarText = pick.Object;
 
-        var progress = Panel(root, "ParkingBar", Bottom(214, 380, 30), PanelDark, active: false);
+        // Left of the action button even on a 4:3 screen.
+        var progress = Panel(root, "ParkingBar", At(0.5f, 1, -70, -214, 300, 30), PanelDark, active: false);
         h.Progress = Panel(progress.Object, "ParkingImage", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-8, -8)), Go);
         h.Progress.fillAmount = 0f;
         // The fill's own object is what the spray hides and shows; keep the bar with it.
@@ -146,9 +161,10 @@ public sealed class GameplayHud
         h.Progress.Object.SetActive(false);
         progress.Object.Add(new FollowActive { source = h.Progress.Object });
 
-        foreach (var (field, caption, icon, _, _) in ActionTable)
-            h.Actions[field] = UiKit.Button(root, field, BottomRight(190, 150, 150, 150), Action, caption, null, icon: new Sprite(icon, Color.White), shortcut: Key.E, active: false, fontSize: 24).Object;
+        foreach (var (field, caption, icon, _, _, _) in ActionTable)
+            h.Actions[field] = KeyCap(UiKit.Button(root, field, BottomRight(190, 150, 150, 150), Action, caption, null, icon: new Sprite(icon, Color.White), shortcut: Key.E, active: false, fontSize: 24), "E").Object;
         h.InstrumentImage = h.Actions["PickInstrument"].Get<Image>()!;
+        progress.Object.Add(new HoldFill { button = h.Actions["PumpHeartButton"], fill = h.Progress });
 
         var done = Panel(root, "Workingpannel", Top(96, 460, 84), new Color(30, 130, 70, 225), active: false);
         Label(done.Object, "Title", Fill, "Well done!", 34, Color.White);
@@ -162,12 +178,13 @@ public sealed class GameplayHud
         instruction.Object.Add(new StartView());
         h._start = UiKit.Button(instruction.Object, "StartButton", Bottom(24, 220, 64), Go, "Start", null, shortcut: Key.Enter, fontSize: 30);
 
-        h._call = UiKit.Button(root, "CallButton", Bottom(70, 320, 76), Go, "Answer the call", null, shortcut: Key.Tab, icon: null, active: false, fontSize: 28);
-        h.CallButton = h._call.Object;
         h._skip = UiKit.Button(h.RescueOnly, "skipbutton", TopRight(20, 90, 150, 54), PanelDark, "Skip", null, shortcut: Key.Tab, fontSize: 26);
         h.Skip = h._skip.Object;
 
         h.BuildResultPanels(root);
+        var line = h.Objective = objective.Object.Add(new ObjectiveLine { stepText = h.StepText, shown = h.ObjectiveShown, doneBanner = h.StepDonePanel });
+        foreach (var a in ActionTable) line.actions.Add((h.Actions[a.field], a.line));
+        line.covers.AddRange(new[] { h.InstructionPanel, h.Complete, h.Fail, h.Paused });
         // The result dialogs bring a medium rectangle beside them, the complete and fail ones an interstitial too.
         h.Complete.Add(new Show_MediumRectangle_InterstitialAds());
         h.Fail.Add(new Show_MediumRectangle_InterstitialAds());
@@ -200,7 +217,8 @@ public sealed class GameplayHud
         }
 
         var complete = Dialog("Complete_Pannel", "MISSION COMPLETE", Color.Rgb(0x7dffa0));
-        Label(complete.Object, "Reward", Center(0, -40, 560, 40), "Patient delivered safely.  +300 coins", 26, Color.White);
+        var reward = Label(complete.Object, "Reward", Center(0, -40, 560, 40), "Patient delivered safely.  +300 coins", 26, Color.White);
+        top.Add(new ResultLine { panel = complete.Object, line = reward, title = complete.Object.Child(0).Get<Text>()! });
         var coins = Panel(complete.Object, "CoinsBox", Center(0, 20, 240, 56), new Color(255, 255, 255, 30));
         Panel(coins.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
         CoinsWon = Label(coins.Object, "coinvictory", Fill, "0", 30, Color.Rgb(0xffe9a0));
@@ -248,7 +266,19 @@ public sealed class GameplayHud
     static void Pedal(SceneObject parent, string name, UiKit.Place place, string icon, string axis, float value, string caption)
     {
         var hold = parent.World.Create(name + " axis", parent).Add(new HoldAxis { axis = axis, value = value });
-        UiKit.Button(parent, name, place, Control, caption, new Binding(hold, nameof(HoldAxis.Down)), new Binding(hold, nameof(HoldAxis.Up)), icon: new Sprite(icon, Color.White));
+        var b = UiKit.Button(parent, name, place, Control, caption, new Binding(hold, nameof(HoldAxis.Down)), new Binding(hold, nameof(HoldAxis.Up)), icon: new Sprite(icon, Color.White));
+        KeyCap(b, (axis, value > 0) switch { (InputState.Horizontal, false) => "A", (InputState.Horizontal, true) => "D", (_, false) => "S", _ => "W" });
+    }
+
+    static readonly Color KeyCapBack = new(0, 0, 0, 190);
+
+    /// <summary>A small key cap in the button's top-left corner: the key that does what the button does.</summary>
+    static Button KeyCap(Button button, string key)
+    {
+        float w = 14 + 11 * key.Length;
+        var cap = Panel(button.Object, "KeyCap", At(0, 0, 4, 4, w, 26), KeyCapBack);
+        Label(cap.Object, "Key", Fill, key, 16, Color.White);
+        return button;
     }
 
     public void WireRobot(CharacterController mover)
@@ -264,10 +294,9 @@ public sealed class GameplayHud
     {
         _start.OnPress = new Binding(gm, nameof(GameManager.GamePlay));
         _skip.OnPress = new Binding(gm, nameof(GameManager.skip));
-        _call.OnPress = new Binding(gm, nameof(GameManager.skip));
         _siren.OnPress = new Binding(gm, nameof(GameManager.AmbulanceSound));
         _music.OnPress = new Binding(gm, nameof(GameManager.ShuffleSound));
-        foreach (var (field, _, _, press, release) in ActionTable)
+        foreach (var (field, _, _, press, release, _) in ActionTable)
         {
             var b = Actions[field].Get<Button>()!;
             b.OnPress = new Binding(gm, press);

@@ -14,6 +14,7 @@ public static class GameplayScene
         var managers = w.Create("Managers");
         managers.Add(new HideBannerAd()); // the driving pedals and the joystick live along the bottom
         var hud = GameplayHud.Build(w);
+        w.Create("NightLights").Add(new NightLights { night = skies.Night });
 
         // Cameras: the cut scene's camera outranks these while it is shown.
         var playerCam = w.Create("PlayerCamera");
@@ -24,6 +25,7 @@ public static class GameplayScene
         vehicleCam.Add(new Camera { Depth = 1, FieldOfView = 62f });
         vehicleCam.Add(new VehicleCamera { Distance = 10f, Height = 4f });
         vehicleCam.SetActive(false);
+        w.Create("CameraCrowns").Add(new CrownsBlockCamera { orbits = { playerCam.Get<OrbitCamera>()! }, followers = { vehicleCam.Get<VehicleCamera>()! } });
 
         var robot = RobotModel.Build(w, 0);
         robot.Name = "Player";
@@ -49,6 +51,7 @@ public static class GameplayScene
         robot.SetActive(false);
         hud.WireRobot(mover);
         playerCam.Get<OrbitCamera>()!.Target = robot;
+        hud.Objective.guidance = Guidance.Build(w, robot);
 
         var siren = w.Create("Siren", managers).Add(new AudioSource { Clip = "siren", Loop = true, Volume = 0.6f });
 
@@ -121,7 +124,8 @@ public static class GameplayScene
         var weatherChecks = new[] { playerCam, vehicleCam }.Select(cam =>
             w.Create("WeatherCheck", cam).Add(new Zelto_Weather_Check { manager = gm, desertsound = desertSound, sun = sun, looks = looks })).ToList();
         gm.weatherCheck = weatherChecks[0];
-        gm._ambulanceLevels = MissionRecords.Build(w, hud.CallButton);
+        gm._ambulanceLevels = MissionRecords.Build(w, hud.Skip);
+        AnimalIncidents.Apply(w, gm._ambulanceLevels); // mode 2 opens with its animal incidents
 
         var stuntScenery = BuildStunts(w, robot, playerCam, hud);
 

@@ -6,12 +6,14 @@ namespace Lifeline.Scenes;
 /// <summary>Builds the 20 mission records from where each incident happens and what the player reads.</summary>
 public static class MissionRecords
 {
-    public static List<AmbulanceLevels> Build(World w, SceneObject callButton)
+    public static List<AmbulanceLevels> Build(World w, SceneObject skipButton)
     {
         var levels = w.Create("Levels");
+        // One ring for every opening, found by name when the phone rings.
+        w.Create(CutSceneSteps.RingName, levels).Add(new AudioSource { Clip = "ring", Volume = 0.8f });
         var records = new List<AmbulanceLevels>();
         foreach (var site in MissionSites.All)
-            records.Add(BuildRecord(w, levels, site, MissionTexts.All[site.Level], callButton));
+            records.Add(BuildRecord(w, levels, site, MissionTexts.All[site.Level], skipButton));
         return records;
     }
 
@@ -28,7 +30,7 @@ public static class MissionRecords
 
     static SceneObject Point(SceneObject parent, string name, Spot spot) => Places.Placement(parent.World, name, spot, parent);
 
-    static AmbulanceLevels BuildRecord(World w, SceneObject levels, MissionSite site, MissionTexts.Level texts, SceneObject callButton)
+    static AmbulanceLevels BuildRecord(World w, SceneObject levels, MissionSite site, MissionTexts.Level texts, SceneObject skipButton)
     {
         var root = w.Create($"Level {site.Level}", levels);
         root.Add(new LevelContent { level = site.Level });
@@ -52,7 +54,6 @@ public static class MissionRecords
             Patient = patient,
             WorkingText = texts.Steps.ToList(),
             levelInstruction = texts.Instruction,
-            CallButton = callButton,
         };
         record.Objects = Props(w, root, site);
         record.GamePlayObject = Dressing(w, root, site);
@@ -61,7 +62,7 @@ public static class MissionRecords
         // Coins to collect along the way: on the drive out, and on the way to the hospital.
         Coins(record.GamePlayObject, site.RouteToPick);
         Coins(record.WaytoDrop, site.RouteToDrop);
-        record.CutScene = CutScene(w, root, site, callButton);
+        record.CutScene = Openings.Build(w, root, site, record, skipButton);
         return record;
     }
 
@@ -149,6 +150,9 @@ public static class MissionRecords
     }
 
     static readonly Material Gold = new("coin", Color.Rgb(0xf5c542)) { Unlit = true };
+    static readonly Material GoldRim = new("coin-rim", Color.Rgb(0xd99a1e));
+    static readonly Material GoldMark = new("coin-mark", Color.Rgb(0xffe27a)) { Unlit = true };
+    static readonly Material Glint = new("coin-glint", Color.Rgb(0xffffff)) { Unlit = true };
 
     static void Coins(SceneObject parent, Vector3[] route)
     {
@@ -157,28 +161,23 @@ public static class MissionRecords
             var coin = parent.World.Create("Coin", parent);
             coin.Tag = "coin";
             coin.Position = route[i] + new Vector3(0, 1.2f, 0);
-            coin.LocalScale = new Vector3(0.9f, 0.12f, 0.9f);
-            coin.LocalEulerAngles = new Vector3(90, 0, 0);
-            coin.Add(new MeshRenderer(Shape.Cylinder, Gold));
-            coin.Add(new SphereCollider { IsTrigger = true, Radius = 1.6f });
-            coin.Add(new Spinner { Axis = Vector3.UnitZ, DegreesPerSecond = 180f }); // local Z is up once the disc stands
+            // A standing coin: a darker rim round a bright face, a raised mark on both sides and a glint on the edge.
+            var disc = parent.World.Create("Disc", coin);
+            disc.LocalEulerAngles = new Vector3(90, 0, 0);
+            CoinPart(disc, "Rim", Shape.Cylinder, GoldRim, Vector3.Zero, new Vector3(0.9f, 0.12f, 0.9f));
+            CoinPart(disc, "Face", Shape.Cylinder, Gold, Vector3.Zero, new Vector3(0.72f, 0.15f, 0.72f));
+            CoinPart(disc, "Mark", Shape.Box, GoldMark, Vector3.Zero, new Vector3(0.12f, 0.18f, 0.4f));
+            CoinPart(coin, "Glint", Shape.Sphere, Glint, new Vector3(-0.26f, 0.28f, 0f), new Vector3(0.11f, 0.11f, 0.11f));
+            coin.Add(new SphereCollider { IsTrigger = true, Radius = 1.44f });
+            coin.Add(new Spinner { Axis = Vector3.UnitY, DegreesPerSecond = 180f });
         }
     }
 
-    static SceneObject CutScene(World w, SceneObject root, MissionSite site, SceneObject callButton)
+    static void CoinPart(SceneObject parent, string name, Shape shape, Material m, Vector3 at, Vector3 size)
     {
-        var cut = w.Create("CutScene", root);
-        var focus = Point(cut, "Focus", site.Patient);
-        var cam = w.Create("CutCamera", cut);
-        cam.Add(new Camera { Depth = 5, FieldOfView = 50f });
-        var ring = w.Create("CallRingSound", cut).Add(new AudioSource { Clip = "ring", Loop = true });
-        var street = Point(cut, "Street", site.Pickup);
-        cut.Add(new IncidentCutScene { cam = cam, focus = focus, street = street, callButton = callButton, ring = ring });
-        var caption = w.Create("Caption", cut);
-        caption.Add(new Canvas { SortOrder = 1 });
-        var bar = UiKit.Panel(caption, "Bar", UiKit.Top(96, 700, 60), new Color(150, 20, 20, 210));
-        UiKit.Label(bar.Object, "Text", UiKit.Fill, $"EMERGENCY: {site.Incident}", 28, Color.White);
-        cut.SetActive(false);
-        return cut;
+        var o = parent.World.Create(name, parent);
+        o.LocalPosition = at;
+        o.LocalScale = size;
+        o.Add(new MeshRenderer(shape, m));
     }
 }

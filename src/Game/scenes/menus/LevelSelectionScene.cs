@@ -252,6 +252,13 @@ public static class LevelSelectionScene
         fill.CornerRadius = 11f;
         fill.fillAmount = 0f;
         o.Add(new LoadingFill { bar = fill, seconds = 3f });
+        // A tip or a promotion, one of the two at random each time the panel shows.
+        var tips = new List<SceneObject>
+        {
+            Label(o, "Tip 0", Center(0, 150, 1000, 44), "Tip: hold the pump and spray buttons until their bar is full.", 26, Color.Rgb(0xbfd4ff)).Object,
+            Label(o, "Tip 1", Center(0, 150, 1000, 44), "New: watch the cut scenes again from the main menu.", 26, Color.Rgb(0xffd23f)).Object,
+        };
+        o.Add(new OnRandomPanel { panels = tips });
         selection.loading = o;
     }
 }

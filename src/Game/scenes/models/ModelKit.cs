@@ -10,6 +10,8 @@ internal sealed class Palette
 
     public Material this[int hex] => Get(Color.Rgb(hex), false);
     public Material Glow(int hex) => Get(Color.Rgb(hex), true);
+    /// <summary>Makes this palette's colour `hex` a material given from outside (one shared between builds).</summary>
+    public void Put(int hex, Material m) => _byColour[(Color.Rgb(hex), false)] = m;
 
     public Material Get(Color c, bool unlit)
     {
@@ -74,9 +76,11 @@ internal static class Kit
     /// <summary>A 3D pointer whose tip is its forward (+Z), for AmbulanceArrow.</summary>
     public static SceneObject Arrow(SceneObject parent, Material glow, Vector3 pos, float size)
     {
+        // Flat and wide: a follow camera looks at it from behind and a little above, where a round pointer
+        // shows only its end; a flat one shows its whole shape.
         var a = Pivot(parent, "Arrow", pos);
-        Box(a, "Shaft", glow, V(0, 0, -0.1f * size), V(0.12f * size, 0.12f * size, 0.5f * size));
-        Part(a, "Head", Shape.Cone, glow, V(0, 0, 0.28f * size), V(0.34f * size, 0.3f * size, 0.34f * size), V(90, 0, 0));
+        Box(a, "Shaft", glow, V(0, 0, -0.1f * size), V(0.16f * size, 0.06f * size, 0.5f * size));
+        Part(a, "Head", Shape.Cone, glow, V(0, 0, 0.28f * size), V(0.6f * size, 0.34f * size, 0.09f * size), V(90, 0, 0));
         a.Add(new AmbulanceArrow());
         return a;
     }

@@ -19,7 +19,15 @@ public static class PatientModel
 
     public static SceneObject Build(World world, int variant, bool lying) => Build(world, null, new Palette(), variant, lying);
 
-    internal static SceneObject Build(World world, SceneObject? parent, Palette p, int variant, bool lying)
+    /// <summary>Knees and hips bent as a person hangs in someone's arms: lying on the back, thighs a little up,
+    /// lower legs hanging down over the carrier's arm.</summary>
+    internal static SceneObject BuildCarried(World world, SceneObject? parent, Palette p, int variant) =>
+        Build(world, parent, p, variant, lying: true, hipBend: -28f, kneeBend: 100f);
+
+    internal static SceneObject Build(World world, SceneObject? parent, Palette p, int variant, bool lying) =>
+        Build(world, parent, p, variant, lying, 0f, 0f);
+
+    static SceneObject Build(World world, SceneObject? parent, Palette p, int variant, bool lying, float hipBend, float kneeBend)
     {
         int v = Math.Abs(variant);
         var root = world.Create("Patient", parent);
@@ -30,10 +38,26 @@ public static class PatientModel
         var shoes = p[Shoes[(v * 5) % Shoes.Length]];
 
         var body = lying ? Pivot(root, "Body", V(0, 0.11f, LyingLength / 2), V(-90, 0, 0)) : Pivot(root, "Body", V(0, 0, 0));
-        Box(body, "ShoeL", shoes, V(-0.1f, 0.04f, 0.03f), V(0.12f, 0.08f, 0.25f));
-        Box(body, "ShoeR", shoes, V(0.1f, 0.04f, 0.03f), V(0.12f, 0.08f, 0.25f));
-        Box(body, "LegL", legs, V(-0.1f, 0.48f, 0), V(0.14f, 0.8f, 0.16f));
-        Box(body, "LegR", legs, V(0.1f, 0.48f, 0), V(0.14f, 0.8f, 0.16f));
+        if (hipBend == 0f && kneeBend == 0f)
+        {
+            Box(body, "ShoeL", shoes, V(-0.1f, 0.04f, 0.03f), V(0.12f, 0.08f, 0.25f));
+            Box(body, "ShoeR", shoes, V(0.1f, 0.04f, 0.03f), V(0.12f, 0.08f, 0.25f));
+            Box(body, "LegL", legs, V(-0.1f, 0.48f, 0), V(0.14f, 0.8f, 0.16f));
+            Box(body, "LegR", legs, V(0.1f, 0.48f, 0), V(0.14f, 0.8f, 0.16f));
+        }
+        else
+        {
+            // Thighs from the hip, shins and shoes from the knee, each joint turned about the body's side axis.
+            var hip = Pivot(body, "Hip", V(0, 0.88f, 0), V(hipBend, 0, 0));
+            var knee = Pivot(hip, "Knee", V(0, -0.42f, 0), V(kneeBend, 0, 0));
+            foreach (float x in new[] { -0.1f, 0.1f })
+            {
+                string side = x < 0 ? "L" : "R";
+                Box(hip, "Thigh" + side, legs, V(x, -0.21f, 0), V(0.15f, 0.44f, 0.17f));
+                Box(knee, "Shin" + side, legs, V(x, -0.2f, 0), V(0.14f, 0.4f, 0.16f));
+                Box(knee, "Shoe" + side, shoes, V(x, -0.42f, 0.05f), V(0.12f, 0.08f, 0.25f));
+            }
+        }
         Box(body, "Pelvis", legs, V(0, 0.93f, 0), V(0.36f, 0.16f, 0.2f));
         Box(body, "Torso", shirt, V(0, 1.24f, 0), V(0.4f, 0.5f, 0.22f));
         // An arm a little out from the body, so a lying patient does not look like a plank.

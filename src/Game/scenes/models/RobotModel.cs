@@ -159,7 +159,7 @@ public static class RobotModel
         var patientPalette = new Palette();
         for (int i = 0; i < MissionSlots; i++)
         {
-            var pat = PatientSlot.Create(carried, patientPalette, i);
+            var pat = PatientSlot.Create(carried, patientPalette, i, carried: true);
             pat.LocalPosition = spine.Position + RobotPose.CarriedOffset;
             pat.LocalEulerAngles = RobotPose.CarriedEuler;
             pat.LocalScale = V(0.9f, 0.9f, 0.9f);

@@ -94,14 +94,14 @@ public static class MissionSites
             WorkingPoints: Pts(S(159.85f, -75.85f, 192)), Patient: S(160, -76.6f, 102), Drop: CityDrop,
             RouteToPick: Route(20, -133, 127, -133, 127, -68.5f, 150, -68.5f),
             RouteToDrop: Route(160, -65, 130, -65, 130, -3, 32.5f, -3, 32.5f, -14),
-            Props: None, ToolPoints: None, Incident: "accident at the gas station"),
+            Props: None, ToolPoints: None, Incident: "shooting at the gas station"),
 
         new(5, "School fire", false,
             Start: S(-62, -100, 0), Pickup: S(87, 68.5f, 90), Park: S(97, 68.5f, 90),
             WorkingPoints: Pts(S(95.3f, 79.7f, 226), S(104.2f, 83.5f, 20)), Patient: S(95, 79, 136), Drop: CityDrop,
             RouteToPick: Route(-62, -100, -62, 68.5f, 87, 68.5f),
             RouteToDrop: Route(97, 65, 65, 65, 65, -3, 32.5f, -3, 32.5f, -14),
-            Props: Pts(S(105, 86, 0)), ToolPoints: None, Incident: "fire at the school"),
+            Props: Pts(S(105, 86, 0)), ToolPoints: None, Incident: "gas blast at the school"),
 
         new(6, "Hospital street fall", true,
             Start: S(62.5f, -36, 225), Pickup: S(62.5f, -36, 225), Park: S(62.5f, -36, 225),
@@ -115,7 +115,7 @@ public static class MissionSites
             WorkingPoints: Pts(S(-20.3f, 14.7f, 180)), Patient: S(-20, 14, 90), Drop: CityDrop,
             RouteToPick: Route(-192, 100, -192, 3, -32, 3),
             RouteToDrop: Route(-20, 3, 32.5f, 3, 32.5f, -14),
-            Props: None, ToolPoints: None, Incident: "heart attack at the tower square"),
+            Props: None, ToolPoints: None, Incident: "shock on the power mast at the tower square"),
 
         new(8, "Bridge crash", false,
             Start: S(-62, 150, 0), Pickup: S(-2.5f, 268, 0), Park: S(-2.5f, 280, 0),
@@ -133,7 +133,7 @@ public static class MissionSites
             // Fire by the barn door, then the fallen beam that pins the farmer.
             Props: Pts(S(-137, 650, 0), S(-132, 640, 0)),
             ToolPoints: Pts(S(-133.8f, 639, 90), S(-132, 642.1f, 180), S(-130.3f, 638.4f, 300)),
-            Incident: "barn fire, farmer pinned under a beam"),
+            Incident: "missile attack, barn fire"),
 
         new(10, "Field tractor rollover", false,
             Start: S(-2, 560, 0), Pickup: S(75, 738.5f, 90), Park: S(85, 738.5f, 90),
@@ -197,7 +197,7 @@ public static class MissionSites
             WorkingPoints: Pts(S(-11.81f, 609.26f, 322)), Patient: S(-12, 610, 52), Drop: VillageDrop,
             RouteToPick: Route(-150, 461.5f, -2, 461.5f, -2, 596),
             RouteToDrop: Route(-2, 606, 2, 590, 2, 540, 10, 540),
-            Props: None, ToolPoints: None, Incident: "cart crash on the village square"),
+            Props: None, ToolPoints: None, Incident: "car into a cart on the village square"),
 
         new(19, "Village entrance crash", false,
             Start: S(127, 660, 180), Pickup: S(2, 428, 180), Park: S(2, 418, 180),

@@ -136,6 +136,7 @@ public static class StuntCourses
         root.IsStatic = true;
         var laid = Lay(w, root, level);
         var t = laid.Track;
+        CourseThemes.Paint(root, level);
 
         StandTriggers(w, root, level);
         StartShow(w, root, t);

@@ -22,7 +22,8 @@ public sealed class RobotPose : Behaviour
     public float JumpHeight = 1.3f, JumpTime = 1.1f;
 
     /// <summary>Where the carried patients lie, in the spine's space.</summary>
-    public static readonly Vector3 CarriedOffset = new(0, 0.28f, 0.42f);
+    // Far enough out that the patient lies on the forearms, clear of the chest plate.
+    public static readonly Vector3 CarriedOffset = new(0, 0.3f, 0.56f);
     public static readonly Vector3 CarriedEuler = new(0, 90, 0);
 
     public RobotPoseMode Mode { get; private set; }

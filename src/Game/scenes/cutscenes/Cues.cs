@@ -1,0 +1,47 @@
+using Lifeline.Engine;
+
+namespace Lifeline.Scenes;
+
+/// <summary>A path's event: calls an operation when the object's waypoint mover reaches a waypoint.</summary>
+public sealed class PathCue : Behaviour
+{
+    public int waypoint;
+    public Binding call;
+    WaypointMover? _mover;
+
+    protected override void Awake()
+    {
+        _mover = Get<WaypointMover>();
+        if (_mover != null) _mover.WaypointReached += Reached;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_mover != null) _mover.WaypointReached -= Reached;
+    }
+
+    void Reached(int index)
+    {
+        if (index == waypoint && IsActiveAndEnabled) call.Invoke();
+    }
+}
+
+/// <summary>An animation's event: calls an operation once its object has been showing for a while.</summary>
+public sealed class ClipCue : Behaviour
+{
+    public float seconds;
+    public Binding call;
+    float _t;
+    bool _done;
+
+    protected override void OnEnable() { _t = 0f; _done = false; }
+
+    protected override void Update()
+    {
+        if (_done) return;
+        _t += Time.DeltaTime;
+        if (_t < seconds) return;
+        _done = true;
+        call.Invoke();
+    }
+}

@@ -1,0 +1,35 @@
+using System.Globalization;
+using Lifeline.Engine;
+
+namespace Lifeline.Scenes;
+
+/// <summary>
+/// The complete panel says what was done: a patient delivered on a rescue, the course finished and its time on a
+/// stunt course, with the coins either way.
+/// </summary>
+public sealed class ResultLine : Behaviour
+{
+    public SceneObject panel;
+    public Text line, title;
+    double _startedAt = -1;
+    bool _shown;
+
+    protected override void Update()
+    {
+        if (_startedAt < 0) _startedAt = Time.TimeSinceStart;
+        bool shown = panel.ActiveInHierarchy;
+        if (shown && !_shown) Write();
+        _shown = shown;
+    }
+
+    void Write()
+    {
+        var store = ProgressStore.Of(World);
+        int mode = store.GetIntInRange(ProgressKeys.Mode);
+        bool course = mode == 3 || (mode == 1 && store.GetIntInRange(ProgressKeys.CurrentLevel) >= 20);
+        if (!course) return;
+        int seconds = (int)Math.Round(Time.TimeSinceStart - _startedAt);
+        title.text = "COURSE COMPLETE";
+        line.text = string.Format(CultureInfo.InvariantCulture, "Course finished in {0}:{1:00}.  +300 coins", seconds / 60, seconds % 60);
+    }
+}

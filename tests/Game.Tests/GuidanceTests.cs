@@ -1,0 +1,62 @@
+using System.Numerics;
+using Lifeline;
+using Lifeline.Cli;
+using Lifeline.Engine;
+using Lifeline.Scenes;
+
+namespace Game.Tests;
+
+/// <summary>A new player finds the way: the guidance points at the current target, and a level plays by following it.</summary>
+public class GuidanceTests
+{
+    // Written as a player would play it: skip the opening, walk the way the arrow points, press what shows.
+    const string Level3ByHand = """
+        at 1 press skipbutton
+        at 2 press StartButton
+        at 2.5 key W 1.5
+        at 5 press StandtoSitButton
+        at 16 press StandUpButton
+        at 30 key S 5
+        """;
+
+    [Fact]
+    public void Level_3_is_finished_by_walking_where_the_guidance_points_and_pressing_what_shows()
+    {
+        var world = new World(GameScenes.CreateTable(), seed: 11);
+        GameScenes.RegisterResources(world);
+        world.Services.Http = new FakeHttp(200);
+        world.Services.Analytics = new RecordingAnalytics();
+        var store = ProgressStore.InMemory();
+        store.AttachTo(world);
+        store.SetInt(ProgressKeys.Mode, 1);
+        store.SetInt(ProgressKeys.CurrentLevel, 3);
+        store.SetInt(ProgressKeys.LevelLock, 3);
+        world.LoadScene(GameScenes.GamePlayIndex);
+        var script = InputScript.Parse(Level3ByHand);
+
+        bool pointedAtPatient = false, litTheDrop = false;
+        for (int frame = 0; frame < 45 * 60 && world.Find("Complete_Pannel") == null; frame++)
+        {
+            script.Apply(world, 1f / 60f);
+            world.Frame(1f / 60f);
+            var guide = world.FindAny("Guidance")?.Get<Guidance>();
+            if (guide?.Target is not { } target || !guide.groundArrow.ActiveInHierarchy) continue;
+            // The chevron lies ahead of the robot and its tip turns to the target.
+            var toTarget = Vector3.Normalize(Flat(target.Position - guide.robot.Position));
+            Assert.True(Vector3.Dot(toTarget, Vector3.Normalize(Flat(guide.groundArrow.Forward))) > 0.99f);
+            Assert.True(Vector3.Dot(toTarget, Flat(guide.groundArrow.Position - guide.robot.Position)) > 2f);
+            if (target.Tag == "WorkingCollider") pointedAtPatient = true;
+            if (target.Tag == "DropCollider")
+            {
+                litTheDrop = true;
+                Assert.True(guide.beacon.ActiveInHierarchy);
+                Assert.Equal(Flat(target.Position), Flat(guide.beacon.Position));
+            }
+        }
+        Assert.NotNull(world.Find("Complete_Pannel"));
+        Assert.True(pointedAtPatient, "never pointed at the patient");
+        Assert.True(litTheDrop, "never guided to the drop");
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}

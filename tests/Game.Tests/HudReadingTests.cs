@@ -1,0 +1,139 @@
+using System.Numerics;
+using Lifeline;
+using Lifeline.Autopilot;
+using Lifeline.Engine;
+using Lifeline.Scenes;
+
+namespace Game.Tests;
+
+/// <summary>What a player reads on the gameplay HUD: nothing covers anything else, and the banner follows the step.</summary>
+public class HudReadingTests
+{
+    static World Level(int level)
+    {
+        var world = new World(GameScenes.CreateTable(), seed: 11);
+        GameScenes.RegisterResources(world);
+        world.Services.Http = new FakeHttp(200);
+        world.Services.Analytics = new RecordingAnalytics();
+        var store = ProgressStore.InMemory();
+        store.AttachTo(world);
+        store.SetInt(ProgressKeys.Mode, 1);
+        store.SetInt(ProgressKeys.CurrentLevel, level);
+        store.SetInt(ProgressKeys.LevelLock, level);
+        world.LoadScene(GameScenes.GamePlayIndex);
+        world.Frame(1f / 60f);
+        return world;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1680, 1050)]
+    [InlineData(1440, 1080)]
+    [InlineData(1024, 768)]
+    public void The_top_bar_and_the_fill_bar_overlap_nothing_at_any_screen_shape(int width, int height)
+    {
+        var w = Level(5);
+        w.Input.ScreenSize = new Vector2(width, height);
+        w.Frame(1f / 60f);
+        Rect R(string name) => w.Ui.ScreenRect(w.FindAny(name)!.Get<Widget>()!);
+        var top = new[] { "Minimap", "Objective", "PauseButton", "CoinCounter" };
+        for (int i = 0; i < top.Length; i++)
+            for (int j = i + 1; j < top.Length; j++)
+                Assert.False(Overlap(R(top[i]), R(top[j])), $"{top[i]} and {top[j]} overlap at {width}x{height}");
+        Assert.False(Overlap(R("ParkingBar"), R("SprayingButton")), $"the fill bar covers the action button at {width}x{height}");
+        foreach (var name in top.Append("ParkingBar").Append("SprayingButton"))
+        {
+            var r = R(name);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= width && r.Bottom <= height, $"{name} is cut off at {width}x{height}");
+        }
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Theory]
+    [InlineData(5, "SprayingButton", "Hold E to spray until the fire is out.")]
+    [InlineData(1, "PumpHeartButton", "Hold E to pump until the bar is full.")]
+    public void The_banner_follows_the_step_and_a_held_action_shows_its_fill(int level, string held, string line)
+    {
+        var w = Level(level);
+        var pilot = new Pilot();
+        Text Shown() => w.FindAny("ObjectiveLine")!.Get<Text>()!;
+        var fill = w.FindAny("ParkingImage")!.Get<Image>()!;
+        bool sawHeld = false, sawFill = false, sawDone = false;
+        for (int frames = 0; pilot.Result == null && frames < 400 * 60; frames++)
+        {
+            pilot.Apply(w, 1f / 60f);
+            w.Frame(1f / 60f);
+            if (w.FindAny("Workingpannel")!.ActiveInHierarchy)
+            {
+                sawDone = true;
+                Assert.Equal("", Shown().text);
+            }
+            else if (w.FindAny(held)!.ActiveInHierarchy)
+            {
+                sawHeld = true;
+                Assert.Equal(line, Shown().text);
+                if (fill.fillAmount > 0.05f) { sawFill = true; Assert.True(fill.Object.ActiveInHierarchy, "the fill bar hides while it fills"); }
+            }
+        }
+        Assert.Equal("complete", pilot.Result);
+        Assert.True(sawHeld && sawFill && sawDone);
+    }
+
+    [Theory]
+    [InlineData(4, 2f)]    // during the opening: no pedals or map come up over Skip
+    [InlineData(4, 40f)]   // driving to the incident (the autopilot is at the wheel)
+    [InlineData(22, 12f)]  // a stunt course: no ambulance buttons over the stunt buttons
+    public void Resume_brings_back_exactly_the_hud_that_showed_and_nothing_plays_under_the_pause(int level, float seconds)
+    {
+        var w = Level(level);
+        var pilot = new Pilot();
+        for (int frames = 0; frames < seconds * 60; frames++) { pilot.Apply(w, 1f / 60f); w.Frame(1f / 60f); }
+        var hud = w.FindAny("HUD")!;
+        var before = Shown(hud);
+        var driven = w.AllObjects.Select(o => o.Get<CarController>()).Where(c => c is { PlayerControl: true }).ToList();
+
+        Assert.True(w.Ui.Press("PauseButton"));
+        w.Frame(1f / 60f);
+        Assert.True(w.FindAny("Pause_Pannel")!.ActiveInHierarchy);
+        Assert.All(driven, c => Assert.False(c!.PlayerControl));
+        foreach (var name in new[] { "VehicleCanvas", "PlayerCanvas", "StuntCarCanvas", "Minimap" })
+            Assert.False(w.FindAny(name)?.ActiveInHierarchy == true, $"{name} shows under the pause");
+
+        Assert.True(w.Ui.Press("ResumeButton"));
+        w.Frame(1f / 60f);
+        Assert.Equal(before, Shown(hud));
+        Assert.All(driven, c => Assert.True(c!.PlayerControl));
+    }
+
+    /// <summary>Names of the HUD's shown objects that a press or key could reach.</summary>
+    static List<string> Shown(SceneObject hud)
+    {
+        var names = new List<string>();
+        void Walk(SceneObject o) { if (!o.ActiveInHierarchy) return; if (o.Get<Button>() != null || o.Get<Minimap>() != null) names.Add(o.Name); foreach (var c in o.Children) Walk(c); }
+        Walk(hud);
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    [Theory]
+    [InlineData(15, "Walk to the boy.")]
+    [InlineData(9, "He can stand with help. Lift him up.")]
+    public void A_step_spent_by_its_action_leaves_the_banner_while_the_patient_is_carried(int level, string spent)
+    {
+        var w = Level(level);
+        var pilot = new Pilot();
+        bool carried = false;
+        for (int frames = 0; pilot.Result == null && frames < 400 * 60; frames++)
+        {
+            pilot.Apply(w, 1f / 60f);
+            w.Frame(1f / 60f);
+            if (w.FindAny("Player")?.Get<RobotPose>() is not { IsCarrying: true }) continue;
+            carried = true;
+            Assert.DoesNotContain(spent, w.FindAny("ObjectiveLine")!.Get<Text>()!.text);
+        }
+        Assert.Equal("complete", pilot.Result);
+        Assert.True(carried);
+    }
+}
