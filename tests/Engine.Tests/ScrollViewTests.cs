@@ -6,6 +6,7 @@ using Color = Lifeline.Engine.Color;
 
 namespace Engine.Tests;
 
+[Collection("Window")]
 public class ScrollViewTests
 {
     const float Dt = 1f / 60f;

@@ -7,6 +7,8 @@ using Material = Lifeline.Engine.Material;
 
 namespace Engine.Tests;
 
+// Raylib holds one window for the process: tests that open one take turns.
+[Collection("Window")]
 public class ViewTargetTests
 {
     sealed class NoInput : IInputSource

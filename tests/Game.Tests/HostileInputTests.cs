@@ -49,6 +49,8 @@ public sealed class HostileInputTests : IDisposable
             // The level's own incident is the one left in the world.
             Assert.Contains(world.FindObjectsOfType<LevelContent>(), c => c.level == expected);
             Assert.DoesNotContain(world.FindObjectsOfType<LevelContent>(), c => c.level != expected);
+            // Only that level's record is built, a tenth of the load it would be with all twenty.
+            Assert.Same(gm.Record, Assert.Single(gm._ambulanceLevels, r => r != null));
         }
         else Assert.Equal(expected, world.FindObjectOfType<StuntGameManager>()!.currentLevel);
         // The store keeps what it held; only the reading is mended.

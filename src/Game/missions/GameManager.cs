@@ -48,7 +48,10 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Settings name of the maker's store page opened by the more-games button.</summary>
     public const string MakerPageSetting = "maker_page";
 
-    public AmbulanceLevels Record => _ambulanceLevels[LevelCount];
+    /// <summary>Builds a level's record that the scene left out (it builds only the stored level's).</summary>
+    public Func<int, AmbulanceLevels>? buildRecord;
+    public AmbulanceLevels Record => _ambulanceLevels[LevelCount] ??= buildRecord?.Invoke(LevelCount)
+        ?? throw new InvalidOperationException($"No mission record for level {LevelCount}.");
     public static bool IsOnFootLevel(int level) => level is 1 or 3 or 6;
     bool OnFoot => IsOnFootLevel(LevelCount);
     ProgressStore Store => ProgressStore.Of(World);

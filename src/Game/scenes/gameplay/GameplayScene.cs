@@ -124,7 +124,7 @@ public static class GameplayScene
         var weatherChecks = new[] { playerCam, vehicleCam }.Select(cam =>
             w.Create("WeatherCheck", cam).Add(new Zelto_Weather_Check { manager = gm, desertsound = desertSound, sun = sun, looks = looks })).ToList();
         gm.weatherCheck = weatherChecks[0];
-        gm._ambulanceLevels = MissionRecords.Build(w, hud.Skip);
+        gm._ambulanceLevels = MissionRecords.Build(w, hud.Skip, out gm.buildRecord);
         AnimalIncidents.Apply(w, gm._ambulanceLevels); // mode 2 opens with its animal incidents
 
         var stuntScenery = BuildStunts(w, robot, playerCam, hud);

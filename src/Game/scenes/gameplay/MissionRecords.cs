@@ -3,17 +3,23 @@ using Lifeline.Engine;
 
 namespace Lifeline.Scenes;
 
-/// <summary>Builds the 20 mission records from where each incident happens and what the player reads.</summary>
+/// <summary>Builds the mission records from where each incident happens and what the player reads.</summary>
 public static class MissionRecords
 {
-    public static List<AmbulanceLevels> Build(World w, SceneObject skipButton)
+    /// <summary>
+    /// The twenty records' places, with only the stored level's record built: a record is some five hundred objects
+    /// and a load plays one level. Another level's record is built when first asked for (see <see cref="GameManager.Record"/>).
+    /// </summary>
+    public static List<AmbulanceLevels> Build(World w, SceneObject skipButton, out Func<int, AmbulanceLevels> buildLater)
     {
         var levels = w.Create("Levels");
         // One ring for every opening, found by name when the phone rings.
         w.Create(CutSceneSteps.RingName, levels).Add(new AudioSource { Clip = "ring", Volume = 0.8f });
+        int current = MissionLevel.Current(ProgressStore.Of(w));
         var records = new List<AmbulanceLevels>();
         foreach (var site in MissionSites.All)
-            records.Add(BuildRecord(w, levels, site, MissionTexts.All[site.Level], skipButton));
+            records.Add(site.Level == current ? BuildRecord(w, levels, site, MissionTexts.All[site.Level], skipButton) : null!);
+        buildLater = level => BuildRecord(w, levels, MissionSites.For(level), MissionTexts.All[level], skipButton);
         return records;
     }
 
