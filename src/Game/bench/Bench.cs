@@ -26,6 +26,17 @@ public static class Benchmark
         output.WriteLine($"headless rescue level 2, mission in progress: {mission:F2} us/frame, {1e6 / mission:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
         var played = Played(Rescue(2));
         output.WriteLine($"headless rescue level 2 played through by the autopilot: {played.frames} frames to \"{played.result}\", {1e6 / played.meanUs:F0} frames/s overall, {1e6 / played.worstSecondUs:F0} frames/s in its slowest second, the autopilot {played.pilotUs:F1} us/frame of it, {played.collections} garbage collections ({LastBytesPerFrame:F0} bytes allocated/frame)");
+        foreach (var (what, make) in new (string, Func<int, World>)[] { ("rescue level", Rescue), ("mode-2 incident", IncidentBench.Incident) })
+        {
+            int count = what == "rescue level" ? 20 : 10;
+            var plays = Enumerable.Range(0, count).Select(level => (level, p: Played(make(level)))).ToList();
+            var slow = plays.MinBy(x => 1 / x.p.worstSecondUs);
+            var slowMean = plays.MaxBy(x => x.p.meanUs);
+            output.WriteLine($"headless, every {what} played through by the autopilot: {plays.Count(x => x.p.result == "complete")} of {count} complete; slowest overall {what} {slowMean.level} at {1e6 / slowMean.p.meanUs:F0} frames/s, slowest second in {what} {slow.level} at {1e6 / slow.p.worstSecondUs:F0} frames/s");
+            var openings = Enumerable.Range(0, count).Select(level => (level, us: OpeningWatched(make(level)))).ToList();
+            var slowest = openings.MaxBy(x => x.us.worstSecondUs);
+            output.WriteLine($"headless, every {what}'s opening watched to its end: slowest second in {what} {slowest.level} at {1e6 / slowest.us.worstSecondUs:F0} frames/s ({1e6 / slowest.us.meanUs:F0} overall; the openings last {openings.Min(x => x.us.frames)} to {openings.Max(x => x.us.frames)} frames)");
+        }
         var opening = Opening(Watched(Rescue(9), 60 * 7), 600);
         output.WriteLine($"headless rescue level 9, the missile attack opening: {opening:F2} us/frame, {1e6 / opening:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
         double worst = 0; int busiest = 0;
@@ -188,6 +199,24 @@ public static class Benchmark
         double us = total.Elapsed.TotalMicroseconds / frames;
         LastBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
         return (frames, pilot.Result ?? "none", us, worst, pilotTicks * 1e6 / Stopwatch.Frequency / frames, GC.CollectionCount(0) - gc0);
+    }
+
+    /// <summary>An opening from its first frame after the load until the instruction panel shows (it ends, or a
+    /// minute goes by): mean and slowest second, in microseconds a frame.</summary>
+    static (double meanUs, double worstSecondUs, long frames) OpeningWatched(World world)
+    {
+        world.Frame(Frame);
+        var gm = GameManager.instance!;
+        long frames = 0; double worst = 0;
+        var total = Stopwatch.StartNew();
+        var second = Stopwatch.StartNew();
+        while (!gm.InstructionPannel.ActiveInHierarchy && frames < 60 * 60)
+        {
+            world.Frame(Frame);
+            if (++frames % 60 == 0) { worst = Math.Max(worst, second.Elapsed.TotalMicroseconds / 60); second.Restart(); }
+        }
+        if (frames < 60) worst = second.Elapsed.TotalMicroseconds / Math.Max(1, frames);
+        return (total.Elapsed.TotalMicroseconds / Math.Max(1, frames), worst, frames);
     }
 
     /// <summary>Nobody presses anything: the opening plays as a player watches it.</summary>
