@@ -321,6 +321,72 @@ internal sealed class StuntTrack
         return this;
     }
 
+    /// <summary>
+    /// A full vertical loop of radius r: the road climbs, runs upside down over the top and comes back down
+    /// beside where it went in (shifted sideways by a road's width so the two ends pass), heading the same way.
+    /// Every piece carries a SurfaceGuide, so the car holds to it through the top.
+    /// </summary>
+    public StuntTrack Loop(float radius, float minSpeed = 15f)
+    {
+        const int n = 36;
+        var f = Fwd(Heading);
+        var r = RightOf(Heading);
+        float shift = Width + 1.5f;
+        var entry = At;
+        var centre = At + Vector3.UnitY * radius;
+        Vector3 P(float a)
+        {
+            // The sideways shift happens high up, where the two ends are far apart.
+            float s = a / (MathF.PI * 2f);
+            s = s * s * (3f - 2f * s);
+            return centre + (-Vector3.UnitY * MathF.Cos(a) + f * MathF.Sin(a)) * radius + r * (shift * s);
+        }
+        Point(entry);
+        var ledSide = (_barrierCount & 1) == 0 ? StuntLook.BarrierRed : StuntLook.BarrierWhite;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = MathF.PI * 2f * i / n, a1 = MathF.PI * 2f * (i + 1) / n;
+            var p0 = P(a0);
+            var p1 = P(a1);
+            var along = Vector3.Normalize(p1 - p0);
+            // The surface faces the loop's axis (the inside), whatever way up the piece is.
+            var mid = (p0 + p1) * 0.5f;
+            var inward = centre + r * Vector3.Dot(mid - centre, r) - mid;
+            inward -= along * Vector3.Dot(inward, along);
+            var up = Vector3.Normalize(inward);
+            var right = Vector3.Normalize(Vector3.Cross(up, along));
+            up = Vector3.Cross(along, right);
+            var rot = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+                right.X, right.Y, right.Z, 0f, up.X, up.Y, up.Z, 0f, along.X, along.Y, along.Z, 0f, 0f, 0f, 0f, 1f)));
+            float len = Vector3.Distance(p0, p1) + 0.4f;
+            var deck = Piece("LoopDeck", mid - up * (DeckThickness * 0.5f), new Vector3(Width, DeckThickness, len), rot, (i & 1) == 0 ? StuntLook.Deck : Paint, true);
+            deck.Add(new SurfaceGuide { MinSpeed = minSpeed });
+            Paintwork(mid, rot, 0, 0, new Vector3(0.35f, 0.02f, len * 0.6f), StuntLook.Dash);
+            // Low rails along both edges, for the look: the guide keeps the car on, not them.
+            for (int sd = -1; sd <= 1; sd += 2)
+                Piece("LoopRail", mid + right * (sd * (Width * 0.5f + 0.2f)) + up * 0.3f, new Vector3(0.4f, 0.6f, len), rot, (i & 1) == 0 ? ledSide : StuntLook.BarrierWhite, false);
+        }
+        // Two towers hold the loop up out of the sea, one on each side, and a crown over the top.
+        for (int sd = -1; sd <= 1; sd += 2)
+        {
+            var basePos = entry + r * (shift * 0.5f + sd * (shift * 0.5f + Width * 0.5f + 1.5f));
+            float top = entry.Y + radius;
+            var o = Piece("LoopTower", new Vector3(basePos.X, top * 0.5f - 1f, basePos.Z), new Vector3(2f, top + 2f, 2f), Quaternion.Identity, StuntLook.Pillar, false);
+            o.Get<MeshRenderer>()!.Shape = Shape.Cylinder;
+            Piece("LoopArm", centre + r * (shift * 0.5f + sd * (shift * 0.5f + Width * 0.5f + 0.8f)), new Vector3(1.6f, 1.2f, 1.2f), MathX.Euler(0, Heading, 0), Paint, false);
+        }
+        Piece("LoopAxle", centre + r * (shift * 0.5f), new Vector3(shift + Width * 2f + 3f, 0.8f, 0.8f), MathX.Euler(0, Heading, 0), StuntLook.Pillar, false);
+        _sincePillar = 30f;
+        Pillars(entry - f * 2f, entry + f * 2f);
+        _sincePillar = 30f;
+        Pillars(P(MathF.PI * 2f) - f * 2f, P(MathF.PI * 2f) + f * 2f);
+        // The route goes in, over the top (seen from above, just past the entry) and out along the road.
+        Point(P(MathF.PI * 0.5f));
+        At = P(MathF.PI * 2f);
+        _sinceRoute = 0f;
+        return this;
+    }
+
     /// <summary>A glowing arrow painted on the road ahead.</summary>
     public StuntTrack Arrow(float ahead = 4f)
     {
