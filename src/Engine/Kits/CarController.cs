@@ -165,7 +165,9 @@ public sealed class CarController : Behaviour, IPhysicsMover
         float hRight = Ground(pos + right * (Width * 0.5f), expected, probe, o, out _);
         float hLeft = Ground(pos - right * (Width * 0.5f), expected, probe, o, out _);
         float bank = MathF.Atan2(hRight - hLeft, MathF.Max(0.1f, Width));
-        if (float.IsNaN(bank)) bank = 0f;
+        // A flank probe that finds nothing near (a ray down the seam between two pieces, a wheel over the edge)
+        // is no side slope: rolling the car onto its side for it would count as tipping over.
+        if (float.IsNaN(bank) || MathF.Min(hRight, hLeft) < ground - probe) bank = 0f;
 
         if (IsGrounded)
         {
