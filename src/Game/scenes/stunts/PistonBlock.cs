@@ -10,7 +10,7 @@ namespace Lifeline.Scenes;
 public sealed class PistonBlock : Behaviour
 {
     /// <summary>How far it slides in along its local X, and how long one out-and-back takes.</summary>
-    public float Travel = 2.6f, Period = 2.4f, Phase;
+    public float Travel = 1.8f, Period = 2.4f, Phase;
     public Vector3 HalfSize = new(1.5f, 0.9f, 1.4f);
     Vector3 _rest = new(float.NaN);
     float _knockedFor;
