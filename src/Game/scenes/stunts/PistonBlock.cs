@@ -13,7 +13,20 @@ public sealed class PistonBlock : Behaviour
     public float Travel = 1.8f, Period = 2.4f, Phase;
     public Vector3 HalfSize = new(1.5f, 0.9f, 1.4f);
     Vector3 _rest = new(float.NaN);
-    float _knockedFor;
+    float _knockedFor, _lookFor;
+    SceneObject? _car;
+
+    /// <summary>The car being driven: the manager's, else the first driven car found, looked for now and then.</summary>
+    SceneObject? Car()
+    {
+        if (StuntGameManager.instance is { mainCar: { } main } m && m.World == World) return main.ActiveInHierarchy ? main : null;
+        if (_car != null && _car.ActiveInHierarchy) return _car;
+        _lookFor -= Time.DeltaTime;
+        if (_lookFor > 0f) return null;
+        _lookFor = 0.5f;
+        _car = World.FindAllWithTag("Player").FirstOrDefault(o => o.Get<CarController>() != null);
+        return _car;
+    }
 
     protected override void Update()
     {
@@ -23,7 +36,7 @@ public sealed class PistonBlock : Behaviour
         Object.LocalPosition = _rest + Vector3.Transform(Vector3.UnitX, Object.LocalRotation) * (Travel * out01);
         _knockedFor -= Time.DeltaTime;
         if (_knockedFor > 0f) return;
-        var car = World.FindWithTag("Player");
+        var car = Car();
         if (car == null || car.Get<CarController>() is not { } c || car.Get<Body>() is not { } body) return;
         // In the block's own frame, widened by the car's half size.
         var local = Vector3.Transform(car.Position + car.Up * 0.8f - Object.Position, Quaternion.Inverse(Object.Rotation));
