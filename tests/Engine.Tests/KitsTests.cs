@@ -189,6 +189,21 @@ public class KitsTests
     }
 
     [Fact]
+    public void Car_with_a_flank_over_the_edge_of_a_narrow_road_stays_level_and_drives_on()
+    {
+        var w = new World();
+        w.Physics.GroundPlane = false;
+        // A 3 m road high over nothing; the car keeps to its right edge, so its right flank finds no ground.
+        Box(w, "road", new Vector3(0, 9.5f, 100), new Vector3(3, 1, 220));
+        var car = Car(w, new Vector3(1.3f, 10f, 0));
+        w.Input.HoldAxis(InputState.Vertical, 1f);
+        Run(w, 3f);
+        Assert.True(car.Object.Up.Y > 0.99f, $"rolled to up {car.Object.Up}");
+        Assert.True(car.Speed > 15f, $"slowed to {car.Speed} as if tipped over");
+        Assert.Equal(10f, car.Object.Position.Y, 2);
+    }
+
+    [Fact]
     public void Car_banks_and_pitches_with_the_ground_under_it()
     {
         var w = new World();

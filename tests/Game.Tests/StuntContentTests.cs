@@ -55,7 +55,7 @@ public class StuntContentTests
             course = StuntCourses.BuildCourse(w, k);
         }
         Assert.Equal("Level" + k, course.Name);
-        Assert.InRange(SceneKit.CountParts(course), 100, 600);
+        Assert.InRange(SceneKit.CountParts(course), 100, 760);
         Assert.NotEmpty(course.Get<OffParticles>()!.particles);
 
         // The route runs from the car's stand to the finish with no long blind stretch.

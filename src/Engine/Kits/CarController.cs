@@ -32,6 +32,8 @@ public sealed class CarController : Behaviour, IPhysicsMover
 
     public bool IsGrounded { get; private set; } = true;
     public bool IsUpsideDown { get; private set; }
+    /// <summary>On a piece marked with a SurfaceGuide: held to its surface, whatever the tilt.</summary>
+    public bool OnGuide { get; private set; }
     public Vector3 Velocity { get; private set; }
 
     float _vy, _tipTimer;
@@ -63,7 +65,7 @@ public sealed class CarController : Behaviour, IPhysicsMover
     {
         var f = Flat(Object.Forward);
         Object.Rotation = MathX.Euler(0f, MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg, 0f);
-        Speed = 0f; _vy = 0f; _tipTimer = 0f; IsUpsideDown = false;
+        Speed = 0f; _vy = 0f; _tipTimer = 0f; IsUpsideDown = false; OnGuide = false;
         if (_body != null) { _body.Stop(); _written = Vector3.Zero; }
     }
 
@@ -109,6 +111,7 @@ public sealed class CarController : Behaviour, IPhysicsMover
     {
         var o = Object;
         var physics = World.Physics;
+        if (OnGuide && AdvanceOnGuide(dt)) return;
         var flat = Flat(o.Forward);
         float yaw = MathF.Atan2(flat.X, flat.Z);
         float pitch = MathF.Asin(Math.Clamp(o.Forward.Y, -1f, 1f));
@@ -162,7 +165,9 @@ public sealed class CarController : Behaviour, IPhysicsMover
         float hRight = Ground(pos + right * (Width * 0.5f), expected, probe, o, out _);
         float hLeft = Ground(pos - right * (Width * 0.5f), expected, probe, o, out _);
         float bank = MathF.Atan2(hRight - hLeft, MathF.Max(0.1f, Width));
-        if (float.IsNaN(bank)) bank = 0f;
+        // A flank probe that finds nothing near (a ray down the seam between two pieces, a wheel over the edge)
+        // is no side slope: rolling the car onto its side for it would count as tipping over.
+        if (float.IsNaN(bank) || MathF.Min(hRight, hLeft) < ground - probe) bank = 0f;
 
         if (IsGrounded)
         {
@@ -211,10 +216,87 @@ public sealed class CarController : Behaviour, IPhysicsMover
         o.Position = pos;
 
         Velocity = flat * Speed + new Vector3(0f, _vy, 0f);
+        // A guided piece under the wheels takes the car over from the next step.
+        if (IsGrounded && Speed > 0f && GuideUnder(pos, o.Up, out _) != null) OnGuide = true;
 
         bool tippedNow = Vector3.Dot(o.Up, Vector3.UnitY) < MathF.Cos(TipAngle * MathX.Deg2Rad);
         _tipTimer = tippedNow ? _tipTimer + dt : 0f;
         IsUpsideDown = _tipTimer >= TipTime;
+    }
+
+    /// <summary>
+    /// Along a guided piece: the car moves along its own forward, is put back on the surface under it (looking
+    /// along the car's up, not the world's), and turns to the surface's normal and the piece's direction. False
+    /// when the guide has ended and the ordinary driving takes over this step.
+    /// </summary>
+    bool AdvanceOnGuide(float dt)
+    {
+        var o = Object;
+        var physics = World.Physics;
+        var up = o.Up;
+        var fwd = o.Forward;
+        var guide = GuideUnder(o.Position, up, out _);
+        float min = guide?.MinSpeed ?? 0f;
+        float throttle = Math.Clamp(Throttle, 0f, 1f);
+        // Gravity along the track slows the climb and speeds the fall; the guide's floor keeps the car going.
+        Speed += (Acceleration * throttle + Vector3.Dot(physics.Gravity, fwd)) * dt;
+        Speed = Math.Clamp(Speed, min, MaxSpeed * 1.3f);
+        var pos = o.Position + fwd * (Speed * dt);
+        var g = GuideUnder(pos, up, out var hit);
+        if (g == null)
+        {
+            OnGuide = false;
+            if (hit.Collider != null && hit.Normal.Y > 0.7f)
+            {
+                // Off the end onto ordinary road: carry on level with it.
+                var f = Flat(fwd);
+                o.Position = hit.Point;
+                o.Rotation = MathX.Euler(0f, MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg, 0f);
+                _vy = 0f;
+                IsGrounded = true;
+                Velocity = f * Speed;
+                return true;
+            }
+            // Thrown off into the air: the ordinary flight carries the speed on.
+            var v = fwd * Speed;
+            var flat = new Vector3(v.X, 0f, v.Z);
+            _vy = v.Y;
+            Speed = flat.Length() * MathF.Sign(Vector3.Dot(flat, Flat(fwd)) + 1e-6f);
+            IsGrounded = false;
+            o.Position = pos;
+            Velocity = v;
+            return true;
+        }
+        var n = Vector3.Normalize(hit.Normal);
+        var along = g.Object.Forward;
+        along -= n * Vector3.Dot(along, n);
+        if (along.LengthSquared() < 1e-6f) along = fwd;
+        var target = Basis(Vector3.Normalize(along), n);
+        // Ease across the seams between pieces so the turn reads as one curve.
+        o.Rotation = Quaternion.Normalize(Quaternion.Slerp(o.Rotation, target, 1f - MathF.Exp(-25f * dt)));
+        o.Position = hit.Point;
+        Velocity = o.Forward * Speed;
+        IsGrounded = true;
+        _vy = Velocity.Y;
+        _tipTimer = 0f;
+        IsUpsideDown = false;
+        return true;
+    }
+
+    /// <summary>The guide under a point, looking down the car's up; the hit is the surface found there, if any.</summary>
+    SurfaceGuide? GuideUnder(Vector3 at, Vector3 up, out RaycastHit hit)
+    {
+        if (!World.Physics.Raycast(at + up * 1.2f, -up, 2.6f, out hit, false, Object)) return null;
+        var g = hit.Collider.Object.Get<SurfaceGuide>();
+        return g != null && g.IsActiveAndEnabled ? g : null;
+    }
+
+    static Quaternion Basis(Vector3 forward, Vector3 up)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(up, forward));
+        up = Vector3.Cross(forward, right);
+        var m = new Matrix4x4(right.X, right.Y, right.Z, 0f, up.X, up.Y, up.Z, 0f, forward.X, forward.Y, forward.Z, 0f, 0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
     static Quaternion Orientation(float yaw, float pitch, float roll, SceneObject o, bool tipped) =>

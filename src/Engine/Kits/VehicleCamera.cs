@@ -13,20 +13,26 @@ public sealed class VehicleCamera : Behaviour
     public float Smoothness = 6f;
 
     SceneObject? _followed;
+    Vector3 _up = Vector3.UnitY;
     /// <summary>Keeps the view to the vehicle clear of the scenery.</summary>
     public readonly CameraClearance Clearance = new();
 
     protected internal override void LateUpdate()
     {
         if (Target == null) return;
-        var fwd = Target.Forward; fwd.Y = 0f;
+        float dt = Time.DeltaTime;
+        // Through a loop the camera rides in the car's own frame, turning with it, and eases back upright after.
+        var car = Target.Get<CarController>();
+        var wantUp = car is { OnGuide: true } ? Target.Up : Vector3.UnitY;
+        if (_followed != Target || Smoothness <= 0f) _up = wantUp;
+        else _up = Vector3.Normalize(Vector3.Lerp(_up, wantUp, 1f - MathF.Exp(-5f * dt)) + wantUp * 1e-4f);
+        var fwd = Target.Forward - _up * Vector3.Dot(Target.Forward, _up);
         fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
-        if (Target.Get<CarController>() is { ReverseCamera: true }) fwd = -fwd;
-        var look = Target.Position + Vector3.UnitY * LookHeight;
-        var desired = Target.Position - fwd * Distance + Vector3.UnitY * Height;
+        if (car is { ReverseCamera: true }) fwd = -fwd;
+        var look = Target.Position + _up * LookHeight;
+        var desired = Target.Position - fwd * Distance + _up * Height;
 
         // Keep out of walls between the vehicle and the camera.
-        float dt = Time.DeltaTime;
         if (_followed != Target) Clearance.Reset();
         var toCam = desired - look;
         float len = toCam.Length();
@@ -39,7 +45,8 @@ public sealed class VehicleCamera : Behaviour
         if (_followed != Target || Smoothness <= 0f) Object.Position = desired;
         else Object.Position = Vector3.Lerp(Object.Position, desired, 1f - MathF.Exp(-Smoothness * dt));
         _followed = Target;
-        Object.LookAt(look);
+        var view = look - Object.Position;
+        if (view.LengthSquared() > 1e-10f) Object.Rotation = MathX.LookRotation(view, _up);
     }
 
     /// <summary>Jump to the resting place at the next late update (after a teleport or a target change).</summary>

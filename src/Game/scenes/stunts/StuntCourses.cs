@@ -73,55 +73,66 @@ public static class StuntCourses
         switch (level)
         {
             case 0:
-                t.Straight(40, checkpoint: true).Arrow(30).Jump(10, 2.5f, 10, 0).Straight(20, checkpoint: true, heroStunt: true)
-                 .Turn(90, 24, 8).Straight(40, checkpoint: true).Jump(10, 2.5f, 12, 1).Straight(15).Turn(-90, 24, 8)
+                // One big kicker over open water, then banked sweepers.
+                t.Straight(50, checkpoint: true).Arrow(36).Jump(14, 4.5f, 20, 3).Straight(20, checkpoint: true, heroStunt: true)
+                 .Turn(90, 24, 10).Straight(40, checkpoint: true).Jump(10, 2.5f, 12, 1).Straight(15).Turn(-90, 24, 10)
                  .Straight(30, heroStunt: true);
                 break;
             case 1:
-                t.Straight(50, checkpoint: true).Turn(-90, 22, 10).Straight(40, 6).Straight(20, checkpoint: true)
-                 .Jump(10, 3, 14, 2).Straight(10).Turn(-90, 26, 12).Straight(30, -4).Straight(20, checkpoint: true, heroStunt: true)
-                 .Jump(12, 3, 16, 3).Straight(10);
+                // Steeply banked switchbacks up a climb, and two jumps.
+                t.Straight(50, checkpoint: true).Turn(-135, 20, 18).Straight(30, 5).Turn(135, 20, 18).Straight(40, checkpoint: true)
+                 .Jump(12, 3.5f, 16, 2).Straight(10).Turn(-90, 26, 16).Straight(30, -4).Straight(40, checkpoint: true, heroStunt: true)
+                 .Jump(14, 4, 20, 3).Straight(10);
                 break;
             case 2:
-                t.Straight(40, checkpoint: true).Drop(4).Straight(20, checkpoint: true).Turn(60, 25, 6).Straight(30).Drop(5)
-                 .Turn(-60, 25, 6).Straight(30, checkpoint: true, heroStunt: true).Jump(10, 2.5f, 12, 2).Turn(90, 24, 10)
-                 .Straight(30, checkpoint: true).Drop(3).Straight(10).Turn(-90, 24, 10).Straight(20);
+                // Up a ramp to the mega drop, down a long hill.
+                t.Straight(40, checkpoint: true).Straight(40, 10).Straight(20, checkpoint: true).MegaDrop().Turn(60, 25, 12)
+                 .Straight(30, checkpoint: true).Drop(5).Turn(-60, 25, 12).Straight(40, checkpoint: true, heroStunt: true)
+                 .Jump(12, 3, 16, 2).Straight(20);
                 break;
             case 3:
-                t.Straight(40, checkpoint: true).Jump(10, 2.5f, 12, 3).Straight(10).Jump(10, 2.5f, 12, 3).Turn(45, 30, 6)
-                 .Straight(20, checkpoint: true).Jump(12, 3, 16, 4).Straight(10, heroStunt: true).Turn(-45, 30, 6).Straight(30, 8)
+                // Three ledges one after the other, then a kicker.
+                t.Straight(40, checkpoint: true).Drop(4).Straight(12).Drop(4).Straight(12).Drop(4).Turn(45, 30, 10)
+                 .Straight(40, checkpoint: true).Jump(12, 3.5f, 16, 4).Straight(10, heroStunt: true).Turn(-45, 30, 10).Straight(30, 8)
                  .Straight(10);
                 break;
             case 4:
-                t.Straight(30, checkpoint: true).Turn(90, 20, 12).Straight(40, 8).Straight(20, checkpoint: true).Turn(-90, 20, 12)
-                 .Straight(40, 8).Straight(20, checkpoint: true, heroStunt: true).Jump(12, 3.5f, 18, 6).Straight(10)
-                 .Turn(90, 25, 10).Straight(40, -6).Straight(10);
+                // Climbing banked turns to the loop at the top.
+                t.Straight(30, checkpoint: true).Turn(90, 20, 14).Straight(40, 8).Straight(20, checkpoint: true).Turn(-90, 20, 14)
+                 .Straight(40, 8).Straight(30, checkpoint: true, heroStunt: true).Loop(14).Straight(40, checkpoint: true)
+                 .Jump(14, 4, 20, 6).Straight(14);
                 break;
             case 5:
-                t.Straight(60, checkpoint: true).Arrow(44).Jump(16, 6, 24, 6).Straight(20, checkpoint: true, heroStunt: true)
-                 .Turn(-120, 30, 15).Straight(30, checkpoint: true).Jump(10, 3, 14, 2).Turn(120, 30, 15).Straight(40);
+                // The biggest kicker of all: a long flight over the widest gap.
+                t.Straight(60, checkpoint: true).Arrow(44).Jump(18, 7, 28, 10).Straight(20, checkpoint: true, heroStunt: true)
+                 .Turn(-120, 30, 16).Straight(40, checkpoint: true).Jump(14, 4.5f, 20, 4).Turn(120, 30, 16).Straight(40);
                 break;
             case 6:
-                t.Straight(40, checkpoint: true).Turn(40, 25, 8).Turn(-80, 25, 8).Turn(80, 25, 8).Turn(-40, 25, 8)
-                 .Straight(30, checkpoint: true, heroStunt: true).Jump(10, 2.5f, 12, 0).Straight(10).Turn(90, 22, 10)
-                 .Straight(30, checkpoint: true).Drop(4).Turn(-45, 25, 8).Turn(45, 25, 8).Straight(20, checkpoint: true)
+                // Bends and pistons that slide out of the sides: keep to the middle.
+                t.Straight(40, checkpoint: true).Turn(40, 25, 10).Turn(-80, 25, 12).Turn(80, 25, 12).Turn(-40, 25, 10)
+                 .Straight(30, checkpoint: true, heroStunt: true).Pistons(60, 4).Jump(10, 2.5f, 12, 0).Straight(10).Turn(90, 22, 12)
+                 .Straight(30, checkpoint: true).Pistons(50, 3).Drop(4).Turn(-45, 25, 8).Turn(45, 25, 8).Straight(30, checkpoint: true)
                  .Jump(10, 3, 14, 2).Straight(10);
                 break;
             case 7:
-                t.Straight(40, checkpoint: true).Jump(8, 2, 8, 0).Jump(8, 2, 8, 0).Turn(-90, 24, 10).Straight(30, checkpoint: true)
-                 .Jump(10, 3, 14, 3).Turn(90, 24, 10).Straight(20, heroStunt: true).Jump(12, 3, 16, 2).Straight(10);
+                // A double jump, the loop, and two more kickers.
+                t.Straight(40, checkpoint: true).Jump(8, 2, 8, 0).Jump(8, 2, 8, 0).Turn(-90, 24, 12).Straight(40, checkpoint: true)
+                 .Loop(13).Straight(30, checkpoint: true).Jump(10, 3, 14, 3).Turn(90, 24, 12).Straight(20, heroStunt: true)
+                 .Jump(12, 3, 16, 2).Straight(10);
                 break;
             case 8:
+                // Humps to roll over, banked bends and a drop down a hillside.
                 t.Straight(30, checkpoint: true).Straight(20, 4).Straight(20, -4).Straight(20, 5).Straight(20, -5)
-                 .Turn(90, 26, 12).Straight(30, checkpoint: true, heroStunt: true).Jump(10, 3, 14, 2).Turn(90, 26, 12)
-                 .Straight(20, checkpoint: true).Drop(3).Turn(-90, 22, 10).Straight(30, checkpoint: true).Straight(20, 4)
-                 .Straight(20, -4).Jump(12, 3, 16, 3).Straight(10);
+                 .Turn(90, 26, 14).Straight(30, checkpoint: true, heroStunt: true).Jump(10, 3, 14, 2).Turn(90, 26, 14)
+                 .Straight(20, checkpoint: true).Straight(30, 8).MegaDrop(12).Turn(-90, 22, 12).Straight(30, checkpoint: true)
+                 .Straight(20, 4).Straight(20, -4).Jump(12, 3, 16, 3).Straight(10);
                 break;
             default:
-                t.Straight(50, checkpoint: true).Jump(10, 3, 14, 2).Turn(90, 28, 15).Straight(30, checkpoint: true).Drop(4)
-                 .Straight(10).Turn(-90, 28, 15).Straight(30, 6).Straight(20, checkpoint: true, heroStunt: true)
-                 .Jump(16, 6, 24, 4).Turn(-90, 28, 15).Straight(30, checkpoint: true).Jump(10, 2.5f, 12, 1)
-                 .Turn(90, 28, 15).Straight(20, heroStunt: true);
+                // Everything at once: a jump, the loop, the mega drop, the big kicker and the pistons.
+                t.Straight(50, checkpoint: true).Jump(10, 3, 14, 2).Turn(90, 28, 16).Straight(30, checkpoint: true).Loop(14)
+                 .Straight(20).Turn(-90, 28, 16).Straight(30, 8).Straight(20, checkpoint: true, heroStunt: true).MegaDrop()
+                 .Straight(30, checkpoint: true).Jump(18, 7, 28, 6).Turn(-90, 28, 16).Straight(30, checkpoint: true).Pistons(40, 2)
+                 .Jump(10, 2.5f, 12, 1).Turn(90, 28, 16).Straight(20, heroStunt: true);
                 break;
         }
         var end = t.Finish();
@@ -137,6 +148,7 @@ public static class StuntCourses
         var laid = Lay(w, root, level);
         var t = laid.Track;
         CourseThemes.Paint(root, level);
+        CourseDressing.Dress(w, root, level, t.Route.Children.Select(c => c.Position).ToList());
 
         StandTriggers(w, root, level);
         StartShow(w, root, t);

@@ -179,7 +179,7 @@ internal sealed class StuntTrack
             var p1 = At + f * chord;
             // Ease into and out of the bank a few degrees a segment: where two slabs of different roll meet, the
             // higher one's end stands up like a kerb, and it must stay below the car's floor.
-            float ease = MathF.Min(1f, MathF.Min(i + 1, n - i) / 4f);
+            float ease = MathF.Min(1f, MathF.Min(i + 1, n - i) / MathF.Max(4f, MathF.Ceiling(bank / 4f)));
             float b = bank * ease;
             var s0 = At - f * ext;
             var s1 = p1 + f * ext;
@@ -318,6 +318,131 @@ internal sealed class StuntTrack
         Pillars(p0, p1);
         RoutePoints(p0, p1);
         At = p1;
+        return this;
+    }
+
+    /// <summary>
+    /// A full vertical loop of radius r: the road climbs, runs upside down over the top and comes back down
+    /// beside where it went in (shifted sideways by a road's width so the two ends pass), heading the same way.
+    /// Every piece carries a SurfaceGuide, so the car holds to it through the top.
+    /// </summary>
+    public StuntTrack Loop(float radius, float minSpeed = 15f)
+    {
+        const int n = 24;
+        var f = Fwd(Heading);
+        var r = RightOf(Heading);
+        float shift = Width + 1.5f;
+        var entry = At;
+        var centre = At + Vector3.UnitY * radius;
+        Vector3 P(float a)
+        {
+            // The sideways shift happens high up, where the two ends are far apart.
+            float s = a / (MathF.PI * 2f);
+            s = s * s * (3f - 2f * s);
+            return centre + (-Vector3.UnitY * MathF.Cos(a) + f * MathF.Sin(a)) * radius + r * (shift * s);
+        }
+        Point(entry);
+        var ledSide = (_barrierCount & 1) == 0 ? StuntLook.BarrierRed : StuntLook.BarrierWhite;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = MathF.PI * 2f * i / n, a1 = MathF.PI * 2f * (i + 1) / n;
+            var p0 = P(a0);
+            var p1 = P(a1);
+            var along = Vector3.Normalize(p1 - p0);
+            // The surface faces the loop's axis (the inside), whatever way up the piece is.
+            var mid = (p0 + p1) * 0.5f;
+            var inward = centre + r * Vector3.Dot(mid - centre, r) - mid;
+            inward -= along * Vector3.Dot(inward, along);
+            var up = Vector3.Normalize(inward);
+            var right = Vector3.Normalize(Vector3.Cross(up, along));
+            up = Vector3.Cross(along, right);
+            var rot = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+                right.X, right.Y, right.Z, 0f, up.X, up.Y, up.Z, 0f, along.X, along.Y, along.Z, 0f, 0f, 0f, 0f, 1f)));
+            float len = Vector3.Distance(p0, p1) + 0.4f;
+            var deck = Piece("LoopDeck", mid - up * (DeckThickness * 0.5f), new Vector3(Width, DeckThickness, len), rot, (i & 1) == 0 ? StuntLook.Deck : Paint, true);
+            deck.Add(new SurfaceGuide { MinSpeed = minSpeed });
+            // Low rails along both edges, for the look: the guide keeps the car on, not them.
+            for (int sd = -1; sd <= 1; sd += 2)
+                Piece("LoopRail", mid + right * (sd * (Width * 0.5f + 0.2f)) + up * 0.3f, new Vector3(0.4f, 0.6f, len), rot, (i & 1) == 0 ? ledSide : StuntLook.BarrierWhite, false);
+        }
+        // Two towers hold the loop up out of the sea, one on each side, and a crown over the top.
+        for (int sd = -1; sd <= 1; sd += 2)
+        {
+            var basePos = entry + r * (shift * 0.5f + sd * (shift * 0.5f + Width * 0.5f + 1.5f));
+            float top = entry.Y + radius;
+            var o = Piece("LoopTower", new Vector3(basePos.X, top * 0.5f - 1f, basePos.Z), new Vector3(2f, top + 2f, 2f), Quaternion.Identity, StuntLook.Pillar, false);
+            o.Get<MeshRenderer>()!.Shape = Shape.Cylinder;
+            Piece("LoopArm", centre + r * (shift * 0.5f + sd * (shift * 0.5f + Width * 0.5f + 0.8f)), new Vector3(1.6f, 1.2f, 1.2f), MathX.Euler(0, Heading, 0), Paint, false);
+        }
+        Piece("LoopAxle", centre + r * (shift * 0.5f), new Vector3(shift + Width * 2f + 3f, 0.8f, 0.8f), MathX.Euler(0, Heading, 0), StuntLook.Pillar, false);
+        _sincePillar = 30f;
+        Pillars(entry - f * 2f, entry + f * 2f);
+        _sincePillar = 30f;
+        Pillars(P(MathF.PI * 2f) - f * 2f, P(MathF.PI * 2f) + f * 2f);
+        // The route goes in, over the top (seen from above, just past the entry) and out along the road.
+        Point(P(MathF.PI * 0.5f));
+        At = P(MathF.PI * 2f);
+        _sinceRoute = 0f;
+        return this;
+    }
+
+    /// <summary>
+    /// The mega drop: the road ends in a ledge over a long landing hill that falls away at a steady slope, so
+    /// every car flies far and comes down on it whatever its speed; then the road runs on at the hill's foot.
+    /// </summary>
+    public StuntTrack MegaDrop(float slopeDeg = 15f, float step = 2.5f)
+    {
+        var f = Fwd(Heading);
+        Point(At);
+        var yaw = MathX.Euler(0, Heading, 0);
+        for (int i = 0; i < 6; i++)
+        {
+            var o = Piece("LedgeStripe", At - f * 0.6f + RightOf(Heading) * ((i - 2.5f) * (Width / 6f)) + new Vector3(0, 0.03f, 0), new Vector3(Width / 6f, 0.03f, 1.2f), yaw, (i & 1) == 0 ? StuntLook.Arrow : StuntLook.Black, false);
+            o.Get<MeshRenderer>()!.CastsShadow = false;
+        }
+        // A tall gate at the edge: the drop is seen from far off.
+        for (int sd = -1; sd <= 1; sd += 2)
+            Piece("DropTower", At + RightOf(Heading) * (sd * (Width * 0.5f + 1.2f)) + new Vector3(0, 6f, 0), new Vector3(0.8f, 12f, 0.8f), yaw, Paint, false);
+        Piece("DropBanner", At + new Vector3(0, 11.5f, 0), new Vector3(Width + 3.2f, 1.6f, 0.4f), yaw, StuntLook.Black, false);
+        float tan = MathF.Tan(slopeDeg * MathX.Deg2Rad);
+        float far = LandingDistance(FastestTakeOff, tan, step);
+        float hill = far + 14f;
+        Jumps++;
+        var top = At + f * 0.3f - new Vector3(0, step, 0);
+        var foot = top + f * hill - new Vector3(0, hill * tan, 0);
+        _sinceRoute = 0f;
+        Slab("DropHill", top, foot, Width, 0f, StuntLook.Deck, DeckThickness, true, out var rot);
+        var mid = (top + foot) * 0.5f;
+        float sl = Vector3.Distance(top, foot);
+        for (float a = -sl * 0.5f + 6f; a < sl * 0.5f - 4f; a += 8f)
+            Paintwork(mid, rot, 0, a, new Vector3(Width - 1f, 0.02f, 1.2f), ((int)(a / 8f) & 1) == 0 ? Paint : StuntLook.Stripe);
+        Barriers(top, foot, rot, Width);
+        Pillars(top, foot);
+        RoutePoints(top, foot);
+        At = foot;
+        // A short flat run-out before whatever comes next.
+        return Straight(16f);
+    }
+
+    /// <summary>Pistons that slide out of both sides of the road in turn, leaving its middle clear.</summary>
+    public StuntTrack Pistons(float len, int count)
+    {
+        var f = Fwd(Heading);
+        var r = RightOf(Heading);
+        var start = At;
+        Straight(len);
+        for (int i = 0; i < count; i++)
+        {
+            int sd = (i & 1) == 0 ? -1 : 1;
+            var at = start + f * (len * (i + 1f) / (count + 1f)) + r * (sd * (Width * 0.5f + 0.9f)) + new Vector3(0, 0.9f, 0);
+            var o = _w.Create("Piston", Root);
+            o.LocalPosition = at;
+            // Its local X points into the road.
+            o.LocalEulerAngles = new Vector3(0, Heading + (sd < 0 ? 0f : 180f), 0);
+            Kit.Box(o, "Block", Paint, Vector3.Zero, new Vector3(3f, 1.8f, 2.8f));
+            Kit.Box(o, "Stripe", StuntLook.Black, new Vector3(1.51f, 0f, 0f), new Vector3(0.04f, 0.5f, 2.8f));
+            o.Add(new PistonBlock { Phase = i * 1.7f });
+        }
         return this;
     }
 
