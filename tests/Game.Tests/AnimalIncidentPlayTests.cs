@@ -23,20 +23,11 @@ public class AnimalIncidentPlayTests
         new object[] { 9, "at", 18.8f },    // the fight
     };
 
-    static World Mode2(int level)
+    static World Mode2(int level) => AutopilotEndToEndTests.Level(2, s =>
     {
-        var world = new World(GameScenes.CreateTable(), seed: 11);
-        GameScenes.RegisterResources(world);
-        world.Services.Http = new FakeHttp(200);
-        world.Services.Analytics = new RecordingAnalytics();
-        var store = ProgressStore.InMemory();
-        store.AttachTo(world);
-        store.SetInt(ProgressKeys.Mode, 2);
-        store.SetInt(ProgressKeys.CurrentLevel2, level);
-        store.SetInt(ProgressKeys.LevelLock2, level);
-        world.LoadScene(GameScenes.GamePlayIndex);
-        return world;
-    }
+        s.SetInt(ProgressKeys.CurrentLevel2, level);
+        s.SetInt(ProgressKeys.LevelLock2, level);
+    }).world;
 
     /// <summary>Whether the incident's own event has happened yet (the sign the panel's delay counts from).</summary>
     static bool SignSeen(SceneObject cut, string sign) => sign switch

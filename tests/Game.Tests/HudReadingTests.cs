@@ -11,16 +11,11 @@ public class HudReadingTests
 {
     static World Level(int level)
     {
-        var world = new World(GameScenes.CreateTable(), seed: 11);
-        GameScenes.RegisterResources(world);
-        world.Services.Http = new FakeHttp(200);
-        world.Services.Analytics = new RecordingAnalytics();
-        var store = ProgressStore.InMemory();
-        store.AttachTo(world);
-        store.SetInt(ProgressKeys.Mode, 1);
-        store.SetInt(ProgressKeys.CurrentLevel, level);
-        store.SetInt(ProgressKeys.LevelLock, level);
-        world.LoadScene(GameScenes.GamePlayIndex);
+        var (world, _) = AutopilotEndToEndTests.Level(1, s =>
+        {
+            s.SetInt(ProgressKeys.CurrentLevel, level);
+            s.SetInt(ProgressKeys.LevelLock, level);
+        });
         world.Frame(1f / 60f);
         return world;
     }
