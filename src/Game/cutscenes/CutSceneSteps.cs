@@ -14,6 +14,15 @@ public static class CutSceneSteps
         cameras[to].SetActive(true);
     }
 
+    /// <summary>Switches an object's sound on (from its start) or off.</summary>
+    public static void Sound(SceneObject o, bool on)
+    {
+        var source = o.Get<AudioSource>();
+        if (source == null) return;
+        source.Enabled = on;
+        if (on) source.Play();
+    }
+
     public static void Ring(World world) => world.Find(RingName)?.Get<AudioSource>()?.Play();
 
     public static void SetCall(SceneObject figure, int value) => figure.Get<Animator>()?.SetInteger("Call", value);

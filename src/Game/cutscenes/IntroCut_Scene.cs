@@ -23,14 +23,6 @@ public sealed class IntroCut_Scene : Behaviour
         CancelTimedCalls();
     }
 
-    static void Sound(SceneObject o, bool on)
-    {
-        var source = o.Get<AudioSource>();
-        if (source == null) return;
-        source.Enabled = on;
-        if (on) source.Play();
-    }
-
     static void Anim(SceneObject o, bool on)
     {
         var a = o.Get<Animator>();
@@ -46,7 +38,7 @@ public sealed class IntroCut_Scene : Behaviour
         yield return Wait.Seconds(2);
         Particle[0].SetActive(true);
         yield return Wait.Seconds(2);
-        Sound(Person[0], false);
+        CutSceneSteps.Sound(Person[0], false);
         World.RenderSettings.Sky = intorscripts.instat!.spacesky;
         Exposure(0.1f);
         sound[0].SetActive(true);
@@ -74,14 +66,14 @@ public sealed class IntroCut_Scene : Behaviour
         Camera[3].SetActive(false);
         yield return Wait.Seconds(1);
         Anim(Person[1].Child(1), false);
-        Sound(Person[1], false);
+        CutSceneSteps.Sound(Person[1], false);
         Particle[1].SetActive(true);
         Particle[2].SetActive(true);
         sound[1].SetActive(true);
         yield return Wait.Seconds(3);
         Particle[1].SetActive(false);
         Anim(Person[1].Child(0), true);
-        Sound(Person[1].Child(0), true);
+        CutSceneSteps.Sound(Person[1].Child(0), true);
         Particle[3].SetActive(true);
         yield return Wait.Seconds(4);
         Person[2].SetActive(true);
@@ -92,15 +84,15 @@ public sealed class IntroCut_Scene : Behaviour
         var walk = Person[2].Get<WaypointMover>();
         if (walk != null) walk.Enabled = true;
         Anim(Person[2], true);
-        Sound(Person[2], true);
+        CutSceneSteps.Sound(Person[2], true);
         yield return Wait.Seconds(6);
         Person[3].SetActive(true);
         Person[2].Get<Animator>()?.SetController(robot);
-        Sound(Person[2], false);
+        CutSceneSteps.Sound(Person[2], false);
         yield return Wait.Seconds(1);
         Camera[5].SetActive(true);
         Camera[4].SetActive(false);
-        Sound(Person[3], true);
+        CutSceneSteps.Sound(Person[3], true);
         sci_triger.SetActive(true);
         yield return Wait.Seconds(10);
         sci_triger.SetActive(false);

@@ -18,14 +18,6 @@ public sealed class MeatingRoom : Behaviour
         CancelTimedCalls();
     }
 
-    static void Sound(SceneObject o, bool on)
-    {
-        var source = o.Get<AudioSource>();
-        if (source == null) return;
-        source.Enabled = on;
-        if (on) source.Play();
-    }
-
     IEnumerable<Wait> meating()
     {
         yield return Wait.Seconds(0.5f);
@@ -33,14 +25,14 @@ public sealed class MeatingRoom : Behaviour
         yield return Wait.Seconds(1);
         Cam[1].SetActive(true);
         Cam[0].SetActive(false);
-        Sound(persone[1], false);
-        Sound(persone[2], true);
+        CutSceneSteps.Sound(persone[1], false);
+        CutSceneSteps.Sound(persone[2], true);
         sci_head_triger.SetActive(true);
         yield return Wait.Seconds(1);
         Cam[2].SetActive(true);
         Cam[1].SetActive(false);
         yield return Wait.Seconds(5);
-        Sound(persone[0], true);
+        CutSceneSteps.Sound(persone[0], true);
         sci_reply_triger.SetActive(true);
         sci_head_triger.SetActive(false);
         yield return Wait.Seconds(5);
