@@ -75,6 +75,34 @@ public class RenderBatchTests
     }
 
     [Fact]
+    public void The_far_version_of_a_batch_has_coarse_round_shapes_and_leaves_out_the_smallest_pieces()
+    {
+        var w = new World();
+        var m = new Material();
+        var crown = Add(w, "crown", new(4, 4, 4), m, shape: Shape.Sphere);
+        crown.Object.LocalScale = new Vector3(3, 3, 3);
+        var trunk = Add(w, "trunk", new(4, 1.5f, 4), m, shape: Shape.Cylinder);
+        trunk.Object.LocalScale = new Vector3(0.4f, 3, 0.4f);
+        var wall = Add(w, "wall", new(10, 2, 10), m);
+        wall.Object.LocalScale = new Vector3(8, 4, 0.5f);
+        var bolt = Add(w, "bolt", new(12, 0.1f, 12), m);
+        bolt.Object.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
+        var nearBatch = StaticBatcher.Build(new List<MeshRenderer> { crown, trunk, wall, bolt }, 64f).Single();
+        var far = nearBatch.Far!;
+        Assert.Equal(3, far.PieceCount); // the bolt is left out
+        int expected = MeshData.UnitCoarse(Shape.Sphere).TriangleCount + MeshData.UnitCoarse(Shape.Cylinder).TriangleCount + MeshData.FlatBox().TriangleCount;
+        Assert.Equal(expected, far.Mesh.TriangleCount);
+        Assert.Equal(far.Mesh.Indices.Count, far.Runs.Sum(r => r.Count));
+        Assert.Equal((nearBatch.Min, nearBatch.Max), (far.Min, far.Max));
+
+        // A batch of small pieces only, or of boxes only, gains nothing from a far version: it has none.
+        var bolts = StaticBatcher.Build(new List<MeshRenderer> { bolt }, 64f).Single();
+        Assert.Null(bolts.Far);
+        var walls = StaticBatcher.Build(new List<MeshRenderer> { wall }, 64f).Single();
+        Assert.Null(walls.Far);
+    }
+
+    [Fact]
     public void A_batch_past_the_vertex_limit_continues_in_another()
     {
         var w = new World();

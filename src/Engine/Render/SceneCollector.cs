@@ -82,6 +82,9 @@ public sealed class StaticBatch
     /// <summary>The index buffer in runs of triangles facing one axis direction (see <see cref="FacingRun.Axes"/>),
     /// then one run of the rest. A run whose faces all turn away from the camera need not be drawn.</summary>
     public readonly FacingRun[] Runs = new FacingRun[FacingRun.Axes.Length + 1];
+    /// <summary>The same pieces as seen from far off: round shapes with fewer facets, the smallest pieces left out.
+    /// Null when that would save little.</summary>
+    public StaticBatch? Far;
 
     /// <summary>Which runs can show a front face to a camera at this point; false for runs that are empty.</summary>
     public bool RunFaces(int run, Vector3 eye)
@@ -116,6 +119,8 @@ public static class StaticBatcher
     public const float DefaultChunkSize = 64f;
     /// <summary>A box hides things when at least two of its sides are this long (buildings, walls; not kerbs or posts).</summary>
     public const float OccluderMinSize = 3f;
+    /// <summary>Pieces whose longest side is shorter than this (metres) are left out of the far version of a batch.</summary>
+    public const float FarMinPieceSize = 0.3f;
 
     public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, float chunkSize = DefaultChunkSize)
     {
@@ -148,6 +153,12 @@ public static class StaticBatcher
                 }
                 batch.Mesh.Append(unit, m, color);
                 batch.PieceCount++;
+                batch.Far ??= new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = unlit, Transparent = transparent, Oversized = batch.Oversized };
+                if (LongestSide(m) >= FarMinPieceSize)
+                {
+                    batch.Far.Mesh.Append(r.Shape == Shape.Box ? unit : MeshData.UnitCoarse(r.Shape), m, color);
+                    batch.Far.PieceCount++;
+                }
                 if (r.Shape == Shape.Box && !transparent && IsOccluder(m)) batch.Occluders.Add(m);
             }
         }
@@ -155,9 +166,19 @@ public static class StaticBatcher
         {
             (b.Min, b.Max) = b.Mesh.Bounds();
             SortByFacing(b);
+            // A far version is worth a buffer of its own only when it is clearly lighter.
+            if (b.Far is { } far && far.Mesh.TriangleCount > 0 && far.Mesh.TriangleCount <= b.Mesh.TriangleCount * 0.8f)
+            {
+                (far.Min, far.Max) = (b.Min, b.Max);
+                SortByFacing(far);
+            }
+            else b.Far = null;
         }
         return all;
     }
+
+    static float LongestSide(in Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     /// <summary>The longer horizontal side of a unit piece moved by this matrix, in metres.</summary>
     static float Footprint(in Matrix4x4 m) =>

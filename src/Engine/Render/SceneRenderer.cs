@@ -13,7 +13,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly World _world;
     readonly SceneCollector _scene = new();
-    readonly List<(StaticBatch info, Mesh mesh)> _batches = new();
+    readonly List<(StaticBatch info, Mesh mesh, Mesh far)> _batches = new();
     readonly DynamicMesh _opaqueParts = new(), _glassParts = new(), _patternParts = new(patterned: true);
     readonly List<MeshRenderer> _glass = new();
     readonly List<float> _glassDepth = new();
@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly OcclusionBuffer _occlusion = new();
     readonly ParticleBatch _particles = new();
     float _aspect = 1f;
+    readonly int[] _rangeStart = new int[FacingRun.Axes.Length + 1], _rangeCount = new int[FacingRun.Axes.Length + 1];
     int[] _order = new int[16];
     float[] _orderKey = new float[16];
 
@@ -55,6 +56,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool OcclusionCulling { get; set; } = true;
     /// <summary>Side of the square ground chunks static scenery is merged by, in metres.</summary>
     public float ChunkSize { get; set; } = StaticBatcher.DefaultChunkSize;
+    /// <summary>Chunks wholly farther than this (metres) are drawn in their lighter far version.</summary>
+    public float FarDetailFrom { get; set; } = 80f;
 
     public SceneRenderer(World world)
     {
@@ -133,14 +136,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void RebuildBatches(in SunLight light)
     {
-        foreach (var (_, mesh) in _batches) Raylib.UnloadMesh(mesh);
-        _batches.Clear();
+        UnloadBatches();
         foreach (var b in StaticBatcher.Build(_scene.Static, ChunkSize))
         {
-            _batches.Add((b, UploadStatic(b.Mesh, light, b.Unlit)));
+            _batches.Add((b, UploadStatic(b.Mesh, light, b.Unlit), b.Far != null ? UploadStatic(b.Far.Mesh, light, b.Unlit) : default));
             // Keep normals and surface colours for re-lighting; the GPU holds the rest.
-            b.Mesh.Positions.Clear(); b.Mesh.Positions.TrimExcess();
-            b.Mesh.Indices.Clear(); b.Mesh.Indices.TrimExcess();
+            KeepForRelighting(b.Mesh);
+            if (b.Far != null) KeepForRelighting(b.Far.Mesh);
         }
         _batchSignature = _scene.StaticSignature;
         _batchesDirty = false;
@@ -148,12 +150,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         BatchBuilds++;
     }
 
+    static void KeepForRelighting(MeshData m)
+    {
+        m.Positions.Clear(); m.Positions.TrimExcess();
+        m.Indices.Clear(); m.Indices.TrimExcess();
+    }
+
+    void UnloadBatches()
+    {
+        foreach (var (info, mesh, far) in _batches)
+        {
+            Raylib.UnloadMesh(mesh);
+            if (info.Far != null) Raylib.UnloadMesh(far);
+        }
+        _batches.Clear();
+    }
+
     void Rebake(in SunLight light)
     {
-        foreach (var (info, mesh) in _batches)
+        foreach (var (info, mesh, far) in _batches)
         {
             Bake(mesh, info.Mesh, light, info.Unlit);
             Raylib.UpdateMeshBuffer(mesh, ColorBuffer, mesh.Colors, mesh.VertexCount * 4, 0);
+            if (info.Far == null) continue;
+            Bake(far, info.Far.Mesh, light, info.Unlit);
+            Raylib.UpdateMeshBuffer(far, ColorBuffer, far.Colors, far.VertexCount * 4, 0);
         }
         _bakedFor = light;
         Rebakes++;
@@ -222,6 +243,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
+        // Start rasterising the view while the UI is put together.
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
     }
 
     void CollectParts(in Frustum frustum, in ViewPoint view, in SunLight light)
@@ -329,24 +353,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableShader(_flat.Id);
         Rlgl.SetUniformMatrix(_flatMvp, mvp);
         var eye = view.Position;
+        float farFrom2 = FarDetailFrom * FarDetailFrom;
         for (int k = 0; k < n; k++)
         {
-            var (info, mesh) = _batches[_order[k]];
+            var (info, mesh, farMesh) = _batches[_order[k]];
+            if (info.Far != null && _orderKey[k] > farFrom2) { info = info.Far; mesh = farMesh; }
             Rlgl.EnableVertexArray(mesh.VaoId);
-            // One call a batch, from the first run that faces the camera to the last: the runs between that face away
-            // cost a little vertex work and are culled, where each extra call costs a software renderer far more.
-            int start = -1, end = 0;
+            // One call a batch for every run that faces the camera (neighbouring runs joined into one range).
+            int ranges = 0, sent = 0;
             foreach (int r in FacingRun.BufferOrder)
             {
                 var run = info.Runs[r];
                 if (run.Count == 0 || (!transparent && !info.RunFaces(r, eye))) continue;
-                if (start < 0) start = run.Start;
-                end = run.Start + run.Count;
+                if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == run.Start) _rangeCount[ranges - 1] += run.Count;
+                else { _rangeStart[ranges] = run.Start; _rangeCount[ranges] = run.Count; ranges++; }
+                sent += run.Count;
             }
-            if (start < 0) continue;
-            Rlgl.DrawVertexArrayElements(start, end - start, null);
+            if (ranges == 0) continue;
+            if (ranges == 1) Rlgl.DrawVertexArrayElements(_rangeStart[0], _rangeCount[0], null);
+            else Gl.MultiDrawTriangles(_rangeStart, _rangeCount, ranges);
             DrawCalls++;
-            Triangles += (end - start) / 3;
+            Triangles += sent / 3;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -434,8 +461,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _world.SceneLoaded -= MarkDirty;
-        foreach (var (_, mesh) in _batches) Raylib.UnloadMesh(mesh);
-        _batches.Clear();
+        UnloadBatches();
         _opaqueParts.Dispose(); _glassParts.Dispose(); _patternParts.Dispose();
         _particles.Dispose();
         Raylib.UnloadMesh(_dome);

@@ -99,9 +99,14 @@ public static partial class UiRenderer
         public float DrawPx;
         public readonly List<string> Lines = new();
         public readonly List<float> Widths = new();
-        // Null-terminated UTF-8 of each line, so drawing marshals nothing per frame.
-        public readonly List<byte[]> Utf8 = new();
+        // Each line's glyph quads relative to its pen position, and the font texture they come from.
+        public readonly List<GlyphQuad[]> Glyphs = new();
+        public uint GlyphTexture;
+        public float GlyphPx;
     }
+
+    /// <summary>One glyph's screen rectangle (from the pen position) and its texture coordinates.</summary>
+    struct GlyphQuad { public float X, Y, W, H, U0, V0, U1, V1; }
 
     static void DrawText(Text t, in UiItem item, TintKind tint)
     {
@@ -131,6 +136,7 @@ public static partial class UiRenderer
             TextVAlign.Bottom => r.Bottom - blockH,
             _ => r.Y + (r.Height - blockH) * 0.5f,
         };
+        if (layout.GlyphTexture != font.Texture.Id || layout.GlyphPx != drawPx) PlaceGlyphs(layout, font, drawPx);
         var color = Apply(t.Color, tint);
         Color? outline = t.OutlineColor is Color o ? Apply(o, tint) : null;
         Color? shadow = t.ShadowColor is Color sh ? Apply(sh, tint) : null;
@@ -148,24 +154,87 @@ public static partial class UiRenderer
             };
             // Whole pixels keep the glyphs sharp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            var line = layout.Utf8[i];
-            if (shadow is Color s) DrawLine(font, line, pos + new Vector2(so, so), drawPx, s);
+            var line = layout.Glyphs[i];
+            if (shadow is Color s) DrawLine(font, line, pos + new Vector2(so, so), s);
             if (outline is Color oc)
             {
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4f;
                     var d = new Vector2(MathF.Round(MathF.Cos(a) * ow), MathF.Round(MathF.Sin(a) * ow));
-                    DrawLine(font, line, pos + d, drawPx, oc);
+                    DrawLine(font, line, pos + d, oc);
                 }
             }
-            DrawLine(font, line, pos, drawPx, color);
+            DrawLine(font, line, pos, color);
         }
     }
 
-    static unsafe void DrawLine(Font font, byte[] utf8, Vector2 pos, float px, Color color)
+    // The glyphs go straight into the UI batch, as the library's own text drawing would put them, without its
+    // per-character glyph search; outlined text draws every line nine times, so this is most of the UI's cost.
+    static void DrawLine(Font font, GlyphQuad[] glyphs, Vector2 pos, Color color)
     {
-        fixed (byte* p = utf8) RL.DrawTextEx(font, (sbyte*)p, pos, px, 0f, C(color));
+        if (glyphs.Length == 0) return;
+        RlglFast.SetTexture(font.Texture.Id);
+        RlglFast.Begin(RlglFast.Quads);
+        RlglFast.Color(color.R, color.G, color.B, color.A);
+        foreach (ref readonly var g in glyphs.AsSpan())
+        {
+            float x = pos.X + g.X, y = pos.Y + g.Y;
+            RlglFast.TexCoord(g.U0, g.V0); RlglFast.Vertex(x, y);
+            RlglFast.TexCoord(g.U0, g.V1); RlglFast.Vertex(x, y + g.H);
+            RlglFast.TexCoord(g.U1, g.V1); RlglFast.Vertex(x + g.W, y + g.H);
+            RlglFast.TexCoord(g.U1, g.V0); RlglFast.Vertex(x + g.W, y);
+        }
+        RlglFast.End();
+        RlglFast.SetTexture(0);
+    }
+
+    /// <summary>Lays out each line's glyphs the way the library's text drawing does (same offsets, padding,
+    /// advances and texture coordinates), so the picture is the same.</summary>
+    static unsafe void PlaceGlyphs(TextLayout layout, Font font, float px)
+    {
+        layout.Glyphs.Clear();
+        float scale = px / font.BaseSize, pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        var quads = new List<GlyphQuad>();
+        foreach (var line in layout.Lines)
+        {
+            quads.Clear();
+            float pen = 0f;
+            for (int i = 0; i < line.Length; i++)
+            {
+                int cp = char.IsHighSurrogate(line[i]) && i + 1 < line.Length ? char.ConvertToUtf32(line[i], line[++i]) : line[i];
+                int index = GlyphIndex(font, cp);
+                var rec = font.Recs[index];
+                var info = font.Glyphs[index];
+                if (cp != ' ' && cp != '\t')
+                {
+                    float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
+                    quads.Add(new GlyphQuad
+                    {
+                        X = pen + info.OffsetX * scale - pad * scale, Y = info.OffsetY * scale - pad * scale,
+                        W = sw * scale, H = sh * scale,
+                        U0 = sx / tw, V0 = sy / th, U1 = (sx + sw) / tw, V1 = (sy + sh) / th,
+                    });
+                }
+                pen += info.AdvanceX == 0 ? rec.Width * scale : info.AdvanceX * scale;
+            }
+            layout.Glyphs.Add(quads.ToArray());
+        }
+        layout.GlyphTexture = font.Texture.Id;
+        layout.GlyphPx = px;
+    }
+
+    /// <summary>The glyph of a codepoint, or the font's '?' (else its first glyph) as the library falls back.</summary>
+    static unsafe int GlyphIndex(Font font, int codepoint)
+    {
+        int fallback = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Value == codepoint) return i;
+            if (font.Glyphs[i].Value == '?') fallback = i;
+        }
+        return fallback;
     }
 
     static void Arrange(TextLayout layout, FontSet fonts, float lineSpacing)
@@ -189,7 +258,7 @@ public static partial class UiRenderer
     {
         layout.Lines.Clear();
         layout.Widths.Clear();
-        layout.Utf8.Clear();
+        layout.GlyphTexture = 0;
         float max = layout.Wrap ? layout.Width : float.MaxValue;
         foreach (var paragraph in layout.Text.Replace("\r", "").Split('\n'))
         {
@@ -214,9 +283,6 @@ public static partial class UiRenderer
     {
         layout.Lines.Add(line);
         layout.Widths.Add(Measure(font, line, px));
-        var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
-        Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, 0);
-        layout.Utf8.Add(bytes);
     }
 
     static float Measure(Font font, string s, float px) => s.Length == 0 ? 0f : RL.MeasureTextEx(font, s, px, 0f).X;

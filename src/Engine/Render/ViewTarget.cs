@@ -122,33 +122,4 @@ public sealed unsafe class ViewTarget : IDisposable
     }
 
     public void Dispose() => Release();
-
-    /// <summary>
-    /// The few framebuffer calls raylib does not wrap, through the entry points raylib's own loader found.
-    /// </summary>
-    static class Gl
-    {
-        public const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
-        public const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00;
-        public const int FramebufferComplete = 0x8CD5, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
-
-        static readonly IntPtr Lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory);
-
-        // glad keeps each entry point in an exported variable, filled when the window's context was made.
-        static IntPtr Entry(string name) => *(IntPtr*)NativeLibrary.GetExport(Lib, "glad_" + name);
-
-        public static void GenFramebuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glGenFramebuffers"))(n, ids);
-        public static void DeleteFramebuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glDeleteFramebuffers"))(n, ids);
-        public static void GenRenderbuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glGenRenderbuffers"))(n, ids);
-        public static void DeleteRenderbuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glDeleteRenderbuffers"))(n, ids);
-        public static void BindFramebuffer(int target, uint id) => ((delegate* unmanaged<int, uint, void>)Entry("glBindFramebuffer"))(target, id);
-        public static void BindRenderbuffer(int target, uint id) => ((delegate* unmanaged<int, uint, void>)Entry("glBindRenderbuffer"))(target, id);
-        public static void RenderbufferStorageMultisample(int target, int samples, int format, int w, int h) =>
-            ((delegate* unmanaged<int, int, int, int, int, void>)Entry("glRenderbufferStorageMultisample"))(target, samples, format, w, h);
-        public static void FramebufferRenderbuffer(int target, int attachment, int rbTarget, uint rb) =>
-            ((delegate* unmanaged<int, int, int, uint, void>)Entry("glFramebufferRenderbuffer"))(target, attachment, rbTarget, rb);
-        public static int CheckFramebufferStatus(int target) => ((delegate* unmanaged<int, int>)Entry("glCheckFramebufferStatus"))(target);
-        public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, int mask, int filter) =>
-            ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry("glBlitFramebuffer"))(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);
-    }
 }

@@ -71,7 +71,7 @@ public static class WindowHost
                 if (last) break;
             }
         }
-        finally { Raylib.CloseWindow(); }
+        finally { Close(); }
     }
 
     internal static void Open(WindowOptions options)
@@ -84,6 +84,14 @@ public static class WindowHost
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?).");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(options.TargetFps);
+    }
+
+    /// <summary>Closes the window with the UI's fonts and pictures: the next window is a new GL context, and may
+    /// even get the same handle, so nothing drawn in this one may be reused there.</summary>
+    internal static void Close()
+    {
+        UiRenderer.Unload();
+        Raylib.CloseWindow();
     }
 
     /// <summary>The window is multisampled whenever multisampling is asked for: the UI is drawn straight into it.</summary>
@@ -205,6 +213,12 @@ public static class RenderBench
                     split[v] = (split[v].Item1 + SplitTicks[0] * k, split[v].Item2 + SplitTicks[1] * k, split[v].Item3 + SplitTicks[2] * k, split[v].Item4 + SplitTicks[3] * k);
                     empty[v].Add(e); full[v].Add(f); ratios[v].Add(f / e);
                 }
+            if (Environment.GetEnvironmentVariable("BENCH_SHOT") is { } shot)
+            {
+                Raylib.BeginDrawing(); views[0].Begin(); renderer.Draw(); views[0].End(); UiRenderer.Draw(world); Rlgl.DrawRenderBatchActive();
+                Raylib.TakeScreenshot(shot + $"{o.Width}.png");
+                Raylib.EndDrawing();
+            }
             double per = 1000.0 / Stopwatch.Frequency / ((pairs * views.Count + 1) * frames);
             var t = renderer.PhaseTicks;
             LastReport = $"walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
@@ -213,7 +227,7 @@ public static class RenderBench
         finally
         {
             foreach (var view in views) view.Dispose();
-            Raylib.CloseWindow();
+            WindowHost.Close();
         }
     }
 
@@ -254,12 +268,14 @@ public static class RenderBench
             }
             return (empty, result);
         }
-        finally { Raylib.CloseWindow(); }
+        finally { WindowHost.Close(); }
     }
 
     static void WorldFrame(World world, SceneRenderer renderer, ViewTarget view, Action<World>? beforeFrame)
     {
         long t0 = Stopwatch.GetTimestamp();
+        // The UI is laid out for this window, as the input source would report it.
+        world.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         beforeFrame?.Invoke(world);
         world.Frame(1f / 60f);
         long t1 = Stopwatch.GetTimestamp();
@@ -282,6 +298,6 @@ public static class RenderBench
     {
         WindowHost.Open(o);
         EmptyFrame();
-        Raylib.CloseWindow();
+        WindowHost.Close();
     }
 }

@@ -20,6 +20,19 @@ public static class Benchmark
     public static int Run(TextWriter output, bool window, WindowOptions? look = null)
     {
         look ??= new WindowOptions();
+        if (Environment.GetEnvironmentVariable("BENCH_ONLY") is { } onlyScene)
+        {
+            foreach (var (w, h) in Sizes.Prepend((1280, 720)))
+                foreach (var (name, make, pilot) in WindowScenes(4, 6))
+                {
+                    if (!name.Contains(onlyScene)) continue;
+                    var p = pilot ? new Autopilot.Pilot() : null;
+                    var c = RenderBench.Compare(make(), Sized(look, w, h), new[] { look.RenderScale }, frames: 30, pairs: int.Parse(Environment.GetEnvironmentVariable("BENCH_PAIRS") ?? "7"), p == null ? null : wo => p.Apply(wo, Frame))[0];
+                    output.WriteLine($"window {w}x{h}, {name}: empty frame {c.EmptyMs:F2} ms, frame {c.WorldMs:F2} ms, ratio {c.Ratio:F2} ({c.LowRatio:F2}..{c.HighRatio:F2} over {c.Pairs} pairs); simulation {c.Split.sim:F2}, 3D view {c.Split.view:F2}, UI {c.Split.ui:F2}, showing {c.Split.present:F2} ms");
+                    output.WriteLine($"    {RenderBench.LastReport}");
+                }
+            return 0;
+        }
         var driving = Simulation(Rescue(0), warmup: 600);
         output.WriteLine($"headless rescue level 0, driving to the incident: {driving:F2} us/frame, {1e6 / driving:F0} frames/s, {LastBytesPerFrame:F0} bytes allocated/frame");
         var mission = Simulation(Rescue(2), warmup: 60 * 75);
