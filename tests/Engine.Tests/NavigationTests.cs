@@ -51,8 +51,8 @@ public class NavigationTests
     {
         // A closed box of walls round (20, 0).
         var w = WithWalls((20, -4, 9, 1), (20, 4, 9, 1), (16, 0, 1, 9), (24, 0, 1, 9));
-        var log = new List<string>();
-        DebugLog.Written += log.Add;
+        var log = new System.Collections.Concurrent.ConcurrentQueue<string>(); // other tests log meanwhile
+        DebugLog.Written += log.Enqueue;
         try
         {
             var a = Agent(w, "bear", new Vector3(0, 0, 0));
@@ -67,7 +67,7 @@ public class NavigationTests
             Assert.True(a.HasPath);
             Assert.False(a.PathFailed);
         }
-        finally { DebugLog.Written -= log.Add; }
+        finally { DebugLog.Written -= log.Enqueue; }
     }
 
     [Fact]

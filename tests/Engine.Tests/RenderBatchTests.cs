@@ -64,14 +64,63 @@ public class RenderBatchTests
         var chunk = Assert.Single(batches, b => !b.Oversized);
         Assert.Equal(3, chunk.PieceCount);
 
-        // The up-facing run lists the roof, then the kerb, then the road.
+        // Within each cell the up-facing run lists the highest tops first; every cell of the run is listed once.
         var up = chunk.Runs[0];
         var mesh = chunk.Mesh;
+        var cells = chunk.Cells.Skip(up.FirstCell).Take(up.CellCount).ToList();
+        Assert.Equal(up.Count, cells.Sum(c => c.Count));
+        Assert.Equal(cells.Count, cells.Select(c => c.Cell).Distinct().Count());
         var tops = new List<float>();
-        for (int t = up.Start; t < up.Start + up.Count; t += 3)
-            tops.Add(MathF.Max(mesh.Positions[mesh.Indices[t]].Y, MathF.Max(mesh.Positions[mesh.Indices[t + 1]].Y, mesh.Positions[mesh.Indices[t + 2]].Y)));
-        Assert.Equal(6, tops.Count); // two triangles a top
-        Assert.Equal(new[] { 12.5f, 12.5f, 0.16f, 0.16f, 0.04f, 0.04f }, tops.Select(y => MathF.Round(y, 2)));
+        foreach (var cell in cells)
+        {
+            var inCell = new List<float>();
+            for (int t = cell.Start; t < cell.Start + cell.Count; t += 3)
+                inCell.Add(MathF.Max(mesh.Positions[mesh.Indices[t]].Y, MathF.Max(mesh.Positions[mesh.Indices[t + 1]].Y, mesh.Positions[mesh.Indices[t + 2]].Y)));
+            Assert.Equal(inCell.OrderByDescending(y => y), inCell);
+            tops.AddRange(inCell);
+        }
+        Assert.Equal(new[] { 12.5f, 12.5f, 0.16f, 0.16f, 0.04f, 0.04f }, tops.Select(y => MathF.Round(y, 2)).OrderByDescending(y => y));
+    }
+
+    [Fact]
+    public void A_ground_slab_is_drawn_only_where_nothing_stands_on_it()
+    {
+        var w = new World();
+        var grass = new Material("grass", Color.Rgb(0x5d8a3c));
+        var ground = Add(w, "ground", new(0, -1, 0), grass);
+        ground.Object.LocalScale = new Vector3(400, 2, 400);                    // top at y = 0, 160,000 m²
+        var road = Add(w, "road", new(0, 0.01f, 0), new Material());
+        road.Object.LocalScale = new Vector3(10, 0.02f, 400);                  // crosses it: 4,000 m²
+        var house = Add(w, "house", new(50, 5, 50), new Material());
+        house.Object.LocalScale = new Vector3(20, 10, 30);                     // 600 m²
+        var turned = Add(w, "turned", new(-50, 0.01f, -50), new Material());
+        turned.Object.LocalScale = new Vector3(20, 0.02f, 20);
+        turned.Object.LocalEulerAngles = new Vector3(0, 30, 0);                // not cut round: the slab stays under it
+        var lamp = Add(w, "lamp", new(-80, 3, 80), new Material());
+        lamp.Object.LocalScale = new Vector3(0.3f, 6, 0.3f);                   // too small to cut round
+        var glass = Add(w, "glass", new(80, 1, -80), new Material("glass", new Color(100, 150, 255, 90)));
+        glass.Object.LocalScale = new Vector3(10, 2, 10);                      // see-through: the grass shows under it
+        var floating = Add(w, "sign", new(-80, 4, -80), new Material());
+        floating.Object.LocalScale = new Vector3(10, 2, 10);                   // above the ground, not on it
+
+        var slab = StaticBatcher.Build(new List<MeshRenderer> { ground, road, house, turned, lamp, glass, floating }, 64f).Where(b => b.Oversized).MaxBy(b => b.Max.X - b.Min.X)!;
+        var m = slab.Mesh;
+        float topArea = 0;
+        for (int t = 0; t < m.Indices.Count; t += 3)
+        {
+            var a = m.Positions[m.Indices[t]]; var b = m.Positions[m.Indices[t + 1]]; var c = m.Positions[m.Indices[t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            // Every face winds outward: its normal points away from the slab's centre.
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3 - new Vector3(0, -1, 0)) > 0, $"face at {(a + b + c) / 3} winds inward");
+            if (n.Y > 0 && MathF.Abs(a.Y) < 1e-4f)
+            {
+                topArea += n.Length() / 2;
+                var centre = (a + b + c) / 3;
+                Assert.False(MathF.Abs(centre.X) < 5 || (MathF.Abs(centre.X - 50) < 10 && MathF.Abs(centre.Z - 50) < 15), $"grass drawn under a cover at {centre}");
+            }
+        }
+        Assert.Equal(160000f - 4000f - 600f, topArea, 1f);
+        Assert.Equal(Color.Rgb(0x5d8a3c), m.Colors[0]);
     }
 
     [Fact]

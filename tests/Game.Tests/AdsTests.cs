@@ -47,12 +47,12 @@ sealed class AdsFixture : IDisposable
     public readonly FakeAdvertising Service = new();
     public readonly FakeReachability Network = new();
     public readonly CountingCleanup Cleanup = new();
-    public readonly List<string> Log = new();
+    public readonly System.Collections.Concurrent.ConcurrentQueue<string> Log = new(); // other tests log meanwhile
     public AdsManager? Ads;
 
     public AdsFixture(bool coordinator = true, bool online = true)
     {
-        DebugLog.Written += Log.Add;
+        DebugLog.Written += Log.Enqueue;
         World.Services.Advertising = Service;
         World.Services.Reachability = Network;
         World.Services.Memory = Cleanup;
@@ -75,7 +75,7 @@ sealed class AdsFixture : IDisposable
         return panel;
     }
 
-    public void Dispose() => DebugLog.Written -= Log.Add;
+    public void Dispose() => DebugLog.Written -= Log.Enqueue;
 }
 
 public class AdsTests

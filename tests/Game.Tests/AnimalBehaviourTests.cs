@@ -517,8 +517,8 @@ public class AnimalBehaviourTests : IDisposable
         Assert.False(mover.IsPaused);
         Assert.Equal("Run", anim.CurrentClip);
 
-        var log = new List<string>();
-        DebugLog.Written += log.Add;
+        var log = new System.Collections.Concurrent.ConcurrentQueue<string>(); // other tests log meanwhile
+        DebugLog.Written += log.Enqueue;
         try
         {
             var bumper = f.World.Create("bumper", new Vector3(100, 0, 0));
@@ -533,6 +533,6 @@ public class AnimalBehaviourTests : IDisposable
             Assert.Equal("", cowModel.CurrentClip);
             Assert.Single(log, l => l == "hit In");
         }
-        finally { DebugLog.Written -= log.Add; }
+        finally { DebugLog.Written -= log.Enqueue; }
     }
 }

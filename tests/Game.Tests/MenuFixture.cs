@@ -14,7 +14,7 @@ sealed class MenuFixture
 
     public readonly World World;
     public readonly Opener Links = new();
-    public readonly List<string> Log = new();
+    public readonly System.Collections.Concurrent.ConcurrentQueue<string> Log = new(); // other tests log meanwhile
     public ProgressStore Store => ProgressStore.Of(World);
 
     public MenuFixture(Action<World>? splash = null, Action<World>? menu = null, string? dataFolder = null, Action<ProgressStore>? progress = null)
@@ -35,18 +35,18 @@ sealed class MenuFixture
 
     public MenuFixture Open(int scene)
     {
-        DebugLog.Written += Log.Add;
+        DebugLog.Written += Log.Enqueue;
         try { World.LoadScene(scene); World.Frame(1f / 60f); }
-        finally { DebugLog.Written -= Log.Add; }
+        finally { DebugLog.Written -= Log.Enqueue; }
         return this;
     }
 
     /// <summary>Runs whole frames for this many game seconds, collecting the log meanwhile.</summary>
     public void Seconds(float s)
     {
-        DebugLog.Written += Log.Add;
+        DebugLog.Written += Log.Enqueue;
         try { for (int i = 0, n = (int)MathF.Round(s * 60f); i < n; i++) World.Frame(1f / 60f); }
-        finally { DebugLog.Written -= Log.Add; }
+        finally { DebugLog.Written -= Log.Enqueue; }
     }
 
     public void Press(string button) => Assert.True(World.Ui.Press(button), $"{button} is not shown");

@@ -174,6 +174,15 @@ public sealed class MeshData
     }
 
     // Quad a-b-c-d counter-clockwise seen from the side the normal points to (right-handed cross product).
+    /// <summary>Appends a flat quad a-b-c-d (counter-clockwise seen from the side <paramref name="n"/> points to).</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Color color)
+    {
+        if (Positions.Count + 4 > MaxVertices) throw new InvalidOperationException("Mesh would exceed 65535 vertices.");
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), n) < 0f) (b, d) = (d, b);
+        Quad(a, b, c, d, n);
+        for (int i = Colors.Count - 4; i < Colors.Count; i++) Colors[i] = color;
+    }
+
     void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
     {
         int i0 = AddVertex(a, n), i1 = AddVertex(b, n), i2 = AddVertex(c, n), i3 = AddVertex(d, n);

@@ -82,6 +82,12 @@ public sealed class StaticBatch
     /// <summary>The index buffer in runs of triangles facing one axis direction (see <see cref="FacingRun.Axes"/>),
     /// then one run of the rest. A run whose faces all turn away from the camera need not be drawn.</summary>
     public readonly FacingRun[] Runs = new FacingRun[FacingRun.Axes.Length + 1];
+    /// <summary>Each run's triangles are grouped by square cell of the batch's ground plan
+    /// (<see cref="StaticBatcher.CellsPerSide"/> a side), so cells out of view can be left out of the draw.</summary>
+    public readonly List<RunCell> Cells = new();
+    /// <summary>Bounds of each cell's triangles over all runs; empty cells have Min above Max.</summary>
+    public Vector3[] CellMin = Array.Empty<Vector3>(), CellMax = Array.Empty<Vector3>();
+
     /// <summary>The same pieces as seen from far off: round shapes with fewer facets, the smallest pieces left out.
     /// Null when that would save little.</summary>
     public StaticBatch? Far;
@@ -96,9 +102,14 @@ public sealed class StaticBatch
     }
 }
 
+/// <summary>The stretch of a facing run that lies in one cell (in indices).</summary>
+public struct RunCell { public int Start, Count, Cell; }
+
 /// <summary>A run of indices (in indices, not bytes) whose triangles face one way.</summary>
 public struct FacingRun
 {
+    /// <summary>Its stretches cell by cell: <see cref="StaticBatch.Cells"/>[FirstCell .. FirstCell + CellCount).</summary>
+    public int FirstCell, CellCount;
     public static readonly Vector3[] Axes = { Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitY };
     /// <summary>Where the runs lie in the index buffer: the faces no camera above the ground sees (-Y) last, after the
     /// faces of no one axis, so what one view shows is one stretch of the buffer.</summary>
@@ -121,14 +132,18 @@ public static class StaticBatcher
     public const float OccluderMinSize = 3f;
     /// <summary>Pieces whose longest side is shorter than this (metres) are left out of the far version of a batch.</summary>
     public const float FarMinPieceSize = 0.3f;
+    /// <summary>A batch's ground plan is cut into this many cells a side for culling inside the batch.</summary>
+    public const int CellsPerSide = 4;
 
     public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, float chunkSize = DefaultChunkSize)
     {
         var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
         var all = new List<StaticBatch>();
+        var slabs = GroundSlabs(renderers, chunkSize);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (slabs.TryGetValue(r, out var slab)) { all.Add(slab); continue; }
             var o = r.Object;
             var m = o.LocalToWorld;
             var color = SurfaceLook.Of(r.Material).Base; // a merged mesh has one colour a face: textures give their base
@@ -180,6 +195,35 @@ public static class StaticBatcher
     static float LongestSide(in Matrix4x4 m) =>
         MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
+    /// <summary>Batches for the opaque, unturned ground slabs, each with its top cut round the boxes that stand on it.</summary>
+    static Dictionary<MeshRenderer, StaticBatch> GroundSlabs(IReadOnlyList<MeshRenderer> renderers, float chunkSize)
+    {
+        var slabs = new Dictionary<MeshRenderer, StaticBatch>();
+        foreach (var r in renderers)
+        {
+            var m = r.Object.LocalToWorld;
+            var look = SurfaceLook.Of(r.Material).Base;
+            if (r.Shape != Shape.Box || look.A < 255 || Footprint(m) <= 2 * chunkSize || !GroundCover.AxisAligned(m, out var min, out var max)) continue;
+            var covers = new List<(Vector2, Vector2)>();
+            foreach (var other in renderers)
+            {
+                if (other == r || other.Shape != Shape.Box || SurfaceLook.Of(other.Material).Base.A < 255) continue;
+                if (!GroundCover.AxisAligned(other.Object.LocalToWorld, out var a, out var b) || !GroundCover.Covers(a, b, max.Y)) continue;
+                if (b.X <= min.X || a.X >= max.X || b.Z <= min.Z || a.Z >= max.Z) continue;
+                covers.Add((new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)));
+            }
+            var at = m.Translation;
+            var batch = new StaticBatch
+            {
+                ChunkX = (int)MathF.Floor(at.X / chunkSize), ChunkZ = (int)MathF.Floor(at.Z / chunkSize),
+                Unlit = r.Material.Unlit, Oversized = true, PieceCount = 1,
+                Mesh = GroundCover.Mesh(min, max, look, covers),
+            };
+            slabs[r] = batch;
+        }
+        return slabs;
+    }
+
     /// <summary>The longer horizontal side of a unit piece moved by this matrix, in metres.</summary>
     static float Footprint(in Matrix4x4 m) =>
         MathF.Max(MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31), MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
@@ -223,20 +267,51 @@ public static class StaticBatcher
             list.Add(ix[t]); list.Add(ix[t + 1]); list.Add(ix[t + 2]);
         }
         ix.Clear();
-        // Up-facing faces highest first: a road, the slab under it and the ground under both are drawn top down,
-        // so the lower ones fail the depth test instead of being shaded and then covered.
-        var up = buckets[0];
-        var tops = new List<(float y, int t)>(up.Count / 3);
-        for (int t = 0; t < up.Count; t += 3)
-            tops.Add((MathF.Max(m.Positions[up[t]].Y, MathF.Max(m.Positions[up[t + 1]].Y, m.Positions[up[t + 2]].Y)), t));
-        tops.Sort((a, b) => b.y != a.y ? b.y.CompareTo(a.y) : a.t.CompareTo(b.t));
-        var sorted = new List<ushort>(up.Count);
-        foreach (var (_, t) in tops) { sorted.Add(up[t]); sorted.Add(up[t + 1]); sorted.Add(up[t + 2]); }
-        buckets[0] = sorted;
+        // Inside a run, triangles go cell by cell. Up-facing faces go highest first within their cell: a road, the
+        // slab under it and the ground under both are drawn top down, so the lower ones fail the depth test instead
+        // of being shaded and then covered.
+        int side = CellsPerSide;
+        var lo = batch.Min; var size = batch.Max - batch.Min;
+        int CellOf(int t, List<ushort> list)
+        {
+            var c = (m.Positions[list[t]] + m.Positions[list[t + 1]] + m.Positions[list[t + 2]]) / 3f;
+            int cx = size.X > 0 ? Math.Clamp((int)((c.X - lo.X) / size.X * side), 0, side - 1) : 0;
+            int cz = size.Z > 0 ? Math.Clamp((int)((c.Z - lo.Z) / size.Z * side), 0, side - 1) : 0;
+            return cz * side + cx;
+        }
+        batch.CellMin = new Vector3[side * side];
+        batch.CellMax = new Vector3[side * side];
+        Array.Fill(batch.CellMin, new Vector3(float.MaxValue));
+        Array.Fill(batch.CellMax, new Vector3(float.MinValue));
+        batch.Cells.Clear();
         foreach (int k in FacingRun.BufferOrder)
         {
-            batch.Runs[k] = new FacingRun { Start = ix.Count, Count = buckets[k].Count, MinOffset = k < axes ? minOffset[k] : 0f };
-            ix.AddRange(buckets[k]);
+            var list = buckets[k];
+            var order = new List<(int cell, float top, int t)>(list.Count / 3);
+            for (int t = 0; t < list.Count; t += 3)
+            {
+                float top = k == 0 ? MathF.Max(m.Positions[list[t]].Y, MathF.Max(m.Positions[list[t + 1]].Y, m.Positions[list[t + 2]].Y)) : 0f;
+                order.Add((CellOf(t, list), top, t));
+            }
+            order.Sort((a, b) => a.cell != b.cell ? a.cell.CompareTo(b.cell) : b.top != a.top ? b.top.CompareTo(a.top) : a.t.CompareTo(b.t));
+            var run = new FacingRun { Start = ix.Count, Count = list.Count, MinOffset = k < axes ? minOffset[k] : 0f, FirstCell = batch.Cells.Count };
+            foreach (var (cell, _, t) in order)
+            {
+                if (run.CellCount == 0 || batch.Cells[^1].Cell != cell)
+                {
+                    batch.Cells.Add(new RunCell { Start = ix.Count, Cell = cell });
+                    run.CellCount++;
+                }
+                var rc = batch.Cells[^1]; rc.Count += 3; batch.Cells[^1] = rc;
+                for (int v = 0; v < 3; v++)
+                {
+                    var p = m.Positions[list[t + v]];
+                    batch.CellMin[cell] = Vector3.Min(batch.CellMin[cell], p);
+                    batch.CellMax[cell] = Vector3.Max(batch.CellMax[cell], p);
+                    ix.Add(list[t + v]);
+                }
+            }
+            batch.Runs[k] = run;
         }
     }
 }

@@ -32,7 +32,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly OcclusionBuffer _occlusion = new();
     readonly ParticleBatch _particles = new();
     float _aspect = 1f;
-    readonly int[] _rangeStart = new int[FacingRun.Axes.Length + 1], _rangeCount = new int[FacingRun.Axes.Length + 1];
+    static readonly int MaxRanges = (FacingRun.Axes.Length + 1) * StaticBatcher.CellsPerSide * StaticBatcher.CellsPerSide;
+    readonly int[] _rangeStart = new int[MaxRanges], _rangeCount = new int[MaxRanges];
+    int[] _cellMask = new int[16];
+    bool[] _far = new bool[16];
     int[] _order = new int[16];
     float[] _orderKey = new float[16];
 
@@ -43,6 +46,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int Triangles { get; private set; }
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
+    public static readonly long[] DbgTicks = new long[4];
+    public static int DbgPrint;
+    static readonly string DbgSkip = Environment.GetEnvironmentVariable("RENDER_SKIP") ?? "";
+    static bool Dbg(string w) => DbgSkip.Contains(w);
+    static readonly bool NoCells = Environment.GetEnvironmentVariable("NOCELLS") != null;
     public int StaticBatchCount => _batches.Count;
     public int VisibleStaticBatches { get; private set; }
     /// <summary>How many times the static batches were built (once per scene unless scenery changes).</summary>
@@ -227,18 +235,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectParts(frustum, view, light);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawParts(_opaqueParts, mvp);
-        DrawParts(_patternParts, mvp, _pattern, _patternMvp);
+        if (!Dbg("parts")) DrawParts(_opaqueParts, mvp);
+        if (!Dbg("parts")) DrawParts(_patternParts, mvp, _pattern, _patternMvp);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawStatic(frustum, view, mvp, transparent: false);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
-        if (rs.Sky != null) DrawSky(rs.Sky, view, light.Direction);
+        if (rs.Sky != null && !Dbg("sky")) DrawSky(rs.Sky, view, light.Direction);
 
         Rlgl.DisableDepthMask();
-        DrawStatic(frustum, view, mvp, transparent: true);
-        DrawParts(_glassParts, mvp);
-        DrawParticles(view, mvp);
+        if (!Dbg("glass")) DrawStatic(frustum, view, mvp, transparent: true);
+        if (!Dbg("glass")) DrawParts(_glassParts, mvp);
+        if (!Dbg("particles")) DrawParticles(view, mvp);
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
@@ -317,7 +325,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawStatic(in Frustum frustum, in ViewPoint view, in Matrix4x4 mvp, bool transparent)
     {
         int n = 0;
-        if (_order.Length < _batches.Count) { _order = new int[_batches.Count]; _orderKey = new float[_batches.Count]; }
+        if (_order.Length < _batches.Count)
+        {
+            _order = new int[_batches.Count]; _orderKey = new float[_batches.Count];
+            _cellMask = new int[_batches.Count]; _far = new bool[_batches.Count];
+        }
         for (int i = 0; i < _batches.Count; i++)
         {
             var info = _batches[i].info;
@@ -330,9 +342,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Array.Sort(_orderKey, _order, 0, n);
         long culled = System.Diagnostics.Stopwatch.GetTimestamp();
+        float farFrom2 = FarDetailFrom * FarDetailFrom;
+        for (int k = 0; k < n; k++)
+        {
+            var (info, _, _) = _batches[_order[k]];
+            _far[k] = info.Far != null && _orderKey[k] > farFrom2;
+            var drawn = _far[k] ? info.Far! : info;
+            int mask = 0;
+            for (int c = 0; c < drawn.CellMin.Length; c++)
+                if (drawn.CellMin[c].X <= drawn.CellMax[c].X && frustum.Intersects(drawn.CellMin[c], drawn.CellMax[c])) mask |= 1 << c;
+            _cellMask[k] = mask;
+        }
         if (!transparent && OcclusionCulling)
         {
-            // Near to far: test each chunk against the buildings already in the buffer, then add its own.
+            // Near to far: test each chunk, and each of its cells in view, against the buildings already in the
+            // buffer, then add its own.
             _occlusion.Begin(view, _aspect);
             int kept = 0;
             float range2 = OccluderRange * OccluderRange;
@@ -340,9 +364,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var info = _batches[_order[k]].info;
                 if (!_occlusion.IsVisible(info.Min, info.Max)) continue;
+                var drawn = _far[k] ? info.Far! : info;
+                int mask = _cellMask[k];
+                for (int c = 0; c < drawn.CellMin.Length; c++)
+                    if ((mask & (1 << c)) != 0 && !_occlusion.IsVisible(drawn.CellMin[c], drawn.CellMax[c])) mask &= ~(1 << c);
+                if (mask == 0) continue;
                 if (_orderKey[k] < range2 && !info.Oversized)
                     foreach (var o in info.Occluders) _occlusion.AddOccluder(o);
-                _order[kept++] = _order[k];
+                _order[kept] = _order[k]; _orderKey[kept] = _orderKey[k]; _far[kept] = _far[k]; _cellMask[kept] = mask;
+                kept++;
             }
             OccludedStaticBatches = n - kept;
             n = kept;
@@ -350,33 +380,47 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!transparent) VisibleStaticBatches = n;
         PhaseTicks[4] += System.Diagnostics.Stopwatch.GetTimestamp() - culled;
         if (n == 0) return;
+        long ts = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.EnableShader(_flat.Id);
         Rlgl.SetUniformMatrix(_flatMvp, mvp);
+        if (!transparent) DbgTicks[3] += System.Diagnostics.Stopwatch.GetTimestamp() - ts;
         var eye = view.Position;
-        float farFrom2 = FarDetailFrom * FarDetailFrom;
         for (int k = 0; k < n; k++)
         {
             var (info, mesh, farMesh) = _batches[_order[k]];
-            if (info.Far != null && _orderKey[k] > farFrom2) { info = info.Far; mesh = farMesh; }
+            if (info.Oversized && Dbg("ground")) continue;
+            if (!info.Oversized && Dbg("chunks")) continue;
+            if (_far[k]) { info = info.Far!; mesh = farMesh; }
             Rlgl.EnableVertexArray(mesh.VaoId);
-            // One call a batch for every run that faces the camera (neighbouring runs joined into one range).
+            // One call a batch for the cells in view of every run that faces the camera (touching stretches joined).
+            int mask = NoCells ? -1 : _cellMask[k];
             int ranges = 0, sent = 0;
             foreach (int r in FacingRun.BufferOrder)
             {
                 var run = info.Runs[r];
                 if (run.Count == 0 || (!transparent && !info.RunFaces(r, eye))) continue;
-                if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == run.Start) _rangeCount[ranges - 1] += run.Count;
-                else { _rangeStart[ranges] = run.Start; _rangeCount[ranges] = run.Count; ranges++; }
-                sent += run.Count;
+                for (int c = run.FirstCell; c < run.FirstCell + run.CellCount; c++)
+                {
+                    var rc = info.Cells[c];
+                    if ((mask & (1 << rc.Cell)) == 0) continue;
+                    if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == rc.Start) _rangeCount[ranges - 1] += rc.Count;
+                    else { _rangeStart[ranges] = rc.Start; _rangeCount[ranges] = rc.Count; ranges++; }
+                    sent += rc.Count;
+                }
             }
             if (ranges == 0) continue;
+            long tq = System.Diagnostics.Stopwatch.GetTimestamp();
             if (ranges == 1) Rlgl.DrawVertexArrayElements(_rangeStart[0], _rangeCount[0], null);
             else Gl.MultiDrawTriangles(_rangeStart, _rangeCount, ranges);
             DrawCalls++;
+            long tq2 = System.Diagnostics.Stopwatch.GetTimestamp() - tq;
+            if (DbgPrint > 0 && !transparent) System.Console.WriteLine($"draw k={k} verts={mesh.VertexCount} sent={sent} ranges={ranges} us={tq2 * 1e6 / System.Diagnostics.Stopwatch.Frequency:F1}");
+            if (!transparent) { if (info.Oversized) DbgTicks[0] += tq2; else if (k == 0) DbgTicks[1] += tq2; else DbgTicks[2] += tq2; }
             Triangles += sent / 3;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        if (!transparent && DbgPrint > 0) DbgPrint--;
     }
 
     void DrawSky(SkyMaterial sky, in ViewPoint v, Vector3 lightDir)

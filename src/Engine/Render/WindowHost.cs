@@ -29,7 +29,7 @@ public sealed class WindowOptions
     public IInputSource? Input;
     /// <summary>Side of the ground squares static scenery is merged by, in metres: bigger means fewer draw calls,
     /// smaller means more of the scenery left out when off screen.</summary>
-    public float ChunkSize = StaticBatcher.DefaultChunkSize;
+    public float ChunkSize = float.Parse(Environment.GetEnvironmentVariable("CHUNK") ?? "64");
 }
 
 /// <summary>Opens the window and runs the loop: input, frame, 3D view, UI, present.</summary>
@@ -192,6 +192,8 @@ public static class RenderBench
         try
         {
             using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
+            Array.Clear(SceneRenderer.DbgTicks);
+
             foreach (var scale in scales) views.Add(WindowHost.ViewTargetFor(new WindowOptions { Msaa = o.Msaa, RenderScale = scale }));
             foreach (var view in views)
                 for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, beforeFrame); }
@@ -207,6 +209,7 @@ public static class RenderBench
                     double e = sw.Elapsed.TotalMilliseconds / frames;
                     Array.Clear(SplitTicks);
                     sw.Restart();
+                    if (p == pairs - 1 && Environment.GetEnvironmentVariable("DBG_PRINT") != null) SceneRenderer.DbgPrint = 2;
                     for (int i = 0; i < frames; i++) WorldFrame(world, renderer, views[v], beforeFrame);
                     double f = sw.Elapsed.TotalMilliseconds / frames;
                     double k = 1000.0 / Stopwatch.Frequency / frames / pairs;
@@ -221,7 +224,7 @@ public static class RenderBench
             }
             double per = 1000.0 / Stopwatch.Frequency / ((pairs * views.Count + 1) * frames);
             var t = renderer.PhaseTicks;
-            LastReport = $"walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
+            LastReport = $"DBG ground {SceneRenderer.DbgTicks[0] * per:F3} first {SceneRenderer.DbgTicks[1] * per:F3} rest {SceneRenderer.DbgTicks[2] * per:F3} shader {SceneRenderer.DbgTicks[3] * per:F3}; walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
             return views.Select((_, v) => new Comparison(Median(empty[v]), Median(full[v]), Median(ratios[v]), ratios[v].Min(), ratios[v].Max(), pairs) { Split = split[v] }).ToList();
         }
         finally
@@ -285,7 +288,7 @@ public static class RenderBench
         view.End();
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
-        UiRenderer.Draw(world);
+        if (!(Environment.GetEnvironmentVariable("RENDER_SKIP") ?? "").Contains("ui")) UiRenderer.Draw(world);
         Rlgl.DrawRenderBatchActive();
         long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
