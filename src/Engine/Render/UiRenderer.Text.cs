@@ -156,26 +156,18 @@ public static partial class UiRenderer
             // Whole pixels keep the glyphs sharp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             var line = layout.Glyphs[i];
-            if (shadow is Color s) DrawLine(font, line, pos + new Vector2(so, so), s);
-            if (outline is Color oc)
-            {
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    var d = new Vector2(MathF.Round(MathF.Cos(a) * ow), MathF.Round(MathF.Sin(a) * ow));
-                    DrawLine(font, line, pos + d, oc);
-                }
-            }
-            DrawLine(font, line, pos, color);
+            if (shadow is Color s) DrawLine(font.Texture.Id, line, pos + new Vector2(so, so), s);
+            if (outline is Color oc) DrawLine(OutlineAtlas(font, ow, drawPx / font.BaseSize), line, pos, oc);
+            DrawLine(font.Texture.Id, line, pos, color);
         }
     }
 
     // The glyphs go straight into the UI batch, as the library's own text drawing would put them, without its
     // per-character glyph search; outlined text draws every line nine times, so this is most of the UI's cost.
-    static void DrawLine(Font font, GlyphQuad[] glyphs, Vector2 pos, Color color)
+    static void DrawLine(uint texture, GlyphQuad[] glyphs, Vector2 pos, Color color)
     {
         if (glyphs.Length == 0) return;
-        RlglFast.SetTexture(font.Texture.Id);
+        RlglFast.SetTexture(texture);
         RlglFast.Begin(RlglFast.Quads);
         RlglFast.Color(color.R, color.G, color.B, color.A);
         foreach (ref readonly var g in glyphs.AsSpan())

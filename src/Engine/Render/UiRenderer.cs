@@ -96,6 +96,7 @@ public static partial class UiRenderer
         if (RL.IsWindowReady())
         {
             Regular?.Unload(); Bold?.Unload();
+            UnloadOutlines();
             foreach (var t in Pictures.Values) if (t is Texture2D tex) RL.UnloadTexture(tex);
         }
         Forget();
@@ -104,6 +105,7 @@ public static partial class UiRenderer
     static void Forget()
     {
         Pictures.Clear();
+        OutlineAtlases.Clear();
         Regular = Bold = null;
         _fontsTried = false;
         _layoutGeneration++;
