@@ -46,7 +46,7 @@ public static class Program
             return 1;
         }
         if (options.EmptyWindow) { RenderBench.EmptyStart(WindowOptionsOf(options)); stderr.WriteLine(FirstFrameMark); return 0; }
-        if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless, WindowOptionsOf(options));
+        if (options.Bench) return Lifeline.Bench.Benchmark.Run(stdout, window: !options.Headless, WindowOptionsOf(options), options.BenchScene, options.BenchShots);
 
         InputScript? script = null;
         if (options.InputPath != null)

@@ -54,6 +54,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((60, 4, Lifeline.Engine.Render.WindowOptions.DefaultRenderScale), (d.Fps, d.Msaa, d.RenderScale));
         var look = Good("--fps", "0", "--msaa", "2", "--render-scale", "0.5");
         Assert.Equal((0, 2, 0.5f), (look.Fps, look.Msaa, look.RenderScale));
+        var only = Good("--bench", "--bench-scene", "", "--bench-shots", "shots");
+        Assert.Equal(("", "shots"), (only.BenchScene, only.BenchShots));
         var window = Program.WindowOptionsOf(Good("--fps=144", "--msaa=0", "--render-scale=1", "--window=800x600"));
         Assert.Equal((144, 0, 1f, 800, 600), (window.TargetFps, window.Msaa, window.RenderScale, window.Width, window.Height));
 
@@ -95,6 +97,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("expected NAME=VALUE", "--set", "probe")]
     [InlineData("expected NAME=VALUE", "--set", "=x")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("go with --bench", "--bench-scene", "city")]
+    [InlineData("cannot be used with --headless", "--bench", "--headless", "--bench-shots", "shots")]
+    [InlineData("needs a folder", "--bench", "--bench-shots=")]
     [InlineData("--store needs a value", "--store")]
     [InlineData("--dump needs a file name", "--dump=")]
     [InlineData("--headless takes no value", "--headless=yes")]

@@ -267,9 +267,10 @@ public static class StaticBatcher
             list.Add(ix[t]); list.Add(ix[t + 1]); list.Add(ix[t + 2]);
         }
         ix.Clear();
-        // Inside a run, triangles go cell by cell. Up-facing faces go highest first within their cell: a road, the
-        // slab under it and the ground under both are drawn top down, so the lower ones fail the depth test instead
-        // of being shaded and then covered.
+        // Inside a run, triangles go cell by cell, and within a cell the faces farthest out along the run's axis come
+        // first: only a camera beyond them sees those faces, so for every camera that sees them this is near to far.
+        // A road, the slab under it and the ground under both are drawn top down; a house front before the wall
+        // behind it. The hidden ones fail the depth test instead of being shaded and then covered.
         int side = CellsPerSide;
         var lo = batch.Min; var size = batch.Max - batch.Min;
         int CellOf(int t, List<ushort> list)
@@ -290,7 +291,12 @@ public static class StaticBatcher
             var order = new List<(int cell, float top, int t)>(list.Count / 3);
             for (int t = 0; t < list.Count; t += 3)
             {
-                float top = k == 0 ? MathF.Max(m.Positions[list[t]].Y, MathF.Max(m.Positions[list[t + 1]].Y, m.Positions[list[t + 2]].Y)) : 0f;
+                float top = 0f;
+                if (k < axes)
+                {
+                    var axis = FacingRun.Axes[k];
+                    top = MathF.Max(Vector3.Dot(axis, m.Positions[list[t]]), MathF.Max(Vector3.Dot(axis, m.Positions[list[t + 1]]), Vector3.Dot(axis, m.Positions[list[t + 2]])));
+                }
                 order.Add((CellOf(t, list), top, t));
             }
             order.Sort((a, b) => a.cell != b.cell ? a.cell.CompareTo(b.cell) : b.top != a.top ? b.top.CompareTo(a.top) : a.t.CompareTo(b.t));

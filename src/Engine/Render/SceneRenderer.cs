@@ -46,11 +46,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int Triangles { get; private set; }
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
-    public static readonly long[] DbgTicks = new long[4];
-    public static int DbgPrint;
-    static readonly string DbgSkip = Environment.GetEnvironmentVariable("RENDER_SKIP") ?? "";
-    static bool Dbg(string w) => DbgSkip.Contains(w);
-    static readonly bool NoCells = Environment.GetEnvironmentVariable("NOCELLS") != null;
     public int StaticBatchCount => _batches.Count;
     public int VisibleStaticBatches { get; private set; }
     /// <summary>How many times the static batches were built (once per scene unless scenery changes).</summary>
@@ -235,18 +230,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectParts(frustum, view, light);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!Dbg("parts")) DrawParts(_opaqueParts, mvp);
-        if (!Dbg("parts")) DrawParts(_patternParts, mvp, _pattern, _patternMvp);
+        DrawParts(_opaqueParts, mvp);
+        DrawParts(_patternParts, mvp, _pattern, _patternMvp);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawStatic(frustum, view, mvp, transparent: false);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
-        if (rs.Sky != null && !Dbg("sky")) DrawSky(rs.Sky, view, light.Direction);
+        if (rs.Sky != null) DrawSky(rs.Sky, view, light.Direction);
 
         Rlgl.DisableDepthMask();
-        if (!Dbg("glass")) DrawStatic(frustum, view, mvp, transparent: true);
-        if (!Dbg("glass")) DrawParts(_glassParts, mvp);
-        if (!Dbg("particles")) DrawParticles(view, mvp);
+        DrawStatic(frustum, view, mvp, transparent: true);
+        DrawParts(_glassParts, mvp);
+        DrawParticles(view, mvp);
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
@@ -380,20 +375,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!transparent) VisibleStaticBatches = n;
         PhaseTicks[4] += System.Diagnostics.Stopwatch.GetTimestamp() - culled;
         if (n == 0) return;
-        long ts = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.EnableShader(_flat.Id);
         Rlgl.SetUniformMatrix(_flatMvp, mvp);
-        if (!transparent) DbgTicks[3] += System.Diagnostics.Stopwatch.GetTimestamp() - ts;
         var eye = view.Position;
         for (int k = 0; k < n; k++)
         {
             var (info, mesh, farMesh) = _batches[_order[k]];
-            if (info.Oversized && Dbg("ground")) continue;
-            if (!info.Oversized && Dbg("chunks")) continue;
             if (_far[k]) { info = info.Far!; mesh = farMesh; }
             Rlgl.EnableVertexArray(mesh.VaoId);
             // One call a batch for the cells in view of every run that faces the camera (touching stretches joined).
-            int mask = NoCells ? -1 : _cellMask[k];
+            int mask = _cellMask[k];
             int ranges = 0, sent = 0;
             foreach (int r in FacingRun.BufferOrder)
             {
@@ -409,18 +400,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
             if (ranges == 0) continue;
-            long tq = System.Diagnostics.Stopwatch.GetTimestamp();
             if (ranges == 1) Rlgl.DrawVertexArrayElements(_rangeStart[0], _rangeCount[0], null);
             else Gl.MultiDrawTriangles(_rangeStart, _rangeCount, ranges);
             DrawCalls++;
-            long tq2 = System.Diagnostics.Stopwatch.GetTimestamp() - tq;
-            if (DbgPrint > 0 && !transparent) System.Console.WriteLine($"draw k={k} verts={mesh.VertexCount} sent={sent} ranges={ranges} us={tq2 * 1e6 / System.Diagnostics.Stopwatch.Frequency:F1}");
-            if (!transparent) { if (info.Oversized) DbgTicks[0] += tq2; else if (k == 0) DbgTicks[1] += tq2; else DbgTicks[2] += tq2; }
             Triangles += sent / 3;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        if (!transparent && DbgPrint > 0) DbgPrint--;
     }
 
     void DrawSky(SkyMaterial sky, in ViewPoint v, Vector3 lightDir)

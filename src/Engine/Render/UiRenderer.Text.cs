@@ -123,7 +123,6 @@ public static partial class UiRenderer
             layout.Text = t.text; layout.Px = px; layout.Width = r.Width; layout.Height = r.Height;
             layout.Wrap = t.Wrap; layout.Shrink = t.ShrinkToFit; layout.Bold = t.Bold; layout.LineSpacing = t.LineSpacing;
             Arrange(layout, fonts, t.LineSpacing);
-            if (UiSkip.Contains("count")) System.Console.WriteLine($"relayout '{t.text}' {px}");
             t.RenderCache = layout;
         }
 

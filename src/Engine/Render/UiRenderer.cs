@@ -11,7 +11,6 @@ namespace Lifeline.Engine.Render;
 public static partial class UiRenderer
 {
     static readonly List<UiItem> Items = new();
-    static readonly string UiSkip = Environment.GetEnvironmentVariable("UI_SKIP") ?? "";
     static nint _window;
 
     public static unsafe void Draw(World world)
@@ -22,11 +21,6 @@ public static partial class UiRenderer
         if (window != _window) { Forget(); _window = window; }
         // Drawn against world.Input.ScreenSize, the same size the clicks were hit-tested against.
         world.Ui.Collect(Items);
-        if (UiSkip.Contains("shapetex"))
-        {
-            var f = FontsFor(false).For(22);
-            RL.SetShapesTexture(f.Texture, new Rectangle(f.Texture.Width - 2, f.Texture.Height - 2, 1, 1));
-        }
         var mouse = world.Input.MousePosition;
         var hovered = UiSystem.TargetAt(Items, mouse, true) as Button;
         var focused = world.Ui.FocusedButton;
@@ -42,11 +36,11 @@ public static partial class UiRenderer
             if (item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
             switch (item.Widget)
             {
-                case Image img: if (!UiSkip.Contains("image")) DrawImage(img, item, Tint(img, hovered)); break;
-                case Text t: if (!UiSkip.Contains("text")) DrawText(t, item, Tint(t, hovered)); break;
+                case Image img: DrawImage(img, item, Tint(img, hovered)); break;
+                case Text t: DrawText(t, item, Tint(t, hovered)); break;
                 case Joystick j: DrawJoystick(j, item); break;
                 case TouchPad p: DrawTouchPad(p, item, mouse); break;
-                case Minimap m: if (!UiSkip.Contains("minimap")) DrawMinimap(m, item); break;
+                case Minimap m: DrawMinimap(m, item); break;
             }
         }
         if (ring is UiItem last) DrawFocusRing(last);

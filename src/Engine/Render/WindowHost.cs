@@ -29,7 +29,7 @@ public sealed class WindowOptions
     public IInputSource? Input;
     /// <summary>Side of the ground squares static scenery is merged by, in metres: bigger means fewer draw calls,
     /// smaller means more of the scenery left out when off screen.</summary>
-    public float ChunkSize = float.Parse(Environment.GetEnvironmentVariable("CHUNK") ?? "64");
+    public float ChunkSize = StaticBatcher.DefaultChunkSize;
 }
 
 /// <summary>Opens the window and runs the loop: input, frame, 3D view, UI, present.</summary>
@@ -119,7 +119,7 @@ public static class WindowHost
     /// Saves what has been drawn so far this frame as a PNG, whatever the name's extension (the exporter picks the
     /// format by extension, so it writes a .png beside the file and renames it). A failure is kept in the options.
     /// </summary>
-    static void SaveScreenshot(WindowOptions options, string path)
+    internal static void SaveScreenshot(WindowOptions options, string path)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
@@ -184,7 +184,8 @@ public static class RenderBench
 
     /// <summary>As <see cref="Compare(World, WindowOptions, int, int, Action{World})"/>, for several render scales of the
     /// 3D view in one window, each block of the world's frames at one scale following a block of empty frames.</summary>
-    public static List<Comparison> Compare(World world, WindowOptions o, IReadOnlyList<float> scales, int frames, int pairs, Action<World>? beforeFrame = null)
+    /// <param name="screenshot">Where to save a PNG of one more frame after the measured ones, if anywhere.</param>
+    public static List<Comparison> Compare(World world, WindowOptions o, IReadOnlyList<float> scales, int frames, int pairs, Action<World>? beforeFrame = null, string? screenshot = null)
     {
         o.TargetFps = 0;
         WindowHost.Open(o);
@@ -192,8 +193,6 @@ public static class RenderBench
         try
         {
             using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
-            Array.Clear(SceneRenderer.DbgTicks);
-
             foreach (var scale in scales) views.Add(WindowHost.ViewTargetFor(new WindowOptions { Msaa = o.Msaa, RenderScale = scale }));
             foreach (var view in views)
                 for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, beforeFrame); }
@@ -209,22 +208,24 @@ public static class RenderBench
                     double e = sw.Elapsed.TotalMilliseconds / frames;
                     Array.Clear(SplitTicks);
                     sw.Restart();
-                    if (p == pairs - 1 && Environment.GetEnvironmentVariable("DBG_PRINT") != null) SceneRenderer.DbgPrint = 2;
                     for (int i = 0; i < frames; i++) WorldFrame(world, renderer, views[v], beforeFrame);
                     double f = sw.Elapsed.TotalMilliseconds / frames;
                     double k = 1000.0 / Stopwatch.Frequency / frames / pairs;
                     split[v] = (split[v].Item1 + SplitTicks[0] * k, split[v].Item2 + SplitTicks[1] * k, split[v].Item3 + SplitTicks[2] * k, split[v].Item4 + SplitTicks[3] * k);
                     empty[v].Add(e); full[v].Add(f); ratios[v].Add(f / e);
                 }
-            if (Environment.GetEnvironmentVariable("BENCH_SHOT") is { } shot)
+            if (screenshot != null)
             {
-                Raylib.BeginDrawing(); views[0].Begin(); renderer.Draw(); views[0].End(); UiRenderer.Draw(world); Rlgl.DrawRenderBatchActive();
-                Raylib.TakeScreenshot(shot + $"{o.Width}.png");
+                Raylib.BeginDrawing();
+                views[0].Begin(); renderer.Draw(); views[0].End();
+                UiRenderer.Draw(world);
+                WindowHost.SaveScreenshot(o, screenshot);
                 Raylib.EndDrawing();
+                if (o.ScreenshotError != null) DebugLog.Log($"bench: picture {screenshot} not saved: {o.ScreenshotError}");
             }
             double per = 1000.0 / Stopwatch.Frequency / ((pairs * views.Count + 1) * frames);
             var t = renderer.PhaseTicks;
-            LastReport = $"DBG ground {SceneRenderer.DbgTicks[0] * per:F3} first {SceneRenderer.DbgTicks[1] * per:F3} rest {SceneRenderer.DbgTicks[2] * per:F3} shader {SceneRenderer.DbgTicks[3] * per:F3}; walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
+            LastReport = $"walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
             return views.Select((_, v) => new Comparison(Median(empty[v]), Median(full[v]), Median(ratios[v]), ratios[v].Min(), ratios[v].Max(), pairs) { Split = split[v] }).ToList();
         }
         finally
@@ -288,7 +289,7 @@ public static class RenderBench
         view.End();
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
-        if (!(Environment.GetEnvironmentVariable("RENDER_SKIP") ?? "").Contains("ui")) UiRenderer.Draw(world);
+        UiRenderer.Draw(world);
         Rlgl.DrawRenderBatchActive();
         long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();

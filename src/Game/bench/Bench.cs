@@ -16,21 +16,17 @@ public static class Benchmark
 
     /// <summary>Window sizes every window figure is measured at (the screen must be as big: Xvfb -screen 0 1920x1080x24).</summary>
     static readonly (int w, int h)[] Sizes = { (1280, 720), (1920, 1080) };
+    // What the full benchmark finds busiest; a run of chosen scenes takes them without measuring them all.
+    const int UsualBusiestCourse = 4, UsualBusiestIncident = 6;
 
-    public static int Run(TextWriter output, bool window, WindowOptions? look = null)
+    public static int Run(TextWriter output, bool window, WindowOptions? look = null, string? onlyScenes = null, string? shots = null)
     {
         look ??= new WindowOptions();
-        if (Environment.GetEnvironmentVariable("BENCH_ONLY") is { } onlyScene)
+        if (onlyScenes != null)
         {
-            foreach (var (w, h) in Sizes.Prepend((1280, 720)))
-                foreach (var (name, make, pilot) in WindowScenes(4, 6))
-                {
-                    if (!name.Contains(onlyScene)) continue;
-                    var p = pilot ? new Autopilot.Pilot() : null;
-                    var c = RenderBench.Compare(make(), Sized(look, w, h), new[] { look.RenderScale }, frames: 30, pairs: int.Parse(Environment.GetEnvironmentVariable("BENCH_PAIRS") ?? "7"), p == null ? null : wo => p.Apply(wo, Frame))[0];
-                    output.WriteLine($"window {w}x{h}, {name}: empty frame {c.EmptyMs:F2} ms, frame {c.WorldMs:F2} ms, ratio {c.Ratio:F2} ({c.LowRatio:F2}..{c.HighRatio:F2} over {c.Pairs} pairs); simulation {c.Split.sim:F2}, 3D view {c.Split.view:F2}, UI {c.Split.ui:F2}, showing {c.Split.present:F2} ms");
-                    output.WriteLine($"    {RenderBench.LastReport}");
-                }
+            // One unprinted round first, so the measured frames run compiled code as the full benchmark's do.
+            WindowFrames(TextWriter.Null, look, new[] { (1280, 720) }, UsualBusiestCourse, UsualBusiestIncident, onlyScenes, null);
+            WindowFrames(output, look, Sizes, UsualBusiestCourse, UsualBusiestIncident, onlyScenes, shots);
             return 0;
         }
         var driving = Simulation(Rescue(0), warmup: 600);
@@ -72,25 +68,33 @@ public static class Benchmark
                 (w, k) => WindowLoads[k].prepare?.Invoke(ProgressStore.Of(w)));
             for (int k = 0; k < loads.Count; k++)
                 output.WriteLine($"window scene load {loads[k].index} {WindowLoads[k].what}: first {loads[k].firstMs:F1} ms, then {loads[k].medianMs:F1} ms (median of 4); empty frame {loadEmpty:F2} ms");
-            foreach (var (w, h) in Sizes)
-                foreach (var (name, make, pilot) in WindowScenes(busiest, incident))
-                {
-                    var p = pilot ? new Autopilot.Pilot() : null;
-                    var scales = new List<float> { look.RenderScale };
-                    if (look.RenderScale < 1f) scales.Add(1f); // what the render scale saves, in the same window
-                    var cs = RenderBench.Compare(make(), Sized(look, w, h), scales, frames: 30, pairs: 7, p == null ? null : wo => p.Apply(wo, Frame));
-                    for (int k = 0; k < cs.Count; k++)
-                    {
-                        var c = cs[k];
-                        var at = k == 0 ? "" : $" (render scale {scales[k]:0.##})";
-                        output.WriteLine($"window {w}x{h}, {name}{at}: empty frame {c.EmptyMs:F2} ms, frame {c.WorldMs:F2} ms, ratio {c.Ratio:F2} ({c.LowRatio:F2}..{c.HighRatio:F2} over {c.Pairs} pairs); simulation {c.Split.sim:F2}, 3D view {c.Split.view:F2}, UI {c.Split.ui:F2}, showing {c.Split.present:F2} ms");
-                    }
-                    output.WriteLine($"    {RenderBench.LastReport}");
-                }
+            WindowFrames(output, look, Sizes, busiest, incident, "", shots);
         }
         using var self = Process.GetCurrentProcess();
         output.WriteLine($"peak memory: working set {self.PeakWorkingSet64 / (1024 * 1024)} MiB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MiB");
         return 0;
+    }
+
+    /// <summary>Each named window scene whose name holds <paramref name="only"/>, at each size, against empty frames.</summary>
+    static void WindowFrames(TextWriter output, WindowOptions look, IEnumerable<(int w, int h)> sizes, int busiestCourse, int busiestIncident, string only, string? shots)
+    {
+        foreach (var (w, h) in sizes)
+            foreach (var (name, make, pilot) in WindowScenes(busiestCourse, busiestIncident))
+            {
+                if (!name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
+                var p = pilot ? new Autopilot.Pilot() : null;
+                var scales = new List<float> { look.RenderScale };
+                if (look.RenderScale < 1f) scales.Add(1f); // what the render scale saves, in the same window
+                var shot = shots == null ? null : Path.Combine(shots, $"{string.Concat(name.Split(' ', ',')).Replace("-", "")}-{w}x{h}.png");
+                var cs = RenderBench.Compare(make(), Sized(look, w, h), scales, frames: 30, pairs: 7, p == null ? null : wo => p.Apply(wo, Frame), shot);
+                for (int k = 0; k < cs.Count; k++)
+                {
+                    var c = cs[k];
+                    var at = k == 0 ? "" : $" (render scale {scales[k]:0.##})";
+                    output.WriteLine($"window {w}x{h}, {name}{at}: empty frame {c.EmptyMs:F2} ms, frame {c.WorldMs:F2} ms, ratio {c.Ratio:F2} ({c.LowRatio:F2}..{c.HighRatio:F2} over {c.Pairs} pairs); simulation {c.Split.sim:F2}, 3D view {c.Split.view:F2}, UI {c.Split.ui:F2}, showing {c.Split.present:F2} ms");
+                }
+                output.WriteLine($"    {RenderBench.LastReport}");
+            }
     }
 
     static WindowOptions Sized(WindowOptions look, int w, int h) => new()

@@ -24,6 +24,10 @@ public sealed class CommandLineOptions
     public bool Autoplay;
     public bool ExitOnResult;
     public bool Bench;
+    /// <summary>With --bench: measure only the window scenes whose name holds this text.</summary>
+    public string? BenchScene;
+    /// <summary>With --bench: save a picture of each measured window scene in this folder.</summary>
+    public string? BenchShots;
     /// <summary>Frame cap of the window; 0 draws as fast as it can.</summary>
     public int Fps = 60;
     /// <summary>Multisamples of the 3D view: 0, 2 or 4.</summary>
@@ -101,6 +105,9 @@ Usage: Lifeline [options]
                        output is "result: complete", "result: fail", or "result: none" when
                        --seconds ran out first
   --bench              print the speed and memory figures and exit (window figures need a display)
+  --bench-scene TEXT   with --bench: only the window figures, of the scenes whose name holds TEXT
+                       ("city", "fire", "menu", "incident", "stunt", "opening"; "" for all of them)
+  --bench-shots DIR    with --bench: save a PNG of each measured window scene in DIR
   --soak scenes|store  a long run, headless: "scenes" loads gameplay scenes one after another
                        (1000 loads, or for --seconds S) and prints the memory figures every 50;
                        "store" saves the --store FILE over and over (for --seconds S, else until
@@ -152,7 +159,8 @@ Example:
             bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench" or "--fullscreen"
                 or "--empty-window";
             bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
-                or "--screenshot" or "--log" or "--set" or "--window" or "--soak" or "--fps" or "--msaa" or "--render-scale";
+                or "--screenshot" or "--log" or "--set" or "--window" or "--soak" or "--fps" or "--msaa" or "--render-scale"
+                or "--bench-scene" or "--bench-shots";
             if (!known)
                 return Fail(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
             if (flag && inline != null) return Fail($"{name} takes no value");
@@ -204,6 +212,11 @@ Example:
                         break;
                     }
                 case "--log": if (!NotEmpty(name, value, out var e5)) return Fail(e5); o.LogPath = value; break;
+                case "--bench-scene": o.BenchScene = value; break;
+                case "--bench-shots":
+                    if (value.Length == 0) return Fail("--bench-shots needs a folder");
+                    o.BenchShots = value;
+                    break;
                 case "--scene":
                     {
                         if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index))
@@ -245,6 +258,8 @@ Example:
         }
 
         if (o.Help) return new CommandLineResult(o, null);
+        if ((o.BenchScene != null || o.BenchShots != null) && !o.Bench) return Fail("--bench-scene and --bench-shots go with --bench");
+        if ((o.BenchScene != null || o.BenchShots != null) && o.Headless) return Fail("--bench-scene and --bench-shots need a window; they cannot be used with --headless");
         if (o.Soak == "store" && o.StorePath == null) return Fail("--soak store needs --store FILE, the store it writes");
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; it cannot be used with --headless");
