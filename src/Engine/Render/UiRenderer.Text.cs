@@ -156,7 +156,12 @@ public static partial class UiRenderer
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             var line = layout.Glyphs[i];
             if (shadow is Color s) DrawLine(font.Texture.Id, line, pos + new Vector2(so, so), s);
-            if (outline is Color oc) DrawLine(OutlineAtlas(font, ow, drawPx / font.BaseSize), line, pos, oc);
+            if (outline is Color oc)
+            {
+                uint atlas = OutlineAtlas(font, ow, drawPx / font.BaseSize);
+                if (atlas != 0) DrawLine(atlas, line, pos, oc);
+                else for (int k = 0; k < 8; k++) { var (dx, dy) = OutlineOffset(k, MathF.Round(ow * 4f) / 4f); DrawLine(font.Texture.Id, line, pos + new Vector2(dx, dy), oc); }
+            }
             DrawLine(font.Texture.Id, line, pos, color);
         }
     }

@@ -20,6 +20,7 @@ public static partial class UiRenderer
         var window = (nint)RL.GetWindowHandle();
         if (window != _window) { Forget(); _window = window; }
         // Drawn against world.Input.ScreenSize, the same size the clicks were hit-tested against.
+        CountFrame(world);
         world.Ui.Collect(Items);
         var mouse = world.Input.MousePosition;
         var hovered = UiSystem.TargetAt(Items, mouse, true) as Button;
@@ -100,6 +101,7 @@ public static partial class UiRenderer
     {
         Pictures.Clear();
         OutlineAtlases.Clear();
+        PendingOutlines.Clear();
         Regular = Bold = null;
         _fontsTried = false;
         _layoutGeneration++;
