@@ -11,7 +11,7 @@ public class OutlineTests
         return rgba;
     }
 
-    static byte AlphaAt(byte[] rgba, int w, int x, int y) => rgba[(y * w + x) * 4 + 3];
+    static byte AlphaAt(byte[] greyAlpha, int w, int x, int y) => greyAlpha[(y * w + x) * 2 + 1];
 
     [Fact]
     public void One_pass_over_the_dilated_atlas_leaves_what_the_eight_offset_copies_left()

@@ -42,7 +42,7 @@ public static partial class UiRenderer
             Texture2D tex;
             fixed (byte* d = pending.work.Result)
             {
-                var outline = new Raylib_cs.Image { Data = d, Width = pending.w, Height = pending.h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var outline = new Raylib_cs.Image { Data = d, Width = pending.w, Height = pending.h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
                 tex = RL.LoadTextureFromImage(outline);
             }
             RL.SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -73,8 +73,9 @@ public static partial class UiRenderer
         return 0;
     }
 
-    /// <summary>The outline atlas's pixels: white, with the alpha the eight offset copies would leave, inside each
-    /// glyph's rectangle (with the padding its quad samples).</summary>
+    /// <summary>The outline atlas's pixels (grey and alpha, two bytes each, as the font's own atlas): white, with the
+    /// alpha the eight offset copies would leave, inside each glyph's rectangle (with the padding its quad samples).
+    /// <paramref name="rgba"/> is the font's atlas at four bytes a pixel.</summary>
     public static byte[] Dilate(byte[] rgba, int iw, int ih, (int x0, int y0, int x1, int y1)[] rects, float width, float scale)
     {
         var alpha = new float[iw * ih];
@@ -86,16 +87,16 @@ public static partial class UiRenderer
             var (dx, dy) = OutlineOffset(k, width);
             offsets[k] = (dx / scale, dy / scale);
         }
-        var dst = new byte[iw * ih * 4];
+        var dst = new byte[iw * ih * 2];
         foreach (var (x0, y0, x1, y1) in rects)
             for (int y = y0; y < y1; y++)
                 for (int x = x0; x < x1; x++)
                 {
                     float keep = 1f;
                     foreach (var (ox, oy) in offsets) keep *= 1f - Alpha(alpha, iw, ih, x - ox, y - oy);
-                    int p = (y * iw + x) * 4;
-                    dst[p] = dst[p + 1] = dst[p + 2] = 255;
-                    dst[p + 3] = (byte)MathF.Round((1f - keep) * 255f);
+                    int p = (y * iw + x) * 2;
+                    dst[p] = 255;
+                    dst[p + 1] = (byte)MathF.Round((1f - keep) * 255f);
                 }
         return dst;
     }
