@@ -32,11 +32,10 @@ internal static unsafe class Gl
     public static void FramebufferRenderbuffer(int target, int attachment, int rbTarget, uint rb) =>
         ((delegate* unmanaged<int, int, int, uint, void>)Entry("glFramebufferRenderbuffer"))(target, attachment, rbTarget, rb);
     public static int CheckFramebufferStatus(int target) => ((delegate* unmanaged<int, int>)Entry("glCheckFramebufferStatus"))(target);
+
     /// <summary>Hands what is queued so far to the rasteriser without waiting for it.</summary>
-    public static void Flush()
-    {
-        ((delegate* unmanaged<void>)*(IntPtr*)FlushSlot)();
-    }
+    public static void Flush() => ((delegate* unmanaged<void>)*(IntPtr*)FlushSlot)();
+
     const int Triangles = 0x0004, UnsignedShort = 0x1403;
 
     /// <summary>Draws several ranges of the bound 16-bit index buffer (starts and counts in indices) in one call.</summary>
