@@ -208,6 +208,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var clear = rs.Sky is { } skyClear ? skyClear.Exposed(skyClear.Ground) : rs.FogColor;
         Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
+        // A software rasteriser only starts on what it was handed: give it the clear of the whole frame (colour and
+        // depth of every sample) at once, and the moving parts below, so it works while the scenery is put together.
+        Gl.Flush();
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
         var fogColor = SunLight.Rgb(rs.FogColor);
         foreach (var (s, vp, fc, fp) in stackalloc[] { (_flat, _flatViewPos, _flatFogColor, _flatFogParams), (_smooth, _smoothViewPos, _smoothFogColor, _smoothFogParams), (_pattern, _patternViewPos, _patternFogColor, _patternFogParams) })
@@ -229,14 +232,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         // depth test before they are shaded; the sky last, only where nothing was drawn.
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectParts(frustum, view, light);
+        // Opaque surfaces replace what is behind them: without blending the rasteriser need not read the frame back.
+        Rlgl.DisableColorBlend();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawParts(_opaqueParts, mvp);
         DrawParts(_patternParts, mvp, _pattern, _patternMvp);
+        Gl.Flush();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawStatic(frustum, view, mvp, transparent: false);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
         if (rs.Sky != null) DrawSky(rs.Sky, view, light.Direction);
+        Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         DrawStatic(frustum, view, mvp, transparent: true);
@@ -420,6 +427,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(_dome, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(v.Position)));
         DrawCalls++;
+        Rlgl.EnableColorBlend();
 
         // Sun disc and stars: camera-facing quads just inside the far plane, so scenery hides them.
         float dist = v.Far * 0.9f;
