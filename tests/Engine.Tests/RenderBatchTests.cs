@@ -166,7 +166,7 @@ public class RenderBatchTests
     }
 
     [Fact]
-    public void Skipped_facing_runs_never_hold_a_triangle_that_faces_the_camera()
+    public void Skipped_faces_never_face_the_camera_and_drawn_axis_faces_always_do()
     {
         var w = new World();
         var m = new Material();
@@ -185,20 +185,28 @@ public class RenderBatchTests
         for (int k = 0; k <= 200; k++)
         {
             var eye = k == 200 ? new Vector3(-50, 30, -50) : new Vector3(rnd.NextSingle() * 80 - 20, rnd.NextSingle() * 30 - 5, rnd.NextSingle() * 80 - 20);
-            int skippedFacing = 0, drawn = 0;
+            int skippedFacing = 0, drawnAway = 0, drawn = 0;
             for (int r = 0; r < batch.Runs.Length; r++)
             {
                 var run = batch.Runs[r];
                 bool draw = batch.RunFaces(r, eye);
-                for (int t = run.Start; t < run.Start + run.Count; t += 3)
+                for (int c = run.FirstCell; c < run.FirstCell + run.CellCount; c++)
                 {
-                    var a = mesh.Positions[mesh.Indices[t]]; var b = mesh.Positions[mesh.Indices[t + 1]]; var c = mesh.Positions[mesh.Indices[t + 2]];
-                    bool faces = Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) > 1e-4f;
-                    if (draw) drawn += 3;
-                    else if (faces) skippedFacing++;
+                    var stretch = batch.Cells[c];
+                    int away = draw ? batch.TurnedAway(r, stretch, eye) * 3 : stretch.Count;
+                    for (int t = stretch.Start; t < stretch.Start + stretch.Count; t += 3)
+                    {
+                        var a = mesh.Positions[mesh.Indices[t]]; var b = mesh.Positions[mesh.Indices[t + 1]]; var p = mesh.Positions[mesh.Indices[t + 2]];
+                        float facing = Vector3.Dot(Vector3.Normalize(Vector3.Cross(b - a, p - a)), eye - a);
+                        bool skipped = t < stretch.Start + away;
+                        if (skipped && facing > 1e-3f) skippedFacing++;
+                        if (!skipped) drawn += 3;
+                        if (!skipped && r < FacingRun.Axes.Length && facing < -1e-3f) drawnAway++;
+                    }
                 }
             }
             Assert.Equal(0, skippedFacing);
+            Assert.Equal(0, drawnAway);
             // From above and off one corner, the +X, +Z and bottom faces of the boxes are all skipped.
             if (k == 200) Assert.True(drawn < mesh.Indices.Count * 0.7f, $"{drawn} of {mesh.Indices.Count} indices drawn");
         }

@@ -85,6 +85,9 @@ public sealed class StaticBatch
     /// <summary>Each run's triangles are grouped by square cell of the batch's ground plan
     /// (<see cref="StaticBatcher.CellsPerSide"/> a side), so cells out of view can be left out of the draw.</summary>
     public readonly List<RunCell> Cells = new();
+    /// <summary>For each triangle of an axis run (by index position / 3), how far out along the run's axis it lies.
+    /// Inside a cell's stretch these descend, so the faces a camera sees from behind come first.</summary>
+    public float[] FaceOffsets = Array.Empty<float>();
     /// <summary>Bounds of each cell's triangles over all runs; empty cells have Min above Max.</summary>
     public Vector3[] CellMin = Array.Empty<Vector3>(), CellMax = Array.Empty<Vector3>();
 
@@ -99,6 +102,21 @@ public sealed class StaticBatch
         if (r.Count == 0) return false;
         if (run == FacingRun.Axes.Length) return true;
         return Vector3.Dot(FacingRun.Axes[run], eye) > r.MinOffset - 1e-3f;
+    }
+
+    /// <summary>How many triangles at the start of this stretch of an axis run turn their backs to the eye
+    /// (the same test as <see cref="RunFaces"/>, face by face).</summary>
+    public int TurnedAway(int run, in RunCell stretch, Vector3 eye)
+    {
+        if (run >= FacingRun.Axes.Length) return 0;
+        float seen = Vector3.Dot(FacingRun.Axes[run], eye) + 1e-3f;
+        int lo = stretch.Start / 3, hi = lo + stretch.Count / 3, first = lo;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (FaceOffsets[mid] >= seen) lo = mid + 1; else hi = mid;
+        }
+        return lo - first;
     }
 }
 
@@ -266,6 +284,7 @@ public static class StaticBatcher
             var list = buckets[bucket];
             list.Add(ix[t]); list.Add(ix[t + 1]); list.Add(ix[t + 2]);
         }
+        var offsets = new float[ix.Count / 3];
         ix.Clear();
         // Inside a run, triangles go cell by cell, and within a cell the faces farthest out along the run's axis come
         // first: only a camera beyond them sees those faces, so for every camera that sees them this is near to far.
@@ -301,8 +320,9 @@ public static class StaticBatcher
             }
             order.Sort((a, b) => a.cell != b.cell ? a.cell.CompareTo(b.cell) : b.top != a.top ? b.top.CompareTo(a.top) : a.t.CompareTo(b.t));
             var run = new FacingRun { Start = ix.Count, Count = list.Count, MinOffset = k < axes ? minOffset[k] : 0f, FirstCell = batch.Cells.Count };
-            foreach (var (cell, _, t) in order)
+            foreach (var (cell, top, t) in order)
             {
+                offsets[ix.Count / 3] = top;
                 if (run.CellCount == 0 || batch.Cells[^1].Cell != cell)
                 {
                     batch.Cells.Add(new RunCell { Start = ix.Count, Cell = cell });
@@ -319,5 +339,6 @@ public static class StaticBatcher
             }
             batch.Runs[k] = run;
         }
+        batch.FaceOffsets = offsets;
     }
 }

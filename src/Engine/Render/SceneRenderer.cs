@@ -401,9 +401,17 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     var rc = info.Cells[c];
                     if ((mask & (1 << rc.Cell)) == 0) continue;
-                    if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == rc.Start) _rangeCount[ranges - 1] += rc.Count;
-                    else { _rangeStart[ranges] = rc.Start; _rangeCount[ranges] = rc.Count; ranges++; }
-                    sent += rc.Count;
+                    // The back-facing faces would only be culled after their vertices were shaded: leave them out.
+                    int start = rc.Start, count = rc.Count;
+                    if (!transparent)
+                    {
+                        int away = info.TurnedAway(r, rc, eye) * 3;
+                        start += away; count -= away;
+                        if (count == 0) continue;
+                    }
+                    if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == start) _rangeCount[ranges - 1] += count;
+                    else { _rangeStart[ranges] = start; _rangeCount[ranges] = count; ranges++; }
+                    sent += count;
                 }
             }
             if (ranges == 0) continue;
