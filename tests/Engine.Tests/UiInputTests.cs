@@ -64,7 +64,8 @@ public class UiInputTests
         void OnLine(string l) { lock (lines) lines.Add(l); }
         DebugLog.Written += OnLine;
         try { run(); } finally { DebugLog.Written -= OnLine; }
-        return lines;
+        // Another test's line can still arrive after unsubscribing: hand back a copy.
+        lock (lines) return lines.ToList();
     }
 
     [Fact]

@@ -119,7 +119,8 @@ public sealed class InputScriptTests : IDisposable
         UiPresses.Hold = (_, name, seconds) => { calls.Add($"hold {name} {seconds} {Math.Round(script.Now, 3)}"); return true; };
         UiPresses.UiReportsMisses = false;
         var log = new List<string>();
-        void OnLog(string line) => log.Add(line);
+        // Tests run side by side: keep only this runner's lines.
+        void OnLog(string line) { if (line.StartsWith("input:")) lock (log) log.Add(line); }
         DebugLog.Written += OnLog;
         try { HeadlessRunner.Run(world, 120, script); }
         finally { DebugLog.Written -= OnLog; }
@@ -135,7 +136,8 @@ public sealed class InputScriptTests : IDisposable
         UiPresses.Press = (_, _) => false;
         UiPresses.UiReportsMisses = true;
         var log = new List<string>();
-        void OnLog(string line) => log.Add(line);
+        // Tests run side by side: keep only this runner's lines.
+        void OnLog(string line) { if (line.StartsWith("input:")) lock (log) log.Add(line); }
         DebugLog.Written += OnLog;
         try { HeadlessRunner.Run(new World(), 5, InputScript.Parse("at 0 press Start")); }
         finally { DebugLog.Written -= OnLog; }

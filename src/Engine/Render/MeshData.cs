@@ -249,9 +249,11 @@ public sealed class MeshData
     void AddLathe(int slices, int stacks, Func<float, (float radius, float y, Vector2 normal)> profile)
     {
         int start = Positions.Count;
+        Span<bool> point = stackalloc bool[stacks + 1];
         for (int i = 0; i <= stacks; i++)
         {
             var (rad, y, n2) = profile((float)i / stacks);
+            point[i] = rad < 1e-6f;
             for (int j = 0; j <= slices; j++)
             {
                 float a = 2f * MathF.PI * j / slices;
@@ -264,8 +266,10 @@ public sealed class MeshData
             for (int j = 0; j < slices; j++)
             {
                 int a = start + i * row + j, b = a + 1, c = a + row, d = c + 1;
-                // Going down the profile and around +angle (X towards Z): (a, b, d) faces outward.
-                Tri(a, b, d); Tri(a, d, c);
+                // Going down the profile and around +angle (X towards Z): (a, b, d) faces outward. Next to a pole
+                // one of the two has no area: it would only cost the rasteriser a setup.
+                if (!point[i]) Tri(a, b, d);
+                if (!point[i + 1]) Tri(a, d, c);
             }
     }
 
@@ -286,7 +290,8 @@ public sealed class MeshData
         for (int j = 0; j < slices; j++)
         {
             int a = start + j * 2, c = a + 1, b = a + 2, d = a + 3;
-            Tri(a, b, d); Tri(a, d, c);
+            if (rTop > 0f) Tri(a, b, d);
+            if (rBottom > 0f) Tri(a, d, c);
         }
         if (rTop > 0f) Cap(h, rTop, slices, 1f);
         Cap(-h, rBottom, slices, -1f);
