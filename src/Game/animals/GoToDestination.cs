@@ -6,34 +6,16 @@ namespace Lifeline;
 /// The hunt, shared by the tiger and the gazelle (told apart by name): the gazelle flees from mark to mark, both
 /// speed up by turns, the tiger strikes and the gazelle falls; at 12.85 s the panel opens.
 /// </summary>
-public sealed class GoToDestination : Behaviour
+public sealed class GoToDestination : MarkFollower
 {
-    public List<SceneObject> destinationPoints = new();
-    public int count;
-    public NavAgent nm;
-    public ClipPlayer anim;
-
     bool IsTiger => Object.Name == "Tiger";
     bool IsGazelle => Object.Name == "Gazelle";
-
-    protected override void Awake()
-    {
-        nm ??= Get<NavAgent>()!;
-        anim ??= Get<ClipPlayer>()!;
-    }
 
     protected override void Start()
     {
         count = 0;
         if (IsTiger) anim.SetSpeed("Run", 0.7f);
         Schedule(nameof(GazelleSpeed), 2.5f);
-    }
-
-    protected override void Update()
-    {
-        // Past its last mark the gazelle keeps to the last one.
-        if (nm.IsActiveAndEnabled && destinationPoints.Count > 0)
-            nm.SetDestination(destinationPoints[Math.Clamp(count, 0, destinationPoints.Count - 1)].Position);
     }
 
     protected override void OnTriggerEnter(Collider other)

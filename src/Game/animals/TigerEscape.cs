@@ -3,29 +3,12 @@ using Lifeline.Engine;
 namespace Lifeline;
 
 /// <summary>A tiger that lies low until the robot or the ambulance comes near, then runs for its way out and is gone.</summary>
-public sealed class TigerEscape : Behaviour
+public sealed class TigerEscape : MarkFollower
 {
-    public List<SceneObject> destinationPoints = new();
-    public int count;
-    public NavAgent nm;
-    public ClipPlayer anim;
-
-    protected override void Awake()
-    {
-        nm ??= Get<NavAgent>()!;
-        anim ??= Get<ClipPlayer>()!;
-    }
-
     protected override void Start()
     {
         count = 0;
         anim.SetSpeed("Run", 0.7f);
-    }
-
-    protected override void Update()
-    {
-        if (nm.IsActiveAndEnabled && destinationPoints.Count > 0)
-            nm.SetDestination(destinationPoints[Math.Clamp(count, 0, destinationPoints.Count - 1)].Position);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -244,7 +244,10 @@ public static class Benchmark
     }
 
     /// <summary>Frames of an opening in progress (short: an opening lasts under a minute).</summary>
-    static double Opening(World world, int frames)
+    static double Opening(World world, int frames) => Timed(world, frames);
+
+    /// <summary>Microseconds a frame over this many frames; <see cref="LastBytesPerFrame"/> gets their allocations.</summary>
+    static double Timed(World world, int frames)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
@@ -260,13 +263,7 @@ public static class Benchmark
         Started(world, warmup);
         world.Input.HoldAxis(InputState.Vertical, 1f);
         world.Input.HoldAxis(InputState.Horizontal, 0.3f);
-        const int frames = 30_000;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) world.Frame(Frame);
-        sw.Stop();
-        LastBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
-        return sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
+        return Timed(world, 30_000);
     }
 
     /// <summary>
