@@ -22,16 +22,7 @@ public class GuidanceTests
     [Fact]
     public void Level_3_is_finished_by_walking_where_the_guidance_points_and_pressing_what_shows()
     {
-        var world = new World(GameScenes.CreateTable(), seed: 11);
-        GameScenes.RegisterResources(world);
-        world.Services.Http = new FakeHttp(200);
-        world.Services.Analytics = new RecordingAnalytics();
-        var store = ProgressStore.InMemory();
-        store.AttachTo(world);
-        store.SetInt(ProgressKeys.Mode, 1);
-        store.SetInt(ProgressKeys.CurrentLevel, 3);
-        store.SetInt(ProgressKeys.LevelLock, 3);
-        world.LoadScene(GameScenes.GamePlayIndex);
+        var (world, _) = AutopilotEndToEndTests.Level(1, s => { s.SetInt(ProgressKeys.CurrentLevel, 3); s.SetInt(ProgressKeys.LevelLock, 3); });
         var script = InputScript.Parse(Level3ByHand);
 
         bool pointedAtPatient = false, litTheDrop = false;

@@ -289,6 +289,16 @@ internal sealed class StuntTrack
         return this;
     }
 
+    /// <summary>Hazard stripes across the road just before its edge.</summary>
+    void LedgeStripes(Vector3 f, Quaternion yaw)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var o = Piece("LedgeStripe", At - f * 0.6f + RightOf(Heading) * ((i - 2.5f) * (Width / 6f)) + new Vector3(0, 0.03f, 0), new Vector3(Width / 6f, 0.03f, 1.2f), yaw, (i & 1) == 0 ? StuntLook.Arrow : StuntLook.Black, false);
+            o.Get<MeshRenderer>()!.CastsShadow = false;
+        }
+    }
+
     /// <summary>The road ends in a ledge and carries on lower down: the car flies off it.</summary>
     public StuntTrack Drop(float height, float gap = 2f)
     {
@@ -296,11 +306,7 @@ internal sealed class StuntTrack
         Point(At);
         // Hazard stripes along the ledge, and a face under it, so the drop reads from a distance.
         var yaw = MathX.Euler(0, Heading, 0);
-        for (int i = 0; i < 6; i++)
-        {
-            var o = Piece("LedgeStripe", At - f * 0.6f + RightOf(Heading) * ((i - 2.5f) * (Width / 6f)) + new Vector3(0, 0.03f, 0), new Vector3(Width / 6f, 0.03f, 1.2f), yaw, (i & 1) == 0 ? StuntLook.Arrow : StuntLook.Black, false);
-            o.Get<MeshRenderer>()!.CastsShadow = false;
-        }
+        LedgeStripes(f, yaw);
         Piece("LedgeFace", At - f * 0.05f - new Vector3(0, DeckThickness * 0.5f + 0.3f, 0), new Vector3(Width, DeckThickness + 0.6f, 0.1f), yaw, Paint, false);
         At += f * gap - new Vector3(0, height, 0);
         _sinceRoute = 0f;
@@ -395,11 +401,7 @@ internal sealed class StuntTrack
         var f = Fwd(Heading);
         Point(At);
         var yaw = MathX.Euler(0, Heading, 0);
-        for (int i = 0; i < 6; i++)
-        {
-            var o = Piece("LedgeStripe", At - f * 0.6f + RightOf(Heading) * ((i - 2.5f) * (Width / 6f)) + new Vector3(0, 0.03f, 0), new Vector3(Width / 6f, 0.03f, 1.2f), yaw, (i & 1) == 0 ? StuntLook.Arrow : StuntLook.Black, false);
-            o.Get<MeshRenderer>()!.CastsShadow = false;
-        }
+        LedgeStripes(f, yaw);
         // A tall gate at the edge: the drop is seen from far off.
         for (int sd = -1; sd <= 1; sd += 2)
             Piece("DropTower", At + RightOf(Heading) * (sd * (Width * 0.5f + 1.2f)) + new Vector3(0, 6f, 0), new Vector3(0.8f, 12f, 0.8f), yaw, Paint, false);
