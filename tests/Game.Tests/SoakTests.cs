@@ -25,12 +25,25 @@ public sealed class SoakTests : IDisposable
         }
     }
 
+    /// <summary>Real time that stands still, so the probe's timeout cannot run out however slow the machine is.</summary>
+    sealed class FrozenTime : TimeProvider
+    {
+        public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period) => new NeverFires();
+        sealed class NeverFires : ITimer
+        {
+            public bool Change(TimeSpan dueTime, TimeSpan period) => true;
+            public void Dispose() { }
+            public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+        }
+    }
+
     [Fact]
     public void Hundreds_of_scene_loads_free_every_old_scene_and_send_one_probe_while_it_hangs()
     {
         var world = Soak.GameWorld(ProgressStore.InMemory());
         var http = new HangingHttp();
         world.Services.Http = http;
+        world.Services.Time = new FrozenTime();
         world.Services.Analytics = new RecordingAnalytics();
 
         var figures = Soak.SceneLoads(world, loads: 200, framesPerScene: 2, reportEvery: 50).ToList();
@@ -39,7 +52,7 @@ public sealed class SoakTests : IDisposable
         Assert.All(figures, f => Assert.Equal(0, f.OldScenesAlive));
         Assert.Equal(1, http.Requests);
         Assert.Equal(1, ConnectivityProbe.Of(world.Services).Sent);
-        Assert.False(http.Tokens[0].IsCancellationRequested);   // the five seconds run in real time, not in frames
+        Assert.False(http.Tokens[0].IsCancellationRequested);   // the timeout runs in real time, not in frames
         Assert.True(http.Tokens[0].CanBeCanceled);
     }
 

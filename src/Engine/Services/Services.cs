@@ -13,6 +13,8 @@ public sealed class Services
     public IWebOpener WebOpener { get; set; } = new DesktopWebOpener();
     public IHttpGet Http { get; set; } = new HttpGet();
     public IClock Clock { get; set; } = new SystemClock();
+    /// <summary>Real time for timeouts that run outside the game's frames (the network probe); tests freeze it.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
     public IAnalytics? Analytics { get; set; }
     public IReachability Reachability { get; set; } = new NetworkReachability();
     /// <summary>Adverts; none until the game puts its service here.</summary>

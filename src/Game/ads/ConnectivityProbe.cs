@@ -22,11 +22,11 @@ public sealed class ConnectivityProbe
     public static ConnectivityProbe Of(Services services) => ByServices.GetValue(services, _ => new ConnectivityProbe());
 
     /// <summary>The probe that is out, or a new one to this address when none is.</summary>
-    public Task<(int status, string? error)> Request(IHttpGet http, string address)
+    public Task<(int status, string? error)> Request(IHttpGet http, string address, TimeProvider time)
     {
         if (_out is { IsCompleted: false } pending) return pending;
         Sent++;
-        var timeout = new CancellationTokenSource(Timeout);
+        var timeout = new CancellationTokenSource(Timeout, time);
         Task<(int, string?)> request;
         try { request = http.GetAsync(address, timeout.Token); }
         catch (Exception e) { request = Task.FromResult<(int, string?)>((0, e.Message)); }

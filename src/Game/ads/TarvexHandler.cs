@@ -51,7 +51,7 @@ public sealed class TarvexHandler : Behaviour
     IEnumerable<Wait> Probe()
     {
         var services = World.Services;
-        var request = ConnectivityProbe.Of(services).Request(services.Http, services.Setting(GameSettings.Probe));
+        var request = ConnectivityProbe.Of(services).Request(services.Http, services.Setting(GameSettings.Probe), services.Time);
         yield return Wait.Until(() => request.IsCompleted);
         var (status, error) = request.IsCompletedSuccessfully ? request.Result : (0, "failed");
         NetworkService = error == null && status == 200;
