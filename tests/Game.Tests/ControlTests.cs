@@ -63,6 +63,130 @@ public sealed class ControlTests : IDisposable
 
     static void AssertOk(JsonElement answer) => Assert.True(answer.GetProperty("ok").GetBoolean(), answer.ToString());
 
+    static IEnumerable<string> ButtonNames(JsonElement state) => state.GetProperty("buttons").EnumerateArray().Select(b => b.GetProperty("name").GetString()!);
+    static IEnumerable<string> Operations(JsonElement state) => state.GetProperty("buttons").EnumerateArray().Select(b => b.GetProperty("operation").GetString() ?? "");
+
+    /// <summary>The buttons a new player presses from the first start to rescue level 0, each once it shows.</summary>
+    static readonly string[] FirstRoad =
+    {
+        "AcceptButton", "FeaturesClose", "PlayButton", "OnClick(1)", "Level_Selection(0)", "SelectButton", "Weatherselect(1)", "skipbutton", "StartButton",
+    };
+
+    [Fact]
+    public void A_fresh_start_is_played_through_the_menus_to_level_0_and_the_autopilot_completes_it_as_the_dumps_agree()
+    {
+        var store = FilePath("progress.json");
+        using (var game = new Game("--headless", "--store", store, "--seed", "5"))
+        {
+            // Reacting to the screen: press the next button of the road when it shows, close an advert that covers it.
+            int next = 0;
+            for (int look = 0; next < FirstRoad.Length || !Playing(game.Send("state")); look++)
+            {
+                Assert.True(look < 600, $"stuck before {(next < FirstRoad.Length ? FirstRoad[next] : "the play")}");
+                var state = game.Send("state");
+                if (ButtonNames(state).Contains("CloseAd")) AssertOk(game.Send("press CloseAd"));
+                else if (next < FirstRoad.Length && (ButtonNames(state).Contains(FirstRoad[next]) || Operations(state).Contains(FirstRoad[next])))
+                    AssertOk(game.Send($"press {FirstRoad[next++]}"));
+                AssertOk(game.Send("step 30"));
+            }
+            var playing = game.Send("state");
+            Assert.Equal("GamePlay", playing.GetProperty("scene").GetProperty("name").GetString());
+            Assert.Equal("car", playing.GetProperty("player").GetProperty("mode").GetString());
+            Assert.StartsWith("Follow the arrows", playing.GetProperty("banner").GetString());
+            AssertOk(game.Send("quit"));
+            Assert.Equal(0, game.End().code);
+        }
+
+        using (var game = new Game("--headless", "--store", store, "--scene", "GamePlay", "--autoplay", "--seed", "5"))
+        {
+            var modes = new HashSet<string>();
+            var banners = new HashSet<string>();
+            string? result = null;
+            for (int second = 0; second < 900 && result == null; second++)
+            {
+                AssertOk(game.Send("step 60"));
+                var dumpPath = FilePath("now.json");
+                AssertOk(game.Send($"dump {dumpPath}"));
+                var state = game.Send("state");
+                using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
+                AgreesWithDump(state, dump.RootElement, second);
+                if (state.GetProperty("player").ValueKind == JsonValueKind.Object) modes.Add(state.GetProperty("player").GetProperty("mode").GetString()!);
+                banners.Add(state.GetProperty("banner").GetString()!);
+                result = state.GetProperty("result").GetString();
+            }
+            Assert.Equal("complete", result);
+            // The level was played on foot and in the car, and the banner led the way through it.
+            Assert.Contains("car", modes);
+            Assert.Contains("foot", modes);
+            Assert.True(banners.Count > 4, string.Join(" | ", banners));
+            AssertOk(game.Send("quit"));
+            Assert.Equal(0, game.End().code);
+        }
+    }
+
+    [Fact]
+    public void The_same_commands_give_the_same_states_on_every_run()
+    {
+        var commands = new[]
+        {
+            "step 60", "press skipbutton", "step 30", "press StartButton", "step 30", "state",
+            "key W down", "step 120", "state", "axis Horizontal 0.6", "step 90", "axis \"Mouse X\" -0.3", "click 640 360", "step 45", "state",
+            "key W up", "axis Horizontal 0", "press PauseButton", "step 10", "state", "press Resume", "step 300", "state",
+        };
+        List<string> Play()
+        {
+            var store = FilePath($"run{Guid.NewGuid():N}.json");
+            File.WriteAllText(store, "{\"Mode\": 1, \"CurrentLevel\": 2}");
+            using var game = new Game("--headless", "--store", store, "--scene", "GamePlay", "--seed", "9");
+            foreach (var c in commands) game.Line(c);
+            game.End();
+            return game.Answers;
+        }
+        var first = Play();
+        Assert.All(first, a => Assert.Contains("\"ok\":true", a));
+        Assert.Contains(first, a => a.Contains("\"paused\":true"));
+        Assert.Equal(first, Play());
+    }
+
+    static bool Playing(JsonElement state) =>
+        state.GetProperty("player") is { ValueKind: JsonValueKind.Object } p && p.GetProperty("mode").ValueKind == JsonValueKind.String;
+
+    static void AgreesWithDump(JsonElement state, JsonElement dump, int second)
+    {
+        var at = $"at {second + 1} s";
+        Assert.True(state.GetProperty("frame").GetInt64() == dump.GetProperty("frame").GetInt64(), at);
+        Assert.Equal(dump.GetProperty("sceneIndex").GetInt32(), state.GetProperty("scene").GetProperty("index").GetInt32());
+        Assert.Equal(dump.GetProperty("sceneName").GetString(), state.GetProperty("scene").GetProperty("name").GetString());
+        var objects = dump.GetProperty("objects").EnumerateArray().Where(o => o.GetProperty("activeInHierarchy").GetBoolean()).ToList();
+        string? TextOf(JsonElement o) => o.GetProperty("behaviours").EnumerateArray()
+            .Where(b => b.GetProperty("type").GetString() == "Text" && b.GetProperty("enabled").GetBoolean())
+            .Select(b => b.GetProperty("fields").GetProperty("text").GetString()).FirstOrDefault();
+
+        var banner = state.GetProperty("banner").GetString()!;
+        if (banner.Length > 0) Assert.True(objects.Any(o => TextOf(o) == banner), $"{at}: no shown text \"{banner}\"");
+        else Assert.DoesNotContain(objects, o => o.GetProperty("name").GetString() == "ObjectiveLine" && TextOf(o) is { Length: > 0 });
+
+        // The HUD's counter shows the balance.
+        var counter = objects.Where(o => o.GetProperty("path").GetString()!.EndsWith("CoinCounter/coin")).Select(TextOf).FirstOrDefault();
+        if (counter != null) Assert.True(counter == state.GetProperty("coins").GetInt32().ToString(), $"{at}: coins {state.GetProperty("coins")}, counter {counter}");
+
+        if (state.GetProperty("player") is not { ValueKind: JsonValueKind.Object } player) return;
+        var p = player.GetProperty("position").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+        var mode = player.GetProperty("mode").GetString();
+        var controlled = objects.Where(o => mode switch
+        {
+            "foot" => o.GetProperty("name").GetString() == "Player",
+            "car" => o.GetProperty("tag").GetString() == "Vehicle",
+            "flying" => o.GetProperty("name").GetString() == "MianFlyingAmbulance",
+            _ => false,
+        }).ToList();
+        Assert.True(controlled.Any(o =>
+        {
+            var q = o.GetProperty("position").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+            return Math.Abs(q[0] - p[0]) < 2e-3 && Math.Abs(q[1] - p[1]) < 2e-3 && Math.Abs(q[2] - p[2]) < 2e-3;
+        }), $"{at}: nothing the player drives as {mode} is at {string.Join(", ", p)}");
+    }
+
     [Fact]
     public void Every_bad_command_is_answered_with_an_error_and_the_session_goes_on()
     {
