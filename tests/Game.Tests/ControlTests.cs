@@ -148,6 +148,34 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(first, Play());
     }
 
+    [Fact]
+    public void A_window_steps_to_the_same_states_as_headless_and_its_shot_is_the_frame_at_the_window_size()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return;   // needs a window: the CI runs under Xvfb
+        var commands = new[] { "step 60", "press skipbutton", "step 30", "press StartButton", "key W down", "step 90", "click 100 600", "step 20", "state" };
+        List<string> Play(params string[] how)
+        {
+            var store = FilePath($"run{Guid.NewGuid():N}.json");
+            File.WriteAllText(store, "{\"Mode\": 1, \"CurrentLevel\": 0}");
+            using var game = new Game(how.Concat(new[] { "--store", store, "--scene", "GamePlay", "--window", "960x540" }).ToArray());
+            foreach (var c in commands) game.Line(c);
+            if (how.Length > 0 && how[0] == "--fps") AssertOk(game.Send($"shot {FilePath("shot")}"));
+            Assert.Equal(0, game.End().code);
+            return game.Answers.Take(commands.Length).ToList();
+        }
+        var window = Play("--fps", "0", "--msaa", "0");
+        var headless = Play("--headless");
+        Assert.Equal(headless, window);
+        var state = JsonDocument.Parse(window[^1]).RootElement;
+        Assert.Equal(960, state.GetProperty("screen").GetProperty("width").GetInt32());
+        Assert.Equal("car", state.GetProperty("player").GetProperty("mode").GetString());
+
+        var png = File.ReadAllBytes(FilePath("shot"));
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        int width = png[16] << 24 | png[17] << 16 | png[18] << 8 | png[19], height = png[20] << 24 | png[21] << 16 | png[22] << 8 | png[23];
+        Assert.Equal((960, 540), (width, height));
+    }
+
     static bool Playing(JsonElement state) =>
         state.GetProperty("player") is { ValueKind: JsonValueKind.Object } p && p.GetProperty("mode").ValueKind == JsonValueKind.String;
 
