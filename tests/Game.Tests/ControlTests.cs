@@ -1,6 +1,10 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text.Json;
 using Lifeline;
+using Lifeline.Cli;
+using Lifeline.Engine;
+using Lifeline.Scenes;
 
 namespace Game.Tests;
 
@@ -160,7 +164,8 @@ public sealed class ControlTests : IDisposable
             using var game = new Game(how.Concat(new[] { "--store", store, "--scene", "GamePlay", "--window", "960x540" }).ToArray());
             foreach (var c in commands) game.Line(c);
             if (how.Length > 0 && how[0] == "--fps") AssertOk(game.Send($"shot {FilePath("shot")}"));
-            Assert.Equal(0, game.End().code);
+            // Nothing but answers on standard output, whatever the window library has to say.
+            Assert.Equal((0, ""), game.End());
             return game.Answers.Take(commands.Length).ToList();
         }
         var window = Play("--fps", "0", "--msaa", "0");
@@ -174,6 +179,89 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         int width = png[16] << 24 | png[17] << 16 | png[18] << 8 | png[19], height = png[20] << 24 | png[21] << 16 | png[22] << 8 | png[23];
         Assert.Equal((960, 540), (width, height));
+    }
+
+    public sealed class Marks : Behaviour, IGuidanceSource
+    {
+        public List<GuidanceMark> marks = new();
+        public float? shown;
+        IEnumerable<GuidanceMark> IGuidanceSource.Marks() => marks;
+        public float? ShownDistance => shown;
+    }
+
+    public sealed class Counter : Behaviour
+    {
+        public int presses, releases;
+        public void Down() => presses++;
+        public void Up() => releases++;
+    }
+
+    /// <summary>A camera 10 m behind the origin looking along +Z, a button, and the given guidance sources.</summary>
+    static (World world, ControlSession session, Counter counter) Fixture(params Marks[] sources)
+    {
+        var world = new World();
+        var camera = world.Create("Camera", new Vector3(0, 2, -10));
+        camera.Add(new Camera { FieldOfView = 60f });
+        foreach (var s in sources) world.Create("Guide").Add(s);
+        var counter = world.Create("Counter").Add(new Counter());
+        var canvas = UiKit.Canvas(world, "HUD", 0);
+        UiKit.Button(canvas, "Pump", UiKit.BottomRight(40, 40, 120, 120), Color.White, "Pump",
+            new Binding(counter, nameof(Counter.Down)), new Binding(counter, nameof(Counter.Up)));
+        world.Input.ScreenSize = new Vector2(1280, 720);
+        world.Frame(HeadlessRunner.FrameSeconds);
+        return (world, new ControlSession(world, new HeadlessScreen(world)), counter);
+    }
+
+    [Fact]
+    public void Guidance_marks_are_placed_where_the_main_camera_shows_them_and_the_minimap_where_it_draws_them()
+    {
+        var shown = new Marks { shown = 42f };
+        shown.marks.AddRange(new GuidanceMark[]
+        {
+            new("target", new Vector3(0, 2, 0)),                       // straight ahead: the middle of the screen
+            new("route", new Vector3(0, 2, -20)),                      // behind the camera
+            new("beacon", new Vector3(100, 2, 0)),                     // far off to the side
+            new("minimap-target", new Vector3(5, 0, 5), new Vector2(50, 60)),
+        });
+        var hidden = new Marks { shown = 7f, Enabled = false };
+        hidden.marks.Add(new GuidanceMark("pointer", Vector3.Zero));
+        var (_, session, _) = Fixture(hidden, shown);
+
+        var state = JsonDocument.Parse(session.Answer("state")).RootElement;
+        var marks = state.GetProperty("guidance").EnumerateArray().ToList();
+        Assert.Equal(new[] { "target", "route", "beacon", "minimap-target" }, marks.Select(m => m.GetProperty("kind").GetString()));
+        Assert.Equal("[640,360]", marks[0].GetProperty("screen").GetRawText());
+        Assert.Equal("[0,2,0]", marks[0].GetProperty("world").GetRawText());
+        Assert.Equal(JsonValueKind.Null, marks[1].GetProperty("screen").ValueKind);
+        Assert.Equal(JsonValueKind.Null, marks[2].GetProperty("screen").ValueKind);
+        Assert.Equal("[50,60]", marks[3].GetProperty("screen").GetRawText());
+        Assert.Equal(42, state.GetProperty("distance").GetDouble());
+    }
+
+    [Fact]
+    public void A_hold_lets_go_by_itself_after_its_game_time_and_a_click_presses_then_releases_over_two_frames()
+    {
+        var (_, session, counter) = Fixture();
+        var button = JsonDocument.Parse(session.Answer("state")).RootElement.GetProperty("buttons")[0];
+        Assert.Equal("Pump", button.GetProperty("label").GetString());
+        Assert.Equal("[1120,560,120,120]", button.GetProperty("rect").GetRawText());
+
+        Assert.Contains("\"ok\":true", session.Answer("hold Pump 0.5"));
+        Assert.Equal((1, 0), (counter.presses, counter.releases));
+        session.Answer("step 29");
+        Assert.Equal(0, counter.releases);
+        session.Answer("step 2");
+        Assert.Equal(1, counter.releases);
+
+        Assert.Contains("\"ok\":true", session.Answer("click 1180 620"));
+        Assert.Equal(1, counter.presses);   // nothing happens between steps
+        session.Answer("step 1");
+        Assert.Equal((2, 1), (counter.presses, counter.releases));
+        session.Answer("step 1");
+        Assert.Equal((2, 2), (counter.presses, counter.releases));
+        session.Answer("click 10 10");      // beside the button
+        session.Answer("step 2");
+        Assert.Equal((2, 2), (counter.presses, counter.releases));
     }
 
     static bool Playing(JsonElement state) =>
