@@ -208,7 +208,7 @@ public sealed class ProgressStore
             // Not damage: the player (or a backup tool) set the file so. It stays exactly as it is.
             store.Clear();
             if (StoreFiles.KindOf(bak) == FileKind.Regular && store.TryLoad(bak, out _) != null) store.Clear();
-            store.Refuse($"{path} may not be read ({error})");
+            store.Refuse($"{path} may not be read (no permission); it is left as it is");
             return store;
         }
 
