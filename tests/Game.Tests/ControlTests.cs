@@ -181,6 +181,38 @@ public sealed class ControlTests : IDisposable
         Assert.Equal((960, 540), (width, height));
     }
 
+    [Fact]
+    public void When_the_game_quits_on_its_result_the_step_says_so_and_the_result_line_stays_off_the_answers()
+    {
+        var store = FilePath("p.json");
+        File.WriteAllText(store, "{\"Mode\": 1, \"CurrentLevel\": 0}");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(new[] { "--control", "--headless", "--store", store, "--scene", "GamePlay", "--autoplay", "--exit-on-result" },
+            stdout, stderr, new StringReader("step 36000\nstep 1\nstate\n"));
+        Assert.Equal(0, code);
+        var answers = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(a => JsonDocument.Parse(a).RootElement).ToList();
+        Assert.Equal(3, answers.Count);
+        Assert.True(answers[0].GetProperty("quit").GetBoolean());
+        Assert.True(answers[0].GetProperty("frame").GetInt64() < 36000);
+        Assert.Contains("has quit", answers[1].GetProperty("error").GetString());
+        Assert.Equal("complete", answers[2].GetProperty("result").GetString());
+        Assert.Contains("result: complete", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("moves time only by its step command", "--control", "--seconds", "5")]
+    [InlineData("cannot be used with --bench, --soak or --empty-window", "--control", "--bench")]
+    [InlineData("cannot be used with --bench, --soak or --empty-window", "--control", "--soak", "scenes")]
+    [InlineData("takes no value", "--control=yes")]
+    public void Control_refuses_the_options_that_would_run_something_else(string error, params string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        Assert.False(parsed.Ok);
+        Assert.Contains(error, parsed.Error);
+        Assert.Contains("--control", CommandLine.Usage);
+    }
+
     public sealed class Marks : Behaviour, IGuidanceSource
     {
         public List<GuidanceMark> marks = new();
