@@ -114,7 +114,7 @@ public sealed class ControlTests : IDisposable
                 var state = game.Send("state");
                 using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
                 AgreesWithDump(state, dump.RootElement, second);
-                if (state.GetProperty("player").ValueKind == JsonValueKind.Object) modes.Add(state.GetProperty("player").GetProperty("mode").GetString()!);
+                if (state.GetProperty("player").ValueKind == JsonValueKind.Object) modes.Add(state.GetProperty("player").GetProperty("mode").GetString() ?? "none");
                 banners.Add(state.GetProperty("banner").GetString()!);
                 result = state.GetProperty("result").GetString();
             }
@@ -122,6 +122,7 @@ public sealed class ControlTests : IDisposable
             // The level was played on foot and in the car, and the banner led the way through it.
             Assert.Contains("car", modes);
             Assert.Contains("foot", modes);
+            Assert.Contains("none", modes);   // while an action plays out
             Assert.True(banners.Count > 4, string.Join(" | ", banners));
             AssertOk(game.Send("quit"));
             Assert.Equal(0, game.End().code);
@@ -326,7 +327,8 @@ public sealed class ControlTests : IDisposable
             "foot" => o.GetProperty("name").GetString() == "Player",
             "car" => o.GetProperty("tag").GetString() == "Vehicle",
             "flying" => o.GetProperty("name").GetString() == "MianFlyingAmbulance",
-            _ => false,
+            // Nothing steered: the robot, else the car, stands for the player.
+            _ => o.GetProperty("name").GetString() is "Player" or "MianFlyingAmbulance" || o.GetProperty("tag").GetString() == "Vehicle",
         }).ToList();
         Assert.True(controlled.Any(o =>
         {
