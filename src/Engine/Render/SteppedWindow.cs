@@ -33,6 +33,7 @@ public sealed class SteppedWindow : IDisposable
             WindowHost.Close();
             throw;
         }
+        if (options.Fullscreen) WindowHost.ToggleFullscreen(options);
         FollowWindowSize();
     }
 

@@ -102,7 +102,7 @@ public static class WindowHost
         o.RenderScale >= 1f && o.Msaa is 0 or 4 ? new ViewTarget(1f, 0) : new ViewTarget(o.RenderScale, o.Msaa);
 
     /// <summary>Full screen at the monitor's own size (the UI scales with the height); back in the window at the asked size.</summary>
-    static void ToggleFullscreen(WindowOptions options)
+    internal static void ToggleFullscreen(WindowOptions options)
     {
         if (Raylib.IsWindowFullscreen())
         {
