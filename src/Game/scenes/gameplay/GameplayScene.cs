@@ -51,7 +51,12 @@ public static class GameplayScene
         robot.SetActive(false);
         hud.WireRobot(mover);
         playerCam.Get<OrbitCamera>()!.Target = robot;
-        hud.Objective.guidance = Guidance.Build(w, robot);
+        var guidance = hud.Objective.guidance = Guidance.Build(w, robot, hud.Minimap.Get<Minimap>());
+        hud.TurnText.Object.Add(new TurnPromptLine
+        {
+            guidance = guidance, banner = hud.ObjectiveShown, text = hud.TurnText, icon = hud.TurnIcon,
+            left = new Sprite("icon:left", Color.White), right = new Sprite("icon:right", Color.White), around = new Sprite("icon:restart", Color.White),
+        });
 
         var siren = w.Create("Siren", managers).Add(new AudioSource { Clip = "siren", Loop = true, Volume = 0.6f });
 
