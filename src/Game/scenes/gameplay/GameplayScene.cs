@@ -265,11 +265,14 @@ public static class GameplayScene
         hud.WireFlight(switcher);
     }
 
-    /// <summary>A trigger template whose instances show on the minimap.</summary>
+    /// <summary>A trigger template whose instances show on the minimap (only there: a map marker draws nothing in the world),
+    /// switched on once the map is up, and drawn larger while the guidance leads to it.</summary>
     static Template Marked(string name, Func<World, SceneObject> build, Color color) => new(name, w =>
     {
         var o = build(w);
-        o.Add(new MapMarker { Color = color, IconSize = 1.3f });
+        o.Add(new MapMarker { Color = color, MarkerOn = false });
+        o.Add(new MapCheck());
+        o.Add(new MapIconCheck());
         return o;
     });
 

@@ -51,6 +51,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         float dt = Time.DeltaTime;
         var (mover, target, mode, pointer) = Current();
         Mover = mover;
+        if (target != Target) Enlarge(target);
         Target = target;
         _sinceRoute += dt;
         _sinceWalkPath += dt;
@@ -97,11 +98,22 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         if (lit) beacon.Position = _drop!.Position;
     }
 
+    /// <summary>The target's map icon is drawn larger than the others; the one before goes back to its size.</summary>
+    void Enlarge(SceneObject? target)
+    {
+        if (_bigIcon != null && !_bigIcon.Object.Destroyed) _bigIcon.IconSize = 1f;
+        _bigIcon = target?.Get<MapMarker>();
+        if (_bigIcon != null) _bigIcon.IconSize = TargetIconSize;
+    }
+
+    public const float TargetIconSize = 1.6f;
+    MapMarker? _bigIcon;
+
     void Show(Mode mode)
     {
         bool near = Distance <= nearEnough;
         if (near || mode == Mode.Air) _marks.Hide();
-        else if (mode == Mode.Car) _marks.Lay(Path, Path.Along, RouteMarks.CarSpacing, RouteMarks.CarReach, 1.25f, 2f);
+        else if (mode == Mode.Car) _marks.Lay(Path, Path.Along, RouteMarks.CarSpacing, RouteMarks.CarReach, 1.4f, 2f);
         else _marks.Lay(Path, Path.Along, RouteMarks.FootSpacing, RouteMarks.FootReach, 0.6f, 1f);
 
         TurnPrompt = mode == Mode.Air || near ? "" : Prompt(mode);

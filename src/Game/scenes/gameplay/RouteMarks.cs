@@ -22,13 +22,14 @@ public sealed class RouteMarks
 
     public RouteMarks(SceneObject parent)
     {
-        var glow = new Material("Route mark", Color.Rgb(0xffd23f)) { Unlit = true };
+        // The minimap draws the route in the same blue: the line on the map is the chevrons on the road.
+        var glow = new Material("Route mark", Color.Rgb(0x38d9ff)) { Unlit = true };
         for (int i = 0; i < Count; i++)
         {
             var mark = parent.World.Create("RouteMark", parent);
             // Two bars meeting at the tip (+Z): wide and long, so they read at a low angle from the follow camera.
-            Bar(mark, "Left", glow, new Vector3(-0.55f, 0, -0.1f), 40f);
-            Bar(mark, "Right", glow, new Vector3(0.55f, 0, -0.1f), -40f);
+            Bar(mark, "Left", glow, new Vector3(-0.62f, 0, -0.1f), 42f);
+            Bar(mark, "Right", glow, new Vector3(0.62f, 0, -0.1f), -42f);
             mark.SetActive(false);
             _marks.Add(mark);
         }
@@ -38,7 +39,7 @@ public sealed class RouteMarks
     {
         var o = parent.World.Create(name, parent);
         o.LocalPosition = pos;
-        o.LocalScale = new Vector3(0.42f, 0.04f, 1.7f);
+        o.LocalScale = new Vector3(0.5f, 0.04f, 1.9f);
         o.LocalEulerAngles = new Vector3(0, yaw, 0);
         o.Add(new MeshRenderer(Shape.Box, m));
     }
