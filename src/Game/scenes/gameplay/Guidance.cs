@@ -175,8 +175,8 @@ public sealed class Guidance : Behaviour, IGuidanceSource
             // From where the leg begins: the first marker may be a street's length away.
             _scratch.Add(from);
             foreach (var marker in way.Children) _scratch.Add(marker.Position);
-            _scratch.Add(target.Position);
             Path.Set(_scratch);
+            Path.EndAt(target.Position);
             return;
         }
         if (_mode == Mode.Foot) WalkPath(from, target);

@@ -13,8 +13,11 @@ public sealed class RouteMarks
     public const int Count = 16;
     /// <summary>Metres between marks, and how far ahead they go, driving and on foot.</summary>
     public const float CarSpacing = 6f, CarReach = 84f, FootSpacing = 3.5f, FootReach = 42f;
-    /// <summary>Height of the marks' centre: over the asphalt, the bridge deck and the lane paint.</summary>
-    const float Lift = 0.13f;
+    /// <summary>Height of the marks' centre: over the asphalt, the bridge deck and the lane paint; over a city sidewalk.</summary>
+    const float Lift = 0.13f, SidewalkLift = 0.24f;
+
+    // The sidewalk slabs are raised but do not collide, so the height comes from the street plan.
+    static float HeightAt(Vector3 p) => CityMap.Region.Contains(p) && !CityMap.OnRoad(p) ? SidewalkLift : Lift;
 
     readonly List<SceneObject> _marks = new();
     readonly List<Vector3> _shown = new();
@@ -39,7 +42,7 @@ public sealed class RouteMarks
     {
         var o = parent.World.Create(name, parent);
         o.LocalPosition = pos;
-        o.LocalScale = new Vector3(0.5f, 0.04f, 1.9f);
+        o.LocalScale = new Vector3(0.75f, 0.04f, 1.9f);
         o.LocalEulerAngles = new Vector3(0, yaw, 0);
         o.Add(new MeshRenderer(Shape.Box, m));
     }
@@ -59,7 +62,7 @@ public sealed class RouteMarks
             var mark = _marks[used++];
             var at = path.PointAt(s);
             var dir = path.DirectionAt(s + 0.01f);
-            mark.Position = new Vector3(at.X, Lift, at.Z);
+            mark.Position = new Vector3(at.X, HeightAt(at), at.Z);
             mark.Rotation = MathX.Euler(0, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
             mark.LocalScale = new Vector3(size, 1f, size);
             if (!mark.ActiveSelf) mark.SetActive(true);

@@ -64,6 +64,26 @@ public sealed class RoutePath
         Off = best;
     }
 
+    /// <summary>
+    /// Ends the line at `target`: cut where the line passes nearest to it, then straight on to it. A route's last
+    /// markers may run past a target that stands beside the road.
+    /// </summary>
+    public void EndAt(Vector3 target)
+    {
+        float along = Along, off = Off;
+        Track(target, anywhere: true);
+        float cut = Along;
+        Along = along; Off = off;
+        while (_points.Count > 1 && _at[^2] >= cut) { _points.RemoveAt(_points.Count - 1); _at.RemoveAt(_at.Count - 1); }
+        if (_points.Count > 1 && _at[^1] > cut)
+        {
+            var end = PointAt(cut);
+            _points.RemoveAt(_points.Count - 1); _at.RemoveAt(_at.Count - 1);
+            Add(end);
+        }
+        Add(target);
+    }
+
     /// <summary>The metres left to go: across to the line, then along the rest of it.</summary>
     public float Remaining => Off + MathF.Max(0f, Length - Along);
 
