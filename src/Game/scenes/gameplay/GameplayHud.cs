@@ -50,7 +50,8 @@ public sealed class GameplayHud
         ("SprayingButton", "Hold to spray", "icon:spray", "SprayingFun", "SprayingFalse", "Hold E to spray until the fire is out."),
         ("VlcButton", "Use tool", "icon:tool", "VlcPlayerFun", null, "Press E to use the tool."),
     };
-    public Text ObjectiveShown = null!;
+    public Text ObjectiveShown = null!, TurnText = null!;
+    public Image TurnIcon = null!;
     public ObjectiveLine Objective = null!;
 
     public static GameplayHud Build(World w)
@@ -83,6 +84,10 @@ public sealed class GameplayHud
         h.ObjectiveShown = Label(objective.Object, "ObjectiveLine", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-20, -6)), "", 22, Color.White);
         h.ObjectiveShown.ShrinkToFit = true;
         objective.Object.Add(new HideWhenEmpty { text = h.ObjectiveShown, image = objective });
+        var turn = Panel(h.RescueOnly, "TurnPrompt", Top(92, 340, 50), new Color(10, 16, 28, 200));
+        h.TurnIcon = Panel(turn.Object, "TurnIcon", At(0, 0.5f, 32, 0, 36, 36), Color.White);
+        h.TurnText = Label(turn.Object, "TurnText", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(22, 0), new(-64, 0)), "", 26, Color.Rgb(0xffe27a));
+        turn.Object.Add(new HideWhenEmpty { text = h.TurnText, image = turn });
 
         var coinPanel = Panel(root, "CoinCounter", TopRight(20, 18, 170, 54), PanelDark);
         Panel(coinPanel.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));

@@ -51,7 +51,12 @@ public static class GameplayScene
         robot.SetActive(false);
         hud.WireRobot(mover);
         playerCam.Get<OrbitCamera>()!.Target = robot;
-        hud.Objective.guidance = Guidance.Build(w, robot);
+        var guidance = hud.Objective.guidance = Guidance.Build(w, robot, hud.Minimap.Get<Minimap>());
+        hud.TurnText.Object.Add(new TurnPromptLine
+        {
+            guidance = guidance, banner = hud.ObjectiveShown, text = hud.TurnText, icon = hud.TurnIcon,
+            left = new Sprite("icon:left", Color.White), right = new Sprite("icon:right", Color.White), around = new Sprite("icon:restart", Color.White),
+        });
 
         var siren = w.Create("Siren", managers).Add(new AudioSource { Clip = "siren", Loop = true, Volume = 0.6f });
 
@@ -260,11 +265,14 @@ public static class GameplayScene
         hud.WireFlight(switcher);
     }
 
-    /// <summary>A trigger template whose instances show on the minimap.</summary>
+    /// <summary>A trigger template whose instances show on the minimap (only there: a map marker draws nothing in the world),
+    /// switched on once the map is up, and drawn larger while the guidance leads to it.</summary>
     static Template Marked(string name, Func<World, SceneObject> build, Color color) => new(name, w =>
     {
         var o = build(w);
-        o.Add(new MapMarker { Color = color, IconSize = 1.3f });
+        o.Add(new MapMarker { Color = color, MarkerOn = false });
+        o.Add(new MapCheck());
+        o.Add(new MapIconCheck());
         return o;
     });
 

@@ -19,10 +19,17 @@ public sealed class ObjectiveLine : Behaviour
     public List<(SceneObject button, string line)> actions = new();
     /// <summary>Panels in front of the play (the instruction, the results) that have the banner stand aside.</summary>
     public List<SceneObject> covers = new();
-    /// <summary>Where the way leads; its distance follows the step's text.</summary>
+    /// <summary>Where the way leads; its distance along the way follows the step's text.</summary>
     public Guidance? guidance;
 
-    protected override void LateUpdate() => shown.text = Line();
+    protected override void LateUpdate()
+    {
+        _metresShown = false;
+        shown.text = Line();
+        if (guidance != null) guidance.BannerMetres = _metresShown ? _metres : null;
+    }
+
+    bool _metresShown;
 
     // The step text an action button stood over, and where the way led then: once the action is done, that text
     // is spent until the script moves on (a new text) or the way leads somewhere new (the next mark of a step).
@@ -60,6 +67,7 @@ public sealed class ObjectiveLine : Behaviour
                 _metres = metres; _withMetresFor = stepText.text;
                 _withMetres = $"{stepText.text}  ({metres} m)";
             }
+            _metresShown = true;
             return _withMetres;
         }
         return stepText.text;
