@@ -21,6 +21,8 @@ public sealed class GameplayHud
     public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
     public SceneObject StuntCarCanvas = null!, StuntButtons = null!, PickCarText = null!;
     public SceneObject CoinPop = null!, DiamondPop = null!;
+    /// <summary>Offered while the ambulance is stuck: back on the road (R).</summary>
+    public Button Recover = null!;
     Button _respawn = null!, _reverse = null!, _stuntMusic = null!;
     Button _fly = null!, _land = null!, _move = null!;
     public Text CoinsWon = null!;
@@ -136,6 +138,7 @@ public sealed class GameplayHud
         h.AmbFly = h._fly.Object;
         KeyCap(h._fly, "F");
         KeyCap(h._move, "Space");
+        h.Recover = KeyCap(UiKit.Button(h.GroundControls, "RecoverButton", Bottom(40, 320, 64), PanelDark, "Back on the road", null, shortcut: Key.R, active: false, fontSize: 24), "R");
 
         // Stunt courses: pedals for the car, and the buttons shown with either control set.
         h.StuntCarCanvas = Group(root, "StuntCarCanvas", Fill, active: false);
