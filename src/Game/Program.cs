@@ -11,10 +11,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A closed standard stream would be handed to the next file the game opens, and log lines would land in it.
+        StandardStreams.PlugClosed();
         // A full or closed standard output or error must never stop the game: what cannot be written is dropped.
         Console.SetOut(new DroppingWriter(Console.Out));
         Console.SetError(new DroppingWriter(Console.Error));
-        return Run(args, Console.Out, Console.Error, Console.In);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Environment.Exit(CrashReport.Write(ex, args, Console.Error));
+        };
+        try { return Run(args, Console.Out, Console.Error, Console.In); }
+        catch (Exception e) { return CrashReport.Write(e, args, Console.Error); }
     }
 
     /// <summary>Runs the game as the command line asks; returns the exit code (0 done, 1 no display for the window, 2 bad command line or input file).</summary>
@@ -23,9 +30,7 @@ public static class Program
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {
-            stderr.WriteLine($"Lifeline: {parsed.Error}");
-            stderr.WriteLine();
-            stderr.Write(CommandLine.Usage);
+            stderr.WriteLine($"Lifeline: {parsed.Error} (see --help)");
             return 2;
         }
         if (options.Help) { stdout.Write(CommandLine.Usage); return 0; }
@@ -33,7 +38,7 @@ public static class Program
         if (options.Control && ReferenceEquals(stdout, Console.Out)) ControlOutput.KeepForAnswers(stderr);
 
         if (options.Soak == "scenes") return Lifeline.Bench.Soak.RunScenes(options.Seconds, options.Settings, stdout);
-        if (options.Soak == "store") { Lifeline.Bench.Soak.StoreWrites(options.StorePath!, options.Seconds, stdout); return 0; }
+        if (options.Soak == "store") return Lifeline.Bench.Soak.StoreWrites(options.StorePath!, options.Seconds, stdout);
 
         if (options.ScreenshotPath != null && CommandLine.ScreenshotPathProblem(options.ScreenshotPath) is { } shotProblem)
         {
@@ -53,11 +58,9 @@ public static class Program
         InputScript? script = null;
         if (options.InputPath != null)
         {
-            string text;
-            try { text = File.ReadAllText(options.InputPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (CommandLine.ReadInputScript(options.InputPath, out var text) is { } unreadable)
             {
-                stderr.WriteLine($"Lifeline: cannot read the input script {options.InputPath}: {e.Message}");
+                stderr.WriteLine($"Lifeline: cannot read the input script {options.InputPath}: {unreadable}");
                 return 2;
             }
             try { script = InputScript.Parse(text); }
@@ -168,7 +171,7 @@ public static class Program
         GameScenes.RegisterResources(world);
         foreach (var (name, value) in options.Settings) world.Services.Settings[name] = value;
         GameSettings.ApplyDefaults(world.Services.Settings);
-        var store = ProgressStore.Open(options.StorePath ?? ProgressStore.DefaultPath());
+        var store = options.StorePath != null ? ProgressStore.Open(options.StorePath) : ProgressStore.OpenDefault();
         // Beside the store in use, so a run with another store never writes into the player's own folder.
         if (store.Persists) world.Services.Analytics = new FileAnalytics(Path.Combine(Path.GetDirectoryName(store.FilePath)!, "analytics.log"));
         store.BindTo(world);

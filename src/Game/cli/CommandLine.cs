@@ -202,7 +202,12 @@ Example:
                         || !(o.RenderScale >= 0.25f && o.RenderScale <= 1f))
                         return Fail($"--render-scale \"{value}\": expected a number from 0.25 to 1");
                     break;
-                case "--store": if (!NotEmpty(name, value, out var e1)) return Fail(e1); o.StorePath = value; break;
+                case "--store":
+                    if (!NotEmpty(name, value, out var e1)) return Fail(e1);
+                    // A save would make a folder of that name, and every later start would find a folder there.
+                    if (StoreFiles.NamesAFolder(value)) return Fail($"--store {value}: names a folder, not a file");
+                    o.StorePath = value;
+                    break;
                 case "--input": if (!NotEmpty(name, value, out var e2)) return Fail(e2); o.InputPath = value; break;
                 case "--dump": if (!NotEmpty(name, value, out var e3)) return Fail(e3); o.DumpPath = value; break;
                 case "--screenshot": if (!NotEmpty(name, value, out var e4)) return Fail(e4); o.ScreenshotPath = value; break;
@@ -271,6 +276,7 @@ Example:
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; it cannot be used with --headless");
         if (o.Control && (o.Bench || o.Soak != null || o.EmptyWindow)) return Fail("--control plays the game; it cannot be used with --bench, --soak or --empty-window");
         if (o.Control && o.Seconds != null) return Fail("--control moves time only by its step command; it cannot be used with --seconds");
+        if (o.Headless && o.EmptyWindow) return Fail("--empty-window needs a window; it cannot be used with --headless");
         if (o.Headless && o.HeadlessFrames == 0) return Fail($"--seconds {o.Seconds} is shorter than one frame (1/60 s)");
         return new CommandLineResult(o, null);
     }
@@ -292,12 +298,34 @@ Example:
         catch (IOException e) { return e.Message; }
         if (kind == FileKind.Folder) return "is a folder, not a file";
         if (kind == FileKind.Other) return "is not a regular file";
-        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        return StoreFiles.FileInTheWay(Path.GetDirectoryName(full) ?? "");
+    }
+
+    /// <summary>The most an input script may hold: far more than any script a person writes, far less than a device can pour out.</summary>
+    public const int MaxInputScriptBytes = 4 << 20;
+
+    /// <summary>
+    /// Reads an input script; the reason it cannot be used, or null. Only a regular file is opened, so a pipe
+    /// with no writer cannot hang the start and a device cannot fill the memory; and only up to the size limit.
+    /// </summary>
+    public static string? ReadInputScript(string path, out string text)
+    {
+        text = "";
+        try
         {
-            if (Directory.Exists(dir)) return null;
-            if (File.Exists(dir)) return $"{dir} is a file, not a folder";
+            var (_, kind) = StoreFiles.Follow(Path.GetFullPath(path));
+            if (kind == FileKind.Missing) return "no such file";
+            if (kind == FileKind.Folder) return "is a folder, not a file";
+            if (kind != FileKind.Regular) return "is not a regular file";
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[MaxInputScriptBytes + 1];
+            int filled = 0, read;
+            while (filled < buffer.Length && (read = stream.Read(buffer, filled, buffer.Length - filled)) > 0) filled += read;
+            if (filled > MaxInputScriptBytes) return $"is larger than {MaxInputScriptBytes >> 20} MB";
+            text = new System.Text.UTF8Encoding(false).GetString(buffer, 0, filled).TrimStart('\uFEFF');
+            return null;
         }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return e.Message; }
     }
 
     static bool NotEmpty(string name, string value, out string error)
