@@ -21,6 +21,8 @@ public sealed class GameplayHud
     public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
     public SceneObject StuntCarCanvas = null!, StuntButtons = null!, PickCarText = null!;
     public SceneObject CoinPop = null!, DiamondPop = null!;
+    /// <summary>Offered while the ambulance is stuck: back on the road (R).</summary>
+    public Button Recover = null!;
     Button _respawn = null!, _reverse = null!, _stuntMusic = null!;
     Button _fly = null!, _land = null!, _move = null!;
     public Text CoinsWon = null!;
@@ -78,7 +80,8 @@ public sealed class GameplayHud
         h.Minimap.SetActive(false);
 
         // Between the minimap and the pause button at any shape of screen; a long line wraps to two.
-        var objective = Panel(h.RescueOnly, "Objective", new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(-10, 18), new(-500, 64)), new Color(10, 16, 28, 200));
+        // The banner also serves the stunt courses, so it is not one of the rescue-only parts.
+        var objective = Panel(root, "Objective", new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(-10, 18), new(-500, 64)), new Color(10, 16, 28, 200));
         h.StepText = Label(objective.Object, "WorkingText", Fill, "", 22, Color.White);
         h.StepText.Object.SetActive(false);
         h.ObjectiveShown = Label(objective.Object, "ObjectiveLine", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-20, -6)), "", 22, Color.White);
@@ -141,6 +144,7 @@ public sealed class GameplayHud
         h.AmbFly = h._fly.Object;
         KeyCap(h._fly, "F");
         KeyCap(h._move, "Space");
+        h.Recover = KeyCap(UiKit.Button(h.GroundControls, "RecoverButton", Bottom(40, 320, 64), PanelDark, "Back on the road", null, shortcut: Key.R, active: false, fontSize: 24), "R");
 
         // Stunt courses: pedals for the car, and the buttons shown with either control set.
         h.StuntCarCanvas = Group(root, "StuntCarCanvas", Fill, active: false);
@@ -187,7 +191,7 @@ public sealed class GameplayHud
         h.Skip = h._skip.Object;
 
         h.BuildResultPanels(root);
-        var line = h.Objective = objective.Object.Add(new ObjectiveLine { stepText = h.StepText, shown = h.ObjectiveShown, doneBanner = h.StepDonePanel });
+        var line = h.Objective = objective.Object.Add(new ObjectiveLine { stepText = h.StepText, shown = h.ObjectiveShown, doneBanner = h.StepDonePanel, onFoot = h.PlayerCanvas, driving = h.VehicleCanvas });
         foreach (var a in ActionTable) line.actions.Add((h.Actions[a.field], a.line));
         line.covers.AddRange(new[] { h.InstructionPanel, h.Complete, h.Fail, h.Paused });
         // The result dialogs bring a medium rectangle beside them, the complete and fail ones an interstitial too.

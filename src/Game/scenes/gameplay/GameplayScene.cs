@@ -123,6 +123,8 @@ public static class GameplayScene
             Tower = themes.tower,
         });
         hud.WireActions(gm);
+        var recovery = managers.Add(new VehicleRecovery { button = hud.Recover.Object, roads = CityMap.Drivable.Concat(VillageMap.Drivable).ToList() });
+        hud.Recover.OnPress = new Binding(recovery, nameof(VehicleRecovery.Recover));
         var looks = WeatherEffects.Looks(new(skies.Day, skies.Rain, skies.Snow, skies.Desert, skies.Night));
         // Each camera puts the weather on when play first looks through it; the first also lights the opening.
         // They hang under the cameras in rescue-only objects: stunt courses keep their own sky.
@@ -281,7 +283,7 @@ public static class GameplayScene
         var car = AmbulanceModels.Build(w, model);
         car.Add(new newpick { coinimg = pops.coin, diamond = pops.diamond });
         car.Add(new Body { Mass = 1400f, UseGravity = true, Drag = 0.05f });
-        car.Add(new CarController { MaxSpeed = 24f, Acceleration = 10f, SteerAngle = 34f, Wheelbase = 3.1f });
+        car.Add(new CarController { MaxSpeed = 19f, Acceleration = 7f, PowerFade = 1f, SteerAngle = 34f, Wheelbase = 3.1f, Grip = 16f, CornerScrub = 0.35f });
         car.Add(new AssignMapTarget());
         car.Add(new AllAudioSources());
         return car;
