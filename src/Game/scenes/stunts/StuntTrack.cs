@@ -211,7 +211,10 @@ internal sealed class StuntTrack
                 chev.Get<MeshRenderer>()!.CastsShadow = false;
             }
             Pillars(At, p1);
-            RoutePoints(At, p1);
+            // The route keeps to the outside half of a bend: a driver aiming along it cuts the corner, and on the
+            // centre line would cut it into the inner barrier.
+            var outward = -RightOf(hm) * (sign * 1.5f);
+            RoutePoints(At + outward, p1 + outward);
             Heading += d;
             At = p1;
         }
