@@ -463,6 +463,16 @@ public sealed class UiSystem
         return list;
     }
 
+    /// <summary>Every shown widget a scroll view does not clip out of sight, in draw order, with its rect on screen.</summary>
+    public List<(Widget widget, Rect rect)> VisibleWidgets()
+    {
+        var items = new List<UiItem>();
+        Collect(items);
+        var list = new List<(Widget, Rect)>(items.Count);
+        foreach (var item in items) if (item.Visible) list.Add((item.Widget, item.Rect));
+        return list;
+    }
+
     /// <summary>
     /// The top-most shown button whose object is named so, else the top-most whose press binding
     /// calls that operation. A name "Op(N)" (N a number) picks the top-most whose press binding calls

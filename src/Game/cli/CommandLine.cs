@@ -23,6 +23,8 @@ public sealed class CommandLineOptions
     public string? LogPath;
     public bool Autoplay;
     public bool ExitOnResult;
+    /// <summary>Play by commands on standard input, one JSON answer a line on standard output.</summary>
+    public bool Control;
     public bool Bench;
     /// <summary>With --bench: measure only the window scenes whose name holds this text.</summary>
     public string? BenchScene;
@@ -104,6 +106,9 @@ Usage: Lifeline [options]
   --exit-on-result     quit when the complete or fail panel shows; the last line of standard
                        output is "result: complete", "result: fail", or "result: none" when
                        --seconds ran out first
+  --control            play by commands on standard input, one a line, each answered by one line
+                       of JSON on standard output: step N, key, axis, press, hold, click, state,
+                       dump, shot, quit (see the README); game time moves only by step
   --bench              print the speed and memory figures and exit (window figures need a display)
   --bench-scene TEXT   with --bench: only the window figures, of the scenes whose name holds TEXT
                        ("city", "fire", "menu", "incident", "stunt", "opening"; "" for all of them)
@@ -157,7 +162,7 @@ Example:
             }
 
             bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench" or "--fullscreen"
-                or "--empty-window";
+                or "--empty-window" or "--control";
             bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
                 or "--screenshot" or "--log" or "--set" or "--window" or "--soak" or "--fps" or "--msaa" or "--render-scale"
                 or "--bench-scene" or "--bench-shots";
@@ -180,6 +185,7 @@ Example:
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--exit-on-result": o.ExitOnResult = true; break;
+                case "--control": o.Control = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--empty-window": o.EmptyWindow = true; break;
@@ -268,6 +274,8 @@ Example:
         if (o.Soak == "store" && o.StorePath == null) return Fail("--soak store needs --store FILE, the store it writes");
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; it cannot be used with --headless");
+        if (o.Control && (o.Bench || o.Soak != null || o.EmptyWindow)) return Fail("--control plays the game; it cannot be used with --bench, --soak or --empty-window");
+        if (o.Control && o.Seconds != null) return Fail("--control moves time only by its step command; it cannot be used with --seconds");
         if (o.Headless && o.EmptyWindow) return Fail("--empty-window needs a window; it cannot be used with --headless");
         if (o.Headless && o.HeadlessFrames == 0) return Fail($"--seconds {o.Seconds} is shorter than one frame (1/60 s)");
         return new CommandLineResult(o, null);

@@ -20,9 +20,7 @@ public sealed class zelto_WeatherSelection : Behaviour
 
     public void gameplay()
     {
-        int mode = Store.GetInt(ProgressKeys.Mode);
-        bool stunt = (mode == 1 && Store.GetInt(ProgressKeys.CurrentLevel) >= 20) || mode == 3;
-        World.LoadScene(stunt ? StuntIndex : RescueIndex);
+        World.LoadScene(PlayedLevel.From(Store).StuntCourse ? StuntIndex : RescueIndex);
     }
 
     public void back() => World.LoadScene(LevelSelectionIndex);

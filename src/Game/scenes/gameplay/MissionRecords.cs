@@ -15,7 +15,7 @@ public static class MissionRecords
         var levels = w.Create("Levels");
         // One ring for every opening, found by name when the phone rings.
         w.Create(CutSceneSteps.RingName, levels).Add(new AudioSource { Clip = "ring", Volume = 0.8f });
-        int current = MissionLevel.Current(ProgressStore.Of(w));
+        int current = PlayedLevel.From(ProgressStore.Of(w)).Record;
         var records = new List<AmbulanceLevels>();
         foreach (var site in MissionSites.All)
             records.Add(site.Level == current ? BuildRecord(w, levels, site, MissionTexts.All[site.Level], skipButton) : null!);
