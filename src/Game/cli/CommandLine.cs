@@ -120,8 +120,10 @@ Usage: Lifeline [options]
   --help               print this text
 
 Options take their value as the next argument or after '=' (--seed=7).
-Exit codes: 0 done; 1 no display to open the window on; 2 a bad command line, an input script
-that cannot be read, or a log, dump or screenshot that cannot be written.
+Exit codes: 0 done; 1 no display to open the window on, or an error the game cannot recover
+from (a report is written to $XDG_STATE_HOME/lifeline/, else ~/.local/state/lifeline/); 2 a bad
+command line, an input script that cannot be read (only a regular file of at most 4 MB is read),
+or a log, dump or screenshot that cannot be written.
 
 Input script: one event a line; blank lines and text after '#' are ignored.
 SECONDS is unscaled time since the start; an event fires just before the first frame that
