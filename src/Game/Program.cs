@@ -29,6 +29,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { stdout.Write(CommandLine.Usage); return 0; }
+        if (options.Version) { stdout.WriteLine($"Lifeline {GameVersion.Text}"); return 0; }
 
         if (options.Soak == "scenes") return Lifeline.Bench.Soak.RunScenes(options.Seconds, options.Settings, stdout);
         if (options.Soak == "store") { Lifeline.Bench.Soak.StoreWrites(options.StorePath!, options.Seconds, stdout); return 0; }
@@ -94,7 +95,8 @@ public static class Program
             if (options.Headless) HeadlessRunner.Run(world, options.HeadlessFrames, beforeFrame, loads == null ? null : loads.FrameDrawn);
             else
             {
-                var window = WindowOptionsOf(options);
+                var window = WindowOptionsOf(world.Display);
+                window.IconPath = GameVersion.IconPath;
                 window.Seconds = options.Seconds;
                 window.ScreenshotPath = options.ScreenshotPath;
                 window.BeforeFrame = beforeFrame;
@@ -135,6 +137,12 @@ public static class Program
         Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, TargetFps = o.Fps, Msaa = o.Msaa, RenderScale = o.RenderScale,
     };
 
+    /// <summary>The window the player's settings ask for (with the command line's for this run).</summary>
+    public static WindowOptions WindowOptionsOf(DisplaySettings d) => new()
+    {
+        Width = d.Width, Height = d.Height, Fullscreen = d.Fullscreen, TargetFps = d.TargetFps, Vsync = d.Vsync, Msaa = d.Msaa, RenderScale = d.RenderScale,
+    };
+
     /// <summary>"complete" or "fail" while that result panel shows.</summary>
     static string? ResultShown(World world) =>
         world.Find("Complete_Pannel") != null ? "complete" : world.Find("Fail_Pannel") != null ? "fail" : null;
@@ -151,6 +159,9 @@ public static class Program
         if (store.Persists) world.Services.Analytics = new FileAnalytics(Path.Combine(Path.GetDirectoryName(store.FilePath)!, "analytics.log"));
         store.BindTo(world);
         SaveWarning.Watch(world, store);
+        // A headless run plays the same whoever runs it: it reads a settings file only when one is named.
+        var settingsPath = options.SettingsPath ?? (options.Headless ? null : PlayerSettings.DefaultPath());
+        SettingsKeeper.Start(world, settingsPath, run => CommandLineSettings.Apply(options, run));
         world.LoadScene(options.SceneIndex);
         return (world, store);
     }
