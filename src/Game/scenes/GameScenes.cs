@@ -5,7 +5,7 @@ namespace Lifeline.Scenes;
 /// <summary>The build table: every scene by index and name, and the named resources.</summary>
 public static class GameScenes
 {
-    public const int SplashIndex = 0, GamePlayIndex = 4, WeatherSelectionIndex = 7;
+    public const int SplashIndex = 0, MainMenuIndex = 1, GamePlayIndex = 4, WeatherSelectionIndex = 7;
 
     static readonly (int index, string name, Action<World> build)[] Table =
     {

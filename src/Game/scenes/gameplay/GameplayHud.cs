@@ -100,6 +100,7 @@ public sealed class GameplayHud
         pause.AltShortcut = Key.Escape;
         h._resultButtons.Add((pause, nameof(Ui_Handler.GamePause)));
         h.Pause = pause.Object;
+        root.Add(new PauseOnFocusLoss { pause = pause });
         h.CoinPop = Panel(root, "CoinPop", TopRight(70, 80, 64, 64), Color.Rgb(0xf5c542), active: false).Object;
         h.CoinPop.Get<Image>()!.sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
         var gem = Panel(root, "DiamondPop", TopRight(70, 80, 64, 64), Color.Rgb(0x5ad2ff), active: false);
@@ -248,6 +249,8 @@ public sealed class GameplayHud
         Choice(paused, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -195, PanelDark, Key.None);
         Choice(paused, "RestartButton", "Restart", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
         Choice(paused, "ResumeButton", "Resume", nameof(Ui_Handler.Resume), 195, Go, Key.Enter, Key.Escape);
+        var options = OptionsPanel.Build(root.World, leaveAfterReset: true);
+        UiKit.Button(paused.Object, "OptionsButton", Center(0, 50, 220, 54), PanelDark, "Options", new Binding(options, nameof(OptionsMenu.Open)), fontSize: 24);
         Paused = paused.Object;
     }
 
