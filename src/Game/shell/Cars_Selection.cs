@@ -44,5 +44,5 @@ public sealed class Cars_Selection : Behaviour
     public void Cars_Selected() => Store.SetInt(ProgressKeys.CurrentVehicle, c_no);
 
     /// <summary>Back to the selection scene, which opens on the robot shop.</summary>
-    public void BackBt() => World.LoadScene(3);
+    public void BackBt() => World.LoadScene(BuildIndex.Selection);
 }

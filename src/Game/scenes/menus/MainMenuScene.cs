@@ -134,7 +134,7 @@ public static class MainMenuScene
         // The house trailer plays as a short video advert; it rewards nothing, so it does not promise anything.
         var trailer = c.World.Create("TrailerAd", c).Add(new ShowRewardVideo());
         Button(c, "TrailerButton", TopLeft(24, 282, 122, 60), Color.Rgb(0x7a4fb0), "Trailer", new Binding(trailer, nameof(ShowRewardVideo.ShowRewarvideo)), fontSize: 22);
-        var gallery = c.World.Create("CutScenesLink", c).Add(new SceneLink { scene = GalleryScene.Name });
+        var gallery = c.World.Create("CutScenesLink", c).Add(new SceneLink { scene = SceneName.CutScenes });
         Button(c, "CutScenesButton", TopLeft(154, 282, 122, 60), Color.Rgb(0x2a6f8f), "Cut scenes", new Binding(gallery, nameof(SceneLink.Go)), fontSize: 22);
         Button(c, "QuitButton", TopLeft(24, 358, 252, 60), Color.Rgb(0x6b2a2a), "Quit", new Binding(handler, nameof(MainMenuHandler.Quit)), fontSize: 26);
     }
