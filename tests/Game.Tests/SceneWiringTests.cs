@@ -8,7 +8,8 @@ namespace Game.Tests;
 
 /// <summary>
 /// Every scene and level as built for the game: each operation its widgets, path cues and clip cues name is there
-/// to be called. A missing one would only be logged and skipped when pressed, so it is caught here instead.
+/// to be called, and each icon it shows is registered. A missing operation would only be logged and skipped when
+/// pressed, so it is caught here instead.
 /// </summary>
 public class SceneWiringTests
 {
@@ -51,6 +52,10 @@ public class SceneWiringTests
                 checkedCount++;
                 if (!binding.Resolves) missing.Add($"{Path(behaviour.Object)}: {behaviour.GetType().Name} calls {binding.Target?.GetType().Name}.{binding.Operation}");
             }
+        // An icon the game did not register would draw as a bare plate.
+        foreach (var image in world.FindObjectsOfType<Image>(includeInactive: true))
+            if (image.sprite is { File: null } sprite && sprite.Name.StartsWith("icon:", StringComparison.Ordinal) && !IconLibrary.Has(sprite.Name))
+                missing.Add($"{Path(image.Object)}: no glyph \"{sprite.Name}\"");
         Assert.True(missing.Count == 0, $"{what} {level}, scene {scene}:\n" + string.Join("\n", missing));
         Assert.True(checkedCount > 0, "no bindings found: the check looked at nothing");
     }
@@ -76,5 +81,30 @@ public class SceneWiringTests
         var panel = world.Create("Panel").Add(new OffThis());
         Assert.False(new Binding(panel, "NoSuchOperation").Resolves);
         Assert.True(new Binding(world.Create("Screen").Add(new ModeSelection()), nameof(ModeSelection.OnClick), 2).Resolves);
+    }
+
+    sealed class CountingPen : IconPen
+    {
+        public int Shapes;
+        public void Start(Color plate) => Begin(Color.White, plate, chosen: false);
+        public override void Dot(float x, float y, float r, Color c) => Shapes++;
+        public override void Line(float x0, float y0, float x1, float y1, float width, Color c) => Shapes++;
+        public override void Box(float x, float y, float w, float h, float radius, Color c) => Shapes++;
+        public override void Tri(float ax, float ay, float bx, float by, float cx, float cy, Color c) => Shapes++;
+        public override void Arc(float x, float y, float r, float thickness, float from, float to, Color c) => Shapes++;
+        public override void Sector(float x, float y, float r, float from, float to, Color c) => Shapes++;
+    }
+
+    [Fact]
+    public void Every_icon_of_the_game_draws_a_glyph()
+    {
+        Icons.Register();
+        foreach (var name in new[] { Icons.SirenOn, Icons.SirenOff, Icons.Stretcher, Icons.Cutter, Icons.Coin, Icons.Pause, Icons.Left, Icons.Tool })
+        {
+            var pen = new CountingPen();
+            pen.Start(Color.Rgb(0x2f6fc4));
+            IconLibrary.Find(name)!(pen);
+            Assert.True(pen.Shapes >= 2, name);
+        }
     }
 }
