@@ -29,7 +29,7 @@ public static class GameplayScene
 
         var robot = RobotModel.Build(w, 0);
         robot.Name = "Player";
-        robot.Tag = "Player";
+        robot.Tag = Tags.Player;
         var mover = robot.Add(new CharacterController { ViewCamera = playerCam });
         robot.Add(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         robot.Add(new AssignMapTarget());

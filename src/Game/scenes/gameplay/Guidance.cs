@@ -91,8 +91,8 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         }
 
         // The drop zone is placed by the mission script; look for it now and then rather than every frame.
-        if (target != null && target.Tag == "DropCollider") _drop = target;
-        else if (_frame++ % 20 == 0 || (_drop != null && !_drop.ActiveInHierarchy)) _drop = World.FindWithTag("DropCollider");
+        if (target != null && target.Tag == Tags.DropCollider) _drop = target;
+        else if (_frame++ % 20 == 0 || (_drop != null && !_drop.ActiveInHierarchy)) _drop = World.FindWithTag(Tags.DropCollider);
         bool lit = _drop != null && _drop.ActiveInHierarchy;
         if (beacon.ActiveSelf != lit) beacon.SetActive(lit);
         if (lit) beacon.Position = _drop!.Position;

@@ -166,7 +166,7 @@ public static class MissionRecords
         for (int i = 1; i < route.Length; i += 3)
         {
             var coin = parent.World.Create("Coin", parent);
-            coin.Tag = "coin";
+            coin.Tag = Tags.Coin;
             coin.Position = route[i] + new Vector3(0, 1.2f, 0);
             // A standing coin: a darker rim round a bright face, a raised mark on both sides and a glint on the edge.
             var disc = parent.World.Create("Disc", coin);

@@ -136,7 +136,7 @@ public static class MainMenuScene
         // The house trailer plays as a short video advert; it rewards nothing, so it does not promise anything.
         var trailer = c.World.Create("TrailerAd", c).Add(new ShowRewardVideo());
         Button(c, "TrailerButton", TopLeft(24, 282, 122, 60), Color.Rgb(0x7a4fb0), "Trailer", new Binding(trailer, nameof(ShowRewardVideo.ShowRewarvideo)), fontSize: 22);
-        var gallery = c.World.Create("CutScenesLink", c).Add(new SceneLink { scene = GalleryScene.Name });
+        var gallery = c.World.Create("CutScenesLink", c).Add(new SceneLink { scene = SceneName.CutScenes });
         Button(c, "CutScenesButton", TopLeft(154, 282, 122, 60), Color.Rgb(0x2a6f8f), "Cut scenes", new Binding(gallery, nameof(SceneLink.Go)), fontSize: 22);
         var options = OptionsPanel.Build(c.World, leaveAfterReset: false);
         Button(c, "OptionsButton", TopLeft(24, 358, 122, 60), Color.Rgb(0x3a6a4a), "Options", new Binding(options, nameof(OptionsMenu.Open)), fontSize: 22);

@@ -166,9 +166,9 @@ internal sealed class StuntTrack
         Barriers(p0, p1, rot, Width);
         Pillars(p0, p1);
         if (checkpoint && MathF.Abs(rise) < 0.01f)
-            Trigger("Checkpoint", "RespawnPosition", p0 + Fwd(Heading) * 4f, new Vector3(Width, 3f, 2f), Heading);
+            Trigger("Checkpoint", Tags.RespawnPosition, p0 + Fwd(Heading) * 4f, new Vector3(Width, 3f, 2f), Heading);
         if (heroStunt)
-            Trigger("HeroStuntZone", "HeroStunt", p0 + Fwd(Heading) * (len * 0.3f) + new Vector3(0, rise * 0.3f, 0), new Vector3(Width, 3f, 2f), Heading);
+            Trigger("HeroStuntZone", Tags.HeroStunt, p0 + Fwd(Heading) * (len * 0.3f) + new Vector3(0, rise * 0.3f, 0), new Vector3(Width, 3f, 2f), Heading);
         RoutePoints(p0, p1);
         At = p1;
         return this;
