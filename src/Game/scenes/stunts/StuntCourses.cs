@@ -152,6 +152,7 @@ public static class StuntCourses
 
         StandTriggers(w, root, level);
         StartShow(w, root, t);
+        CourseHazards.Place(w, root, level, t.Flats);
         root.Add(new OffParticles { particles = t.Effects });
         return root;
     }
