@@ -99,7 +99,8 @@ public sealed class ScreenPlayTests : IDisposable
             var state = State(game);
             if (state.GetProperty("result").ValueKind == JsonValueKind.String) result = state.GetProperty("result").GetString();
             bool panel = state.GetProperty("paused").GetBoolean() || result != null;
-            if (Player(state) == null || panel) { emptySince = -1; continue; }
+            // Control: something steered, not merely the robot standing by while an action plays out.
+            if (Player(state)?.GetProperty("mode").ValueKind != JsonValueKind.String || panel) { emptySince = -1; continue; }
             controlled++;
             if (state.GetProperty("banner").GetString()!.Length > 0) { emptySince = -1; continue; }
             if (emptySince < 0) emptySince = second;
