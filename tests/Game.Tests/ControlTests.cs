@@ -13,7 +13,7 @@ public sealed class ControlTests : IDisposable
     string FilePath(string name) => Path.Combine(_dir, name);
 
     /// <summary>The game in a child process, answering one command at a time.</summary>
-    sealed class Game : IDisposable
+    internal sealed class Game : IDisposable
     {
         readonly Process _p;
         public readonly List<string> Answers = new();
