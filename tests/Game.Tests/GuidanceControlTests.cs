@@ -67,6 +67,73 @@ public sealed class GuidanceControlTests : IDisposable
     }
 
     /// <summary>
+    /// Level 0 driven from the screen alone: in the car, a driver that knows nothing but the state's marks holds W,
+    /// steers for the marks a little way ahead and brakes where they turn sharply; out of the car the autopilot
+    /// does the rescue. It must reach the incident, and then the hospital.
+    /// </summary>
+    [Fact]
+    public void Level_0_is_driven_to_the_incident_and_the_hospital_by_following_the_marks()
+    {
+        var store = Path.Combine(_dir, "p.json");
+        File.WriteAllText(store, """{"Mode": 1, "CurrentLevel": 0, "LevelLock": 0, "Coins": 40}""");
+        using var game = new ControlTests.Game("--headless", "--autoplay", "--store", store, "--scene", "GamePlay");
+
+        var legs = new List<(Vector3 target, float closest)>();
+        bool driving = false;
+        float stuckFor = 0f, reverseFor = 0f;
+        string? result = null;
+        var trail = new List<string>();
+        for (int tick = 0; tick < 10 * 60 * 5 && result == null; tick++)
+        {
+            var s = game.Send("state");
+            if (s.GetProperty("result").ValueKind == JsonValueKind.String) { result = s.GetProperty("result").GetString(); break; }
+            var now = Read(s, 0);
+            if (tick % 10 == 0) trail.Add($"{now.Time:0} {now.Mode} ({now.Position.X:0}, {now.Position.Z:0}) {now.Distance:0} m, {now.Route.Count} marks");
+            if (now.Mode == "car" && now.Target is Vector3 target)
+            {
+                driving = true;
+                if (legs.Count == 0 || Vector3.Distance(legs[^1].target, target) > 1f) legs.Add((target, float.MaxValue));
+                legs[^1] = (target, MathF.Min(legs[^1].closest, Vector3.Distance(Flat(target), Flat(now.Position))));
+                var player = s.GetProperty("player");
+                float heading = player.GetProperty("heading").GetSingle(), speed = player.GetProperty("speed").GetSingle();
+                var (steer, brake) = Steer(now, heading, speed);
+                stuckFor = speed < 0.5f ? stuckFor + 0.1f : 0f;
+                if (stuckFor > 2f) { reverseFor = 1.5f; stuckFor = 0f; }
+                float throttle = 1f;
+                if (reverseFor > 0f) { reverseFor -= 0.1f; throttle = -1f; steer = -steer; brake = false; }
+                // An axis of 0 hands it back to the autopilot: a hair off 0 keeps the wheel ours.
+                Ok(game.Send($"axis Horizontal {Held(steer)}"));
+                Ok(game.Send($"axis Vertical {Held(brake ? 0.001f : throttle)}"));
+                Ok(game.Send(brake ? "key Space down" : "key Space up"));
+            }
+            else if (driving)
+            {
+                driving = false;
+                Ok(game.Send("axis Horizontal 0")); Ok(game.Send("axis Vertical 0")); Ok(game.Send("key Space up"));
+            }
+            Ok(game.Send("step 6"));
+        }
+        Assert.True(result == "complete", $"result {result ?? "none"}; the last of the way:\n{string.Join("\n", trail.TakeLast(40))}");
+        Assert.True(legs.Count >= 2, $"drove {legs.Count} legs");
+        Assert.All(legs, leg => Assert.True(leg.closest < 8f, $"never came within 8 m of the target at ({leg.target.X:0}, {leg.target.Z:0}): {leg.closest:0} m"));
+    }
+
+    static void Ok(JsonElement answer) => Assert.True(answer.GetProperty("ok").GetBoolean(), answer.ToString());
+    static string Held(float v) => (MathF.Abs(v) < 0.001f ? 0.001f : v).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Steering for the mark some 15 m ahead (the target when no mark shows), and whether to brake for a sharp turn.</summary>
+    static (float steer, bool brake) Steer(Sample s, float heading, float speed)
+    {
+        var at = Flat(s.Position);
+        var ahead = s.Route.Select(Flat).OrderBy(m => Vector3.Distance(m, at)).ToList();
+        var aim = ahead.Count == 0 ? Flat(s.Target!.Value) : ahead.LastOrDefault(m => Vector3.Distance(m, at) < 15f, ahead[0]);
+        float want = MathF.Atan2(aim.X - at.X, aim.Z - at.Z) * 180f / MathF.PI;
+        float turn = (want - heading) % 360f;
+        if (turn > 180f) turn -= 360f; else if (turn < -180f) turn += 360f;
+        return (Math.Clamp(turn / 25f, -1f, 1f), MathF.Abs(turn) > 40f && speed > 7f);
+    }
+
+    /// <summary>
     /// Whether the player went the way the screen showed: toward the nearest mark on the road (or the target when
     /// none showed). One that backs away from a wall, or turns back, is not following it and its metres may rise.
     /// </summary>
