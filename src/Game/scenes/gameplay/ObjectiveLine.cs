@@ -19,12 +19,19 @@ public sealed class ObjectiveLine : Behaviour
     public List<(SceneObject button, string line)> actions = new();
     /// <summary>Panels in front of the play (the instruction, the results) that have the banner stand aside.</summary>
     public List<SceneObject> covers = new();
-    /// <summary>Where the way leads; its distance follows the step's text.</summary>
+    /// <summary>Where the way leads; its distance along the way follows the step's text.</summary>
     public Guidance? guidance;
     /// <summary>The control sets: while one shows the player has something to do, and the banner says what.</summary>
     public SceneObject? onFoot, driving;
 
-    protected override void LateUpdate() => shown.text = Line();
+    protected override void LateUpdate()
+    {
+        _metresShown = false;
+        shown.text = Line();
+        if (guidance != null) guidance.BannerMetres = _metresShown ? _metres : null;
+    }
+
+    bool _metresShown;
 
     // The step text an action button stood over, and where the way led then: once the action is done, that text
     // is spent until the script moves on (a new text) or the way leads somewhere new (the next mark of a step).
@@ -65,6 +72,7 @@ public sealed class ObjectiveLine : Behaviour
                 _metres = metres; _withMetresFor = text;
                 _withMetres = $"{text}  ({metres} m)";
             }
+            _metresShown = true;
             return _withMetres;
         }
         return text;

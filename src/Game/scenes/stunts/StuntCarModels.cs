@@ -49,7 +49,7 @@ public static class StuntCarModels
         var s = Styles[Wrap(index)];
         var root = BuildLook(w, index, out var spinners, out var steered, out float roof);
         root.Name = "StuntCar" + Wrap(index) + " " + s.Name;
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         float top = roof;
         root.Add(new Body { Mass = s.Mass, UseGravity = true });
         root.Add(new CarController
