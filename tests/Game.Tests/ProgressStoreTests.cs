@@ -611,7 +611,7 @@ public sealed class ProgressStoreTests : IDisposable
         {
             for (int i = 1; i <= 3; i++) { s.SetInt(ProgressKeys.Coins, i); s.Flush(); }
         });
-        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("could not be saved"));
+        Assert.Contains($"{blocked} is a file, not a folder", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("could not be saved")));
         Assert.NotNull(s.SaveProblem);
         Assert.Equal(1, s.SaveProblemCount);
         Assert.True(s.HasUnsavedChanges);

@@ -48,5 +48,5 @@ public sealed class Cars_Selection : Behaviour
     }
 
     /// <summary>Back to the selection scene, which opens on the robot shop.</summary>
-    public void BackBt() => World.LoadScene(3);
+    public void BackBt() => World.LoadScene(BuildIndex.Selection);
 }

@@ -57,7 +57,7 @@ public sealed class Robot_Selection : Behaviour
     }
 
     /// <summary>The intro story before the very first mission, the weather choice otherwise (whatever the mode).</summary>
-    public void GamePlay() => World.LoadScene(Store.GetInt(ProgressKeys.CurrentLevel) == 0 ? 6 : 7);
+    public void GamePlay() => World.LoadScene(Store.GetInt(ProgressKeys.CurrentLevel) == 0 ? BuildIndex.IntroStory : BuildIndex.WeatherSelection);
 
-    public void BackBt() => World.LoadScene("LevelSelection");
+    public void BackBt() => World.LoadScene(SceneName.LevelSelection);
 }

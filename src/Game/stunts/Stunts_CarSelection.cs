@@ -51,7 +51,7 @@ public sealed class Stunts_CarSelection : Behaviour
     }
 
     /// <summary>On to the weather choice, then the course.</summary>
-    public void LoadScene() => World.LoadScene(7);
+    public void LoadScene() => World.LoadScene(BuildIndex.WeatherSelection);
 
-    public void BackBt() => World.LoadScene(2);
+    public void BackBt() => World.LoadScene(BuildIndex.LevelSelection);
 }

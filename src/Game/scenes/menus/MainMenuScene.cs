@@ -113,7 +113,7 @@ public static class MainMenuScene
 
     static void MenuColumn(SceneObject canvas, MainMenuHandler handler, MenuLinks links)
     {
-        var column = Panel(canvas, "MenuColumn", TopLeft(24, 130, 300, 440), Color.White);
+        var column = Panel(canvas, "MenuColumn", TopLeft(24, 130, 300, 518), Color.White);
         column.sprite = new Sprite("MenuNight", new Color(12, 18, 28, 190));
         column.CornerRadius = 20;
         column.Object.Add(new SwapMenuBg
@@ -136,9 +136,16 @@ public static class MainMenuScene
         // The house trailer plays as a short video advert; it rewards nothing, so it does not promise anything.
         var trailer = c.World.Create("TrailerAd", c).Add(new ShowRewardVideo());
         Button(c, "TrailerButton", TopLeft(24, 282, 122, 60), Color.Rgb(0x7a4fb0), "Trailer", new Binding(trailer, nameof(ShowRewardVideo.ShowRewarvideo)), fontSize: 22);
-        var gallery = c.World.Create("CutScenesLink", c).Add(new SceneLink { scene = GalleryScene.Name });
+        var gallery = c.World.Create("CutScenesLink", c).Add(new SceneLink { scene = SceneName.CutScenes });
         Button(c, "CutScenesButton", TopLeft(154, 282, 122, 60), Color.Rgb(0x2a6f8f), "Cut scenes", new Binding(gallery, nameof(SceneLink.Go)), fontSize: 22);
-        Button(c, "QuitButton", TopLeft(24, 358, 252, 60), Color.Rgb(0x6b2a2a), "Quit", new Binding(handler, nameof(MainMenuHandler.Quit)), fontSize: 26);
+        var options = OptionsPanel.Build(c.World, leaveAfterReset: false);
+        Button(c, "OptionsButton", TopLeft(24, 358, 122, 60), Color.Rgb(0x3a6a4a), "Options", new Binding(options, nameof(OptionsMenu.Open)), fontSize: 22);
+        var credits = CreditsPanel.Build(c.World);
+        Button(c, "CreditsButton", TopLeft(154, 358, 122, 60), Color.Rgb(0x5a5a7a), "Credits", new Binding(credits, nameof(DialogSwitch.Open)), fontSize: 22);
+        // Like the features dialog, these take the banner away while they are up.
+        options.panel.Add(new HideBannerAd());
+        credits.dialog.Add(new HideBannerAd());
+        Button(c, "QuitButton", TopLeft(24, 434, 252, 60), Color.Rgb(0x6b2a2a), "Quit", new Binding(handler, nameof(MainMenuHandler.Quit)), fontSize: 26);
     }
 
     /// <summary>Four cards stacked on the right; they come in one by one and clear together.</summary>

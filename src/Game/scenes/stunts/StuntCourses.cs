@@ -152,6 +152,7 @@ public static class StuntCourses
 
         StandTriggers(w, root, level);
         StartShow(w, root, t);
+        CourseHazards.Place(w, root, level, t.Flats);
         root.Add(new OffParticles { particles = t.Effects });
         return root;
     }
@@ -164,15 +165,15 @@ public static class StuntCourses
             {
                 // The robot runs into it on its way to the car and leaps into the driving seat.
                 var p = (RoboStart.Position + CarStands[level].Position) * 0.5f;
-                var o = TriggerAt(w, root, "StuntJump", "start_stunt", p, RoboStart.Heading, new Vector3(3f, 3f, 3f));
+                var o = TriggerAt(w, root, "StuntJump", Tags.StartStunt, p, RoboStart.Heading, new Vector3(3f, 3f, 3f));
                 Kit.Ring(o, StuntLook.ArrowCyan, 1.5f, 14, 0.05f, 0.05f);
                 Beacon(o, 1.6f);
                 break;
             }
             case 1: case 4: case 8:
-                StandTrigger(w, root, "DrivingCar", CarStands[level]);
-                StandTrigger(w, root, "DrivingCar2", CarStands[10]);
-                StandTrigger(w, root, "DrivingCar3", CarStands[level == 4 ? 1 : 4]);
+                StandTrigger(w, root, Tags.DrivingCar, CarStands[level]);
+                StandTrigger(w, root, Tags.DrivingCar2, CarStands[10]);
+                StandTrigger(w, root, Tags.DrivingCar3, CarStands[level == 4 ? 1 : 4]);
                 break;
         }
     }
@@ -244,7 +245,7 @@ public static class StuntCourses
         SceneKit.Flat(ring, "Spot", 0, 0, 2.2f, 2.2f, StuntLook.Pad, y: 0.04f);
         var destiny = w.Create("Destiny", plaza);
         destiny.LocalPosition = pad;
-        destiny.Tag = "Destiny";
+        destiny.Tag = Tags.Destiny;
         destiny.IsStatic = true;
         destiny.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3f, 1.6f, 3f), Center = new Vector3(0, -0.5f, 0) });
         for (int k = 0; k < CarStands.Length; k++)
@@ -289,7 +290,7 @@ public static class StuntCourses
             SceneKit.Cylinder(sea, "Buoy", new Vector3(x, -0.3f, z), 0.9f, 1.6f, (i & 1) == 0 ? StuntLook.BarrierRed : StuntLook.Pad);
         }
         var wet = w.Create("WaterTrigger", sea);
-        wet.Tag = "Water";
+        wet.Tag = Tags.Water;
         wet.IsStatic = true;
         wet.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(1400f, 4f, 1400f), Center = new Vector3(0, -1.2f, 0) });
 
