@@ -36,6 +36,7 @@ public static class Program
         if (options.Help) { stdout.Write(CommandLine.Usage); return 0; }
         // The answers own standard output; anything else written there, by us or a native library, goes to standard error.
         if (options.Control && ReferenceEquals(stdout, Console.Out)) ControlOutput.KeepForAnswers(stderr);
+        if (options.Version) { stdout.WriteLine($"Lifeline {GameVersion.Text}"); return 0; }
 
         if (options.Soak == "scenes") return Lifeline.Bench.Soak.RunScenes(options.Seconds, options.Settings, stdout);
         if (options.Soak == "store") return Lifeline.Bench.Soak.StoreWrites(options.StorePath!, options.Seconds, stdout);
@@ -100,7 +101,8 @@ public static class Program
             else if (options.Headless) HeadlessRunner.Run(world, options.HeadlessFrames, beforeFrame, loads == null ? null : loads.FrameDrawn);
             else
             {
-                var window = WindowOptionsOf(options);
+                var window = WindowOptionsOf(world.Display);
+                window.IconPath = GameVersion.IconPath;
                 window.Seconds = options.Seconds;
                 window.ScreenshotPath = options.ScreenshotPath;
                 window.BeforeFrame = beforeFrame;
@@ -152,7 +154,7 @@ public static class Program
             new ControlSession(world, new HeadlessScreen(world), beforeFrame, loads == null ? null : loads.FrameDrawn).Run(stdin, stdout);
             return 0;
         }
-        var windowOptions = WindowOptionsOf(options);
+        var windowOptions = WindowOptionsOf(world.Display);
         if (loads != null) windowOptions.FrameDrawn = loads.FrameDrawn;
         using var window = new SteppedWindow(world, windowOptions);
         new ControlSession(world, new WindowScreen(window), beforeFrame).Run(stdin, stdout);
@@ -163,6 +165,13 @@ public static class Program
         }
         return 0;
     }
+
+    /// <summary>The window the player's settings ask for (with the command line's for this run).</summary>
+    public static WindowOptions WindowOptionsOf(DisplaySettings d) => new()
+    {
+        Width = d.Width, Height = d.Height, Fullscreen = d.Fullscreen, TargetFps = d.TargetFps, Vsync = d.Vsync, Msaa = d.Msaa, RenderScale = d.RenderScale,
+    };
+
 
     /// <summary>The world a run plays: scenes, resources, settings, the progress store bound to it, the first scene asked for.</summary>
     public static (World world, ProgressStore store) Start(CommandLineOptions options)
@@ -176,6 +185,9 @@ public static class Program
         if (store.Persists) world.Services.Analytics = new FileAnalytics(Path.Combine(Path.GetDirectoryName(store.FilePath)!, "analytics.log"));
         store.BindTo(world);
         SaveWarning.Watch(world, store);
+        // A headless run plays the same whoever runs it: it reads a settings file only when one is named.
+        var settingsPath = options.SettingsPath ?? (options.Headless ? null : PlayerSettings.DefaultPath());
+        SettingsKeeper.Start(world, settingsPath, run => CommandLineSettings.Apply(options, run));
         world.LoadScene(options.SceneIndex);
         return (world, store);
     }

@@ -68,7 +68,7 @@ public class PlayedLevelTests
             ProgressStore.Open(path).AttachTo(world);
             void Frames(int n) { for (int i = 0; i < n; i++) world.Frame(1f / 60f); }
 
-            world.LoadScene(3);
+            world.LoadScene(BuildIndex.Selection);
             Frames(2);
             bool carShop = world.FindAny("StuntCarStand")!.ActiveSelf, robotShop = world.FindAny("RobotStand")!.ActiveSelf;
             world.LoadScene(GameScenes.WeatherSelectionIndex);

@@ -8,6 +8,11 @@ namespace Lifeline.Cli;
 public sealed class CommandLineOptions
 {
     public bool Help;
+    public bool Version;
+    /// <summary>The player's settings file (--settings FILE) instead of the one in the user's config folder.</summary>
+    public string? SettingsPath;
+    /// <summary>Every option the command line gave, by name ("--fps"): those win over the settings file for the run.</summary>
+    public readonly HashSet<string> Given = new(StringComparer.Ordinal);
     public string? StorePath;
     public int SceneIndex = CommandLine.DefaultSceneIndex;
     public bool Headless;
@@ -82,6 +87,9 @@ Usage: Lifeline [options]
                        else ~/.local/share/lifeline/progress.json)
   --scene INDEX|NAME   scene to open, by build index or name:
 {scenes}
+  --settings FILE      the player's settings (default: $XDG_CONFIG_HOME/lifeline/settings.json,
+                       else ~/.config/lifeline/settings.json; headless runs read none unless given);
+                       --window, --fullscreen, --fps, --msaa and --render-scale win over it for the run
   --headless           no window; every frame advances exactly 1/60 s
   --seconds S          quit after S seconds of unscaled frame time (headless: round(S*60) frames);
                        without it the game runs until it quits or the window closes
@@ -117,6 +125,7 @@ Usage: Lifeline [options]
                        (1000 loads, or for --seconds S) and prints the memory figures every 50;
                        "store" saves the --store FILE over and over (for --seconds S, else until
                        killed), raising "Coins" by one each time
+  --version            print "Lifeline X.Y.Z"
   --help               print this text
 
 Options take their value as the next argument or after '=' (--seed=7).
@@ -163,15 +172,16 @@ Example:
                 inline = arg[(eq + 1)..];
             }
 
-            bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench" or "--fullscreen"
+            bool flag = name is "--help" or "-h" or "--version" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench" or "--fullscreen"
                 or "--empty-window" or "--control";
-            bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
+            bool known = flag || name is "--store" or "--settings" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
                 or "--screenshot" or "--log" or "--set" or "--window" or "--soak" or "--fps" or "--msaa" or "--render-scale"
                 or "--bench-scene" or "--bench-shots";
             if (!known)
                 return Fail(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
             if (flag && inline != null) return Fail($"{name} takes no value");
             if (name != "--set" && !seen.Add(name == "-h" ? "--help" : name)) return Fail($"{name} given twice");
+            o.Given.Add(name);
 
             string value = "";
             if (!flag)
@@ -184,6 +194,8 @@ Example:
             switch (name)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--settings": if (!NotEmpty(name, value, out var e6)) return Fail(e6); o.SettingsPath = value; break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--exit-on-result": o.ExitOnResult = true; break;
@@ -270,7 +282,7 @@ Example:
             }
         }
 
-        if (o.Help) return new CommandLineResult(o, null);
+        if (o.Help || o.Version) return new CommandLineResult(o, null);
         if ((o.BenchScene != null || o.BenchShots != null) && !o.Bench) return Fail("--bench-scene and --bench-shots go with --bench");
         if ((o.BenchScene != null || o.BenchShots != null) && o.Headless) return Fail("--bench-scene and --bench-shots need a window; they cannot be used with --headless");
         if (o.Soak == "store" && o.StorePath == null) return Fail("--soak store needs --store FILE, the store it writes");

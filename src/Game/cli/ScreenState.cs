@@ -76,7 +76,7 @@ public static class ScreenState
         else
         {
             w.WriteStartObject("player");
-            w.WriteString("mode", mode);
+            if (mode != null) w.WriteString("mode", mode); else w.WriteNull("mode");
             w.WritePropertyName("position"); Vector(w, player.Position);
             var f = player.Forward;
             double heading = Math.Atan2(f.X, f.Z) * (180 / Math.PI);
@@ -155,8 +155,9 @@ public static class ScreenState
                 yield return (kind, world.Ui.ScreenRect(image));
     }
 
-    /// <summary>What the player steers now and how: on foot, the car, the flying car, the stunt car; nothing while
-    /// the play waits (an opening, a cut scene, a result) or outside a level.</summary>
+    /// <summary>What the player steers now and how: on foot, the car, the flying car, the stunt car. While the play
+    /// waits (an opening, an action playing out, a result) the mode is null and the robot, else the car, stands for
+    /// the player; outside a level there is none.</summary>
     public static (string? mode, SceneObject? obj) Controlled(World world)
     {
         var stunts = StuntGameManager.instance;
@@ -165,7 +166,7 @@ public static class ScreenState
             // The controls shown say which: the car's set, or the robot's.
             if (stunts.mainCar is { ActiveInHierarchy: true } car && Shown(stunts.carControlles)) return ("stunt-car", car);
             if (stunts.robot is { ActiveInHierarchy: true } robot && Shown(stunts.roboControlles)) return ("foot", robot);
-            return (null, null);
+            return (null, Active(stunts.robot) ?? Active(stunts.mainCar));
         }
         var gm = GameManager.instance;
         if (gm == null || gm.World != world || !gm.IsActiveAndEnabled) return (null, null);
@@ -175,8 +176,10 @@ public static class ScreenState
             if (gm.Ambulance is { ActiveInHierarchy: true } ambulance) return ("car", ambulance);
         }
         if (gm.PlayerCanvas is { ActiveInHierarchy: true } && gm.Player is { ActiveInHierarchy: true } player) return ("foot", player);
-        return (null, null);
+        return (null, Active(gm.Player) ?? Active(gm.Ambulance) ?? Active(gm.flyController?.MianFlyingAmbulance));
     }
+
+    static SceneObject? Active(SceneObject? o) => o is { Destroyed: false, ActiveInHierarchy: true } ? o : null;
 
     static bool Shown(List<SceneObject> controls) => controls.Count > 0 && controls[0] is { ActiveInHierarchy: true };
 

@@ -122,6 +122,48 @@ public sealed class ProgressStore
         return value;
     }
 
+    /// <summary>What a reset of progress leaves as it was: the player's consent answers and the game's id.</summary>
+    public static readonly IReadOnlyList<string> KeptByReset = new[] { ProgressKeys.Consent, ProgressKeys.ConsentAd, ProgressKeys.GameId, ProgressKeys.update };
+
+    /// <summary>
+    /// Starts progress over: first the values as they are go to a new file beside the store
+    /// (progress.json.reset-yyyyMMddHHmmss, UTC, numbered if taken), then every value but those of
+    /// <see cref="KeptByReset"/> is cleared and saved. Returns the copy's path (null for a store that is not saved);
+    /// when the copy cannot be written nothing is cleared and the IOException says why.
+    /// </summary>
+    public string? ResetKeepingCopy()
+    {
+        string? copy = null;
+        if (Persists && FilePath != null)
+        {
+            var (file, _) = StoreFiles.Follow(FilePath);
+            var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            copy = $"{file}.reset-{stamp}";
+            for (int n = 1; File.Exists(copy) || Directory.Exists(copy); n++) copy = $"{file}.reset-{stamp}-{n}";
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                var tmp = StoreFiles.WriteFresh($"{copy}.tmp-{Environment.ProcessId}", WriteJson);
+                File.Move(tmp, copy);
+            }
+            catch (UnauthorizedAccessException e) { throw new IOException(e.Message, e); }
+        }
+        var kept = new Dictionary<string, int>();
+        var keptText = new Dictionary<string, string>();
+        foreach (var k in KeptByReset)
+        {
+            if (_ints.TryGetValue(k, out var i)) kept[k] = i;
+            if (_strings.TryGetValue(k, out var t)) keptText[k] = t;
+        }
+        Clear();
+        foreach (var (k, v) in kept) _ints[k] = v;
+        foreach (var (k, v) in keptText) _strings[k] = v;
+        _dirty = true;
+        Flush();
+        if (copy != null) DebugLog.Log($"Progress store: progress reset; the old progress is kept as {copy}");
+        return copy;
+    }
+
     // ---- the file ----
 
     /// <summary>What the screen and the log say when another copy of the game holds the store.</summary>
@@ -285,7 +327,7 @@ public sealed class ProgressStore
                 if (!entryName.StartsWith(name, StringComparison.Ordinal)) continue;
                 var rest = entryName[name.Length..];
                 bool ours = rest is ".tmp" or ".bak.tmp" || rest.StartsWith(".tmp-", StringComparison.Ordinal) || rest.StartsWith(".bak.tmp-", StringComparison.Ordinal);
-                if (ours && StoreFiles.KindOf(entry) == FileKind.Regular) TryDelete(entry);
+                if (ours && StoreFiles.KindOf(entry) == FileKind.Regular) StoreFiles.TryDelete(entry);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -469,7 +511,7 @@ public sealed class ProgressStore
             if (StoreFiles.FileInTheWay(dir) is { } inTheWay) throw new IOException(inTheWay);
             Directory.CreateDirectory(dir);
             if (_lock == null && TakeLock(file) == StoreLock.State.Busy) return;
-            var tmp = WriteFresh($"{file}.tmp-{Environment.ProcessId}", WriteJson);
+            var tmp = StoreFiles.WriteFresh($"{file}.tmp-{Environment.ProcessId}", WriteJson);
             if (kind == FileKind.Regular) BackUp(file);
             File.Move(tmp, file, overwrite: true);
             StoreFiles.SyncFolder(dir);
@@ -499,7 +541,7 @@ public sealed class ProgressStore
         {
             if (StoreFiles.KindOf(bak) == FileKind.Folder) throw new IOException($"{bak} is a folder");
             var previous = File.ReadAllBytes(file);
-            var fresh = WriteFresh($"{bak}.tmp-{Environment.ProcessId}", s => s.Write(previous));
+            var fresh = StoreFiles.WriteFresh($"{bak}.tmp-{Environment.ProcessId}", s => s.Write(previous));
             File.Move(fresh, bak, overwrite: true);
             _backupFailing = false;
         }
@@ -508,41 +550,6 @@ public sealed class ProgressStore
             if (!_backupFailing) Report($"Progress store: the backup {bak} cannot be kept ({e.Message}); saving without it.");
             _backupFailing = true;
         }
-    }
-
-    /// <summary>
-    /// Writes a new file, synced to disk, at the wanted name or, when a folder or something that cannot be removed
-    /// stands there, at a numbered name beside it; returns the name used. A stale file of an earlier run is removed first.
-    /// </summary>
-    static string WriteFresh(string wanted, Action<Stream> write)
-    {
-        IOException? last = null;
-        for (int n = 0; n < 10; n++)
-        {
-            var name = n == 0 ? wanted : $"{wanted}-{n}";
-            try
-            {
-                if (StoreFiles.KindOf(name) == FileKind.Folder) continue;
-                File.Delete(name);
-                // CreateNew: never write through a link or into a file someone else just made.
-                var fs = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                try { write(fs); fs.Flush(true); fs.Dispose(); }
-                catch
-                {
-                    try { fs.Dispose(); } catch (IOException) { }
-                    TryDelete(name);
-                    throw;
-                }
-                return name;
-            }
-            catch (IOException e) when (File.Exists(name) || Directory.Exists(name)) { last = e; }
-        }
-        throw last ?? new IOException($"no temporary file can be made beside {wanted}");
-    }
-
-    static void TryDelete(string name)
-    {
-        try { File.Delete(name); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     void WriteJson(Stream stream)

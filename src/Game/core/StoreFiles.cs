@@ -111,4 +111,53 @@ public static class StoreFiles
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noSync = true; }
     }
+
+    /// <summary>
+    /// Writes a new file, synced to disk, at the wanted name or, when a folder or something that cannot be removed
+    /// stands there, at a numbered name beside it; returns the name used. A stale file of an earlier run is removed first.
+    /// </summary>
+    public static string WriteFresh(string wanted, Action<Stream> write)
+    {
+        IOException? last = null;
+        for (int n = 0; n < 10; n++)
+        {
+            var name = n == 0 ? wanted : $"{wanted}-{n}";
+            try
+            {
+                if (StoreFiles.KindOf(name) == FileKind.Folder) continue;
+                File.Delete(name);
+                // CreateNew: never write through a link or into a file someone else just made.
+                var fs = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                try { write(fs); fs.Flush(true); fs.Dispose(); }
+                catch
+                {
+                    try { fs.Dispose(); } catch (IOException) { }
+                    TryDelete(name);
+                    throw;
+                }
+                return name;
+            }
+            catch (IOException e) when (File.Exists(name) || Directory.Exists(name)) { last = e; }
+        }
+        throw last ?? new IOException($"no temporary file can be made beside {wanted}");
+    }
+
+    public static void TryDelete(string name)
+    {
+        try { File.Delete(name); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Replaces the file at this path by what <paramref name="write"/> writes, so that a reader finds the old
+    /// content or the new, never a torn one: a fresh synced temporary file renamed over it, then the folder synced.
+    /// </summary>
+    public static void ReplaceAtomically(string file, Action<Stream> write)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        Directory.CreateDirectory(dir);
+        var tmp = WriteFresh($"{file}.tmp-{Environment.ProcessId}", write);
+        try { File.Move(tmp, file, overwrite: true); }
+        catch { TryDelete(tmp); throw; }
+        SyncFolder(dir);
+    }
 }

@@ -138,12 +138,12 @@ public sealed partial class GameManager : Behaviour
             VehicleCanvas.SetActive(true);
             World.Instantiate(Vehicles[VehicleCount], record.VehiclePoint);
             World.Instantiate(AccidentCollider, record.PatientPoint);
-            Ambulance = World.FindWithTag("Vehicle");
+            Ambulance = World.FindWithTag(Tags.Vehicle);
             flyController.MianGroundAmbulance = Ambulance;
             var follow = VehicleCamera.Get<VehicleCamera>();
             if (follow != null) follow.Target = Ambulance;
             var arrow = Ambulance?.Get<AmbulanceController>()?.Arrow?.Get<AmbulanceArrow>();
-            if (arrow != null) arrow.target = World.FindWithTag("PickCollider");
+            if (arrow != null) arrow.target = World.FindWithTag(Tags.PickCollider);
         }
         switch (LevelCount)
         {

@@ -87,5 +87,5 @@ public sealed class LevelSelection : Behaviour
         TarvexHandler.instance?.logLevelStarted("Level Selection :", "Level :" + currentLevel);
     }
 
-    public void Gameplay() => World.LoadScene(3);
+    public void Gameplay() => World.LoadScene(BuildIndex.Selection);
 }

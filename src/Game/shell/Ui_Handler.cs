@@ -113,13 +113,13 @@ public sealed class Ui_Handler : Behaviour
 
     public void GameRestart()
     {
-        World.LoadScene("GamePlay");
+        World.LoadScene(SceneName.GamePlay);
         Time.TimeScale = 1f;
     }
 
     public void MainMenu()
     {
-        World.LoadScene("LevelSelection");
+        World.LoadScene(SceneName.LevelSelection);
         Time.TimeScale = 1f;
     }
 
@@ -128,8 +128,8 @@ public sealed class Ui_Handler : Behaviour
         var store = Store;
         var played = PlayedLevel.From(store);
         // After the last level of a mode the player picks again from its list.
-        if (played.LevelKey != null && played.Level >= played.LastLevel) World.LoadScene("LevelSelection");
-        else if (PlayedLevel.Choose(store, played.Level + 1)) World.LoadScene("GamePlay");
+        if (played.LevelKey != null && played.Level >= played.LastLevel) World.LoadScene(SceneName.LevelSelection);
+        else if (PlayedLevel.Choose(store, played.Level + 1)) World.LoadScene(SceneName.GamePlay);
         Time.TimeScale = 1f;
     }
 

@@ -18,6 +18,8 @@ internal sealed class StuntTrack
     public readonly SceneObject Root;
     public readonly SceneObject Route;
     public readonly List<SceneObject> Effects = new();
+    /// <summary>The level straights, in the order laid: where things can be set beside or over the road.</summary>
+    public readonly List<(Vector3 start, float heading, float length)> Flats = new();
     public Vector3 At;
     public float Heading;
     public Material Paint;
@@ -166,10 +168,11 @@ internal sealed class StuntTrack
         Barriers(p0, p1, rot, Width);
         Pillars(p0, p1);
         if (checkpoint && MathF.Abs(rise) < 0.01f)
-            Trigger("Checkpoint", "RespawnPosition", p0 + Fwd(Heading) * 4f, new Vector3(Width, 3f, 2f), Heading);
+            Trigger("Checkpoint", Tags.RespawnPosition, p0 + Fwd(Heading) * 4f, new Vector3(Width, 3f, 2f), Heading);
         if (heroStunt)
-            Trigger("HeroStuntZone", "HeroStunt", p0 + Fwd(Heading) * (len * 0.3f) + new Vector3(0, rise * 0.3f, 0), new Vector3(Width, 3f, 2f), Heading);
+            Trigger("HeroStuntZone", Tags.HeroStunt, p0 + Fwd(Heading) * (len * 0.3f) + new Vector3(0, rise * 0.3f, 0), new Vector3(Width, 3f, 2f), Heading);
         RoutePoints(p0, p1);
+        if (MathF.Abs(rise) < 0.01f) Flats.Add((p0, Heading, len));
         At = p1;
         return this;
     }
@@ -211,7 +214,10 @@ internal sealed class StuntTrack
                 chev.Get<MeshRenderer>()!.CastsShadow = false;
             }
             Pillars(At, p1);
-            RoutePoints(At, p1);
+            // The route keeps to the outside half of a bend: a driver aiming along it cuts the corner, and on the
+            // centre line would cut it into the inner barrier.
+            var outward = -RightOf(hm) * (sign * 1.5f);
+            RoutePoints(At + outward, p1 + outward);
             Heading += d;
             At = p1;
         }
