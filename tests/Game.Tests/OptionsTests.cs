@@ -219,4 +219,34 @@ public class OptionsTests : IDisposable
         Press(w, "OptionsBack");
         Assert.True(results.Pause_Pannel.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_credits_name_the_makers_and_every_library_whose_licence_ships_beside_the_program()
+    {
+        var w = Menu(out _);
+        Press(w, "CreditsButton");
+        Assert.True(w.FindAny("CreditsPanel")!.ActiveInHierarchy);
+        var texts = w.FindAny("CreditsPanel")!.GetAllTexts();
+        Assert.Contains(texts, t => t.Contains("the Lifeline team"));
+        var notices = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "THIRD-PARTY-NOTICES.txt"));
+        foreach (var (name, _, licence) in CreditsPanel.Libraries)
+        {
+            Assert.Contains(texts, t => t == name);
+            Assert.Contains(name, notices);
+            Assert.Contains(licence.Replace(" licence", ""), notices);
+        }
+        Assert.Contains("MIT License", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LICENSE")));
+        Tap(w, Key.Escape);
+        Assert.False(w.FindAny("CreditsPanel")!.ActiveInHierarchy);
+    }
+}
+
+static class TextsOf
+{
+    public static List<string> GetAllTexts(this SceneObject o)
+    {
+        var all = new List<Text>();
+        o.GetAllInChildren(all);
+        return all.Select(t => t.text).ToList();
+    }
 }

@@ -184,7 +184,8 @@ public sealed class GameplayHud
 
         h.BuildResultPanels(root);
         var line = h.Objective = objective.Object.Add(new ObjectiveLine { stepText = h.StepText, shown = h.ObjectiveShown, doneBanner = h.StepDonePanel });
-        foreach (var a in ActionTable) line.actions.Add((h.Actions[a.field], a.line));
+        var actionKey = KeyNames.Display(w.Input.Bindings.PhysicalFor(Key.E));
+        foreach (var a in ActionTable) line.actions.Add((h.Actions[a.field], a.line.Replace(" E ", $" {actionKey} ")));
         line.covers.AddRange(new[] { h.InstructionPanel, h.Complete, h.Fail, h.Paused });
         // The result dialogs bring a medium rectangle beside them, the complete and fail ones an interstitial too.
         h.Complete.Add(new Show_MediumRectangle_InterstitialAds());
@@ -280,7 +281,10 @@ public sealed class GameplayHud
     {
         float w = 14 + 11 * key.Length;
         var cap = Panel(button.Object, "KeyCap", At(0, 0, 4, 4, w, 26), KeyCapBack);
-        Label(cap.Object, "Key", Fill, key, 16, Color.White);
+        var label = Label(cap.Object, "Key", Fill, key, 16, Color.White);
+        // The cap names the player's own key once the action is moved to another.
+        var gameKey = key == "Shift" ? Key.LeftShift : KeyNames.Parse(key) ?? Key.None;
+        cap.Object.Add(new BoundKeyCap { key = gameKey, ownName = key, label = label, cap = cap });
         return button;
     }
 
