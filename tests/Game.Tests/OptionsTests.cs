@@ -214,10 +214,14 @@ public class OptionsTests : IDisposable
         w.Frame(Dt);
         w.Display.Focused = false;
         w.Frame(Dt);
+        bool Advert() => w.FindAny("MediumRectangle")?.ActiveInHierarchy == true;
+        Assert.True(Advert());
         Press(w, "OptionsButton");
         Assert.True(w.FindAny("OptionsPanel")!.ActiveInHierarchy);
+        Assert.False(Advert(), "the pause panel's advert stands aside for the options");
         Press(w, "OptionsBack");
         Assert.True(results.Pause_Pannel.ActiveInHierarchy);
+        Assert.True(Advert());
     }
 
     [Fact]
