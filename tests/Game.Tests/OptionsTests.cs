@@ -154,6 +154,23 @@ public class OptionsTests : IDisposable
         Assert.Equal(Key.W, w.Input.Bindings.PhysicalFor(Key.W));
     }
 
+    [Theory]
+    [InlineData("Drive to the finish arch: W to drive, A and D to steer, R to go back to the last checkpoint.",
+        "Drive to the finish arch: I to drive, J and D to steer, R to go back to the last checkpoint.")]
+    [InlineData("Walk to the green marker: W A S D to move, Shift to run.", "Walk to the green marker: I J S D to move, Left Control to run.")]
+    [InlineData("Hold E to pump until the bar is full.", "Hold K to pump until the bar is full.")]
+    [InlineData("A car is on fire near the bridge. Drive there!", "A car is on fire near the bridge. Drive there!")]
+    public void The_banners_key_hints_name_the_players_keys_and_nothing_else(string line, string shown)
+    {
+        var bindings = new KeyBindings();
+        bindings.Bind(Key.W, Key.I);
+        bindings.Bind(Key.A, Key.J);
+        bindings.Bind(Key.LeftShift, Key.LeftControl);
+        bindings.Bind(Key.E, Key.K);
+        Assert.Equal(shown, KeyHints.InPlayersKeys(bindings, line));
+        Assert.Equal(line, KeyHints.InPlayersKeys(new KeyBindings(), line));
+    }
+
     [Fact]
     public void Withdraw_and_give_consent_write_ConsentAd()
     {

@@ -206,7 +206,7 @@ public sealed class OptionsMenu : Behaviour
         if (leaveAfterReset)
         {
             World.Time.TimeScale = 1f;
-            World.LoadScene(Scenes.GameScenes.MainMenuIndex);
+            World.LoadScene(BuildIndex.MainMenu);
         }
     }
 
