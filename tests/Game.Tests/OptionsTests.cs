@@ -21,7 +21,7 @@ public class OptionsTests : IDisposable
         store.BindTo(w);
         store.SetInt(ProgressKeys.update, 1);
         store.SetInt(ProgressKeys.ConsentAd, 1);
-        w.LoadScene(GameScenes.MainMenuIndex);
+        w.LoadScene(BuildIndex.MainMenu);
         w.Frame(Dt);
         return w;
     }
