@@ -29,6 +29,9 @@ public static class ClipLibrary
     public static IReadOnlyList<string> Names { get { lock (Cache) return Defs.Keys.ToArray(); } }
     public static bool Has(string name) { lock (Cache) return Defs.ContainsKey(name); }
 
+    /// <summary>Whether the clip is one of the tunes, which the music volume sets (everything else is an effect).</summary>
+    public static bool IsMusic(string name) => name.StartsWith("music", StringComparison.Ordinal) && Has(name);
+
     /// <summary>Whether the clip was made to loop seamlessly (sirens, hums, tunes).</summary>
     public static bool IsLoop(string name) => Get(name).Loops;
 

@@ -29,7 +29,7 @@ public sealed class Robot_Selection : Behaviour
 
     protected override void OnDisable() => CancelTimedCalls();
 
-    void CheckShop() => ShopRules.CheckSkin(Store, c_no, prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures);
+    void CheckShop() => ShopRules.CheckSkin(Store, c_no, ShopRules.IsStored(Store, ProgressKeys.CurrentVehicle, c_no, Cars_Model.Count), prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures);
 
     public void NextModleBtn() => Browse(1);
     public void PreviousModleBtn() => Browse(-1);
@@ -52,6 +52,7 @@ public sealed class Robot_Selection : Behaviour
     public void Cars_Selected()
     {
         Store.SetInt(ProgressKeys.CurrentVehicle, c_no);
+        CheckShop();
         Schedule(nameof(GamePlay), 2f);
     }
 

@@ -29,7 +29,7 @@ public sealed class Stunts_CarSelection : Behaviour
     public void CarCheck()
     {
         bool locked = c_no is >= 1 and <= 11 && Store.GetInt(ProgressKeys.StuntCarOwned(c_no)) == 0;
-        ShopRules.ShowLock(locked, prices[c_no], CashRequired, CarsBuy, Selectbtn, LockImage);
+        ShopRules.ShowLock(locked, ShopRules.IsStored(Store, ProgressKeys.CurrentStuntCar, c_no, Cars_Model.Count), prices[c_no], CashRequired, CarsBuy, Selectbtn, LockImage);
     }
 
     public void NextModleBtn() { c_no = ShopRules.Browse(Cars_Model, c_no, 1); CarCheck(); }
@@ -46,6 +46,7 @@ public sealed class Stunts_CarSelection : Behaviour
     public void Cars_Selected()
     {
         Store.SetInt(ProgressKeys.CurrentStuntCar, c_no);
+        CarCheck();
         Schedule(nameof(LoadScene), 2f);
     }
 

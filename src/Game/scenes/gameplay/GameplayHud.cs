@@ -21,6 +21,8 @@ public sealed class GameplayHud
     public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
     public SceneObject StuntCarCanvas = null!, StuntButtons = null!, PickCarText = null!;
     public SceneObject CoinPop = null!, DiamondPop = null!;
+    /// <summary>Offered while the ambulance is stuck: back on the road (R).</summary>
+    public Button Recover = null!;
     Button _respawn = null!, _reverse = null!, _stuntMusic = null!;
     Button _fly = null!, _land = null!, _move = null!;
     public Text CoinsWon = null!;
@@ -49,7 +51,8 @@ public sealed class GameplayHud
         (nameof(GameManager.SprayingButton), "Hold to spray", "icon:spray", nameof(GameManager.SprayingFun), nameof(GameManager.SprayingFalse), "Hold E to spray until the fire is out."),
         (nameof(GameManager.VlcButton), "Use tool", "icon:tool", nameof(GameManager.VlcPlayerFun), null, "Press E to use the tool."),
     };
-    public Text ObjectiveShown = null!;
+    public Text ObjectiveShown = null!, TurnText = null!;
+    public Image TurnIcon = null!;
     public ObjectiveLine Objective = null!;
 
     public static GameplayHud Build(World w)
@@ -76,12 +79,17 @@ public sealed class GameplayHud
         h.Minimap.SetActive(false);
 
         // Between the minimap and the pause button at any shape of screen; a long line wraps to two.
-        var objective = Panel(h.RescueOnly, "Objective", new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(-10, 18), new(-500, 64)), new Color(10, 16, 28, 200));
+        // The banner also serves the stunt courses, so it is not one of the rescue-only parts.
+        var objective = Panel(root, "Objective", new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(-10, 18), new(-500, 64)), new Color(10, 16, 28, 200));
         h.StepText = Label(objective.Object, "WorkingText", Fill, "", 22, Color.White);
         h.StepText.Object.SetActive(false);
         h.ObjectiveShown = Label(objective.Object, "ObjectiveLine", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-20, -6)), "", 22, Color.White);
         h.ObjectiveShown.ShrinkToFit = true;
         objective.Object.Add(new HideWhenEmpty { text = h.ObjectiveShown, image = objective });
+        var turn = Panel(h.RescueOnly, "TurnPrompt", Top(92, 340, 50), new Color(10, 16, 28, 200));
+        h.TurnIcon = Panel(turn.Object, "TurnIcon", At(0, 0.5f, 32, 0, 36, 36), Color.White);
+        h.TurnText = Label(turn.Object, "TurnText", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(22, 0), new(-64, 0)), "", 26, Color.Rgb(0xffe27a));
+        turn.Object.Add(new HideWhenEmpty { text = h.TurnText, image = turn });
 
         var coinPanel = Panel(root, "CoinCounter", TopRight(20, 18, 170, 54), PanelDark);
         Panel(coinPanel.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
@@ -91,6 +99,7 @@ public sealed class GameplayHud
         pause.AltShortcut = Key.Escape;
         h._resultButtons.Add((pause, nameof(Ui_Handler.GamePause)));
         h.Pause = pause.Object;
+        root.Add(new PauseOnFocusLoss { pause = pause });
         h.CoinPop = Panel(root, "CoinPop", TopRight(70, 80, 64, 64), Color.Rgb(0xf5c542), active: false).Object;
         h.CoinPop.Get<Image>()!.sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
         var gem = Panel(root, "DiamondPop", TopRight(70, 80, 64, 64), Color.Rgb(0x5ad2ff), active: false);
@@ -135,6 +144,7 @@ public sealed class GameplayHud
         h.AmbFly = h._fly.Object;
         KeyCap(h._fly, "F");
         KeyCap(h._move, "Space");
+        h.Recover = KeyCap(UiKit.Button(h.GroundControls, "RecoverButton", Bottom(40, 320, 64), PanelDark, "Back on the road", null, shortcut: Key.R, active: false, fontSize: 24), "R");
 
         // Stunt courses: pedals for the car, and the buttons shown with either control set.
         h.StuntCarCanvas = Group(root, "StuntCarCanvas", Fill, active: false);
@@ -181,7 +191,7 @@ public sealed class GameplayHud
         h.Skip = h._skip.Object;
 
         h.BuildResultPanels(root);
-        var line = h.Objective = objective.Object.Add(new ObjectiveLine { stepText = h.StepText, shown = h.ObjectiveShown, doneBanner = h.StepDonePanel });
+        var line = h.Objective = objective.Object.Add(new ObjectiveLine { stepText = h.StepText, shown = h.ObjectiveShown, doneBanner = h.StepDonePanel, onFoot = h.PlayerCanvas, driving = h.VehicleCanvas });
         foreach (var a in ActionTable) line.actions.Add((h.Actions[a.field], a.line));
         line.covers.AddRange(new[] { h.InstructionPanel, h.Complete, h.Fail, h.Paused });
         // The result dialogs bring a medium rectangle beside them, the complete and fail ones an interstitial too.
@@ -238,6 +248,8 @@ public sealed class GameplayHud
         Choice(paused, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -195, PanelDark, Key.None);
         Choice(paused, "RestartButton", "Restart", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
         Choice(paused, "ResumeButton", "Resume", nameof(Ui_Handler.Resume), 195, Go, Key.Enter, Key.Escape);
+        var options = OptionsPanel.Build(root.World, leaveAfterReset: true);
+        UiKit.Button(paused.Object, "OptionsButton", Center(0, 50, 220, 54), PanelDark, "Options", new Binding(options, nameof(OptionsMenu.Open)), fontSize: 24);
         Paused = paused.Object;
     }
 

@@ -146,7 +146,8 @@ public static class MissionRecords
         for (int i = 0; i < points.Length; i++)
         {
             var next = i + 1 < points.Length ? points[i + 1] : points[i] + (points[i] - (i > 0 ? points[i - 1] : points[i] - Vector3.UnitZ));
-            var m = TriggerModels.RouteMarker(w);
+            // Points only: the guidance lays its own marks along the way, closer together than these.
+            var m = w.Create("RouteMarker");
             m.SetParent(g, false);
             m.Position = points[i];
             m.LookAt(new Vector3(next.X, points[i].Y, next.Z));

@@ -58,6 +58,8 @@ public static class StuntCarModels
             MaxSpeed = s.MaxSpeed,
             Acceleration = s.Accel,
             SteerAngle = 35f,
+            // Sports cars hold the road much harder than the ambulance: the courses have tight bends taken flat out.
+            Grip = 28f,
             Wheelbase = s.Axle * 2f,
             Width = s.W,
             Length = s.L,

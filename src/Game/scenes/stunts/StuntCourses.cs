@@ -182,6 +182,15 @@ public static class StuntCourses
         var o = TriggerAt(w, root, tag + "Stand", tag, stand.Position, stand.Heading, new Vector3(4.4f, 3f, 7.2f));
         var glow = Kit.Box(o, "Marker", StuntLook.ArrowCyan, new Vector3(0, 0.03f, -3.9f), new Vector3(3.6f, 0.04f, 0.3f));
         glow.Get<MeshRenderer>()!.CastsShadow = false;
+        // A ring round the car and a light column over it, with an arrow pointing down: seen from the landing pad
+        // across the plaza, they say where to walk.
+        Kit.Ring(o, StuntLook.ArrowCyan, 3.2f, 18, 0.04f, 0.05f);
+        var column = Kit.Box(o, "Beacon", StuntLook.Beacon, new Vector3(0, 2.75f, 0), new Vector3(2.6f, 5.5f, 2.6f));
+        column.Get<MeshRenderer>()!.Shape = Shape.Cylinder;
+        column.Get<MeshRenderer>()!.CastsShadow = false;
+        var head = Kit.Box(o, "BeaconArrow", StuntLook.ArrowCyan, new Vector3(0, 3.3f, 0), new Vector3(1.6f, 1.4f, 1.6f), new Vector3(180, 0, 0));
+        head.Get<MeshRenderer>()!.Shape = Shape.Cone;
+        Kit.Box(o, "BeaconShaft", StuntLook.ArrowCyan, new Vector3(0, 4.6f, 0), new Vector3(0.5f, 1.6f, 0.5f));
     }
 
     /// <summary>A static trigger box standing on the ground at a spot of a course.</summary>
@@ -426,6 +435,11 @@ public static class StuntCourses
         hero.Add(new Body { UseGravity = true, Mass = 80f });
         hero.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.8f, 1.9f, 0.8f), Center = new Vector3(0, 0.95f, 0) });
         hero.Add(new Landing { heroAnim = hero.Get<Animator>()! });
+        // Watches the fall from behind the pad, where the play camera takes over once the hero is down.
+        var landCam = w.Create("LandingCamera", landing);
+        landCam.Position = start + new Vector3(4f, 5f, -11f);
+        landCam.Add(new Camera { Depth = 6, FieldOfView = 60f });
+        landCam.LookAt(start + new Vector3(0, 5f, 0));
         landing.SetActive(false);
 
         diving.Add(new DivingCam { robot = robot, landing = landing, ambulance = craft, cam = camObj });
