@@ -6,7 +6,8 @@ namespace Lifeline.Scenes;
 public static class GameScenes
 {
     // Kept for the callers that knew the table by these names.
-    public const int SplashIndex = BuildIndex.Splash, GamePlayIndex = BuildIndex.GamePlay, WeatherSelectionIndex = BuildIndex.WeatherSelection;
+    public const int SplashIndex = BuildIndex.Splash, MainMenuIndex = BuildIndex.MainMenu, GamePlayIndex = BuildIndex.GamePlay,
+        WeatherSelectionIndex = BuildIndex.WeatherSelection;
 
     static readonly (int index, string name, Action<World> build)[] Table =
     {

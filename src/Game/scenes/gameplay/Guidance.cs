@@ -213,11 +213,11 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         var gm = GameManager.instance;
         if (gm == null || gm.World != World || !gm.Enabled) return null;
         var record = gm.Record;
-        if (target.Tag == "DropCollider") return record.WaytoDrop.ActiveInHierarchy ? record.WaytoDrop : null;
+        if (target.Tag == Tags.DropCollider) return record.WaytoDrop.ActiveInHierarchy ? record.WaytoDrop : null;
         return record.WayToPick.ActiveInHierarchy && _mode != Mode.Foot ? record.WayToPick : null;
     }
 
-    static bool Carrying(SceneObject target) => target.Tag == "DropCollider";
+    static bool Carrying(SceneObject target) => target.Tag == Tags.DropCollider;
 
     (SceneObject? mover, SceneObject? target, Mode mode, AmbulanceArrow? pointer) Current()
     {
