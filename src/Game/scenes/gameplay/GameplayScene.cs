@@ -36,6 +36,7 @@ public static class GameplayScene
         var pointer = robot.Get<RobotController>()!.Arrow;
         pointer.Add(new PointerShowsTarget { arrow = pointer.Get<AmbulanceArrow>()! });
         robot.Add(new newpick { coinimg = hud.CoinPop, diamond = hud.DiamondPop });
+        StretcherGrip.Fit(robot);
         // On the managers, not the robot: the robot is first shown mid-frame and must not be drawn in skin 0 once.
         managers.Add(new AssignTexture
         {

@@ -294,6 +294,13 @@ public static class AmbulanceModels
             Part(leg, "WheelR", Shape.Sphere, p[0x202020], V(px, -0.8f, 0), V(0.1f, 0.1f, 0.1f));
             legs.Add(leg); folds.Add(fold);
         }
+        // The push bar at the foot end, towards the back doors: where the robot takes hold of it.
+        var bar = Pivot(st, "PushBar", V(0, 0.1f, -1.05f), V(-25, 0, 0));
+        Box(bar, "Bar", steel, V(0, 0.14f, -0.06f), V(0.56f, 0.035f, 0.035f));
+        Box(bar, "ArmL", steel, V(-0.26f, 0.07f, -0.03f), V(0.03f, 0.16f, 0.03f));
+        Box(bar, "ArmR", steel, V(0.26f, 0.07f, -0.03f), V(0.03f, 0.16f, 0.03f));
+        Pivot(bar, "HandleL", V(-0.2f, 0.17f, -0.1f), V(-65, 0, 0));
+        Pivot(bar, "HandleR", V(0.2f, 0.17f, -0.1f), V(-65, 0, 0));
         var holder = Pivot(st, "Patients", V(0, 0.105f, 0), V(0, 180, 0));
         holder.LocalScale = V(0.95f, 0.95f, 0.95f);
         loaded = new List<SceneObject>();
