@@ -136,7 +136,8 @@ public static class MainMenuScene
         Button(c, "TrailerButton", TopLeft(24, 282, 122, 60), Color.Rgb(0x7a4fb0), "Trailer", new Binding(trailer, nameof(ShowRewardVideo.ShowRewarvideo)), fontSize: 22);
         var gallery = c.World.Create("CutScenesLink", c).Add(new SceneLink { scene = GalleryScene.Name });
         Button(c, "CutScenesButton", TopLeft(154, 282, 122, 60), Color.Rgb(0x2a6f8f), "Cut scenes", new Binding(gallery, nameof(SceneLink.Go)), fontSize: 22);
-        Button(c, "QuitButton", TopLeft(24, 358, 252, 60), Color.Rgb(0x6b2a2a), "Quit", new Binding(handler, nameof(MainMenuHandler.Quit)), fontSize: 26);
+        var quit = QuitPanel.Build(canvas, handler);
+        Button(c, "QuitButton", TopLeft(24, 358, 252, 60), Color.Rgb(0x6b2a2a), "Quit", new Binding(quit, nameof(DialogSwitch.Open)), fontSize: 26);
     }
 
     /// <summary>Four cards stacked on the right; they come in one by one and clear together.</summary>
