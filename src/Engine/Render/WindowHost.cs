@@ -100,6 +100,8 @@ public static class WindowHost
 
     internal static void Open(WindowOptions options)
     {
+        // The window library crashes the process when it cannot reach the display; this asks first.
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (WindowMultisampled(options)) flags |= ConfigFlags.Msaa4xHint;
