@@ -153,10 +153,10 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(first, Play());
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_window_steps_to_the_same_states_as_headless_and_its_shot_is_the_frame_at_the_window_size()
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return;   // needs a window: the CI runs under Xvfb
+        Display.Require();
         var commands = new[] { "step 60", "press skipbutton", "step 30", "press StartButton", "key W down", "step 90", "click 100 600", "step 20", "state" };
         List<string> Play(params string[] how)
         {
