@@ -50,5 +50,36 @@ public class GuidanceTests
         Assert.True(litTheDrop, "never guided to the drop");
     }
 
+    [Fact]
+    public void A_trigger_comes_onto_the_minimap_once_the_map_is_up_larger_while_it_is_the_target_and_back_to_size_when_it_goes()
+    {
+        var (world, _) = AutopilotEndToEndTests.Level(1, s => { s.SetInt(ProgressKeys.CurrentLevel, 0); s.SetInt(ProgressKeys.LevelLock, 0); });
+        var pilot = new Lifeline.Autopilot.Pilot();
+        MapMarker? pick = null;
+        double placedAt = -1, onAt = -1;
+        bool wasTarget = false;
+        for (int frame = 0; frame < 60 * 60 && !(wasTarget && pick is { Object.ActiveInHierarchy: false }); frame++)
+        {
+            pilot.Apply(world, 1f / 60f);
+            world.Frame(1f / 60f);
+            var now = world.Time.TimeSinceStart;
+            pick ??= world.FindWithTag("PickCollider")?.Get<MapMarker>();
+            if (pick == null || !pick.Object.ActiveInHierarchy) continue;
+            if (placedAt < 0) placedAt = now;
+            if (onAt < 0 && pick.MarkerOn) onAt = now;
+            if (world.FindAny("Guidance")!.Get<Guidance>()!.Target == pick.Object)
+            {
+                wasTarget = true;
+                Assert.Equal(Guidance.TargetIconSize, pick.IconSize);
+            }
+        }
+        Assert.NotNull(pick);
+        // Shown with the map (the drive starts with it up), the icon comes on half a second later.
+        Assert.InRange(onAt - placedAt, 0.45, 0.6);
+        Assert.True(wasTarget);
+        Assert.False(pick!.Object.ActiveInHierarchy);
+        Assert.Equal(1f, pick.IconSize);
+    }
+
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
