@@ -21,8 +21,6 @@ public sealed class ScreenPlayTests : IDisposable
 
     static JsonElement State(ControlTests.Game game) => game.Send("state");
     static JsonElement? Player(JsonElement state) => state.GetProperty("player") is { ValueKind: JsonValueKind.Object } p ? p : null;
-    // While the play waits (an action playing out) the player is still listed, but with no mode: nothing to steer.
-    static bool InControl(JsonElement state) => Player(state) is { } p && p.GetProperty("mode").ValueKind == JsonValueKind.String;
     static double Heading(JsonElement state) => Player(state)!.Value.GetProperty("heading").GetDouble();
     static double Z(JsonElement state) => Player(state)!.Value.GetProperty("position")[2].GetDouble();
 
@@ -105,7 +103,8 @@ public sealed class ScreenPlayTests : IDisposable
             var state = State(game);
             if (state.GetProperty("result").ValueKind == JsonValueKind.String) result = state.GetProperty("result").GetString();
             bool panel = state.GetProperty("paused").GetBoolean() || result != null;
-            if (!InControl(state) || panel) { emptySince = -1; continue; }
+            // Control: something steered, not merely the robot standing by while an action plays out.
+            if (Player(state)?.GetProperty("mode").ValueKind != JsonValueKind.String || panel) { emptySince = -1; continue; }
             controlled++;
             if (state.GetProperty("banner").GetString()!.Length > 0) { emptySince = -1; continue; }
             if (emptySince < 0) emptySince = second;
