@@ -234,6 +234,7 @@ public static class StuntCourses
     {
         var root = SceneKit.Group(w, null, "StuntArea");
         var plaza = SceneKit.Group(w, root, "Plaza", Origin + new Vector3(0, PlazaY, 0));
+        PlazaMarshal.Build(w, plaza);
         SceneKit.Box(plaza, "Deck", new Vector3(0, -0.75f, 0), new Vector3(PlazaHalf * 2, 1.5f, PlazaHalf * 2), StuntLook.Plaza);
         // Tiles in a checker, a painted ring where the hero lands, stand markings.
         for (int i = -3; i <= 3; i++)
@@ -437,8 +438,9 @@ public static class StuntCourses
         var hero = RobotModel.BuildDisplay(w, 0);
         hero.Name = "LandingHero";
         hero.SetParent(landing, false);
-        hero.Position = start + new Vector3(0, 16f, 0);
-        hero.Rotation = MathX.Euler(0, RoboStart.Heading, 0);
+        // Each time the landing shows, the hero drops from the same point over the pad.
+        var drop = Places.Placement(w, "LandingDrop", new Spot(start + new Vector3(0, 16f, 0), RoboStart.Heading), landing);
+        hero.Add(new SetRoboPos { roboPos = drop });
         hero.Add(new Body { UseGravity = true, Mass = 80f });
         hero.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.8f, 1.9f, 0.8f), Center = new Vector3(0, 0.95f, 0) });
         hero.Add(new Landing { heroAnim = hero.Get<Animator>()! });
