@@ -48,6 +48,32 @@ public class AudioTests
     }
 
     [Fact]
+    public void Music_and_effects_volumes_reach_their_own_voices_at_once_under_the_master()
+    {
+        var backend = new RecordingBackend();
+        var w = new World(audio: backend);
+        var tune = Source(w, "music1", loop: true);
+        tune.Volume = 0.5f;
+        var siren = Source(w, "siren", loop: true);
+        w.Frame(Frame);
+
+        w.Audio.MusicVolume = 0.4f;
+        w.Audio.EffectsVolume = 0.8f;
+        w.Audio.MasterVolume = 0.5f;
+        w.Frame(Frame);
+        float Voice(string clip) => backend.Live.Values.Single(v => v.clip == clip).volume;
+        Assert.Equal(0.2f, Voice("music1"), 4);   // its own 0.5 under the music volume
+        Assert.Equal(0.8f, Voice("siren"), 4);
+        Assert.Equal(0.5f, backend.Master);        // the master is the back end's own
+
+        // A sound started later, and a one-shot, start at their kind's volume.
+        siren.PlayOneShot("click", 0.5f);
+        Source(w, "music2");
+        Assert.Equal(0.4f, Voice("click"), 4);
+        Assert.Equal(0.4f, Voice("music2"), 4);
+    }
+
+    [Fact]
     public void Source_follows_its_objects_lifecycle()
     {
         var w = new World();

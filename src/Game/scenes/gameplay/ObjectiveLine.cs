@@ -27,7 +27,15 @@ public sealed class ObjectiveLine : Behaviour
     protected override void LateUpdate()
     {
         _metresShown = false;
-        shown.text = Line();
+        var line = Line();
+        // Rewritten only when the line changes, so an unchanged banner costs nothing.
+        if (!ReferenceEquals(line, _lastLine) || World.Input.Bindings.Version != _bindingsVersion)
+        {
+            _lastLine = line;
+            _bindingsVersion = World.Input.Bindings.Version;
+            _keyed = KeyHints.InPlayersKeys(World.Input.Bindings, line);
+        }
+        shown.text = _keyed;
         if (guidance != null) guidance.BannerMetres = _metresShown ? _metres : null;
     }
 
@@ -78,6 +86,10 @@ public sealed class ObjectiveLine : Behaviour
         return text;
     }
 
+    string? _lastLine;
+    string _keyed = "";
+    int _bindingsVersion = -1;
+
     internal const string DriveKeys = "W to drive, A and D to steer", WalkKeys = "W A S D to move, Shift to run";
 
     /// <summary>What the shown controls are for here, by where the way leads; "" while no controls show.</summary>
@@ -87,15 +99,15 @@ public sealed class ObjectiveLine : Behaviour
         if (driving is { ActiveInHierarchy: true })
             return tag switch
             {
-                "PickCollider" => Lines.DriveToIncident,
-                "DropCollider" => Lines.DriveToHospital,
+                Tags.PickCollider => Lines.DriveToIncident,
+                Tags.DropCollider => Lines.DriveToHospital,
                 _ => $"Drive on: {DriveKeys}.",
             };
         if (onFoot is { ActiveInHierarchy: true })
             return tag switch
             {
-                "DropCollider" => Lines.CarryToDrop,
-                "VlcCollider" => $"Walk to the marked point with the tool: {WalkKeys}.",
+                Tags.DropCollider => Lines.CarryToDrop,
+                Tags.VlcCollider => $"Walk to the marked point with the tool: {WalkKeys}.",
                 _ => Lines.WalkToMarker,
             };
         return "";
@@ -105,7 +117,7 @@ public sealed class ObjectiveLine : Behaviour
     {
         if (stunts.mainCar is { ActiveInHierarchy: true } && Shown(stunts.carControlles)) return Lines.DriveToFinish;
         if (!stunts.robot.ActiveInHierarchy || !Shown(stunts.roboControlles)) return "";
-        return World.FindWithTag("start_stunt") != null ? Lines.RunToRing : Lines.PickACar;
+        return World.FindWithTag(Tags.StartStunt) != null ? Lines.RunToRing : Lines.PickACar;
     }
 
     static bool Shown(List<SceneObject> controls) => controls.Count > 0 && controls[0].ActiveInHierarchy;
