@@ -11,6 +11,11 @@ static class TestClips
         ClipLibrary.Register("test-shot", 0.3f, false, b => Tone(b, 660f));
         ClipLibrary.Register("test-long", 2.0f, false, b => Tone(b, 330f));
         ClipLibrary.Register("test-tick", 0.05f, false, b => Tone(b, 2000f));
+        // Tunes are told from effects by their names.
+        ClipLibrary.Register("music1", 1.0f, true, b => Tone(b, 440f));
+        ClipLibrary.Register("music2", 1.0f, true, b => Tone(b, 550f));
+        ClipLibrary.Register("siren", 1.0f, true, b => Tone(b, 880f));
+        ClipLibrary.Register("click", 0.05f, false, b => Tone(b, 1500f));
     }
 
     static void Tone(float[] b, float hz)
