@@ -81,6 +81,15 @@ public class OptionsTests : IDisposable
     }
 
     [Fact]
+    public void The_games_tunes_play_at_the_music_volume_and_its_other_sounds_at_the_effects_volume()
+    {
+        Menu(out _);
+        var tunes = ClipLibrary.Names.Where(ClipLibrary.IsMusic).OrderBy(n => n).ToList();
+        Assert.Equal(new[] { "music0", "music1", "music2", "music3" }, tunes);
+        Assert.False(ClipLibrary.IsMusic("siren"));
+    }
+
+    [Fact]
     public void Steps_stop_at_the_ends_and_a_size_that_is_no_choice_steps_to_its_neighbours()
     {
         var w = Menu(out _);
