@@ -163,6 +163,24 @@ public class OptionsTests : IDisposable
         Assert.Equal(Key.W, w.Input.Bindings.PhysicalFor(Key.W));
     }
 
+    [Fact]
+    public void The_huds_key_caps_name_the_players_keys()
+    {
+        var (w, _) = AutopilotEndToEndTests.Level(1, _ => { });
+        w.Frame(Dt);
+        w.FindAny("PlayerCanvas")!.SetActive(true);
+        string Cap(string button) => w.FindAny(button)!.Children.First(c => c.Name == "KeyCap").Child(0).Get<Text>()!.text;
+        w.Frame(Dt);
+        Assert.Equal(("F", "Shift"), (Cap("roboFly"), Cap("RunButton")));
+        w.Input.Bindings.Bind(Key.F, Key.G);
+        w.Input.Bindings.Bind(Key.LeftShift, Key.LeftControl);
+        w.Frame(Dt);
+        Assert.Equal(("G", "Left Control"), (Cap("roboFly"), Cap("RunButton")));
+        w.Input.Bindings.Clear();
+        w.Frame(Dt);
+        Assert.Equal(("F", "Shift"), (Cap("roboFly"), Cap("RunButton")));
+    }
+
     [Theory]
     [InlineData("Drive to the finish arch: W to drive, A and D to steer, R to go back to the last checkpoint.",
         "Drive to the finish arch: I to drive, J and D to steer, R to go back to the last checkpoint.")]
