@@ -283,10 +283,10 @@ public sealed class HostileInputTests : IDisposable
         Assert.Contains(message, line);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_is_a_png_whatever_its_name()
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return;   // needs a window: the CI runs under Xvfb
+        Display.Require();
         var shot = Path.Combine(_dir, "shot");
         var (code, err) = RunGame("", "--scene", "1", "--seconds", "0.3", "--screenshot", shot, "--store", Path.Combine(_dir, "p.json"));
         Assert.True(code == 0, err);

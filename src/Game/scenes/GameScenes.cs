@@ -6,7 +6,8 @@ namespace Lifeline.Scenes;
 public static class GameScenes
 {
     // Kept for the callers that knew the table by these names.
-    public const int SplashIndex = BuildIndex.Splash, GamePlayIndex = BuildIndex.GamePlay, WeatherSelectionIndex = BuildIndex.WeatherSelection;
+    public const int SplashIndex = BuildIndex.Splash, MainMenuIndex = BuildIndex.MainMenu, GamePlayIndex = BuildIndex.GamePlay,
+        WeatherSelectionIndex = BuildIndex.WeatherSelection;
 
     static readonly (int index, string name, Action<World> build)[] Table =
     {
@@ -25,7 +26,7 @@ public static class GameScenes
     {
         var t = new SceneTable();
         // Whichever scene a run opens with, the advertising coordinator is there before its screens ask for adverts.
-        foreach (var (index, name, build) in Table) t.Add(index, name, w => { AdsCoordinator.Ensure(w); build(w); });
+        foreach (var (index, name, build) in Table) t.Add(index, name, w => { AdsCoordinator.Ensure(w); MenuMusic.Follow(w, index); build(w); });
         return t;
     }
 

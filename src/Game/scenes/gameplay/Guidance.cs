@@ -174,7 +174,8 @@ public sealed class Guidance : Behaviour, IGuidanceSource
             _scratch.Clear();
             // From where the leg begins: the first marker may be a street's length away.
             _scratch.Add(from);
-            foreach (var marker in way.Children) _scratch.Add(marker.Position);
+            // The way's coins hang under it too; only its markers trace the streets.
+            foreach (var marker in way.Children) if (marker.Tag != "coin") _scratch.Add(marker.Position);
             Path.Set(_scratch);
             Path.EndAt(target.Position);
             return;
@@ -212,11 +213,11 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         var gm = GameManager.instance;
         if (gm == null || gm.World != World || !gm.Enabled) return null;
         var record = gm.Record;
-        if (target.Tag == "DropCollider") return record.WaytoDrop.ActiveInHierarchy ? record.WaytoDrop : null;
+        if (target.Tag == Tags.DropCollider) return record.WaytoDrop.ActiveInHierarchy ? record.WaytoDrop : null;
         return record.WayToPick.ActiveInHierarchy && _mode != Mode.Foot ? record.WayToPick : null;
     }
 
-    static bool Carrying(SceneObject target) => target.Tag == "DropCollider";
+    static bool Carrying(SceneObject target) => target.Tag == Tags.DropCollider;
 
     (SceneObject? mover, SceneObject? target, Mode mode, AmbulanceArrow? pointer) Current()
     {

@@ -99,15 +99,15 @@ public sealed class ObjectiveLine : Behaviour
         if (driving is { ActiveInHierarchy: true })
             return tag switch
             {
-                "PickCollider" => Lines.DriveToIncident,
-                "DropCollider" => Lines.DriveToHospital,
+                Tags.PickCollider => Lines.DriveToIncident,
+                Tags.DropCollider => Lines.DriveToHospital,
                 _ => $"Drive on: {DriveKeys}.",
             };
         if (onFoot is { ActiveInHierarchy: true })
             return tag switch
             {
-                "DropCollider" => Lines.CarryToDrop,
-                "VlcCollider" => $"Walk to the marked point with the tool: {WalkKeys}.",
+                Tags.DropCollider => Lines.CarryToDrop,
+                Tags.VlcCollider => $"Walk to the marked point with the tool: {WalkKeys}.",
                 _ => Lines.WalkToMarker,
             };
         return "";
@@ -117,7 +117,7 @@ public sealed class ObjectiveLine : Behaviour
     {
         if (stunts.mainCar is { ActiveInHierarchy: true } && Shown(stunts.carControlles)) return Lines.DriveToFinish;
         if (!stunts.robot.ActiveInHierarchy || !Shown(stunts.roboControlles)) return "";
-        return World.FindWithTag("start_stunt") != null ? Lines.RunToRing : Lines.PickACar;
+        return World.FindWithTag(Tags.StartStunt) != null ? Lines.RunToRing : Lines.PickACar;
     }
 
     static bool Shown(List<SceneObject> controls) => controls.Count > 0 && controls[0].ActiveInHierarchy;

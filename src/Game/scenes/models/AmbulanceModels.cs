@@ -225,7 +225,17 @@ public static class AmbulanceModels
         var door0 = Pivot(root, "DoorPosition0", V(hb + 0.8f, 0, (zo0 + zo1) / 2), V(0, -90, 0));
         var door1 = Pivot(root, "DoorPosition1", V(0, 0, zr - 3.0f), V(0, 0, 0));
         var door2 = Pivot(root, "DoorPosition2", V(-(hc + 0.6f), 0, zDriver), V(0, 90, 0));
-        if (!flying) CabDriver.Seat(root, body, V(-hc * 0.48f, lowY, zDriver - 0.05f), s.CabTop - lowY);
+        if (!flying)
+        {
+            CabDriver.Seat(root, body, V(-hc * 0.48f, lowY, zDriver - 0.05f), s.CabTop - lowY);
+            // A scene light on the roof, over the back doors, that swivels to light the patient.
+            var mount = Pivot(body, "SceneLight", V(hb - 0.25f, s.BoxTop, zr + 0.35f));
+            Part(mount, "Stem", Shape.Cylinder, trim, V(0, 0.08f, 0), V(0.06f, 0.16f, 0.06f));
+            var head = Pivot(mount, "LampHead", V(0, 0.2f, 0));
+            Box(head, "Housing", trim, V(0, 0, 0), V(0.24f, 0.16f, 0.2f));
+            Box(head, "Lens", p.Glow(0xfff6d8), V(0, 0, 0.105f), V(0.2f, 0.12f, 0.01f));
+            head.Add(new LookAtPatient());
+        }
         var arrow = Arrow(root, p.Glow(0x30ff60), V(0, s.BoxTop + 1.3f, 0), 1.8f);
 
         var audio = Pivot(root, "All Audio Sources", V(0, 1, 0));
@@ -294,6 +304,13 @@ public static class AmbulanceModels
             Part(leg, "WheelR", Shape.Sphere, p[0x202020], V(px, -0.8f, 0), V(0.1f, 0.1f, 0.1f));
             legs.Add(leg); folds.Add(fold);
         }
+        // The push bar at the foot end, towards the back doors: where the robot takes hold of it.
+        var bar = Pivot(st, "PushBar", V(0, 0.1f, -1.05f), V(-25, 0, 0));
+        Box(bar, "Bar", steel, V(0, 0.14f, -0.06f), V(0.56f, 0.035f, 0.035f));
+        Box(bar, "ArmL", steel, V(-0.26f, 0.07f, -0.03f), V(0.03f, 0.16f, 0.03f));
+        Box(bar, "ArmR", steel, V(0.26f, 0.07f, -0.03f), V(0.03f, 0.16f, 0.03f));
+        Pivot(bar, "HandleL", V(-0.2f, 0.17f, -0.1f), V(-65, 0, 0));
+        Pivot(bar, "HandleR", V(0.2f, 0.17f, -0.1f), V(-65, 0, 0));
         var holder = Pivot(st, "Patients", V(0, 0.105f, 0), V(0, 180, 0));
         holder.LocalScale = V(0.95f, 0.95f, 0.95f);
         loaded = new List<SceneObject>();

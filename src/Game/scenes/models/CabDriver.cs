@@ -48,6 +48,20 @@ public static class CabDriver
         driver.SetActive(false);
     }
 
+    /// <summary>
+    /// When the ambulance's pointer comes on (the robot gets in to drive), the chase camera starts at the driver's
+    /// window and swings round behind: the robot is seen taking the wheel.
+    /// </summary>
+    public static void LookIn(SceneObject ambulance, SceneObject vehicleCam)
+    {
+        var seat = ambulance.FindDeep("DriverSeat");
+        var arrow = ambulance.Get<AmbulanceController>()?.Arrow;
+        if (seat == null || arrow == null) return;
+        var eye = Pivot(ambulance, "WindowView", V(-4.2f, 2.4f, seat.LocalPosition.Z + 3.4f));
+        eye.LocalRotation = MathX.LookRotation(seat.LocalPosition + V(0, 0.6f, 0) - eye.LocalPosition);
+        arrow.Add(new VehicleCamPos { cam = vehicleCam, camPos = eye });
+    }
+
     /// <summary>Dresses the driver of a built ambulance as the player's robot: its shared skin materials and accessory.</summary>
     public static void Dress(SceneObject ambulance, SceneObject robot, int skin)
     {
