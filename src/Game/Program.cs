@@ -155,6 +155,7 @@ public static class Program
             return 0;
         }
         var windowOptions = WindowOptionsOf(world.Display);
+        windowOptions.IconPath = GameVersion.IconPath;
         if (loads != null) windowOptions.FrameDrawn = loads.FrameDrawn;
         using var window = new SteppedWindow(world, windowOptions);
         new ControlSession(world, new WindowScreen(window), beforeFrame).Run(stdin, stdout);
@@ -185,8 +186,8 @@ public static class Program
         if (store.Persists) world.Services.Analytics = new FileAnalytics(Path.Combine(Path.GetDirectoryName(store.FilePath)!, "analytics.log"));
         store.BindTo(world);
         SaveWarning.Watch(world, store);
-        // A headless run plays the same whoever runs it: it reads a settings file only when one is named.
-        var settingsPath = options.SettingsPath ?? (options.Headless ? null : PlayerSettings.DefaultPath());
+        // A headless or commanded run plays the same whoever runs it: it reads a settings file only when one is named.
+        var settingsPath = options.SettingsPath ?? (options.Headless || options.Control ? null : PlayerSettings.DefaultPath());
         SettingsKeeper.Start(world, settingsPath, run => CommandLineSettings.Apply(options, run));
         world.LoadScene(options.SceneIndex);
         return (world, store);

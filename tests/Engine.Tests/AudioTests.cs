@@ -11,6 +11,11 @@ static class TestClips
         ClipLibrary.Register("test-shot", 0.3f, false, b => Tone(b, 660f));
         ClipLibrary.Register("test-long", 2.0f, false, b => Tone(b, 330f));
         ClipLibrary.Register("test-tick", 0.05f, false, b => Tone(b, 2000f));
+        // Tunes are told from effects by their names.
+        ClipLibrary.Register("music1", 1.0f, true, b => Tone(b, 440f));
+        ClipLibrary.Register("music2", 1.0f, true, b => Tone(b, 550f));
+        ClipLibrary.Register("siren", 1.0f, true, b => Tone(b, 880f));
+        ClipLibrary.Register("click", 0.05f, false, b => Tone(b, 1500f));
     }
 
     static void Tone(float[] b, float hz)
@@ -45,6 +50,32 @@ public class AudioTests
     {
         using (w.Batch())
             return w.Create("speaker").Add(new AudioSource { Clip = clip, Loop = loop, PlayOnEnable = playOnEnable });
+    }
+
+    [Fact]
+    public void Music_and_effects_volumes_reach_their_own_voices_at_once_under_the_master()
+    {
+        var backend = new RecordingBackend();
+        var w = new World(audio: backend);
+        var tune = Source(w, "music1", loop: true);
+        tune.Volume = 0.5f;
+        var siren = Source(w, "siren", loop: true);
+        w.Frame(Frame);
+
+        w.Audio.MusicVolume = 0.4f;
+        w.Audio.EffectsVolume = 0.8f;
+        w.Audio.MasterVolume = 0.5f;
+        w.Frame(Frame);
+        float Voice(string clip) => backend.Live.Values.Single(v => v.clip == clip).volume;
+        Assert.Equal(0.2f, Voice("music1"), 4);   // its own 0.5 under the music volume
+        Assert.Equal(0.8f, Voice("siren"), 4);
+        Assert.Equal(0.5f, backend.Master);        // the master is the back end's own
+
+        // A sound started later, and a one-shot, start at their kind's volume.
+        siren.PlayOneShot("click", 0.5f);
+        Source(w, "music2");
+        Assert.Equal(0.4f, Voice("click"), 4);
+        Assert.Equal(0.4f, Voice("music2"), 4);
     }
 
     [Fact]

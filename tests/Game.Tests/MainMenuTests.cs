@@ -151,7 +151,12 @@ public class MainMenuTests
         Assert.Equal(GameSettings.Defaults[GameSettings.MakerPage], f.Links.Opened[1]);
         Assert.StartsWith(GameSettings.Defaults[GameSettings.BannerLink], f.Links.Opened[2]);
         Assert.False(f.World.QuitRequested);
+        f.Press("QuitButton"); // asks first
+        Assert.False(f.World.QuitRequested);
+        f.Press("QuitNo");
+        Assert.False(f.World.FindAny("QuitPanel")?.ActiveInHierarchy ?? false);
         f.Press("QuitButton");
+        f.Press("QuitYes");
         Assert.True(f.World.QuitRequested);
     }
 

@@ -26,8 +26,8 @@ public class RouteTests
             before = path.Remaining;
         }
         Assert.InRange(before, 0f, 3f);
-        path.Track(P(-60, -100));
-        path.Track(P(-40, -100));
+        // Back along the way, frame by frame.
+        for (float x = -100; x <= -40; x += 1) path.Track(P(x, -100));
         Assert.InRange(path.Remaining, 59f, 61f);
     }
 

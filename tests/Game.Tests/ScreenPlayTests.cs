@@ -99,7 +99,8 @@ public sealed class ScreenPlayTests : IDisposable
             var state = State(game);
             if (state.GetProperty("result").ValueKind == JsonValueKind.String) result = state.GetProperty("result").GetString();
             bool panel = state.GetProperty("paused").GetBoolean() || result != null;
-            if (Player(state) == null || panel) { emptySince = -1; continue; }
+            // Control: something steered, not merely the robot standing by while an action plays out.
+            if (Player(state)?.GetProperty("mode").ValueKind != JsonValueKind.String || panel) { emptySince = -1; continue; }
             controlled++;
             if (state.GetProperty("banner").GetString()!.Length > 0) { emptySince = -1; continue; }
             if (emptySince < 0) emptySince = second;
@@ -107,5 +108,91 @@ public sealed class ScreenPlayTests : IDisposable
         }
         Assert.Equal("complete", result);
         Assert.True(controlled >= 3, "the player never had control");
+    }
+
+    /// <summary>Steps until a button shows, by its name or its operation; false if it never does.</summary>
+    static bool StepUntil(ControlTests.Game game, string button, int tries = 60, int frames = 15)
+    {
+        for (int i = 0; i < tries; i++)
+        {
+            var state = State(game);
+            if (state.GetProperty("buttons").EnumerateArray().Any(b => b.GetProperty("name").GetString() == button ||
+                    b.TryGetProperty("operation", out var op) && op.ValueKind == JsonValueKind.String && op.GetString() == button)) return true;
+            Ok(game.Send($"step {frames}"));
+        }
+        return false;
+    }
+
+    static bool Overlap(JsonElement a, JsonElement b)
+    {
+        double ax = a[0].GetDouble(), ay = a[1].GetDouble(), aw = a[2].GetDouble(), ah = a[3].GetDouble();
+        double bx = b[0].GetDouble(), by = b[1].GetDouble(), bw = b[2].GetDouble(), bh = b[3].GetDouble();
+        return ax < bx + bw && bx < ax + aw && ay < by + bh && by < ay + ah;
+    }
+
+    /// <summary>Looks at the screen now: no banner or rectangle advert lies over a button; returns the adverts seen.</summary>
+    static List<string> NothingCovered(ControlTests.Game game, string where)
+    {
+        var state = State(game);
+        var adverts = state.GetProperty("adverts").EnumerateArray().Where(a => a.GetProperty("kind").GetString() is "banner" or "rectangle").ToList();
+        foreach (var advert in adverts)
+            foreach (var button in state.GetProperty("buttons").EnumerateArray())
+                Assert.False(Overlap(advert.GetProperty("rect"), button.GetProperty("rect")),
+                    $"{where}: the {advert.GetProperty("kind")} advert {advert.GetProperty("rect")} covers {button.GetProperty("name")} {button.GetProperty("rect")}");
+        return adverts.Select(a => a.GetProperty("kind").GetString()!).ToList();
+    }
+
+    public static IEnumerable<object[]> WindowSizes() => new[] { new object[] { "1280x720" }, new object[] { "1920x1080" }, new object[] { "1024x768" } };
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void No_advert_covers_a_button_on_the_menus_the_story_the_gallery_or_the_pause_and_result_panels(string size)
+    {
+        var seen = new List<string>();
+        var store = Store("""{"Mode": 1, "Coins": 100000}""");
+        using (var game = new ControlTests.Game("--headless", "--window", size, "--scene", "MainMenu", "--store", store))
+        {
+            Assert.True(StepUntil(game, "FeaturesClose", 40));
+            Ok(game.Send("press FeaturesClose"));
+            Assert.True(StepUntil(game, "PlayButton"));
+            Ok(game.Send("step 30"));
+            seen.AddRange(NothingCovered(game, "main menu"));
+            Ok(game.Send("press CutScenesButton"));
+            Assert.True(StepUntil(game, "PlayAllButton"));
+            seen.AddRange(NothingCovered(game, "gallery"));
+        }
+        using (var game = new ControlTests.Game("--headless", "--window", size, "--scene", "MainMenu", "--store", store))
+        {
+            // The road to the first mission: modes, the level list, the shop, the story.
+            foreach (var (press, next, where) in new[]
+            {
+                ("PlayButton", "OnClick(1)", "modes"), ("OnClick(1)", "Level_Selection(0)", "level list"),
+                ("Level_Selection(0)", "SelectButton", "robot shop"), ("SelectButton", "OkButton", "story"),
+            })
+            {
+                Assert.True(StepUntil(game, press, 80), $"no {press}");
+                Ok(game.Send($"press {press}"));
+                Assert.True(StepUntil(game, next, 150, 30), $"no {next} in the {where}");
+                seen.AddRange(NothingCovered(game, where));
+            }
+        }
+        using (var game = new ControlTests.Game("--headless", "--window", size, "--scene", "GamePlay", "--store", Store("""{"Mode": 1, "CurrentLevel": 3}"""), "--autoplay"))
+        {
+            Assert.True(StepUntil(game, "PauseButton", 60, 30));
+            Ok(game.Send("step 120"));
+            Ok(game.Send("press PauseButton"));
+            Assert.True(StepUntil(game, "ResumeButton", 10, 5));
+            seen.AddRange(NothingCovered(game, "pause panel"));
+            Ok(game.Send("press ResumeButton"));
+            for (int i = 0; i < 120 && State(game).GetProperty("result").ValueKind != JsonValueKind.String; i++) Ok(game.Send("step 60"));
+            // The complete panel brings a full-screen advert first; it closes after its countdown.
+            Assert.True(StepUntil(game, "CloseAd", 20, 30), "no interstitial with a close button");
+            Ok(game.Send("press CloseAd"));
+            Assert.True(StepUntil(game, "NextButton", 10, 10), "the level never completed");
+            seen.AddRange(NothingCovered(game, "complete panel"));
+        }
+        // The test sees the adverts it is about.
+        Assert.Contains("banner", seen);
+        Assert.Contains("rectangle", seen);
     }
 }

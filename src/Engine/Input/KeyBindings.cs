@@ -9,6 +9,9 @@ public sealed class KeyBindings
 {
     readonly Dictionary<Key, Key> _moved = new();
 
+    /// <summary>Rises with every change, so a screen showing key names knows when to look again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The physical key that stands for this game key.</summary>
     public Key PhysicalFor(Key key) => _moved.TryGetValue(key, out var p) ? p : key;
 
@@ -16,9 +19,10 @@ public sealed class KeyBindings
     public void Bind(Key key, Key physical)
     {
         if (key == physical) _moved.Remove(key); else _moved[key] = physical;
+        Version++;
     }
 
-    public void Clear() => _moved.Clear();
+    public void Clear() { _moved.Clear(); Version++; }
 
     /// <summary>Adds to <paramref name="into"/> the game keys a physical key reads as.</summary>
     public void GameKeysOf(Key physical, ICollection<Key> into)

@@ -14,7 +14,9 @@ public sealed class SteppedWindow : IDisposable
     readonly World _world;
     readonly WindowOptions _options;
     readonly SceneRenderer _renderer;
-    readonly ViewTarget _view;
+    readonly DisplaySync _sync;
+    readonly bool _multisampled;
+    ViewTarget _view;
     bool _disposed;
 
     public SteppedWindow(World world, WindowOptions options)
@@ -24,6 +26,8 @@ public sealed class SteppedWindow : IDisposable
         WindowHost.Open(options);
         try
         {
+            _sync = WindowHost.SyncDisplay(world, options);
+            _multisampled = WindowHost.WindowMultisampled(options);
             _renderer = new SceneRenderer(world) { ChunkSize = options.ChunkSize };
             _view = WindowHost.ViewTargetFor(options);
         }
@@ -33,7 +37,7 @@ public sealed class SteppedWindow : IDisposable
             WindowHost.Close();
             throw;
         }
-        FollowWindowSize();
+        FollowDisplay();
     }
 
     /// <summary>The person at the window closed it.</summary>
@@ -42,7 +46,7 @@ public sealed class SteppedWindow : IDisposable
     /// <summary>Runs one frame, <paramref name="beforeFrame"/> first, and draws it.</summary>
     public void Frame(Action<World, float>? beforeFrame)
     {
-        FollowWindowSize();
+        FollowDisplay();
         beforeFrame?.Invoke(_world, FrameSeconds);
         _world.Frame(FrameSeconds);
         Draw(null);
@@ -59,8 +63,16 @@ public sealed class SteppedWindow : IDisposable
         return _options.ScreenshotError;
     }
 
-    void FollowWindowSize() =>
+    // The options screen may change the window or the 3D view between frames; the UI lays out for the size it has now.
+    void FollowDisplay()
+    {
+        if (_sync.Apply(_world.Display))
+        {
+            _view.Dispose();
+            _view = WindowHost.ViewTargetFor(_world.Display.Msaa, _world.Display.RenderScale, _multisampled);
+        }
         _world.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
 
     void Draw(string? shot, bool announce = true)
     {

@@ -48,9 +48,7 @@ public static class WindowHost
         try
         {
             var display = world.Display;
-            (display.Width, display.Height, display.Fullscreen) = (options.Width, options.Height, options.Fullscreen);
-            (display.TargetFps, display.Vsync, display.Msaa, display.RenderScale) = (options.TargetFps, options.Vsync, options.Msaa, options.RenderScale);
-            var sync = new DisplaySync(new RaylibWindowControl(), display);
+            var sync = SyncDisplay(world, options);
             bool multisampled = WindowMultisampled(options);
             using var renderer = new SceneRenderer(world) { ChunkSize = options.ChunkSize };
             var view = ViewTargetFor(options);
@@ -91,8 +89,19 @@ public static class WindowHost
         finally { Close(); }
     }
 
+    /// <summary>The world's display settings start as the options ask; the returned sync keeps the window in line with them.</summary>
+    internal static DisplaySync SyncDisplay(World world, WindowOptions options)
+    {
+        var display = world.Display;
+        (display.Width, display.Height, display.Fullscreen) = (options.Width, options.Height, options.Fullscreen);
+        (display.TargetFps, display.Vsync, display.Msaa, display.RenderScale) = (options.TargetFps, options.Vsync, options.Msaa, options.RenderScale);
+        return new DisplaySync(new RaylibWindowControl(), display);
+    }
+
     internal static void Open(WindowOptions options)
     {
+        // The window library crashes the process when it cannot reach the display; this asks first.
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (WindowMultisampled(options)) flags |= ConfigFlags.Msaa4xHint;

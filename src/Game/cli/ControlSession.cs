@@ -211,7 +211,7 @@ public sealed class ControlSession
     string Step(int frames)
     {
         if (_world.QuitRequested) return Error("the game has quit; only state, dump, shot and quit answer now");
-        for (int i = 0; i < frames && !_world.QuitRequested; i++)
+        for (int i = 0; i < frames && !_world.QuitRequested && !_screen.CloseAsked; i++)
         {
             _screen.Frame(_frameInput);
             _motion.AfterFrame(_world);

@@ -23,8 +23,11 @@ public sealed class IKHandler : Behaviour, IAnimatorIkListener
         }
         else
         {
+            // Both hands let go: a left hand left weighted would keep reaching for a goal that has moved away.
             animator.SetIKPositionWeight(IkGoal.RightHand, 0f);
             animator.SetIKRotationWeight(IkGoal.RightHand, 0f);
+            animator.SetIKPositionWeight(IkGoal.LeftHand, 0f);
+            animator.SetIKRotationWeight(IkGoal.LeftHand, 0f);
         }
     }
 }

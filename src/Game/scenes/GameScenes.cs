@@ -26,7 +26,7 @@ public static class GameScenes
     {
         var t = new SceneTable();
         // Whichever scene a run opens with, the advertising coordinator is there before its screens ask for adverts.
-        foreach (var (index, name, build) in Table) t.Add(index, name, w => { AdsCoordinator.Ensure(w); build(w); });
+        foreach (var (index, name, build) in Table) t.Add(index, name, w => { AdsCoordinator.Ensure(w); MenuMusic.Follow(w, index); build(w); });
         return t;
     }
 

@@ -50,6 +50,8 @@ public sealed class OptionsMenu : Behaviour
     {
         _opener = World.Ui.FocusedButton;
         panel.SetActive(true);
+        // The advert beside the pause panel would stand over the screen; it comes back with the pause panel.
+        AdsManager.For(World)?.HideRectangle();
         resetConfirm.SetActive(false);
         message.text = "";
         ShowPage(page);
@@ -61,6 +63,8 @@ public sealed class OptionsMenu : Behaviour
         StopCapture("");
         panel.SetActive(false);
         World.Ui.Focus(_opener);
+        foreach (var wanting in World.FindObjectsOfType<ShowMediumRectangleAd>())
+            if (wanting.IsActiveAndEnabled) { AdsManager.For(World)?.ShowMediumRectangle(); break; }
     }
 
     public void ShowPage(int n)
@@ -202,7 +206,7 @@ public sealed class OptionsMenu : Behaviour
         if (leaveAfterReset)
         {
             World.Time.TimeScale = 1f;
-            World.LoadScene(Scenes.GameScenes.MainMenuIndex);
+            World.LoadScene(BuildIndex.MainMenu);
         }
     }
 

@@ -252,6 +252,8 @@ internal sealed class Builder
             Box(hives, "Hive", _p[0xe0b040], V(i * 1.6f, 0.9f, 0), V(0.7f, 0.6f, 0.7f));
         }
         var bear = Animal(AnimalKind.Bear, "Bear", -6.4f, 6.4f, 135, clip: "Walk");
+        // A heavy amble: its steps slowed to match its pace.
+        bear.Add(new AnimSpeedAdjustment { animName = "Walk", animSpeed = 0.7f });
         var agent = Agent(bear, 1.5f, 0.6f);
         NavPath(bear, agent, P(0, 0), P(5, -5));
         var victim = bear.Add(new BearAccident());

@@ -288,7 +288,10 @@ public sealed class GameplayHud
     {
         float w = 14 + 11 * key.Length;
         var cap = Panel(button.Object, "KeyCap", At(0, 0, 4, 4, w, 26), KeyCapBack);
-        Label(cap.Object, "Key", Fill, key, 16, Color.White);
+        var label = Label(cap.Object, "Key", Fill, key, 16, Color.White);
+        // The cap names the player's own key once the action is moved to another.
+        var gameKey = key == "Shift" ? Key.LeftShift : KeyNames.Parse(key) ?? Key.None;
+        cap.Object.Add(new BoundKeyCap { key = gameKey, ownName = key, label = label, cap = cap });
         return button;
     }
 

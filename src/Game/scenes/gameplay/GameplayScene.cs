@@ -36,6 +36,7 @@ public static class GameplayScene
         var pointer = robot.Get<RobotController>()!.Arrow;
         pointer.Add(new PointerShowsTarget { arrow = pointer.Get<AmbulanceArrow>()! });
         robot.Add(new newpick { coinimg = hud.CoinPop, diamond = hud.DiamondPop });
+        StretcherGrip.Fit(robot);
         // On the managers, not the robot: the robot is first shown mid-frame and must not be drawn in skin 0 once.
         managers.Add(new AssignTexture
         {
@@ -95,7 +96,7 @@ public static class GameplayScene
             Player = robot,
             Playerweather = playerWeather,
             Carweather = carWeather,
-            Vehicles = Enumerable.Range(0, 4).Select(k => VehicleTemplate(k, coinPops)).ToList(),
+            Vehicles = Enumerable.Range(0, 4).Select(k => VehicleTemplate(k, coinPops, robot, vehicleCam)).ToList(),
             AccidentCollider = Marked("AccidentCollider", TriggerModels.PickupTrigger, Color.Rgb(0xffd23f)),
             HospitalCollide = Marked("HospitalCollide", TriggerModels.DropTrigger, Color.Rgb(0xff4040)),
             WorkingCollider = Marked("WorkingCollider", TriggerModels.WorkingTrigger, Color.Rgb(0x5dff8a)),
@@ -152,6 +153,7 @@ public static class GameplayScene
             Complete_Pannel = hud.Complete, Fail_Pannel = hud.Fail, Pause_Pannel = hud.Paused,
         });
         hud.WireResults(results);
+        PlayPlacements.Place(w, hud, gm, robot, flying.MianFlyingAmbulance);
         managers.Add(new TarvexHandler());
     }
 
@@ -278,9 +280,11 @@ public static class GameplayScene
         return o;
     });
 
-    static Template VehicleTemplate(int model, (SceneObject coin, SceneObject diamond) pops) => new($"Ambulance {model}", w =>
+    static Template VehicleTemplate(int model, (SceneObject coin, SceneObject diamond) pops, SceneObject robot, SceneObject vehicleCam) => new($"Ambulance {model}", w =>
     {
         var car = AmbulanceModels.Build(w, model);
+        CabDriver.Dress(car, robot, ProgressStore.Of(w).GetIntInRange(ProgressKeys.CurrentVehicle, 0, RobotModel.SkinCount - 1));
+        CabDriver.LookIn(car, vehicleCam);
         car.Add(new newpick { coinimg = pops.coin, diamond = pops.diamond });
         car.Add(new Body { Mass = 1400f, UseGravity = true, Drag = 0.05f });
         car.Add(new CarController { MaxSpeed = 19f, Acceleration = 7f, PowerFade = 1f, SteerAngle = 34f, Wheelbase = 3.1f, Grip = 16f, CornerScrub = 0.35f });

@@ -174,7 +174,8 @@ public sealed class Guidance : Behaviour, IGuidanceSource
             _scratch.Clear();
             // From where the leg begins: the first marker may be a street's length away.
             _scratch.Add(from);
-            foreach (var marker in way.Children) _scratch.Add(marker.Position);
+            // The way's coins hang under it too; only its markers trace the streets.
+            foreach (var marker in way.Children) if (marker.Tag != "coin") _scratch.Add(marker.Position);
             Path.Set(_scratch);
             Path.EndAt(target.Position);
             return;

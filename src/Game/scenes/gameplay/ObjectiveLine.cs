@@ -27,7 +27,15 @@ public sealed class ObjectiveLine : Behaviour
     protected override void LateUpdate()
     {
         _metresShown = false;
-        shown.text = Line();
+        var line = Line();
+        // Rewritten only when the line changes, so an unchanged banner costs nothing.
+        if (!ReferenceEquals(line, _lastLine) || World.Input.Bindings.Version != _bindingsVersion)
+        {
+            _lastLine = line;
+            _bindingsVersion = World.Input.Bindings.Version;
+            _keyed = KeyHints.InPlayersKeys(World.Input.Bindings, line);
+        }
+        shown.text = _keyed;
         if (guidance != null) guidance.BannerMetres = _metresShown ? _metres : null;
     }
 
@@ -77,6 +85,10 @@ public sealed class ObjectiveLine : Behaviour
         }
         return text;
     }
+
+    string? _lastLine;
+    string _keyed = "";
+    int _bindingsVersion = -1;
 
     internal const string DriveKeys = "W to drive, A and D to steer", WalkKeys = "W A S D to move, Shift to run";
 

@@ -84,8 +84,11 @@ public sealed class RoutePath
         Add(target);
     }
 
-    /// <summary>The metres left to go: across to the line, then along the rest of it.</summary>
-    public float Remaining => Off + MathF.Max(0f, Length - Along);
+    /// <summary>
+    /// The metres left along the line from the point nearest the player. A car swinging round to set off, or weaving
+    /// in its lane, is still on the way and its metres do not rise; one that leaves the way is given a new one.
+    /// </summary>
+    public float Remaining => _points.Count == 1 ? Off : MathF.Max(0f, Length - Along);
 
     public Vector3 PointAt(float s)
     {

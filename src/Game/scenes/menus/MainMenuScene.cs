@@ -145,7 +145,8 @@ public static class MainMenuScene
         // Like the features dialog, these take the banner away while they are up.
         options.panel.Add(new HideBannerAd());
         credits.dialog.Add(new HideBannerAd());
-        Button(c, "QuitButton", TopLeft(24, 434, 252, 60), Color.Rgb(0x6b2a2a), "Quit", new Binding(handler, nameof(MainMenuHandler.Quit)), fontSize: 26);
+        var quit = QuitPanel.Build(canvas, handler);
+        Button(c, "QuitButton", TopLeft(24, 434, 252, 60), Color.Rgb(0x6b2a2a), "Quit", new Binding(quit, nameof(DialogSwitch.Open)), fontSize: 26);
     }
 
     /// <summary>Four cards stacked on the right; they come in one by one and clear together.</summary>

@@ -115,12 +115,19 @@ public static class AmbulanceModels
             Slope(body, "Nose", paint, 0, s.W, cabBottom + 0.15f, zf, lowY, zf - 0.5f, 0.3f);
         }
         else Span(body, "CabLower", paint, -hc, hc, cabBottom, lowY, zb, zf);
-        Span(body, "CabUpper", paint, -hc, hc, lowY, s.CabTop, zb, zScreenTop);
-        Slope(body, "ScreenFill", paint, 0, s.W, lowY, zScreen, s.CabTop, zScreenTop, 0.5f);
-        Slope(body, "Windscreen", glass, 0, s.W - 0.16f, lowY + 0.05f, zScreen - 0.03f, s.CabTop - 0.06f, zScreenTop + 0.02f, 0.02f, 0.012f);
+        // The cab is hollow behind tinted glass, so the robot can be seen at the wheel.
+        var cabGlass = new Material("CabGlass", Color.Rgb(s.Glass).WithAlpha(120));
+        Span(body, "CabRoof", paint, -hc, hc, s.CabTop - 0.07f, s.CabTop, zb, zScreenTop);
+        Slope(body, "ScreenFill", paint, 0, s.W, lowY, zScreen, s.CabTop, zScreenTop, 0.08f);
+        Slope(body, "Windscreen", cabGlass, 0, s.W - 0.16f, lowY + 0.05f, zScreen - 0.03f, s.CabTop - 0.06f, zScreenTop + 0.02f, 0.02f, 0.012f);
         for (int side = -1; side <= 1; side += 2)
         {
-            Span(body, side < 0 ? "WindowL" : "WindowR", glass, side * hc, side * (hc + 0.01f), lowY + 0.08f, s.CabTop - 0.1f, zb + 0.12f, zScreenTop - 0.08f);
+            float x0 = side * hc, x1 = side * (hc - 0.05f);
+            Span(body, "CabSill", paint, x0, x1, lowY, lowY + 0.08f, zb, zScreenTop);
+            Span(body, "CabHeader", paint, x0, x1, s.CabTop - 0.1f, s.CabTop, zb, zScreenTop);
+            Span(body, "CabPillarB", paint, x0, x1, lowY, s.CabTop, zb, zb + 0.12f);
+            Span(body, "CabPillarA", paint, x0, x1, lowY, s.CabTop, zScreenTop - 0.08f, zScreenTop);
+            Span(body, side < 0 ? "WindowL" : "WindowR", cabGlass, side * hc, side * (hc + 0.01f), lowY + 0.08f, s.CabTop - 0.1f, zb + 0.12f, zScreenTop - 0.08f);
             Box(body, side < 0 ? "MirrorL" : "MirrorR", trim, V(side * (hc + 0.1f), lowY + 0.2f, zScreen - 0.1f), V(0.08f, 0.2f, 0.12f));
             Box(body, side < 0 ? "HeadlightL" : "HeadlightR", p.Glow(0xfff6d8), V(side * (hc - 0.3f), lowY - 0.16f, zf + 0.006f), V(0.3f, 0.13f, 0.02f));
             Span(body, side < 0 ? "CabStripeL" : "CabStripeR", stripe, side * hc, side * (hc + 0.012f), sy0, sy1, zb, model == 3 ? zf - 0.55f : zf - 0.05f);
@@ -218,6 +225,17 @@ public static class AmbulanceModels
         var door0 = Pivot(root, "DoorPosition0", V(hb + 0.8f, 0, (zo0 + zo1) / 2), V(0, -90, 0));
         var door1 = Pivot(root, "DoorPosition1", V(0, 0, zr - 3.0f), V(0, 0, 0));
         var door2 = Pivot(root, "DoorPosition2", V(-(hc + 0.6f), 0, zDriver), V(0, 90, 0));
+        if (!flying)
+        {
+            CabDriver.Seat(root, body, V(-hc * 0.48f, lowY, zDriver - 0.05f), s.CabTop - lowY);
+            // A scene light on the roof, over the back doors, that swivels to light the patient.
+            var mount = Pivot(body, "SceneLight", V(hb - 0.25f, s.BoxTop, zr + 0.35f));
+            Part(mount, "Stem", Shape.Cylinder, trim, V(0, 0.08f, 0), V(0.06f, 0.16f, 0.06f));
+            var head = Pivot(mount, "LampHead", V(0, 0.2f, 0));
+            Box(head, "Housing", trim, V(0, 0, 0), V(0.24f, 0.16f, 0.2f));
+            Box(head, "Lens", p.Glow(0xfff6d8), V(0, 0, 0.105f), V(0.2f, 0.12f, 0.01f));
+            head.Add(new LookAtPatient());
+        }
         var arrow = Arrow(root, p.Glow(0x30ff60), V(0, s.BoxTop + 1.3f, 0), 1.8f);
 
         var audio = Pivot(root, "All Audio Sources", V(0, 1, 0));
@@ -286,6 +304,13 @@ public static class AmbulanceModels
             Part(leg, "WheelR", Shape.Sphere, p[0x202020], V(px, -0.8f, 0), V(0.1f, 0.1f, 0.1f));
             legs.Add(leg); folds.Add(fold);
         }
+        // The push bar at the foot end, towards the back doors: where the robot takes hold of it.
+        var bar = Pivot(st, "PushBar", V(0, 0.1f, -1.05f), V(-25, 0, 0));
+        Box(bar, "Bar", steel, V(0, 0.14f, -0.06f), V(0.56f, 0.035f, 0.035f));
+        Box(bar, "ArmL", steel, V(-0.26f, 0.07f, -0.03f), V(0.03f, 0.16f, 0.03f));
+        Box(bar, "ArmR", steel, V(0.26f, 0.07f, -0.03f), V(0.03f, 0.16f, 0.03f));
+        Pivot(bar, "HandleL", V(-0.2f, 0.17f, -0.1f), V(-65, 0, 0));
+        Pivot(bar, "HandleR", V(0.2f, 0.17f, -0.1f), V(-65, 0, 0));
         var holder = Pivot(st, "Patients", V(0, 0.105f, 0), V(0, 180, 0));
         holder.LocalScale = V(0.95f, 0.95f, 0.95f);
         loaded = new List<SceneObject>();

@@ -35,6 +35,7 @@ public static class CityTheme
                 BuildBlock(Group(world, blocks, $"Block{bx}{bz}"), bx, bz, keep);
         BuildStreetFurniture(Group(world, root, "StreetFurniture"), keep);
         BuildOutskirts(Group(world, root, "Outskirts"), keep);
+        ThemeMotion.City(root);
         return root;
     }
 

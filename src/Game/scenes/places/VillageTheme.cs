@@ -50,6 +50,7 @@ public static class VillageTheme
         BuildFarms(Group(world, root, "Farms"), keep);
         BuildLandmarks(Group(world, root, "Landmarks"), keep);
         BuildTrees(Group(world, root, "Trees"), keep);
+        ThemeMotion.Village(root);
         return root;
     }
 

@@ -2,8 +2,8 @@ using Lifeline.Engine;
 
 namespace Lifeline.Scenes;
 
-/// <summary>The scenery's ground and roofs as the weather leaves them. Roads stay darker than the snow around them,
-/// so the way still reads from the ambulance.</summary>
+/// <summary>The scenery's ground and roofs as the weather leaves them. Roads and lanes stay darker than the snow
+/// round them, ploughed and driven over, so the way still reads from the ambulance.</summary>
 public static class WeatherGround
 {
     static Material As(Material dry, string weather, int rgb) => new(dry.Name + "-" + weather, Color.Rgb(rgb));
@@ -13,7 +13,7 @@ public static class WeatherGround
 
     public static readonly Dictionary<Material, Material> Snow = Table("snow",
         (SceneKit.Grass, 0xeef2f6), (SceneKit.GrassDark, 0xe1e7ee), (SceneKit.Crop, 0xe4eae6), (SceneKit.Wheat, 0xeae8de),
-        (SceneKit.Soil, 0xd6d9de), (SceneKit.Dirt, 0xcfd0d2), (SceneKit.Gravel, 0xcdd1d6),
+        (SceneKit.Soil, 0xd6d9de), (SceneKit.Dirt, 0x8e8c8a), (SceneKit.Gravel, 0x85888e),
         (SceneKit.Sidewalk, 0xdde2e8), (SceneKit.Paving, 0xd7dbe0), (SceneKit.Kerb, 0xe6eaee),
         (SceneKit.Asphalt, 0x55585f),
         (SceneKit.RoofRed, 0xe7ebf0), (SceneKit.RoofBrown, 0xe2e6ec), (SceneKit.RoofGrey, 0xdfe4ea));

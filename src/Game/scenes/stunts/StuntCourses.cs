@@ -152,6 +152,7 @@ public static class StuntCourses
 
         StandTriggers(w, root, level);
         StartShow(w, root, t);
+        CourseHazards.Place(w, root, level, t.Flats);
         root.Add(new OffParticles { particles = t.Effects });
         return root;
     }
@@ -166,6 +167,7 @@ public static class StuntCourses
                 var p = (RoboStart.Position + CarStands[level].Position) * 0.5f;
                 var o = TriggerAt(w, root, "StuntJump", Tags.StartStunt, p, RoboStart.Heading, new Vector3(3f, 3f, 3f));
                 Kit.Ring(o, StuntLook.ArrowCyan, 1.5f, 14, 0.05f, 0.05f);
+                Beacon(o, 1.6f);
                 break;
             }
             case 1: case 4: case 8:
@@ -182,10 +184,15 @@ public static class StuntCourses
         var o = TriggerAt(w, root, tag + "Stand", tag, stand.Position, stand.Heading, new Vector3(4.4f, 3f, 7.2f));
         var glow = Kit.Box(o, "Marker", StuntLook.ArrowCyan, new Vector3(0, 0.03f, -3.9f), new Vector3(3.6f, 0.04f, 0.3f));
         glow.Get<MeshRenderer>()!.CastsShadow = false;
-        // A ring round the car and a light column over it, with an arrow pointing down: seen from the landing pad
-        // across the plaza, they say where to walk.
         Kit.Ring(o, StuntLook.ArrowCyan, 3.2f, 18, 0.04f, 0.05f);
-        var column = Kit.Box(o, "Beacon", StuntLook.Beacon, new Vector3(0, 2.75f, 0), new Vector3(2.6f, 5.5f, 2.6f));
+        Beacon(o, 2.6f);
+    }
+
+    /// <summary>A light column with an arrow pointing down into it: seen from the landing pad across the plaza, it
+    /// says where to walk.</summary>
+    static void Beacon(SceneObject o, float width)
+    {
+        var column = Kit.Box(o, "Beacon", StuntLook.Beacon, new Vector3(0, 2.75f, 0), new Vector3(width, 5.5f, width));
         column.Get<MeshRenderer>()!.Shape = Shape.Cylinder;
         column.Get<MeshRenderer>()!.CastsShadow = false;
         var head = Kit.Box(o, "BeaconArrow", StuntLook.ArrowCyan, new Vector3(0, 3.3f, 0), new Vector3(1.6f, 1.4f, 1.6f), new Vector3(180, 0, 0));
@@ -227,6 +234,7 @@ public static class StuntCourses
     {
         var root = SceneKit.Group(w, null, "StuntArea");
         var plaza = SceneKit.Group(w, root, "Plaza", Origin + new Vector3(0, PlazaY, 0));
+        PlazaMarshal.Build(w, plaza);
         SceneKit.Box(plaza, "Deck", new Vector3(0, -0.75f, 0), new Vector3(PlazaHalf * 2, 1.5f, PlazaHalf * 2), StuntLook.Plaza);
         // Tiles in a checker, a painted ring where the hero lands, stand markings.
         for (int i = -3; i <= 3; i++)
@@ -430,8 +438,9 @@ public static class StuntCourses
         var hero = RobotModel.BuildDisplay(w, 0);
         hero.Name = "LandingHero";
         hero.SetParent(landing, false);
-        hero.Position = start + new Vector3(0, 16f, 0);
-        hero.Rotation = MathX.Euler(0, RoboStart.Heading, 0);
+        // Each time the landing shows, the hero drops from the same point over the pad.
+        var drop = Places.Placement(w, "LandingDrop", new Spot(start + new Vector3(0, 16f, 0), RoboStart.Heading), landing);
+        hero.Add(new SetRoboPos { roboPos = drop });
         hero.Add(new Body { UseGravity = true, Mass = 80f });
         hero.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.8f, 1.9f, 0.8f), Center = new Vector3(0, 0.95f, 0) });
         hero.Add(new Landing { heroAnim = hero.Get<Animator>()! });

@@ -18,6 +18,8 @@ internal sealed class StuntTrack
     public readonly SceneObject Root;
     public readonly SceneObject Route;
     public readonly List<SceneObject> Effects = new();
+    /// <summary>The level straights, in the order laid: where things can be set beside or over the road.</summary>
+    public readonly List<(Vector3 start, float heading, float length)> Flats = new();
     public Vector3 At;
     public float Heading;
     public Material Paint;
@@ -170,6 +172,7 @@ internal sealed class StuntTrack
         if (heroStunt)
             Trigger("HeroStuntZone", Tags.HeroStunt, p0 + Fwd(Heading) * (len * 0.3f) + new Vector3(0, rise * 0.3f, 0), new Vector3(Width, 3f, 2f), Heading);
         RoutePoints(p0, p1);
+        if (MathF.Abs(rise) < 0.01f) Flats.Add((p0, Heading, len));
         At = p1;
         return this;
     }

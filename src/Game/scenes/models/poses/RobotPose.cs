@@ -3,7 +3,7 @@ using Lifeline.Engine;
 
 namespace Lifeline.Scenes;
 
-public enum RobotPoseMode { Stand, Fly, Kneel, PickPatient, PickBox, Pull, StuntJump, Cheer, Menu }
+public enum RobotPoseMode { Stand, Fly, Kneel, PickPatient, PickBox, Pull, StuntJump, Cheer, Menu, Sit }
 
 /// <summary>
 /// Poses the robot's joints from its Animator parameters and its character controller: walking, flying,
@@ -83,6 +83,7 @@ public sealed class RobotPose : Behaviour
         bool spraying = an != null && an.GetBool("Spraying");
         int checkUp = an?.GetInteger("CheckUp") ?? 0;
         bool jump = an != null && an.CurrentState(0) == "StuntJump";
+        bool sit = an != null && an.GetBool("Sit");
         // The stunt hero: "Magic" while it performs on the car, "Random" 1..4 for its celebration at the finish.
         _cheer = an == null ? 0 : an.GetInteger("Random") is int r and > 0 ? r : an.GetBool("Magic") ? 1 : 0;
         int menu = an == null ? 0 : an.Controller switch { MenuJump => 1, MenuWave => 2, MenuDance => 3, MenuFlex => 4, _ => 0 };
@@ -111,6 +112,7 @@ public sealed class RobotPose : Behaviour
             : pickBox ? RobotPoseMode.PickBox
             : pull ? RobotPoseMode.Pull
             : _menu > 0 ? RobotPoseMode.Menu
+            : sit ? RobotPoseMode.Sit
             : RobotPoseMode.Stand;
 
         BaseTargets(spraying, pickPatient && _pickTime < 0.7f);
@@ -139,6 +141,7 @@ public sealed class RobotPose : Behaviour
         float yaw = AddMotions();
         Write(yaw);
         if (IsCarrying) FollowChest();
+        ReachHands();
 
         if (JetFlame != null && JetFlame.ActiveSelf != flying) JetFlame.SetActive(flying);
         if (CutterEffect != null)
@@ -249,6 +252,12 @@ public sealed class RobotPose : Behaviour
                     Set(J.ForearmL, 0f, 0f, -95f); Set(J.ForearmR, 0f, 0f, 95f);
                     Set(J.LegL, 0f, 0f, -8f); Set(J.LegR, 0f, 0f, 8f); Set(J.Head, -8f);
                 }
+                break;
+            case RobotPoseMode.Sit:
+                // In a driving seat: thighs level, shins down, leaning back a little; the hands go where IK sends them.
+                Pair(J.LegL, J.LegR, -88f, -3f); Pair(J.ShinL, J.ShinR, 84f); Pair(J.FootL, J.FootR, 4f);
+                Set(J.Spine, -6f);
+                Pair(J.ArmL, J.ArmR, -50f, 8f); Pair(J.ForearmL, J.ForearmR, -40f);
                 break;
             case RobotPoseMode.Stand:
                 if (IsCarrying) CarryArms();
@@ -387,6 +396,64 @@ public sealed class RobotPose : Behaviour
             }
         }
         return 0f;
+    }
+
+    static readonly Vector3 Dirty = new(1e4f);
+
+    /// <summary>
+    /// Hands with an IK goal reach for it: shoulder and elbow turn so the wrist lands on the goal (as far as the
+    /// arm reaches), elbows out and down, and the hand takes the goal's rotation by its weight.
+    /// </summary>
+    void ReachHands()
+    {
+        var an = Animator;
+        if (an == null || !an.IkPass) return;
+        Reach(an, IkGoal.LeftHand, J.ArmL, J.ForearmL, J.HandL, -1f);
+        Reach(an, IkGoal.RightHand, J.ArmR, J.ForearmR, J.HandR, 1f);
+    }
+
+    void Reach(Animator an, IkGoal goal, J arm, J fore, J hand, float side)
+    {
+        float wp = an.GetIKPositionWeight(goal), wr = an.GetIKRotationWeight(goal);
+        if (wp <= 0f && wr <= 0f) return;
+        var a = _joint[(int)arm];
+        var f = _joint[(int)fore];
+        var h = _joint[(int)hand];
+        if (a == null || f == null || h == null) return;
+        // The joints are written again next frame, whatever the base pose does, so letting go shows at once.
+        _written[(int)arm] = _written[(int)fore] = _written[(int)hand] = Dirty;
+        if (wp > 0f)
+        {
+            var s = a.Position;
+            float l1 = Vector3.Distance(s, f.Position), l2 = Vector3.Distance(f.Position, h.Position);
+            var target = Vector3.Lerp(h.Position, an.GetIKPosition(goal), wp);
+            var to = target - s;
+            if (to.LengthSquared() > 1e-8f && l1 > 1e-4f && l2 > 1e-4f)
+            {
+                var dir = Vector3.Normalize(to);
+                float d = Math.Clamp(to.Length(), MathF.Abs(l1 - l2) + 1e-3f, l1 + l2 - 1e-3f);
+                var pole = Vector3.Transform(new Vector3(side * 0.7f, -0.6f, -0.4f), Object.Rotation);
+                pole -= dir * Vector3.Dot(pole, dir);
+                pole = pole.LengthSquared() > 1e-6f ? Vector3.Normalize(pole) : Vector3.Transform(-Vector3.UnitY, Object.Rotation);
+                float cos = (l1 * l1 + d * d - l2 * l2) / (2f * l1 * d);
+                var elbow = s + dir * (l1 * cos) + pole * (l1 * MathF.Sqrt(MathF.Max(0f, 1f - cos * cos)));
+                Aim(a, f.Position - s, elbow - s);
+                Aim(f, h.Position - f.Position, s + dir * d - f.Position);
+            }
+        }
+        if (wr > 0f) h.Rotation = Quaternion.Slerp(h.Rotation, an.GetIKRotation(goal), wr);
+    }
+
+    /// <summary>Turns a joint by the shortest arc that swings its limb from one direction to another.</summary>
+    static void Aim(SceneObject joint, Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-10f || to.LengthSquared() < 1e-10f) return;
+        from = Vector3.Normalize(from); to = Vector3.Normalize(to);
+        float dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
+        var axis = Vector3.Cross(from, to);
+        if (axis.LengthSquared() < 1e-10f) return;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+        joint.Rotation = Quaternion.Normalize(q * joint.Rotation);
     }
 
     void Write(float yaw)

@@ -19,8 +19,10 @@ public sealed class StretcherRoll : Behaviour
     public float Seconds = 2.6f;
     /// <summary>Part of the run spent sliding; the rest unfolds the legs.</summary>
     public float SlidePart = 0.7f;
+    /// <summary>Once the patient is on, it stands this long before rolling in: time to take hold of it.</summary>
+    public float SettleSeconds = 1f;
 
-    float _p, _written = -1f;
+    float _p, _written = -1f, _settled;
     public float Progress => _p;
 
     protected override void Start() => Source ??= Get<Animator>();
@@ -29,6 +31,8 @@ public sealed class StretcherRoll : Behaviour
     {
         if (Source == null) return;
         float target = Source.GetBool(Parameter) ? 1f : 0f;
+        if (target > 0f) _settled = 0f;
+        else if (_p > 0f && _settled < SettleSeconds) { _settled += Time.DeltaTime; return; }
         if (_p == target && _written == _p) return;
         _p = MathX.MoveTowards(_p, target, Time.DeltaTime / Seconds);
         if (_p == _written) return;

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Lifeline.Engine;
+using static Lifeline.Scenes.Kit;
+
+namespace Lifeline.Scenes;
+
+/// <summary>
+/// The robot at the wheel of a ground ambulance: a seat, a dashboard, a steering wheel that turns with the
+/// steering, and a seated robot whose hands hold the wheel by hand IK. It shows while the ambulance is driven.
+/// </summary>
+public static class CabDriver
+{
+    /// <summary>Seat at the top of the lower cab under the driver's hips; headroom from there to the roof.</summary>
+    public static void Seat(SceneObject root, SceneObject body, Vector3 seat, float headroom)
+    {
+        var p = new Palette();
+        var cab = Pivot(body, "DriverSeat", seat);
+        Box(cab, "Cushion", p[0x2a2c30], V(0, 0.02f, -0.04f), V(0.5f, 0.1f, 0.5f));
+        Box(cab, "Backrest", p[0x2a2c30], V(0, 0.42f, -0.3f), V(0.5f, 0.75f, 0.1f), V(-8, 0, 0));
+        Box(cab, "Dashboard", p[0x202226], V(-seat.X, 0.14f, 0.78f), V(1.7f, 0.22f, 0.4f));
+
+        // A seated robot stands about 1.07 m above its hips (antenna tip); it is scaled to clear the roof.
+        float scale = MathF.Min(0.85f, (headroom - 0.1f) / 1.07f);
+        var driver = RobotModel.BuildDisplay(root.World, 0);
+        driver.Name = "Driver";
+        driver.SetParent(cab, false);
+        driver.LocalScale = new Vector3(scale);
+        driver.LocalPosition = V(0, 0.05f - 0.94f * scale, 0);
+        var animator = driver.Get<Animator>()!;
+        animator.SetBool("Sit", true);
+
+        var wheel = Pivot(cab, "SteeringWheel", V(0, 0.05f + 0.44f * scale, 0.44f * scale), V(-60, 0, 0));
+        Part(wheel, "Column", Shape.Cylinder, p[0x2a2c30], V(0, -0.2f, 0), V(0.05f, 0.4f, 0.05f));
+        var rim = Pivot(wheel, "Rim", V(0, 0, 0));
+        float r = 0.2f * scale / 0.85f;
+        Ring(rim, p[0x18181a], r, 14, 0f, 0.035f);
+        Box(rim, "Spoke", p[0x3a3d42], V(0, 0, 0), V(r * 2f, 0.03f, 0.05f));
+        Part(rim, "Hub", Shape.Cylinder, p[0xd42020], V(0, 0.01f, 0), V(0.08f, 0.03f, 0.08f));
+        // The wrists sit just behind the rim at a quarter to three, so the hands close on it.
+        var gripL = Pivot(rim, "GripL", V(-r, 0.07f, 0));
+        var gripR = Pivot(rim, "GripR", V(r, 0.07f, 0));
+        root.Add(new SteeringTurn { rim = rim });
+
+        driver.Add(new IKHandler { animator = animator, leftHand = gripL, rightHand = gripR });
+        var hands = Pivot(driver, "HandsOnWheel", V(0, 0, 0));
+        hands.Add(new EnableIK());
+        root.Add(new DriverSeat { driver = driver });
+        driver.SetActive(false);
+    }
+
+    /// <summary>
+    /// When the ambulance's pointer comes on (the robot gets in to drive), the chase camera starts at the driver's
+    /// window and swings round behind: the robot is seen taking the wheel.
+    /// </summary>
+    public static void LookIn(SceneObject ambulance, SceneObject vehicleCam)
+    {
+        var seat = ambulance.FindDeep("DriverSeat");
+        var arrow = ambulance.Get<AmbulanceController>()?.Arrow;
+        if (seat == null || arrow == null) return;
+        var eye = Pivot(ambulance, "WindowView", V(-4.2f, 2.4f, seat.LocalPosition.Z + 3.4f));
+        eye.LocalRotation = MathX.LookRotation(seat.LocalPosition + V(0, 0.6f, 0) - eye.LocalPosition);
+        arrow.Add(new VehicleCamPos { cam = vehicleCam, camPos = eye });
+    }
+
+    /// <summary>Dresses the driver of a built ambulance as the player's robot: its shared skin materials and accessory.</summary>
+    public static void Dress(SceneObject ambulance, SceneObject robot, int skin)
+    {
+        var driver = ambulance.FindDeep("Driver");
+        if (driver == null) return;
+        foreach (var slot in new[] { RobotModel.BodySlot, RobotModel.HeadSlot, RobotModel.CapeSlot })
+            if (RobotModel.MaterialOf(robot, slot) is { } m) RobotModel.ShareMaterial(driver, m);
+        RobotModel.ShowSkinParts(RobotModel.SkinParts(driver), skin);
+    }
+}
+
+/// <summary>Shows the robot at the wheel while the player drives the ambulance and the robot is not out on foot.</summary>
+public sealed class DriverSeat : Behaviour
+{
+    public SceneObject driver = null!;
+    CarController? _car;
+
+    protected override void LateUpdate()
+    {
+        _car ??= Get<CarController>();
+        bool on = _car is { PlayerControl: true } && RobotController.instance?.Object.ActiveInHierarchy != true;
+        if (driver.ActiveSelf != on) driver.SetActive(on);
+    }
+}
+
+/// <summary>Turns the steering wheel's rim with the car's steering, eased like a hand would turn it.</summary>
+public sealed class SteeringTurn : Behaviour
+{
+    public SceneObject rim = null!;
+    public float lockDegrees = 110f;
+    float _angle;
+    CarController? _car;
+
+    protected override void LateUpdate()
+    {
+        _car ??= Get<CarController>();
+        float want = -(_car?.Steer ?? 0f) * lockDegrees;
+        float next = _angle + (want - _angle) * (1f - MathF.Exp(-8f * Time.DeltaTime));
+        if (MathF.Abs(next - _angle) < 0.01f) return;
+        _angle = next;
+        rim.LocalEulerAngles = new Vector3(0, _angle, 0);
+    }
+}
