@@ -2,9 +2,28 @@ using Lifeline.Engine;
 
 namespace Engine.Tests;
 
+/// <summary>Clips of the tests' own, so the engine's audio is tested without any game's sounds.</summary>
+static class TestClips
+{
+    public static void Register()
+    {
+        ClipLibrary.Register("test-loop", 1.0f, true, b => Tone(b, 220f));   // whole cycles: the loop has no seam
+        ClipLibrary.Register("test-shot", 0.3f, false, b => Tone(b, 660f));
+        ClipLibrary.Register("test-long", 2.0f, false, b => Tone(b, 330f));
+        ClipLibrary.Register("test-tick", 0.05f, false, b => Tone(b, 2000f));
+    }
+
+    static void Tone(float[] b, float hz)
+    {
+        for (int i = 0; i < b.Length; i++) b[i] = 0.5f * MathF.Sin(Synth.TwoPi * hz * Synth.T(i));
+    }
+}
+
 public class AudioTests
 {
     const float Frame = 1f / 60f;
+
+    static AudioTests() => TestClips.Register();
 
     sealed class RecordingBackend : IAudioBackend
     {
@@ -29,10 +48,36 @@ public class AudioTests
     }
 
     [Fact]
+    public void Music_and_effects_volumes_reach_their_own_voices_at_once_under_the_master()
+    {
+        var backend = new RecordingBackend();
+        var w = new World(audio: backend);
+        var tune = Source(w, "music1", loop: true);
+        tune.Volume = 0.5f;
+        var siren = Source(w, "siren", loop: true);
+        w.Frame(Frame);
+
+        w.Audio.MusicVolume = 0.4f;
+        w.Audio.EffectsVolume = 0.8f;
+        w.Audio.MasterVolume = 0.5f;
+        w.Frame(Frame);
+        float Voice(string clip) => backend.Live.Values.Single(v => v.clip == clip).volume;
+        Assert.Equal(0.2f, Voice("music1"), 4);   // its own 0.5 under the music volume
+        Assert.Equal(0.8f, Voice("siren"), 4);
+        Assert.Equal(0.5f, backend.Master);        // the master is the back end's own
+
+        // A sound started later, and a one-shot, start at their kind's volume.
+        siren.PlayOneShot("click", 0.5f);
+        Source(w, "music2");
+        Assert.Equal(0.4f, Voice("click"), 4);
+        Assert.Equal(0.4f, Voice("music2"), 4);
+    }
+
+    [Fact]
     public void Source_follows_its_objects_lifecycle()
     {
         var w = new World();
-        var s = Source(w, "siren", loop: true);
+        var s = Source(w, "test-loop", loop: true);
         Assert.True(s.IsPlaying);
         Assert.Equal(1, w.Audio.PlayingCount);
 
@@ -58,7 +103,7 @@ public class AudioTests
     public void Source_without_play_on_enable_waits_for_play()
     {
         var w = new World();
-        var s = Source(w, "coin", playOnEnable: false);
+        var s = Source(w, "test-shot", playOnEnable: false);
         Assert.False(s.IsPlaying);
         s.Play();
         Assert.True(s.IsPlaying);
@@ -71,8 +116,8 @@ public class AudioTests
     {
         var w = new World();
         w.Time.TimeScale = 0f;          // a paused game still lets a sound finish
-        var s = Source(w, "fanfare");
-        float len = ClipLibrary.Duration("fanfare");
+        var s = Source(w, "test-long");
+        float len = ClipLibrary.Duration("test-long");
         int frames = 0;
         while (s.IsPlaying && frames < 1000) { w.Frame(Frame); frames++; }
         Assert.Equal((int)MathF.Ceiling(len / Frame), frames);
@@ -82,8 +127,8 @@ public class AudioTests
     public void Restart_begins_the_clip_again()
     {
         var w = new World();
-        var s = Source(w, "coin");
-        float len = ClipLibrary.Duration("coin");
+        var s = Source(w, "test-shot");
+        float len = ClipLibrary.Duration("test-shot");
         for (int i = 0; i < 12; i++) w.Frame(Frame);          // 0.2 s in
         s.Play();
         for (int i = 0; i < 12; i++) w.Frame(Frame);          // 0.2 s after the restart: still going
@@ -97,7 +142,7 @@ public class AudioTests
     public void Loop_keeps_playing_and_finishes_its_pass_when_turned_off()
     {
         var w = new World();
-        var s = Source(w, "engine", loop: true);            // 1 s clip
+        var s = Source(w, "test-loop", loop: true);            // 1 s clip
         for (int i = 0; i < 60 * 5 + 30; i++) w.Frame(Frame);
         Assert.True(s.IsPlaying);
         Assert.InRange(s.PlaybackTime, 0.45f, 0.55f);
@@ -123,8 +168,8 @@ public class AudioTests
     {
         var b = new RecordingBackend();
         var w = new World(audio: b);
-        var s = Source(w, "ring", loop: true);
-        Assert.Equal(("ring", true, 1f), Assert.Single(b.Live).Value);
+        var s = Source(w, "test-loop", loop: true);
+        Assert.Equal(("test-loop", true, 1f), Assert.Single(b.Live).Value);
 
         s.Volume = 0.5f;
         w.Audio.MasterVolume = 0.5f;
@@ -135,19 +180,19 @@ public class AudioTests
         s.Mute = true;
         s.Loop = false;
         w.Frame(Frame);
-        Assert.Equal(("ring", false, 0f), Assert.Single(b.Live).Value);
+        Assert.Equal(("test-loop", false, 0f), Assert.Single(b.Live).Value);
 
         s.Play();                                            // a restart replaces the voice, it does not add one
         Assert.Single(b.Live);
-        Assert.Equal(new[] { "play ring", "stop", "play ring" }, b.Log);
+        Assert.Equal(new[] { "play test-loop", "stop", "play test-loop" }, b.Log);
 
         s.Object.SetActive(false);
         Assert.Empty(b.Live);
 
-        s.PlayOneShot("click");
+        s.PlayOneShot("test-tick");
         Assert.False(s.IsPlaying);
         Assert.Single(b.Live);
-        for (int i = 0; i < 4; i++) w.Frame(Frame);         // 50 ms click
+        for (int i = 0; i < 4; i++) w.Frame(Frame);         // 50 ms tick
         Assert.Empty(b.Live);
     }
 
@@ -155,8 +200,8 @@ public class AudioTests
     public void Raylib_backend_opens_or_stays_silent_without_throwing()
     {
         using var b = new RaylibAudioBackend();
-        int shot = b.Play("click", false, 0.1f);
-        int loop = b.Play("engine", true, 0.1f);
+        int shot = b.Play("test-tick", false, 0.1f);
+        int loop = b.Play("test-loop", true, 0.1f);
         Assert.Equal(b.HasDevice, shot != 0 && loop != 0);
         Assert.Equal(0, b.Play("no-such-clip", false, 1f));
         b.SetVolume(loop, 0f);
@@ -171,68 +216,39 @@ public class AudioTests
     }
 }
 
-public class AudioClipTests
+public class ClipLibraryTests
 {
+    static ClipLibraryTests() => TestClips.Register();
+
     [Fact]
-    public void Every_clip_is_deterministic_audible_and_as_long_as_it_says()
+    public void A_registered_clip_is_made_once_the_same_each_time_and_as_long_as_it_says()
     {
-        foreach (var name in ClipLibrary.Names)
-        {
-            var a = ClipLibrary.Synthesize(name);
-            Assert.Equal(a, ClipLibrary.Synthesize(name));
-            Assert.Equal(a, ClipLibrary.Samples(name));
-            Assert.Equal(ClipLibrary.Duration(name), a.Length / (float)ClipLibrary.SampleRate, 4);
-            int peak = 0;
-            foreach (var v in a) peak = Math.Max(peak, Math.Abs((int)v));
-            Assert.True(peak > 3000, $"{name} is nearly silent");
-            Assert.True(peak < 32767, $"{name} clips");
-        }
+        var a = ClipLibrary.Synthesize("test-shot");
+        Assert.Equal(a, ClipLibrary.Synthesize("test-shot"));
+        Assert.Same(ClipLibrary.Samples("test-shot"), ClipLibrary.Samples("test-shot"));
+        Assert.Equal(0.3f, a.Length / (float)ClipLibrary.SampleRate, 4);
+        Assert.True(ClipLibrary.IsLoop("test-loop"));
+        Assert.False(ClipLibrary.IsLoop("test-shot"));
+        Assert.Contains("test-loop", ClipLibrary.Names);
     }
 
     [Fact]
-    public void Game_clips_exist_with_sensible_lengths()
+    public void A_clip_past_full_scale_is_brought_down_whole_and_a_new_registration_replaces_the_old()
     {
-        string[] needed = { "siren", "engine", "click", "ring", "unlock", "spray", "heartbeat", "fanfare", "fail", "coin", "whoosh" };
-        foreach (var n in needed) Assert.True(ClipLibrary.Has(n), n);
-        foreach (var n in new[] { "siren", "engine", "ring", "spray" }) Assert.True(ClipLibrary.IsLoop(n), n);
-        Assert.InRange(ClipLibrary.Duration("click"), 0.01f, 0.2f);
-        Assert.InRange(ClipLibrary.Duration("unlock"), 0.1f, 0.8f);
-
-        var lengths = new HashSet<float>();
-        var heads = new HashSet<long>();
-        for (int i = 0; i < 4; i++)
-        {
-            string n = "music" + i;
-            Assert.True(ClipLibrary.IsLoop(n));
-            Assert.InRange(ClipLibrary.Duration(n), 8f, 16f);
-            lengths.Add(ClipLibrary.Duration(n));
-            var s = ClipLibrary.Samples(n);
-            long sum = 0;
-            for (int k = 0; k < ClipLibrary.SampleRate; k++) sum += Math.Abs((int)s[k]);
-            heads.Add(sum);
-        }
-        Assert.Equal(4, lengths.Count);
-        Assert.Equal(4, heads.Count);
-    }
-
-    [Theory]
-    [InlineData("siren")]
-    [InlineData("engine")]
-    [InlineData("spray")]
-    [InlineData("ring")]
-    public void Looping_clips_join_without_a_jump(string name)
-    {
-        var s = ClipLibrary.Samples(name);
-        int biggestStep = 0;
-        for (int i = 1; i < s.Length; i++) biggestStep = Math.Max(biggestStep, Math.Abs(s[i] - s[i - 1]));
-        Assert.True(Math.Abs(s[0] - s[^1]) <= biggestStep, $"{name}: loop join jumps {Math.Abs(s[0] - s[^1])}");
+        ClipLibrary.Register("test-loud", 0.1f, false, b => { for (int i = 0; i < b.Length; i++) b[i] = i % 2 == 0 ? 3f : -1.5f; });
+        var loud = ClipLibrary.Samples("test-loud");
+        Assert.Equal((short)MathF.Round(0.9f * 32767f), loud[0]);
+        Assert.Equal((short)MathF.Round(-0.45f * 32767f), loud[1]);   // the same share of the peak, not clipped
+        ClipLibrary.Register("test-loud", 0.2f, false, b => { });
+        Assert.Equal(0.2f, ClipLibrary.Duration("test-loud"), 4);
+        Assert.All(ClipLibrary.Samples("test-loud"), v => Assert.Equal(0, v));
     }
 
     [Fact]
     public void Wav_bytes_carry_the_samples()
     {
-        var wav = ClipLibrary.ToWav("coin");
-        var pcm = ClipLibrary.Samples("coin");
+        var wav = ClipLibrary.ToWav("test-shot");
+        var pcm = ClipLibrary.Samples("test-shot");
         Assert.Equal(44 + pcm.Length * 2, wav.Length);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
         Assert.Equal(ClipLibrary.SampleRate, BitConverter.ToInt32(wav, 24));

@@ -189,6 +189,40 @@ public class KitsTests
     }
 
     [Fact]
+    public void A_held_key_winds_the_wheel_on_over_a_fifth_of_a_second_and_at_speed_the_grip_takes_lock_off()
+    {
+        var w = new World();
+        var car = Car(w, Vector3.Zero, withBody: false);
+        car.Grip = 15f;
+        w.Input.SetKey(Key.D, true);
+        Run(w, 0.1f);
+        Assert.InRange(car.Steer, 0.45f, 0.55f);
+        Run(w, 0.1f);
+        Assert.Equal(1f, car.Steer, 3);
+        w.Input.SetKey(Key.D, false);
+        w.Input.SetKey(Key.A, true);
+        Run(w, car.SteerOutTime + 1f / 60f);
+        Assert.True(car.Steer <= 0f, "a reversed key first brings the wheel back to the centre");
+        w.Input.SetKey(Key.A, false);
+        Run(w, 0.2f);
+        Assert.Equal(0f, car.Steer);
+
+        // Turn rate at full lock, slow and fast: the full angle, then whatever the grip holds (grip / speed).
+        float Rate(float speed)
+        {
+            var c = Car(new World(), Vector3.Zero, withBody: false);
+            c.Grip = 15f; c.PlayerControl = false; c.Throttle = 1f; c.Steer = 1f;
+            c.Acceleration = 100f; c.MaxSpeed = speed;
+            Run(c.World, 0.5f);
+            float yaw0 = c.Object.EulerAngles.Y;
+            c.World.Frame(Frame);
+            return MathX.DeltaAngle(yaw0, c.Object.EulerAngles.Y) * 60f * MathX.Deg2Rad;
+        }
+        Assert.Equal(5f * MathF.Tan(35f * MathX.Deg2Rad) / 2.8f, Rate(5f), 2);
+        Assert.Equal(15f / 20f, Rate(20f), 2);
+    }
+
+    [Fact]
     public void Car_with_a_flank_over_the_edge_of_a_narrow_road_stays_level_and_drives_on()
     {
         var w = new World();

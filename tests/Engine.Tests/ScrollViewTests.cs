@@ -176,11 +176,10 @@ public class ScrollViewTests
         Assert.False(forward.ActiveSelf);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_renderer_clips_the_content_to_the_viewport()
     {
-        // Needs a window; CI offers a virtual display.
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        Display.Require();
         var w = new World();
         var canvas = UiBuild.Canvas(w, "Canvas").Object;
         var o = w.Create("View", canvas);

@@ -33,14 +33,14 @@ public class ViewTargetTests
         return w;
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1f, 4)]   // straight into the window
     [InlineData(1f, 2)]   // offscreen, multisampled, full size
     [InlineData(0.5f, 4)] // offscreen, multisampled, stretched
     [InlineData(0.5f, 0)] // offscreen, one sample, stretched
     public void The_view_lands_the_right_way_up_at_full_size_under_a_full_size_ui(float scale, int msaa)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        Display.Require();
         var file = Path.Combine(Path.GetTempPath(), $"view-target-{Environment.ProcessId}-{scale}-{msaa}.png");
         WindowHost.Run(Scene(), new WindowOptions { Seconds = 0.05, ScreenshotPath = file, Msaa = msaa, RenderScale = scale, Input = new NoInput() });
         var img = Raylib.LoadImage(file);

@@ -104,7 +104,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--dump needs a file name", "--dump=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--seed given twice", "--seed", "1", "--seed", "2")]
-    public void Bad_arguments_are_reported_with_usage_and_exit_2(string message, params string[] args)
+    [InlineData("names a folder, not a file", "--store", "dir/progress.json/")]
+    [InlineData("names a folder, not a file", "--store", "dir/..")]
+    [InlineData("--empty-window needs a window", "--empty-window", "--headless")]
+    public void Bad_arguments_are_one_line_and_exit_2(string message, params string[] args)
     {
         var r = CommandLine.Parse(args);
         Assert.False(r.Ok);
@@ -113,8 +116,9 @@ public sealed class CommandLineTests : IDisposable
         var (code, stdout, stderr) = Run(args);
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
-        Assert.Contains(message, stderr);
-        Assert.Contains("Usage:", stderr);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line);
+        Assert.EndsWith("(see --help)", line);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using System.Text.Json;
 using Lifeline;
 using Lifeline.Engine;
 using Lifeline.Scenes;
@@ -126,16 +127,128 @@ public sealed class HostileInputTests : IDisposable
     static string GameDll => typeof(Program).Assembly.Location;
 
     /// <summary>Runs the game in a child process with its output sent where the shell line says.</summary>
-    static (int code, string stderr) RunGame(string redirect, params string[] args)
+    static (int code, string stderr) RunGame(string redirect, params string[] args) => RunGame(redirect, null, null, args);
+
+    /// <summary>The same, from a folder of its own, with environment variables set (a null value removes one).</summary>
+    static (int code, string stderr) RunGame(string redirect, string? folder, Dictionary<string, string?>? env, params string[] args)
     {
         var line = "exec dotnet " + string.Join(' ', new[] { GameDll }.Concat(args).Select(a => "'" + a + "'")) + " " + redirect;
         var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, UseShellExecute = false };
+        if (folder != null) psi.WorkingDirectory = folder;
+        foreach (var (name, value) in env ?? new()) { if (value == null) psi.Environment.Remove(name); else psi.Environment[name] = value; }
         psi.ArgumentList.Add("-c");
         psi.ArgumentList.Add(line);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEnd();
         p.WaitForExit();
         return (p.ExitCode, err);
+    }
+
+    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Theory]
+    [InlineData("--help", ">&-", 0)]                                              // standard output closed
+    [InlineData("--headless --scene 1 --seconds 1", "2>&-", 0)]                   // standard error closed
+    [InlineData("--headless --scene 1 --seconds 1", ">&- 2>&- <&-", 0)]
+    [InlineData("--headless --scene 1 --seconds 1 --log /dev/full", "", 0)]       // the log's disk is full
+    [InlineData("--headless --seconds 1 --input /dev/zero", "", 2)]               // a device pours out bytes for ever
+    [InlineData("--headless --seconds 1 --input fifo", "", 2)]                    // a pipe no one writes to
+    [InlineData("--headless --seconds 1 --input big.txt", "", 2)]                 // far too large for a script
+    [InlineData("--headless --seconds 1 --input .", "", 2)]
+    [InlineData("--empty-window --headless", "", 2)]
+    [InlineData("--bogus", "", 2)]
+    public void Closed_outputs_and_hostile_files_on_the_command_line_end_in_one_line_at_most(string args, string redirect, int expected)
+    {
+        using (var mk = Process.Start("mkfifo", Path.Combine(_dir, "fifo"))) mk.WaitForExit();
+        using (var big = File.Create(Path.Combine(_dir, "big.txt"))) big.SetLength(Lifeline.Cli.CommandLine.MaxInputScriptBytes + 1);
+        var store = Path.Combine(_dir, "progress.json");
+        File.WriteAllText(store, """{"Mode":1,"LevelLock":3}""");
+        var (code, err) = RunGame(redirect, _dir, null, args.Split(' ').Concat(new[] { "--store", store }).ToArray());
+
+        Assert.Equal(expected, code);
+        Assert.DoesNotContain("Unhandled", err);
+        Assert.True(Lines(err).Length <= (args.Contains("/dev/full") ? 2 : 1), err);
+        if (args.Contains("/dev/full")) Assert.Contains("the log /dev/full cannot be written", err);
+        // The store never takes in anything but progress, whatever standard stream was closed.
+        Assert.Equal(3, JsonDocument.Parse(File.ReadAllText(store)).RootElement.GetProperty("LevelLock").GetInt32());
+    }
+
+    [Fact]
+    public void A_crash_leaves_a_report_one_line_and_exit_1_and_saved_progress_stays()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return;   // the window library is loaded only for a window
+        // A build handed out without its window library: everything but the native libraries.
+        var build = Path.GetDirectoryName(GameDll)!;
+        var broken = Directory.CreateDirectory(Path.Combine(_dir, "build")).FullName;
+        foreach (var file in Directory.EnumerateFiles(build, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(build, file);
+            if (rel.StartsWith("runtimes", StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(broken, rel))!);
+            File.Copy(file, Path.Combine(broken, rel));
+        }
+        var store = Path.Combine(_dir, "progress.json");
+        File.WriteAllText(store, """{"Mode":1,"LevelLock":6}""");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(broken, Path.GetFileName(GameDll)), "--scene", "LevelSelection", "--seconds", "1", "--store", store }) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(_dir, "state");
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+
+        Assert.Equal(1, p.ExitCode);
+        var report = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "state", "lifeline"), "crash-*.txt"));
+        Assert.Equal($"Lifeline stopped on an error it cannot recover from; the report is in {report}", Lines(err)[^1]);
+        Assert.DoesNotContain("   at ", err);
+        var text = File.ReadAllText(report);
+        foreach (var part in new[] { "time: ", "version: ", "system: ", "DllNotFoundException", "   at " }) Assert.Contains(part, text);
+        // The mode screen's first write was saved before the window was asked for, and stays.
+        var saved = JsonDocument.Parse(File.ReadAllText(store)).RootElement;
+        Assert.Equal((1, 6), (saved.GetProperty("Mode").GetInt32(), saved.GetProperty("LevelLock").GetInt32()));
+    }
+
+    [Fact]
+    public void Without_a_data_folder_the_game_plays_unsaved_and_says_so()
+    {
+        var here = Directory.CreateDirectory(Path.Combine(_dir, "here")).FullName;
+        var input = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(input, "at 1.5 press OnClick(2)\n");
+        var env = new Dictionary<string, string?> { ["HOME"] = Path.Combine(_dir, "no-such-home"), ["XDG_DATA_HOME"] = null };
+        var (code, err) = RunGame("", here, env, "--headless", "--scene", "LevelSelection", "--seconds", "3", "--input", input);
+        Assert.Equal(0, code);
+        Assert.Contains("there is no data folder", err);
+        Assert.Empty(Directory.GetFileSystemEntries(here));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "no-such-home")));
+    }
+
+    [Fact]
+    public void A_store_the_player_may_not_read_is_left_where_it_is_and_play_goes_on_unsaved()
+    {
+        // Root reads whatever the permissions say, so as root the game runs as nobody.
+        bool root = Environment.UserName == "root";
+        if (root && !File.Exists("/usr/bin/setpriv")) return;
+        File.SetUnixFileMode(_dir, (UnixFileMode)0x1FF);
+        var store = Path.Combine(_dir, "progress.json");
+        var content = """{"Mode":1,"LevelLock":9}""";
+        File.WriteAllText(store, content);
+        File.SetUnixFileMode(store, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        var psi = new ProcessStartInfo(root ? "/usr/bin/setpriv" : "dotnet") { RedirectStandardError = true, UseShellExecute = false };
+        if (root) foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { GameDll, "--headless", "--scene", "1", "--seconds", "1", "--store", store }) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = _dir;
+        psi.Environment["DOTNET_CLI_HOME"] = _dir;
+        if (!root) File.SetUnixFileMode(store, UnixFileMode.None);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (!root) File.SetUnixFileMode(store, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("may not be read (no permission); it is left as it is", err);
+        Assert.DoesNotContain("corrupt", err);
+        Assert.Equal(content, File.ReadAllText(store));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
     }
 
     [Theory]
@@ -170,10 +283,10 @@ public sealed class HostileInputTests : IDisposable
         Assert.Contains(message, line);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_is_a_png_whatever_its_name()
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return;   // needs a window: the CI runs under Xvfb
+        Display.Require();
         var shot = Path.Combine(_dir, "shot");
         var (code, err) = RunGame("", "--scene", "1", "--seconds", "0.3", "--screenshot", shot, "--store", Path.Combine(_dir, "p.json"));
         Assert.True(code == 0, err);

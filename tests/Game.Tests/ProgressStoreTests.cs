@@ -116,15 +116,17 @@ public sealed class ProgressStoreTests : IDisposable
         var s = ProgressStore.Open(_path);
         s.SetInt(ProgressKeys.LevelLock, 12);
         s.Flush();
-        // The game died while writing the next version.
-        File.WriteAllText(_path + ".tmp", "{ \"LevelLock\": 1");
+        s.Close();
+        // Copies of the game died while writing the next version (an older build used one name for every copy).
+        var stale = new[] { _path + ".tmp", _path + ".tmp-4242", _path + ".bak.tmp-4243" };
+        foreach (var name in stale) File.WriteAllText(name, "{ \"LevelLock\": 1");
 
         var reopened = ProgressStore.Open(_path);
         Assert.Equal(12, reopened.GetInt(ProgressKeys.LevelLock));
         reopened.SetInt(ProgressKeys.LevelLock, 13);
         reopened.Flush();
         Assert.Equal(13, ProgressStore.Open(_path).GetInt(ProgressKeys.LevelLock));
-        Assert.False(File.Exists(_path + ".tmp"));
+        Assert.All(stale, name => Assert.False(File.Exists(name)));
     }
 
     [Fact]
@@ -159,11 +161,6 @@ public sealed class ProgressStoreTests : IDisposable
         { "", "not valid JSON" },
         { "[1, 2]", "not a JSON object" },
         { "42", "not a JSON object" },
-        { """{ "Coins": "lots" }""", "\"Coins\" holds a string" },
-        { """{ "Coins": 1.5 }""", "\"Coins\" holds 1.5" },
-        { """{ "LevelLock": 3000000000 }""", "not a 32-bit integer" },
-        { """{ "Mode": null }""", "\"Mode\" holds null" },
-        { """{ "GameId": 5 }""", "not a string" },
         { """{ "Coins": 5 """, "not valid JSON" },
     };
 
@@ -198,6 +195,111 @@ public sealed class ProgressStoreTests : IDisposable
         s.Flush();
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Equal(79, ProgressStore.Open(_path).GetInt(ProgressKeys.Coins));
+    }
+
+    /// <summary>Runs an action and returns the debug log lines it wrote.</summary>
+    static List<string> Logged(Action action)
+    {
+        var lines = new List<string>();
+        Action<string> log = lines.Add;
+        DebugLog.Written += log;
+        try { CaptureError(action); }
+        finally { DebugLog.Written -= log; }
+        return lines;
+    }
+
+    [Theory]
+    [InlineData("\"Coins\": \"lots\"", ProgressKeys.Coins, 0)]
+    [InlineData("\"Coins\": 1.5", ProgressKeys.Coins, 2)]
+    [InlineData("\"Coins\": 1e2", ProgressKeys.Coins, 100)]
+    [InlineData("\"Coins\": 2147483648", ProgressKeys.Coins, int.MaxValue)]
+    [InlineData("\"Coins\": -1e400", ProgressKeys.Coins, 0)]
+    [InlineData("\"CurrentLevel\": \" 7 \"", ProgressKeys.CurrentLevel, 7)]
+    [InlineData("\"LevelLock3\": 3000000000", ProgressKeys.LevelLock3, 9)]
+    [InlineData("\"Mode\": null", ProgressKeys.Mode, 0)]
+    [InlineData("\"Mode\": [1]", ProgressKeys.Mode, 0)]
+    [InlineData("\"Mode\": 2.5", ProgressKeys.Mode, 3)]
+    [InlineData("\"Car3\": true", ProgressKeys.Car3, 1)]
+    [InlineData("\"GM_FPS_D\": -1e12", ProgressKeys.GM_FPS_D, int.MinValue)]
+    public void A_value_of_the_wrong_type_is_mended_alone_and_every_other_key_is_kept(string entry, string key, int expected)
+    {
+        var content = "{ \"LevelLock\": 25, \"Car1\": 1, \"Car2\": 1, " + entry + ", \"GameId\": \"id\", \"Future\": { \"a\": 1 } }";
+        File.WriteAllText(_path, content);
+        ProgressStore s = null!;
+        var log = Logged(() => s = ProgressStore.Open(_path));
+
+        Assert.Equal(expected, s.GetInt(key));
+        Assert.Equal((25, 1, 1, "id"), (s.GetInt(ProgressKeys.LevelLock), s.GetInt(ProgressKeys.Car1), s.GetInt(ProgressKeys.Car2), s.GetString(ProgressKeys.GameId)));
+        Assert.Single(log, l => l.Contains($"\"{key}\""));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(_path));   // nothing is written until the game saves
+
+        s.SetInt(ProgressKeys.CurrentLevel2, 4);
+        s.Flush();
+        var saved = ReadJson(_path);
+        Assert.Equal(1, saved.GetProperty("Future").GetProperty("a").GetInt32());
+        Assert.Equal(25, saved.GetProperty("LevelLock").GetInt32());
+        Assert.Equal(expected, ProgressStore.Open(_path).GetInt(key));
+    }
+
+    [Fact]
+    public void A_game_id_that_is_not_text_is_read_as_empty_and_logged()
+    {
+        File.WriteAllText(_path, """{ "GameId": 5, "LevelLock": 3 }""");
+        ProgressStore s = null!;
+        var log = Logged(() => s = ProgressStore.Open(_path));
+        Assert.Equal(("", 3), (s.GetString(ProgressKeys.GameId), s.GetInt(ProgressKeys.LevelLock)));
+        Assert.Single(log, l => l.Contains("\"GameId\""));
+    }
+
+    public static TheoryData<string, byte[], bool> BadText => new()
+    {
+        // what the file holds, and whether the odd value stays in the file byte for byte
+        { "bad UTF-8 in an unknown key", Latin1("""{"Mode":1,"LevelLock":12,"Name":"Jürgen"}"""), true },
+        { "a lone surrogate nested in an unknown value", Utf8("""{"Mode":1,"LevelLock":12,"Note":["\ud83d"]}"""), true },
+        { "a lone surrogate in an unknown key", Utf8("""{"Mode":1,"LevelLock":12,"Note":"\udc00x"}"""), true },
+        { "bad UTF-8 in the game id", Latin1("""{"Mode":1,"LevelLock":12,"GameId":"Jürgen"}"""), false },
+        { "a lone surrogate in the game id", Utf8("""{"Mode":1,"LevelLock":12,"GameId":"\ud83d"}"""), false },
+        { "bad UTF-8 in a key's name", Latin1("""{"Mode":1,"LevelLock":12,"Nüme":1}"""), false },
+    };
+
+    static byte[] Latin1(string s) => System.Text.Encoding.Latin1.GetBytes(s);
+    static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+
+    [Theory]
+    [MemberData(nameof(BadText))]
+    public void Text_that_is_not_sound_never_stops_a_start_or_a_save(string what, byte[] content, bool kept)
+    {
+        File.WriteAllBytes(_path, content);
+        ProgressStore s = null!;
+        CaptureError(() => s = ProgressStore.Open(_path));
+        Assert.True(s.Persists, what);
+        Assert.Equal(12, s.GetInt(ProgressKeys.LevelLock));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+
+        s.SetInt(ProgressKeys.LevelLock, 13);
+        s.Flush();
+        Assert.Null(s.SaveProblem);
+        var again = ProgressStore.Open(_path);
+        Assert.Equal((13, 1), (again.GetInt(ProgressKeys.LevelLock), again.GetInt(ProgressKeys.Mode)));
+        if (!kept) return;
+        // The odd value is written back exactly as it was read.
+        var raw = Latin1String(content);
+        var odd = raw[(raw.IndexOf("\"LevelLock\":12,", StringComparison.Ordinal) + 15)..^1];
+        var value = odd[(odd.IndexOf(':') + 1)..];
+        Assert.Contains(value, Latin1String(File.ReadAllBytes(_path)));
+    }
+
+    static string Latin1String(byte[] bytes) => System.Text.Encoding.Latin1.GetString(bytes);
+
+    [Fact]
+    public void A_string_the_game_writes_with_half_a_surrogate_pair_is_saved_mended()
+    {
+        var s = ProgressStore.Open(_path);
+        s.SetString(ProgressKeys.GameId, "ab\ud83d");
+        s.Flush();
+        Assert.Null(s.SaveProblem);
+        Assert.Equal("ab\uFFFD", ProgressStore.Open(_path).GetString(ProgressKeys.GameId));
     }
 
     [Theory]
@@ -249,6 +351,42 @@ public sealed class ProgressStoreTests : IDisposable
         s.Flush();
         Assert.Equal(1, s.GetInt(ProgressKeys.Coins));
         Assert.True(Directory.Exists(_path));
+    }
+
+    [Fact]
+    public void A_store_another_copy_holds_is_played_from_but_never_written()
+    {
+        var before = """{ "LevelLock": 7, "Coins": 50 }""";
+        File.WriteAllText(_path, before);
+        File.WriteAllText(_path + ".tmp-1", "the other copy is writing this");
+        // Another process's lock: a handle of our own on the lock file stands for it.
+        using var other = new FileStream(_path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+        ProgressStore s = null!;
+        var err = CaptureError(() => s = ProgressStore.Open(_path));
+        Assert.Equal(ProgressStore.OpenInAnotherCopy, err.Trim());
+        Assert.Equal(ProgressStore.OpenInAnotherCopy, s.SaveProblemLine);
+        Assert.False(s.Persists);
+        Assert.Equal(7, s.GetInt(ProgressKeys.LevelLock));
+
+        s.SetInt(ProgressKeys.Coins, 10);
+        s.Flush();
+        Assert.Equal(before, File.ReadAllText(_path));
+        Assert.True(File.Exists(_path + ".tmp-1"));
+        Assert.False(File.Exists(_path + ".bak"));
+    }
+
+    [Fact]
+    public void The_lock_is_shared_inside_one_process_and_let_go_by_its_last_store()
+    {
+        var first = ProgressStore.Open(_path);
+        var second = ProgressStore.Open(_path);
+        Assert.True(first.Persists && second.Persists);
+        Assert.Throws<IOException>(() => new FileStream(_path + ".lock", FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+        first.Close();
+        Assert.Throws<IOException>(() => new FileStream(_path + ".lock", FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+        second.Close();
+        new FileStream(_path + ".lock", FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose();
     }
 
     [Fact]
@@ -361,7 +499,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(5, ProgressStore.Open(_path).GetInt(ProgressKeys.LevelLock));
         if (obstacle != "folder at .bak") Assert.Equal(4, ReadJson(_path + ".bak").GetProperty("LevelLock").GetInt32());
         // Nothing of ours is left behind but the file and its backup.
-        Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir), e => !e.EndsWith(".json") && !e.EndsWith(".bak") && !e.EndsWith(".tmp"));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir), e => !e.EndsWith(".json") && !e.EndsWith(".bak") && !e.EndsWith(".tmp") && !e.EndsWith(".lock"));
     }
 
     static void MakeNode(string path, params string[] kind)
@@ -473,7 +611,7 @@ public sealed class ProgressStoreTests : IDisposable
         {
             for (int i = 1; i <= 3; i++) { s.SetInt(ProgressKeys.Coins, i); s.Flush(); }
         });
-        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("could not be saved"));
+        Assert.Contains($"{blocked} is a file, not a folder", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("could not be saved")));
         Assert.NotNull(s.SaveProblem);
         Assert.Equal(1, s.SaveProblemCount);
         Assert.True(s.HasUnsavedChanges);

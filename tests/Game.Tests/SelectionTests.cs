@@ -54,12 +54,13 @@ public class SelectionTests
         return (s, cars ? CarShop(s) : RobotShop(s));
     }
 
-    static void AssertOwnedLook(Shop shop)
+    static void AssertOwnedLook(Shop shop, string label = "Selected")
     {
         Assert.False(shop.Buy.ActiveInHierarchy);
         Assert.False(shop.Lock.ActiveInHierarchy);
         Assert.True(shop.Select.ActiveInHierarchy);
-        Assert.Equal("0", shop.Price.text);
+        Assert.Equal(label, shop.Price.text);
+        Assert.False(shop.Price.Object.Parent!.Find("PriceIcon")!.ActiveSelf, "no coin beside a word");
     }
 
     [Theory]
@@ -78,7 +79,7 @@ public class SelectionTests
         Assert.Equal(coins, s.Store.GetInt(ProgressKeys.Coins));
         Assert.Equal(0, s.Store.GetInt(cars ? ProgressKeys.StuntCarOwned(item) : ProgressKeys.CarOwned(item)));
         Assert.True(shop.Buy.ActiveInHierarchy);
-        Assert.Equal("$ " + coins, shop.Cash.text);
+        Assert.Equal(coins.ToString(), shop.Cash.text);
     }
 
     [Theory]
@@ -94,7 +95,7 @@ public class SelectionTests
         shop.BuyIt();
         Assert.Equal(0, s.Store.GetInt(ProgressKeys.Coins));
         Assert.Equal(1, s.Store.GetInt(owned));
-        Assert.Equal("$ 0", shop.Cash.text);
+        Assert.Equal("0", shop.Cash.text);
         Assert.False(shop.LowCash.ActiveInHierarchy);
         AssertOwnedLook(shop);
     }
@@ -102,13 +103,29 @@ public class SelectionTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_fresh_store_opens_on_the_free_item_owned_and_priced_zero(bool cars)
+    public void A_fresh_store_opens_on_the_free_item_selected(bool cars)
     {
         var (_, shop) = Open(cars);
         Assert.Equal(0, shop.Shown());
         Assert.True(shop.Models[0].ActiveSelf);
         AssertOwnedLook(shop);
-        Assert.Equal("$ 0", shop.Cash.text);
+        Assert.Equal("0", shop.Cash.text);
+    }
+
+    [Theory]
+    [InlineData(false, ProgressKeys.Car1)]
+    [InlineData(true, ProgressKeys.StuntCar1)]
+    public void An_owned_item_reads_owned_until_it_is_selected_and_a_locked_one_shows_its_price_and_coin(bool cars, string owned)
+    {
+        var (_, shop) = Open(cars, (owned, 1));
+        shop.Next();
+        AssertOwnedLook(shop, "Owned");
+        shop.Choose();
+        AssertOwnedLook(shop, "Selected");
+        shop.Next();
+        Assert.True(shop.Lock.ActiveInHierarchy);
+        Assert.Matches(@"^\d+$", shop.Price.text);
+        Assert.True(shop.Price.Object.Parent!.Find("PriceIcon")!.ActiveSelf);
     }
 
     [Theory]

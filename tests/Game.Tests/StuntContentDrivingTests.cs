@@ -27,7 +27,11 @@ public class StuntContentDrivingTests
 
     internal sealed record Run(bool Finished, float Seconds, float Closest, float AirSeconds, string? Failed, Vector3 LastPosition, int LastPoint, int Points, float RouteLength);
 
-    internal static Run Drive(int level, int carIndex, Spot? stand = null, float limit = 90f)
+    /// <summary>A player who does something else than follow the route: given the seconds flown so far and whether the
+    /// car is on the road, the throttle, and the steering (none: along the route).</summary>
+    internal delegate (float throttle, float? steer) Player(float airSeconds, bool grounded);
+
+    internal static Run Drive(int level, int carIndex, Spot? stand = null, float limit = 90f, Player? player = null)
     {
         var w = new World();
         SceneObject car, finish, course;
@@ -88,7 +92,14 @@ public class StuntContentDrivingTests
             var fwd = car.Forward;
             float have = MathF.Atan2(fwd.X, fwd.Z) * MathX.Rad2Deg;
             float steer = Math.Clamp(MathX.DeltaAngle(have, want) / 25f, -1f, 1f);
-            w.Input.HoldAxis(InputState.Vertical, 1f);
+            float throttle = 1f;
+            if (player != null)
+            {
+                var (own, turn) = player(air, controller.IsGrounded);
+                throttle = own;
+                steer = turn ?? steer;
+            }
+            w.Input.HoldAxis(InputState.Vertical, throttle);
             w.Input.HoldAxis(InputState.Horizontal, steer == 0f ? 1e-6f : steer);
             w.Frame(dt);
             t += dt;
@@ -160,5 +171,20 @@ public class StuntContentDrivingTests
         _out.WriteLine($"course {level} from {from} {index}: finished={run.Finished} in {run.Seconds:0.0}s, {run.Failed}");
         Assert.True(run.Failed == null, run.Failed);
         Assert.True(run.Finished);
+    }
+
+    // Where a course jumps or drops there is no wall: a car that comes down crooked goes over the edge into the sea.
+    [Theory]
+    [InlineData(0, "turns hard right once it has landed the first kicker")]
+    [InlineData(3, "turns hard left once it has come off the first ledge")]
+    [InlineData(2, "turns hard right on the way down the mega drop")]
+    public void Leaving_the_road_where_it_jumps_or_drops_fails_the_course(int level, string what)
+    {
+        Player player = (air, grounded) => (1f, air > 0.2f && grounded ? (what.Contains("right") ? 1f : -1f) : null);
+        var run = Drive(level, 0, limit: 40f, player: player);
+        _out.WriteLine($"course {level}, the car {what}: {run.Failed} after {run.Seconds:0.0} s");
+        Assert.False(run.Finished);
+        Assert.NotNull(run.Failed);
+        Assert.True(run.Failed!.StartsWith("water") || run.Failed.StartsWith("fail volume"), run.Failed);
     }
 }

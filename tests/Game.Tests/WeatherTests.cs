@@ -192,7 +192,8 @@ public class WeatherTests
         var night = new Rig(4);
         night.Start(onFoot: true, driving: false);
         Assert.True(night.Sun.Intensity < day.Sun.Intensity / 3);
-        Assert.True(Brightness(night.World.RenderSettings.Ambient) < Brightness(day.World.RenderSettings.Ambient) / 2);
+        // A moonlit ambient: well under the day's, yet not black.
+        Assert.InRange(Brightness(night.World.RenderSettings.Ambient), 30, Brightness(day.World.RenderSettings.Ambient) * 2 / 3);
         Assert.True(Brightness(night.World.RenderSettings.FogColor) < 40);
     }
 
@@ -250,6 +251,43 @@ public class WeatherTests
         var ahead = System.Numerics.Vector3.Dot(beam.Child(1).Position - gm.Ambulance.Position, gm.Ambulance.Forward);
         Assert.InRange(ahead, 3f, 12f);
         Assert.InRange(beam.Position.Y - gm.Ambulance.Position.Y, 0f, 0.5f);
+    }
+
+    /// <summary>How bright a surface of this material looks from above under the scene's light now.</summary>
+    static float Seen(World world, Material m)
+    {
+        var sun = world.AllObjects.Where(o => o.ActiveInHierarchy).SelectMany(o => o.GetAll<Light>()).First(l => l.Kind == LightKind.Directional);
+        var c = Lifeline.Engine.Render.SunLight.Of(sun, world.RenderSettings).Shade(m.Color, Vector3.UnitY, m.Unlit);
+        return (c.R + c.G + c.B) / 3f;
+    }
+
+    static Material MaterialOf(World world, string name) =>
+        world.AllObjects.First(o => o.Name == name && o.ActiveInHierarchy && o.Get<MeshRenderer>() != null).Get<MeshRenderer>()!.Material;
+
+    [Fact]
+    public void Each_weather_lays_its_look_on_the_ground_and_the_light()
+    {
+        var seen = new Dictionary<int, (float grass, float road, float lamp, float ambient, bool headlights)>();
+        foreach (int weather in new[] { 0, 1, 2, 4 })
+        {
+            var (world, gm) = Level(4, weather);
+            StartPlay(world);
+            Run(world, 1.2f);
+            var lampParts = new List<MeshRenderer>();
+            world.AllObjects.First(o => o.Name == "StreetLamp").GetAllInChildren(lampParts);
+            var lamp = lampParts.First(r => r.Material.Unlit).Material;
+            var a = world.RenderSettings.Ambient;
+            seen[weather] = (Seen(world, MaterialOf(world, "Grass")), Seen(world, MaterialOf(world, "Road")), Seen(world, lamp),
+                (a.R + a.G + a.B) / 3f, gm.Ambulance!.Children.Any(c => c.Name == "Headlights" && c.ActiveInHierarchy));
+        }
+        var (day, rain, snow, night) = (seen[0], seen[1], seen[2], seen[4]);
+        Assert.True(snow.grass > 215 && snow.grass > day.grass * 1.5f, $"snow grass {snow.grass}, day {day.grass}");
+        Assert.True(snow.road < snow.grass - 60, "the road still reads through the snow");
+        Assert.True(rain.road < day.road * 0.7f, $"wet road {rain.road}, dry {day.road}");
+        Assert.True(night.ambient < day.ambient * 0.7f && night.grass < day.grass * 0.6f, "night is darker than day");
+        Assert.True(night.road > 12 && night.grass > 25, $"but the street still shows: road {night.road}, grass {night.grass}");
+        Assert.True(night.lamp > 200 && night.headlights, "lamps and headlights stay lit");
+        Assert.False(day.headlights);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class AudioSystem
     readonly List<OneShot> _shots = new();
     readonly HashSet<string> _warned = new();
     GameTime? _clock;
-    float _master = 1f, _sentMaster = 1f;
+    float _master = 1f, _sentMaster = 1f, _music = 1f, _effects = 1f;
 
     struct OneShot { public int Handle; public double EndsAt; }
 
@@ -47,6 +47,23 @@ public sealed class AudioSystem
         set => _master = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Scales the tunes (clips the library marks as music), 0 to 1, under the master volume.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set => _music = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Scales every other sound, 0 to 1, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>What a voice of this clip at this volume is sent to the back end at: its kind's volume applied.</summary>
+    internal float Mixed(string clip, float volume) => volume * (ClipLibrary.IsMusic(clip) ? _music : _effects);
+
     public int PlayingCount => _playing.Count;
     public IReadOnlyList<AudioSource> Playing => _playing;
 
@@ -56,7 +73,7 @@ public sealed class AudioSystem
     {
         _clock ??= from.World.Time;
         if (!ClipLibrary.TryDuration(clip, out var len)) { WarnUnknown(clip); return; }
-        float v = from.Mute ? 0f : Math.Clamp(volume, 0f, 1f);
+        float v = from.Mute ? 0f : Mixed(clip, Math.Clamp(volume, 0f, 1f));
         int h = Backend.Play(clip, false, v);
         if (h != 0) _shots.Add(new OneShot { Handle = h, EndsAt = Now + len });
     }
@@ -69,7 +86,7 @@ public sealed class AudioSystem
         s.Length = ClipLibrary.TryDuration(s.Clip, out var len) ? len : 0f;
         if (len == 0f && s.Clip.Length > 0) WarnUnknown(s.Clip);
         s.CycleStart = Now;
-        s.SentVolume = s.EffectiveVolume;
+        s.SentVolume = Mixed(s.Clip, s.EffectiveVolume);
         s.SentLoop = s.Loop;
         s.Handle = s.Length > 0f ? Backend.Play(s.Clip, s.Loop, s.SentVolume) : 0;
     }
@@ -105,7 +122,7 @@ public sealed class AudioSystem
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var s = _playing[i];
-            float vol = s.EffectiveVolume;
+            float vol = Mixed(s.Clip, s.EffectiveVolume);
             if (vol != s.SentVolume) { s.SentVolume = vol; Backend.SetVolume(s.Handle, vol); }
             if (s.Loop != s.SentLoop) { s.SentLoop = s.Loop; Backend.SetLoop(s.Handle, s.Loop); }
             if (now - s.CycleStart < s.Length - 1e-6) continue;

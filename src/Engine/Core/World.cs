@@ -30,6 +30,7 @@ public sealed class World
     public AudioSystem Audio { get; }
     public Services Services { get; set; } = new();
     public RenderSettings RenderSettings { get; } = new();
+    public DisplaySettings Display { get; } = new();
 
     public int SceneIndex { get; private set; } = -1;
     public string SceneName { get; private set; } = "";

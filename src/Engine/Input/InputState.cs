@@ -2,7 +2,14 @@ using System.Numerics;
 
 namespace Lifeline.Engine;
 
-public enum Key { None, W, A, S, D, Q, E, F, R, Up, Down, Left, Right, Space, Enter, Escape, Tab, LeftShift, P, M, N, Digit1, Digit2, Digit3, Digit4, RightShift }
+public enum Key
+{
+    None, W, A, S, D, Q, E, F, R, Up, Down, Left, Right, Space, Enter, Escape, Tab, LeftShift, P, M, N, Digit1, Digit2, Digit3, Digit4, RightShift,
+    // Keys the game itself never asks for, there for the player to bind actions to.
+    B, C, G, H, I, J, K, L, O, T, U, V, X, Y, Z, Digit5, Digit6, Digit7, Digit8, Digit9, Digit0,
+    LeftControl, RightControl, LeftAlt, RightAlt, Backspace, Insert, Delete, Home, End, PageUp, PageDown,
+    Comma, Period, Slash, Semicolon, Apostrophe, Minus, Equal, LeftBracket, RightBracket, Backslash, Grave,
+}
 
 /// <summary>
 /// This frame's input: keys, mouse, and the virtual axes "Horizontal", "Vertical", "Mouse X", "Mouse Y".
@@ -16,6 +23,13 @@ public sealed class InputState
     readonly Dictionary<string, float> _virtual = new();
     readonly Dictionary<string, float> _held_axes = new();
     readonly Dictionary<string, float> _device_axes = new();
+
+    /// <summary>Which physical key stands for which of the game's keys; the window's keyboard is read through it.</summary>
+    public KeyBindings Bindings { get; } = new();
+    /// <summary>Scales the look axes ("Mouse X", "Mouse Y"), however they are fed.</summary>
+    public float LookSensitivity { get; set; } = 1f;
+    /// <summary>Turns "Mouse Y" over, for players who push up to look down.</summary>
+    public bool InvertLook { get; set; }
 
     public Vector2 MousePosition { get; set; }
     public Vector2 MouseDelta { get; set; }
@@ -32,12 +46,24 @@ public sealed class InputState
     public bool GetKeyUp(Key k) => _released.Contains(k);
     /// <summary>The keys that went down this frame.</summary>
     internal IReadOnlyCollection<Key> PressedKeys => _pressed;
+    /// <summary>The keys the player's fingers pressed this frame, before the bindings: what a key-binding screen listens to.</summary>
+    public IReadOnlyCollection<Key> PhysicalKeysPressed => _physicalPressed;
+    readonly HashSet<Key> _physicalPressed = new();
 
+    /// <summary>Sets one of the game's keys; a script's key is its own physical key.</summary>
     public void SetKey(Key k, bool down)
+    {
+        if (down && !_held.Contains(k)) _physicalPressed.Add(k);
+        SetLogicalKey(k, down);
+    }
+
+    internal void SetLogicalKey(Key k, bool down)
     {
         if (down) { if (_held.Add(k)) _pressed.Add(k); }
         else if (_held.Remove(k)) _released.Add(k);
     }
+
+    internal void NotePhysicalPress(Key k) => _physicalPressed.Add(k);
 
     public void SetMouseButton(bool down)
     {
@@ -82,7 +108,11 @@ public sealed class InputState
         if (_virtual.TryGetValue(name, out var a)) v += a;
         if (_held_axes.TryGetValue(name, out var h)) v += h;
         if (_device_axes.TryGetValue(name, out var d)) v += d;
-        return Math.Clamp(v, -1f, 1f);
+        v = Math.Clamp(v, -1f, 1f);
+        // The player's look settings scale the look axes after the clamp, so a keen sensitivity can pass 1.
+        if (name == MouseX) return v * LookSensitivity;
+        if (name == MouseY) return (InvertLook ? -v : v) * LookSensitivity;
+        return v;
     }
 
     public void ClearVirtualAxes() => _virtual.Clear();
@@ -92,6 +122,7 @@ public sealed class InputState
     {
         _pressed.Clear();
         _released.Clear();
+        _physicalPressed.Clear();
         MousePressed = MouseReleased = false;
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;

@@ -11,16 +11,23 @@ namespace Lifeline.Engine;
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    static readonly (Key key, KeyboardKey rl)[] Map =
+    static readonly (Key key, KeyboardKey rl)[] Map = BuildMap();
+
+    // Every game key is the physical key of the same name (the digits are spelt out there); the keypad Enter is Enter too.
+    static (Key, KeyboardKey)[] BuildMap()
     {
-        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
-        (Key.Q, KeyboardKey.Q), (Key.E, KeyboardKey.E), (Key.F, KeyboardKey.F), (Key.R, KeyboardKey.R),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
-        (Key.Tab, KeyboardKey.Tab), (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
-        (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M), (Key.N, KeyboardKey.N),
-        (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four),
-    };
+        var map = new List<(Key, KeyboardKey)>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            var name = key.ToString();
+            if (name.StartsWith("Digit", StringComparison.Ordinal))
+                name = new[] { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" }[name[5] - '0'];
+            if (Enum.TryParse<KeyboardKey>(name, out var rl)) map.Add((key, rl));
+        }
+        map.Add((Key.Enter, KeyboardKey.KpEnter));
+        return map.ToArray();
+    }
 
     static readonly (Key key, GamepadButton button)[] PadButtons =
     {
@@ -39,23 +46,19 @@ public sealed class RaylibInputSource : IInputSource
     /// <summary>How far a trigger must travel to count as held (its axis runs -1 at rest to 1).</summary>
     const float TriggerHeld = 0.3f;
 
-    readonly HashSet<Key> _down = new();
+    readonly KeyMapper _keys = new();
+    readonly List<Key> _held = new();
     readonly HashSet<Key> _pad = new();
     readonly Dictionary<string, float> _axes = new();
 
     public void Poll(InputState input, World world)
     {
         PollPad(input);
+        _held.Clear();
         foreach (var (key, rl) in Map)
-        {
-            bool down = Raylib.IsKeyDown(rl) || _pad.Contains(key);
-            // The keypad Enter counts as Enter.
-            if (key == Key.Enter) down |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
-            // Only changes are passed on, so a key an input script holds stays held.
-            if (down == _down.Contains(key)) continue;
-            if (down) _down.Add(key); else _down.Remove(key);
-            input.SetKey(key, down);
-        }
+            if (Raylib.IsKeyDown(rl) && !_held.Contains(key)) _held.Add(key);
+        // The controller's buttons stand for fixed game keys; the bindings are the keyboard's.
+        _keys.Apply(input, _held, _pad);
         input.MousePosition = Raylib.GetMousePosition();
         input.MouseDelta += Raylib.GetMouseDelta();
         input.MouseWheel += Raylib.GetMouseWheelMove();

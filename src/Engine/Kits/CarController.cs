@@ -17,8 +17,20 @@ public sealed class CarController : Behaviour, IPhysicsMover
     public float Wheelbase = 2.8f;
     public bool PlayerControl = true;
     public bool ReverseCamera;
+    /// <summary>Where the wheels point, −1..1. Under the player's control it follows the axis at the rates below.</summary>
     public float Throttle, Steer;
     public bool Brake;
+    /// <summary>Seconds from centre to full lock under a held key, and from full lock back to centre once it is let go.</summary>
+    public float SteerInTime = 0.2f, SteerOutTime = 0.12f;
+    /// <summary>
+    /// Sideways grip in m/s²: at speed the lock shrinks so that a full turn never asks for more, which keeps a tap
+    /// of the key a small correction on the straight. 0 gives the full lock at every speed.
+    /// </summary>
+    public float Grip;
+    /// <summary>Speed lost in a turn, per m/s² of sideways pull: a held turn slows the car into a tighter line.</summary>
+    public float CornerScrub;
+    /// <summary>How much the pull fades toward top speed: 0 pulls as hard at every speed, 1 fades to nothing at MaxSpeed.</summary>
+    public float PowerFade;
     public float Speed { get; private set; }
 
     public float ReverseSpeed = 8f;
@@ -98,13 +110,30 @@ public sealed class CarController : Behaviour, IPhysicsMover
         if (PlayerControl)
         {
             Throttle = World.Input.GetAxis(InputState.Vertical);
-            Steer = World.Input.GetAxis(InputState.Horizontal);
+            Steer = SteerToward(Steer, World.Input.GetAxis(InputState.Horizontal), dt);
             Brake = World.Input.GetKey(Key.Space);
         }
         int steps = Math.Max(1, (int)MathF.Ceiling(dt / StepDt - 1e-4f));
         float h = dt / steps;
         for (int i = 0; i < steps; i++) Advance(h);
         if (_body != null) { _body.Velocity = Velocity; _written = Velocity; }
+    }
+
+    /// <summary>Keys are all or nothing; the wheel winds on and back at a hand's pace instead.</summary>
+    float SteerToward(float wheel, float wanted, float dt)
+    {
+        bool winding = MathF.Abs(wanted) > MathF.Abs(wheel) && wanted * wheel >= 0f;
+        float time = winding ? SteerInTime : SteerOutTime;
+        return time <= 0f ? wanted : MathX.MoveTowards(wheel, wanted, dt / time);
+    }
+
+    /// <summary>The lock at this speed, in radians: the full angle, or less where the grip would not hold it.</summary>
+    float LockAt(float speed)
+    {
+        float full = SteerAngle * MathX.Deg2Rad;
+        if (Grip <= 0f || Wheelbase <= 0.1f) return full;
+        float v2 = speed * speed;
+        return v2 < 1e-3f ? full : MathF.Min(full, MathF.Atan(Grip * Wheelbase / v2));
     }
 
     void Advance(float dt)
@@ -123,13 +152,21 @@ public sealed class CarController : Behaviour, IPhysicsMover
             float throttle = Math.Clamp(Throttle, -1f, 1f);
             if (Brake) Speed = MathX.MoveTowards(Speed, 0f, BrakeDeceleration * dt);
             else if (throttle > 0f)
-                Speed = Speed < 0f ? MathX.MoveTowards(Speed, 0f, BrakeDeceleration * dt) : MathF.Min(MaxSpeed, Speed + Acceleration * throttle * dt);
+            {
+                float pull = Acceleration * (1f - PowerFade * MathF.Min(1f, Speed * Speed / (MaxSpeed * MaxSpeed)));
+                Speed = Speed < 0f ? MathX.MoveTowards(Speed, 0f, BrakeDeceleration * dt) : MathF.Min(MaxSpeed, Speed + pull * throttle * dt);
+            }
             else if (throttle < 0f)
                 Speed = Speed > 0f ? MathX.MoveTowards(Speed, 0f, BrakeDeceleration * dt) : MathF.Max(-ReverseSpeed, Speed + Acceleration * throttle * dt);
             else Speed = MathX.MoveTowards(Speed, 0f, CoastDeceleration * dt);
             // Bicycle model: turn rate is speed over the turning radius.
-            float steer = Math.Clamp(Steer, -1f, 1f) * SteerAngle * MathX.Deg2Rad;
-            if (MathF.Abs(steer) > 1e-4f && Wheelbase > 0.1f) yaw += Speed * MathF.Tan(steer) / Wheelbase * dt;
+            float steer = Math.Clamp(Steer, -1f, 1f) * LockAt(Speed);
+            if (MathF.Abs(steer) > 1e-4f && Wheelbase > 0.1f)
+            {
+                float rate = Speed * MathF.Tan(steer) / Wheelbase;
+                yaw += rate * dt;
+                if (CornerScrub > 0f) Speed = MathX.MoveTowards(Speed, 0f, CornerScrub * MathF.Abs(rate * Speed) * dt);
+            }
             flat = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         }
         else if (IsGrounded) Speed = MathX.MoveTowards(Speed, 0f, BrakeDeceleration * dt);

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 
 namespace Lifeline.Engine;
 
-/// <summary>A corner map: follows one object and shows the switched-on markers around it, north up.</summary>
+/// <summary>A corner map: follows one object and shows the switched-on markers and a route around it.</summary>
 public sealed class Minimap : Widget
 {
     public SceneObject? Followed;
@@ -15,6 +15,44 @@ public sealed class Minimap : Widget
     public readonly List<MapArea> Areas = new();
     /// <summary>The heading marker at the centre: the followed object's facing.</summary>
     public Color PlayerColor = Color.White;
+    /// <summary>Turns with the followed object so that its way ahead is up; else north is up.</summary>
+    public bool HeadingUp;
+    /// <summary>A way to draw over the ground, in world points (empty: none).</summary>
+    public readonly List<Vector3> Route = new();
+    public Color RouteColor = Color.Rgb(0x3fc8ff);
+
+    /// <summary>Degrees the map is turned: the followed object's heading when it turns with it.</summary>
+    public float TurnDegrees
+    {
+        get
+        {
+            if (!HeadingUp || Followed == null || Followed.Destroyed) return 0f;
+            var f = Followed.Forward;
+            return f.X * f.X + f.Z * f.Z < 1e-6f ? 0f : MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        }
+    }
+
+    /// <summary>Where a world point is drawn on a map of this size (centre and radius in pixels), before any clamping to the rim.</summary>
+    public Vector2 ToPixel(Vector2 centre, float radius, Vector3 world)
+    {
+        var focus = Followed != null && !Followed.Destroyed ? Followed.Position : Vector3.Zero;
+        float k = radius / MathF.Max(1f, Range);
+        float a = TurnDegrees * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
+        float dx = world.X - focus.X, dz = world.Z - focus.Z;
+        // Turned so the heading points up: +Z up and +X right when the followed object faces north.
+        float rx = dx * c - dz * s, rz = dx * s + dz * c;
+        return centre + new Vector2(rx * k, -rz * k);
+    }
+
+    /// <summary>A marker's place on the map: where it is, or on the rim toward it when it lies beyond (null: not drawn).</summary>
+    public Vector2? MarkerPixel(Vector2 centre, float radius, float iconRadius, Vector3 world, bool keepAtEdge)
+    {
+        var p = ToPixel(centre, radius, world);
+        var d = p - centre;
+        float reach = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        if (reach <= radius - iconRadius) return p;
+        return keepAtEdge ? centre + d * ((radius - iconRadius) / reach) : null;
+    }
 
     static readonly ConditionalWeakTable<World, List<MapMarker>> Markers = new();
     internal static List<MapMarker> MarkersOf(World w) => Markers.GetValue(w, _ => new List<MapMarker>());

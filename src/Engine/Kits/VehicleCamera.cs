@@ -11,9 +11,11 @@ public sealed class VehicleCamera : Behaviour
     public float LookHeight = 1.2f;
     /// <summary>How quickly the camera catches up (per second); 0 snaps.</summary>
     public float Smoothness = 6f;
+    /// <summary>How quickly the camera swings round behind a turning vehicle (per second); 0 turns with it.</summary>
+    public float TurnFollow = 3.5f;
 
     SceneObject? _followed;
-    Vector3 _up = Vector3.UnitY;
+    Vector3 _up = Vector3.UnitY, _behind = Vector3.UnitZ;
     /// <summary>Keeps the view to the vehicle clear of the scenery.</summary>
     public readonly CameraClearance Clearance = new();
 
@@ -29,6 +31,13 @@ public sealed class VehicleCamera : Behaviour
         var fwd = Target.Forward - _up * Vector3.Dot(Target.Forward, _up);
         fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
         if (car is { ReverseCamera: true }) fwd = -fwd;
+        // The heading eases round while the place behind it is kept exactly: a lagging position would cut the
+        // corner and swing the view across the street, a lagging heading only lets the turn show.
+        bool snap = _followed != Target || Smoothness <= 0f || TurnFollow <= 0f || Vector3.Dot(_behind, fwd) < -0.2f;
+        _behind = snap ? fwd : Vector3.Normalize(Vector3.Lerp(_behind, fwd, 1f - MathF.Exp(-TurnFollow * dt)) + fwd * 1e-4f);
+        _behind -= _up * Vector3.Dot(_behind, _up);
+        _behind = _behind.LengthSquared() > 1e-6f ? Vector3.Normalize(_behind) : fwd;
+        fwd = _behind;
         var look = Target.Position + _up * LookHeight;
         var desired = Target.Position - fwd * Distance + _up * Height;
 

@@ -16,15 +16,20 @@ public static class DisplayProbe
         if (string.IsNullOrEmpty(name)) return "no display to open a window on (DISPLAY is not set; run under a desktop or xvfb-run, or use --headless)";
         try
         {
+            if (_kept != 0) return null;
             var display = XOpenDisplay(null);
             if (display == 0) return $"cannot open the display {name} (run under a desktop or xvfb-run, or use --headless)";
-            XCloseDisplay(display);
+            // Kept open for the life of the process: an X server resets when its last client leaves, and for that
+            // moment refuses new connections. The window opened right after the probe (or after an earlier window
+            // closed) would then fail to start, and the window library crashes the process when that happens.
+            _kept = display;
         }
         // Without the X library the window library cannot open a window either; let it say so itself.
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         return null;
     }
 
+    static nint _kept;
+
     [DllImport("libX11.so.6")] static extern nint XOpenDisplay(string? name);
-    [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
 }

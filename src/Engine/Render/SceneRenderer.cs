@@ -489,8 +489,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int k = 0; k < ps.Count; k++)
             {
                 var p = ps[k];
-                // Behind the camera a quad cannot show.
-                if (Vector3.Dot(p.Position - view.Position, view.Forward) < -p.Size) continue;
+                // Behind the camera a quad cannot show; right in front of it, a flake or a spark would cover the
+                // screen in a blur (and cost the rasteriser a whole screen of blending).
+                if (Vector3.Dot(p.Position - view.Position, view.Forward) < NearestParticle) continue;
                 float t = p.Life > 0f ? MathX.Clamp01(p.Age / p.Life) : 1f;
                 _particles.Add(p.Position, view.Right, view.Up, p.Size,
                     new RlColor(Lerp(c0.R, c1.R, t), Lerp(c0.G, c1.G, t), Lerp(c0.B, c1.B, t), Lerp(c0.A, c1.A, t)));
@@ -501,6 +502,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += _particles.Draw(mvp, _dot.Id);
         Rlgl.EnableBackfaceCulling();
     }
+
+    const float NearestParticle = 1f;
 
     static byte Lerp(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t);
 

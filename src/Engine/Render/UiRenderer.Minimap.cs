@@ -6,53 +6,75 @@ namespace Lifeline.Engine.Render;
 
 public static partial class UiRenderer
 {
-    /// <summary>North-up map around the followed object: areas, then markers, then the heading arrow.</summary>
+    /// <summary>The map around the followed object (turned with it, or north up): areas, the route, markers, then the heading arrow.</summary>
     static void DrawMinimap(Minimap map, in UiItem item)
     {
         var r = item.Rect;
         var centre = r.Center;
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
         RoundedRect(r, 14f * item.Scale, map.Background);
-        var focus = map.Followed != null && !map.Followed.Destroyed ? map.Followed.Position : Vector3.Zero;
-        float k = radius / MathF.Max(1f, map.Range);
-        // World +Z is up on the map, +X to the right.
-        Vector2 ToMap(float x, float z) => centre + new Vector2((x - focus.X) * k, -(z - focus.Z) * k);
 
         RL.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
         foreach (var a in map.Areas)
         {
-            var p0 = ToMap(a.Min.X, a.Max.Y);
-            var p1 = ToMap(a.Max.X, a.Min.Y);
-            var rect = new Rectangle(p0.X, p0.Y, p1.X - p0.X, p1.Y - p0.Y);
-            if (rect.X > r.Right || rect.Y > r.Bottom || rect.X + rect.Width < r.X || rect.Y + rect.Height < r.Y) continue;
-            RL.DrawRectangleRec(rect, C(a.Color));
+            var p0 = map.ToPixel(centre, radius, new Vector3(a.Min.X, 0, a.Min.Y));
+            var p1 = map.ToPixel(centre, radius, new Vector3(a.Max.X, 0, a.Min.Y));
+            var p2 = map.ToPixel(centre, radius, new Vector3(a.Max.X, 0, a.Max.Y));
+            var p3 = map.ToPixel(centre, radius, new Vector3(a.Min.X, 0, a.Max.Y));
+            var lo = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+            var hi = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+            if (lo.X > r.Right || lo.Y > r.Bottom || hi.X < r.X || hi.Y < r.Y) continue;
+            Quad(p0, p1, p2, p3, C(a.Color));
+        }
+
+        if (map.Route.Count > 1)
+        {
+            float width = 5f * item.Scale;
+            var colour = C(map.RouteColor);
+            var outline = new Raylib_cs.Color(10, 30, 60, 200);
+            var prev = map.ToPixel(centre, radius, map.Route[0]);
+            for (int pass = 0; pass < 2; pass++)
+            {
+                float w = pass == 0 ? width + 3f * item.Scale : width;
+                var c = pass == 0 ? outline : colour;
+                prev = map.ToPixel(centre, radius, map.Route[0]);
+                for (int i = 1; i < map.Route.Count; i++)
+                {
+                    var next = map.ToPixel(centre, radius, map.Route[i]);
+                    RL.DrawLineEx(prev, next, w, c);
+                    RL.DrawCircleV(next, w * 0.5f, c);
+                    prev = next;
+                }
+            }
         }
         RL.EndScissorMode();
 
         foreach (var m in map.ShownMarkers)
         {
             if (!m.MarkerOn || !m.Object.ActiveInHierarchy) continue;
-            var p = ToMap(m.Object.Position.X, m.Object.Position.Z);
-            var d = p - centre;
             float size = 5f * m.IconSize * item.Scale;
-            float reach = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-            if (reach > radius - size)
-            {
-                if (!m.KeepAtEdge) continue;
-                p = centre + d * ((radius - size) / reach);
-            }
+            if (map.MarkerPixel(centre, radius, size, m.Object.Position, m.KeepAtEdge) is not Vector2 p) continue;
             RL.DrawCircleV(p, size + 1.5f * item.Scale, new Raylib_cs.Color(0, 0, 0, 160));
             RL.DrawCircleV(p, size, C(m.Color));
         }
 
-        if (map.Followed != null)
+        if (map.Followed != null && !map.Followed.Destroyed)
         {
-            var f = map.Followed.Forward;
-            var dir = Vector2.Normalize(new Vector2(f.X, -f.Z) + new Vector2(1e-5f, 0));
+            var f = map.Followed.Position + map.Followed.Forward * map.Range * 0.1f;
+            var dir = map.ToPixel(centre, radius, f) - centre;
+            dir = dir.LengthSquared() < 1e-6f ? new Vector2(0, -1) : Vector2.Normalize(dir);
             var side = new Vector2(-dir.Y, dir.X);
             float s = 9f * item.Scale;
             RL.DrawTriangle(centre + dir * s, centre - dir * s * 0.6f - side * s * 0.7f, centre - dir * s * 0.6f + side * s * 0.7f, C(map.PlayerColor));
         }
         RoundedRectLines(r, 14f * item.Scale, 3f * item.Scale, map.Frame);
+    }
+
+    /// <summary>A filled four-cornered shape, whichever way round its corners come (raylib fills counter-clockwise triangles only).</summary>
+    static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Raylib_cs.Color colour)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) { RL.DrawTriangle(a, b, c, colour); RL.DrawTriangle(a, c, d, colour); }
+        else { RL.DrawTriangle(a, c, b, colour); RL.DrawTriangle(a, d, c, colour); }
     }
 }

@@ -171,8 +171,7 @@ public static partial class UiRenderer
         _ => c,
     };
 
-    static Color Lighten(Color c, float k) =>
-        new((byte)(c.R + (255 - c.R) * k), (byte)(c.G + (255 - c.G) * k), (byte)(c.B + (255 - c.B) * k), c.A);
+    static Color Lighten(Color c, float k) => c.Lighten(k);
 
     static Color Grey(Color c)
     {
@@ -218,7 +217,7 @@ public static partial class UiRenderer
         if (img.OutlineColor is Color outline && outline.A > 0)
             RoundedRectLines(r, radius, MathF.Max(1f, img.OutlineWidth * item.Scale), Apply(outline, tint));
 
-        if (img.sprite != null && Icons.IsIcon(img.sprite.Name))
+        if (img.sprite != null && IconLibrary.Has(img.sprite.Name))
         {
             var glyph = img.GlyphColor ?? (plate.A > 0 && Luminance(plate) > 0.72f ? new Color(40, 44, 52) : Color.White);
             glyph = Apply(glyph, tint == TintKind.Hover ? TintKind.None : tint);

@@ -14,6 +14,7 @@ public sealed unsafe class ViewTarget : IDisposable
 {
     readonly float _scale;
     readonly int _samples;
+    readonly bool _offscreen;
     uint _fbo, _colorRb, _depthRb;   // the multisampled target
     uint _resolveFbo, _resolveTex;   // its one-sample copy, when it must be stretched
     RenderTexture2D _plain;          // a scaled target without multisampling
@@ -23,14 +24,19 @@ public sealed unsafe class ViewTarget : IDisposable
 
     /// <param name="scale">Render scale of the 3D view, 0.25..1.</param>
     /// <param name="samples">Multisamples of the offscreen picture: 0, 2 or 4.</param>
-    public ViewTarget(float scale, int samples)
+    /// <param name="offscreen">Go offscreen even at full size without samples (a window with samples of its own).</param>
+    public ViewTarget(float scale, int samples, bool offscreen = false)
     {
         _scale = Math.Clamp(scale, 0.25f, 1f);
         _samples = samples;
+        _offscreen = offscreen;
     }
 
     /// <summary>Whether the view goes offscreen at all (else it is drawn into the window as it is).</summary>
-    public bool Offscreen => _scale < 1f || _samples > 0;
+    public bool Offscreen => _offscreen || _scale < 1f || _samples > 0;
+
+    public float Scale => _scale;
+    public int Samples => _samples;
 
     /// <summary>Size of the picture the 3D view is drawn at, for a window of this size.</summary>
     public static (int w, int h) ScaledSize(int windowW, int windowH, float scale) =>

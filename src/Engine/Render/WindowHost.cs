@@ -18,6 +18,10 @@ public sealed class WindowOptions
     public Action<World, float>? BeforeFrame;
     /// <summary>Frames per second to hold; 0 runs unlimited (benchmarks).</summary>
     public int TargetFps = 60;
+    /// <summary>Wait for the screen's refresh before showing a frame.</summary>
+    public bool Vsync;
+    /// <summary>A PNG shown as the window's icon, if any.</summary>
+    public string? IconPath;
     /// <summary>Multisamples of the 3D view: 0, 2 or 4. Costly on software renderers.</summary>
     public int Msaa = 4;
     /// <summary>The 3D view's size against the window's (0.25..1); the UI is always drawn at the window's size.</summary>
@@ -43,39 +47,61 @@ public static class WindowHost
         Open(options);
         try
         {
+            var display = world.Display;
+            var sync = SyncDisplay(world, options);
+            bool multisampled = WindowMultisampled(options);
             using var renderer = new SceneRenderer(world) { ChunkSize = options.ChunkSize };
-            using var view = ViewTargetFor(options);
-            var input = options.Input ?? new RaylibInputSource();
-            double elapsed = 0;
-            bool first = true;
-            if (options.Fullscreen) ToggleFullscreen(options);
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+            var view = ViewTargetFor(options);
+            try
             {
-                float dt = first ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-                first = false;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(options);
-                input.Poll(world.Input, world);
-                options.BeforeFrame?.Invoke(world, dt);
-                world.Frame(dt);
-                elapsed += dt;
-                bool last = world.QuitRequested || (options.Seconds is double s && elapsed >= s);
+                var input = options.Input ?? new RaylibInputSource();
+                double elapsed = 0;
+                bool first = true;
+                while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+                {
+                    float dt = first ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                    first = false;
+                    // The options screen changes the view between frames; the new one is made before this frame draws.
+                    if (sync.Apply(display, Raylib.IsKeyPressed(KeyboardKey.F11)))
+                    {
+                        view.Dispose();
+                        view = ViewTargetFor(display.Msaa, display.RenderScale, multisampled);
+                    }
+                    input.Poll(world.Input, world);
+                    options.BeforeFrame?.Invoke(world, dt);
+                    world.Frame(dt);
+                    elapsed += dt;
+                    bool last = world.QuitRequested || (options.Seconds is double s && elapsed >= s);
 
-                Raylib.BeginDrawing();
-                view.Begin();
-                renderer.Draw();
-                view.End();
-                UiRenderer.Draw(world);
-                if (options.FrameDrawn != null) { Rlgl.DrawRenderBatchActive(); options.FrameDrawn(world); }
-                if (last && options.ScreenshotPath != null) SaveScreenshot(options, options.ScreenshotPath);
-                Raylib.EndDrawing();
-                if (last) break;
+                    Raylib.BeginDrawing();
+                    view.Begin();
+                    renderer.Draw();
+                    view.End();
+                    UiRenderer.Draw(world);
+                    if (options.FrameDrawn != null) { Rlgl.DrawRenderBatchActive(); options.FrameDrawn(world); }
+                    if (last && options.ScreenshotPath != null) SaveScreenshot(options, options.ScreenshotPath);
+                    Raylib.EndDrawing();
+                    if (last) break;
+                }
             }
+            finally { view.Dispose(); }
         }
         finally { Close(); }
     }
 
+    /// <summary>The world's display settings start as the options ask; the returned sync keeps the window in line with them.</summary>
+    internal static DisplaySync SyncDisplay(World world, WindowOptions options)
+    {
+        var display = world.Display;
+        (display.Width, display.Height, display.Fullscreen) = (options.Width, options.Height, options.Fullscreen);
+        (display.TargetFps, display.Vsync, display.Msaa, display.RenderScale) = (options.TargetFps, options.Vsync, options.Msaa, options.RenderScale);
+        return new DisplaySync(new RaylibWindowControl(), display);
+    }
+
     internal static void Open(WindowOptions options)
     {
+        // The window library crashes the process when it cannot reach the display; this asks first.
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (WindowMultisampled(options)) flags |= ConfigFlags.Msaa4xHint;
@@ -84,6 +110,12 @@ public static class WindowHost
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?).");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(options.TargetFps);
+        if (options.IconPath != null && File.Exists(options.IconPath))
+        {
+            var icon = Raylib.LoadImage(options.IconPath);
+            if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
     }
 
     /// <summary>Closes the window with the UI's fonts and pictures: the next window is a new GL context, and may
@@ -98,21 +130,17 @@ public static class WindowHost
     internal static bool WindowMultisampled(WindowOptions o) => o.Msaa > 0;
 
     /// <summary>A full-size view with 4× multisampling is drawn straight into the window; any other goes offscreen.</summary>
-    internal static ViewTarget ViewTargetFor(WindowOptions o) =>
-        o.RenderScale >= 1f && o.Msaa is 0 or 4 ? new ViewTarget(1f, 0) : new ViewTarget(o.RenderScale, o.Msaa);
+    internal static ViewTarget ViewTargetFor(WindowOptions o) => ViewTargetFor(o.Msaa, o.RenderScale, WindowMultisampled(o));
 
-    /// <summary>Full screen at the monitor's own size (the UI scales with the height); back in the window at the asked size.</summary>
-    static void ToggleFullscreen(WindowOptions options)
+    /// <summary>
+    /// The view for these settings in a window that was opened with or without multisampling of its own (which
+    /// cannot change once it is open): a full-size view goes straight in only where the window's samples are the asked ones.
+    /// </summary>
+    public static ViewTarget ViewTargetFor(int msaa, float renderScale, bool windowMultisampled)
     {
-        if (Raylib.IsWindowFullscreen())
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(options.Width, options.Height);
-            return;
-        }
-        int monitor = Raylib.GetCurrentMonitor();
-        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.ToggleFullscreen();
+        bool straight = renderScale >= 1f && (windowMultisampled ? msaa == 4 : msaa == 0);
+        // A window with samples of its own shows a one-sample view through an offscreen picture of one sample.
+        return straight ? new ViewTarget(1f, 0) : new ViewTarget(renderScale, msaa, offscreen: true);
     }
 
     /// <summary>

@@ -13,6 +13,9 @@ public sealed record Binding(Behaviour Target, string Operation, float? Argument
     static readonly Dictionary<(Type, string, bool), MethodInfo?> Methods = new();
     static readonly HashSet<(Type, string)> Reported = new();
 
+    /// <summary>Whether the target's type has the operation, taking the argument when one is given: what a scene check asks of every binding.</summary>
+    public bool Resolves => Target != null && Find(Target.GetType(), Operation, Argument != null) != null;
+
     /// <summary>Calls the operation. A destroyed target or a missing operation is logged once and skipped.</summary>
     public void Invoke()
     {

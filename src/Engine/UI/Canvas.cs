@@ -10,6 +10,8 @@ public sealed class Canvas : Behaviour
     /// the keyboard focus; a shown pointer-blocking dialog takes them back for its own buttons.
     /// </summary>
     public bool KeyboardDrivesGame;
+    /// <summary>This canvas draws what the UI's reserved bottom strip is kept for, so it alone lays out over it.</summary>
+    public bool DrawsInReservedStrip;
 
     protected internal override void OnEnable() => World.Ui.Register(this);
     protected internal override void OnDisable() => World.Ui.Unregister(this);

@@ -61,6 +61,21 @@ public sealed class UiSystem
 
     Rect Screen => new(0, 0, _world.Input.ScreenSize.X, _world.Input.ScreenSize.Y);
 
+    /// <summary>
+    /// A strip along the bottom of the screen, in reference pixels, kept for a surface of its own (an advert
+    /// banner): every canvas but those that draw that surface lays out above it, so nothing pressable lies under it.
+    /// </summary>
+    public float ReservedBottom { get; set; }
+
+    /// <summary>The part of the screen a canvas lays out in.</summary>
+    Rect AreaOf(Canvas? canvas)
+    {
+        var screen = Screen;
+        if (canvas == null || canvas.DrawsInReservedStrip || ReservedBottom <= 0f) return screen;
+        float strip = MathF.Min(ReservedBottom * PixelScale, screen.Height * 0.5f);
+        return new Rect(screen.X, screen.Y, screen.Width, screen.Height - strip);
+    }
+
     // ---- registration (canvases and buttons sign in while enabled) ----
 
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
@@ -92,14 +107,14 @@ public sealed class UiSystem
     // The rect and scale the widgets of this object lay out against.
     (Rect, Vector2) BaseFor(SceneObject o)
     {
-        if (o.Parent == null || o.Get<Canvas>() != null) return (Screen, new Vector2(PixelScale));
+        if (o.Parent == null || o.Get<Canvas>() != null) return (AreaOf(o.Get<Canvas>()), new Vector2(PixelScale));
         return ChildBase(o.Parent);
     }
 
     // The rect and scale the children of this object lay out against: its first widget's, else its parent's.
     (Rect, Vector2) ChildBase(SceneObject o)
     {
-        if (o.Parent == null || o.Get<Canvas>() != null) return (Screen, new Vector2(PixelScale));
+        if (o.Parent == null || o.Get<Canvas>() != null) return (AreaOf(o.Get<Canvas>()), new Vector2(PixelScale));
         var first = FirstWidget(o);
         var (parent, k) = ChildBase(o.Parent);
         if (first == null) return (parent, k);
@@ -134,9 +149,8 @@ public sealed class UiSystem
     {
         into.Clear();
         SortCanvases();
-        var screen = Screen;
         var k = new Vector2(PixelScale);
-        for (int i = 0; i < _sorted.Count; i++) Visit(_sorted[i].Object, screen, k, into, true);
+        for (int i = 0; i < _sorted.Count; i++) Visit(_sorted[i].Object, AreaOf(_sorted[i]), k, into, true);
     }
 
     void SortCanvases()
@@ -460,6 +474,16 @@ public sealed class UiSystem
         Collect(items);
         var list = new List<Button>();
         foreach (var item in items) if (item.Widget is Button b) list.Add(b);
+        return list;
+    }
+
+    /// <summary>Every shown widget a scroll view does not clip out of sight, in draw order, with its rect on screen.</summary>
+    public List<(Widget widget, Rect rect)> VisibleWidgets()
+    {
+        var items = new List<UiItem>();
+        Collect(items);
+        var list = new List<(Widget, Rect)>(items.Count);
+        foreach (var item in items) if (item.Visible) list.Add((item.Widget, item.Rect));
         return list;
     }
 

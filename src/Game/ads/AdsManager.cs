@@ -57,7 +57,7 @@ public sealed class AdsManager : Behaviour
 
     void InitializeAds()
     {
-        DebugLog.Log("intialized done");
+        DebugLog.Detail("intialized done");   // for the log file: every start would print it on the console
         Use(s =>
         {
             s.Initialize(userConsent);

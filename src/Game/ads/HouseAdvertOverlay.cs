@@ -20,6 +20,8 @@ public sealed class HouseAdvertOverlay
     public const float CentreColumn = 640f, SideMargin = 12f;
     /// <summary>Raised above the middle, clear of the on-foot joystick at the bottom left.</summary>
     public const float RectangleRise = 60f;
+    /// <summary>The banner's own strip along the bottom: while the banner shows, every other canvas lays out above it.</summary>
+    public const float BannerStrip = 70f;
 
     public static readonly HouseCreative[] Creatives =
     {
@@ -31,7 +33,7 @@ public sealed class HouseAdvertOverlay
 
     static readonly Color Backdrop = new(4, 8, 16, 230), Card = new(18, 28, 46, 250), Badge = Color.Rgb(0xf0a020);
 
-    public SceneObject Root = null!, Interstitial = null!, Rewarded = null!, Banner = null!, Rectangle = null!;
+    public SceneObject Root = null!, Interstitial = null!, Rewarded = null!, Banner = null!, Rectangle = null!, Strip = null!;
     public FullScreenView InterstitialView = null!, RewardedView = null!;
     public CreativeView BannerView = null!, RectangleView = null!;
 
@@ -62,9 +64,11 @@ public sealed class HouseAdvertOverlay
         var o = new HouseAdvertOverlay();
         var w = host.World;
         o.Root = w.Create("HouseAdverts", host);
-        o.Root.Add(new Canvas { SortOrder = SortOrder });
+        o.Root.Add(new Canvas { SortOrder = SortOrder, DrawsInReservedStrip = true });
         o.Root.Add(player);
 
+        // The strip reads as the banner's bar, not as a gap under the scene.
+        o.Strip = Panel(o.Root, "BannerStrip", new Place(new(0, 1), new(1, 1), new(0.5f, 1), new(0, 0), new(0, BannerStrip)), new Color(6, 10, 18, 235), active: false).Object;
         var banner = Panel(o.Root, "Banner", Bottom(6, 380, 58), Card, active: false);
         banner.CornerRadius = 12f;
         banner.OutlineColor = new Color(255, 255, 255, 60);

@@ -122,10 +122,18 @@ public sealed class HouseAdverts : IAdvertising
     {
         if (_overlay.Banner.ActiveSelf) return;
         _overlay.BannerView.Show(NextCreative());
-        _overlay.Banner.SetActive(true);
+        ShowBannerStrip(true);
     }
 
-    public void HideBanner(AdView view) => _overlay.Banner.SetActive(false);
+    public void HideBanner(AdView view) => ShowBannerStrip(false);
+
+    // The banner takes its strip from the scenes' layout, so no button of theirs ends up under it.
+    void ShowBannerStrip(bool on)
+    {
+        _overlay.Banner.SetActive(on);
+        _overlay.Strip.SetActive(on);
+        _world.Ui.ReservedBottom = on ? HouseAdvertOverlay.BannerStrip : 0f;
+    }
 
     public void ShowMediumRectangle(AdView view, string placement)
     {

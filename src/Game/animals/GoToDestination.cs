@@ -20,7 +20,7 @@ public sealed class GoToDestination : MarkFollower
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsGazelle || other.Object.Tag != "Destiny") return;
+        if (!IsGazelle || other.Object.Tag != Tags.Destiny) return;
         other.Object.Tag = SceneObject.Untagged;
         count += 1;
     }

@@ -8,7 +8,7 @@ public sealed class HitAnimal : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Object;
-        if (o.Tag != "DrivingCar") return;
+        if (o.Tag != Tags.DrivingCar) return;
         DebugLog.Log("hit In");
         if (o.Children.Count > 0) o.Child(0).Get<ClipPlayer>()?.Play("Death");
     }

@@ -12,7 +12,7 @@ public sealed class SetCivillianDestination : Behaviour
     public void Check()
     {
         var anim = Get<Animator>();
-        if (Object.Tag == "Dead")
+        if (Object.Tag == Tags.Dead)
         {
             anim?.SetBool("Death", true);
             Object.Find("blood")?.SetActive(true);

@@ -14,13 +14,13 @@ public sealed class TigerEscape : MarkFollower
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Object;
-        if (o.Tag == "Player" || o.Name == "Vehicle")
+        if (o.Tag == Tags.Player || o.Name == "Vehicle")
         {
             var sensor = Get<BoxCollider>();
             if (sensor != null) sensor.Enabled = false;
             nm.Enabled = true;
             anim.Play("Run");
         }
-        else if (o.Tag == "Destiny") Object.SetActive(false);
+        else if (o.Tag == Tags.Destiny) Object.SetActive(false);
     }
 }

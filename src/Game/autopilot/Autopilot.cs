@@ -59,7 +59,7 @@ public sealed class Pilot
         {
             var target = TargetOf(RobotController.instance?.Arrow);
             // Carrying a patient on foot, the way to the hospital is the route along the streets.
-            var route = Markers(target != null && target.Tag == "DropCollider" ? gm.Record.WaytoDrop : null);
+            var route = Markers(target != null && target.Tag == Tags.DropCollider ? gm.Record.WaytoDrop : null);
             _walker.Walk(world, gm.Player, gm.PlayerCamera, route, target, frameSeconds);
         }
     }
@@ -88,7 +88,7 @@ public sealed class Pilot
         }
         if (stunts.robot.ActiveInHierarchy && world.Ui.FindShownButton("RunButton") != null)
         {
-            var goal = world.FindWithTag("start_stunt") ?? world.FindWithTag("DrivingCar");
+            var goal = world.FindWithTag(Tags.StartStunt) ?? world.FindWithTag(Tags.DrivingCar);
             var camera = GameManager.instance?.PlayerCamera ?? stunts.roboControlles[1];
             _walker.Walk(world, stunts.robot, camera, Markers(null), goal, dt);
         }

@@ -116,8 +116,9 @@ public static class Benchmark
     /// <summary>Scene loads measured in the window: each gameplay load with the store a menu would have written.</summary>
     static readonly (int index, string what, Action<ProgressStore>? prepare)[] WindowLoads =
     {
-        (0, "Splash", null), (1, "MainMenu", null), (2, "LevelSelection", null), (3, "Selection", null),
-        (6, "IntroStory", null), (7, "WeatherSelection", null),
+        (BuildIndex.Splash, SceneName.Splash, null), (BuildIndex.MainMenu, SceneName.MainMenu, null),
+        (BuildIndex.LevelSelection, SceneName.LevelSelection, null), (BuildIndex.Selection, SceneName.Selection, null),
+        (BuildIndex.IntroStory, SceneName.IntroStory, null), (BuildIndex.WeatherSelection, SceneName.WeatherSelection, null),
         (GameScenes.GamePlayIndex, "GamePlay, city level 3", s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, 3); }),
         (GameScenes.GamePlayIndex, "GamePlay, village level 15", s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, 15); }),
         (GameScenes.GamePlayIndex, "GamePlay, stunt course 5", s => { s.SetInt(ProgressKeys.Mode, 3); s.SetInt(ProgressKeys.CurrentLevel3, 5); }),

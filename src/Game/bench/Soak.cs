@@ -82,11 +82,14 @@ public static class Soak
 
     /// <summary>
     /// Saves the store over and over, each save raising "Coins" by one from what the file held, until killed or the
-    /// time is up: the writer that a kill test stops at random moments. Writes "saving" once the first save is done.
+    /// time is up: the writer that a kill test stops at random moments. Writes "saving" once the first save is done,
+    /// or "refused" (exit 1) when the store may not be written.
     /// </summary>
-    public static void StoreWrites(string path, double? seconds, TextWriter output)
+    public static int StoreWrites(string path, double? seconds, TextWriter output)
     {
         var store = ProgressStore.Open(path);
+        // Refused (another writer holds the store, or the path is no file): nothing to soak; the store said why.
+        if (!store.Persists) { output.WriteLine("refused"); output.Flush(); return 1; }
         var clock = Stopwatch.StartNew();
         bool told = false;
         while (seconds is not double s || clock.Elapsed.TotalSeconds < s)
@@ -96,6 +99,7 @@ public static class Soak
             store.Flush();
             if (!told) { output.WriteLine("saving"); output.Flush(); told = true; }
         }
+        return 0;
     }
 
     /// <summary>The scene soak as <c>--soak scenes</c> runs it: the game's real services, so a slow probe shows.</summary>

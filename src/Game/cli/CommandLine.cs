@@ -8,6 +8,11 @@ namespace Lifeline.Cli;
 public sealed class CommandLineOptions
 {
     public bool Help;
+    public bool Version;
+    /// <summary>The player's settings file (--settings FILE) instead of the one in the user's config folder.</summary>
+    public string? SettingsPath;
+    /// <summary>Every option the command line gave, by name ("--fps"): those win over the settings file for the run.</summary>
+    public readonly HashSet<string> Given = new(StringComparer.Ordinal);
     public string? StorePath;
     public int SceneIndex = CommandLine.DefaultSceneIndex;
     public bool Headless;
@@ -23,6 +28,8 @@ public sealed class CommandLineOptions
     public string? LogPath;
     public bool Autoplay;
     public bool ExitOnResult;
+    /// <summary>Play by commands on standard input, one JSON answer a line on standard output.</summary>
+    public bool Control;
     public bool Bench;
     /// <summary>With --bench: measure only the window scenes whose name holds this text.</summary>
     public string? BenchScene;
@@ -80,6 +87,9 @@ Usage: Lifeline [options]
                        else ~/.local/share/lifeline/progress.json)
   --scene INDEX|NAME   scene to open, by build index or name:
 {scenes}
+  --settings FILE      the player's settings (default: $XDG_CONFIG_HOME/lifeline/settings.json,
+                       else ~/.config/lifeline/settings.json; headless runs read none unless given);
+                       --window, --fullscreen, --fps, --msaa and --render-scale win over it for the run
   --headless           no window; every frame advances exactly 1/60 s
   --seconds S          quit after S seconds of unscaled frame time (headless: round(S*60) frames);
                        without it the game runs until it quits or the window closes
@@ -104,6 +114,9 @@ Usage: Lifeline [options]
   --exit-on-result     quit when the complete or fail panel shows; the last line of standard
                        output is "result: complete", "result: fail", or "result: none" when
                        --seconds ran out first
+  --control            play by commands on standard input, one a line, each answered by one line
+                       of JSON on standard output: step N, key, axis, press, hold, click, state,
+                       dump, shot, quit (see the README); game time moves only by step
   --bench              print the speed and memory figures and exit (window figures need a display)
   --bench-scene TEXT   with --bench: only the window figures, of the scenes whose name holds TEXT
                        ("city", "fire", "menu", "incident", "stunt", "opening"; "" for all of them)
@@ -112,11 +125,14 @@ Usage: Lifeline [options]
                        (1000 loads, or for --seconds S) and prints the memory figures every 50;
                        "store" saves the --store FILE over and over (for --seconds S, else until
                        killed), raising "Coins" by one each time
+  --version            print "Lifeline X.Y.Z"
   --help               print this text
 
 Options take their value as the next argument or after '=' (--seed=7).
-Exit codes: 0 done; 1 no display to open the window on; 2 a bad command line, an input script
-that cannot be read, or a log, dump or screenshot that cannot be written.
+Exit codes: 0 done; 1 no display to open the window on, or an error the game cannot recover
+from (a report is written to $XDG_STATE_HOME/lifeline/, else ~/.local/state/lifeline/); 2 a bad
+command line, an input script that cannot be read (only a regular file of at most 4 MB is read),
+or a log, dump or screenshot that cannot be written.
 
 Input script: one event a line; blank lines and text after '#' are ignored.
 SECONDS is unscaled time since the start; an event fires just before the first frame that
@@ -156,15 +172,16 @@ Example:
                 inline = arg[(eq + 1)..];
             }
 
-            bool flag = name is "--help" or "-h" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench" or "--fullscreen"
-                or "--empty-window";
-            bool known = flag || name is "--store" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
+            bool flag = name is "--help" or "-h" or "--version" or "--headless" or "--autoplay" or "--exit-on-result" or "--bench" or "--fullscreen"
+                or "--empty-window" or "--control";
+            bool known = flag || name is "--store" or "--settings" or "--scene" or "--seconds" or "--seed" or "--input" or "--dump"
                 or "--screenshot" or "--log" or "--set" or "--window" or "--soak" or "--fps" or "--msaa" or "--render-scale"
                 or "--bench-scene" or "--bench-shots";
             if (!known)
                 return Fail(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
             if (flag && inline != null) return Fail($"{name} takes no value");
             if (name != "--set" && !seen.Add(name == "-h" ? "--help" : name)) return Fail($"{name} given twice");
+            o.Given.Add(name);
 
             string value = "";
             if (!flag)
@@ -177,9 +194,12 @@ Example:
             switch (name)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--settings": if (!NotEmpty(name, value, out var e6)) return Fail(e6); o.SettingsPath = value; break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--exit-on-result": o.ExitOnResult = true; break;
+                case "--control": o.Control = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--empty-window": o.EmptyWindow = true; break;
@@ -196,7 +216,12 @@ Example:
                         || !(o.RenderScale >= 0.25f && o.RenderScale <= 1f))
                         return Fail($"--render-scale \"{value}\": expected a number from 0.25 to 1");
                     break;
-                case "--store": if (!NotEmpty(name, value, out var e1)) return Fail(e1); o.StorePath = value; break;
+                case "--store":
+                    if (!NotEmpty(name, value, out var e1)) return Fail(e1);
+                    // A save would make a folder of that name, and every later start would find a folder there.
+                    if (StoreFiles.NamesAFolder(value)) return Fail($"--store {value}: names a folder, not a file");
+                    o.StorePath = value;
+                    break;
                 case "--input": if (!NotEmpty(name, value, out var e2)) return Fail(e2); o.InputPath = value; break;
                 case "--dump": if (!NotEmpty(name, value, out var e3)) return Fail(e3); o.DumpPath = value; break;
                 case "--screenshot": if (!NotEmpty(name, value, out var e4)) return Fail(e4); o.ScreenshotPath = value; break;
@@ -257,12 +282,15 @@ Example:
             }
         }
 
-        if (o.Help) return new CommandLineResult(o, null);
+        if (o.Help || o.Version) return new CommandLineResult(o, null);
         if ((o.BenchScene != null || o.BenchShots != null) && !o.Bench) return Fail("--bench-scene and --bench-shots go with --bench");
         if ((o.BenchScene != null || o.BenchShots != null) && o.Headless) return Fail("--bench-scene and --bench-shots need a window; they cannot be used with --headless");
         if (o.Soak == "store" && o.StorePath == null) return Fail("--soak store needs --store FILE, the store it writes");
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; it cannot be used with --headless");
+        if (o.Control && (o.Bench || o.Soak != null || o.EmptyWindow)) return Fail("--control plays the game; it cannot be used with --bench, --soak or --empty-window");
+        if (o.Control && o.Seconds != null) return Fail("--control moves time only by its step command; it cannot be used with --seconds");
+        if (o.Headless && o.EmptyWindow) return Fail("--empty-window needs a window; it cannot be used with --headless");
         if (o.Headless && o.HeadlessFrames == 0) return Fail($"--seconds {o.Seconds} is shorter than one frame (1/60 s)");
         return new CommandLineResult(o, null);
     }
@@ -284,12 +312,34 @@ Example:
         catch (IOException e) { return e.Message; }
         if (kind == FileKind.Folder) return "is a folder, not a file";
         if (kind == FileKind.Other) return "is not a regular file";
-        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        return StoreFiles.FileInTheWay(Path.GetDirectoryName(full) ?? "");
+    }
+
+    /// <summary>The most an input script may hold: far more than any script a person writes, far less than a device can pour out.</summary>
+    public const int MaxInputScriptBytes = 4 << 20;
+
+    /// <summary>
+    /// Reads an input script; the reason it cannot be used, or null. Only a regular file is opened, so a pipe
+    /// with no writer cannot hang the start and a device cannot fill the memory; and only up to the size limit.
+    /// </summary>
+    public static string? ReadInputScript(string path, out string text)
+    {
+        text = "";
+        try
         {
-            if (Directory.Exists(dir)) return null;
-            if (File.Exists(dir)) return $"{dir} is a file, not a folder";
+            var (_, kind) = StoreFiles.Follow(Path.GetFullPath(path));
+            if (kind == FileKind.Missing) return "no such file";
+            if (kind == FileKind.Folder) return "is a folder, not a file";
+            if (kind != FileKind.Regular) return "is not a regular file";
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[MaxInputScriptBytes + 1];
+            int filled = 0, read;
+            while (filled < buffer.Length && (read = stream.Read(buffer, filled, buffer.Length - filled)) > 0) filled += read;
+            if (filled > MaxInputScriptBytes) return $"is larger than {MaxInputScriptBytes >> 20} MB";
+            text = new System.Text.UTF8Encoding(false).GetString(buffer, 0, filled).TrimStart('\uFEFF');
+            return null;
         }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return e.Message; }
     }
 
     static bool NotEmpty(string name, string value, out string error)

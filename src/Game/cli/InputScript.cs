@@ -87,7 +87,14 @@ public sealed class InputScript
         return new InputScript(events.OrderBy(e => e.At).ToArray());
     }
 
-    static FormatException Error(int line, string message) => new($"line {line}: {message}");
+    // Line 0 is a single command, not a line of a file.
+    static FormatException Error(int line, string message) => new(line > 0 ? $"line {line}: {message}" : message);
+
+    /// <summary>The words of one command, split as a script's line is; throws FormatException.</summary>
+    internal static List<string> Words(string text) => Words(text, 0);
+
+    /// <summary>The key of this name, any case; throws FormatException naming the keys.</summary>
+    internal static Key KeyNamed(string word) => KeyNamed(word, 0);
 
     static void Expect(List<string> words, int count, int line, string shape)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Lifeline.Engine;
 
@@ -16,10 +17,12 @@ public sealed class ProgressStore
 
     readonly Dictionary<string, int> _ints = new();
     readonly Dictionary<string, string> _strings = new();
-    // Values under keys this build does not know, kept as they were so an older build loses nothing.
-    readonly Dictionary<string, JsonElement> _other = new();
+    // Values under keys this build does not know, kept byte for byte (even text that is not sound UTF-8) so an older
+    // build loses nothing and a strange value can never stop a save.
+    readonly Dictionary<string, byte[]> _other = new();
     bool _dirty;
     bool _failing;
+    StoreLock? _lock;
 
     /// <summary>The file this store is saved to; null for a store held in memory only.</summary>
     public string? FilePath { get; }
@@ -93,7 +96,7 @@ public sealed class ProgressStore
 
     public void SetString(string key, string value)
     {
-        value ??= "";
+        value = SoundText(value ?? "");
         if (_strings.TryGetValue(key, out var old) && old == value) return;
         _strings[key] = value;
         _ints.Remove(key);
@@ -101,28 +104,107 @@ public sealed class ProgressStore
         _dirty = true;
     }
 
+    // Half a surrogate pair cannot be written as UTF-8; it becomes the replacement character rather than a failed save.
+    static string SoundText(string value)
+    {
+        for (int i = 0; i < value.Length; i++)
+        {
+            if (!char.IsSurrogate(value[i])) continue;
+            if (char.IsHighSurrogate(value[i]) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1])) { i++; continue; }
+            var chars = value.ToCharArray();
+            for (int j = i; j < chars.Length; j++)
+            {
+                if (char.IsHighSurrogate(chars[j]) && j + 1 < chars.Length && char.IsLowSurrogate(chars[j + 1])) { j++; continue; }
+                if (char.IsSurrogate(chars[j])) chars[j] = '\uFFFD';
+            }
+            return new string(chars);
+        }
+        return value;
+    }
+
+    /// <summary>What a reset of progress leaves as it was: the player's consent answers and the game's id.</summary>
+    public static readonly IReadOnlyList<string> KeptByReset = new[] { ProgressKeys.Consent, ProgressKeys.ConsentAd, ProgressKeys.GameId, ProgressKeys.update };
+
+    /// <summary>
+    /// Starts progress over: first the values as they are go to a new file beside the store
+    /// (progress.json.reset-yyyyMMddHHmmss, UTC, numbered if taken), then every value but those of
+    /// <see cref="KeptByReset"/> is cleared and saved. Returns the copy's path (null for a store that is not saved);
+    /// when the copy cannot be written nothing is cleared and the IOException says why.
+    /// </summary>
+    public string? ResetKeepingCopy()
+    {
+        string? copy = null;
+        if (Persists && FilePath != null)
+        {
+            var (file, _) = StoreFiles.Follow(FilePath);
+            var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            copy = $"{file}.reset-{stamp}";
+            for (int n = 1; File.Exists(copy) || Directory.Exists(copy); n++) copy = $"{file}.reset-{stamp}-{n}";
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                var tmp = StoreFiles.WriteFresh($"{copy}.tmp-{Environment.ProcessId}", WriteJson);
+                File.Move(tmp, copy);
+            }
+            catch (UnauthorizedAccessException e) { throw new IOException(e.Message, e); }
+        }
+        var kept = new Dictionary<string, int>();
+        var keptText = new Dictionary<string, string>();
+        foreach (var k in KeptByReset)
+        {
+            if (_ints.TryGetValue(k, out var i)) kept[k] = i;
+            if (_strings.TryGetValue(k, out var t)) keptText[k] = t;
+        }
+        Clear();
+        foreach (var (k, v) in kept) _ints[k] = v;
+        foreach (var (k, v) in keptText) _strings[k] = v;
+        _dirty = true;
+        Flush();
+        if (copy != null) DebugLog.Log($"Progress store: progress reset; the old progress is kept as {copy}");
+        return copy;
+    }
+
     // ---- the file ----
 
-    /// <summary>$XDG_DATA_HOME/lifeline/progress.json, else ~/.local/share/lifeline/progress.json.</summary>
-    public static string DefaultPath()
+    /// <summary>What the screen and the log say when another copy of the game holds the store.</summary>
+    public const string OpenInAnotherCopy = "Progress is open in another copy of the game; this one will not save";
+
+    /// <summary>$XDG_DATA_HOME/lifeline/progress.json, else ~/.local/share/lifeline/progress.json; null when the user has no data folder.</summary>
+    public static string? DefaultPath() => UserFolders.Data() is { } root ? Path.Combine(root, "lifeline", "progress.json") : null;
+
+    /// <summary>The player's own store; without a data folder, a store that is not saved and says why.</summary>
+    public static ProgressStore OpenDefault()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "lifeline", "progress.json");
+        if (DefaultPath() is { } path) return Open(path);
+        var store = new ProgressStore(null);
+        store.Refuse("there is no folder to keep it in (HOME names no folder and XDG_DATA_HOME is not set)",
+            "Progress store: there is no data folder (HOME names no folder and XDG_DATA_HOME is not set); progress of this run will not be saved.");
+        return store;
     }
 
     /// <summary>
-    /// Loads the store saved at this path, or an empty one when there is none. A symbolic link is followed to the
-    /// file it names. An unreadable file is renamed aside and reported; the store then starts from the backup, else
-    /// empty; so does a missing file beside a sound backup. A path that holds anything but a regular file (a folder,
-    /// a device, a pipe) is never opened or touched: the run goes on with a store that is not saved. Never throws.
+    /// Loads the store saved at this path, or an empty one when there is none, and takes the store's lock so that
+    /// no other copy of the game writes it while this one runs. A symbolic link is followed to the file it names. A
+    /// value of the wrong type is read as its key's nearest sound value, logged, and every other key is kept; a file
+    /// that is not a JSON object is renamed aside and reported, and the store starts from the backup, else empty; so
+    /// does a missing file beside a sound backup. The store is read but never written when another copy holds the
+    /// lock, when the file may not be read, or when the path holds anything but a regular file (a folder, a device,
+    /// a pipe; those are never opened). Never throws.
     /// </summary>
     public static ProgressStore Open(string path)
     {
-        path = Path.GetFullPath(path);
-        var store = new ProgressStore(path);
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            var bad = new ProgressStore(null);
+            bad.Refuse($"{path} is not a usable file name ({e.Message})");
+            return bad;
+        }
+        var store = new ProgressStore(full);
+        // "progress.json/" would make a folder of that name on the first save and stop every later start.
+        if (StoreFiles.NamesAFolder(path)) { store.Refuse($"{path} names a folder, not a file"); return store; }
+        path = full;
         string file;
         FileKind kind;
         try { (file, kind) = StoreFiles.Follow(path); }
@@ -139,10 +221,16 @@ public sealed class ProgressStore
         }
 
         var bak = file + ".bak";
+        if (store.TakeLock(file) == StoreLock.State.Busy)
+        {
+            store.LoadToPlay(file, bak);
+            return store;
+        }
+
         if (kind == FileKind.Missing)
         {
             if (StoreFiles.KindOf(bak) != FileKind.Regular) return store;
-            var missingError = store.TryLoad(bak);
+            var missingError = store.TryLoad(bak, out _);
             if (missingError == null)
             {
                 Report($"Progress store {path} is missing; starting from the backup {bak}.");
@@ -155,8 +243,16 @@ public sealed class ProgressStore
             return store;
         }
 
-        var error = store.TryLoad(file);
+        var error = store.TryLoad(file, out bool denied);
         if (error == null) return store;
+        if (denied)
+        {
+            // Not damage: the player (or a backup tool) set the file so. It stays exactly as it is.
+            store.Clear();
+            if (StoreFiles.KindOf(bak) == FileKind.Regular && store.TryLoad(bak, out _) != null) store.Clear();
+            store.Refuse($"{path} may not be read (no permission); it is left as it is");
+            return store;
+        }
 
         var aside = SetAside(file);
         if (aside == null)
@@ -169,7 +265,7 @@ public sealed class ProgressStore
         store.Clear();
         if (StoreFiles.KindOf(bak) == FileKind.Regular)
         {
-            var bakError = store.TryLoad(bak);
+            var bakError = store.TryLoad(bak, out _);
             if (bakError == null)
             {
                 Report($"Progress store: starting from the backup {bak}.");
@@ -184,19 +280,75 @@ public sealed class ProgressStore
         return store;
     }
 
+    /// <summary>
+    /// Takes the lock beside the file, making its folder if need be. Another copy holding it refuses this store;
+    /// a lock that cannot be made (a folder not there yet) is tried again at the next save.
+    /// </summary>
+    StoreLock.State TakeLock(string file)
+    {
+        try { Directory.CreateDirectory(Path.GetDirectoryName(file)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return StoreLock.State.Failed; }
+        var (state, held, first, _) = StoreLock.Take(file);
+        if (state == StoreLock.State.Busy) { Refuse("it is open in another copy of the game", OpenInAnotherCopy, OpenInAnotherCopy); return state; }
+        if (held == null) return state;
+        _lock = held;
+        // Only the holder may tidy: temporary files of copies that were killed while saving.
+        if (first) RemoveTemporaryFiles(file);
+        return state;
+    }
+
+    /// <summary>Lets another process open this store; the store saves no more. Tests and tools that reopen a file call it.</summary>
+    public void Close()
+    {
+        Flush();
+        Persists = false;
+        _lock?.Release();
+        _lock = null;
+    }
+
+    /// <summary>A second copy plays on with what the first has saved, without touching any file.</summary>
+    void LoadToPlay(string file, string bak)
+    {
+        if (StoreFiles.KindOf(file) == FileKind.Regular && TryLoad(file, out _) == null) return;
+        Clear();
+        if (StoreFiles.KindOf(bak) == FileKind.Regular && TryLoad(bak, out _) == null) return;
+        Clear();
+    }
+
+    static void RemoveTemporaryFiles(string file)
+    {
+        var dir = Path.GetDirectoryName(file)!;
+        var name = Path.GetFileName(file);
+        try
+        {
+            foreach (var entry in Directory.EnumerateFiles(dir))
+            {
+                var entryName = Path.GetFileName(entry);
+                if (!entryName.StartsWith(name, StringComparison.Ordinal)) continue;
+                var rest = entryName[name.Length..];
+                bool ours = rest is ".tmp" or ".bak.tmp" || rest.StartsWith(".tmp-", StringComparison.Ordinal) || rest.StartsWith(".bak.tmp-", StringComparison.Ordinal);
+                if (ours && StoreFiles.KindOf(entry) == FileKind.Regular) StoreFiles.TryDelete(entry);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     static string Named(string path, string file) => path == file ? path : $"{path} (a link to {file})";
 
     /// <summary>Gives up saving for this run, and says why on the screen as well as in the log.</summary>
-    void Refuse(string reason, bool reported = false)
+    void Refuse(string reason, string? logLine = null, string? screenLine = null, bool reported = false)
     {
         Persists = false;
-        if (!reported) Report($"Progress store {reason}; progress of this run will not be saved.");
-        ReportProblem(reason);
+        _lock?.Release();
+        _lock = null;
+        if (!reported) Report(logLine ?? $"Progress store {reason}; progress of this run will not be saved.");
+        ReportProblem(reason, screenLine);
     }
 
-    void ReportProblem(string reason)
+    void ReportProblem(string reason, string? screenLine = null)
     {
         SaveProblem = reason;
+        SaveProblemLine = screenLine;
         SaveProblemCount++;
         SaveProblemFound?.Invoke();
     }
@@ -206,17 +358,25 @@ public sealed class ProgressStore
 
     /// <summary>Why progress is not being saved, while it is not; null while saves succeed.</summary>
     public string? SaveProblem { get; private set; }
+    /// <summary>A whole sentence to show for the problem instead of the usual "cannot be saved" line; usually null.</summary>
+    public string? SaveProblemLine { get; private set; }
     /// <summary>Rises each time saving starts to fail, so a screen can tell a new failure from one it has shown.</summary>
     public int SaveProblemCount { get; private set; }
 
     void Clear() { _ints.Clear(); _strings.Clear(); _other.Clear(); }
 
-    /// <summary>Fills the store from a file; the reason it cannot, or null.</summary>
-    string? TryLoad(string file)
+    /// <summary>
+    /// Fills the store from a file, key by key; the reason it cannot, or null. Only a file that is not a JSON object
+    /// cannot be used: a key with a value of the wrong type or size takes its nearest sound value, with a log line.
+    /// <paramref name="denied"/> tells a file the player may not read from a damaged one.
+    /// </summary>
+    string? TryLoad(string file, out bool denied)
     {
+        denied = false;
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "cannot be read: " + e.Message; }
+        catch (UnauthorizedAccessException e) { denied = true; return "cannot be read: " + e.Message; }
+        catch (IOException e) { return "cannot be read: " + e.Message; }
 
         ReadOnlyMemory<byte> json = bytes;
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
@@ -225,23 +385,83 @@ public sealed class ProgressStore
             using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return $"not a JSON object but {Describe(root.ValueKind)}";
-            foreach (var p in root.EnumerateObject())
-            {
-                var v = p.Value;
-                if (p.Name == ProgressKeys.GameId)
-                {
-                    if (v.ValueKind != JsonValueKind.String) return $"\"{p.Name}\" holds {Describe(v.ValueKind)}, not a string";
-                    _strings[p.Name] = v.GetString()!;
-                }
-                else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) _ints[p.Name] = i;
-                else if (IntKeys.Contains(p.Name))
-                    return $"\"{p.Name}\" holds {(v.ValueKind == JsonValueKind.Number ? v.GetRawText() : Describe(v.ValueKind))}, not a 32-bit integer";
-                else if (v.ValueKind == JsonValueKind.String) _strings[p.Name] = v.GetString()!;
-                else _other[p.Name] = v.Clone();
-            }
+            foreach (var p in root.EnumerateObject()) ReadKey(p);
             return null;
         }
         catch (JsonException e) { return "not valid JSON: " + e.Message; }
+    }
+
+    void ReadKey(JsonProperty p)
+    {
+        string key;
+        try { key = p.Name; }
+        catch (InvalidOperationException)
+        {
+            DebugLog.Log($"progress: dropped a key whose name is not sound text ({Shown(p.Value)})");
+            return;
+        }
+        _ints.Remove(key); _strings.Remove(key); _other.Remove(key);
+        var v = p.Value;
+        if (key == ProgressKeys.GameId)
+        {
+            if (v.ValueKind == JsonValueKind.String && TextOf(v) is { } id) _strings[key] = id;
+            else DebugLog.Log($"progress: \"{key}\" holds {Shown(v)}, not {(v.ValueKind == JsonValueKind.String ? "sound text" : "text")}; using \"\"");
+            return;
+        }
+        if (IntKeys.Contains(key))
+        {
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var exact)) { _ints[key] = exact; return; }
+            var nearest = NearestInt(v);
+            if (nearest is int n)
+            {
+                int used = ProgressKeys.RangeOf(key) is { } range ? range.SoundValue(n) : n;
+                _ints[key] = used;
+                DebugLog.Log($"progress: \"{key}\" holds {Shown(v)}, not a 32-bit integer; using {used}");
+            }
+            else DebugLog.Log($"progress: \"{key}\" holds {Shown(v)}, not a number; using the default 0");
+            return;
+        }
+        // Not a key of this build: kept as it was.
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) _ints[key] = i;
+        else if (v.ValueKind == JsonValueKind.String && TextOf(v) is { } s) _strings[key] = s;
+        else _other[key] = JsonMarshal.GetRawUtf8Value(v).ToArray();
+    }
+
+    /// <summary>A string's text; null when it is not sound UTF-8 or holds half a surrogate pair.</summary>
+    static string? TextOf(JsonElement v)
+    {
+        try { return v.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>The whole number nearest a number, a number written as text or a boolean; null for anything else.</summary>
+    static int? NearestInt(JsonElement v)
+    {
+        double d;
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.True: return 1;
+            case JsonValueKind.False: return 0;
+            case JsonValueKind.Number:
+                // Past double's range: only the sign is left to go by.
+                if (!v.TryGetDouble(out d)) d = v.GetRawText().StartsWith('-') ? double.MinValue : double.MaxValue;
+                break;
+            case JsonValueKind.String:
+                if (TextOf(v) is not { } text
+                    || !double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out d)
+                    || double.IsNaN(d)) return null;
+                break;
+            default: return null;
+        }
+        return (int)Math.Clamp(Math.Round(d, MidpointRounding.AwayFromZero), int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>A value as the log shows it: short, and readable whatever bytes it holds.</summary>
+    static string Shown(JsonElement v)
+    {
+        if (v.ValueKind is JsonValueKind.Object or JsonValueKind.Array) return Describe(v.ValueKind);
+        var text = System.Text.Encoding.UTF8.GetString(JsonMarshal.GetRawUtf8Value(v));
+        return text.Length <= 40 ? text : text[..37] + "...";
     }
 
     static string Describe(JsonValueKind kind) => kind switch
@@ -269,14 +489,14 @@ public sealed class ProgressStore
     {
         DebugLog.Log(line);
         if (DebugLog.ToStandardError) return;
-        try { Console.Error.WriteLine(line); } catch (IOException) { }
+        try { Console.Error.WriteLine(line); } catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
     /// <summary>
-    /// Writes the store to disk if anything changed since the last flush: a fresh temporary file, synced, renamed over
-    /// the file (the file a link names, keeping the link), then the folder synced. The previous content is first
-    /// written to a fresh backup and renamed over the old one, so neither copy can be torn, and a backup that cannot
-    /// be kept never stops the save. Failures are reported once and retried next time.
+    /// Writes the store to disk if anything changed since the last flush: a temporary file of this process, synced,
+    /// renamed over the file (the file a link names, keeping the link), then the folder synced. The previous content
+    /// is first written to a fresh backup and renamed over the old one, so neither copy can be torn, and a backup that
+    /// cannot be kept never stops the save. Failures are reported once and retried next time.
     /// </summary>
     public void Flush()
     {
@@ -288,14 +508,17 @@ public sealed class ProgressStore
             if (kind is not (FileKind.Regular or FileKind.Missing))
                 throw new IOException($"{Named(path, file)} is no longer a regular file");
             var dir = Path.GetDirectoryName(file)!;
+            if (StoreFiles.FileInTheWay(dir) is { } inTheWay) throw new IOException(inTheWay);
             Directory.CreateDirectory(dir);
-            var tmp = WriteFresh(file + ".tmp", WriteJson);
+            if (_lock == null && TakeLock(file) == StoreLock.State.Busy) return;
+            var tmp = StoreFiles.WriteFresh($"{file}.tmp-{Environment.ProcessId}", WriteJson);
             if (kind == FileKind.Regular) BackUp(file);
             File.Move(tmp, file, overwrite: true);
             StoreFiles.SyncFolder(dir);
             _dirty = false;
             _failing = false;
             SaveProblem = null;
+            SaveProblemLine = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -318,7 +541,7 @@ public sealed class ProgressStore
         {
             if (StoreFiles.KindOf(bak) == FileKind.Folder) throw new IOException($"{bak} is a folder");
             var previous = File.ReadAllBytes(file);
-            var fresh = WriteFresh(bak + ".tmp", s => s.Write(previous));
+            var fresh = StoreFiles.WriteFresh($"{bak}.tmp-{Environment.ProcessId}", s => s.Write(previous));
             File.Move(fresh, bak, overwrite: true);
             _backupFailing = false;
         }
@@ -327,41 +550,6 @@ public sealed class ProgressStore
             if (!_backupFailing) Report($"Progress store: the backup {bak} cannot be kept ({e.Message}); saving without it.");
             _backupFailing = true;
         }
-    }
-
-    /// <summary>
-    /// Writes a new file, synced to disk, at the wanted name or, when a folder or something that cannot be removed
-    /// stands there, at a numbered name beside it; returns the name used. A stale file of an earlier run is removed first.
-    /// </summary>
-    static string WriteFresh(string wanted, Action<Stream> write)
-    {
-        IOException? last = null;
-        for (int n = 0; n < 10; n++)
-        {
-            var name = n == 0 ? wanted : $"{wanted}-{n}";
-            try
-            {
-                if (StoreFiles.KindOf(name) == FileKind.Folder) continue;
-                File.Delete(name);
-                // CreateNew: never write through a link or into a file someone else just made.
-                var fs = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                try { write(fs); fs.Flush(true); fs.Dispose(); }
-                catch
-                {
-                    try { fs.Dispose(); } catch (IOException) { }
-                    TryDelete(name);
-                    throw;
-                }
-                return name;
-            }
-            catch (IOException e) when (File.Exists(name) || Directory.Exists(name)) { last = e; }
-        }
-        throw last ?? new IOException($"no temporary file can be made beside {wanted}");
-    }
-
-    static void TryDelete(string name)
-    {
-        try { File.Delete(name); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     void WriteJson(Stream stream)
@@ -378,7 +566,8 @@ public sealed class ProgressStore
         {
             if (_ints.TryGetValue(k, out var i)) w.WriteNumber(k, i);
             else if (_strings.TryGetValue(k, out var s)) w.WriteString(k, s);
-            else { w.WritePropertyName(k); _other[k].WriteTo(w); }
+            // The bytes as they were read: the reader accepted them, and re-encoding could not keep them all.
+            else { w.WritePropertyName(k); w.WriteRawValue(_other[k], skipInputValidation: true); }
         }
         w.WriteEndObject();
         w.Flush();

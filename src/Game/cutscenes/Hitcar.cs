@@ -7,7 +7,7 @@ public sealed class Hitcar : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag != "DrivingCar") return;
+        if (other.Object.Tag != Tags.DrivingCar) return;
         other.Object.Get<Animator>()?.SetInteger("Count", 2);
         var scene = CutScene4.instance;
         if (scene == null) return;

@@ -8,8 +8,6 @@ public sealed class intorscripts : Behaviour
     public static intorscripts? instat;
     public SkyMaterial spacesky;
 
-    public const int WeatherSelectionIndex = 7;
-
     protected override void OnDestroy() { if (instat == this) instat = null; }
 
     protected override void Start()
@@ -21,5 +19,5 @@ public sealed class intorscripts : Behaviour
 
     public void skip() => World.RenderSettings.Sky = spacesky;
     public void gameplay() => Schedule(nameof(go), 4);
-    public void go() => World.LoadScene(WeatherSelectionIndex);
+    public void go() => World.LoadScene(BuildIndex.WeatherSelection);
 }

@@ -19,12 +19,12 @@ public sealed class AmbulanceController : Behaviour
         var o = other.Object;
         switch (o.Tag)
         {
-            case "PickCollider":
+            case Tags.PickCollider:
                 o.Tag = SceneObject.Untagged;
                 if (Object.Get<FlightController>() != null) GameManager.instance!.flyController.GroundControlsHandler();
                 DoSomething();
                 break;
-            case "DropCollider":
+            case Tags.DropCollider:
                 foreach (var sounds in World.FindObjectsOfType<AllAudioSources>()) sounds.source?.SetActive(false);
                 Ui_Handler.instance!.GameCompleted();
                 break;

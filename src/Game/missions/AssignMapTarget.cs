@@ -7,7 +7,7 @@ public sealed class AssignMapTarget : Behaviour
 {
     protected override void OnEnable()
     {
-        if (ProgressStore.Of(World).GetIntInRange(ProgressKeys.Mode) == 3) return;
+        if (PlayedLevel.ModeOf(ProgressStore.Of(World)) == 3) return;
         var map = GameManager.instance?.VehicleMinimap?.Get<Minimap>();
         if (map != null) map.Followed = Object;
     }

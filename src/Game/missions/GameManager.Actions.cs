@@ -128,7 +128,7 @@ public sealed partial class GameManager
         Player.SetActive(false);
         VehicleCamera.SetActive(true);
         VehicleCanvas.SetActive(true);
-        Destroy(World.FindWithTag("WorkingCollider"));
+        Destroy(World.FindWithTag(Tags.WorkingCollider));
         var ambulance = Ambulance!;
         var body = ambulance.Get<Body>();
         if (body != null) body.IsKinematic = false;
@@ -138,7 +138,7 @@ public sealed partial class GameManager
         var parts = AmbulanceParts!;
         parts.Arrow.SetActive(true);
         var arrow = parts.Arrow.Get<AmbulanceArrow>();
-        if (arrow != null) arrow.target = World.FindWithTag("DropCollider");
+        if (arrow != null) arrow.target = World.FindWithTag(Tags.DropCollider);
         Record.WaytoDrop.SetActive(true);
         VehicleMinimap.SetActive(true);
         var map = VehicleMinimap.Get<Minimap>();
@@ -283,7 +283,7 @@ public sealed partial class GameManager
         VlcButton.SetActive(false);
         World.Instantiate(Record.Objects[1], Record.PatientVlc[VlcCount].Position, Record.PatientVlc[VlcCount].Rotation).SetActive(true);
         VlcCount += 1;
-        var trigger = World.FindWithTag("VlcCollider");
+        var trigger = World.FindWithTag(Tags.VlcCollider);
         if (VlcCount < Record.PatientVlc.Count)
         {
             trigger?.MoveTo(Record.PatientVlc[VlcCount]);

@@ -9,7 +9,7 @@ public sealed partial class GameManager
     public void NextWorking()
     {
         WorkingCount += 1;
-        newWorkingCollider = World.FindWithTag("WorkingCollider");
+        newWorkingCollider = World.FindWithTag(Tags.WorkingCollider);
         WorkingText.text = Record.WorkingText[WorkingCount];
         _faceNext = null;
         Enter(LevelCount, WorkingCount);
@@ -21,7 +21,7 @@ public sealed partial class GameManager
     public void working()
     {
         InstructionText.text = Record.WorkingText[WorkingCount];
-        newWorkingCollider = World.FindWithTag("WorkingCollider");
+        newWorkingCollider = World.FindWithTag(Tags.WorkingCollider);
         Arrive(LevelCount, WorkingCount);
     }
 
@@ -191,14 +191,14 @@ public sealed partial class GameManager
         World.Instantiate(WorkingCollider, at);
         _faceNext = at;
         PlayerCanvas.SetActive(true);
-        PointRobotArrow(World.FindWithTag("WorkingCollider"));
+        PointRobotArrow(World.FindWithTag(Tags.WorkingCollider));
     }
 
     void DropTrigger(bool withRoute)
     {
         World.Instantiate(HospitalCollide, Record.HospitalPoint);
         PlayerCanvas.SetActive(true);
-        PointRobotArrow(World.FindWithTag("DropCollider"));
+        PointRobotArrow(World.FindWithTag(Tags.DropCollider));
         if (withRoute)
         {
             Record.WaytoDrop.SetActive(true);
@@ -210,7 +210,7 @@ public sealed partial class GameManager
     {
         World.Instantiate(VlcCollider, Record.PatientVlc[0]);
         PlayerCanvas.SetActive(true);
-        PointRobotArrow(World.FindWithTag("VlcCollider"));
+        PointRobotArrow(World.FindWithTag(Tags.VlcCollider));
     }
 
     void CanvasOff() => PlayerCanvas.SetActive(false);

@@ -62,17 +62,13 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Start()
     {
-        int mode = Store.GetIntInRange(ProgressKeys.Mode);
+        var played = PlayedLevel.From(Store);
         int current = Store.GetIntInRange(ProgressKeys.CurrentLevel);
-        if (mode == 1 && current <= 9) PlaceCity();
-        if (mode == 1 && current >= 9) PlaceVillage();
+        if (played.Mode == 1 && current <= 9) PlaceCity();
+        if (played.Mode == 1 && current >= 9) PlaceVillage();
         World.ScreenNeverSleeps = true;
-        if (mode == 1) LevelCount = current;
-        else if (mode == 2)
-        {
-            PlaceVillage();
-            LevelCount = Store.GetIntInRange(ProgressKeys.CurrentLevel2) + 10;
-        }
+        if (played.Mode == 2) PlaceVillage();
+        if (played is { Mode: not 0, StuntCourse: false }) LevelCount = played.Record;
         Time.TimeScale = LevelCount == 7 ? 1f : 2f;
         VehicleCount = Store.GetIntInRange(ProgressKeys.CurrentVehicle, 0, Math.Max(0, Vehicles.Count - 1));
         Record.CutScene.SetActive(true);
@@ -142,12 +138,12 @@ public sealed partial class GameManager : Behaviour
             VehicleCanvas.SetActive(true);
             World.Instantiate(Vehicles[VehicleCount], record.VehiclePoint);
             World.Instantiate(AccidentCollider, record.PatientPoint);
-            Ambulance = World.FindWithTag("Vehicle");
+            Ambulance = World.FindWithTag(Tags.Vehicle);
             flyController.MianGroundAmbulance = Ambulance;
             var follow = VehicleCamera.Get<VehicleCamera>();
             if (follow != null) follow.Target = Ambulance;
             var arrow = Ambulance?.Get<AmbulanceController>()?.Arrow?.Get<AmbulanceArrow>();
-            if (arrow != null) arrow.target = World.FindWithTag("PickCollider");
+            if (arrow != null) arrow.target = World.FindWithTag(Tags.PickCollider);
         }
         switch (LevelCount)
         {

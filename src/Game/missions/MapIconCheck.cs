@@ -2,7 +2,7 @@ using Lifeline.Engine;
 
 namespace Lifeline;
 
-/// <summary>Resets this object's minimap icon when it goes away.</summary>
+/// <summary>Resets this object's minimap icon when it goes away, so a trigger shown again is not still drawn as the target.</summary>
 public sealed class MapIconCheck : Behaviour
 {
     protected override void OnDisable() => Reset();

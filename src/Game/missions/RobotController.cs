@@ -20,7 +20,7 @@ public sealed class RobotController : Behaviour
         var gm = GameManager.instance!;
         switch (o.Tag)
         {
-            case "WorkingCollider":
+            case Tags.WorkingCollider:
                 var check = o.Get<WorkingCheck>();
                 if (check == null || check.once) return;
                 check.once = true;
@@ -31,7 +31,7 @@ public sealed class RobotController : Behaviour
                 SetJoystickInput(gm, false);
                 gm.working();
                 break;
-            case "DropCollider":
+            case Tags.DropCollider:
                 World.Destroy(o);
                 if (gm.LevelCount is 15 or 17)
                 {
@@ -44,18 +44,18 @@ public sealed class RobotController : Behaviour
                 }
                 else CallLevelComplete();
                 break;
-            case "start_stunt":
+            case Tags.StartStunt:
                 var anim = Object.Get<Animator>();
                 anim?.SetLayerWeight(0, 1f);
                 anim?.Play("StuntJump", 0);
                 StuntGameManager.instance!.Schedule(nameof(StuntGameManager.TransformIntoCar), 1.8f);
                 break;
-            case "DrivingCar":
-            case "DrivingCar2":
-            case "DrivingCar3":
+            case Tags.DrivingCar:
+            case Tags.DrivingCar2:
+            case Tags.DrivingCar3:
                 var stunts = StuntGameManager.instance!;
-                if (o.Tag == "DrivingCar2") stunts.mainCar = stunts.drivingCar2;
-                else if (o.Tag == "DrivingCar3") stunts.mainCar = stunts.drivingCar3;
+                if (o.Tag == Tags.DrivingCar2) stunts.mainCar = stunts.drivingCar2;
+                else if (o.Tag == Tags.DrivingCar3) stunts.mainCar = stunts.drivingCar3;
                 GameManager.instance?.fadingPanel.SetActive(true);
                 o.SetActive(false);
                 stunts.Schedule(nameof(StuntGameManager.TransformIntoCar), 0.4f);
@@ -68,16 +68,16 @@ public sealed class RobotController : Behaviour
         var o = other.Object;
         switch (o.Tag)
         {
-            case "WorkingCollider":
+            case Tags.WorkingCollider:
                 // Pinned while it works; once the walking controls are back there is somewhere else to go.
                 if (GameManager.instance!.PlayerCanvas.ActiveInHierarchy) break;
                 Object.Position = o.Position;
                 Object.Rotation = o.Rotation;
                 break;
-            case "Cutter":
+            case Tags.Cutter:
                 if (o.Parent != Object) o.SetParent(Object);
                 break;
-            case "VlcCollider":
+            case Tags.VlcCollider:
                 GameManager.instance!.VlcButton.SetActive(true);
                 break;
         }

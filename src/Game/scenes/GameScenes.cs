@@ -5,19 +5,21 @@ namespace Lifeline.Scenes;
 /// <summary>The build table: every scene by index and name, and the named resources.</summary>
 public static class GameScenes
 {
-    public const int SplashIndex = 0, GamePlayIndex = 4, WeatherSelectionIndex = 7;
+    // Kept for the callers that knew the table by these names.
+    public const int SplashIndex = BuildIndex.Splash, MainMenuIndex = BuildIndex.MainMenu, GamePlayIndex = BuildIndex.GamePlay,
+        WeatherSelectionIndex = BuildIndex.WeatherSelection;
 
     static readonly (int index, string name, Action<World> build)[] Table =
     {
-        (0, "Splash", SplashScene.Build),
-        (1, "MainMenu", MainMenuScene.Build),
-        (2, "LevelSelection", LevelSelectionScene.Build),
-        (3, "Selection", SelectionScene.Build),
-        (4, "GamePlay", GameplayScene.Build),
-        (5, "StuntGamePlay", GameplayScene.Build),
-        (6, "IntroStory", IntroScene.Build),
-        (7, "WeatherSelection", WeatherSelectionScene.Build),
-        (GalleryScene.Index, GalleryScene.Name, GalleryScene.Build),
+        (BuildIndex.Splash, SceneName.Splash, SplashScene.Build),
+        (BuildIndex.MainMenu, SceneName.MainMenu, MainMenuScene.Build),
+        (BuildIndex.LevelSelection, SceneName.LevelSelection, LevelSelectionScene.Build),
+        (BuildIndex.Selection, SceneName.Selection, SelectionScene.Build),
+        (BuildIndex.GamePlay, SceneName.GamePlay, GameplayScene.Build),
+        (BuildIndex.StuntGamePlay, SceneName.StuntGamePlay, GameplayScene.Build),
+        (BuildIndex.IntroStory, SceneName.IntroStory, IntroScene.Build),
+        (BuildIndex.WeatherSelection, SceneName.WeatherSelection, WeatherSelectionScene.Build),
+        (BuildIndex.CutScenes, SceneName.CutScenes, GalleryScene.Build),
     };
 
     public static SceneTable CreateTable()

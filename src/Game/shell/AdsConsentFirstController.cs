@@ -109,6 +109,6 @@ public sealed class AdsConsentFirstController : Behaviour
         yield return Wait.Seconds(3f);
         panel?.SetActive(true);
         yield return Wait.Seconds(4f);
-        World.LoadScene(1);
+        World.LoadScene(BuildIndex.MainMenu);
     }
 }

@@ -15,7 +15,7 @@ public sealed class AssignTexture : Behaviour
     protected override void Start()
     {
         var store = ProgressStore.Of(World);
-        if (store.GetInt(ProgressKeys.Mode) == 3) return;
+        if (PlayedLevel.ModeOf(store) == 3) return;
         int i = store.GetIntInRange(ProgressKeys.CurrentVehicle, 0, Math.Max(0, bodyTextures.Count - 1));
         if (cape && i < capeTextures.Count) ShopRules.Dress(capeMat, SurfaceLook.EmissionMap, capeTextures[i]);
         ShopRules.DressSkin(bodyMat, bodyTextures, i);

@@ -27,7 +27,7 @@ public sealed class Cars_Selection : Behaviour
 
     protected override void OnDisable() => CancelTimedCalls();
 
-    void CheckShop() => ShopRules.CheckSkin(Store, c_no, prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures);
+    void CheckShop() => ShopRules.CheckSkin(Store, c_no, ShopRules.IsStored(Store, ProgressKeys.CurrentVehicle, c_no, Cars_Model.Count), prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures);
 
     public void NextModleBtn() { c_no = ShopRules.Browse(Cars_Model, c_no, 1); CheckShop(); }
     public void PreviousModleBtn() { c_no = ShopRules.Browse(Cars_Model, c_no, -1); CheckShop(); }
@@ -41,8 +41,12 @@ public sealed class Cars_Selection : Behaviour
     public void textoff() => LowCashText.SetActive(false);
 
     /// <summary>Only the choice: the player stays in the view.</summary>
-    public void Cars_Selected() => Store.SetInt(ProgressKeys.CurrentVehicle, c_no);
+    public void Cars_Selected()
+    {
+        Store.SetInt(ProgressKeys.CurrentVehicle, c_no);
+        CheckShop();
+    }
 
     /// <summary>Back to the selection scene, which opens on the robot shop.</summary>
-    public void BackBt() => World.LoadScene(3);
+    public void BackBt() => World.LoadScene(BuildIndex.Selection);
 }

@@ -12,14 +12,13 @@ public sealed class CheckForMode : Behaviour
 
     protected override void Start()
     {
-        var store = ProgressStore.Of(World);
-        int mode = store.GetIntInRange(ProgressKeys.Mode);
-        if (mode == 1 && store.GetIntInRange(ProgressKeys.CurrentLevel) >= 20)
+        var played = PlayedLevel.From(ProgressStore.Of(World));
+        if (played is { Mode: 1, StuntCourse: true })
         {
             Show(megaRampThings, true);
             Show(cityJungle, false);
         }
-        else if (mode == 3)
+        else if (played.Mode == 3)
         {
             Show(megaRampThings, true);
             Show(cityJungle, false);

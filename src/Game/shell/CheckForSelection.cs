@@ -9,14 +9,13 @@ public sealed class CheckForSelection : Behaviour
 
     protected override void Start()
     {
-        var store = ProgressStore.Of(World);
-        int mode = store.GetInt(ProgressKeys.Mode);
-        if (mode == 1 && store.GetInt(ProgressKeys.CurrentLevel) >= 20)
+        var played = PlayedLevel.From(ProgressStore.Of(World));
+        if (played is { Mode: 1, StuntCourse: true })
         {
             // Only the first two: the robot shop's objects keep the state the scene gave them.
             for (int i = 0; i < carsThings.Count && i < 2; i++) carsThings[i].SetActive(true);
         }
-        else if (mode == 3)
+        else if (played.Mode == 3)
         {
             foreach (var o in ambulanceThings) o.SetActive(false);
             foreach (var o in carsThings) o.SetActive(true);

@@ -20,18 +20,23 @@ public sealed class LevelSelection : Behaviour
 
     readonly record struct ModeList(List<SceneObject> List, string LockKey, string LevelKey, List<string> Names);
 
-    ModeList? OfMode(int mode) => mode switch
+    ModeList? OfMode(PlayedLevel played)
     {
-        1 => new(Levels, ProgressKeys.LevelLock, ProgressKeys.CurrentLevel, LevelNames),
-        2 => new(M_2_Levels, ProgressKeys.LevelLock2, ProgressKeys.CurrentLevel2, M_2_LevelNames),
-        3 => new(M_3_Levels, ProgressKeys.LevelLock3, ProgressKeys.CurrentLevel3, M_3_LevelNames),
-        _ => null,
-    };
+        if (played.LevelKey == null || played.LockKey == null) return null;
+        var (list, names) = played.Mode switch
+        {
+            1 => (Levels, LevelNames),
+            2 => (M_2_Levels, M_2_LevelNames),
+            _ => (M_3_Levels, M_3_LevelNames),
+        };
+        return new(list, played.LockKey, played.LevelKey, names);
+    }
 
     public void LevelsUnlocked()
     {
-        int mode = Store.GetInt(ProgressKeys.Mode);
-        if (OfMode(mode) is not { } m || m.List.Count == 0) return;
+        var played = PlayedLevel.From(Store);
+        int mode = played.Mode;
+        if (OfMode(played) is not { } m || m.List.Count == 0) return;
         var list = m.List;
         int last = list.Count - 1;
         int current = Store.GetIntInRange(m.LevelKey, 0, last);
@@ -65,14 +70,12 @@ public sealed class LevelSelection : Behaviour
     public void Level_Selection(int n)
     {
         var store = Store;
-        int mode = store.GetInt(ProgressKeys.Mode);
-        var m = OfMode(mode);
+        var m = OfMode(PlayedLevel.From(store));
         // A number outside the list is no level of it: like a locked one, it selects nothing.
         if (m is { } of && n >= 0 && n < of.List.Count && store.GetInt(of.LockKey) >= n)
         {
             var list = of.List;
-            store.SetInt(of.LevelKey, n);
-            if (mode == 1 && n >= 20 && n <= 29) store.SetInt(ProgressKeys.stuntlevel, n - 20);
+            PlayedLevel.Choose(store, n);
             foreach (var level in list) level.Children[2].SetActive(false);
             list[n].Children[2].SetActive(true);
         }
@@ -84,5 +87,5 @@ public sealed class LevelSelection : Behaviour
         TarvexHandler.instance?.logLevelStarted("Level Selection :", "Level :" + currentLevel);
     }
 
-    public void Gameplay() => World.LoadScene(3);
+    public void Gameplay() => World.LoadScene(BuildIndex.Selection);
 }

@@ -12,12 +12,12 @@ public sealed class LevelsScrollPosition : Behaviour
     protected override void Start()
     {
         var store = ProgressStore.Of(World);
-        switch (store.GetInt(ProgressKeys.Mode))
+        switch (PlayedLevel.ModeOf(store))
         {
-            case 1: Move(content, store.GetInt(ProgressKeys.CurrentLevel)); break;
+            case 1: Move(content, store.GetIntInRange(ProgressKeys.CurrentLevel)); break;
             // Both other modes go by the second mode's level, as the lists always have.
             case 2:
-            case 3: Move(content2, store.GetInt(ProgressKeys.CurrentLevel2)); break;
+            case 3: Move(content2, store.GetIntInRange(ProgressKeys.CurrentLevel2)); break;
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class LoadSplash : Behaviour
         if (!IsScheduled(nameof(NextScene))) Schedule(nameof(NextScene), 4f);
     }
 
-    public void NextScene() => World.LoadScene(1);
+    public void NextScene() => World.LoadScene(BuildIndex.MainMenu);
 
     public void PrivacyPolicy() => World.Services.WebOpener.Open(World.Services.Setting(GameSettings.PrivacyPage));
 }

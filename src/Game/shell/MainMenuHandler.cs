@@ -36,7 +36,7 @@ public sealed class MainMenuHandler : Behaviour
         Schedule(nameof(MenuPlayBt), 3f);
     }
 
-    public void MenuPlayBt() => World.LoadScene("LevelSelection");
+    public void MenuPlayBt() => World.LoadScene(SceneName.LevelSelection);
 
     public void Quit() => World.Quit();
 }

@@ -95,5 +95,5 @@ public sealed class ModeSelection : Behaviour
         msgshows[index].SetActive(true);
     }
 
-    public void GotoMenu() => World.LoadScene("MainMenu");
+    public void GotoMenu() => World.LoadScene(SceneName.MainMenu);
 }

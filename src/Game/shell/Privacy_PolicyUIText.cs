@@ -17,7 +17,7 @@ public sealed class Privacy_PolicyUIText : Behaviour
 
     protected override void Start()
     {
-        if (World.SceneIndex == 0)
+        if (World.SceneIndex == BuildIndex.Splash)
         {
             if (ProgressStore.Of(World).GetInt(ProgressKeys.ConsentAd, 0) == 0) Load();
         }

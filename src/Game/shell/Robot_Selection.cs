@@ -29,7 +29,7 @@ public sealed class Robot_Selection : Behaviour
 
     protected override void OnDisable() => CancelTimedCalls();
 
-    void CheckShop() => ShopRules.CheckSkin(Store, c_no, prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures);
+    void CheckShop() => ShopRules.CheckSkin(Store, c_no, ShopRules.IsStored(Store, ProgressKeys.CurrentVehicle, c_no, Cars_Model.Count), prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures);
 
     public void NextModleBtn() => Browse(1);
     public void PreviousModleBtn() => Browse(-1);
@@ -52,11 +52,12 @@ public sealed class Robot_Selection : Behaviour
     public void Cars_Selected()
     {
         Store.SetInt(ProgressKeys.CurrentVehicle, c_no);
+        CheckShop();
         Schedule(nameof(GamePlay), 2f);
     }
 
     /// <summary>The intro story before the very first mission, the weather choice otherwise (whatever the mode).</summary>
-    public void GamePlay() => World.LoadScene(Store.GetInt(ProgressKeys.CurrentLevel) == 0 ? 6 : 7);
+    public void GamePlay() => World.LoadScene(Store.GetInt(ProgressKeys.CurrentLevel) == 0 ? BuildIndex.IntroStory : BuildIndex.WeatherSelection);
 
-    public void BackBt() => World.LoadScene("LevelSelection");
+    public void BackBt() => World.LoadScene(SceneName.LevelSelection);
 }

@@ -6,12 +6,16 @@ namespace Lifeline;
 /// <summary>What the three shops do alike: the balance text, the locked and owned look, paying, stepping round.</summary>
 public static class ShopRules
 {
-    public static string Cash(int coins) => "$ " + coins.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The balance beside the coin icon: the icon says what it counts.</summary>
+    public static string Cash(int coins) => coins.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Locked: price, buy button and lock. Owned: the select button and the price "0".</summary>
-    public static void ShowLock(bool locked, int price, Text CashRequired, SceneObject CarsBuy, SceneObject Selectbtn, SceneObject LockImage)
+    /// <summary>Locked: price, buy button and lock. Owned: the select button, and "Owned" or, for the one in use, "Selected"
+    /// where the price was.</summary>
+    public static void ShowLock(bool locked, bool selected, int price, Text CashRequired, SceneObject CarsBuy, SceneObject Selectbtn, SceneObject LockImage)
     {
-        CashRequired.text = locked ? price.ToString(CultureInfo.InvariantCulture) : "0";
+        CashRequired.text = locked ? price.ToString(CultureInfo.InvariantCulture) : selected ? "Selected" : "Owned";
+        // The coin beside the price goes with a price, not with a word.
+        CashRequired.Object.Parent?.Find("PriceIcon")?.SetActive(locked);
         CarsBuy.SetActive(locked);
         LockImage.SetActive(locked);
         Selectbtn.SetActive(!locked);
@@ -44,6 +48,10 @@ public static class ShopRules
         return true;
     }
 
+    /// <summary>Whether the shown model is the stored choice (read as <see cref="ShowStored"/> reads it).</summary>
+    public static bool IsStored(ProgressStore store, string key, int shown, int count) =>
+        store.GetIntInRange(key, 0, Math.Max(0, count - 1)) == shown;
+
     /// <summary>Shows the model of the stored choice (a value out of range shows the nearest end) and returns its index.</summary>
     public static int ShowStored(World world, string key, List<SceneObject> models)
     {
@@ -66,10 +74,10 @@ public static class ShopRules
     public static bool SkinLocked(ProgressStore store, int skin) => skin is >= 1 and <= 3 && store.GetInt(ProgressKeys.CarOwned(skin)) == 0;
 
     /// <summary>The robot shops' check: the locked or owned look, then the skin's textures on the shown robot.</summary>
-    public static void CheckSkin(ProgressStore store, int skin, List<int> prices, Text CashRequired, SceneObject CarsBuy, SceneObject Selectbtn,
+    public static void CheckSkin(ProgressStore store, int skin, bool selected, List<int> prices, Text CashRequired, SceneObject CarsBuy, SceneObject Selectbtn,
         SceneObject LockImage, Material bodyMat, Material headMat, List<string> bodyTextures, List<string> headTextures)
     {
-        ShowLock(SkinLocked(store, skin), prices[skin], CashRequired, CarsBuy, Selectbtn, LockImage);
+        ShowLock(SkinLocked(store, skin), selected, prices[skin], CashRequired, CarsBuy, Selectbtn, LockImage);
         DressSkin(bodyMat, bodyTextures, skin);
         DressSkin(headMat, headTextures, skin);
     }

@@ -36,11 +36,12 @@ public sealed class Ui_Handler : Behaviour
         countActive = 0;
         gm?.VehicleMinimap.SetActive(false);
         var store = Store;
-        switch (store.GetIntInRange(ProgressKeys.Mode))
+        var played = PlayedLevel.From(store);
+        switch (played.Mode)
         {
             case 1:
                 RaiseLock(store, ProgressKeys.LevelLock, gm?.LevelCount ?? 0, 28);
-                if (store.GetIntInRange(ProgressKeys.CurrentLevel) >= 20 && store.GetIntInRange(ProgressKeys.LevelLock) <= 28)
+                if (played.StuntCourse && store.GetIntInRange(ProgressKeys.LevelLock) <= 28)
                     store.SetInt(ProgressKeys.LevelLock, store.GetIntInRange(ProgressKeys.LevelLock) + 1);
                 break;
             case 2:
@@ -79,7 +80,7 @@ public sealed class Ui_Handler : Behaviour
     readonly PauseSnapshot _paused = new();
 
     // A course is a course in either mode that plays them: both freeze the car under the pause.
-    bool StuntCourse => Store.GetIntInRange(ProgressKeys.Mode) == 3 || (Store.GetIntInRange(ProgressKeys.Mode) == 1 && Store.GetIntInRange(ProgressKeys.CurrentLevel) >= 20);
+    bool StuntCourse => PlayedLevel.From(Store).StuntCourse;
 
     public void GamePause()
     {
@@ -112,41 +113,24 @@ public sealed class Ui_Handler : Behaviour
 
     public void GameRestart()
     {
-        World.LoadScene("GamePlay");
+        World.LoadScene(SceneName.GamePlay);
         Time.TimeScale = 1f;
     }
 
     public void MainMenu()
     {
-        World.LoadScene("LevelSelection");
+        World.LoadScene(SceneName.LevelSelection);
         Time.TimeScale = 1f;
     }
 
     public void Next()
     {
         var store = Store;
-        switch (store.GetIntInRange(ProgressKeys.Mode))
-        {
-            case 1:
-                int level = store.GetIntInRange(ProgressKeys.CurrentLevel);
-                if (level > 28) { World.LoadScene("LevelSelection"); break; }
-                level += 1;
-                store.SetInt(ProgressKeys.CurrentLevel, level);
-                if (level >= 20 && level <= 29) store.SetInt(ProgressKeys.stuntlevel, level - 20);
-                World.LoadScene("GamePlay");
-                break;
-            case 2: NextIn(store, ProgressKeys.CurrentLevel2); break;
-            case 3: NextIn(store, ProgressKeys.CurrentLevel3); break;
-        }
+        var played = PlayedLevel.From(store);
+        // After the last level of a mode the player picks again from its list.
+        if (played.LevelKey != null && played.Level >= played.LastLevel) World.LoadScene(SceneName.LevelSelection);
+        else if (PlayedLevel.Choose(store, played.Level + 1)) World.LoadScene(SceneName.GamePlay);
         Time.TimeScale = 1f;
-    }
-
-    void NextIn(ProgressStore store, string key)
-    {
-        int level = store.GetIntInRange(key);
-        if (level == 9) { World.LoadScene("LevelSelection"); return; }
-        store.SetInt(key, level + 1);
-        World.LoadScene("GamePlay");
     }
 
     public void CheckPannel()

@@ -11,7 +11,7 @@ public sealed class newpick : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Object;
-        if (o.Tag != "coin") return;
+        if (o.Tag != Tags.Coin) return;
         ranm = World.Random.Range(0, 4);
         (ranm is 1 or 3 ? diamond : coinimg).SetActive(true);
         var store = ProgressStore.Of(World);

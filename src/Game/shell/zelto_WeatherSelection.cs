@@ -5,8 +5,6 @@ namespace Lifeline;
 /// <summary>The weather screen: stores the chosen weather and goes on to the level after the loading panel.</summary>
 public sealed class zelto_WeatherSelection : Behaviour
 {
-    public const int RescueIndex = 4, StuntIndex = 5, LevelSelectionIndex = 2;
-
     ProgressStore Store => ProgressStore.Of(World);
 
     /// <summary>0 day, 1 rain, 2 snow, 3 desert, 4 night.</summary>
@@ -20,10 +18,8 @@ public sealed class zelto_WeatherSelection : Behaviour
 
     public void gameplay()
     {
-        int mode = Store.GetInt(ProgressKeys.Mode);
-        bool stunt = (mode == 1 && Store.GetInt(ProgressKeys.CurrentLevel) >= 20) || mode == 3;
-        World.LoadScene(stunt ? StuntIndex : RescueIndex);
+        World.LoadScene(PlayedLevel.From(Store).StuntCourse ? BuildIndex.StuntGamePlay : BuildIndex.GamePlay);
     }
 
-    public void back() => World.LoadScene(LevelSelectionIndex);
+    public void back() => World.LoadScene(BuildIndex.LevelSelection);
 }

@@ -13,7 +13,7 @@ public sealed class EndPointCheck : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.AttachedBody?.Object ?? other.Object;
-        if (o.Tag != "Player") return;
+        if (o.Tag != Tags.Player) return;
         var body = o.Get<Body>();
         if (body != null) body.IsKinematic = true;
         o.MoveTo(endCarPos);

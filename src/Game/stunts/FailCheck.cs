@@ -7,6 +7,6 @@ public sealed class FailCheck : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag == "Water") Ui_Handler.instance!.Schedule(nameof(Ui_Handler.GameFail), 0.5f);
+        if (other.Object.Tag == Tags.Water) Ui_Handler.instance!.Schedule(nameof(Ui_Handler.GameFail), 0.5f);
     }
 }

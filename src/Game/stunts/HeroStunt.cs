@@ -11,14 +11,14 @@ public sealed class HeroStunt : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Object;
-        if (o.Tag == "HeroStunt")
+        if (o.Tag == Tags.HeroStunt)
         {
             o.Tag = SceneObject.Untagged;
             hero.SetActive(true);
             up = true;
             StartRoutine(Perform());
         }
-        else if (o.Tag == "RespawnPosition")
+        else if (o.Tag == Tags.RespawnPosition)
         {
             o.Tag = SceneObject.Untagged;
             StuntGameManager.instance!.respawnPosition = o;

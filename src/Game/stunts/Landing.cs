@@ -9,7 +9,7 @@ public sealed class Landing : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag != "Destiny") return;
+        if (other.Object.Tag != Tags.Destiny) return;
         other.Object.Tag = SceneObject.Untagged;
         Land();
     }

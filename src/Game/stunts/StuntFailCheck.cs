@@ -8,6 +8,6 @@ public sealed class StuntFailCheck : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.AttachedBody?.Object ?? other.Object;
-        if (o.Tag == "Player") Ui_Handler.instance!.GameFail();
+        if (o.Tag == Tags.Player) Ui_Handler.instance!.GameFail();
     }
 }

@@ -41,9 +41,8 @@ public sealed class StuntGameManager : Behaviour
         HideControlles();
         Time.TimeScale = 1f;
         var store = ProgressStore.Of(World);
-        int mode = store.GetIntInRange(ProgressKeys.Mode);
-        if (mode == 1) currentLevel = store.GetIntInRange(ProgressKeys.stuntlevel);
-        else if (mode == 3) currentLevel = store.GetIntInRange(ProgressKeys.CurrentLevel3);
+        var played = PlayedLevel.From(store);
+        if (played.StuntCourse) currentLevel = played.StuntLevel;
         mainCar = cars[store.GetIntInRange(ProgressKeys.CurrentStuntCar, 0, Math.Max(0, cars.Count - 1))];
         respawnPosition = carPos[currentLevel];
         var course = World.Resources.Load("Level" + currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -29,7 +29,7 @@ public sealed class Stunts_CarSelection : Behaviour
     public void CarCheck()
     {
         bool locked = c_no is >= 1 and <= 11 && Store.GetInt(ProgressKeys.StuntCarOwned(c_no)) == 0;
-        ShopRules.ShowLock(locked, prices[c_no], CashRequired, CarsBuy, Selectbtn, LockImage);
+        ShopRules.ShowLock(locked, ShopRules.IsStored(Store, ProgressKeys.CurrentStuntCar, c_no, Cars_Model.Count), prices[c_no], CashRequired, CarsBuy, Selectbtn, LockImage);
     }
 
     public void NextModleBtn() { c_no = ShopRules.Browse(Cars_Model, c_no, 1); CarCheck(); }
@@ -46,11 +46,12 @@ public sealed class Stunts_CarSelection : Behaviour
     public void Cars_Selected()
     {
         Store.SetInt(ProgressKeys.CurrentStuntCar, c_no);
+        CarCheck();
         Schedule(nameof(LoadScene), 2f);
     }
 
     /// <summary>On to the weather choice, then the course.</summary>
-    public void LoadScene() => World.LoadScene(7);
+    public void LoadScene() => World.LoadScene(BuildIndex.WeatherSelection);
 
-    public void BackBt() => World.LoadScene(2);
+    public void BackBt() => World.LoadScene(BuildIndex.LevelSelection);
 }

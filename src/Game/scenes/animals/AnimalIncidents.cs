@@ -56,7 +56,7 @@ public static class AnimalIncidents
     /// <summary>The animal that a mode-2 record's patient is, or null for a person (and for every mode-1 level).</summary>
     public static AnimalKind? PatientAnimal(ProgressStore store, int record)
     {
-        if (store.GetInt(ProgressKeys.Mode) != 2 || record < 10 || record > 19) return null;
+        if (PlayedLevel.ModeOf(store) != 2 || record < 10 || record > 19) return null;
         return ByLevel[record - 10].Patient;
     }
 
@@ -64,8 +64,9 @@ public static class AnimalIncidents
     public static void Apply(World w, List<AmbulanceLevels> records)
     {
         var store = ProgressStore.Of(w);
-        if (store.GetInt(ProgressKeys.Mode) != 2) return;
-        int record = MissionLevel.Current(store);
+        var played = PlayedLevel.From(store);
+        if (played.Mode != 2) return;
+        int record = played.Record;
         if (record < 10 || record > 19 || record >= records.Count) return;
         var story = ByLevel[record - 10];
         var rec = records[record];

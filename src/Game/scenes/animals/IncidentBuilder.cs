@@ -95,7 +95,7 @@ internal sealed class Builder
     SceneObject Destiny(string name, float x, float z)
     {
         var o = Mark(name, x, z);
-        o.Tag = "Destiny";
+        o.Tag = Tags.Destiny;
         o.Add(new SphereCollider { IsTrigger = true, Radius = 1.6f, Center = new Vector3(0, 0.5f, 0) });
         return o;
     }
@@ -167,7 +167,7 @@ internal sealed class Builder
     {
         // The crocodile is carried on its path; the model is the carrier's first child, as the bumper expects.
         var carrier = Node("Crocodile", -5.6f, 5.6f, yaw: 135);
-        carrier.Tag = "DrivingCar";
+        carrier.Tag = Tags.DrivingCar;
         var croc = AnimalModels.Build(_w, AnimalKind.Crocodile, _p, "CrocodileModel", carrier);
         croc.LocalPosition = Vector3.Zero;
         croc.Get<ClipPlayer>()!.DefaultClip = "Walk";
@@ -395,7 +395,7 @@ internal sealed class Builder
         agent.Enabled = false;
         var way = _w.Create("Tiger Way Out", gamePlay);
         way.Position = _f.At(-45, 35);
-        way.Tag = "Destiny";
+        way.Tag = Tags.Destiny;
         way.Add(new SphereCollider { IsTrigger = true, Radius = 2f, Center = new Vector3(0, 0.5f, 0) });
         tiger.Add(new TigerEscape { destinationPoints = new() { way } });
     }

@@ -9,9 +9,6 @@ namespace Lifeline.Scenes;
 /// </summary>
 public static class GalleryScene
 {
-    public const int Index = 8;
-    public const string Name = "CutScenes";
-
     /// <summary>The five openings on show, each at the level whose record holds it.</summary>
     public static readonly (int level, string title)[] Shown =
     {
@@ -60,7 +57,7 @@ public static class GalleryScene
         UiKit.Button(buttons, "NextButton", UiKit.BottomRight(24, 24, 200, 64), Color.Rgb(0x2f6fc4), "Next", new Binding(browser, nameof(ForCutScenes.Next)), shortcut: Key.Right, fontSize: 26);
         var play = w.Create("PlayAll", canvas).Add(new PlayAll { browser = browser, reel = reel, caption = caption });
         UiKit.Button(buttons, "PlayAllButton", UiKit.Bottom(24, 220, 64), Color.Rgb(0x2e9e4f), "Play all", new Binding(play, nameof(PlayAll.Play)), fontSize: 26);
-        var menu = w.Create("MenuLink", canvas).Add(new SceneLink { scene = "MainMenu" });
+        var menu = w.Create("MenuLink", canvas).Add(new SceneLink { scene = SceneName.MainMenu });
         UiKit.Button(canvas, "MenuButton", UiKit.TopLeft(20, 20, 150, 56), Color.Rgb(0x30384a), "Menu", new Binding(menu, nameof(SceneLink.Go)), shortcut: Key.Escape, fontSize: 24);
     }
 

@@ -39,12 +39,8 @@ public static class IntroScene
         var space = w.Create("space");
         space.Position = Space;
         var p = new Palette();
-        Part(space, "Floor", Shape.Box, p[0x3a4050], new Vector3(0, -0.1f, 0), new Vector3(30, 0.2f, 30));
-        Part(space, "Window", Shape.Box, p.Glow(0x101830), new Vector3(0, 4, -8), new Vector3(20, 8, 0.2f));
+        StorySets.Lab(space, p);
         Part(space, "Planet", Shape.Sphere, p.Glow(0x2f6fc4), new Vector3(-60, -80, -260), new Vector3(260, 260, 260));
-        Part(space, "Console", Shape.Box, p[0x5a6070], new Vector3(3, 0.5f, 2), new Vector3(2, 1, 1));
-        Part(space, "Screen", Shape.Box, p.Glow(0x40e0a0), new Vector3(3, 1.3f, 2.4f), new Vector3(1.6f, 0.6f, 0.05f));
-        Part(space, "Capsule", Shape.Cylinder, p.Glow(0x80c0ff), new Vector3(-1, 1.2f, 2), new Vector3(1.6f, 2.4f, 1.6f));
         space.Add(new Light { Kind = LightKind.Point, Color = Color.Rgb(0xc0d0ff), Intensity = 2f, Range = 30f });
         Vector3 S(float x, float y, float z) => Space + new Vector3(x, y, z);
 
@@ -113,14 +109,7 @@ public static class IntroScene
         var meatings = w.Create("meatings", meetingRoom);
         meatings.Position = Meeting;
         Vector3 M(float x, float y, float z) => Meeting + new Vector3(x, y, z);
-        Part(meatings, "Floor", Shape.Box, p[0x6b5036], new Vector3(0, -0.1f, 0), new Vector3(16, 0.2f, 16));
-        Part(meatings, "Wall", Shape.Box, p[0xd8d0c0], new Vector3(0, 2.5f, -5), new Vector3(16, 5, 0.2f));
-        Part(meatings, "WallBack", Shape.Box, p[0xd8d0c0], new Vector3(0, 2.5f, 8), new Vector3(16, 5, 0.2f));
-        Part(meatings, "WallL", Shape.Box, p[0xc8c0b0], new Vector3(-6, 2.5f, 1.5f), new Vector3(0.2f, 5, 13));
-        Part(meatings, "WallR", Shape.Box, p[0xc8c0b0], new Vector3(6, 2.5f, 1.5f), new Vector3(0.2f, 5, 13));
-        Part(meatings, "Ceiling", Shape.Box, p[0xe8e4dc], new Vector3(0, 5, 1.5f), new Vector3(12, 0.2f, 13));
-        Part(meatings, "Screen", Shape.Box, p.Glow(0x3a78c8), new Vector3(0, 2.6f, -4.85f), new Vector3(4, 2.2f, 0.05f));
-        Part(meatings, "Table", Shape.Box, p[0x8a6a4a], new Vector3(0, 0.75f, 0), new Vector3(4, 0.1f, 1.6f));
+        StorySets.MeetingRoom(meatings, p);
         meatings.Add(new Light { Kind = LightKind.Point, Color = Color.Rgb(0xfff0d0), Intensity = 2.5f, Range = 20f });
         var people = new List<SceneObject>
         {

@@ -280,7 +280,7 @@ public static class Openings
             PartOf(cart, "WheelR", Shape.Cylinder, wood, new Vector3(0.9f, 0.5f, 0), new Vector3(1f, 0.1f, 1f), new Vector3(0, 0, 90)).Parent!.LocalEulerAngles = new Vector3(0, 0, 8);
         }
         var car = s.Put(CutSceneModels.Car(w, "CrashCar", 0xc8202a, CrashCarPaint), hit - dir * 41f, hit);
-        car.Tag = "DrivingCar";
+        car.Tag = Tags.DrivingCar;
         car.Add(new Body { IsKinematic = true, UseGravity = false });
         car.Add(new BoxCollider { Size = new Vector3(1.8f, 1.4f, 4.3f), Center = new Vector3(0, 0.7f, 0) });
         car.Add(new Animator { Controller = "crashcar" });

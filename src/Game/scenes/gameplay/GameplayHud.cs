@@ -21,6 +21,8 @@ public sealed class GameplayHud
     public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
     public SceneObject StuntCarCanvas = null!, StuntButtons = null!, PickCarText = null!;
     public SceneObject CoinPop = null!, DiamondPop = null!;
+    /// <summary>Offered while the ambulance is stuck: back on the road (R).</summary>
+    public Button Recover = null!;
     Button _respawn = null!, _reverse = null!, _stuntMusic = null!;
     Button _fly = null!, _land = null!, _move = null!;
     public Text CoinsWon = null!;
@@ -32,25 +34,25 @@ public sealed class GameplayHud
     public readonly Dictionary<string, SceneObject> Actions = new();
     Button _roboFlyButton = null!, _run = null!, _start = null!, _skip = null!, _siren = null!, _music = null!;
 
-    /// <summary>Action buttons and the operations they run (press, and release for the held ones).</summary>
     /// <summary>Action buttons, the operations they run (press, and release for the held ones) and the banner's line while each shows.</summary>
     static readonly (string field, string caption, string icon, string press, string? release, string line)[] ActionTable =
     {
-        ("Pullbutton", "Pull", "icon:hand", "PullButtonFun", null, "Press E to pull."),
-        ("OpenVanDoor", "Open doors", "icon:door", "GrabButtonFun", null, "Press E to open the doors."),
-        ("PickInstrument", "Take", "icon:spray", "PickButtonFun", null, "Press E to take it."),
-        ("CuttingButton", "Cut", "icon:cutter", "Cutting", null, "Press E to cut."),
-        ("pickpatient", "Pick up", "icon:hand", "PickPatientFun", null, "Press E to pick up the patient."),
-        ("StraitcherButton", "Stretcher", "icon:stretcher", "Straitcher", null, "Press E to put the patient on the stretcher."),
-        ("DoorButton", "Get in", "icon:door", "DoorButtonFun", null, "Press E to get in."),
-        ("StandtoSitButton", "Check-up", "icon:heart", "StandtositFun", null, "Press E to start the check-up."),
-        ("PumpHeartButton", "Hold to pump", "icon:heart", "PumpHeartFun", "PumheartFalse", "Hold E to pump until the bar is full."),
-        ("StandUpButton", "Lift", "icon:hand", "StandUpFun", null, "Press E to lift the patient."),
-        ("ActiveSprayButton", "Sprayer", "icon:spray", "ActiveSprayingFun", null, "Press E to ready the sprayer."),
-        ("SprayingButton", "Hold to spray", "icon:spray", "SprayingFun", "SprayingFalse", "Hold E to spray until the fire is out."),
-        ("VlcButton", "Use tool", "icon:tool", "VlcPlayerFun", null, "Press E to use the tool."),
+        (nameof(GameManager.Pullbutton), "Pull", "icon:hand", nameof(GameManager.PullButtonFun), null, "Press E to pull."),
+        (nameof(GameManager.OpenVanDoor), "Open doors", "icon:door", nameof(GameManager.GrabButtonFun), null, "Press E to open the doors."),
+        (nameof(GameManager.PickInstrument), "Take", "icon:spray", nameof(GameManager.PickButtonFun), null, "Press E to take it."),
+        (nameof(GameManager.CuttingButton), "Cut", "icon:cutter", nameof(GameManager.Cutting), null, "Press E to cut."),
+        (nameof(GameManager.pickpatient), "Pick up", "icon:hand", nameof(GameManager.PickPatientFun), null, "Press E to pick up the patient."),
+        (nameof(GameManager.StraitcherButton), "Stretcher", "icon:stretcher", nameof(GameManager.Straitcher), null, "Press E to put the patient on the stretcher."),
+        (nameof(GameManager.DoorButton), "Get in", "icon:door", nameof(GameManager.DoorButtonFun), null, "Press E to get in."),
+        (nameof(GameManager.StandtoSitButton), "Check-up", "icon:heart", nameof(GameManager.StandtositFun), null, "Press E to start the check-up."),
+        (nameof(GameManager.PumpHeartButton), "Hold to pump", "icon:heart", nameof(GameManager.PumpHeartFun), nameof(GameManager.PumheartFalse), "Hold E to pump until the bar is full."),
+        (nameof(GameManager.StandUpButton), "Lift", "icon:hand", nameof(GameManager.StandUpFun), null, "Press E to lift the patient."),
+        (nameof(GameManager.ActiveSprayButton), "Sprayer", "icon:spray", nameof(GameManager.ActiveSprayingFun), null, "Press E to ready the sprayer."),
+        (nameof(GameManager.SprayingButton), "Hold to spray", "icon:spray", nameof(GameManager.SprayingFun), nameof(GameManager.SprayingFalse), "Hold E to spray until the fire is out."),
+        (nameof(GameManager.VlcButton), "Use tool", "icon:tool", nameof(GameManager.VlcPlayerFun), null, "Press E to use the tool."),
     };
-    public Text ObjectiveShown = null!;
+    public Text ObjectiveShown = null!, TurnText = null!;
+    public Image TurnIcon = null!;
     public ObjectiveLine Objective = null!;
 
     public static GameplayHud Build(World w)
@@ -77,12 +79,17 @@ public sealed class GameplayHud
         h.Minimap.SetActive(false);
 
         // Between the minimap and the pause button at any shape of screen; a long line wraps to two.
-        var objective = Panel(h.RescueOnly, "Objective", new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(-10, 18), new(-500, 64)), new Color(10, 16, 28, 200));
+        // The banner also serves the stunt courses, so it is not one of the rescue-only parts.
+        var objective = Panel(root, "Objective", new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(-10, 18), new(-500, 64)), new Color(10, 16, 28, 200));
         h.StepText = Label(objective.Object, "WorkingText", Fill, "", 22, Color.White);
         h.StepText.Object.SetActive(false);
         h.ObjectiveShown = Label(objective.Object, "ObjectiveLine", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-20, -6)), "", 22, Color.White);
         h.ObjectiveShown.ShrinkToFit = true;
         objective.Object.Add(new HideWhenEmpty { text = h.ObjectiveShown, image = objective });
+        var turn = Panel(h.RescueOnly, "TurnPrompt", Top(92, 340, 50), new Color(10, 16, 28, 200));
+        h.TurnIcon = Panel(turn.Object, "TurnIcon", At(0, 0.5f, 32, 0, 36, 36), Color.White);
+        h.TurnText = Label(turn.Object, "TurnText", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(22, 0), new(-64, 0)), "", 26, Color.Rgb(0xffe27a));
+        turn.Object.Add(new HideWhenEmpty { text = h.TurnText, image = turn });
 
         var coinPanel = Panel(root, "CoinCounter", TopRight(20, 18, 170, 54), PanelDark);
         Panel(coinPanel.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
@@ -92,6 +99,7 @@ public sealed class GameplayHud
         pause.AltShortcut = Key.Escape;
         h._resultButtons.Add((pause, nameof(Ui_Handler.GamePause)));
         h.Pause = pause.Object;
+        root.Add(new PauseOnFocusLoss { pause = pause });
         h.CoinPop = Panel(root, "CoinPop", TopRight(70, 80, 64, 64), Color.Rgb(0xf5c542), active: false).Object;
         h.CoinPop.Get<Image>()!.sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
         var gem = Panel(root, "DiamondPop", TopRight(70, 80, 64, 64), Color.Rgb(0x5ad2ff), active: false);
@@ -136,6 +144,7 @@ public sealed class GameplayHud
         h.AmbFly = h._fly.Object;
         KeyCap(h._fly, "F");
         KeyCap(h._move, "Space");
+        h.Recover = KeyCap(UiKit.Button(h.GroundControls, "RecoverButton", Bottom(40, 320, 64), PanelDark, "Back on the road", null, shortcut: Key.R, active: false, fontSize: 24), "R");
 
         // Stunt courses: pedals for the car, and the buttons shown with either control set.
         h.StuntCarCanvas = Group(root, "StuntCarCanvas", Fill, active: false);
@@ -163,8 +172,8 @@ public sealed class GameplayHud
 
         foreach (var (field, caption, icon, _, _, _) in ActionTable)
             h.Actions[field] = KeyCap(UiKit.Button(root, field, BottomRight(190, 150, 150, 150), Action, caption, null, icon: new Sprite(icon, Color.White), shortcut: Key.E, active: false, fontSize: 24), "E").Object;
-        h.InstrumentImage = h.Actions["PickInstrument"].Get<Image>()!;
-        progress.Object.Add(new HoldFill { button = h.Actions["PumpHeartButton"], fill = h.Progress });
+        h.InstrumentImage = h.Actions[nameof(GameManager.PickInstrument)].Get<Image>()!;
+        progress.Object.Add(new HoldFill { button = h.Actions[nameof(GameManager.PumpHeartButton)], fill = h.Progress });
 
         var done = Panel(root, "Workingpannel", Top(96, 460, 84), new Color(30, 130, 70, 225), active: false);
         Label(done.Object, "Title", Fill, "Well done!", 34, Color.White);
@@ -182,7 +191,7 @@ public sealed class GameplayHud
         h.Skip = h._skip.Object;
 
         h.BuildResultPanels(root);
-        var line = h.Objective = objective.Object.Add(new ObjectiveLine { stepText = h.StepText, shown = h.ObjectiveShown, doneBanner = h.StepDonePanel });
+        var line = h.Objective = objective.Object.Add(new ObjectiveLine { stepText = h.StepText, shown = h.ObjectiveShown, doneBanner = h.StepDonePanel, onFoot = h.PlayerCanvas, driving = h.VehicleCanvas });
         foreach (var a in ActionTable) line.actions.Add((h.Actions[a.field], a.line));
         line.covers.AddRange(new[] { h.InstructionPanel, h.Complete, h.Fail, h.Paused });
         // The result dialogs bring a medium rectangle beside them, the complete and fail ones an interstitial too.
@@ -239,6 +248,8 @@ public sealed class GameplayHud
         Choice(paused, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -195, PanelDark, Key.None);
         Choice(paused, "RestartButton", "Restart", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
         Choice(paused, "ResumeButton", "Resume", nameof(Ui_Handler.Resume), 195, Go, Key.Enter, Key.Escape);
+        var options = OptionsPanel.Build(root.World, leaveAfterReset: true);
+        UiKit.Button(paused.Object, "OptionsButton", Center(0, 50, 220, 54), PanelDark, "Options", new Binding(options, nameof(OptionsMenu.Open)), fontSize: 24);
         Paused = paused.Object;
     }
 
@@ -277,7 +288,10 @@ public sealed class GameplayHud
     {
         float w = 14 + 11 * key.Length;
         var cap = Panel(button.Object, "KeyCap", At(0, 0, 4, 4, w, 26), KeyCapBack);
-        Label(cap.Object, "Key", Fill, key, 16, Color.White);
+        var label = Label(cap.Object, "Key", Fill, key, 16, Color.White);
+        // The cap names the player's own key once the action is moved to another.
+        var gameKey = key == "Shift" ? Key.LeftShift : KeyNames.Parse(key) ?? Key.None;
+        cap.Object.Add(new BoundKeyCap { key = gameKey, ownName = key, label = label, cap = cap });
         return button;
     }
 
@@ -301,7 +315,7 @@ public sealed class GameplayHud
             var b = Actions[field].Get<Button>()!;
             b.OnPress = new Binding(gm, press);
             // These operations leave their buttons up; the buttons step aside themselves.
-            if (field is "OpenVanDoor" or "DoorButton" or "Pullbutton")
+            if (field is nameof(GameManager.OpenVanDoor) or nameof(GameManager.DoorButton) or nameof(GameManager.Pullbutton))
                 b.OnPress = new Binding(b.Object.Add(new HideAndCall { call = b.OnPress }), nameof(HideAndCall.Press));
             if (release != null) b.OnRelease = new Binding(gm, release);
             typeof(GameManager).GetField(field)!.SetValue(gm, Actions[field]);

@@ -29,7 +29,7 @@ public static class GameplayScene
 
         var robot = RobotModel.Build(w, 0);
         robot.Name = "Player";
-        robot.Tag = "Player";
+        robot.Tag = Tags.Player;
         var mover = robot.Add(new CharacterController { ViewCamera = playerCam });
         robot.Add(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         robot.Add(new AssignMapTarget());
@@ -52,7 +52,12 @@ public static class GameplayScene
         robot.SetActive(false);
         hud.WireRobot(mover);
         playerCam.Get<OrbitCamera>()!.Target = robot;
-        hud.Objective.guidance = Guidance.Build(w, robot);
+        var guidance = hud.Objective.guidance = Guidance.Build(w, robot, hud.Minimap.Get<Minimap>());
+        hud.TurnText.Object.Add(new TurnPromptLine
+        {
+            guidance = guidance, banner = hud.ObjectiveShown, text = hud.TurnText, icon = hud.TurnIcon,
+            left = new Sprite("icon:left", Color.White), right = new Sprite("icon:right", Color.White), around = new Sprite("icon:restart", Color.White),
+        });
 
         var siren = w.Create("Siren", managers).Add(new AudioSource { Clip = "siren", Loop = true, Volume = 0.6f });
 
@@ -119,6 +124,8 @@ public static class GameplayScene
             Tower = themes.tower,
         });
         hud.WireActions(gm);
+        var recovery = managers.Add(new VehicleRecovery { button = hud.Recover.Object, roads = CityMap.Drivable.Concat(VillageMap.Drivable).ToList() });
+        hud.Recover.OnPress = new Binding(recovery, nameof(VehicleRecovery.Recover));
         var looks = WeatherEffects.Looks(new(skies.Day, skies.Rain, skies.Snow, skies.Desert, skies.Night));
         // Each camera puts the weather on when play first looks through it; the first also lights the opening.
         // They hang under the cameras in rescue-only objects: stunt courses keep their own sky.
@@ -262,11 +269,14 @@ public static class GameplayScene
         hud.WireFlight(switcher);
     }
 
-    /// <summary>A trigger template whose instances show on the minimap.</summary>
+    /// <summary>A trigger template whose instances show on the minimap (only there: a map marker draws nothing in the world),
+    /// switched on once the map is up, and drawn larger while the guidance leads to it.</summary>
     static Template Marked(string name, Func<World, SceneObject> build, Color color) => new(name, w =>
     {
         var o = build(w);
-        o.Add(new MapMarker { Color = color, IconSize = 1.3f });
+        o.Add(new MapMarker { Color = color, MarkerOn = false });
+        o.Add(new MapCheck());
+        o.Add(new MapIconCheck());
         return o;
     });
 
@@ -277,7 +287,7 @@ public static class GameplayScene
         CabDriver.LookIn(car, vehicleCam);
         car.Add(new newpick { coinimg = pops.coin, diamond = pops.diamond });
         car.Add(new Body { Mass = 1400f, UseGravity = true, Drag = 0.05f });
-        car.Add(new CarController { MaxSpeed = 24f, Acceleration = 10f, SteerAngle = 34f, Wheelbase = 3.1f });
+        car.Add(new CarController { MaxSpeed = 19f, Acceleration = 7f, PowerFade = 1f, SteerAngle = 34f, Wheelbase = 3.1f, Grip = 16f, CornerScrub = 0.35f });
         car.Add(new AssignMapTarget());
         car.Add(new AllAudioSources());
         return car;

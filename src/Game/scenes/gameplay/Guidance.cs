@@ -4,83 +4,269 @@ using Lifeline.Engine;
 namespace Lifeline.Scenes;
 
 /// <summary>
-/// Shows a person the way to the current target from any camera angle: a chevron laid on the ground ahead of
-/// the robot that turns toward the target, the distance for the objective banner, and a tall beacon of light over
-/// the hospital's drop zone that can be seen over the roofs. The target is the one the robot's or the
-/// ambulance's pointer points at.
+/// Shows a person the way to the current target along the streets: chevrons on the road ahead, the route on the
+/// minimap, a prompt before each turn, the metres left along the way for the banner, the pointer over the vehicle
+/// turned along the way, and a tall beacon of light over the hospital's drop zone that shows over the roofs.
+/// The way is the level's own route to the target where it has one, else a way found on the ground; a player
+/// who leaves it is sent a new one.
 /// </summary>
-public sealed class Guidance : Behaviour
+public sealed class Guidance : Behaviour, IGuidanceSource
 {
     public SceneObject robot;
-    /// <summary>The ground chevron (its tip is its forward).</summary>
-    public SceneObject groundArrow;
     /// <summary>The light column placed over a drop zone while there is one.</summary>
     public SceneObject beacon;
-    /// <summary>Closer than this the target is in plain view and the chevron steps aside.</summary>
+    public Minimap? map;
+    /// <summary>Closer than this the target is in plain view and the way is not drawn.</summary>
     public float nearEnough = 3.5f;
+    /// <summary>Metres off the way after which the player is taken to have left it, driving and on foot.</summary>
+    public float carLeaves = 13f, footLeaves = 6f;
 
     /// <summary>The object being guided to, if any.</summary>
     public SceneObject? Target { get; private set; }
-    /// <summary>Metres on the ground from the robot (or the ambulance) to the target.</summary>
+    /// <summary>Metres along the way from the player to the target.</summary>
     public float Distance { get; private set; }
+    /// <summary>What to do at the next corner ("Turn left in 40 m"), or empty.</summary>
+    public string TurnPrompt { get; private set; } = "";
+    /// <summary>What the player moves now: the robot, the ambulance or the flying ambulance.</summary>
+    public SceneObject? Mover { get; private set; }
+    public RoutePath Path { get; } = new();
+    /// <summary>The metres the banner shows now (written by the banner), or null when it shows none.</summary>
+    public float? BannerMetres { get; set; }
 
-    SceneObject? _drop;
+    RouteMarks _marks = null!;
+    SceneObject? _drop, _legTarget;
+    Vector3 _legAt;
+    AmbulanceArrow? _pointer;
+    Mode _mode;
     int _frame;
-    float _t;
+    float _offFor, _sinceRoute, _sinceWalkPath;
+    readonly List<Vector3> _scratch = new();
+
+    enum Mode { None, Car, Foot, Air }
+
+    float? IGuidanceSource.ShownDistance => BannerMetres;
 
     protected override void LateUpdate()
     {
-        _t += Time.DeltaTime;
-        var (from, target) = Current();
+        float dt = Time.DeltaTime;
+        var (mover, target, mode, pointer) = Current();
+        Mover = mover;
+        if (target != Target) Enlarge(target);
         Target = target;
-        if (target != null)
-        {
-            var to = target.Position - from.Position; to.Y = 0f;
-            Distance = to.Length();
-        }
+        _sinceRoute += dt;
+        _sinceWalkPath += dt;
+        if (_pointer != null && _pointer != pointer) _pointer.along = null;
+        _pointer = pointer;
 
-        bool onFoot = robot.ActiveInHierarchy && target != null && Distance > nearEnough;
-        if (groundArrow.ActiveSelf != onFoot) groundArrow.SetActive(onFoot);
-        if (onFoot)
+        if (target == null || mover == null)
         {
-            var to = Vector3.Normalize(new Vector3(target!.Position.X - robot.Position.X, 0, target.Position.Z - robot.Position.Z));
-            float bob = 0.25f + 0.15f * MathF.Sin(_t * 5f);
-            groundArrow.Position = robot.Position + to * (2.8f + bob) + new Vector3(0, 0.08f, 0);
-            groundArrow.Rotation = MathX.Euler(0, MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg, 0);
+            _legTarget = null;
+            Path.Clear();
+            Quiet();
+        }
+        else
+        {
+            var pos = mover.Position;
+            bool newLeg = target != _legTarget || mode != _mode || Vector3.DistanceSquared(target.Position, _legAt) > 1f;
+            if (newLeg)
+            {
+                _legTarget = target; _legAt = target.Position; _mode = mode;
+                PlanLeg(pos, target);
+                Path.Track(pos, anywhere: true);
+                _offFor = 0f;
+            }
+            else if (mode == Mode.Foot && !Carrying(target) && _sinceWalkPath > 0.5f) WalkPath(pos, target);
+            else Path.Track(pos);
+
+            // Off the way for a moment (not a wide corner): a new way from here.
+            _offFor = Path.Off > (mode == Mode.Car ? carLeaves : footLeaves) ? _offFor + dt : 0f;
+            if (_offFor > 1f && _sinceRoute > 2f && mode != Mode.Air)
+            {
+                Reroute(pos, target);
+                Path.Track(pos, anywhere: true);
+                _offFor = 0f;
+            }
+            Distance = Path.Count > 0 ? Path.Remaining : Flat(target.Position - pos).Length();
+            Show(mode);
         }
 
         // The drop zone is placed by the mission script; look for it now and then rather than every frame.
-        if (target != null && target.Tag == "DropCollider") _drop = target;
-        else if (_frame++ % 20 == 0 || (_drop != null && !_drop.ActiveInHierarchy)) _drop = World.FindWithTag("DropCollider");
+        if (target != null && target.Tag == Tags.DropCollider) _drop = target;
+        else if (_frame++ % 20 == 0 || (_drop != null && !_drop.ActiveInHierarchy)) _drop = World.FindWithTag(Tags.DropCollider);
         bool lit = _drop != null && _drop.ActiveInHierarchy;
         if (beacon.ActiveSelf != lit) beacon.SetActive(lit);
         if (lit) beacon.Position = _drop!.Position;
     }
 
-    (SceneObject from, SceneObject? target) Current()
+    /// <summary>The target's map icon is drawn larger than the others; the one before goes back to its size.</summary>
+    void Enlarge(SceneObject? target)
+    {
+        if (_bigIcon != null && !_bigIcon.Object.Destroyed) _bigIcon.IconSize = 1f;
+        _bigIcon = target?.Get<MapMarker>();
+        if (_bigIcon != null) _bigIcon.IconSize = TargetIconSize;
+    }
+
+    public const float TargetIconSize = 1.6f;
+    MapMarker? _bigIcon;
+
+    void Show(Mode mode)
+    {
+        bool near = Distance <= nearEnough;
+        if (near || mode == Mode.Air) _marks.Hide();
+        else if (mode == Mode.Car) _marks.Lay(Path, Path.Along, RouteMarks.CarSpacing, RouteMarks.CarReach, 1.4f, 2f);
+        else _marks.Lay(Path, Path.Along, RouteMarks.FootSpacing, RouteMarks.FootReach, 0.6f, 1f);
+
+        TurnPrompt = mode == Mode.Air || near ? "" : Prompt(mode);
+        if (_pointer != null) _pointer.along = Path.Count > 1 ? Path.PointAt(Path.Along + (mode == Mode.Car ? 14f : 5f)) : null;
+
+        if (map != null)
+        {
+            map.Route.Clear();
+            if (!near && Path.Count > 0 && mode != Mode.Air)
+            {
+                map.Route.Add(Path.PointAt(Path.Along));
+                foreach (var p in Path.Points.Skip(FirstAfter(Path.Along))) map.Route.Add(p);
+            }
+        }
+    }
+
+    string Prompt(Mode mode)
+    {
+        if (Path.NextTurn(lookAhead: mode == Mode.Car ? 160f : 40f) is not (float at, float degrees)) return "";
+        float metres = at - Path.Along;
+        string side = MathF.Abs(degrees) > 150f ? "Turn around" : degrees > 0 ? "Turn right" : "Turn left";
+        if (mode == Mode.Foot) return metres < 6f ? $"{side} now" : "";
+        if (metres < 12f) return $"{side} now";
+        int rounded = Math.Max(10, (int)MathF.Round(metres / 10f) * 10);
+        return $"{side} in {rounded} m";
+    }
+
+    int FirstAfter(float along)
+    {
+        float s = 0f;
+        for (int i = 1; i < Path.Count; i++)
+        {
+            s += Vector3.Distance(Path.Points[i - 1], Path.Points[i]);
+            if (s > along) return i;
+        }
+        return Path.Count;
+    }
+
+    void Quiet()
+    {
+        Distance = 0f;
+        TurnPrompt = "";
+        _marks.Hide();
+        map?.Route.Clear();
+        if (_pointer != null) _pointer.along = null;
+    }
+
+    // ---- the way for one leg ----
+
+    void PlanLeg(Vector3 from, SceneObject target)
+    {
+        _sinceRoute = 0f;
+        var way = LegRoute(target);
+        if (_mode == Mode.Air) { Path.Set(new[] { from, target.Position }); return; }
+        if (way != null && way.Children.Count > 0 && (_mode == Mode.Car || Carrying(target)))
+        {
+            // The level's own route along the streets, and on to the target itself.
+            _scratch.Clear();
+            // From where the leg begins: the first marker may be a street's length away.
+            _scratch.Add(from);
+            // The way's coins hang under it too; only its markers trace the streets.
+            foreach (var marker in way.Children) if (marker.Tag != "coin") _scratch.Add(marker.Position);
+            Path.Set(_scratch);
+            Path.EndAt(target.Position);
+            return;
+        }
+        if (_mode == Mode.Foot) WalkPath(from, target);
+        else Reroute(from, target);
+    }
+
+    void Reroute(Vector3 from, SceneObject target)
+    {
+        _sinceRoute = 0f;
+        if (_mode == Mode.Foot) { WalkPath(from, target); return; }
+        if (RoadPlanner.Of(World).FindPath(from, target.Position, _scratch))
+        {
+            _scratch.Insert(0, from);
+            Path.Set(_scratch);
+        }
+        else Path.Set(new[] { from, target.Position });
+    }
+
+    /// <summary>On foot the way is found round what stands in it, from where the robot is now.</summary>
+    void WalkPath(Vector3 from, SceneObject target)
+    {
+        _sinceWalkPath = 0f;
+        bool found = NavGrid.Of(World).FindPath(from, target.Position, _scratch);
+        if (!found) { _scratch.Clear(); _scratch.Add(target.Position); }
+        _scratch.Insert(0, from);
+        Path.Set(_scratch);
+        Path.Track(from, anywhere: true);
+    }
+
+    /// <summary>The level's route markers that lead to this target, if they show.</summary>
+    SceneObject? LegRoute(SceneObject target)
+    {
+        var gm = GameManager.instance;
+        if (gm == null || gm.World != World || !gm.Enabled) return null;
+        var record = gm.Record;
+        if (target.Tag == Tags.DropCollider) return record.WaytoDrop.ActiveInHierarchy ? record.WaytoDrop : null;
+        return record.WayToPick.ActiveInHierarchy && _mode != Mode.Foot ? record.WayToPick : null;
+    }
+
+    static bool Carrying(SceneObject target) => target.Tag == Tags.DropCollider;
+
+    (SceneObject? mover, SceneObject? target, Mode mode, AmbulanceArrow? pointer) Current()
     {
         if (robot.ActiveInHierarchy)
-            return (robot, Live(RobotController.instance?.Arrow?.Get<AmbulanceArrow>()?.target));
-        var ambulance = GameManager.instance?.Ambulance;
-        if (ambulance != null && ambulance.ActiveInHierarchy)
-            return (ambulance, Live(ambulance.Get<AmbulanceController>()?.Arrow?.Get<AmbulanceArrow>()?.target));
-        return (robot, null);
+        {
+            var arrow = RobotController.instance?.Arrow?.Get<AmbulanceArrow>();
+            return (robot, Live(arrow?.target), Mode.Foot, arrow);
+        }
+        var gm = GameManager.instance;
+        var ambulance = gm?.Ambulance;
+        var groundArrow = ambulance?.Get<AmbulanceController>()?.Arrow?.Get<AmbulanceArrow>();
+        if (ambulance != null && ambulance.ActiveInHierarchy) return (ambulance, Live(groundArrow?.target), Mode.Car, groundArrow);
+        var craft = gm?.flyController?.MianFlyingAmbulance;
+        if (craft != null && craft.ActiveInHierarchy) return (craft, Live(groundArrow?.target), Mode.Air, null);
+        return (null, null, Mode.None, null);
     }
 
     static SceneObject? Live(SceneObject? o) => o != null && !o.Destroyed && o.ActiveInHierarchy ? o : null;
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
-    /// <summary>The chevron, the beacon and the behaviour that moves them.</summary>
-    public static Guidance Build(World w, SceneObject robot)
+    // ---- what the screen shows, for the control protocol ----
+
+    public IEnumerable<GuidanceMark> Marks()
+    {
+        foreach (var p in _marks.Shown) yield return new GuidanceMark("route", p);
+        if (_pointer != null && _pointer.Object.ActiveInHierarchy && _pointer.target is { } t && Live(t) != null)
+            yield return new GuidanceMark("pointer", _pointer.Object.Position);
+        if (Target != null) yield return new GuidanceMark("target", Target.Position);
+        if (beacon.ActiveInHierarchy) yield return new GuidanceMark("beacon", beacon.Position);
+        if (map == null || !map.Object.ActiveInHierarchy) yield break;
+        var rect = World.Ui.ScreenRect(map);
+        var centre = rect.Center;
+        float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        foreach (var p in map.Route)
+        {
+            var px = map.ToPixel(centre, radius, p);
+            if (rect.Contains(px)) yield return new GuidanceMark("minimap-route", p, px);
+        }
+        var marker = Target?.Get<MapMarker>();
+        if (Target != null && marker != null && marker.MarkerOn && marker.Enabled
+            && map.MarkerPixel(centre, radius, 5f * marker.IconSize, Target.Position, marker.KeepAtEdge) is Vector2 tp)
+            yield return new GuidanceMark("minimap-target", Target.Position, tp);
+    }
+
+    /// <summary>The marks, the beacon and the behaviour that moves them.</summary>
+    public static Guidance Build(World w, SceneObject robot, Minimap? map = null)
     {
         var root = w.Create("Guidance");
-        var glow = new Material("Guide glow", Color.Rgb(0xffd23f)) { Unlit = true };
-        var arrow = w.Create("GroundArrow", root);
-        arrow.LocalScale = new Vector3(1.4f, 1f, 1.4f);
-        // A flat chevron: two bars meeting at the tip, and a short tail.
-        Bar(arrow, "Left", glow, new Vector3(-0.32f, 0, 0.05f), new Vector3(0.22f, 0.05f, 1.0f), 40f);
-        Bar(arrow, "Right", glow, new Vector3(0.32f, 0, 0.05f), new Vector3(0.22f, 0.05f, 1.0f), -40f);
-        Bar(arrow, "Tail", glow, new Vector3(0, 0, -0.55f), new Vector3(0.2f, 0.05f, 0.8f), 0f);
-        arrow.SetActive(false);
+        var marks = new RouteMarks(root);
 
         var beacon = w.Create("DropBeacon", root);
         var light = new Material("Beacon", new Color(120, 255, 170, 110)) { Unlit = true };
@@ -94,15 +280,7 @@ public sealed class Guidance : Behaviour
         core.Add(new MeshRenderer(Shape.Cylinder, new Material("Beacon core", new Color(220, 255, 230, 200)) { Unlit = true }));
         beacon.SetActive(false);
 
-        return root.Add(new Guidance { robot = robot, groundArrow = arrow, beacon = beacon });
-    }
-
-    static void Bar(SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, float yaw)
-    {
-        var o = parent.World.Create(name, parent);
-        o.LocalPosition = pos;
-        o.LocalScale = size;
-        o.LocalEulerAngles = new Vector3(0, yaw, 0);
-        o.Add(new MeshRenderer(Shape.Box, m));
+        if (map != null) map.HeadingUp = true;
+        return root.Add(new Guidance { robot = robot, beacon = beacon, map = map, _marks = marks });
     }
 }

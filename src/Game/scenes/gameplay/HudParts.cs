@@ -130,3 +130,20 @@ public sealed class PointerShowsTarget : Behaviour
         foreach (var part in _parts) part.Visible = show;
     }
 }
+
+/// <summary>The turn ahead, under the banner, with an arrow the way to turn; quiet while the banner is.</summary>
+public sealed class TurnPromptLine : Behaviour
+{
+    public Guidance guidance;
+    public Text banner, text;
+    public Image icon;
+    public Sprite left, right, around;
+
+    protected override void LateUpdate()
+    {
+        var line = banner.text.Length == 0 ? "" : guidance.TurnPrompt;
+        if (text.text != line) text.text = line;
+        icon.sprite = line.Length == 0 ? null : line.StartsWith("Turn left") ? left : line.StartsWith("Turn right") ? right : around;
+        icon.color = line.Length == 0 ? Color.Clear : Color.White;
+    }
+}

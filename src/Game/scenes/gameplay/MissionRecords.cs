@@ -15,7 +15,7 @@ public static class MissionRecords
         var levels = w.Create("Levels");
         // One ring for every opening, found by name when the phone rings.
         w.Create(CutSceneSteps.RingName, levels).Add(new AudioSource { Clip = "ring", Volume = 0.8f });
-        int current = MissionLevel.Current(ProgressStore.Of(w));
+        int current = PlayedLevel.From(ProgressStore.Of(w)).Record;
         var records = new List<AmbulanceLevels>();
         foreach (var site in MissionSites.All)
             records.Add(site.Level == current ? BuildRecord(w, levels, site, MissionTexts.All[site.Level], skipButton) : null!);
@@ -146,7 +146,8 @@ public static class MissionRecords
         for (int i = 0; i < points.Length; i++)
         {
             var next = i + 1 < points.Length ? points[i + 1] : points[i] + (points[i] - (i > 0 ? points[i - 1] : points[i] - Vector3.UnitZ));
-            var m = TriggerModels.RouteMarker(w);
+            // Points only: the guidance lays its own marks along the way, closer together than these.
+            var m = w.Create("RouteMarker");
             m.SetParent(g, false);
             m.Position = points[i];
             m.LookAt(new Vector3(next.X, points[i].Y, next.Z));
@@ -165,7 +166,7 @@ public static class MissionRecords
         for (int i = 1; i < route.Length; i += 3)
         {
             var coin = parent.World.Create("Coin", parent);
-            coin.Tag = "coin";
+            coin.Tag = Tags.Coin;
             coin.Position = route[i] + new Vector3(0, 1.2f, 0);
             // A standing coin: a darker rim round a bright face, a raised mark on both sides and a glint on the edge.
             var disc = parent.World.Create("Disc", coin);

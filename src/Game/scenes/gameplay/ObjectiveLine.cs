@@ -19,10 +19,27 @@ public sealed class ObjectiveLine : Behaviour
     public List<(SceneObject button, string line)> actions = new();
     /// <summary>Panels in front of the play (the instruction, the results) that have the banner stand aside.</summary>
     public List<SceneObject> covers = new();
-    /// <summary>Where the way leads; its distance follows the step's text.</summary>
+    /// <summary>Where the way leads; its distance along the way follows the step's text.</summary>
     public Guidance? guidance;
+    /// <summary>The control sets: while one shows the player has something to do, and the banner says what.</summary>
+    public SceneObject? onFoot, driving;
 
-    protected override void LateUpdate() => shown.text = Line();
+    protected override void LateUpdate()
+    {
+        _metresShown = false;
+        var line = Line();
+        // Rewritten only when the line changes, so an unchanged banner costs nothing.
+        if (!ReferenceEquals(line, _lastLine) || World.Input.Bindings.Version != _bindingsVersion)
+        {
+            _lastLine = line;
+            _bindingsVersion = World.Input.Bindings.Version;
+            _keyed = KeyHints.InPlayersKeys(World.Input.Bindings, line);
+        }
+        shown.text = _keyed;
+        if (guidance != null) guidance.BannerMetres = _metresShown ? _metres : null;
+    }
+
+    bool _metresShown;
 
     // The step text an action button stood over, and where the way led then: once the action is done, that text
     // is spent until the script moves on (a new text) or the way leads somewhere new (the next mark of a step).
@@ -36,6 +53,7 @@ public sealed class ObjectiveLine : Behaviour
     {
         if (doneBanner.ActiveInHierarchy) return "";
         foreach (var c in covers) if (c.ActiveInHierarchy) return "";
+        if (StuntGameManager.instance is { IsActiveAndEnabled: true } stunts && stunts.World == World) return StuntLine(stunts);
         foreach (var (button, line) in actions)
             if (button.ActiveInHierarchy)
             {
@@ -48,20 +66,71 @@ public sealed class ObjectiveLine : Behaviour
         {
             var target = guidance?.Target;
             bool sameWay = target == _spentTarget && (target == null || System.Numerics.Vector3.DistanceSquared(target.Position, _spentAt) < 0.25f);
-            if (stepText.text == _spentText && sameWay) return "";
+            if (stepText.text == _spentText && sameWay) return ControlsLine();
             _spentText = null;
         }
-        if (stepText.text.Length > 0 && guidance is { Target: not null } g && g.Distance > g.nearEnough)
+        // A step the mission leaves without words still has the player doing something: say what, and with which keys.
+        var text = stepText.text.Length > 0 ? stepText.text : ControlsLine();
+        if (text.Length > 0 && guidance is { Target: not null } g && g.Distance > g.nearEnough)
         {
             // Rebuilt only when the text or the whole metres change, not every frame.
             int metres = (int)MathF.Round(g.Distance);
-            if (metres != _metres || !ReferenceEquals(stepText.text, _withMetresFor))
+            if (metres != _metres || !ReferenceEquals(text, _withMetresFor))
             {
-                _metres = metres; _withMetresFor = stepText.text;
-                _withMetres = $"{stepText.text}  ({metres} m)";
+                _metres = metres; _withMetresFor = text;
+                _withMetres = $"{text}  ({metres} m)";
             }
+            _metresShown = true;
             return _withMetres;
         }
-        return stepText.text;
+        return text;
+    }
+
+    string? _lastLine;
+    string _keyed = "";
+    int _bindingsVersion = -1;
+
+    internal const string DriveKeys = "W to drive, A and D to steer", WalkKeys = "W A S D to move, Shift to run";
+
+    /// <summary>What the shown controls are for here, by where the way leads; "" while no controls show.</summary>
+    string ControlsLine()
+    {
+        string? tag = guidance?.Target is { Destroyed: false } t ? t.Tag : null;
+        if (driving is { ActiveInHierarchy: true })
+            return tag switch
+            {
+                Tags.PickCollider => Lines.DriveToIncident,
+                Tags.DropCollider => Lines.DriveToHospital,
+                _ => $"Drive on: {DriveKeys}.",
+            };
+        if (onFoot is { ActiveInHierarchy: true })
+            return tag switch
+            {
+                Tags.DropCollider => Lines.CarryToDrop,
+                Tags.VlcCollider => $"Walk to the marked point with the tool: {WalkKeys}.",
+                _ => Lines.WalkToMarker,
+            };
+        return "";
+    }
+
+    string StuntLine(StuntGameManager stunts)
+    {
+        if (stunts.mainCar is { ActiveInHierarchy: true } && Shown(stunts.carControlles)) return Lines.DriveToFinish;
+        if (!stunts.robot.ActiveInHierarchy || !Shown(stunts.roboControlles)) return "";
+        return World.FindWithTag(Tags.StartStunt) != null ? Lines.RunToRing : Lines.PickACar;
+    }
+
+    static bool Shown(List<SceneObject> controls) => controls.Count > 0 && controls[0].ActiveInHierarchy;
+
+    /// <summary>The banner's own lines, for the moments the mission data leaves without words.</summary>
+    internal static class Lines
+    {
+        public const string DriveToIncident = $"Drive to the yellow zone at the incident: {DriveKeys}.";
+        public const string DriveToHospital = $"Drive to the hospital's drop zone: {DriveKeys}.";
+        public const string CarryToDrop = $"Carry the patient to the drop zone under the green beam: {WalkKeys}.";
+        public const string WalkToMarker = $"Walk to the green marker: {WalkKeys}.";
+        public const string DriveToFinish = $"Drive to the finish arch: {DriveKeys}, R to go back to the last checkpoint.";
+        public const string RunToRing = $"Run into the blue ring to jump into your car: {WalkKeys}.";
+        public const string PickACar = $"Walk into the car you want to drive: {WalkKeys}.";
     }
 }

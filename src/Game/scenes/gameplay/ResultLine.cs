@@ -24,10 +24,7 @@ public sealed class ResultLine : Behaviour
 
     void Write()
     {
-        var store = ProgressStore.Of(World);
-        int mode = store.GetIntInRange(ProgressKeys.Mode);
-        bool course = mode == 3 || (mode == 1 && store.GetIntInRange(ProgressKeys.CurrentLevel) >= 20);
-        if (!course) return;
+        if (!PlayedLevel.From(ProgressStore.Of(World)).StuntCourse) return;
         int seconds = (int)Math.Round(Time.TimeSinceStart - _startedAt);
         title.text = "COURSE COMPLETE";
         line.text = string.Format(CultureInfo.InvariantCulture, "Course finished in {0}:{1:00}.  +300 coins", seconds / 60, seconds % 60);

@@ -13,10 +13,10 @@ public static class WeatherEffects
     {
         //                 sky                sun                   strength          ambient                   fog                           from        to
         new() { sky = s.Day,    sunColor = Color.Rgb(0xfff2dc), sunIntensity = 1.05f, ambient = Color.Rgb(0x6a7286), fogColor = Color.Rgb(0xc4d8ea), fogStart = 90f, fogEnd = 420f },
-        new() { sky = s.Rain,   sunColor = Color.Rgb(0xa3acb8), sunIntensity = 0.45f, ambient = Color.Rgb(0x464d58), fogColor = Color.Rgb(0x787f89), fogStart = 12f, fogEnd = 150f },
-        new() { sky = s.Snow,   sunColor = Color.Rgb(0xe6ecf5), sunIntensity = 0.6f,  ambient = Color.Rgb(0x8a96a6), fogColor = Color.Rgb(0xeaeff4), fogStart = 0f, fogEnd = 90f },
+        new() { sky = s.Rain,   sunColor = Color.Rgb(0xa3acb8), sunIntensity = 0.45f, ambient = Color.Rgb(0x464d58), fogColor = Color.Rgb(0x787f89), fogStart = 12f, fogEnd = 150f, ground = WeatherGround.Rain },
+        new() { sky = s.Snow,   sunColor = Color.Rgb(0xe6ecf5), sunIntensity = 0.6f,  ambient = Color.Rgb(0x8a96a6), fogColor = Color.Rgb(0xeaeff4), fogStart = 0f, fogEnd = 90f, ground = WeatherGround.Snow },
         new() { sky = s.Desert, sunColor = Color.Rgb(0xffd898), sunIntensity = 1.2f,  ambient = Color.Rgb(0x86705a), fogColor = Color.Rgb(0xe6c38c), fogStart = 20f, fogEnd = 220f },
-        new() { sky = s.Night,  sunColor = Color.Rgb(0x7d8cc0), sunIntensity = 0.22f, ambient = Color.Rgb(0x1d2336), fogColor = Color.Rgb(0x0c1222), fogStart = 35f, fogEnd = 230f },
+        new() { sky = s.Night,  sunColor = Color.Rgb(0x8fa0d8), sunIntensity = 0.34f, ambient = Color.Rgb(0x3a4668), fogColor = Color.Rgb(0x141c30), fogStart = 40f, fogEnd = 240f },
     };
 
     /// <summary>Entry 0 rain, entry 1 snow; hidden until the weather applier shows one.</summary>

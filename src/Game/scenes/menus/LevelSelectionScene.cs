@@ -138,7 +138,7 @@ public static class LevelSelectionScene
         var note = Panel(lockCover.Object, "Note", Bottom(18, 240, 70), new Color(14, 20, 32, 230));
         note.CornerRadius = 14f;
         Label(note.Object, "Text", Top(6, 230, 32), "Locked", 26, Color.White);
-        Label(note.Object, "Hint", Bottom(6, 230, 24), "tap to see how to open it", 15, new Color(255, 255, 255, 190));
+        Label(note.Object, "Hint", Bottom(6, 230, 24), "click to see how to open it", 15, new Color(255, 255, 255, 190));
         lockCover.Object.SetActive(i != 0);
         modes.locks.Add(lockCover.Object);
     }

@@ -113,7 +113,7 @@ public static class MainMenuScene
 
     static void MenuColumn(SceneObject canvas, MainMenuHandler handler, MenuLinks links)
     {
-        var column = Panel(canvas, "MenuColumn", TopLeft(24, 130, 300, 440), Color.White);
+        var column = Panel(canvas, "MenuColumn", TopLeft(24, 130, 300, 518), Color.White);
         column.sprite = new Sprite("MenuNight", new Color(12, 18, 28, 190));
         column.CornerRadius = 20;
         column.Object.Add(new SwapMenuBg
@@ -126,18 +126,27 @@ public static class MainMenuScene
         // features panel's close button.
         Button(c, "PlayButton", TopLeft(24, 24, 252, 90), Green, "Play", new Binding(handler, nameof(MainMenuHandler.play)), fontSize: 44).DefaultFocus = true;
         Button(c, "RateButton", TopLeft(24, 130, 252, 60), Blue, "Rate us", new Binding(links, nameof(MenuLinks.rateus)), fontSize: 26);
-        var more = Button(c, "MoreButton", TopLeft(24, 206, 252, 60), Slate, "More games", new Binding(links, nameof(MenuLinks.more)), fontSize: 26);
-        var badge = Panel(more.Object, "NewBadge", TopRight(-10, -12, 62, 28), Color.White);
+        var more = Button(c, "MoreButton", TopLeft(24, 206, 252, 60), Slate, "", new Binding(links, nameof(MenuLinks.more)), fontSize: 26);
+        // The badge sits inside the button's right end, the caption moved over to make room for it.
+        Label(more.Object, "Label", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(-27, 0), new(-54, 0)), "More games", 26, Color.White);
+        var badge = Panel(more.Object, "NewBadge", TopRight(8, 16, 50, 28), Color.White);
         badge.CornerRadius = 14;
-        Label(badge.Object, "Label", Fill, "NEW", 16, Ink);
+        Label(badge.Object, "Label", Fill, "NEW", 15, Ink);
         badge.Object.Add(new ShowSwap { img = badge, sprites = { new Sprite("BadgeGold", Gold), new Sprite("BadgeRed", Red) } });
         // The house trailer plays as a short video advert; it rewards nothing, so it does not promise anything.
         var trailer = c.World.Create("TrailerAd", c).Add(new ShowRewardVideo());
         Button(c, "TrailerButton", TopLeft(24, 282, 122, 60), Color.Rgb(0x7a4fb0), "Trailer", new Binding(trailer, nameof(ShowRewardVideo.ShowRewarvideo)), fontSize: 22);
-        var gallery = c.World.Create("CutScenesLink", c).Add(new SceneLink { scene = GalleryScene.Name });
+        var gallery = c.World.Create("CutScenesLink", c).Add(new SceneLink { scene = SceneName.CutScenes });
         Button(c, "CutScenesButton", TopLeft(154, 282, 122, 60), Color.Rgb(0x2a6f8f), "Cut scenes", new Binding(gallery, nameof(SceneLink.Go)), fontSize: 22);
+        var options = OptionsPanel.Build(c.World, leaveAfterReset: false);
+        Button(c, "OptionsButton", TopLeft(24, 358, 122, 60), Color.Rgb(0x3a6a4a), "Options", new Binding(options, nameof(OptionsMenu.Open)), fontSize: 22);
+        var credits = CreditsPanel.Build(c.World);
+        Button(c, "CreditsButton", TopLeft(154, 358, 122, 60), Color.Rgb(0x5a5a7a), "Credits", new Binding(credits, nameof(DialogSwitch.Open)), fontSize: 22);
+        // Like the features dialog, these take the banner away while they are up.
+        options.panel.Add(new HideBannerAd());
+        credits.dialog.Add(new HideBannerAd());
         var quit = QuitPanel.Build(canvas, handler);
-        Button(c, "QuitButton", TopLeft(24, 358, 252, 60), Color.Rgb(0x6b2a2a), "Quit", new Binding(quit, nameof(DialogSwitch.Open)), fontSize: 26);
+        Button(c, "QuitButton", TopLeft(24, 434, 252, 60), Color.Rgb(0x6b2a2a), "Quit", new Binding(quit, nameof(DialogSwitch.Open)), fontSize: 26);
     }
 
     /// <summary>Four cards stacked on the right; they come in one by one and clear together.</summary>
@@ -161,15 +170,14 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// The cross-promotion banner waits under a "Loading offers…" cover for the first 10.1 seconds: a cover
-    /// there keeps the menu's own buttons free from the start.
+    /// The cross-promotion banner stays out of sight for the first 10.1 seconds, which keeps the menu's own
+    /// buttons free from the start. Its pictures are packaged with the game, so nothing is loading meanwhile: the
+    /// place stays empty rather than promise offers.
     /// </summary>
     static void BannerArea(World w, SceneObject canvas)
     {
-        var area = Panel(canvas, "BannerArea", TopRight(24, 456, 300, 100), new Color(12, 18, 28, 190));
-        area.CornerRadius = 12;
-        var cover = Group(area.Object, "BannerLoading", Fill);
-        Label(cover, "Label", Fill, "Loading offers…", 20, Color.Rgb(0xd0d8e4));
+        var area = Group(canvas, "BannerArea", TopRight(24, 456, 300, 100));
+        var cover = Group(area, "BannerLoading", Fill);
 
         var baseLink = w.Services.Setting(GameSettings.BannerLink);
         var pictures = new List<Sprite>();
@@ -180,7 +188,7 @@ public static class MainMenuScene
             urls.Add(baseLink + Path.GetFileNameWithoutExtension(file).ToLowerInvariant());
         }
         // The carousel sits on the banner itself, so it starts turning when the banner shows, not under the cover.
-        var banner = Button(area.Object, "BannerButton", Fill, Color.White, "", null, active: false);
+        var banner = Button(area, "BannerButton", Fill, Color.White, "", null, active: false);
         var image = banner.Get<Image>()!;
         image.sprite = pictures[0];
         image.CornerRadius = 12;

@@ -14,22 +14,16 @@ internal static class QuitPanel
         var shade = Panel(canvas, "QuitPanel", Fill, new Color(6, 10, 18, 200), active: false);
         shade.BlocksPointer = true;
         var dialog = shade.Object.Add(new DialogSwitch());
-        dialog.panel = shade.Object;
+        dialog.dialog = shade.Object;
         var box = Panel(shade.Object, "QuitBox", Center(0, -150, 520, 220), new Color(16, 24, 38, 240));
         box.CornerRadius = 16;
         Label(box.Object, "QuitText", Top(30, 480, 60), "Leave the game?", 38, Color.White);
-        Button(box.Object, "QuitNo", At(0.5f, 1, -120, -30, 200, 64), Color.Rgb(0x4c5968), "No", new Binding(dialog, nameof(DialogSwitch.Close)),
-            shortcut: Key.Escape, fontSize: 28).DefaultFocus = true;
+        var no = Button(box.Object, "QuitNo", At(0.5f, 1, -120, -30, 200, 64), Color.Rgb(0x4c5968), "No", new Binding(dialog, nameof(DialogSwitch.Close)),
+            shortcut: Key.Escape, fontSize: 28);
+        no.DefaultFocus = true;
+        dialog.first = no;
         Button(box.Object, "QuitYes", At(0.5f, 1, 120, -30, 200, 64), Color.Rgb(0x6b2a2a), "Yes", new Binding(handler, nameof(MainMenuHandler.Quit)), fontSize: 28);
         shade.Object.Add(new ShowExitAd());
         return dialog;
     }
-}
-
-/// <summary>Opens and closes a dialog panel from buttons.</summary>
-public sealed class DialogSwitch : Behaviour
-{
-    public SceneObject panel = null!;
-    public void Open() => panel.SetActive(true);
-    public void Close() => panel.SetActive(false);
 }

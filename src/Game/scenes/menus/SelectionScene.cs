@@ -274,7 +274,7 @@ public static class SelectionScene
         ui.back = Button(canvas, "BackButton", TopLeft(20, 18, 150, 56), Control, "Back", null, shortcut: Key.Escape, icon: null, fontSize: 26);
         var coins = Panel(canvas, "CoinPanel", TopRight(20, 18, 210, 56), PanelDark);
         Panel(coins.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Gold).sprite = new Sprite(Icons.Coin, Gold);
-        ui.cash = Label(coins.Object, "cash", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(22, 0), new(-50, 0)), "$ 0", 28, Color.White);
+        ui.cash = Label(coins.Object, "cash", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(22, 0), new(-50, 0)), "0", 28, Color.White);
 
         ui.previous = Button(canvas, "PreviousButton", At(0, 0.5f, 36, -20, 96, 96), Control, "", null, shortcut: Key.Left, icon: new Sprite(Icons.Left, Color.White));
         ui.next = Button(canvas, "NextButton", At(1, 0.5f, -36, -20, 96, 96), Control, "", null, shortcut: Key.Right, icon: new Sprite(Icons.Right, Color.White));

@@ -41,7 +41,7 @@ public static class AmbulanceModels
         var s = Styles[model];
         var p = new Palette();
         var root = world.Create(flying ? "FlyingAmbulance" : "Ambulance");
-        if (!flying) root.Tag = "Vehicle";
+        if (!flying) root.Tag = Tags.Vehicle;
         var body = Pivot(root, "Body", V(0, 0, 0));
 
         var paint = p[s.Body];

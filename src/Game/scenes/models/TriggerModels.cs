@@ -14,7 +14,7 @@ public static class TriggerModels
     {
         var p = new Palette();
         var root = world.Create("WorkingCollider");
-        root.Tag = "WorkingCollider";
+        root.Tag = Tags.WorkingCollider;
         var marker = Pivot(root, "Marker", V(0, 0, 0));
         var glow = p.Glow(0x30ffb0);
         var ring = Pivot(marker, "Ring", V(0, 0, 0));
@@ -30,7 +30,7 @@ public static class TriggerModels
     {
         var p = new Palette();
         var root = world.Create("AccidentCollider");
-        root.Tag = "PickCollider";
+        root.Tag = Tags.PickCollider;
         var zone = Pivot(root, "Zone", V(0, 0, 0));
         var glow = p.Glow(0x2a9dff);
         Outline(zone, glow, 6f, 9f);
@@ -49,7 +49,7 @@ public static class TriggerModels
     {
         var p = new Palette();
         var root = world.Create("HospitalCollider");
-        root.Tag = "DropCollider";
+        root.Tag = Tags.DropCollider;
         var zone = Pivot(root, "Zone", V(0, 0, 0));
         var red = p.Glow(0xff2a2a);
         Outline(zone, red, 6f, 9f);
@@ -66,7 +66,7 @@ public static class TriggerModels
     {
         var p = new Palette();
         var root = world.Create("VlcCollider");
-        root.Tag = "VlcCollider";
+        root.Tag = Tags.VlcCollider;
         var marker = Pivot(root, "Marker", V(0, 0, 0));
         var glow = p.Glow(0xffa020);
         Ring(marker, glow, 0.45f, 12, 0.02f, 0.03f);

@@ -24,7 +24,7 @@ public sealed class PistonBlock : Behaviour
         _lookFor -= Time.DeltaTime;
         if (_lookFor > 0f) return null;
         _lookFor = 0.5f;
-        _car = World.FindAllWithTag("Player").FirstOrDefault(o => o.Get<CarController>() != null);
+        _car = World.FindAllWithTag(Tags.Player).FirstOrDefault(o => o.Get<CarController>() != null);
         return _car;
     }
 

@@ -49,7 +49,7 @@ public static class StuntCarModels
         var s = Styles[Wrap(index)];
         var root = BuildLook(w, index, out var spinners, out var steered, out float roof);
         root.Name = "StuntCar" + Wrap(index) + " " + s.Name;
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         float top = roof;
         root.Add(new Body { Mass = s.Mass, UseGravity = true });
         root.Add(new CarController
@@ -58,6 +58,8 @@ public static class StuntCarModels
             MaxSpeed = s.MaxSpeed,
             Acceleration = s.Accel,
             SteerAngle = 35f,
+            // Sports cars hold the road much harder than the ambulance: the courses have tight bends taken flat out.
+            Grip = 28f,
             Wheelbase = s.Axle * 2f,
             Width = s.W,
             Length = s.L,

@@ -165,14 +165,15 @@ public static class StuntCourses
             {
                 // The robot runs into it on its way to the car and leaps into the driving seat.
                 var p = (RoboStart.Position + CarStands[level].Position) * 0.5f;
-                var o = TriggerAt(w, root, "StuntJump", "start_stunt", p, RoboStart.Heading, new Vector3(3f, 3f, 3f));
+                var o = TriggerAt(w, root, "StuntJump", Tags.StartStunt, p, RoboStart.Heading, new Vector3(3f, 3f, 3f));
                 Kit.Ring(o, StuntLook.ArrowCyan, 1.5f, 14, 0.05f, 0.05f);
+                Beacon(o, 1.6f);
                 break;
             }
             case 1: case 4: case 8:
-                StandTrigger(w, root, "DrivingCar", CarStands[level]);
-                StandTrigger(w, root, "DrivingCar2", CarStands[10]);
-                StandTrigger(w, root, "DrivingCar3", CarStands[level == 4 ? 1 : 4]);
+                StandTrigger(w, root, Tags.DrivingCar, CarStands[level]);
+                StandTrigger(w, root, Tags.DrivingCar2, CarStands[10]);
+                StandTrigger(w, root, Tags.DrivingCar3, CarStands[level == 4 ? 1 : 4]);
                 break;
         }
     }
@@ -183,6 +184,20 @@ public static class StuntCourses
         var o = TriggerAt(w, root, tag + "Stand", tag, stand.Position, stand.Heading, new Vector3(4.4f, 3f, 7.2f));
         var glow = Kit.Box(o, "Marker", StuntLook.ArrowCyan, new Vector3(0, 0.03f, -3.9f), new Vector3(3.6f, 0.04f, 0.3f));
         glow.Get<MeshRenderer>()!.CastsShadow = false;
+        Kit.Ring(o, StuntLook.ArrowCyan, 3.2f, 18, 0.04f, 0.05f);
+        Beacon(o, 2.6f);
+    }
+
+    /// <summary>A light column with an arrow pointing down into it: seen from the landing pad across the plaza, it
+    /// says where to walk.</summary>
+    static void Beacon(SceneObject o, float width)
+    {
+        var column = Kit.Box(o, "Beacon", StuntLook.Beacon, new Vector3(0, 2.75f, 0), new Vector3(width, 5.5f, width));
+        column.Get<MeshRenderer>()!.Shape = Shape.Cylinder;
+        column.Get<MeshRenderer>()!.CastsShadow = false;
+        var head = Kit.Box(o, "BeaconArrow", StuntLook.ArrowCyan, new Vector3(0, 3.3f, 0), new Vector3(1.6f, 1.4f, 1.6f), new Vector3(180, 0, 0));
+        head.Get<MeshRenderer>()!.Shape = Shape.Cone;
+        Kit.Box(o, "BeaconShaft", StuntLook.ArrowCyan, new Vector3(0, 4.6f, 0), new Vector3(0.5f, 1.6f, 0.5f));
     }
 
     /// <summary>A static trigger box standing on the ground at a spot of a course.</summary>
@@ -231,7 +246,7 @@ public static class StuntCourses
         SceneKit.Flat(ring, "Spot", 0, 0, 2.2f, 2.2f, StuntLook.Pad, y: 0.04f);
         var destiny = w.Create("Destiny", plaza);
         destiny.LocalPosition = pad;
-        destiny.Tag = "Destiny";
+        destiny.Tag = Tags.Destiny;
         destiny.IsStatic = true;
         destiny.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3f, 1.6f, 3f), Center = new Vector3(0, -0.5f, 0) });
         for (int k = 0; k < CarStands.Length; k++)
@@ -276,7 +291,7 @@ public static class StuntCourses
             SceneKit.Cylinder(sea, "Buoy", new Vector3(x, -0.3f, z), 0.9f, 1.6f, (i & 1) == 0 ? StuntLook.BarrierRed : StuntLook.Pad);
         }
         var wet = w.Create("WaterTrigger", sea);
-        wet.Tag = "Water";
+        wet.Tag = Tags.Water;
         wet.IsStatic = true;
         wet.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(1400f, 4f, 1400f), Center = new Vector3(0, -1.2f, 0) });
 
@@ -429,6 +444,11 @@ public static class StuntCourses
         hero.Add(new Body { UseGravity = true, Mass = 80f });
         hero.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.8f, 1.9f, 0.8f), Center = new Vector3(0, 0.95f, 0) });
         hero.Add(new Landing { heroAnim = hero.Get<Animator>()! });
+        // Watches the fall from behind the pad, where the play camera takes over once the hero is down.
+        var landCam = w.Create("LandingCamera", landing);
+        landCam.Position = start + new Vector3(4f, 5f, -11f);
+        landCam.Add(new Camera { Depth = 6, FieldOfView = 60f });
+        landCam.LookAt(start + new Vector3(0, 5f, 0));
         landing.SetActive(false);
 
         diving.Add(new DivingCam { robot = robot, landing = landing, ambulance = craft, cam = camObj });

@@ -17,6 +17,7 @@ internal static class StuntLook
     public static readonly Material Black = new("stunt-black", Color.Rgb(0x18181a));
     public static readonly Material Arrow = new("stunt-arrow", Color.Rgb(0xffd21a)) { Unlit = true };
     public static readonly Material ArrowCyan = new("stunt-arrow-cyan", Color.Rgb(0x30e0ff)) { Unlit = true };
+    public static readonly Material Beacon = new("stunt-beacon", Color.Rgb(0x30e0ff).WithAlpha(70)) { Unlit = true };
     public static readonly Material Plaza = new("stunt-plaza", Color.Rgb(0x8a8d93));
     public static readonly Material PlazaTile = new("stunt-plaza-tile", Color.Rgb(0x6c7078));
     public static readonly Material Pad = new("stunt-pad", Color.Rgb(0xf2c014));

@@ -79,7 +79,9 @@ internal sealed class StuntTrack
         o.Get<MeshRenderer>()!.CastsShadow = false;
     }
 
-    void Barriers(Vector3 p0, Vector3 p1, Quaternion rot, float width, bool left = true, bool right = true)
+    /// <summary>Red and white walls along both edges; an open stretch gets a flat painted kerb instead, and a car
+    /// that lands or runs off it crooked goes over the edge.</summary>
+    void Barriers(Vector3 p0, Vector3 p1, Quaternion rot, float width, bool left = true, bool right = true, bool open = false)
     {
         float len = Vector3.Distance(p0, p1);
         var r = Vector3.Transform(Vector3.UnitX, rot);
@@ -92,6 +94,14 @@ internal sealed class StuntTrack
         {
             var mid = p0 + f * (seg * (i + 0.5f)) + u * 0.45f;
             var m = (_barrierCount++ & 1) == 0 ? StuntLook.BarrierRed : StuntLook.BarrierWhite;
+            if (open)
+            {
+                var kerb = p0 + f * (seg * (i + 0.5f)) + u * 0.03f;
+                var size = new Vector3(0.6f, 0.06f, seg + 0.05f);
+                if (left) Piece("Kerb", kerb - r * (width * 0.5f - 0.3f), size, rot, m, false).Get<MeshRenderer>()!.CastsShadow = false;
+                if (right) Piece("Kerb", kerb + r * (width * 0.5f - 0.3f), size, rot, m, false).Get<MeshRenderer>()!.CastsShadow = false;
+                continue;
+            }
             if (left) Piece("Barrier", mid - r * (width * 0.5f + 0.25f), new Vector3(0.5f, 0.9f, seg + 0.05f), rot, m, true);
             if (right) Piece("Barrier", mid + r * (width * 0.5f + 0.25f), new Vector3(0.5f, 0.9f, seg + 0.05f), rot, m, true);
         }
@@ -158,9 +168,9 @@ internal sealed class StuntTrack
         Barriers(p0, p1, rot, Width);
         Pillars(p0, p1);
         if (checkpoint && MathF.Abs(rise) < 0.01f)
-            Trigger("Checkpoint", "RespawnPosition", p0 + Fwd(Heading) * 4f, new Vector3(Width, 3f, 2f), Heading);
+            Trigger("Checkpoint", Tags.RespawnPosition, p0 + Fwd(Heading) * 4f, new Vector3(Width, 3f, 2f), Heading);
         if (heroStunt)
-            Trigger("HeroStuntZone", "HeroStunt", p0 + Fwd(Heading) * (len * 0.3f) + new Vector3(0, rise * 0.3f, 0), new Vector3(Width, 3f, 2f), Heading);
+            Trigger("HeroStuntZone", Tags.HeroStunt, p0 + Fwd(Heading) * (len * 0.3f) + new Vector3(0, rise * 0.3f, 0), new Vector3(Width, 3f, 2f), Heading);
         RoutePoints(p0, p1);
         if (MathF.Abs(rise) < 0.01f) Flats.Add((p0, Heading, len));
         At = p1;
@@ -204,7 +214,10 @@ internal sealed class StuntTrack
                 chev.Get<MeshRenderer>()!.CastsShadow = false;
             }
             Pillars(At, p1);
-            RoutePoints(At, p1);
+            // The route keeps to the outside half of a bend: a driver aiming along it cuts the corner, and on the
+            // centre line would cut it into the inner barrier.
+            var outward = -RightOf(hm) * (sign * 1.5f);
+            RoutePoints(At + outward, p1 + outward);
             Heading += d;
             At = p1;
         }
@@ -284,7 +297,8 @@ internal sealed class StuntTrack
             Paintwork(pm, prot, 0, -padLen * 0.5f + 2f + i * 3f, new Vector3(Width - 1f, 0.02f, 1.2f), (i & 1) == 0 ? Paint : StuntLook.Stripe);
         Paintwork(pm, prot, -Width * 0.5f + 0.5f, 0, new Vector3(0.3f, 0.02f, padLen), StuntLook.DeckEdge);
         Paintwork(pm, prot, Width * 0.5f - 0.5f, 0, new Vector3(0.3f, 0.02f, padLen), StuntLook.DeckEdge);
-        Barriers(land0, p1, prot, Width);
+        // Open sides: a crooked landing ends in the sea.
+        Barriers(land0, p1, prot, Width, open: true);
         _sincePillar = 30f;
         Pillars(land0, p1);
         RoutePoints(land0, p1);
@@ -323,7 +337,7 @@ internal sealed class StuntTrack
         float len = Vector3.Distance(p0, p1);
         for (int i = 0; i < 3; i++)
             Paintwork(pm, rot, 0, -len * 0.5f + 2f + i * 3f, new Vector3(Width - 1f, 0.02f, 1.2f), (i & 1) == 0 ? Paint : StuntLook.Stripe);
-        Barriers(p0, p1, rot, Width);
+        Barriers(p0, p1, rot, Width, open: true);
         Pillars(p0, p1);
         RoutePoints(p0, p1);
         At = p1;
@@ -421,7 +435,7 @@ internal sealed class StuntTrack
         float sl = Vector3.Distance(top, foot);
         for (float a = -sl * 0.5f + 6f; a < sl * 0.5f - 4f; a += 8f)
             Paintwork(mid, rot, 0, a, new Vector3(Width - 1f, 0.02f, 1.2f), ((int)(a / 8f) & 1) == 0 ? Paint : StuntLook.Stripe);
-        Barriers(top, foot, rot, Width);
+        Barriers(top, foot, rot, Width, open: true);
         Pillars(top, foot);
         RoutePoints(top, foot);
         At = foot;

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Lifeline;
+using Lifeline.Cli;
+using Lifeline.Engine;
+using Lifeline.Scenes;
+
+namespace Game.Tests;
+
+/// <summary>The ambulance of level 0 driven with the keys as a person drives it: taps correct, a held key takes a corner.</summary>
+public class HandlingTests
+{
+    const float Dt = 1f / 60f;
+
+    /// <summary>Level 0 with the opening skipped, the ambulance at its start on the straight road south.</summary>
+    static (World world, SceneObject car) Driving()
+    {
+        var (world, _) = AutopilotEndToEndTests.Level(1, s => { s.SetInt(ProgressKeys.CurrentLevel, 0); s.SetInt(ProgressKeys.LevelLock, 0); });
+        var script = InputScript.Parse("at 1 press skipbutton\nat 2 press StartButton");
+        world.Frame(Dt);
+        var gm = GameManager.instance!;
+        for (int f = 0; f < 10 * 60 && !(gm.VehicleCanvas.ActiveInHierarchy && gm.Ambulance != null); f++)
+        {
+            script.Apply(world, Dt);
+            world.Frame(Dt);
+        }
+        Assert.True(gm.VehicleCanvas.ActiveInHierarchy, "the drive never began");
+        return (world, gm.Ambulance!);
+    }
+
+    static void Run(World w, float seconds, Action? each = null)
+    {
+        for (int f = 0; f < (int)MathF.Round(seconds * 60); f++) { w.Frame(Dt); each?.Invoke(); }
+    }
+
+    static float Heading(SceneObject car) => MathF.Atan2(car.Forward.X, car.Forward.Z) * MathX.Rad2Deg;
+
+    [Fact]
+    public void A_tap_at_cruising_speed_corrects_the_line_and_the_wheel_comes_back_to_the_centre()
+    {
+        var (w, car) = Driving();
+        w.Input.SetKey(Key.W, true);
+        Run(w, 4f);
+        float cruise = car.Get<CarController>()!.Speed;
+        Assert.InRange(cruise, 14f, 21f);
+        float before = Heading(car);
+        w.Input.SetKey(Key.D, true);
+        Run(w, 0.5f);
+        w.Input.SetKey(Key.D, false);
+        Run(w, 1f);
+        float tap = MathX.DeltaAngle(before, Heading(car));
+        Assert.InRange(tap, 10f, 30f);
+        // Let go, the wheel is back at the centre: the car holds its new line.
+        Assert.Equal(0f, car.Get<CarController>()!.Steer);
+        float settled = Heading(car);
+        Run(w, 1f);
+        Assert.Equal(settled, Heading(car), 1);
+    }
+
+    [Fact]
+    public void A_key_held_for_2_s_at_the_junction_takes_the_corner_without_touching_the_pavement()
+    {
+        var (w, car) = Driving();
+        w.Input.SetKey(Key.W, true);
+        // South in the route's lane (x = -3) toward the city's last junction (road z -201..-189), then right, west.
+        for (int f = 0; f < 20 * 60 && car.Position.Z > -180f; f++) w.Frame(Dt);
+        Assert.InRange(car.Position.Z, -181f, -179f);
+        float before = Heading(car);
+        w.Input.SetKey(Key.D, true);
+        bool onRoad = true;
+        Run(w, 2f, () =>
+        {
+            // The body's four corners, not just its middle.
+            foreach (var c in new[] { new Vector2(-1, -2.2f), new(1, -2.2f), new(-1, 2.2f), new(1, 2.2f) })
+                onRoad &= CityMap.OnRoad(car.Position + car.Right * c.X + car.Forward * c.Y);
+        });
+        float turned = MathX.DeltaAngle(before, Heading(car));
+        Assert.True(turned >= 80f, $"a 2 s hold turned {turned:F0}°");
+        Assert.True(onRoad, "the corner ran onto the pavement");
+    }
+
+    [Fact]
+    public void A_stuck_ambulance_is_offered_R_after_3_s_still_and_R_puts_it_back_in_a_lane_facing_the_route()
+    {
+        var (w, car) = Driving();
+        var button = w.FindAny("RecoverButton")!;
+        // Off the road to the right and into the block's buildings.
+        w.Input.SetKey(Key.W, true);
+        w.Input.SetKey(Key.D, true);
+        Run(w, 1f);
+        w.Input.SetKey(Key.D, false);
+        float stillFor = 0f;
+        var last = car.Position;
+        for (int f = 0; f < 30 * 60 && !button.ActiveInHierarchy; f++)
+        {
+            w.Frame(Dt);
+            stillFor = Vector3.Distance(car.Position, last) < 0.01f ? stillFor + Dt : 0f;
+            last = car.Position;
+        }
+        Assert.True(button.ActiveInHierarchy, "no way out offered");
+        Assert.InRange(stillFor, 2.9f, 3.2f);
+        Assert.False(CityMap.OnRoad(car.Position));
+        w.Input.SetKey(Key.D, false);
+        w.Input.SetKey(Key.W, false);
+
+        // On its side as well: the key sets it on its wheels.
+        car.Rotation = MathX.Euler(0, 30, 85);
+        w.Input.SetKey(Key.R, true);
+        w.Frame(Dt);
+        w.Input.SetKey(Key.R, false);
+        w.Frame(Dt);
+        Assert.False(button.ActiveInHierarchy);
+        Assert.True(CityMap.OnRoad(car.Position));
+        Assert.True(Vector3.Dot(car.Up, Vector3.UnitY) > 0.99f);
+        var route = GameManager.instance!.Record.WayToPick.Children.Select(c => c.Position).ToList();
+        var ahead = route.First(p => p.Z < car.Position.Z - 5f || MathF.Abs(p.Z - car.Position.Z) < 5f && p.X < car.Position.X - 5f);
+        var toRoute = Vector3.Normalize(new Vector3(ahead.X - car.Position.X, 0, ahead.Z - car.Position.Z));
+        Assert.True(Vector3.Dot(car.Forward, toRoute) > 0.7f, "facing away from the way on");
+
+        var from = car.Position;
+        w.Input.SetKey(Key.W, true);
+        Run(w, 2f);
+        Assert.True(Vector3.Distance(from, car.Position) > 10f, "drives off again");
+        Assert.True(CityMap.OnRoad(car.Position));
+    }
+}
