@@ -21,7 +21,7 @@ public static partial class UiRenderer
         if (window != _window) { Forget(); _window = window; }
         // Drawn against world.Input.ScreenSize, the same size the clicks were hit-tested against.
         CountFrame(world);
-        if (_collectedFor != world) Collect(world);
+        if (_collectedFor != world || _collectedFrame != world.Time.FrameCount) Collect(world);
         _collectedFor = null;
         var mouse = world.Input.MousePosition;
         var hovered = UiSystem.TargetAt(Items, mouse, true) as Button;
@@ -58,6 +58,7 @@ public static partial class UiRenderer
     // ---- a screen hidden by an opaque plate over all of it ----
 
     static World? _collectedFor;
+    static long _collectedFrame;
     static int _coverFrom;
 
     /// <summary>
@@ -68,7 +69,7 @@ public static partial class UiRenderer
     {
         if (!RL.IsWindowReady()) return false;
         Collect(world);
-        _collectedFor = world;
+        (_collectedFor, _collectedFrame) = (world, world.Time.FrameCount);
         return _coverFrom >= 0;
     }
 
