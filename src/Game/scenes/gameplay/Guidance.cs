@@ -175,7 +175,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
             // From where the leg begins: the first marker may be a street's length away.
             _scratch.Add(from);
             // The way's coins hang under it too; only its markers trace the streets.
-            foreach (var marker in way.Children) if (marker.Tag != "coin") _scratch.Add(marker.Position);
+            foreach (var marker in way.Children) if (marker.Tag != Tags.Coin) _scratch.Add(marker.Position);
             Path.Set(_scratch);
             Path.EndAt(target.Position);
             return;
