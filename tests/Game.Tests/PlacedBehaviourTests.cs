@@ -12,8 +12,6 @@ public class PlacedBehaviourTests
     /// <summary>What no scene of ours carries, and why; kept honest by the test below.</summary>
     static readonly Dictionary<string, string> LeftOut = new()
     {
-        ["MapCheck"] = "the minimap's markers are placed with the route guidance",
-        ["MapIconCheck"] = "the minimap's markers are placed with the route guidance",
         ["ResetCarPos"] = "no course hides a car and shows it again: respawning moves the car without hiding it, so it would never run",
         ["ShowInterstitialAds"] = "every break that calls for a full-screen advert has one (complete, fail, consent, quit); one on a loading cover would sit over the level as it starts",
         ["Ondisableloadingnative"] = "the house adverts have no native format, so there is no native advert to hide",
@@ -61,7 +59,12 @@ public class PlacedBehaviourTests
         for (int i = 0; i < 2; i++) w.Frame(1f / 60f); // managers place their themes and courses on the first frame
         var extra = new List<SceneObject>();
         // Templates the scene places later count too: the ambulances, the rockets.
-        if (GameManager.instance is { } gm && gm.World == w) extra.AddRange(gm.Vehicles.Select(t => w.Instantiate(t)));
+        if (GameManager.instance is { } gm && gm.World == w)
+        {
+            extra.AddRange(gm.Vehicles.Select(t => w.Instantiate(t)));
+            // The mission's triggers, with their minimap icons.
+            extra.AddRange(new[] { gm.AccidentCollider, gm.HospitalCollide, gm.WorkingCollider, gm.VlcCollider }.Select(t => w.Instantiate(t)));
+        }
         foreach (var battery in w.AllObjects.SelectMany(o => o.GetAll<RocketBattery>()).ToList()) extra.Add(w.Instantiate(battery.rocket));
         foreach (var o in w.AllObjects)
             foreach (var b in o.GetAll<Behaviour>())
