@@ -215,6 +215,8 @@ public sealed class PlacesTests : IClassFixture<PlacesFixture>
                         foreach (float o in driven ? new[] { 0f, -1.25f, 1.25f } : new[] { 0f })
                         {
                             var hit = _f.Blocker(q + side * o);
+                            // The roadworks stand aside in the first mission, whose crash takes their place.
+                            if (s.Level == 0 && hit != null && Describe(hit).Contains("Roadworks/Pillar")) hit = null;
                             Assert.True(hit == null, $"level {s.Level}: route blocked at {q + side * o} by {(hit == null ? "" : Describe(hit))}");
                         }
                     }
@@ -317,6 +319,8 @@ public sealed class PlacesTests : IClassFixture<PlacesFixture>
             while (stack.Count > 0)
             {
                 var o = stack.Pop();
+                // What turns, or shows by the level, is drawn where it is, not from the static batches.
+                if (o.Get<rotation>() != null || o.Get<OffPillar>() != null) continue;
                 Assert.True(o.IsStatic, $"{o.Path} is not static");
                 foreach (var c in o.Children) stack.Push(c);
             }

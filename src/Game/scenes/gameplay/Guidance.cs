@@ -101,7 +101,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
     /// <summary>The target's map icon is drawn larger than the others; the one before goes back to its size.</summary>
     void Enlarge(SceneObject? target)
     {
-        if (_bigIcon != null && !_bigIcon.Object.Destroyed) _bigIcon.IconSize = 1f;
+        if (_bigIcon != null) _bigIcon.IconSize = 1f;
         _bigIcon = target?.Get<MapMarker>();
         if (_bigIcon != null) _bigIcon.IconSize = TargetIconSize;
     }
@@ -113,7 +113,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
     {
         bool near = Distance <= nearEnough;
         if (near || mode == Mode.Air) _marks.Hide();
-        else if (mode == Mode.Car) _marks.Lay(Path, Path.Along, RouteMarks.CarSpacing, RouteMarks.CarReach, 1.4f, 2f);
+        else if (mode == Mode.Car) _marks.Lay(Path, Path.Along, RouteMarks.CarSpacing, RouteMarks.CarReach, 1.4f, 2f, tilt: 14f);
         else _marks.Lay(Path, Path.Along, RouteMarks.FootSpacing, RouteMarks.FootReach, 0.6f, 1f);
 
         TurnPrompt = mode == Mode.Air || near ? "" : Prompt(mode);

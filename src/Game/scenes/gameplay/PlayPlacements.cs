@@ -27,6 +27,11 @@ internal static class PlayPlacements
         sparkle.SetActive(false);
         hud.StepDonePanel.Add(new OnOffObjects { objects = { sparkle } });
 
+        // Once the level is over nothing is left to point the way to.
+        var pointer = robot.Get<RobotController>()!.Arrow;
+        hud.Complete.Add(new OffObjects { objects = { pointer } });
+        hud.Fail.Add(new OffObjects { objects = { pointer } });
+
         Button(hud.Paused, "MoreGamesButton", Center(0, 58, 220, 46), Slate, "More games", new Binding(gm, nameof(GameManager.moregames)), fontSize: 22);
 
         // Flares: fired up ahead of the flying ambulance, to mark the way for the crews on the ground.

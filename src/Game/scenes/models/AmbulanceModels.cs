@@ -230,10 +230,10 @@ public static class AmbulanceModels
             CabDriver.Seat(root, body, V(-hc * 0.48f, lowY, zDriver - 0.05f), s.CabTop - lowY);
             // A scene light on the roof, over the back doors, that swivels to light the patient.
             var mount = Pivot(body, "SceneLight", V(hb - 0.25f, s.BoxTop, zr + 0.35f));
-            Part(mount, "Stem", Shape.Cylinder, trim, V(0, 0.08f, 0), V(0.06f, 0.16f, 0.06f));
-            var head = Pivot(mount, "LampHead", V(0, 0.2f, 0));
-            Box(head, "Housing", trim, V(0, 0, 0), V(0.24f, 0.16f, 0.2f));
-            Box(head, "Lens", p.Glow(0xfff6d8), V(0, 0, 0.105f), V(0.2f, 0.12f, 0.01f));
+            Part(mount, "Stem", Shape.Cylinder, trim, V(0, 0.05f, 0), V(0.06f, 0.1f, 0.06f));
+            var head = Pivot(mount, "LampHead", V(0, 0.14f, 0));
+            Box(head, "Housing", trim, V(0, 0, 0), V(0.22f, 0.13f, 0.18f));
+            Box(head, "Lens", p.Glow(0xfff6d8), V(0, 0, 0.095f), V(0.18f, 0.1f, 0.01f));
             head.Add(new LookAtPatient());
         }
         var arrow = Arrow(root, p.Glow(0x30ff60), V(0, s.BoxTop + 1.3f, 0), 1.8f);

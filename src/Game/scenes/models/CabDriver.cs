@@ -49,17 +49,17 @@ public static class CabDriver
     }
 
     /// <summary>
-    /// When the ambulance's pointer comes on (the robot gets in to drive), the chase camera starts at the driver's
-    /// window and swings round behind: the robot is seen taking the wheel.
+    /// When the robot takes the wheel, the chase camera starts at the driver's window and swings round behind:
+    /// the robot is seen getting in to drive. (At the start of a level the camera takes up its place behind at once.)
     /// </summary>
     public static void LookIn(SceneObject ambulance, SceneObject vehicleCam)
     {
         var seat = ambulance.FindDeep("DriverSeat");
-        var arrow = ambulance.Get<AmbulanceController>()?.Arrow;
-        if (seat == null || arrow == null) return;
+        var driver = seat?.Find("Driver");
+        if (seat == null || driver == null) return;
         var eye = Pivot(ambulance, "WindowView", V(-4.2f, 2.4f, seat.LocalPosition.Z + 3.4f));
         eye.LocalRotation = MathX.LookRotation(seat.LocalPosition + V(0, 0.6f, 0) - eye.LocalPosition);
-        arrow.Add(new VehicleCamPos { cam = vehicleCam, camPos = eye });
+        driver.Add(new VehicleCamPos { cam = vehicleCam, camPos = eye });
     }
 
     /// <summary>Dresses the driver of a built ambulance as the player's robot: its shared skin materials and accessory.</summary>
@@ -91,11 +91,12 @@ public sealed class DriverSeat : Behaviour
 public sealed class SteeringTurn : Behaviour
 {
     public SceneObject rim = null!;
-    public float lockDegrees = 110f;
+    public float lockDegrees = 60f;
     float _angle;
     CarController? _car;
 
-    protected override void LateUpdate()
+    // Before the late pass, so the hands' IK finds the rim where it is drawn this frame.
+    protected override void Update()
     {
         _car ??= Get<CarController>();
         float want = -(_car?.Steer ?? 0f) * lockDegrees;
