@@ -226,7 +226,7 @@ public class PlacedBehaviourTests
         w.Ui.Press("MoreGamesButton");
         Assert.Equal(new[] { GameSettings.Defaults[GameSettings.MakerPage] }, links.Opened);
 
-        var craft = gm.flyController.MianFlyingAmbulance;
+        var craft = gm.flyController.MianFlyingAmbulance!;
         craft.SetActive(true);
         gm.flyController.FlyControlsHandler();
         gm.VehicleCanvas.SetActive(true);

@@ -32,7 +32,8 @@ internal static class PlayPlacements
         hud.Complete.Add(new OffObjects { objects = { pointer } });
         hud.Fail.Add(new OffObjects { objects = { pointer } });
 
-        Button(hud.Paused, "MoreGamesButton", Center(0, 58, 220, 46), Slate, "More games", new Binding(gm, nameof(GameManager.moregames)), fontSize: 22);
+        // In the panel's corner: its middle holds the tip and the options.
+        Button(hud.Paused, "MoreGamesButton", TopRight(14, 14, 150, 40), Slate, "More games", new Binding(gm, nameof(GameManager.moregames)), fontSize: 20);
 
         // Flares: fired up ahead of the flying ambulance, to mark the way for the crews on the ground.
         var launcher = w.Create("FlareLauncher", flyingCraft);

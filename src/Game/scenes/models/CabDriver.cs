@@ -10,14 +10,18 @@ namespace Lifeline.Scenes;
 /// </summary>
 public static class CabDriver
 {
-    /// <summary>Seat at the top of the lower cab under the driver's hips; headroom from there to the roof.</summary>
-    public static void Seat(SceneObject root, SceneObject body, Vector3 seat, float headroom)
+    /// <summary>
+    /// Seat at the top of the lower cab under the driver's hips; headroom from there to the roof; screenZ where
+    /// the windscreen meets the bonnet (all in the body's space).
+    /// </summary>
+    public static void Seat(SceneObject root, SceneObject body, Vector3 seat, float headroom, float screenZ)
     {
         var p = new Palette();
         var cab = Pivot(body, "DriverSeat", seat);
         Box(cab, "Cushion", p[0x2a2c30], V(0, 0.02f, -0.04f), V(0.5f, 0.1f, 0.5f));
         Box(cab, "Backrest", p[0x2a2c30], V(0, 0.42f, -0.3f), V(0.5f, 0.75f, 0.1f), V(-8, 0, 0));
-        Box(cab, "Dashboard", p[0x202226], V(-seat.X, 0.14f, 0.78f), V(1.7f, 0.22f, 0.4f));
+        float dash = screenZ - seat.Z - 0.3f; // just inside the windscreen
+        Box(cab, "Dashboard", p[0x202226], V(-seat.X, 0.1f, dash), V(1.7f, 0.2f, 0.3f));
 
         // A seated robot stands about 1.07 m above its hips (antenna tip); it is scaled to clear the roof.
         float scale = MathF.Min(0.85f, (headroom - 0.1f) / 1.07f);
