@@ -11,6 +11,8 @@ static class TestClips
         ClipLibrary.Register("test-shot", 0.3f, false, b => Tone(b, 660f));
         ClipLibrary.Register("test-long", 2.0f, false, b => Tone(b, 330f));
         ClipLibrary.Register("test-tick", 0.05f, false, b => Tone(b, 2000f));
+        ClipLibrary.Register("test-tune", 1.0f, true, b => Tone(b, 440f), music: true);
+        ClipLibrary.Register("test-tune2", 1.0f, true, b => Tone(b, 110f), music: true);
     }
 
     static void Tone(float[] b, float hz)
@@ -52,9 +54,9 @@ public class AudioTests
     {
         var backend = new RecordingBackend();
         var w = new World(audio: backend);
-        var tune = Source(w, "music1", loop: true);
+        var tune = Source(w, "test-tune", loop: true);
         tune.Volume = 0.5f;
-        var siren = Source(w, "siren", loop: true);
+        var siren = Source(w, "test-loop", loop: true);
         w.Frame(Frame);
 
         w.Audio.MusicVolume = 0.4f;
@@ -62,15 +64,15 @@ public class AudioTests
         w.Audio.MasterVolume = 0.5f;
         w.Frame(Frame);
         float Voice(string clip) => backend.Live.Values.Single(v => v.clip == clip).volume;
-        Assert.Equal(0.2f, Voice("music1"), 4);   // its own 0.5 under the music volume
-        Assert.Equal(0.8f, Voice("siren"), 4);
+        Assert.Equal(0.2f, Voice("test-tune"), 4);   // its own 0.5 under the music volume
+        Assert.Equal(0.8f, Voice("test-loop"), 4);
         Assert.Equal(0.5f, backend.Master);        // the master is the back end's own
 
         // A sound started later, and a one-shot, start at their kind's volume.
-        siren.PlayOneShot("click", 0.5f);
-        Source(w, "music2");
-        Assert.Equal(0.4f, Voice("click"), 4);
-        Assert.Equal(0.4f, Voice("music2"), 4);
+        siren.PlayOneShot("test-tick", 0.5f);
+        Source(w, "test-tune2");
+        Assert.Equal(0.4f, Voice("test-tick"), 4);
+        Assert.Equal(0.4f, Voice("test-tune2"), 4);
     }
 
     [Fact]

@@ -365,6 +365,43 @@ public class KitsTests
     }
 
     [Fact]
+    public void Vehicle_camera_eases_round_behind_a_turn_and_settles_without_swinging_past()
+    {
+        var w = new World();
+        var car = w.Create("car");
+        var cam = w.Create("cam").Add(new VehicleCamera { Target = car });
+        w.Frame(Frame);
+        float Lag()
+        {
+            var back = car.Position - cam.Object.Position;
+            return MathX.DeltaAngle(MathF.Atan2(back.X, back.Z) * MathX.Rad2Deg, car.EulerAngles.Y);
+        }
+        // A held corner: 90° in 1.5 s, driving on at 15 m/s.
+        float yaw = 0f, most = 0f;
+        for (int f = 0; f < 90; f++)
+        {
+            yaw += 1f;
+            car.Rotation = MathX.Euler(0, yaw, 0);
+            car.Position += car.Forward * (15f * Frame);
+            w.Frame(Frame);
+            most = MathF.Max(most, Lag());
+            Assert.InRange(Vector3.Distance(Flat(cam.Object.Position), Flat(car.Position)), 8.5f, 9.5f);
+        }
+        // The turn shows (the view trails it) but the car stays in view ahead.
+        Assert.InRange(most, 5f, 25f);
+        float last = Lag();
+        for (int f = 0; f < 120; f++)
+        {
+            car.Position += car.Forward * (15f * Frame);
+            w.Frame(Frame);
+            float lag = Lag();
+            Assert.True(lag >= -0.01f && lag <= last + 0.01f, $"swung from {last:F2}° to {lag:F2}°");
+            last = lag;
+        }
+        Assert.True(last < 1f, $"still {last:F1}° off behind the car");
+    }
+
+    [Fact]
     public void Flight_moves_at_exactly_its_forward_speed_and_keeps_above_ground()
     {
         var w = new World();
@@ -409,4 +446,6 @@ public class KitsTests
         Run(w, 0.6f);
         Assert.True(shot.Destroyed);
     }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

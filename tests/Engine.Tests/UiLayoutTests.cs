@@ -38,6 +38,27 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void A_reserved_bottom_strip_lifts_every_canvas_but_the_one_that_draws_in_it()
+    {
+        var (w, canvas) = Fixture(1920, 1080);
+        var ok = UiBuild.Button(canvas, "Ok", Anchor.Bottom, new Vector2(0, -10), new Vector2(200, 60), Color.White);
+        var strip = UiBuild.Canvas(w, "Adverts", 1000);
+        strip.DrawsInReservedStrip = true;
+        var advert = UiBuild.Panel(strip.Object, "Banner", Anchor.Bottom, new Vector2(0, -6), new Vector2(380, 58), Color.Black);
+        AssertRect(new Rect(810, 975, 300, 90), w.Ui.ScreenRect(ok));
+
+        w.Ui.ReservedBottom = 70f; // reference pixels: 105 at x1.5
+        AssertRect(new Rect(810, 870, 300, 90), w.Ui.ScreenRect(ok));
+        AssertRect(new Rect(675, 984, 570, 87), w.Ui.ScreenRect(advert));
+        // Clicks find the button where it is drawn now.
+        Assert.Same(ok, w.Ui.ButtonAt(new Vector2(960, 900)));
+        Assert.Null(w.Ui.ButtonAt(new Vector2(960, 1000)));
+
+        w.Ui.ReservedBottom = 0f;
+        AssertRect(new Rect(810, 975, 300, 90), w.Ui.ScreenRect(ok));
+    }
+
+    [Fact]
     public void Resizing_the_window_relays_out_the_same_widgets()
     {
         var (w, canvas) = Fixture(1280, 720);

@@ -153,10 +153,10 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(first, Play());
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_window_steps_to_the_same_states_as_headless_and_its_shot_is_the_frame_at_the_window_size()
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return;   // needs a window: the CI runs under Xvfb
+        Display.Require();
         var commands = new[] { "step 60", "press skipbutton", "step 30", "press StartButton", "key W down", "step 90", "click 100 600", "step 20", "state" };
         List<string> Play(params string[] how)
         {
@@ -240,6 +240,8 @@ public sealed class ControlTests : IDisposable
         var canvas = UiKit.Canvas(world, "HUD", 0);
         UiKit.Button(canvas, "Pump", UiKit.BottomRight(40, 40, 120, 120), Color.White, "Pump",
             new Binding(counter, nameof(Counter.Down)), new Binding(counter, nameof(Counter.Up)));
+        // Half off the right edge of the screen.
+        UiKit.Button(canvas, "Edge", new UiKit.Place(new(1, 0), new(1, 0), new(0.5f, 0), new(0, 20), new(60, 40)), Color.White, "", new Binding(counter, nameof(Counter.Down)));
         world.Input.ScreenSize = new Vector2(1280, 720);
         world.Frame(HeadlessRunner.FrameSeconds);
         return (world, new ControlSession(world, new HeadlessScreen(world)), counter);
@@ -275,9 +277,11 @@ public sealed class ControlTests : IDisposable
     public void A_hold_lets_go_by_itself_after_its_game_time_and_a_click_presses_then_releases_over_two_frames()
     {
         var (_, session, counter) = Fixture();
-        var button = JsonDocument.Parse(session.Answer("state")).RootElement.GetProperty("buttons")[0];
-        Assert.Equal("Pump", button.GetProperty("label").GetString());
-        Assert.Equal("[1120,560,120,120]", button.GetProperty("rect").GetRawText());
+        var buttons = JsonDocument.Parse(session.Answer("state")).RootElement.GetProperty("buttons");
+        Assert.Equal("Pump", buttons[0].GetProperty("label").GetString());
+        Assert.Equal("[1120,560,120,120]", buttons[0].GetProperty("rect").GetRawText());
+        // Listed by the part the screen shows, where a click reaches it.
+        Assert.Equal("[1250,20,30,40]", buttons[1].GetProperty("rect").GetRawText());
 
         Assert.Contains("\"ok\":true", session.Answer("hold Pump 0.5"));
         Assert.Equal((1, 0), (counter.presses, counter.releases));

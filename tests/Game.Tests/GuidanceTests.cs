@@ -50,5 +50,67 @@ public class GuidanceTests
         Assert.True(litTheDrop, "never guided to the drop");
     }
 
+    [Fact]
+    public void A_trigger_comes_onto_the_minimap_once_the_map_is_up_larger_while_it_is_the_target_and_back_to_size_when_it_goes()
+    {
+        var (world, _) = AutopilotEndToEndTests.Level(1, s => { s.SetInt(ProgressKeys.CurrentLevel, 0); s.SetInt(ProgressKeys.LevelLock, 0); });
+        var pilot = new Lifeline.Autopilot.Pilot();
+        MapMarker? pick = null;
+        double placedAt = -1, onAt = -1;
+        bool wasTarget = false;
+        for (int frame = 0; frame < 60 * 60 && !(wasTarget && pick is { Object.ActiveInHierarchy: false }); frame++)
+        {
+            pilot.Apply(world, 1f / 60f);
+            world.Frame(1f / 60f);
+            var now = world.Time.TimeSinceStart;
+            pick ??= world.FindWithTag("PickCollider")?.Get<MapMarker>();
+            if (pick == null || !pick.Object.ActiveInHierarchy) continue;
+            if (placedAt < 0) placedAt = now;
+            if (onAt < 0 && pick.MarkerOn) onAt = now;
+            if (world.FindAny("Guidance")!.Get<Guidance>()!.Target == pick.Object)
+            {
+                wasTarget = true;
+                Assert.Equal(Guidance.TargetIconSize, pick.IconSize);
+            }
+        }
+        Assert.NotNull(pick);
+        // Shown with the map (the drive starts with it up), the icon comes on half a second later.
+        Assert.InRange(onAt - placedAt, 0.45, 0.6);
+        Assert.True(wasTarget);
+        Assert.False(pick!.Object.ActiveInHierarchy);
+        Assert.Equal(1f, pick.IconSize);
+    }
+
+    [Fact]
+    public void A_driver_who_leaves_the_way_is_sent_a_new_one_along_the_streets()
+    {
+        var (world, _) = AutopilotEndToEndTests.Level(1, s => { s.SetInt(ProgressKeys.CurrentLevel, 0); s.SetInt(ProgressKeys.LevelLock, 0); });
+        var script = InputScript.Parse("at 1 press skipbutton\nat 2 press StartButton");
+        Guidance? guide = null;
+        for (int frame = 0; frame < 6 * 60 && guide?.Mover?.Name != "Ambulance"; frame++)
+        {
+            script.Apply(world, 1f / 60f);
+            world.Frame(1f / 60f);
+            guide = world.FindAny("Guidance")!.Get<Guidance>();
+        }
+        Assert.Equal("Ambulance", guide!.Mover!.Name);
+        // The level's way runs south down x = -3; the ambulance is put a block west, on the street at x = -65.
+        var car = guide.Mover;
+        car.Position = new Vector3(-65, car.Position.Y, -110);
+        car.EulerAngles = new Vector3(0, 180, 0);
+        for (int frame = 0; frame < 4 * 60; frame++) world.Frame(1f / 60f);
+
+        Assert.True(guide.Path.Off < 3f, $"still {guide.Path.Off:0} m off the way");
+        // Along the grid of streets the way is as long as its two sides (less the corners cut inside the crossings),
+        // well over the straight line through the blocks.
+        var to = guide.Target!.Position - car.Position;
+        float sides = MathF.Abs(to.X) + MathF.Abs(to.Z);
+        Assert.InRange(guide.Distance, sides - 20f, sides + 5f);
+        Assert.True(guide.Distance > Flat(to).Length() + 15f);
+        var marks = ((IGuidanceSource)guide).Marks().Where(m => m.Kind == "route").ToList();
+        Assert.Contains(marks, m => Vector3.Distance(Flat(m.World), Flat(car.Position)) < 20f);
+        Assert.All(marks, m => Assert.True(CityMap.OnRoad(m.World), $"a mark off the road at {m.World}"));
+    }
+
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

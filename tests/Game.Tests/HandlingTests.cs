@@ -57,6 +57,28 @@ public class HandlingTests
     }
 
     [Fact]
+    public void The_kerb_and_the_pavement_edge_do_not_catch_the_wheels()
+    {
+        var (w, car) = Driving();
+        var controller = car.Get<CarController>()!;
+        w.Input.SetKey(Key.W, true);
+        Run(w, 4f);
+        // A little to the right, over the kerb at x = -6 and the pavement behind it at a shallow angle.
+        w.Input.SetKey(Key.D, true);
+        Run(w, 0.3f);
+        w.Input.SetKey(Key.D, false);
+        float slowest = float.MaxValue, before = controller.Speed;
+        for (int f = 0; f < 5 * 60 && car.Position.X > -9.5f; f++)
+        {
+            w.Frame(Dt);
+            if (car.Position.X < -5f) slowest = MathF.Min(slowest, controller.Speed);
+        }
+        Assert.True(car.Position.X <= -9.5f, "never reached the pavement");
+        Assert.True(slowest > before - 1f, $"slowed from {before:F1} to {slowest:F1} m/s crossing the kerb");
+        Assert.True(controller.IsGrounded && !controller.IsUpsideDown);
+    }
+
+    [Fact]
     public void A_key_held_for_2_s_at_the_junction_takes_the_corner_without_touching_the_pavement()
     {
         var (w, car) = Driving();

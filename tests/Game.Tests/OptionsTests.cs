@@ -81,6 +81,15 @@ public class OptionsTests : IDisposable
     }
 
     [Fact]
+    public void The_games_tunes_play_at_the_music_volume_and_its_other_sounds_at_the_effects_volume()
+    {
+        Menu(out _);
+        var tunes = ClipLibrary.Names.Where(ClipLibrary.IsMusic).OrderBy(n => n).ToList();
+        Assert.Equal(new[] { "music0", "music1", "music2", "music3" }, tunes);
+        Assert.False(ClipLibrary.IsMusic("siren"));
+    }
+
+    [Fact]
     public void Steps_stop_at_the_ends_and_a_size_that_is_no_choice_steps_to_its_neighbours()
     {
         var w = Menu(out _);
@@ -152,6 +161,24 @@ public class OptionsTests : IDisposable
 
         Press(w, "RestoreKeys");
         Assert.Equal(Key.W, w.Input.Bindings.PhysicalFor(Key.W));
+    }
+
+    [Fact]
+    public void The_huds_key_caps_name_the_players_keys()
+    {
+        var (w, _) = AutopilotEndToEndTests.Level(1, _ => { });
+        w.Frame(Dt);
+        w.FindAny("PlayerCanvas")!.SetActive(true);
+        string Cap(string button) => w.FindAny(button)!.Children.First(c => c.Name == "KeyCap").Child(0).Get<Text>()!.text;
+        w.Frame(Dt);
+        Assert.Equal(("F", "Shift"), (Cap("roboFly"), Cap("RunButton")));
+        w.Input.Bindings.Bind(Key.F, Key.G);
+        w.Input.Bindings.Bind(Key.LeftShift, Key.LeftControl);
+        w.Frame(Dt);
+        Assert.Equal(("G", "Left Control"), (Cap("roboFly"), Cap("RunButton")));
+        w.Input.Bindings.Clear();
+        w.Frame(Dt);
+        Assert.Equal(("F", "Shift"), (Cap("roboFly"), Cap("RunButton")));
     }
 
     [Theory]

@@ -61,11 +61,7 @@ public class PlayedLevelTests
         {
             var path = Path.Combine(dir, "progress.json");
             File.WriteAllText(path, json);
-            var world = new World(GameScenes.CreateTable(), seed: 3);
-            GameScenes.RegisterResources(world);
-            world.Services.Http = new FakeHttp(200);
-            world.Services.Analytics = new RecordingAnalytics();
-            ProgressStore.Open(path).AttachTo(world);
+            var world = GameWorld.New(ProgressStore.Open(path), seed: 3);
             void Frames(int n) { for (int i = 0; i < n; i++) world.Frame(1f / 60f); }
 
             world.LoadScene(BuildIndex.Selection);

@@ -558,6 +558,21 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("progress.json/")]
+    [InlineData("progress.json/.")]
+    [InlineData("sub/..")]
+    public void A_store_path_that_names_a_folder_is_refused_and_no_folder_is_made(string name)
+    {
+        ProgressStore s = null!;
+        var err = CaptureError(() => s = ProgressStore.Open(Path.Combine(_dir, name)));
+        Assert.False(s.Persists);
+        Assert.Contains("names a folder, not a file", err);
+        s.SetInt(ProgressKeys.LevelLock, 2);
+        s.Flush();
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_linked_store_replaces_the_file_it_names_and_keeps_the_link(bool targetMissing)

@@ -30,12 +30,8 @@ public class SceneWiringTests
     [MemberData(nameof(Builds))]
     public void Every_operation_a_scene_names_is_there_to_call(string what, int scene, int mode, int level)
     {
-        var world = new World(GameScenes.CreateTable(), seed: 4);
-        GameScenes.RegisterResources(world);
-        world.Services.Http = new FakeHttp(200);
-        world.Services.Analytics = new RecordingAnalytics();
         var store = ProgressStore.InMemory();
-        store.AttachTo(world);
+        var world = GameWorld.New(store, seed: 4);
         store.SetInt(ProgressKeys.Consent, what == "first start" ? 0 : 1);
         store.SetInt(ProgressKeys.Mode, mode);
         PlayedLevel.Choose(store, level);

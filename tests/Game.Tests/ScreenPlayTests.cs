@@ -75,12 +75,16 @@ public sealed class ScreenPlayTests : IDisposable
 
     public static IEnumerable<object[]> Levels() => new[]
     {
-        // Level 0 (the crash), 2 (the market fire: steps without words), 3 (on foot), 15 (carried to the clinic),
-        // village mission 0 (the gazelle), and stunt courses 0 (dive, then on foot to the ring) and 1 (pick a car).
+        // Level 0 (the crash), 2 (the market fire: steps without words), 3 (on foot), 9 (the barn fire and the jack),
+        // 15 and 17 (carried to the clinic), 20 (a course in mode 1), village mission 0 (the gazelle), and stunt
+        // courses 0 (dive, then on foot to the ring) and 1 (pick a car).
         new object[] { """{"Mode": 1, "CurrentLevel": 0}""" },
         new object[] { """{"Mode": 1, "CurrentLevel": 2}""" },
         new object[] { """{"Mode": 1, "CurrentLevel": 3}""" },
+        new object[] { """{"Mode": 1, "CurrentLevel": 9}""" },
         new object[] { """{"Mode": 1, "CurrentLevel": 15}""" },
+        new object[] { """{"Mode": 1, "CurrentLevel": 17}""" },
+        new object[] { """{"Mode": 1, "CurrentLevel": 20, "stuntlevel": 0}""" },
         new object[] { """{"Mode": 2, "CurrentLevel2": 0}""" },
         new object[] { """{"Mode": 3, "CurrentLevel3": 0}""" },
         new object[] { """{"Mode": 3, "CurrentLevel3": 1}""" },

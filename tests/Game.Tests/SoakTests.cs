@@ -194,6 +194,7 @@ public sealed class SoakTests : IDisposable
                 if (File.Exists(path + ".bak")) Assert.True(Whole(path + ".bak") != null, $"read {read}: the backup is empty or torn");
             }
             Assert.True(saving.Running);
+            Assert.Equal("", saving.Err.Trim());   // the writer is never told of the others
         }
         finally { foreach (var w in writers) w.Dispose(); }
     }

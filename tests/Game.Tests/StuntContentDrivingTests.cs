@@ -187,4 +187,14 @@ public class StuntContentDrivingTests
         Assert.NotNull(run.Failed);
         Assert.True(run.Failed!.StartsWith("water") || run.Failed.StartsWith("fail volume"), run.Failed);
     }
+
+    [Fact]
+    public void A_kicker_taken_too_slowly_drops_the_car_into_the_gap()
+    {
+        // From a standstill just before the first kicker, at half throttle: far too slow to clear the gap.
+        var run = Drive(0, 0, new Spot(StuntCourses.Gate + new Vector3(0, 0, 49f), 0f), limit: 20f, player: (_, _) => (0.5f, null));
+        _out.WriteLine($"{run.Failed} after {run.Seconds:0.0} s");
+        Assert.False(run.Finished);
+        Assert.StartsWith("fail volume GapFail", run.Failed);
+    }
 }

@@ -8,20 +8,21 @@ public static class ClipLibrary
 {
     public const int SampleRate = Synth.SampleRate;
 
-    sealed record Def(float Seconds, bool Loops, Action<float[]> Fill);
+    sealed record Def(float Seconds, bool Loops, Action<float[]> Fill, bool Music);
 
     static readonly Dictionary<string, Def> Defs = new();
     static readonly Dictionary<string, short[]> Cache = new();
 
     /// <summary>
     /// Adds a clip: its length, whether it is meant to loop (then it should end where it begins, so a loop has no
-    /// seam), and what fills its samples (-1..1; a clip that sums past full scale is brought down whole).
+    /// seam), and what fills its samples (-1..1; a clip that sums past full scale is brought down whole). A music clip
+    /// plays at the music volume, any other at the effects volume.
     /// </summary>
-    public static void Register(string name, float seconds, bool loops, Action<float[]> fill)
+    public static void Register(string name, float seconds, bool loops, Action<float[]> fill, bool music = false)
     {
         lock (Cache)
         {
-            Defs[name] = new Def(seconds, loops, fill);
+            Defs[name] = new Def(seconds, loops, fill, music);
             Cache.Remove(name);
         }
     }
@@ -29,8 +30,8 @@ public static class ClipLibrary
     public static IReadOnlyList<string> Names { get { lock (Cache) return Defs.Keys.ToArray(); } }
     public static bool Has(string name) { lock (Cache) return Defs.ContainsKey(name); }
 
-    /// <summary>Whether the clip is one of the tunes, which the music volume sets (everything else is an effect).</summary>
-    public static bool IsMusic(string name) => name.StartsWith("music", StringComparison.Ordinal) && Has(name);
+    /// <summary>Whether the clip was registered as music, which the music volume sets (everything else is an effect).</summary>
+    public static bool IsMusic(string name) { lock (Cache) return Defs.TryGetValue(name, out var d) && d.Music; }
 
     /// <summary>Whether the clip was made to loop seamlessly (sirens, hums, tunes).</summary>
     public static bool IsLoop(string name) => Get(name).Loops;

@@ -52,6 +52,14 @@ public sealed class VehicleCamera : Behaviour
         }
 
         if (_followed != Target || Smoothness <= 0f) Object.Position = desired;
+        else if (TurnFollow > 0f)
+        {
+            // Kept at its distance, only rises and falls are eased (kerbs, landings): a camera that trails in
+            // position drifts out on the straight and cuts in across the corner.
+            var off = desired - Object.Position;
+            float rise = Vector3.Dot(off, _up);
+            Object.Position = desired - _up * (rise * MathF.Exp(-Smoothness * dt));
+        }
         else Object.Position = Vector3.Lerp(Object.Position, desired, 1f - MathF.Exp(-Smoothness * dt));
         _followed = Target;
         var view = look - Object.Position;

@@ -477,13 +477,14 @@ public sealed class UiSystem
         return list;
     }
 
-    /// <summary>Every shown widget a scroll view does not clip out of sight, in draw order, with its rect on screen.</summary>
+    /// <summary>Every shown widget that can be seen, in draw order, with the part of its rect that can: inside the
+    /// screen and the scroll views around it.</summary>
     public List<(Widget widget, Rect rect)> VisibleWidgets()
     {
         var items = new List<UiItem>();
         Collect(items);
         var list = new List<(Widget, Rect)>(items.Count);
-        foreach (var item in items) if (item.Visible) list.Add((item.Widget, item.Rect));
+        foreach (var item in items) if (item.Visible) list.Add((item.Widget, Intersect(item.Rect, item.Clip)));
         return list;
     }
 

@@ -231,8 +231,9 @@ public sealed class ControlSession
     {
         _beforeFrame?.Invoke(world, dt);
         var input = world.Input;
-        foreach (var key in _keys) input.SetKey(key, true);
-        foreach (var (axis, value) in _axes) input.HoldAxis(axis, value);
+        // Walking a sorted set allocates, and a step of thousands of frames should not make garbage for nothing.
+        if (_keys.Count > 0) foreach (var key in _keys) input.SetKey(key, true);
+        if (_axes.Count > 0) foreach (var (axis, value) in _axes) input.HoldAxis(axis, value);
         // A click is the pointer down for one frame and up the next, as a quick tap is.
         if (_pointerDown) { input.SetMouseButton(false); _pointerDown = false; }
         else if (_clicks.TryDequeue(out var at)) { input.MousePosition = at; input.SetMouseButton(true); _pointerDown = true; }

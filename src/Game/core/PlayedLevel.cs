@@ -30,6 +30,9 @@ public readonly record struct PlayedLevel
         LevelKey = levelKey; LockKey = lockKey;
     }
 
+    /// <summary>Whether level n of a mode's list is a stunt course: every level of mode 3, and mode 1 from its twentieth on.</summary>
+    public static bool IsStuntCourse(int mode, int n) => mode == 3 || (mode == 1 && n >= FirstModeOneCourse);
+
     /// <summary>The stored mode, read within its range: the one reading of "Mode" the game makes.</summary>
     public static int ModeOf(ProgressStore store) => store.GetIntInRange(ProgressKeys.Mode);
 
@@ -40,7 +43,7 @@ public readonly record struct PlayedLevel
         {
             case 1:
                 int level = store.GetIntInRange(ProgressKeys.CurrentLevel);
-                bool course = level >= FirstModeOneCourse;
+                bool course = IsStuntCourse(1, level);
                 // The course is the one the level press wrote beside the level, as the stunt manager has always read it.
                 return new(1, level, course, course ? -1 : level, course ? store.GetIntInRange(ProgressKeys.stuntlevel) : -1,
                     ProgressKeys.CurrentLevel, ProgressKeys.LevelLock);
@@ -65,7 +68,7 @@ public readonly record struct PlayedLevel
         var played = From(store);
         if (played.LevelKey == null) return false;
         store.SetInt(played.LevelKey, n);
-        if (played.Mode == 1 && n >= FirstModeOneCourse && n <= 29) store.SetInt(ProgressKeys.stuntlevel, n - FirstModeOneCourse);
+        if (played.Mode == 1 && IsStuntCourse(1, n) && n <= 29) store.SetInt(ProgressKeys.stuntlevel, n - FirstModeOneCourse);
         return true;
     }
 }

@@ -63,7 +63,7 @@ public static class GameSounds
         ClipLibrary.Register("wind", 4.0f, true, Wind);
         // "music0".."music3", the tunes of the music players.
         var tunes = new[] { Tune0, Tune1, Tune2, Tune3 };
-        for (int i = 0; i < tunes.Length; i++) ClipLibrary.Register("music" + i, tunes[i].Seconds, true, tunes[i].Render);
+        for (int i = 0; i < tunes.Length; i++) ClipLibrary.Register("music" + i, tunes[i].Seconds, true, tunes[i].Render, music: true);
     }
 
     static void Siren(float[] b)

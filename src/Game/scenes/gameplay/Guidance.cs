@@ -101,7 +101,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
     /// <summary>The target's map icon is drawn larger than the others; the one before goes back to its size.</summary>
     void Enlarge(SceneObject? target)
     {
-        if (_bigIcon != null && !_bigIcon.Object.Destroyed) _bigIcon.IconSize = 1f;
+        if (_bigIcon != null) _bigIcon.IconSize = 1f;
         _bigIcon = target?.Get<MapMarker>();
         if (_bigIcon != null) _bigIcon.IconSize = TargetIconSize;
     }
@@ -113,7 +113,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
     {
         bool near = Distance <= nearEnough;
         if (near || mode == Mode.Air) _marks.Hide();
-        else if (mode == Mode.Car) _marks.Lay(Path, Path.Along, RouteMarks.CarSpacing, RouteMarks.CarReach, 1.4f, 2f);
+        else if (mode == Mode.Car) _marks.Lay(Path, Path.Along, RouteMarks.CarSpacing, RouteMarks.CarReach, 1.4f, 2f, tilt: 14f);
         else _marks.Lay(Path, Path.Along, RouteMarks.FootSpacing, RouteMarks.FootReach, 0.6f, 1f);
 
         TurnPrompt = mode == Mode.Air || near ? "" : Prompt(mode);
@@ -175,7 +175,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
             // From where the leg begins: the first marker may be a street's length away.
             _scratch.Add(from);
             // The way's coins hang under it too; only its markers trace the streets.
-            foreach (var marker in way.Children) if (marker.Tag != "coin") _scratch.Add(marker.Position);
+            foreach (var marker in way.Children) if (marker.Tag != Tags.Coin) _scratch.Add(marker.Position);
             Path.Set(_scratch);
             Path.EndAt(target.Position);
             return;

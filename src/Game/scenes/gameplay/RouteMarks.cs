@@ -48,7 +48,8 @@ public sealed class RouteMarks
     }
 
     /// <summary>Lays marks on `path` from a little ahead of `along` out to `reach`, stopping short of its end.</summary>
-    public void Lay(RoutePath path, float along, float spacing, float reach, float size, float stopShort)
+    /// <param name="tilt">Degrees the tail of each mark is raised off the road, so a low camera behind sees more than its edge.</param>
+    public void Lay(RoutePath path, float along, float spacing, float reach, float size, float stopShort, float tilt = 0f)
     {
         _shown.Clear();
         int used = 0;
@@ -62,8 +63,10 @@ public sealed class RouteMarks
             var mark = _marks[used++];
             var at = path.PointAt(s);
             var dir = path.DirectionAt(s + 0.01f);
-            mark.Position = new Vector3(at.X, HeightAt(at), at.Z);
-            mark.Rotation = MathX.Euler(0, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
+            // Tipped about its middle: the middle is raised by as much as the tip dips, so the tip stays on the road.
+            float rise = MathF.Sin(tilt * MathX.Deg2Rad) * 0.75f * size;
+            mark.Position = new Vector3(at.X, HeightAt(at) + rise, at.Z);
+            mark.Rotation = MathX.Euler(tilt, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
             mark.LocalScale = new Vector3(size, 1f, size);
             if (!mark.ActiveSelf) mark.SetActive(true);
             _shown.Add(mark.Position);

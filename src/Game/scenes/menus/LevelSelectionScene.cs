@@ -40,13 +40,11 @@ public static class LevelSelectionScene
     /// <summary>What a level is called on its button and on the loading panel.</summary>
     public static string LevelName(int mode, int level) => mode switch
     {
-        1 when level >= 20 => $"Stunt course {level - 19}",
+        1 when PlayedLevel.IsStuntCourse(1, level) => $"Stunt course {level - PlayedLevel.FirstModeOneCourse + 1}",
         1 => MissionSites.For(level).Name,
         2 => MissionSites.For(level + 10).Name,
         _ => $"Stunt course {level + 1}",
     };
-
-    static bool IsStunt(int mode, int level) => mode == 3 || mode == 1 && level >= 20;
 
     public static void Build(World w)
     {
@@ -168,7 +166,7 @@ public static class LevelSelectionScene
 
     static SceneObject LevelButton(SceneObject list, LevelSelection selection, int mode, int n)
     {
-        bool stunt = IsStunt(mode, n);
+        bool stunt = PlayedLevel.IsStuntCourse(mode, n);
         var color = stunt ? Stunt : mode == 2 ? Color.Rgb(0x2e8b57) : Color.Rgb(0x2f6fb0);
         var b = UiKit.Button(list, $"Level {n}", TopLeft(ListPad + n * Pitch, (ViewHeight - ButtonHeight) / 2, ButtonWidth, ButtonHeight), color, "",
             new Binding(selection, nameof(LevelSelection.Level_Selection), n));

@@ -14,7 +14,7 @@ public sealed class Shatter : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.IsTrigger || other.AttachedBody?.Object.Tag != "Player") return;
+        if (other.IsTrigger || other.AttachedBody?.Object.Tag != Tags.Player) return;
         Burst();
         World.Destroy(Object);
     }
