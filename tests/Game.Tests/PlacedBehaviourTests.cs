@@ -155,11 +155,15 @@ public class PlacedBehaviourTests
         w.Frame(1f / 60f);
         Assert.Equal(0f, gm.Player.Get<Animator>()!.GetIKPositionWeight(IkGoal.LeftHand)); // both hands let go
 
+        // Taking the wheel, the robot is seen through the window for a moment before the chase view.
         var view = ambulance.FindDeep("WindowView")!;
+        var shot = w.AllObjects.Single(o => o.Name == "DriverShotCamera");
         var driver = ambulance.FindDeep("Driver")!;
-        Vector3? first = null;
-        Assert.True(Step(w, pilot, () => { if (driver.ActiveSelf) first ??= gm.VehicleCamera.Position; return first != null; }, 40));
-        Assert.True(Vector3.Distance(first!.Value, view.Position) < 3f, "the swing starts at the window");
+        Assert.True(Step(w, pilot, () => driver.ActiveSelf, 40));
+        Assert.True(shot.ActiveSelf);
+        Assert.True(Vector3.Distance(shot.Position, view.Position) < 0.01f);
+        Assert.True(Step(w, pilot, () => !shot.ActiveSelf, 1.5f), "then the chase camera");
+        Assert.True(driver.ActiveSelf);
     }
 
     [Theory]

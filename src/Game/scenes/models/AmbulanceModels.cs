@@ -229,9 +229,9 @@ public static class AmbulanceModels
         var door0 = Pivot(root, "DoorPosition0", V(hb + 0.8f, 0, (zo0 + zo1) / 2), V(0, -90, 0));
         var door1 = Pivot(root, "DoorPosition1", V(0, 0, zr - 3.0f), V(0, 0, 0));
         var door2 = Pivot(root, "DoorPosition2", V(-(hc + 0.6f), 0, zDriver), V(0, 90, 0));
+        CabDriver.Seat(root, body, V(-hc * 0.48f, lowY, zDriver - 0.05f), s.CabTop - lowY, zScreen, flying);
         if (!flying)
         {
-            CabDriver.Seat(root, body, V(-hc * 0.48f, lowY, zDriver - 0.05f), s.CabTop - lowY, zScreen);
             // A scene light on the roof, over the back doors, that swivels to light the patient.
             var mount = Pivot(body, "SceneLight", V(hb - 0.25f, s.BoxTop, zr + 0.35f));
             Part(mount, "Stem", Shape.Cylinder, trim, V(0, 0.05f, 0), V(0.06f, 0.1f, 0.06f));
