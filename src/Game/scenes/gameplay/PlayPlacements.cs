@@ -41,7 +41,7 @@ internal static class PlayPlacements
         launcher.LocalEulerAngles = new Vector3(-25f, 0, 0);
         launcher.Add(new WeaponLauncher { ProjectileSpeed = 24f, ProjectileLife = 3f, ProjectileSize = 0.5f, ProjectileColor = Color.Rgb(0xff3a2a), SpawnDistance = 1f });
         var flight = flyingCraft.Get<PlayerController>()!;
-        Button(hud.FlyControls, "FlareButton", TopRight(308, 90, 84, 84), Control, "Flare", new Binding(flight, nameof(PlayerController.shoot)),
-            icon: new Sprite(Icons.Up, Color.Rgb(0xff8a70)), shortcut: Key.E);
+        GameplayHud.KeyCap(Button(hud.FlyControls, "FlareButton", TopRight(308, 90, 84, 84), Control, "Flare", new Binding(flight, nameof(PlayerController.shoot)),
+            icon: new Sprite(Icons.Up, Color.Rgb(0xff8a70)), shortcut: Key.E), "E");
     }
 }
