@@ -271,6 +271,10 @@ public class PlacedBehaviourTests
         var mover = marshal.Get<WaypointMover>()!;
         var bay = mover.Points[^1];
         var landing = StuntGameManager.instance!.landing;
+        // The diving ambulance carries a pilot now: its own pointer is the one hidden, not the pilot's.
+        var craft = StuntGameManager.instance.diving.Children.Single(c => c.Get<AmbulanceController>() != null);
+        Assert.False(craft.Get<AmbulanceController>()!.Arrow.ActiveSelf);
+        Assert.True(craft.FindDeep("Driver")!.ActiveSelf);
         Vector3? dropped = null;
         Assert.True(Step(w, pilot, () => { if (landing.ActiveSelf) dropped ??= landing.Find("LandingHero")!.Position; return dropped != null; }, 12));
         Assert.True(Vector3.Distance(dropped!.Value, landing.Find("LandingDrop")!.Position) < 0.5f);
