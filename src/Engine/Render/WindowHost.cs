@@ -195,12 +195,16 @@ public static class RenderBench
     /// <summary>One scene's frames against empty frames of the same window: the median ratio of the pairs and its range.</summary>
     public sealed record Comparison(double EmptyMs, double WorldMs, double Ratio, double LowRatio, double HighRatio, int Pairs)
     {
-        /// <summary>Where a world frame went, in mean milliseconds: the simulation, the 3D view's calls, the UI's
-        /// calls, and showing the frame (where a software renderer finishes drawing it).</summary>
-        public (double sim, double view, double ui, double present) Split;
+        /// <summary>Where the median pair's world frame went, in milliseconds a frame of that pair, so the parts add
+        /// up to <see cref="WorldMs"/>: the simulation, the 3D view's calls, the offscreen view rasterised and put on
+        /// the window (0 when drawn straight in), the UI's calls, and showing the frame (where a software renderer
+        /// finishes drawing it).</summary>
+        public FrameSplit Split;
     }
 
-    static readonly long[] SplitTicks = new long[4];
+    public readonly record struct FrameSplit(double Sim, double View, double Offscreen, double Ui, double Present);
+
+    static readonly long[] SplitTicks = new long[5];
 
     /// <summary>
     /// Opens an unthrottled window with these options and alternates blocks of empty frames and of the world's
@@ -227,7 +231,7 @@ public static class RenderBench
             var empty = views.Select(_ => new List<double>()).ToList();
             var full = views.Select(_ => new List<double>()).ToList();
             var ratios = views.Select(_ => new List<double>()).ToList();
-            var split = new (double, double, double, double)[views.Count];
+            var splits = views.Select(_ => new List<FrameSplit>()).ToList();
             for (int p = 0; p < pairs; p++)
                 for (int v = 0; v < views.Count; v++)
                 {
@@ -238,8 +242,8 @@ public static class RenderBench
                     sw.Restart();
                     for (int i = 0; i < frames; i++) WorldFrame(world, renderer, views[v], beforeFrame);
                     double f = sw.Elapsed.TotalMilliseconds / frames;
-                    double k = 1000.0 / Stopwatch.Frequency / frames / pairs;
-                    split[v] = (split[v].Item1 + SplitTicks[0] * k, split[v].Item2 + SplitTicks[1] * k, split[v].Item3 + SplitTicks[2] * k, split[v].Item4 + SplitTicks[3] * k);
+                    double k = 1000.0 / Stopwatch.Frequency / frames;
+                    splits[v].Add(new FrameSplit(SplitTicks[0] * k, SplitTicks[1] * k, SplitTicks[2] * k, SplitTicks[3] * k, SplitTicks[4] * k));
                     empty[v].Add(e); full[v].Add(f); ratios[v].Add(f / e);
                 }
             if (screenshot != null)
@@ -253,8 +257,8 @@ public static class RenderBench
             }
             double per = 1000.0 / Stopwatch.Frequency / ((pairs * views.Count + 1) * frames);
             var t = renderer.PhaseTicks;
-            LastReport = $"walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
-            return views.Select((_, v) => new Comparison(Median(empty[v]), Median(full[v]), Median(ratios[v]), ratios[v].Min(), ratios[v].Max(), pairs) { Split = split[v] }).ToList();
+            LastReport = $"3D view calls, means of every frame: walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
+            return views.Select((_, v) => new Comparison(Median(empty[v]), Median(full[v]), Median(ratios[v]), ratios[v].Min(), ratios[v].Max(), pairs) { Split = splits[v][MedianIndex(full[v])] }).ToList();
         }
         finally
         {
@@ -262,6 +266,9 @@ public static class RenderBench
             WindowHost.Close();
         }
     }
+
+    /// <summary>The pair whose frame is the median (the upper middle one of an even count).</summary>
+    static int MedianIndex(List<double> xs) => Enumerable.Range(0, xs.Count).OrderBy(i => xs[i]).ElementAt(xs.Count / 2);
 
     static double Median(List<double> xs)
     {
@@ -314,15 +321,18 @@ public static class RenderBench
         Raylib.BeginDrawing();
         view.Begin();
         renderer.Draw();
-        view.End();
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
-        UiRenderer.Draw(world);
+        // An offscreen view is read back here: this waits for the rasteriser to finish it, then resolves and stretches it.
+        view.End();
         Rlgl.DrawRenderBatchActive();
         long t3 = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
+        UiRenderer.Draw(world);
+        Rlgl.DrawRenderBatchActive();
         long t4 = Stopwatch.GetTimestamp();
-        SplitTicks[0] += t1 - t0; SplitTicks[1] += t2 - t1; SplitTicks[2] += t3 - t2; SplitTicks[3] += t4 - t3;
+        Raylib.EndDrawing();
+        long t5 = Stopwatch.GetTimestamp();
+        SplitTicks[0] += t1 - t0; SplitTicks[1] += t2 - t1; SplitTicks[2] += t3 - t2; SplitTicks[3] += t4 - t3; SplitTicks[4] += t5 - t4;
     }
 
     /// <summary>An empty program's start: opens a window with these options, shows one cleared frame, closes.</summary>
