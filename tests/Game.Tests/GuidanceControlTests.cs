@@ -83,11 +83,14 @@ public sealed class GuidanceControlTests : IDisposable
         float stuckFor = 0f, reverseFor = 0f;
         string? result = null;
         var trail = new List<string>();
+        var prompts = new List<string>();
         for (int tick = 0; tick < 10 * 60 * 5 && result == null; tick++)
         {
             var s = game.Send("state");
             if (s.GetProperty("result").ValueKind == JsonValueKind.String) { result = s.GetProperty("result").GetString(); break; }
             var now = Read(s, 0);
+            foreach (var t in s.GetProperty("texts").EnumerateArray())
+                if (t.GetProperty("text").GetString() is { } line && line.StartsWith("Turn ") && (prompts.Count == 0 || prompts[^1] != line)) prompts.Add(line);
             if (tick % 10 == 0) trail.Add($"{now.Time:0} {now.Mode} ({now.Position.X:0}, {now.Position.Z:0}) {now.Distance:0} m, {now.Route.Count} marks");
             if (now.Mode == "car" && now.Target is Vector3 target)
             {
@@ -115,6 +118,13 @@ public sealed class GuidanceControlTests : IDisposable
         }
         Assert.True(result == "complete", $"result {result ?? "none"}; the last of the way:\n{string.Join("\n", trail.TakeLast(40))}");
         Assert.True(legs.Count >= 2, $"drove {legs.Count} legs");
+        // The first leg turns right twice: each turn is told in whole tens of metres counting down, then "now".
+        var first = prompts.TakeWhile(p => p != "Turn right now").ToList();
+        Assert.NotEmpty(first);
+        Assert.All(first, p => Assert.Matches(@"^Turn right in [1-9]\d*0 m$", p));
+        var metres = first.Select(p => int.Parse(p.Split(' ')[3])).ToList();
+        Assert.Equal(metres.OrderByDescending(m => m), metres);
+        Assert.Contains("Turn right now", prompts);
         Assert.All(legs, leg => Assert.True(leg.closest < 8f, $"never came within 8 m of the target at ({leg.target.X:0}, {leg.target.Z:0}): {leg.closest:0} m"));
     }
 

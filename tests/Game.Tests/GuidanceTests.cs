@@ -110,6 +110,11 @@ public class GuidanceTests
         var marks = ((IGuidanceSource)guide).Marks().Where(m => m.Kind == "route").ToList();
         Assert.Contains(marks, m => Vector3.Distance(Flat(m.World), Flat(car.Position)) < 20f);
         Assert.All(marks, m => Assert.True(CityMap.OnRoad(m.World), $"a mark off the road at {m.World}"));
+        // The pointer over the ambulance shows the way on (south down this street), not the straight line to the incident.
+        var pointer = car.Get<AmbulanceController>()!.Arrow;
+        float pointed = Lifeline.Autopilot.Pilot.Yaw(Flat(pointer.Forward)), way = Lifeline.Autopilot.Pilot.Yaw(Flat(guide.Path.PointAt(guide.Path.Along + 14f) - car.Position));
+        Assert.InRange(MathX.DeltaAngle(pointed, way), -10f, 10f);
+        Assert.True(MathF.Abs(MathX.DeltaAngle(pointed, Lifeline.Autopilot.Pilot.Yaw(Flat(to)))) > 25f);
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -182,19 +182,24 @@ public class OptionsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Drive to the finish arch: W to drive, A and D to steer, R to go back to the last checkpoint.",
-        "Drive to the finish arch: I to drive, J and D to steer, R to go back to the last checkpoint.")]
-    [InlineData("Walk to the green marker: W A S D to move, Shift to run.", "Walk to the green marker: I J S D to move, Left Control to run.")]
-    [InlineData("Hold E to pump until the bar is full.", "Hold K to pump until the bar is full.")]
-    [InlineData("A car is on fire near the bridge. Drive there!", "A car is on fire near the bridge. Drive there!")]
-    public void The_banners_key_hints_name_the_players_keys_and_nothing_else(string line, string shown)
+    [InlineData(ObjectiveLine.Lines.DriveToFinish, "I J T", "W A R")]
+    [InlineData(ObjectiveLine.Lines.WalkToMarker, "I J Left Control", "W A Shift")]
+    [InlineData("Hold E to pump until the bar is full.", "K", "E")]
+    [InlineData("A car is on fire near the bridge. Drive there!", "A", "")]   // the mission's own words stay
+    public void The_banners_key_hints_name_the_players_keys_and_nothing_else(string line, string now, string gone)
     {
         var bindings = new KeyBindings();
         bindings.Bind(Key.W, Key.I);
         bindings.Bind(Key.A, Key.J);
         bindings.Bind(Key.LeftShift, Key.LeftControl);
         bindings.Bind(Key.E, Key.K);
-        Assert.Equal(shown, KeyHints.InPlayersKeys(bindings, line));
+        bindings.Bind(Key.R, Key.T);
+        var shown = KeyHints.InPlayersKeys(bindings, line);
+        var words = shown.Split(' ', ',', '.', ':', '!').ToList();
+        foreach (var key in now.Replace("Left Control", "Left_Control").Split(' '))
+            Assert.True(key == "Left_Control" ? shown.Contains("Left Control") : words.Contains(key), $"\"{shown}\" names {key}");
+        foreach (var key in gone.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            Assert.DoesNotContain(key, words);
         Assert.Equal(line, KeyHints.InPlayersKeys(new KeyBindings(), line));
     }
 

@@ -12,8 +12,6 @@ public class PlacedBehaviourTests
     /// <summary>What no scene of ours carries, and why; kept honest by the test below.</summary>
     static readonly Dictionary<string, string> LeftOut = new()
     {
-        ["MapCheck"] = "the minimap's markers are placed with the route guidance",
-        ["MapIconCheck"] = "the minimap's markers are placed with the route guidance",
         ["ResetCarPos"] = "no course hides a car and shows it again: respawning moves the car without hiding it, so it would never run",
         ["ShowInterstitialAds"] = "every break that calls for a full-screen advert has one (complete, fail, consent, quit); one on a loading cover would sit over the level as it starts",
         ["Ondisableloadingnative"] = "the house adverts have no native format, so there is no native advert to hide",
@@ -61,7 +59,12 @@ public class PlacedBehaviourTests
         for (int i = 0; i < 2; i++) w.Frame(1f / 60f); // managers place their themes and courses on the first frame
         var extra = new List<SceneObject>();
         // Templates the scene places later count too: the ambulances, the rockets.
-        if (GameManager.instance is { } gm && gm.World == w) extra.AddRange(gm.Vehicles.Select(t => w.Instantiate(t)));
+        if (GameManager.instance is { } gm && gm.World == w)
+        {
+            extra.AddRange(gm.Vehicles.Select(t => w.Instantiate(t)));
+            // The mission's triggers, with their minimap icons.
+            extra.AddRange(new[] { gm.AccidentCollider, gm.HospitalCollide, gm.WorkingCollider, gm.VlcCollider }.Select(t => w.Instantiate(t)));
+        }
         foreach (var battery in w.AllObjects.SelectMany(o => o.GetAll<RocketBattery>()).ToList()) extra.Add(w.Instantiate(battery.rocket));
         foreach (var o in w.AllObjects)
             foreach (var b in o.GetAll<Behaviour>())
@@ -155,11 +158,15 @@ public class PlacedBehaviourTests
         w.Frame(1f / 60f);
         Assert.Equal(0f, gm.Player.Get<Animator>()!.GetIKPositionWeight(IkGoal.LeftHand)); // both hands let go
 
+        // Taking the wheel, the robot is seen through the window for a moment before the chase view.
         var view = ambulance.FindDeep("WindowView")!;
+        var shot = w.AllObjects.Single(o => o.Name == "DriverShotCamera");
         var driver = ambulance.FindDeep("Driver")!;
-        Vector3? first = null;
-        Assert.True(Step(w, pilot, () => { if (driver.ActiveSelf) first ??= gm.VehicleCamera.Position; return first != null; }, 40));
-        Assert.True(Vector3.Distance(first!.Value, view.Position) < 3f, "the swing starts at the window");
+        Assert.True(Step(w, pilot, () => driver.ActiveSelf, 40));
+        Assert.True(shot.ActiveSelf);
+        Assert.True(Vector3.Distance(shot.Position, view.Position) < 0.01f);
+        Assert.True(Step(w, pilot, () => !shot.ActiveSelf, 1.5f), "then the chase camera");
+        Assert.True(driver.ActiveSelf);
     }
 
     [Theory]
@@ -226,7 +233,7 @@ public class PlacedBehaviourTests
         w.Ui.Press("MoreGamesButton");
         Assert.Equal(new[] { GameSettings.Defaults[GameSettings.MakerPage] }, links.Opened);
 
-        var craft = gm.flyController.MianFlyingAmbulance;
+        var craft = gm.flyController.MianFlyingAmbulance!;
         craft.SetActive(true);
         gm.flyController.FlyControlsHandler();
         gm.VehicleCanvas.SetActive(true);
@@ -267,6 +274,10 @@ public class PlacedBehaviourTests
         var mover = marshal.Get<WaypointMover>()!;
         var bay = mover.Points[^1];
         var landing = StuntGameManager.instance!.landing;
+        // The diving ambulance carries a pilot now: its own pointer is the one hidden, not the pilot's.
+        var craft = StuntGameManager.instance.diving.Children.Single(c => c.Get<AmbulanceController>() != null);
+        Assert.False(craft.Get<AmbulanceController>()!.Arrow.ActiveSelf);
+        Assert.True(craft.FindDeep("Driver")!.ActiveSelf);
         Vector3? dropped = null;
         Assert.True(Step(w, pilot, () => { if (landing.ActiveSelf) dropped ??= landing.Find("LandingHero")!.Position; return dropped != null; }, 12));
         Assert.True(Vector3.Distance(dropped!.Value, landing.Find("LandingDrop")!.Position) < 0.5f);

@@ -15,7 +15,7 @@ public sealed class VehicleCamera : Behaviour
     public float TurnFollow = 3.5f;
 
     SceneObject? _followed;
-    Vector3 _up = Vector3.UnitY, _behind = Vector3.UnitZ;
+    Vector3 _up = Vector3.UnitY, _behind = Vector3.UnitZ, _offset, _written, _lastDesired;
     /// <summary>Keeps the view to the vehicle clear of the scenery.</summary>
     public readonly CameraClearance Clearance = new();
 
@@ -51,16 +51,20 @@ public sealed class VehicleCamera : Behaviour
             if (clear < len) desired = look + toCam / len * clear;
         }
 
-        if (_followed != Target || Smoothness <= 0f) Object.Position = desired;
+        if (_followed != Target || Smoothness <= 0f) { Object.Position = desired; _offset = Vector3.Zero; }
         else if (TurnFollow > 0f)
         {
-            // Kept at its distance, only rises and falls are eased (kerbs, landings): a camera that trails in
-            // position drifts out on the straight and cuts in across the corner.
-            var off = desired - Object.Position;
-            float rise = Vector3.Dot(off, _up);
-            Object.Position = desired - _up * (rise * MathF.Exp(-Smoothness * dt));
+            // Kept at its distance: a camera that trails in position drifts out on the straight and cuts in across
+            // the corner. What is eased instead is an offset that dies away: rises and falls (kerbs, landings),
+            // and the way back from wherever the camera was put (a view from the driver's window).
+            if (Vector3.DistanceSquared(Object.Position, _written) > 1e-6f) _offset = Object.Position - desired;
+            else _offset -= _up * Vector3.Dot(desired - _lastDesired, _up);
+            _offset *= MathF.Exp(-Smoothness * dt);
+            Object.Position = desired + _offset;
         }
         else Object.Position = Vector3.Lerp(Object.Position, desired, 1f - MathF.Exp(-Smoothness * dt));
+        _written = Object.Position;
+        _lastDesired = desired;
         _followed = Target;
         var view = look - Object.Position;
         if (view.LengthSquared() > 1e-10f) Object.Rotation = MathX.LookRotation(view, _up);

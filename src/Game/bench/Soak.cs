@@ -49,8 +49,7 @@ public static class Soak
                 case 1 when results != null: results.Next(); break;
                 case 2 when results != null: results.MainMenu(); break;
                 default:
-                    store.SetInt(ProgressKeys.CurrentLevel, n / 4 % 30);
-                    if (n / 4 % 30 >= 20) store.SetInt(ProgressKeys.stuntlevel, n / 4 % 30 - 20);
+                    PlayedLevel.Choose(store, n / 4 % 30);
                     world.LoadScene(GameScenes.GamePlayIndex);
                     break;
             }

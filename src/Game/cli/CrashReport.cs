@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Lifeline.Cli;
@@ -37,17 +36,13 @@ public static class CrashReport
         $"""
         Lifeline crash report
         time: {now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC
-        version: {Version}
+        version: {GameVersion.Text}
         system: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}
         command line: {string.Join(' ', args)}
 
         {error}
 
         """;
-
-    static string Version =>
-        typeof(CrashReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(CrashReport).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     static string FirstLine(string text) => text.Split('\n')[0].Trim();
 }

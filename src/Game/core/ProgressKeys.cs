@@ -58,7 +58,7 @@ public static class ProgressKeys
     /// <summary>"StuntCar" + n: stunt car n bought (car 0 is always owned and never stored).</summary>
     public static string StuntCarOwned(int n) => n >= 0 && n < StuntCarKeys.Length ? StuntCarKeys[n] : "StuntCar" + n;
 
-    /// <summary>The keys that hold integers; a file giving one of them anything else is unreadable.</summary>
+    /// <summary>The keys that hold integers; a file giving one of them anything else has it read as its nearest sound value.</summary>
     public static readonly IReadOnlyList<string> IntKeys = new[]
     {
         Mode, CurrentLevel, CurrentLevel2, CurrentLevel3, stuntlevel,

@@ -284,7 +284,7 @@ public sealed class GameplayHud
     static readonly Color KeyCapBack = new(0, 0, 0, 190);
 
     /// <summary>A small key cap in the button's top-left corner: the key that does what the button does.</summary>
-    static Button KeyCap(Button button, string key)
+    internal static Button KeyCap(Button button, string key)
     {
         float w = 14 + 11 * key.Length;
         var cap = Panel(button.Object, "KeyCap", At(0, 0, 4, 4, w, 26), KeyCapBack);

@@ -83,6 +83,7 @@ public static class GameplayScene
         vehicleCam.Add(new FollowActiveVehicle { ground = flying });
 
         var coinPops = (hud.CoinPop, hud.DiamondPop);
+        var driverShot = CabDriver.ShotCamera(w);
         var gm = managers.Add(new GameManager
         {
             Enabled = false,
@@ -96,7 +97,7 @@ public static class GameplayScene
             Player = robot,
             Playerweather = playerWeather,
             Carweather = carWeather,
-            Vehicles = Enumerable.Range(0, 4).Select(k => VehicleTemplate(k, coinPops, robot, vehicleCam)).ToList(),
+            Vehicles = Enumerable.Range(0, 4).Select(k => VehicleTemplate(k, coinPops, robot, driverShot)).ToList(),
             AccidentCollider = Marked("AccidentCollider", TriggerModels.PickupTrigger, Color.Rgb(0xffd23f)),
             HospitalCollide = Marked("HospitalCollide", TriggerModels.DropTrigger, Color.Rgb(0xff4040)),
             WorkingCollider = Marked("WorkingCollider", TriggerModels.WorkingTrigger, Color.Rgb(0x5dff8a)),
@@ -280,11 +281,11 @@ public static class GameplayScene
         return o;
     });
 
-    static Template VehicleTemplate(int model, (SceneObject coin, SceneObject diamond) pops, SceneObject robot, SceneObject vehicleCam) => new($"Ambulance {model}", w =>
+    static Template VehicleTemplate(int model, (SceneObject coin, SceneObject diamond) pops, SceneObject robot, SceneObject driverShot) => new($"Ambulance {model}", w =>
     {
         var car = AmbulanceModels.Build(w, model);
         CabDriver.Dress(car, robot, ProgressStore.Of(w).GetIntInRange(ProgressKeys.CurrentVehicle, 0, RobotModel.SkinCount - 1));
-        CabDriver.LookIn(car, vehicleCam);
+        CabDriver.LookIn(car, driverShot);
         car.Add(new newpick { coinimg = pops.coin, diamond = pops.diamond });
         car.Add(new Body { Mass = 1400f, UseGravity = true, Drag = 0.05f });
         car.Add(new CarController { MaxSpeed = 19f, Acceleration = 7f, PowerFade = 1f, SteerAngle = 34f, Wheelbase = 3.1f, Grip = 16f, CornerScrub = 0.35f });

@@ -125,13 +125,20 @@ public sealed class Guidance : Behaviour, IGuidanceSource
             if (!near && Path.Count > 0 && mode != Mode.Air)
             {
                 map.Route.Add(Path.PointAt(Path.Along));
-                foreach (var p in Path.Points.Skip(FirstAfter(Path.Along))) map.Route.Add(p);
+                for (int i = FirstAfter(Path.Along); i < Path.Count; i++) map.Route.Add(Path.Points[i]);
             }
         }
     }
 
     string Prompt(Mode mode)
     {
+        // Facing away from the way (setting off from a parked spot, after a spin): say so before any corner.
+        if (mode == Mode.Car && Mover != null && Path.Count > 1)
+        {
+            var way = Path.DirectionAt(Path.Along + 3f);
+            var facing = Mover.Forward;
+            if (way != Vector3.Zero && MathF.Abs(RoutePath.SignedTurn(facing, way)) > 120f) return "Turn around";
+        }
         if (Path.NextTurn(lookAhead: mode == Mode.Car ? 160f : 40f) is not (float at, float degrees)) return "";
         float metres = at - Path.Along;
         string side = MathF.Abs(degrees) > 150f ? "Turn around" : degrees > 0 ? "Turn right" : "Turn left";

@@ -8,7 +8,7 @@ namespace Lifeline.Scenes;
 /// </summary>
 public static class KeyHints
 {
-    static readonly string[] Phrases = { ObjectiveLine.DriveKeys, ObjectiveLine.WalkKeys, "R to go back", "Press E ", "Hold E " };
+    static readonly string[] Phrases = { ObjectiveLine.DriveKeys, ObjectiveLine.WalkKeys, ObjectiveLine.RespawnKey, "Press E ", "Hold E " };
     static readonly Dictionary<string, Key> Named = new()
     {
         ["W"] = Key.W, ["A"] = Key.A, ["S"] = Key.S, ["D"] = Key.D, ["E"] = Key.E, ["R"] = Key.R, ["Shift"] = Key.LeftShift,

@@ -90,7 +90,8 @@ public sealed class ObjectiveLine : Behaviour
     string _keyed = "";
     int _bindingsVersion = -1;
 
-    internal const string DriveKeys = "W drives, A and D steer", WalkKeys = "W A S D, Shift to run";
+    internal const string DriveKeys = "W to drive, A and D to steer", WalkKeys = "W A S D to move, Shift to run",
+        RespawnKey = "R to go back to the last checkpoint";
 
     /// <summary>What the shown controls are for here, by where the way leads; "" while no controls show.</summary>
     string ControlsLine()
@@ -127,10 +128,10 @@ public sealed class ObjectiveLine : Behaviour
     {
         public const string DriveToIncident = $"Drive to the yellow zone at the incident: {DriveKeys}.";
         public const string DriveToHospital = $"Drive to the hospital's drop zone: {DriveKeys}.";
-        public const string CarryToDrop = $"Carry the patient to the green beam: {WalkKeys}.";
+        public const string CarryToDrop = $"Carry the patient to the drop zone under the green beam: {WalkKeys}.";
         public const string WalkToMarker = $"Walk to the green marker: {WalkKeys}.";
-        public const string DriveToFinish = $"Drive to the finish arch: {DriveKeys}, R respawns.";
-        public const string RunToRing = $"Run into the blue ring to get in your car: {WalkKeys}.";
+        public const string DriveToFinish = $"Drive to the finish arch: {DriveKeys}, {RespawnKey}.";
+        public const string RunToRing = $"Run into the blue ring to jump into your car: {WalkKeys}.";
         public const string PickACar = $"Walk into the car you want to drive: {WalkKeys}.";
     }
 }

@@ -32,7 +32,8 @@ internal static class PlayPlacements
         hud.Complete.Add(new OffObjects { objects = { pointer } });
         hud.Fail.Add(new OffObjects { objects = { pointer } });
 
-        Button(hud.Paused, "MoreGamesButton", Center(0, 58, 220, 46), Slate, "More games", new Binding(gm, nameof(GameManager.moregames)), fontSize: 22);
+        // In the panel's corner: its middle holds the tip and the options.
+        Button(hud.Paused, "MoreGamesButton", TopRight(14, 14, 150, 40), Slate, "More games", new Binding(gm, nameof(GameManager.moregames)), fontSize: 20);
 
         // Flares: fired up ahead of the flying ambulance, to mark the way for the crews on the ground.
         var launcher = w.Create("FlareLauncher", flyingCraft);
@@ -40,7 +41,7 @@ internal static class PlayPlacements
         launcher.LocalEulerAngles = new Vector3(-25f, 0, 0);
         launcher.Add(new WeaponLauncher { ProjectileSpeed = 24f, ProjectileLife = 3f, ProjectileSize = 0.5f, ProjectileColor = Color.Rgb(0xff3a2a), SpawnDistance = 1f });
         var flight = flyingCraft.Get<PlayerController>()!;
-        Button(hud.FlyControls, "FlareButton", TopRight(308, 90, 84, 84), Control, "Flare", new Binding(flight, nameof(PlayerController.shoot)),
-            icon: new Sprite(Icons.Up, Color.Rgb(0xff8a70)), shortcut: Key.E);
+        GameplayHud.KeyCap(Button(hud.FlyControls, "FlareButton", TopRight(308, 90, 84, 84), Control, "Flare", new Binding(flight, nameof(PlayerController.shoot)),
+            icon: new Sprite(Icons.Up, Color.Rgb(0xff8a70)), shortcut: Key.E), "E");
     }
 }

@@ -27,10 +27,14 @@ public sealed class RouteMarks
     {
         // The minimap draws the route in the same blue: the line on the map is the chevrons on the road.
         var glow = new Material("Route mark", Color.Rgb(0x38d9ff)) { Unlit = true };
+        // A dark rim under the glow keeps the marks clear on pale gravel and snow as on asphalt.
+        var rim = new Material("Route mark rim", Color.Rgb(0x0b2a4a)) { Unlit = true };
         for (int i = 0; i < Count; i++)
         {
             var mark = parent.World.Create("RouteMark", parent);
             // Two bars meeting at the tip (+Z): wide and long, so they read at a low angle from the follow camera.
+            Bar(mark, "RimLeft", rim, new Vector3(-0.62f, -0.05f, -0.1f), 42f, 0.3f);
+            Bar(mark, "RimRight", rim, new Vector3(0.62f, -0.05f, -0.1f), -42f, 0.3f);
             Bar(mark, "Left", glow, new Vector3(-0.62f, 0, -0.1f), 42f);
             Bar(mark, "Right", glow, new Vector3(0.62f, 0, -0.1f), -42f);
             mark.SetActive(false);
@@ -38,11 +42,11 @@ public sealed class RouteMarks
         }
     }
 
-    static void Bar(SceneObject parent, string name, Material m, Vector3 pos, float yaw)
+    static void Bar(SceneObject parent, string name, Material m, Vector3 pos, float yaw, float grow = 0f)
     {
         var o = parent.World.Create(name, parent);
         o.LocalPosition = pos;
-        o.LocalScale = new Vector3(0.75f, 0.04f, 1.9f);
+        o.LocalScale = new Vector3(0.75f + grow, 0.04f, 1.9f + grow);
         o.LocalEulerAngles = new Vector3(0, yaw, 0);
         o.Add(new MeshRenderer(Shape.Box, m));
     }
@@ -66,7 +70,7 @@ public sealed class RouteMarks
             // Tipped about its middle: the middle is raised by as much as the tip dips, so the tip stays on the road.
             float rise = MathF.Sin(tilt * MathX.Deg2Rad) * 0.75f * size;
             mark.Position = new Vector3(at.X, HeightAt(at) + rise, at.Z);
-            mark.Rotation = MathX.Euler(tilt, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
+            mark.Rotation = MathX.Euler(-tilt, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
             mark.LocalScale = new Vector3(size, 1f, size);
             if (!mark.ActiveSelf) mark.SetActive(true);
             _shown.Add(mark.Position);

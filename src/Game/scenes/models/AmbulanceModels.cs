@@ -116,9 +116,13 @@ public static class AmbulanceModels
         }
         else Span(body, "CabLower", paint, -hc, hc, cabBottom, lowY, zb, zf);
         // The cab is hollow behind tinted glass, so the robot can be seen at the wheel.
-        var cabGlass = new Material("CabGlass", Color.Rgb(s.Glass).WithAlpha(120));
+        var cabGlass = new Material("CabGlass", Color.Rgb(s.Glass).WithAlpha(70));
         Span(body, "CabRoof", paint, -hc, hc, s.CabTop - 0.07f, s.CabTop, zb, zScreenTop);
-        Slope(body, "ScreenFill", paint, 0, s.W, lowY, zScreen, s.CabTop, zScreenTop, 0.08f);
+        // The cab's sides under the sloping windscreen; the glass itself has nothing behind it.
+        float rise = s.CabTop - lowY, run = zScreen - zScreenTop;
+        float depth = rise * run / MathF.Sqrt(rise * rise + run * run);
+        for (int side = -1; side <= 1; side += 2)
+            Slope(body, side < 0 ? "ScreenSideL" : "ScreenSideR", paint, side * (hc - 0.03f), 0.06f, lowY, zScreen, s.CabTop, zScreenTop, depth);
         Slope(body, "Windscreen", cabGlass, 0, s.W - 0.16f, lowY + 0.05f, zScreen - 0.03f, s.CabTop - 0.06f, zScreenTop + 0.02f, 0.02f, 0.012f);
         for (int side = -1; side <= 1; side += 2)
         {
@@ -225,9 +229,9 @@ public static class AmbulanceModels
         var door0 = Pivot(root, "DoorPosition0", V(hb + 0.8f, 0, (zo0 + zo1) / 2), V(0, -90, 0));
         var door1 = Pivot(root, "DoorPosition1", V(0, 0, zr - 3.0f), V(0, 0, 0));
         var door2 = Pivot(root, "DoorPosition2", V(-(hc + 0.6f), 0, zDriver), V(0, 90, 0));
+        CabDriver.Seat(root, body, V(-hc * 0.48f, lowY, zDriver - 0.05f), s.CabTop - lowY, zScreen, flying);
         if (!flying)
         {
-            CabDriver.Seat(root, body, V(-hc * 0.48f, lowY, zDriver - 0.05f), s.CabTop - lowY);
             // A scene light on the roof, over the back doors, that swivels to light the patient.
             var mount = Pivot(body, "SceneLight", V(hb - 0.25f, s.BoxTop, zr + 0.35f));
             Part(mount, "Stem", Shape.Cylinder, trim, V(0, 0.05f, 0), V(0.06f, 0.1f, 0.06f));

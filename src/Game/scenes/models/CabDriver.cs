@@ -10,14 +10,18 @@ namespace Lifeline.Scenes;
 /// </summary>
 public static class CabDriver
 {
-    /// <summary>Seat at the top of the lower cab under the driver's hips; headroom from there to the roof.</summary>
-    public static void Seat(SceneObject root, SceneObject body, Vector3 seat, float headroom)
+    /// <summary>
+    /// Seat at the top of the lower cab under the driver's hips; headroom from there to the roof; screenZ where
+    /// the windscreen meets the bonnet (all in the body's space).
+    /// </summary>
+    public static void Seat(SceneObject root, SceneObject body, Vector3 seat, float headroom, float screenZ, bool flying = false)
     {
         var p = new Palette();
         var cab = Pivot(body, "DriverSeat", seat);
         Box(cab, "Cushion", p[0x2a2c30], V(0, 0.02f, -0.04f), V(0.5f, 0.1f, 0.5f));
         Box(cab, "Backrest", p[0x2a2c30], V(0, 0.42f, -0.3f), V(0.5f, 0.75f, 0.1f), V(-8, 0, 0));
-        Box(cab, "Dashboard", p[0x202226], V(-seat.X, 0.14f, 0.78f), V(1.7f, 0.22f, 0.4f));
+        float dash = screenZ - seat.Z - 0.3f; // just inside the windscreen
+        Box(cab, "Dashboard", p[0x202226], V(-seat.X, 0.1f, dash), V(1.7f, 0.2f, 0.3f));
 
         // A seated robot stands about 1.07 m above its hips (antenna tip); it is scaled to clear the roof.
         float scale = MathF.Min(0.85f, (headroom - 0.1f) / 1.07f);
@@ -44,22 +48,34 @@ public static class CabDriver
         driver.Add(new IKHandler { animator = animator, leftHand = gripL, rightHand = gripR });
         var hands = Pivot(driver, "HandsOnWheel", V(0, 0, 0));
         hands.Add(new EnableIK());
-        root.Add(new DriverSeat { driver = driver });
+        root.Add(new DriverSeat { driver = driver, flying = flying });
         driver.SetActive(false);
     }
 
+    /// <summary>The camera of the short look in at the driver's window, hidden until the robot takes a wheel.</summary>
+    public static SceneObject ShotCamera(World w)
+    {
+        var cam = w.Create("DriverShotCamera");
+        cam.Add(new Camera { Depth = 2, FieldOfView = 50f });
+        cam.Add(new OffThis { time = 1.2f });
+        cam.SetActive(false);
+        return cam;
+    }
+
     /// <summary>
-    /// When the robot takes the wheel, the chase camera starts at the driver's window and swings round behind:
-    /// the robot is seen getting in to drive. (At the start of a level the camera takes up its place behind at once.)
+    /// When the robot takes the wheel, the shot camera goes to this ambulance's window and looks in for a moment
+    /// before the chase camera takes over: the player sees who is driving.
     /// </summary>
-    public static void LookIn(SceneObject ambulance, SceneObject vehicleCam)
+    public static void LookIn(SceneObject ambulance, SceneObject shotCamera)
     {
         var seat = ambulance.FindDeep("DriverSeat");
         var driver = seat?.Find("Driver");
         if (seat == null || driver == null) return;
-        var eye = Pivot(ambulance, "WindowView", V(-4.2f, 2.4f, seat.LocalPosition.Z + 3.4f));
-        eye.LocalRotation = MathX.LookRotation(seat.LocalPosition + V(0, 0.6f, 0) - eye.LocalPosition);
-        driver.Add(new VehicleCamPos { cam = vehicleCam, camPos = eye });
+        var eye = Pivot(ambulance, "WindowView", V(-3.2f, 2.1f, seat.LocalPosition.Z + 2.6f));
+        eye.LocalRotation = MathX.LookRotation(seat.LocalPosition + V(0, 0.7f, 0) - eye.LocalPosition);
+        var shot = Pivot(driver, "GetInShot", V(0, 0, 0));
+        shot.Add(new VehicleCamPos { cam = shotCamera, camPos = eye });
+        shot.Add(new OnOffObjects { objects = { shotCamera } });
     }
 
     /// <summary>Dresses the driver of a built ambulance as the player's robot: its shared skin materials and accessory.</summary>
@@ -73,16 +89,20 @@ public static class CabDriver
     }
 }
 
-/// <summary>Shows the robot at the wheel while the player drives the ambulance and the robot is not out on foot.</summary>
+/// <summary>
+/// Shows the robot at the wheel while the player drives the ambulance (a flying body: while it flies) and the
+/// robot is not out on foot.
+/// </summary>
 public sealed class DriverSeat : Behaviour
 {
     public SceneObject driver = null!;
+    public bool flying;
     CarController? _car;
 
     protected override void LateUpdate()
     {
         _car ??= Get<CarController>();
-        bool on = _car is { PlayerControl: true } && RobotController.instance?.Object.ActiveInHierarchy != true;
+        bool on = (flying || _car is { PlayerControl: true }) && RobotController.instance?.Object.ActiveInHierarchy != true;
         if (driver.ActiveSelf != on) driver.SetActive(on);
     }
 }

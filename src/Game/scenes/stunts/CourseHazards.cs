@@ -137,6 +137,7 @@ internal static class CourseHazards
     static readonly Template RocketTemplate = new("Rocket", w =>
     {
         var root = w.Create("Rocket");
+        root.LocalScale = V(1.6f, 1.6f, 1.6f); // big enough to read at speed from the chase camera
         // First child: the smoke it trails, left hanging where the rocket ends.
         var trail = Pivot(root, "Trail", V(0, 0, -0.9f));
         Emitter(trail, 120, 1.4f, 80, 0.6f, 0.45f, 0xf0f0f0, 220, 0x909090, V(0, 0.4f, 0), 0.25f);

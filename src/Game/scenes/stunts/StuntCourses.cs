@@ -419,7 +419,7 @@ public static class StuntCourses
         craft.SetParent(diving, false);
         // Only its look flies here: no controller, no colliders, no pointer over its roof.
         foreach (var b in craft.GetAll<Behaviour>().ToList()) if (b is AmbulanceController or Collider) b.Enabled = false;
-        craft.FindDeep("Arrow")?.SetActive(false);
+        craft.Get<AmbulanceController>()?.Arrow.SetActive(false);
         craft.Position = start + new Vector3(-52f - 2.2f, 19f, 0);
         craft.Rotation = MathX.Euler(0, 90f, 0);
         var robot = RobotModel.BuildDisplay(w, 0);
