@@ -74,9 +74,7 @@ public static class WindowHost
                     bool last = world.QuitRequested || (options.Seconds is double s && elapsed >= s);
 
                     Raylib.BeginDrawing();
-                    view.Begin();
-                    renderer.Draw();
-                    view.End();
+                    DrawView(world, renderer, view);
                     UiRenderer.Draw(world);
                     if (options.FrameDrawn != null) { Rlgl.DrawRenderBatchActive(); options.FrameDrawn(world); }
                     if (last && options.ScreenshotPath != null) SaveScreenshot(options, options.ScreenshotPath);
@@ -87,6 +85,15 @@ public static class WindowHost
             finally { view.Dispose(); }
         }
         finally { Close(); }
+    }
+
+    /// <summary>Draws this frame's 3D view, unless the UI covers the whole window with an opaque plate (then it only clears).</summary>
+    internal static void DrawView(World world, SceneRenderer renderer, ViewTarget view)
+    {
+        if (UiRenderer.CoversWindow(world)) { Raylib.ClearBackground(Raylib_cs.Color.Black); return; }
+        view.Begin();
+        renderer.Draw();
+        view.End();
     }
 
     /// <summary>The world's display settings start as the options ask; the returned sync keeps the window in line with them.</summary>
@@ -249,7 +256,7 @@ public static class RenderBench
             if (screenshot != null)
             {
                 Raylib.BeginDrawing();
-                views[0].Begin(); renderer.Draw(); views[0].End();
+                WindowHost.DrawView(world, renderer, views[0]);
                 UiRenderer.Draw(world);
                 WindowHost.SaveScreenshot(o, screenshot);
                 Raylib.EndDrawing();
@@ -319,12 +326,13 @@ public static class RenderBench
         world.Frame(1f / 60f);
         long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        view.Begin();
-        renderer.Draw();
+        bool hidden = UiRenderer.CoversWindow(world);
+        if (hidden) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else { view.Begin(); renderer.Draw(); }
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
         // An offscreen view is read back here: this waits for the rasteriser to finish it, then resolves and stretches it.
-        view.End();
+        if (!hidden) view.End();
         Rlgl.DrawRenderBatchActive();
         long t3 = Stopwatch.GetTimestamp();
         UiRenderer.Draw(world);
