@@ -61,6 +61,8 @@ public class SelectionTests
         Assert.True(shop.Select.ActiveInHierarchy);
         Assert.Equal(label, shop.Price.text);
         Assert.False(shop.Price.Object.Parent!.Find("PriceIcon")!.ActiveSelf, "no coin beside a word");
+        // Both shops' button goes on to the level, and says so.
+        Assert.Equal("Play", shop.Select.Find("Label")!.Get<Text>()!.text);
     }
 
     [Theory]

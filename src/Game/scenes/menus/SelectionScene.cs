@@ -259,7 +259,10 @@ public static class SelectionScene
             buyButton.OnPress = new Binding(shop, buyOp);
             selectButton.OnPress = new Binding(shop, selectOp);
             back.OnPress = new Binding(shop, backOp);
-            if (showsLoading) selectButton.OnRelease = new Binding(loading.Add(new ShowObject()), nameof(ShowObject.Show));
+            if (!showsLoading) return;
+            selectButton.OnRelease = new Binding(loading.Add(new ShowObject()), nameof(ShowObject.Show));
+            // This shop's button also starts the level: under "Selected", "Select" read as if nothing would happen.
+            selectButton.Object.Find("Label")!.Get<Text>()!.text = "Play";
         }
     }
 
