@@ -19,10 +19,10 @@ public class DisplayProbeTests
         for (int i = 0; i < 300; i++)
         {
             var first = XOpenDisplay(null);
-            if (first != 0) XCloseDisplay(first);
+            if (first != 0) _ = XCloseDisplay(first);
             var next = XOpenDisplay(null);
             if (next == 0) refused++;
-            else XCloseDisplay(next);
+            else _ = XCloseDisplay(next);
         }
         Assert.Equal(0, refused);
     }

@@ -5,7 +5,7 @@ using Lifeline.Engine;
 namespace Game.Tests;
 
 /// <summary>The incident directors, victims, cameras, path animals and walkers on small fixtures.</summary>
-public class AnimalBehaviourTests : IDisposable
+public sealed class AnimalBehaviourTests : IDisposable
 {
     // The fixture's manager holds only a panel: it must not outlive these tests as the class-wide instance.
     public void Dispose() => GameManager.instance = null;

@@ -1,4 +1,5 @@
 using Lifeline;
+using System.Globalization;
 
 namespace Game.Tests;
 
@@ -14,10 +15,10 @@ public class CliAutoplayTests
         File.WriteAllText(store, "{\"Mode\": 1, \"CurrentLevel\": 4}");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(new[] { "--store", store, "--scene", "GamePlay", "--headless", "--autoplay", "--exit-on-result", "--seconds", seconds.ToString() }, stdout, stderr);
+        int code = Program.Run(new[] { "--store", store, "--scene", "GamePlay", "--headless", "--autoplay", "--exit-on-result", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) }, stdout, stderr);
         Assert.Equal(0, code);
         var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(expected, lines[^1].Trim());
-        if (expected.EndsWith("complete")) Assert.Matches("\"Coins\": 3[0-9]0", File.ReadAllText(store)); // 300 and any coins picked up
+        if (expected.EndsWith("complete", StringComparison.Ordinal)) Assert.Matches("\"Coins\": 3[0-9]0", File.ReadAllText(store)); // 300 and any coins picked up
     }
 }

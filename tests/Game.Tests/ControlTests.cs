@@ -5,6 +5,7 @@ using Lifeline;
 using Lifeline.Cli;
 using Lifeline.Engine;
 using Lifeline.Scenes;
+using System.Globalization;
 
 namespace Game.Tests;
 
@@ -320,8 +321,8 @@ public sealed class ControlTests : IDisposable
         else Assert.DoesNotContain(objects, o => o.GetProperty("name").GetString() == "ObjectiveLine" && TextOf(o) is { Length: > 0 });
 
         // The HUD's counter shows the balance.
-        var counter = objects.Where(o => o.GetProperty("path").GetString()!.EndsWith("CoinCounter/coin")).Select(TextOf).FirstOrDefault();
-        if (counter != null) Assert.True(counter == state.GetProperty("coins").GetInt32().ToString(), $"{at}: coins {state.GetProperty("coins")}, counter {counter}");
+        var counter = objects.Where(o => o.GetProperty("path").GetString()!.EndsWith("CoinCounter/coin", StringComparison.Ordinal)).Select(TextOf).FirstOrDefault();
+        if (counter != null) Assert.True(counter == state.GetProperty("coins").GetInt32().ToString(CultureInfo.InvariantCulture), $"{at}: coins {state.GetProperty("coins")}, counter {counter}");
 
         if (state.GetProperty("player") is not { ValueKind: JsonValueKind.Object } player) return;
         var p = player.GetProperty("position").EnumerateArray().Select(v => v.GetDouble()).ToArray();

@@ -159,10 +159,10 @@ public class CutScenePlayerTests
         holder.SetActive(true);
         For(w, 4.5);
         Assert.Equal(new[] { "Scene 0", "Scene 1", "Scene 2", "Scene 0", "Scene 1" }, shown);
-        Assert.Single(w.AllObjects, o => o.Name.StartsWith("Scene ") && !o.Destroyed);
+        Assert.Single(w.AllObjects, o => o.Name.StartsWith("Scene ", StringComparison.Ordinal) && !o.Destroyed);
         holder.SetActive(false);
         For(w, 0.1);
-        Assert.DoesNotContain(w.AllObjects, o => o.Name.StartsWith("Scene ") && !o.Destroyed);
+        Assert.DoesNotContain(w.AllObjects, o => o.Name.StartsWith("Scene ", StringComparison.Ordinal) && !o.Destroyed);
         holder.SetActive(true);
         Assert.Equal("Scene 0", shown[^1]);
         For(w, 2.5);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Globalization;
 
 namespace Game.Tests;
 
@@ -90,7 +91,7 @@ public sealed class GuidanceControlTests : IDisposable
             if (s.GetProperty("result").ValueKind == JsonValueKind.String) { result = s.GetProperty("result").GetString(); break; }
             var now = Read(s, 0);
             foreach (var t in s.GetProperty("texts").EnumerateArray())
-                if (t.GetProperty("text").GetString() is { } line && line.StartsWith("Turn ") && (prompts.Count == 0 || prompts[^1] != line)) prompts.Add(line);
+                if (t.GetProperty("text").GetString() is { } line && line.StartsWith("Turn ", StringComparison.Ordinal) && (prompts.Count == 0 || prompts[^1] != line)) prompts.Add(line);
             if (tick % 10 == 0) trail.Add($"{now.Time:0} {now.Mode} ({now.Position.X:0}, {now.Position.Z:0}) {now.Distance:0} m, {now.Route.Count} marks");
             if (now.Mode == "car" && now.Target is Vector3 target)
             {
@@ -122,7 +123,7 @@ public sealed class GuidanceControlTests : IDisposable
         var first = prompts.TakeWhile(p => p != "Turn right now").ToList();
         Assert.NotEmpty(first);
         Assert.All(first, p => Assert.Matches(@"^Turn right in [1-9]\d*0 m$", p));
-        var metres = first.Select(p => int.Parse(p.Split(' ')[3])).ToList();
+        var metres = first.Select(p => int.Parse(p.Split(' ')[3], CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(metres.OrderByDescending(m => m), metres);
         Assert.Contains("Turn right now", prompts);
         Assert.All(legs, leg => Assert.True(leg.closest < 8f, $"never came within 8 m of the target at ({leg.target.X:0}, {leg.target.Z:0}): {leg.closest:0} m"));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.Versioning;
 using System.Text;
 using System.Text.Json;
 using Lifeline;
@@ -222,9 +223,11 @@ public sealed class HostileInputTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir, "no-such-home")));
     }
 
-    [Fact]
+    [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
     public void A_store_the_player_may_not_read_is_left_where_it_is_and_play_goes_on_unsaved()
     {
+        Skip.If(OperatingSystem.IsWindows(), "file modes are the Unix kind");
         // Root reads whatever the permissions say, so as root the game runs as nobody.
         bool root = Environment.UserName == "root";
         if (root && !File.Exists("/usr/bin/setpriv")) return;
@@ -291,7 +294,7 @@ public sealed class HostileInputTests : IDisposable
         var (code, err) = RunGame("", "--scene", "1", "--seconds", "0.3", "--screenshot", shot, "--store", Path.Combine(_dir, "p.json"));
         Assert.True(code == 0, err);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
-        Assert.DoesNotContain(Directory.GetFiles(_dir), f => f.EndsWith(".png"));   // no picture half made beside it
+        Assert.DoesNotContain(Directory.GetFiles(_dir), f => f.EndsWith(".png", StringComparison.Ordinal));   // no picture half made beside it
     }
 
     /// <summary>A small web server: "/" redirects to "/ok", which answers 200.</summary>

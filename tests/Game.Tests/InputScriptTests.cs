@@ -120,7 +120,7 @@ public sealed class InputScriptTests : IDisposable
         UiPresses.UiReportsMisses = false;
         var log = new List<string>();
         // Tests run side by side: keep only this runner's lines.
-        void OnLog(string line) { if (line.StartsWith("input:")) lock (log) log.Add(line); }
+        void OnLog(string line) { if (line.StartsWith("input:", StringComparison.Ordinal)) lock (log) log.Add(line); }
         DebugLog.Written += OnLog;
         try { HeadlessRunner.Run(world, 120, script); }
         finally { DebugLog.Written -= OnLog; }
@@ -137,7 +137,7 @@ public sealed class InputScriptTests : IDisposable
         UiPresses.UiReportsMisses = true;
         var log = new List<string>();
         // Tests run side by side: keep only this runner's lines.
-        void OnLog(string line) { if (line.StartsWith("input:")) lock (log) log.Add(line); }
+        void OnLog(string line) { if (line.StartsWith("input:", StringComparison.Ordinal)) lock (log) log.Add(line); }
         DebugLog.Written += OnLog;
         try { HeadlessRunner.Run(new World(), 5, InputScript.Parse("at 0 press Start")); }
         finally { DebugLog.Written -= OnLog; }

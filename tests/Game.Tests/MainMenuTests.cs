@@ -1,6 +1,7 @@
 using Lifeline;
 using Lifeline.Engine;
 using Lifeline.Scenes;
+using System.Globalization;
 
 namespace Game.Tests;
 
@@ -27,7 +28,7 @@ public class MainMenuTests
     public void Features_pages_wrap_both_ways_and_the_close_button_comes_at_5_s_and_acknowledges()
     {
         var f = Menu();
-        string Page() => Enumerable.Range(1, 3).Single(i => f.Shown("FeaturePage" + i)).ToString();
+        string Page() => Enumerable.Range(1, 3).Single(i => f.Shown("FeaturePage" + i)).ToString(CultureInfo.InvariantCulture);
         Assert.Equal("1", Page());
         f.Press("FeaturesPrevious");
         Assert.Equal("3", Page());

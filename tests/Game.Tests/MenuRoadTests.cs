@@ -2,6 +2,7 @@ using Lifeline;
 using Lifeline.Autopilot;
 using Lifeline.Cli;
 using Lifeline.Engine;
+using System.Globalization;
 
 namespace Game.Tests;
 
@@ -25,7 +26,7 @@ public sealed class MenuRoadTests : IDisposable
 
         public Run(string storePath, string script, int scene = 0)
         {
-            var options = CommandLine.Parse(new[] { "--headless", "--store", storePath, "--scene", scene.ToString(), "--seed", "3" }).Options!;
+            var options = CommandLine.Parse(new[] { "--headless", "--store", storePath, "--scene", scene.ToString(CultureInfo.InvariantCulture), "--seed", "3" }).Options!;
             (World, Store) = Program.Start(options);
             // Adverts show whether or not this machine has a network, so both runs of the road are alike.
             World.Services.Reachability = new FakeReachability();

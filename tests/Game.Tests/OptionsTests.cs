@@ -4,7 +4,7 @@ using Lifeline.Scenes;
 
 namespace Game.Tests;
 
-public class OptionsTests : IDisposable
+public sealed class OptionsTests : IDisposable
 {
     const float Dt = 1f / 60f;
     readonly string _dir = Path.Combine(Path.GetTempPath(), "lifeline-options-" + Guid.NewGuid().ToString("N"));

@@ -499,7 +499,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(5, ProgressStore.Open(_path).GetInt(ProgressKeys.LevelLock));
         if (obstacle != "folder at .bak") Assert.Equal(4, ReadJson(_path + ".bak").GetProperty("LevelLock").GetInt32());
         // Nothing of ours is left behind but the file and its backup.
-        Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir), e => !e.EndsWith(".json") && !e.EndsWith(".bak") && !e.EndsWith(".tmp") && !e.EndsWith(".lock"));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir), e => !e.EndsWith(".json", StringComparison.Ordinal) && !e.EndsWith(".bak", StringComparison.Ordinal) && !e.EndsWith(".tmp", StringComparison.Ordinal) && !e.EndsWith(".lock", StringComparison.Ordinal));
     }
 
     static void MakeNode(string path, params string[] kind)

@@ -3,6 +3,7 @@ using Lifeline;
 using Lifeline.Engine;
 using Lifeline.Engine.Render;
 using Lifeline.Scenes;
+using System.Globalization;
 
 namespace Game.Tests;
 
@@ -81,7 +82,7 @@ public class SelectionTests
         Assert.Equal(coins, s.Store.GetInt(ProgressKeys.Coins));
         Assert.Equal(0, s.Store.GetInt(cars ? ProgressKeys.StuntCarOwned(item) : ProgressKeys.CarOwned(item)));
         Assert.True(shop.Buy.ActiveInHierarchy);
-        Assert.Equal(coins.ToString(), shop.Cash.text);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), shop.Cash.text);
     }
 
     [Theory]
@@ -91,7 +92,7 @@ public class SelectionTests
     public void Exactly_the_price_buys_the_item_and_leaves_nothing(bool cars, string key, int item, int price, string owned)
     {
         var (s, shop) = Open(cars, (key, item), (ProgressKeys.Coins, price));
-        Assert.Equal(price.ToString(), shop.Price.text);
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), shop.Price.text);
         Assert.True(shop.Lock.ActiveInHierarchy);
         Assert.False(shop.Select.ActiveInHierarchy);
         shop.BuyIt();

@@ -5,7 +5,7 @@ using Lifeline.Engine;
 
 namespace Game.Tests;
 
-public class SettingsTests : IDisposable
+public sealed class SettingsTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "lifeline-settings-" + Guid.NewGuid().ToString("N"));
     string File_ => Path.Combine(_dir, "settings.json");

@@ -174,7 +174,7 @@ public sealed class SoakTests : IDisposable
         try
         {
             foreach (var w in writers) Until(() => w.Out.Length > 0, w, "a first line");
-            var saving = Assert.Single(writers, w => w.Out.StartsWith("saving"));
+            var saving = Assert.Single(writers, w => w.Out.StartsWith("saving", StringComparison.Ordinal));
             Assert.All(writers.Where(w => w != saving), w =>
             {
                 Assert.Equal(1, w.Wait());

@@ -100,7 +100,7 @@ public class SplashTests
     public void Missing_pictures_are_logged_and_the_card_still_takes_consent()
     {
         var f = Consent(dataFolder: MenuFixture.DataFolderWith(("UserContent.txt", null)));
-        Assert.Equal(3, f.Log.Count(l => l.StartsWith("filenotfound ") && l.Contains("no such file")));
+        Assert.Equal(3, f.Log.Count(l => l.StartsWith("filenotfound ", StringComparison.Ordinal) && l.Contains("no such file")));
         Assert.True(f.Shown("ConsentUntick"));
         Assert.Null(f.World.FindAny("ConsentUntick")!.Get<Image>()!.sprite);
         f.Press("AcceptButton");
@@ -129,7 +129,7 @@ public class SplashTests
         Directory.CreateDirectory(data);
         var f = Consent(dataFolder: data, gameId: gameId);
 
-        var lines = f.Log.Where(l => l.StartsWith("policy text:")).ToList();
+        var lines = f.Log.Where(l => l.StartsWith("policy text:", StringComparison.Ordinal)).ToList();
         Assert.Single(lines);
         Assert.Contains(reason, lines[0]);
         Assert.StartsWith("The privacy policy could not be read", PolicyShown(f));
@@ -143,7 +143,7 @@ public class SplashTests
     public void A_picture_file_that_is_no_picture_is_refused()
     {
         var f = Consent(dataFolder: MenuFixture.DataFolderWith(("ConsentS1.jpg", new byte[] { 1, 2, 3, 4, 5 })));
-        Assert.Contains(f.Log, l => l.StartsWith("filenotfound ") && l.Contains("ConsentS1.jpg: not a JPEG or PNG picture"));
+        Assert.Contains(f.Log, l => l.StartsWith("filenotfound ", StringComparison.Ordinal) && l.Contains("ConsentS1.jpg: not a JPEG or PNG picture"));
         Assert.Null(f.World.FindAny("ConsentUntick")!.Get<Image>()!.sprite);
     }
 
@@ -181,7 +181,7 @@ public class SplashTests
         f.Seconds(10.1f);
         Assert.Equal(1, f.World.SceneIndex);
         Assert.StartsWith("Privacy policy", label!.text);
-        Assert.DoesNotContain(f.Log, l => l.StartsWith("policy text:"));
+        Assert.DoesNotContain(f.Log, l => l.StartsWith("policy text:", StringComparison.Ordinal));
     }
 
     [Fact]

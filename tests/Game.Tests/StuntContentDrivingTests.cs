@@ -185,7 +185,7 @@ public class StuntContentDrivingTests
         _out.WriteLine($"course {level}, the car {what}: {run.Failed} after {run.Seconds:0.0} s");
         Assert.False(run.Finished);
         Assert.NotNull(run.Failed);
-        Assert.True(run.Failed!.StartsWith("water") || run.Failed.StartsWith("fail volume"), run.Failed);
+        Assert.True(run.Failed!.StartsWith("water", StringComparison.Ordinal) || run.Failed.StartsWith("fail volume", StringComparison.Ordinal), run.Failed);
     }
 
     [Fact]

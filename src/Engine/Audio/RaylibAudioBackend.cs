@@ -51,7 +51,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     static void QuietSystemAudioErrors()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { snd_lib_error_set_handler(&IgnoreError); }
+        try { _ = _ = snd_lib_error_set_handler(&IgnoreError); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

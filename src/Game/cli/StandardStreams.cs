@@ -25,7 +25,7 @@ public static class StandardStreams
                 if (fcntl(fd, F_GETFD) != -1 || Marshal.GetLastPInvokeError() != EBADF) continue;
                 int got = open("/dev/null", O_RDWR);
                 // The lowest free number is this one, unless something else was closed below it and took it first.
-                if (got >= 0 && got != fd) close(got);
+                if (got >= 0 && got != fd) _ = close(got);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }

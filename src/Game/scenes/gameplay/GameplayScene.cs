@@ -154,7 +154,7 @@ public static class GameplayScene
             Complete_Pannel = hud.Complete, Fail_Pannel = hud.Fail, Pause_Pannel = hud.Paused,
         });
         hud.WireResults(results);
-        PlayPlacements.Place(w, hud, gm, robot, flying.MianFlyingAmbulance);
+        PlayPlacements.Place(w, hud, gm, robot, flying.MianFlyingAmbulance!);
         managers.Add(new TarvexHandler());
     }
 

@@ -143,7 +143,7 @@ public sealed class TurnPromptLine : Behaviour
     {
         var line = banner.text.Length == 0 ? "" : guidance.TurnPrompt;
         if (text.text != line) text.text = line;
-        icon.sprite = line.Length == 0 ? null : line.StartsWith("Turn left") ? left : line.StartsWith("Turn right") ? right : around;
+        icon.sprite = line.Length == 0 ? null : line.StartsWith("Turn left", StringComparison.Ordinal) ? left : line.StartsWith("Turn right", StringComparison.Ordinal) ? right : around;
         icon.color = line.Length == 0 ? Color.Clear : Color.White;
     }
 }
