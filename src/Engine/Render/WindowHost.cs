@@ -213,7 +213,7 @@ public static class RenderBench
     /// <summary>As <see cref="Compare(World, WindowOptions, int, int, Action{World})"/>, for several render scales of the
     /// 3D view in one window, each block of the world's frames at one scale following a block of empty frames.</summary>
     /// <param name="screenshot">Where to save a PNG of one more frame after the measured ones, if anywhere.</param>
-    public static List<Comparison> Compare(World world, WindowOptions o, IReadOnlyList<float> scales, int frames, int pairs, Action<World>? beforeFrame = null, string? screenshot = null)
+    public static List<Comparison> Compare(World world, WindowOptions o, IReadOnlyList<float> scales, int frames, int pairs, Action<World>? BeforeFrame = null, string? screenshot = null)
     {
         o.TargetFps = 0;
         WindowHost.Open(o);
@@ -223,7 +223,7 @@ public static class RenderBench
             using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
             foreach (var scale in scales) views.Add(WindowHost.ViewTargetFor(new WindowOptions { Msaa = o.Msaa, RenderScale = scale }));
             foreach (var view in views)
-                for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, beforeFrame); }
+                for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, BeforeFrame); }
             var empty = views.Select(_ => new List<double>()).ToList();
             var full = views.Select(_ => new List<double>()).ToList();
             var ratios = views.Select(_ => new List<double>()).ToList();
@@ -236,7 +236,7 @@ public static class RenderBench
                     double e = sw.Elapsed.TotalMilliseconds / frames;
                     Array.Clear(SplitTicks);
                     sw.Restart();
-                    for (int i = 0; i < frames; i++) WorldFrame(world, renderer, views[v], beforeFrame);
+                    for (int i = 0; i < frames; i++) WorldFrame(world, renderer, views[v], BeforeFrame);
                     double f = sw.Elapsed.TotalMilliseconds / frames;
                     double k = 1000.0 / Stopwatch.Frequency / frames / pairs;
                     split[v] = (split[v].Item1 + SplitTicks[0] * k, split[v].Item2 + SplitTicks[1] * k, split[v].Item3 + SplitTicks[2] * k, split[v].Item4 + SplitTicks[3] * k);
