@@ -71,7 +71,12 @@ public class OpeningTests
         Assert.False(run.PanelShown);
         Assert.True(run.World.Ui.Press("CallButton"));
         Assert.False(run.CallShown); // answered once
-        double call = run.Until(() => run.PanelShown, 40);
+        // The two lines of the call share one place on the screen: never both at once.
+        var canvas = run.Record.CallButton.Parent!.Parent!;
+        var lines = new[] { canvas.Find("First")!, canvas.Find("Second")! };
+        bool bothShown = false;
+        double call = run.Until(() => { bothShown |= lines.All(l => l.ActiveInHierarchy); return run.PanelShown; }, 40);
+        Assert.False(bothShown);
         Assert.InRange(call, CallLength(kind) - 0.1, CallLength(kind) + 0.1);
         Assert.Equal(run.Record.levelInstruction, run.Gm.InstructionText.Content);
         // Ending A has ended the opening through skip; B and C leave its last view behind the panel.

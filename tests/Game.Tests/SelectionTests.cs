@@ -62,6 +62,8 @@ public class SelectionTests
         Assert.True(shop.Select.ActiveInHierarchy);
         Assert.Equal(label, shop.Price.Content);
         Assert.False(shop.Price.Object.Parent!.Find("PriceIcon")!.ActiveSelf, "no coin beside a word");
+        // Both shops' button goes on to the level, and says so.
+        Assert.Equal("Play", shop.Select.Find("Label")!.Get<Text>()!.Content);
     }
 
     [Theory]

@@ -135,4 +135,12 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(0, Program.Run(new[] { "--version" }, stdout, new StringWriter()));
         Assert.Matches(@"^Lifeline \d+\.\d+\.\d+\r?\n$", stdout.ToString());
     }
+
+    [Fact]
+    public void The_window_icon_ships_with_the_program()
+    {
+        // A fresh clone must carry the picture too: the build copies it beside the program.
+        var icon = File.ReadAllBytes(GameVersion.IconPath);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, icon[..4]);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lifeline.Engine.Render;
 
@@ -29,6 +30,8 @@ public sealed class MeshData
     void Tri(int a, int b, int c) { Indices.Add((ushort)a); Indices.Add((ushort)b); Indices.Add((ushort)c); }
 
     /// <summary>Appends another mesh moved by a row-vector matrix, painted one colour.</summary>
+    // Scenery is merged once a load, thousands of pieces, before the first frame: compile it optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(MeshData src, Matrix4x4 transform, Color color)
     {
         int baseIndex = Positions.Count;

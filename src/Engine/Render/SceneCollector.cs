@@ -157,14 +157,21 @@ public static class StaticBatcher
     {
         var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
         var all = new List<StaticBatch>();
-        var slabs = GroundSlabs(renderers, chunkSize);
+        // Each piece's place and colour once: a place is a walk up the parents, and the ground slabs look at every piece.
+        var places = new Matrix4x4[renderers.Count];
+        var colors = new Color[renderers.Count];
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            places[i] = renderers[i].Object.LocalToWorld;
+            colors[i] = SurfaceLook.Of(renderers[i].Material).Base; // a merged mesh has one colour a face: textures give their base
+        }
+        var slabs = GroundSlabs(renderers, places, colors, chunkSize);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (slabs.TryGetValue(r, out var slab)) { all.Add(slab); continue; }
-            var o = r.Object;
-            var m = o.LocalToWorld;
-            var color = SurfaceLook.Of(r.Material).Base; // a merged mesh has one colour a face: textures give their base
+            if (slabs.TryGetValue(i, out var slab)) { all.Add(slab); continue; }
+            var m = places[i];
+            var color = colors[i];
             bool unlit = r.Material.Unlit, transparent = color.A < 255;
             Add(r.Shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(r.Shape), m.Translation);
 
@@ -195,7 +202,8 @@ public static class StaticBatcher
                 if (r.Shape == Shape.Box && !transparent && IsOccluder(m)) batch.Occluders.Add(m);
             }
         }
-        foreach (var b in all)
+        // Each batch is ordered on its own: spread them over the cores, as a load waits for all of them.
+        Parallel.ForEach(all, b =>
         {
             (b.Min, b.Max) = b.Mesh.Bounds();
             SortByFacing(b);
@@ -206,7 +214,7 @@ public static class StaticBatcher
                 SortByFacing(far);
             }
             else b.Far = null;
-        }
+        });
         return all;
     }
 
@@ -214,19 +222,25 @@ public static class StaticBatcher
         MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     /// <summary>Batches for the opaque, unturned ground slabs, each with its top cut round the boxes that stand on it.</summary>
-    static Dictionary<MeshRenderer, StaticBatch> GroundSlabs(IReadOnlyList<MeshRenderer> renderers, float chunkSize)
+    /// <summary>Batches for the opaque, unturned ground slabs (by the piece's index), each with its top cut round the
+    /// boxes that stand on it.</summary>
+    static Dictionary<int, StaticBatch> GroundSlabs(IReadOnlyList<MeshRenderer> renderers, Matrix4x4[] places, Color[] colors, float chunkSize)
     {
-        var slabs = new Dictionary<MeshRenderer, StaticBatch>();
-        foreach (var r in renderers)
+        var slabs = new Dictionary<int, StaticBatch>();
+        // The opaque, unturned boxes, the only pieces that can cover a slab.
+        var boxes = new List<(int index, Vector3 min, Vector3 max)>();
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].Shape == Shape.Box && colors[i].A == 255 && GroundCover.AxisAligned(places[i], out var a, out var b)) boxes.Add((i, a, b));
+        foreach (var (i, min, max) in boxes)
         {
-            var m = r.Object.LocalToWorld;
-            var look = SurfaceLook.Of(r.Material).Base;
-            if (r.Shape != Shape.Box || look.A < 255 || Footprint(m) <= 2 * chunkSize || !GroundCover.AxisAligned(m, out var min, out var max)) continue;
+            var r = renderers[i];
+            var m = places[i];
+            var look = colors[i];
+            if (Footprint(m) <= 2 * chunkSize) continue;
             var covers = new List<(Vector2, Vector2)>();
-            foreach (var other in renderers)
+            foreach (var (j, a, b) in boxes)
             {
-                if (other == r || other.Shape != Shape.Box || SurfaceLook.Of(other.Material).Base.A < 255) continue;
-                if (!GroundCover.AxisAligned(other.Object.LocalToWorld, out var a, out var b) || !GroundCover.Covers(a, b, max.Y)) continue;
+                if (j == i || !GroundCover.Covers(a, b, max.Y)) continue;
                 if (b.X <= min.X || a.X >= max.X || b.Z <= min.Z || a.Z >= max.Z) continue;
                 covers.Add((new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)));
             }
@@ -237,7 +251,7 @@ public static class StaticBatcher
                 Unlit = r.Material.Unlit, Oversized = true, PieceCount = 1,
                 Mesh = GroundCover.Mesh(min, max, look, covers),
             };
-            slabs[r] = batch;
+            slabs[i] = batch;
         }
         return slabs;
     }
@@ -254,6 +268,7 @@ public static class StaticBatcher
     }
 
     /// <summary>Reorders a batch's triangles into runs by the axis they face, so whole runs can be skipped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // once a load, over every triangle: see MeshData.Append
     public static void SortByFacing(StaticBatch batch)
     {
         var m = batch.Mesh;

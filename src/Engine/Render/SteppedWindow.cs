@@ -77,9 +77,7 @@ public sealed class SteppedWindow : IDisposable
     void Draw(string? shot, bool announce = true)
     {
         Raylib.BeginDrawing();
-        _view.Begin();
-        _renderer.Draw();
-        _view.End();
+        WindowHost.DrawView(_world, _renderer, _view);
         UiRenderer.Draw(_world);
         if (announce && _options.FrameDrawn != null) { Rlgl.DrawRenderBatchActive(); _options.FrameDrawn(_world); }
         if (shot != null) WindowHost.SaveScreenshot(_options, shot);

@@ -21,20 +21,25 @@ public static partial class UiRenderer
         if (window != _window) { Forget(); _window = window; }
         // Drawn against world.Input.ScreenSize, the same size the clicks were hit-tested against.
         CountFrame(world);
-        world.Ui.Collect(Items);
+        if (_collectedFor != world || _collectedFrame != world.Time.FrameCount) Collect(world);
+        _collectedFor = null;
         var mouse = world.Input.MousePosition;
         var hovered = UiSystem.TargetAt(Items, mouse, true) as Button;
         var focused = world.Ui.FocusedButton;
         UiItem? ring = null;
 
-        foreach (var item in Items)
+        for (int i = 0; i < Items.Count; i++)
         {
+            var item = Items[i];
+            // Nothing drawn before a plate over the whole screen would show.
+            if (i < _coverFrom) { Clip(item); continue; }
             // The ring goes over the focused button and its caption, under whatever is drawn over them,
             // and inside the scroll view that holds the button.
-            if (ring is UiItem r && !Within(item.Widget.Object, focused!.Object)) { DrawFocusRing(r); ring = null; }
+            if (ring is UiItem r && !Within(item.Widget.Object, focused!.Object)) { Blend(true); DrawFocusRing(r); ring = null; }
             if (!Clip(item)) continue;
             if (item.Widget == focused) ring = item;
             if (item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
+            Blend(!(item.Widget is Image plain && OpaquePlate(plain, item, Tint(plain, hovered))));
             switch (item.Widget)
             {
                 case Image img: DrawImage(img, item, Tint(img, hovered)); break;
@@ -45,8 +50,47 @@ public static partial class UiRenderer
             }
         }
         if (ring is UiItem last) DrawFocusRing(last);
+        Blend(true);
         EndClip();
         Items.Clear();
+    }
+
+    // ---- a screen hidden by an opaque plate over all of it ----
+
+    static World? _collectedFor;
+    static long _collectedFrame;
+    static int _coverFrom;
+
+    /// <summary>
+    /// Lays out this frame's UI ahead of the 3D view: true when an opaque plate covers the whole window, so the view
+    /// under it need not be drawn. Call after the world's frame, before the view; <see cref="Draw"/> uses this layout.
+    /// </summary>
+    public static bool CoversWindow(World world)
+    {
+        if (!RL.IsWindowReady()) return false;
+        Collect(world);
+        (_collectedFor, _collectedFrame) = (world, world.Time.FrameCount);
+        return _coverFrom >= 0;
+    }
+
+    static void Collect(World world)
+    {
+        Items.Clear();
+        world.Ui.Collect(Items);
+        _coverFrom = -1;
+        for (int i = Items.Count - 1; i >= 0; i--)
+            if (CoversWindow(Items[i])) { _coverFrom = i; break; }
+    }
+
+    static bool CoversWindow(in UiItem item)
+    {
+        if (item.Widget is not Image img || !OpaquePlate(img, item, Tint(img, null)) || PlateRadius(img, item) >= 0.75f) return false;
+        float w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        var r = item.Rect;
+        if (r.X > 0 || r.Y > 0 || r.Right < w || r.Bottom < h) return false;
+        for (var o = item.Widget.Object.Parent; o != null; o = o.Parent)
+            if (o.Get<ScrollView>() != null) return false; // clipped to its viewport
+        return true;
     }
 
     // ---- scroll views clip what lies below them to their rect ----
@@ -185,6 +229,30 @@ public static partial class UiRenderer
     static float Luminance(Color c) => (0.3f * c.R + 0.59f * c.G + 0.11f * c.B) / 255f;
 
     static Raylib_cs.Color C(Color c) => new(c.R, c.G, c.B, c.A);
+
+    // ---- big opaque plates are drawn without blending: the rasteriser then need not read the frame back ----
+
+    /// <summary>Below this many pixels a plate saves less than the batch hand-over that switching costs.</summary>
+    const float OpaqueMinArea = 128 * 128;
+    static bool _blendOff;
+
+    static void Blend(bool on)
+    {
+        if (on != _blendOff) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+        _blendOff = !on;
+    }
+
+    /// <summary>An image that draws only a whole plate of one opaque colour (no picture, outline, icon or partial fill).</summary>
+    static bool OpaquePlate(Image img, in UiItem item, TintKind tint)
+    {
+        if (item.Rect.Width * item.Rect.Height < OpaqueMinArea || img.FillAmount < 1f || img.OutlineColor is { A: > 0 }) return false;
+        if (img.FillMethod == FillMethod.Radial360 && img.RingWidth > 0) return false;
+        if (img.Sprite != null && (img.Sprite.File != null || IconLibrary.Has(img.Sprite.Name))) return false;
+        var plate = Apply(img.Sprite != null ? Mul(img.Sprite.Color, img.Color) : img.Color, tint);
+        return plate.A == 255;
+    }
 
     // ---- images ----
 

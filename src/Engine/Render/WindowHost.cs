@@ -74,9 +74,7 @@ public static class WindowHost
                     bool last = world.QuitRequested || (options.Seconds is double s && elapsed >= s);
 
                     Raylib.BeginDrawing();
-                    view.Begin();
-                    renderer.Draw();
-                    view.End();
+                    DrawView(world, renderer, view);
                     UiRenderer.Draw(world);
                     if (options.FrameDrawn != null) { Rlgl.DrawRenderBatchActive(); options.FrameDrawn(world); }
                     if (last && options.ScreenshotPath != null) SaveScreenshot(options, options.ScreenshotPath);
@@ -87,6 +85,15 @@ public static class WindowHost
             finally { view.Dispose(); }
         }
         finally { Close(); }
+    }
+
+    /// <summary>Draws this frame's 3D view, unless the UI covers the whole window with an opaque plate (then it only clears).</summary>
+    internal static void DrawView(World world, SceneRenderer renderer, ViewTarget view)
+    {
+        if (UiRenderer.CoversWindow(world)) { Raylib.ClearBackground(Raylib_cs.Color.Black); return; }
+        view.Begin();
+        renderer.Draw();
+        view.End();
     }
 
     /// <summary>The world's display settings start as the options ask; the returned sync keeps the window in line with them.</summary>
@@ -195,12 +202,16 @@ public static class RenderBench
     /// <summary>One scene's frames against empty frames of the same window: the median ratio of the pairs and its range.</summary>
     public sealed record Comparison(double EmptyMs, double WorldMs, double Ratio, double LowRatio, double HighRatio, int Pairs)
     {
-        /// <summary>Where a world frame went, in mean milliseconds: the simulation, the 3D view's calls, the UI's
-        /// calls, and showing the frame (where a software renderer finishes drawing it).</summary>
-        public (double sim, double view, double ui, double present) Split;
+        /// <summary>Where the median pair's world frame went, in milliseconds a frame of that pair, so the parts add
+        /// up to <see cref="WorldMs"/>: the simulation, the 3D view's calls, the offscreen view rasterised and put on
+        /// the window (0 when drawn straight in), the UI's calls, and showing the frame (where a software renderer
+        /// finishes drawing it).</summary>
+        public FrameSplit Split;
     }
 
-    static readonly long[] SplitTicks = new long[4];
+    public readonly record struct FrameSplit(double Sim, double View, double Offscreen, double Ui, double Present);
+
+    static readonly long[] SplitTicks = new long[5];
 
     /// <summary>
     /// Opens an unthrottled window with these options and alternates blocks of empty frames and of the world's
@@ -227,7 +238,7 @@ public static class RenderBench
             var empty = views.Select(_ => new List<double>()).ToList();
             var full = views.Select(_ => new List<double>()).ToList();
             var ratios = views.Select(_ => new List<double>()).ToList();
-            var split = new (double, double, double, double)[views.Count];
+            var splits = views.Select(_ => new List<FrameSplit>()).ToList();
             for (int p = 0; p < pairs; p++)
                 for (int v = 0; v < views.Count; v++)
                 {
@@ -238,14 +249,14 @@ public static class RenderBench
                     sw.Restart();
                     for (int i = 0; i < frames; i++) WorldFrame(world, renderer, views[v], BeforeFrame);
                     double f = sw.Elapsed.TotalMilliseconds / frames;
-                    double k = 1000.0 / Stopwatch.Frequency / frames / pairs;
-                    split[v] = (split[v].Item1 + SplitTicks[0] * k, split[v].Item2 + SplitTicks[1] * k, split[v].Item3 + SplitTicks[2] * k, split[v].Item4 + SplitTicks[3] * k);
+                    double k = 1000.0 / Stopwatch.Frequency / frames;
+                    splits[v].Add(new FrameSplit(SplitTicks[0] * k, SplitTicks[1] * k, SplitTicks[2] * k, SplitTicks[3] * k, SplitTicks[4] * k));
                     empty[v].Add(e); full[v].Add(f); ratios[v].Add(f / e);
                 }
             if (screenshot != null)
             {
                 Raylib.BeginDrawing();
-                views[0].Begin(); renderer.Draw(); views[0].End();
+                WindowHost.DrawView(world, renderer, views[0]);
                 UiRenderer.Draw(world);
                 WindowHost.SaveScreenshot(o, screenshot);
                 Raylib.EndDrawing();
@@ -253,8 +264,8 @@ public static class RenderBench
             }
             double per = 1000.0 / Stopwatch.Frequency / ((pairs * views.Count + 1) * frames);
             var t = renderer.PhaseTicks;
-            LastReport = $"walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
-            return views.Select((_, v) => new Comparison(Median(empty[v]), Median(full[v]), Median(ratios[v]), ratios[v].Min(), ratios[v].Max(), pairs) { Split = split[v] }).ToList();
+            LastReport = $"3D view calls, means of every frame: walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
+            return views.Select((_, v) => new Comparison(Median(empty[v]), Median(full[v]), Median(ratios[v]), ratios[v].Min(), ratios[v].Max(), pairs) { Split = splits[v][MedianIndex(full[v])] }).ToList();
         }
         finally
         {
@@ -262,6 +273,9 @@ public static class RenderBench
             WindowHost.Close();
         }
     }
+
+    /// <summary>The pair whose frame is the median (the upper middle one of an even count).</summary>
+    static int MedianIndex(List<double> xs) => Enumerable.Range(0, xs.Count).OrderBy(i => xs[i]).ElementAt(xs.Count / 2);
 
     static double Median(List<double> xs)
     {
@@ -312,17 +326,21 @@ public static class RenderBench
         world.Frame(1f / 60f);
         long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        view.Begin();
-        renderer.Draw();
-        view.End();
+        bool hidden = UiRenderer.CoversWindow(world);
+        if (hidden) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else { view.Begin(); renderer.Draw(); }
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
-        UiRenderer.Draw(world);
+        // An offscreen view is read back here: this waits for the rasteriser to finish it, then resolves and stretches it.
+        if (!hidden) view.End();
         Rlgl.DrawRenderBatchActive();
         long t3 = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
+        UiRenderer.Draw(world);
+        Rlgl.DrawRenderBatchActive();
         long t4 = Stopwatch.GetTimestamp();
-        SplitTicks[0] += t1 - t0; SplitTicks[1] += t2 - t1; SplitTicks[2] += t3 - t2; SplitTicks[3] += t4 - t3;
+        Raylib.EndDrawing();
+        long t5 = Stopwatch.GetTimestamp();
+        SplitTicks[0] += t1 - t0; SplitTicks[1] += t2 - t1; SplitTicks[2] += t3 - t2; SplitTicks[3] += t4 - t3; SplitTicks[4] += t5 - t4;
     }
 
     /// <summary>An empty program's start: opens a window with these options, shows one cleared frame, closes.</summary>

@@ -91,7 +91,7 @@ public static class Benchmark
                 {
                     var c = cs[k];
                     var at = k == 0 ? "" : $" (render scale {scales[k]:0.##})";
-                    output.WriteLine($"window {w}x{h}, {name}{at}: empty frame {c.EmptyMs:F2} ms, frame {c.WorldMs:F2} ms, ratio {c.Ratio:F2} ({c.LowRatio:F2}..{c.HighRatio:F2} over {c.Pairs} pairs); simulation {c.Split.sim:F2}, 3D view {c.Split.view:F2}, UI {c.Split.ui:F2}, showing {c.Split.present:F2} ms");
+                    output.WriteLine($"window {w}x{h}, {name}{at}: empty frame {c.EmptyMs:F2} ms, frame {c.WorldMs:F2} ms, ratio {c.Ratio:F2} ({c.LowRatio:F2}..{c.HighRatio:F2} over {c.Pairs} pairs); its median pair: simulation {c.Split.Sim:F2}, 3D view {c.Split.View:F2}, offscreen view rasterised and put on the window {c.Split.Offscreen:F2}, UI {c.Split.Ui:F2}, showing {c.Split.Present:F2} ms");
                 }
                 output.WriteLine($"    {RenderBench.LastReport}");
             }
@@ -105,7 +105,10 @@ public static class Benchmark
     /// <summary>The scenes whose frames are measured: a world made ready, and whether the autopilot keeps playing it.</summary>
     static IEnumerable<(string name, Func<World> make, bool pilot)> WindowScenes(int busiestCourse, int busiestIncident)
     {
+        yield return ("consent screen", () => Shown(NewWorld(_ => { }, scene: BuildIndex.Splash)), false);
         yield return ("main menu", () => Menu(), false);
+        yield return ("level list", () => Shown(NewWorld(MenuProgress, scene: BuildIndex.LevelSelection)), false);
+        yield return ("shop", () => Shown(NewWorld(MenuProgress, scene: BuildIndex.Selection)), false);
         yield return ("city, rescue level 0 driving", () => Started(Rescue(0), 900), true);
         yield return ("rescue level 2, the blast opening", () => Watched(Rescue(2), 60 * 16), false);
         yield return ("rescue level 2 fire phase", () => FirePhase(Rescue(2)), true);
@@ -150,9 +153,14 @@ public static class Benchmark
     static World Rescue(int level) => NewWorld(s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, level); });
     static World Stunt(int course) => NewWorld(s => { s.SetInt(ProgressKeys.Mode, 3); s.SetInt(ProgressKeys.CurrentLevel3, course); });
 
-    static World Menu()
+    static World Menu() => Shown(NewWorld(MenuProgress, scene: BuildIndex.MainMenu));
+
+    /// <summary>A player part of the way through the rescue missions.</summary>
+    static void MenuProgress(ProgressStore s) { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.LevelLock, 12); }
+
+    /// <summary>A menu screen two seconds after it opened, its opening animations over.</summary>
+    static World Shown(World world)
     {
-        var world = NewWorld(s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.LevelLock, 12); }, scene: 1);
         for (int i = 0; i < 120; i++) world.Frame(Frame);
         return world;
     }

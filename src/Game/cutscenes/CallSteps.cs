@@ -21,9 +21,10 @@ public static class CallSteps
         yield return Wait.Seconds(2);
         First.SetActive(true);
         yield return Wait.Seconds(10);
+        // Both lines take the same place on the screen: the reply replaces the first.
+        First.SetActive(false);
         Second.SetActive(true);
         yield return Wait.Seconds(10);
-        First.SetActive(false);
         Second.SetActive(false);
         CutSceneSteps.SetCall(figures().doctor, 3);
         yield return Wait.Seconds(2);

@@ -13,6 +13,8 @@ public sealed partial class GameManager
         WorkingText.Content = Record.WorkingText[WorkingCount];
         _faceNext = null;
         Enter(LevelCount, WorkingCount);
+        // A step that walks somewhere starts looking from behind the robot toward it, whatever pitch the step set:
+        // the authored turns were often away from the goal (a wall, the open road).
         if (_faceNext != null && Player.ActiveInHierarchy) FaceToward(_faceNext);
         var joystick = PlayerCanvas.Child(0).Get<Joystick>();
         if (joystick != null) joystick.InputEnabled = true;
@@ -218,7 +220,6 @@ public sealed partial class GameManager
 
     void Orbit(Vector2 hv) => Orbit(hv.X, hv.Y);
 
-    // A step that walks somewhere and sets no view of its own starts looking from behind the robot toward it.
     SceneObject? _faceNext;
 
     void FaceToward(SceneObject target)
@@ -230,7 +231,6 @@ public sealed partial class GameManager
 
     void Orbit(float h, float v, bool push = true)
     {
-        _faceNext = null;
         var orbit = PlayerCamera.Get<OrbitCamera>()!;
         orbit.HorizontalAngle = h;
         orbit.VerticalAngle = v;

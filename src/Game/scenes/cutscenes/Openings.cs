@@ -93,7 +93,7 @@ public static class Openings
         // The button goes as it is pressed: the call is answered once.
         var press = button.Object.Add(new HideAndCall { Call = new Binding(attend, "AttendCall") });
         button.OnPress = new Binding(press, nameof(HideAndCall.Press));
-        first = Line(canvas, "First", "Doctor: Emergency line, the rescue robot speaking. What has happened?");
+        first = Line(canvas, "First", "Doctor: Emergency line? Someone is badly hurt here. We need the rescue robot!");
         second = Line(canvas, "Second", "Police: The street is closed off. Send the robot with the ambulance, now!");
         record.CallButton = button.Object;
         return button.Object;

@@ -24,7 +24,7 @@ public static class LevelSelectionScene
 
     static readonly (string name, string title, string subtitle, string icon, Color color, Key key)[] Modes =
     {
-        ("RescueMissions", "Rescue missions", "30 missions in the city\nand the village", Icons.SirenOn, Color.Rgb(0xc0392b), Key.Digit1),
+        ("RescueMissions", "Rescue missions", "20 rescues and\n10 stunt courses", Icons.SirenOn, Color.Rgb(0xc0392b), Key.Digit1),
         ("VillageRescues", "Village rescues", "10 rescues of people\nand animals", Icons.Heart, Color.Rgb(0x2e8b57), Key.Digit2),
         ("StuntCourses", "Stunt courses", "10 courses of jumps\nand ramps", Icons.Fly, Stunt, Key.Digit3),
     };

@@ -142,8 +142,8 @@ public static class SelectionScene
         for (int k = 0; k < models.Count; k++) models[k].Add(new ShowName { Label = ui.Name, Text = SkinNames[k] + " · " + AmbulanceNames[k] });
 
         // The tabs swap the robot shop and this view; each view reads "CurrentVehicle" again when it shows.
-        var toView = robotCanvas.Add(new ShopTabs { Show = new() { stand, canvas }, hide = new() { robotStand, robotCanvas } });
-        var toRobot = canvas.Add(new ShopTabs { Show = new() { robotStand, robotCanvas }, hide = new() { stand, canvas } });
+        var toView = robotCanvas.Add(new ShopTabs { Show = new() { stand, canvas }, Hide = new() { robotStand, robotCanvas } });
+        var toRobot = canvas.Add(new ShopTabs { Show = new() { robotStand, robotCanvas }, Hide = new() { stand, canvas } });
         Tab(robotCanvas, "AmbulanceTab", 95, "Ambulance", new Binding(toView, nameof(ShopTabs.Switch)), on: false);
         Tab(canvas, "RobotTab", -95, "Robot", new Binding(toRobot, nameof(ShopTabs.Switch)), on: false);
         Tab(canvas, "AmbulanceTab", 95, "Ambulance", null, on: true);
@@ -259,7 +259,10 @@ public static class SelectionScene
             BuyButton.OnPress = new Binding(shop, buyOp);
             SelectButton.OnPress = new Binding(shop, selectOp);
             Back.OnPress = new Binding(shop, backOp);
-            if (showsLoading) SelectButton.OnRelease = new Binding(Loading.Add(new ShowObject()), nameof(ShowObject.Show));
+            if (!showsLoading) return;
+            SelectButton.OnRelease = new Binding(Loading.Add(new ShowObject()), nameof(ShowObject.Show));
+            // This shop's button also starts the level: under "Selected", "Select" read as if nothing would happen.
+            SelectButton.Object.Find("Label")!.Get<Text>()!.Content = "Play";
         }
     }
 
@@ -322,10 +325,10 @@ public static class SelectionScene
 /// <summary>Swaps one view of the shop for the other.</summary>
 public sealed class ShopTabs : Behaviour
 {
-    public List<SceneObject> Show = new(), hide = new();
+    public List<SceneObject> Show = new(), Hide = new();
     public void Switch()
     {
-        foreach (var o in hide) o.SetActive(false);
+        foreach (var o in Hide) o.SetActive(false);
         foreach (var o in Show) o.SetActive(true);
     }
 }

@@ -1,0 +1,32 @@
+using System.Runtime;
+
+namespace Lifeline.Cli;
+
+/// <summary>
+/// Most of a first scene's load is compiling the game's code. The runtime records which methods a run compiled and,
+/// on the next run of the same kind, compiles them ahead on spare cores while the main thread starts: the first
+/// scene finds most of its code ready. The record lives in the user's cache folder; without one nothing changes.
+/// </summary>
+static class JitProfile
+{
+    public static void Start(string[] args)
+    {
+        // The benchmark measures steady frames, and the quick answers compile next to nothing.
+        if (args.Any(a => a is "--bench" or "--help" or "--version")) return;
+        if (Folder() is not { } dir) return;
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        ProfileOptimization.SetProfileRoot(dir);
+        // A windowed run and a headless one compile different code (drawing against none).
+        ProfileOptimization.StartProfile(args.Contains("--headless") ? "headless.jitprofile" : "window.jitprofile");
+    }
+
+    /// <summary>$XDG_CACHE_HOME/lifeline, else ~/.cache/lifeline; null when the user has neither.</summary>
+    static string? Folder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "lifeline");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "lifeline");
+    }
+}
