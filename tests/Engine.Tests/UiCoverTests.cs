@@ -28,7 +28,7 @@ public class UiCoverTests
         ("a plate one pixel short of the right edge", false, c => UiBuild.Panel(c, "Plate", Anchor.TopLeft, Vector2.Zero, new(1279, 720), Red, cornerRadius: 0)),
         ("a plate that lets a little through", false, c => UiBuild.Panel(c, "Plate", Anchor.TopLeft, Vector2.Zero, new(1280, 720), new Color(255, 0, 0, 254), cornerRadius: 0)),
         ("a plate with rounded corners", false, c => UiBuild.Panel(c, "Plate", Anchor.TopLeft, Vector2.Zero, new(1280, 720), Red, cornerRadius: 20)),
-        ("a plate filled half way", false, c => UiBuild.Panel(c, "Plate", Anchor.TopLeft, Vector2.Zero, new(1280, 720), Red, cornerRadius: 0).fillAmount = 0.5f),
+        ("a plate filled half way", false, c => UiBuild.Panel(c, "Plate", Anchor.TopLeft, Vector2.Zero, new(1280, 720), Red, cornerRadius: 0).FillAmount = 0.5f),
         ("a plate inside a scroll view's viewport", false, c =>
         {
             var o = c.World.Create("View", c);

@@ -76,7 +76,7 @@ public class ActionTests
         Assert.True(RobotController.instance!.Instruments[2].Child(0).ActiveSelf);
         gm.SprayingFalse();
         Assert.False(RobotController.instance.Instruments[2].Child(0).ActiveSelf);
-        Assert.Equal(0f, gm.ParkingImage.fillAmount);
+        Assert.Equal(0f, gm.ParkingImage.FillAmount);
         gm.SprayingFun();
         f.Frames(10);
         Assert.Equal(before + 2, f.World.Routines.Count); // both sweeps still running

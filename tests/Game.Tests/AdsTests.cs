@@ -349,7 +349,7 @@ public class HouseAdvertsTests
 
         Seconds(world, closeAfter - 0.5f);
         Assert.Null(world.Ui.FindShownButton("CloseAd"));
-        Assert.Contains("1", view.Countdown.text);
+        Assert.Contains("1", view.Countdown.Content);
         Assert.False(world.Ui.Press("CloseAd"));
         ads.CloseFullScreen();
         Assert.True(panel.ActiveInHierarchy);

@@ -441,7 +441,7 @@ public sealed class AnimalBehaviourTests : IDisposable
         f.Run(0.2f);
         Assert.Equal(1, run.count);
         Assert.InRange(f.PanelAt(14) - start, 12.83, 12.88);
-        Assert.Equal("record 15", f.Text.text);
+        Assert.Equal("record 15", f.Text.Content);
         Assert.Equal(1f, otherAgent.Speed);          // neither tiger nor gazelle: no speed-ups, no clips
         Assert.Equal("", otherAnim.CurrentClip);
         Assert.True(other.Position.X < -5f);

@@ -62,7 +62,7 @@ public class AnimalIncidentPlayTests
         Assert.False(double.IsNaN(from), $"the incident's event ({sign}) ran");
         double took = world.Time.TimeSinceStart - from;
         Assert.InRange(took, seconds - 0.12, seconds + 0.12);
-        Assert.Equal(AnimalIncidents.ByLevel[level].Instruction, gm.InstructionText.text);
+        Assert.Equal(AnimalIncidents.ByLevel[level].Instruction, gm.InstructionText.Content);
         Assert.Equal(AnimalIncidents.ByLevel[level].Steps, gm.Record.WorkingText); // the record's steps, told of this patient
 
         var pilot = new Pilot { OpeningWatch = 0f };

@@ -53,11 +53,11 @@ public class AutopilotEndToEndTests
         var (world, store) = Level(mode, s =>
         {
             if (mode == 3) { s.SetInt(ProgressKeys.CurrentLevel3, level); s.SetInt(ProgressKeys.LevelLock3, level); }
-            else { s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.stuntlevel, level - 20); s.SetInt(ProgressKeys.LevelLock, 25); }
+            else { s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.StuntLevel, level - 20); s.SetInt(ProgressKeys.LevelLock, 25); }
         });
         Assert.Equal("complete", Play(world, 240));
         // The panel tells what was done on a course, not a patient delivered.
-        Assert.Matches(@"^Course finished in \d+:\d\d\.  \+300 coins$", world.FindAny("Reward")!.Get<Text>()!.text);
+        Assert.Matches(@"^Course finished in \d+:\d\d\.  \+300 coins$", world.FindAny("Reward")!.Get<Text>()!.Content);
         Assert.Equal(340, store.GetInt(ProgressKeys.Coins));
         if (mode == 3) Assert.Equal(Math.Min(level + 1, 9), store.GetInt(ProgressKeys.LevelLock3));
         else Assert.Equal(26, store.GetInt(ProgressKeys.LevelLock)); // any mode-1 course raises it by one

@@ -1,5 +1,5 @@
-using Lifeline;
 using System.Globalization;
+using Lifeline;
 
 namespace Game.Tests;
 

@@ -1,11 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Lifeline;
 using Lifeline.Cli;
 using Lifeline.Engine;
 using Lifeline.Scenes;
-using System.Globalization;
 
 namespace Game.Tests;
 
@@ -314,7 +314,7 @@ public sealed class ControlTests : IDisposable
         var objects = dump.GetProperty("objects").EnumerateArray().Where(o => o.GetProperty("activeInHierarchy").GetBoolean()).ToList();
         string? TextOf(JsonElement o) => o.GetProperty("behaviours").EnumerateArray()
             .Where(b => b.GetProperty("type").GetString() == "Text" && b.GetProperty("enabled").GetBoolean())
-            .Select(b => b.GetProperty("fields").GetProperty("text").GetString()).FirstOrDefault();
+            .Select(b => b.GetProperty("fields").GetProperty("Content").GetString()).FirstOrDefault();
 
         var banner = state.GetProperty("banner").GetString()!;
         if (banner.Length > 0) Assert.True(objects.Any(o => TextOf(o) == banner), $"{at}: no shown text \"{banner}\"");

@@ -71,7 +71,7 @@ public class CutScenePlayerTests
     static (AutoType type, Text label, SceneObject ok) Typing(World w, string text, float pause)
     {
         var o = w.Create("Label");
-        var label = o.Add(new Text { text = text });
+        var label = o.Add(new Text { Content = text });
         var ok = w.Create("OK");
         o.SetActive(false);
         var type = o.Add(new AutoType { letterPause = pause, okBt = ok });
@@ -86,17 +86,17 @@ public class CutScenePlayerTests
         var (_, empty, emptyOk) = Typing(w, "", 0.5f);
         Assert.True(emptyOk.ActiveSelf); // nothing to type: OK at once
         var (type, label, ok) = Typing(w, "Help", 0.25f);
-        Assert.Equal("H", label.text);
+        Assert.Equal("H", label.Content);
         Assert.False(ok.ActiveSelf);
         For(w, 0.55);
-        Assert.Equal("Hel", label.text);
+        Assert.Equal("Hel", label.Content);
         label.Object.SetActive(false); // hidden mid-word: the typing stops there
         For(w, 1);
-        Assert.Equal("Hel", label.text);
+        Assert.Equal("Hel", label.Content);
         label.Object.SetActive(true);
         Assert.Equal("Hel", type.message);
         For(w, 0.8);
-        Assert.Equal("Hel", label.text);
+        Assert.Equal("Hel", label.Content);
         Assert.True(ok.ActiveSelf, "three letters take 0.75 s");
     }
 

@@ -1,6 +1,6 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using System.Globalization;
 
 namespace Game.Tests;
 

@@ -31,18 +31,18 @@ public class GuidanceTests
             script.Apply(world, 1f / 60f);
             world.Frame(1f / 60f);
             var guide = world.FindAny("Guidance")?.Get<Guidance>();
-            if (guide?.Target is not { } target || guide.Distance <= guide.nearEnough + 1f) continue;
+            if (guide?.Target is not { } target || guide.Distance <= guide.NearEnough + 1f) continue;
             // Marks lie on the way from the robot, the nearest a step or two ahead of it.
             var marks = ((IGuidanceSource)guide).Marks().Where(m => m.Kind == "route").Select(m => m.World).ToList();
             Assert.True(marks.Count > 0, $"no marks at {world.Time.TimeSinceStart}: d={guide.Distance} len={guide.Path.Length} along={guide.Path.Along} n={guide.Path.Count} off={guide.Path.Off} mover={guide.Mover?.Name}");
-            Assert.True(marks.Min(m => Vector3.Distance(Flat(m), Flat(guide.robot.Position))) is > 0.5f and < 6f, $"far marks at {world.Time.TimeSinceStart}: {marks.Min(m => Vector3.Distance(Flat(m), Flat(guide.robot.Position)))} d={guide.Distance} len={guide.Path.Length} along={guide.Path.Along} n={guide.Path.Count} off={guide.Path.Off} target={target.Tag}");
-            Assert.True(guide.Distance >= Vector3.Distance(Flat(target.Position), Flat(guide.robot.Position)) - 0.1f);
+            Assert.True(marks.Min(m => Vector3.Distance(Flat(m), Flat(guide.Robot.Position))) is > 0.5f and < 6f, $"far marks at {world.Time.TimeSinceStart}: {marks.Min(m => Vector3.Distance(Flat(m), Flat(guide.Robot.Position)))} d={guide.Distance} len={guide.Path.Length} along={guide.Path.Along} n={guide.Path.Count} off={guide.Path.Off} target={target.Tag}");
+            Assert.True(guide.Distance >= Vector3.Distance(Flat(target.Position), Flat(guide.Robot.Position)) - 0.1f);
             if (target.Tag == "WorkingCollider") pointedAtPatient = true;
             if (target.Tag == "DropCollider")
             {
                 litTheDrop = true;
-                Assert.True(guide.beacon.ActiveInHierarchy);
-                Assert.Equal(Flat(target.Position), Flat(guide.beacon.Position));
+                Assert.True(guide.Beacon.ActiveInHierarchy);
+                Assert.Equal(Flat(target.Position), Flat(guide.Beacon.Position));
             }
         }
         Assert.NotNull(world.Find("Complete_Pannel"));

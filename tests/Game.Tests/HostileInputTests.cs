@@ -49,8 +49,8 @@ public sealed class HostileInputTests : IDisposable
             Assert.True(gm.Enabled);
             Assert.Equal(expected, gm.LevelCount);
             // The level's own incident is the one left in the world.
-            Assert.Contains(world.FindObjectsOfType<LevelContent>(), c => c.level == expected);
-            Assert.DoesNotContain(world.FindObjectsOfType<LevelContent>(), c => c.level != expected);
+            Assert.Contains(world.FindObjectsOfType<LevelContent>(), c => c.Level == expected);
+            Assert.DoesNotContain(world.FindObjectsOfType<LevelContent>(), c => c.Level != expected);
             // Only that level's record is built, a tenth of the load it would be with all twenty.
             Assert.Same(gm.Record, Assert.Single(gm._ambulanceLevels, r => r != null));
         }
@@ -87,8 +87,8 @@ public sealed class HostileInputTests : IDisposable
         finally { Console.SetError(old); }
 
         var warning = Assert.Single(world.FindObjectsOfType<SaveWarning>());
-        Assert.StartsWith("Progress cannot be saved: ", warning.label.text);
-        Assert.Contains(refused ? "is a folder" : "blocked", warning.label.text);
+        Assert.StartsWith("Progress cannot be saved: ", warning.label.Content);
+        Assert.Contains(refused ? "is a folder" : "blocked", warning.label.Content);
         Assert.True(warning.banner.ActiveSelf);
         // Gone after a while, and not back for the same failure on every later frame.
         for (int i = 0; i < 11 * 60; i++) world.Frame(1f / 60f);
@@ -104,7 +104,7 @@ public sealed class HostileInputTests : IDisposable
         f.Results.GameCompleted();
         f.Frames(1);
         Assert.Equal(int.MaxValue, f.Store.GetInt(ProgressKeys.Coins));
-        Assert.Equal("2147483647", f.Results.coin!.text);
+        Assert.Equal("2147483647", f.Results.coin!.Content);
     }
 
     [Fact]

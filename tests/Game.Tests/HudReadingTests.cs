@@ -63,13 +63,13 @@ public class HudReadingTests
             if (w.FindAny("Workingpannel")!.ActiveInHierarchy)
             {
                 sawDone = true;
-                Assert.Equal("", Shown().text);
+                Assert.Equal("", Shown().Content);
             }
             else if (w.FindAny(held)!.ActiveInHierarchy)
             {
                 sawHeld = true;
-                Assert.Equal(line, Shown().text);
-                if (fill.fillAmount > 0.05f) { sawFill = true; Assert.True(fill.Object.ActiveInHierarchy, "the fill bar hides while it fills"); }
+                Assert.Equal(line, Shown().Content);
+                if (fill.FillAmount > 0.05f) { sawFill = true; Assert.True(fill.Object.ActiveInHierarchy, "the fill bar hides while it fills"); }
             }
         }
         Assert.Equal("complete", pilot.Result);
@@ -126,7 +126,7 @@ public class HudReadingTests
             w.Frame(1f / 60f);
             if (w.FindAny("Player")?.Get<RobotPose>() is not { IsCarrying: true }) continue;
             carried = true;
-            Assert.DoesNotContain(spent, w.FindAny("ObjectiveLine")!.Get<Text>()!.text);
+            Assert.DoesNotContain(spent, w.FindAny("ObjectiveLine")!.Get<Text>()!.Content);
         }
         Assert.Equal("complete", pilot.Result);
         Assert.True(carried);

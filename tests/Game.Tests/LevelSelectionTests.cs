@@ -68,12 +68,12 @@ public class LevelSelectionTests
         Assert.True(s.Modes.locks[1].ActiveSelf && s.Modes.locks[2].ActiveSelf);
         Assert.False(s.W.Ui.Press("VillageRescuesButton"));
         Assert.False(s.W.Ui.Press("StuntCoursesButton"));
-        Assert.Equal("0", s.W.Find("Coins")!.Get<Text>()!.text);
+        Assert.Equal("0", s.W.Find("Coins")!.Get<Text>()!.Content);
 
         s.Press("RescueMissionsButton");
         Assert.False(s.Modes.modeSelection.ActiveSelf);
         Assert.True(s.Modes.levels[0].ActiveInHierarchy);
-        Assert.Equal("Rescue missions", s.Modes.levelsTitle!.text);
+        Assert.Equal("Rescue missions", s.Modes.levelsTitle!.Content);
         var list = s.List(1);
         Assert.True(!Scene.Locked(list[0]) && Scene.Current(list[0]) && Scene.Highlighted(list[0]) && Scene.Pressable(list[0]));
         Assert.All(list.Skip(1), l => Assert.True(Scene.Locked(l) && !Scene.Current(l) && !Scene.Highlighted(l) && !Scene.Pressable(l)));
@@ -113,9 +113,9 @@ public class LevelSelectionTests
         s.Press("RescueMissionsButton");
         s.Press("Level 25");
         Assert.Equal(25, s.Store.GetInt(ProgressKeys.CurrentLevel));
-        Assert.Equal(5, s.Store.GetInt(ProgressKeys.stuntlevel));
+        Assert.Equal(5, s.Store.GetInt(ProgressKeys.StuntLevel));
         Assert.True(s.Levels.loading.ActiveSelf);
-        Assert.Equal("Stunt course 6", s.Levels.loadingName!.text);
+        Assert.Equal("Stunt course 6", s.Levels.loadingName!.Content);
         Assert.True(Scene.Current(s.List(1)[25]));
         Assert.False(Scene.Current(s.List(1)[3]));
 
@@ -139,10 +139,10 @@ public class LevelSelectionTests
         if (mode == 1) s.Levels.Level_Selection(pressed); else s.Press($"Level {pressed}");
 
         Assert.Equal(current, s.Store.GetInt(levelKey));
-        Assert.Equal(0, s.Store.GetInt(ProgressKeys.stuntlevel));
+        Assert.Equal(0, s.Store.GetInt(ProgressKeys.StuntLevel));
         Assert.True(Scene.Current(s.List(mode)[current]) && !Scene.Current(level) && Scene.Locked(level));
         Assert.True(s.Levels.loading.ActiveSelf);
-        Assert.Equal(LevelSelectionScene.LevelName(mode, current), s.Levels.loadingName!.text);
+        Assert.Equal(LevelSelectionScene.LevelName(mode, current), s.Levels.loadingName!.Content);
         s.Frames(185);
         Assert.Equal("Selection", s.W.SceneName);
     }

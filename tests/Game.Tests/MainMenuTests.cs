@@ -1,7 +1,7 @@
+using System.Globalization;
 using Lifeline;
 using Lifeline.Engine;
 using Lifeline.Scenes;
-using System.Globalization;
 
 namespace Game.Tests;
 
@@ -10,8 +10,8 @@ public class MainMenuTests
     static MenuFixture Menu(int update = 0, int fpsCover = 0) =>
         new MenuFixture(menu: MainMenuScene.Build, progress: s =>
         {
-            s.SetInt(ProgressKeys.update, update);
-            s.SetInt(ProgressKeys.GM_FPS_D, fpsCover);
+            s.SetInt(ProgressKeys.FeaturesSeen, update);
+            s.SetInt(ProgressKeys.SkipMenuLoading, fpsCover);
         }).Open(1);
 
     [Theory]
@@ -44,7 +44,7 @@ public class MainMenuTests
         f.Seconds(0.1f);
         f.World.Input.SetKey(Key.Escape, false);
         f.Seconds(0.1f);
-        Assert.Equal(1, f.Store.GetInt(ProgressKeys.update));
+        Assert.Equal(1, f.Store.GetInt(ProgressKeys.FeaturesSeen));
         Assert.False(f.Shown("UpdatePanel"));
         Assert.False(f.World.QuitRequested);
         Assert.False(f.Shown("PlayLoading"));
@@ -111,7 +111,7 @@ public class MainMenuTests
         var banner = f.World.FindObjectOfType<SwapBannerImages>()!;
         var image = banner.sourceImg;
         f.Seconds(3.1f); // the second picture
-        Assert.Same(banner.swapImges[1], image.sprite);
+        Assert.Same(banner.swapImges[1], image.Sprite);
         f.Press("BannerButton");
         Assert.Equal(banner.urls[1], f.Links.Opened[^1]);
 
@@ -124,7 +124,7 @@ public class MainMenuTests
             sourceImg = img, swapImges = { new Sprite("only", Color.White) }, urls = { "https://example.test/0", "https://example.test/1" },
         });
         for (int i = 0; i < 600; i++) w.Frame(1f / 60f);
-        Assert.Null(img.sprite);
+        Assert.Null(img.Sprite);
         single.GotoLink();
         Assert.Equal(new[] { "https://example.test/0" }, links.Opened);
     }
@@ -167,11 +167,11 @@ public class MainMenuTests
         var f = Menu(update: 1);
         var swap = f.World.FindObjectOfType<SwapMenuBg>()!;
         f.Seconds(5.1f);
-        Assert.Same(swap.menuBg[1], swap.bg.sprite);
+        Assert.Same(swap.menuBg[1], swap.bg.Sprite);
         swap.Object.SetActive(false);
         f.Seconds(10f);
-        Assert.Same(swap.menuBg[1], swap.bg.sprite);
+        Assert.Same(swap.menuBg[1], swap.bg.Sprite);
         swap.Object.SetActive(true);
-        Assert.Same(swap.menuBg[0], swap.bg.sprite);
+        Assert.Same(swap.menuBg[0], swap.bg.Sprite);
     }
 }

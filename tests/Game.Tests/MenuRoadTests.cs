@@ -1,8 +1,8 @@
+using System.Globalization;
 using Lifeline;
 using Lifeline.Autopilot;
 using Lifeline.Cli;
 using Lifeline.Engine;
-using System.Globalization;
 
 namespace Game.Tests;
 
@@ -90,8 +90,8 @@ public sealed class MenuRoadTests : IDisposable
         // The story, the meeting and the hand-over to the weather: 53.5 + 12.5 + 4 seconds.
         Assert.InRange(first.SceneTimes[5] - first.SceneTimes[4], 69.9, 70.1);
         var store = ProgressStore.Open(path);
-        Assert.Equal((1, 0, 1, 0, 1, 1), (store.GetInt(ProgressKeys.Mode), store.GetInt(ProgressKeys.CurrentLevel), store.GetInt(ProgressKeys.weat),
-            store.GetInt(ProgressKeys.CurrentVehicle), store.GetInt(ProgressKeys.ConsentAd), store.GetInt(ProgressKeys.update)));
+        Assert.Equal((1, 0, 1, 0, 1, 1), (store.GetInt(ProgressKeys.Mode), store.GetInt(ProgressKeys.CurrentLevel), store.GetInt(ProgressKeys.Weather),
+            store.GetInt(ProgressKeys.CurrentVehicle), store.GetInt(ProgressKeys.ConsentAd), store.GetInt(ProgressKeys.FeaturesSeen)));
         var gm = GameManager.instance!;
         Assert.Same(first.World, gm.World);
         Assert.Equal(0, gm.VehicleCount);

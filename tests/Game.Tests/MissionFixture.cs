@@ -149,7 +149,7 @@ sealed class MissionFixture
                 CallButton = Hidden("CallButton", root),
             });
         }
-        var progress = w.Create("ParkingImage").Add(new Image { fillAmount = 0f });
+        var progress = w.Create("ParkingImage").Add(new Image { FillAmount = 0f });
         Manager = w.Create("GameManager").Add(new GameManager
         {
             Enabled = false,

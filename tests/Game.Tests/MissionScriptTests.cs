@@ -11,13 +11,13 @@ public class MissionScriptTests
         var f = MissionFixture.Level(1, 7);
         f.StartPlay();
         var gm = f.Manager;
-        Assert.Equal("L7 step 0", gm.InstructionText.text);
+        Assert.Equal("L7 step 0", gm.InstructionText.Content);
         Assert.True(gm.Workingpannel.ActiveSelf);
         Assert.True(f.Robot.ActiveSelf);
         f.Seconds(5.05f); // the step-done panel closes and the script moves on
         Assert.False(gm.Workingpannel.ActiveSelf);
         Assert.Equal(1, gm.WorkingCount);
-        Assert.Equal("L7 step 1", gm.WorkingText.text);
+        Assert.Equal("L7 step 1", gm.WorkingText.Content);
         var trigger = f.World.FindWithTag("WorkingCollider")!;
         Assert.Equal(gm.Record.WorkingPoints[0].Position, trigger.Position);
         // The walk starts looking from behind the robot toward the trigger, at the step's own pitch.
@@ -60,7 +60,7 @@ public class MissionScriptTests
         gm.StandUpFun();
         f.Seconds(3.05f + 5.05f);
         Assert.Equal(4, gm.WorkingCount);
-        Assert.Equal("L7 step 4", gm.WorkingText.text);
+        Assert.Equal("L7 step 4", gm.WorkingText.Content);
         Assert.Equal(gm.Ambulance!.Get<AmbulanceController>()!.DoorPosition[1].Position, f.World.FindWithTag("WorkingCollider")!.Position);
     }
 
@@ -78,7 +78,7 @@ public class MissionScriptTests
         Assert.True(gm.SprayingButton.ActiveSelf);
         gm.NextWorking();
         Assert.Equal(6, gm.WorkingCount);
-        Assert.Equal("L5 step 6", gm.WorkingText.text);
+        Assert.Equal("L5 step 6", gm.WorkingText.Content);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class MissionSetupTests
         // The sky follows the stored mode-1 level (3: odd), not the mode-2 level 0.
         Assert.Same(gm.NightSky, f.World.RenderSettings.Sky);
         Assert.True(gm._ambulanceLevels[10].CutScene.ActiveSelf);
-        Assert.Equal("Instruction 10", gm.InstructionText.text);
+        Assert.Equal("Instruction 10", gm.InstructionText.Content);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class MissionSetupTests
         gm.GamePlay();
         var record = gm._ambulanceLevels[3];
         Assert.Equal(1, gm.WorkingCount);
-        Assert.Equal("L3 step 1", gm.WorkingText.text);
+        Assert.Equal("L3 step 1", gm.WorkingText.Content);
         Assert.True(f.Robot.ActiveSelf);
         Assert.Equal(record.VehiclePoint.Position, f.Robot.Position);
         var trigger = f.World.FindWithTag("WorkingCollider")!;
@@ -100,7 +100,7 @@ public class MissionSetupTests
         gm.GamePlay();
         var record = gm._ambulanceLevels[0];
         Assert.Equal(0, gm.WorkingCount);
-        Assert.Equal("L0 step 0", gm.WorkingText.text);
+        Assert.Equal("L0 step 0", gm.WorkingText.Content);
         Assert.Equal("Ambulance 2", gm.Ambulance!.Name);
         Assert.Equal(record.VehiclePoint.Position, gm.Ambulance.Position);
         Assert.Same(gm.Ambulance, gm.flyController.MianGroundAmbulance);
@@ -108,7 +108,7 @@ public class MissionSetupTests
         Assert.Equal(record.PatientPoint.Position, pick.Position);
         Assert.Same(pick, gm.Ambulance.Get<AmbulanceController>()!.Arrow.Get<AmbulanceArrow>()!.target);
         Assert.False(gm.roboFly.ActiveSelf || gm.ambFly.ActiveSelf);
-        Assert.Same(gm.instrumentImg, gm.instrumentBt.sprite);
+        Assert.Same(gm.instrumentImg, gm.instrumentBt.Sprite);
         Assert.True(gm.Audios[0].ActiveSelf);
         Assert.False(f.Robot.ActiveSelf);
     }
@@ -142,7 +142,7 @@ public class MissionSetupTests
         gm.PumpHeartFun();
         f.Seconds(9.9f);
         gm.PumheartFalse();
-        Assert.Equal(0f, gm.ParkingImage.fillAmount);
+        Assert.Equal(0f, gm.ParkingImage.FillAmount);
         Assert.False(gm.Workingpannel.ActiveSelf);
         Assert.True(gm.PumpHeartButton.ActiveSelf);
         gm.PumpHeartFun();
@@ -150,7 +150,7 @@ public class MissionSetupTests
         Assert.True(gm.Workingpannel.ActiveSelf);
         Assert.False(gm.PumpHeartButton.ActiveSelf);
         Assert.False(gm.PumpHeart);
-        Assert.Equal(0f, gm.ParkingImage.fillAmount);
+        Assert.Equal(0f, gm.ParkingImage.FillAmount);
     }
 
     [Fact]
@@ -164,11 +164,11 @@ public class MissionSetupTests
         lights.SetActive(true); // switched by something else
         gm.AmbulanceSound();
         Assert.True(gm.ambulanceSoundClip.IsPlaying);
-        Assert.Same(gm.soundOn, gm.ambulanceBt.sprite);
+        Assert.Same(gm.soundOn, gm.ambulanceBt.Sprite);
         Assert.False(lights.ActiveSelf);
         gm.AmbulanceSound();
         Assert.False(gm.ambulanceSoundClip.IsPlaying);
-        Assert.Same(gm.soundOff, gm.ambulanceBt.sprite);
+        Assert.Same(gm.soundOff, gm.ambulanceBt.Sprite);
         Assert.True(lights.ActiveSelf);
     }
 

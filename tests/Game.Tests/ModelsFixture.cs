@@ -1,7 +1,8 @@
 using System.Numerics;
+using Lifeline;
 using Lifeline.Engine;
 
-namespace Lifeline.Tests;
+namespace Game.Tests;
 
 /// <summary>Shared helpers for the model tests: frames, world-space bounds of what shows.</summary>
 static class ModelsFixture

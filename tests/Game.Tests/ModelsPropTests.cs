@@ -1,8 +1,9 @@
 using System.Numerics;
+using Lifeline;
 using Lifeline.Engine;
 using Lifeline.Scenes;
 
-namespace Lifeline.Tests;
+namespace Game.Tests;
 
 public class ModelsPropTests
 {

@@ -78,7 +78,7 @@ public class OpeningTests
         double call = run.Until(() => { bothShown |= lines.All(l => l.ActiveInHierarchy); return run.PanelShown; }, 40);
         Assert.False(bothShown);
         Assert.InRange(call, CallLength(kind) - 0.1, CallLength(kind) + 0.1);
-        Assert.Equal(run.Record.levelInstruction, run.Gm.InstructionText.text);
+        Assert.Equal(run.Record.levelInstruction, run.Gm.InstructionText.Content);
         // Ending A has ended the opening through skip; B and C leave its last view behind the panel.
         Assert.Equal(CallLength(kind) > 30, run.Record.CutScene.ActiveSelf);
     }

@@ -19,7 +19,7 @@ public sealed class OptionsTests : IDisposable
         GameScenes.RegisterResources(w);
         store = ProgressStore.Open(Path.Combine(_dir, "progress.json"));
         store.BindTo(w);
-        store.SetInt(ProgressKeys.update, 1);
+        store.SetInt(ProgressKeys.FeaturesSeen, 1);
         store.SetInt(ProgressKeys.ConsentAd, 1);
         w.LoadScene(BuildIndex.MainMenu);
         w.Frame(Dt);
@@ -138,7 +138,7 @@ public sealed class OptionsTests : IDisposable
         Hold(Key.S);                       // Back / reverse has it
         Hold();
         Assert.Equal(Key.W, w.Input.Bindings.PhysicalFor(Key.W));
-        Assert.Contains("already Back / reverse", w.FindAny("Message")!.Get<Text>()!.text);
+        Assert.Contains("already Back / reverse", w.FindAny("Message")!.Get<Text>()!.Content);
         Hold(Key.Escape);                  // keeps W
         Hold();
         Assert.Equal(Key.W, w.Input.Bindings.PhysicalFor(Key.W));
@@ -148,7 +148,7 @@ public sealed class OptionsTests : IDisposable
         Hold(Key.I);
         Hold();
         Assert.Equal(Key.I, w.Input.Bindings.PhysicalFor(Key.W));
-        Assert.Equal("I", w.FindAny("ForwardKey")!.Child(0).Get<Text>()!.text);
+        Assert.Equal("I", w.FindAny("ForwardKey")!.Child(0).Get<Text>()!.Content);
 
         var car = w.Create("car");
         car.Add(new Body());
@@ -169,7 +169,7 @@ public sealed class OptionsTests : IDisposable
         var (w, _) = AutopilotEndToEndTests.Level(1, _ => { });
         w.Frame(Dt);
         w.FindAny("PlayerCanvas")!.SetActive(true);
-        string Cap(string button) => w.FindAny(button)!.Children.First(c => c.Name == "KeyCap").Child(0).Get<Text>()!.text;
+        string Cap(string button) => w.FindAny(button)!.Children.First(c => c.Name == "KeyCap").Child(0).Get<Text>()!.Content;
         w.Frame(Dt);
         Assert.Equal(("F", "Shift"), (Cap("roboFly"), Cap("RunButton")));
         w.Input.Bindings.Bind(Key.F, Key.G);
@@ -211,7 +211,7 @@ public sealed class OptionsTests : IDisposable
         Press(w, "DataTab");
         Press(w, "WithdrawConsent");
         Assert.Equal(0, store.GetInt(ProgressKeys.ConsentAd, -1));
-        Assert.Equal("Withdrawn", w.FindAny("ConsentRow")!.Child(1).Get<Text>()!.text);
+        Assert.Equal("Withdrawn", w.FindAny("ConsentRow")!.Child(1).Get<Text>()!.Content);
         Press(w, "GiveConsent");
         Assert.Equal(1, store.GetInt(ProgressKeys.ConsentAd, -1));
     }
@@ -232,7 +232,7 @@ public sealed class OptionsTests : IDisposable
 
         Press(w, "ResetProgress");
         Press(w, "ResetConfirmButton");
-        Assert.Equal((0, 0, 1, 1), (store.GetInt(ProgressKeys.Coins), store.GetInt(ProgressKeys.LevelLock), store.GetInt(ProgressKeys.ConsentAd), store.GetInt(ProgressKeys.update)));
+        Assert.Equal((0, 0, 1, 1), (store.GetInt(ProgressKeys.Coins), store.GetInt(ProgressKeys.LevelLock), store.GetInt(ProgressKeys.ConsentAd), store.GetInt(ProgressKeys.FeaturesSeen)));
         var copy = Assert.Single(Directory.GetFiles(_dir, "progress.json.reset-*"));
         var old = ProgressStore.Open(copy);
         Assert.Equal((1234, 7), (old.GetInt(ProgressKeys.Coins), old.GetInt(ProgressKeys.LevelLock)));
@@ -300,6 +300,6 @@ static class TextsOf
     {
         var all = new List<Text>();
         o.GetAllInChildren(all);
-        return all.Select(t => t.text).ToList();
+        return all.Select(t => t.Content).ToList();
     }
 }

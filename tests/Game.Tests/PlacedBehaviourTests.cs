@@ -41,7 +41,7 @@ public class PlacedBehaviourTests
         w.Services.Http = new FakeHttp(200);
         var store = ProgressStore.InMemory();
         store.AttachTo(w);
-        store.SetInt(ProgressKeys.update, 1);
+        store.SetInt(ProgressKeys.FeaturesSeen, 1);
         w.LoadScene(index);
         return w;
     }
@@ -65,7 +65,7 @@ public class PlacedBehaviourTests
             // The mission's triggers, with their minimap icons.
             extra.AddRange(new[] { gm.AccidentCollider, gm.HospitalCollide, gm.WorkingCollider, gm.VlcCollider }.Select(t => w.Instantiate(t)));
         }
-        foreach (var battery in w.AllObjects.SelectMany(o => o.GetAll<RocketBattery>()).ToList()) extra.Add(w.Instantiate(battery.rocket));
+        foreach (var battery in w.AllObjects.SelectMany(o => o.GetAll<RocketBattery>()).ToList()) extra.Add(w.Instantiate(battery.Rocket));
         foreach (var o in w.AllObjects)
             foreach (var b in o.GetAll<Behaviour>())
             {

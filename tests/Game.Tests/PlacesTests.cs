@@ -1,8 +1,9 @@
 using System.Numerics;
+using Lifeline;
 using Lifeline.Engine;
 using Lifeline.Scenes;
 
-namespace Lifeline.Game.Tests;
+namespace Game.Tests;
 
 /// <summary>Builds every place once: the ground, both themes, the hospitals, the tower and the animals.</summary>
 public sealed class PlacesFixture

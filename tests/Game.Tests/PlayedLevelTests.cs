@@ -16,7 +16,7 @@ public class PlayedLevelTests
                 var store = ProgressStore.InMemory();
                 store.SetInt(ProgressKeys.Mode, stored);
                 foreach (var key in new[] { ProgressKeys.CurrentLevel, ProgressKeys.CurrentLevel2, ProgressKeys.CurrentLevel3 }) store.SetInt(key, level);
-                store.SetInt(ProgressKeys.stuntlevel, 6);
+                store.SetInt(ProgressKeys.StuntLevel, 6);
                 var played = PlayedLevel.From(store);
 
                 // A mode no screen writes is read as the rescue missions; 0 is the store before the mode screen.
@@ -47,7 +47,7 @@ public class PlayedLevelTests
         store.SetInt(ProgressKeys.Mode, mode);
         Assert.True(PlayedLevel.Choose(store, n));
         Assert.Equal(n, store.GetInt(key));
-        Assert.Equal(course ?? 0, store.GetInt(ProgressKeys.stuntlevel));
+        Assert.Equal(course ?? 0, store.GetInt(ProgressKeys.StuntLevel));
         Assert.False(PlayedLevel.Choose(ProgressStore.InMemory(), 3)); // no mode chosen yet
     }
 

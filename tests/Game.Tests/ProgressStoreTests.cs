@@ -35,7 +35,7 @@ public sealed class ProgressStoreTests : IDisposable
     {
         var s = ProgressStore.InMemory();
         Assert.Equal(0, s.GetInt(ProgressKeys.Coins));
-        Assert.Equal(7, s.GetInt(ProgressKeys.GM_FPS_D, 7));
+        Assert.Equal(7, s.GetInt(ProgressKeys.SkipMenuLoading, 7));
         Assert.Equal("", s.GetString(ProgressKeys.GameId));
 
         s.SetInt(ProgressKeys.Coins, 300);
@@ -136,13 +136,13 @@ public sealed class ProgressStoreTests : IDisposable
         fresh.Flush();
         Assert.False(File.Exists(_path));
 
-        fresh.SetInt(ProgressKeys.weat, 3);
+        fresh.SetInt(ProgressKeys.Weather, 3);
         fresh.Flush();
         var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(_path, old);
 
         fresh.Flush();
-        fresh.SetInt(ProgressKeys.weat, 3);   // same value: nothing changed
+        fresh.SetInt(ProgressKeys.Weather, 3);   // same value: nothing changed
         fresh.SetString(ProgressKeys.GameId, "");
         fresh.SetString(ProgressKeys.GameId, "");
         fresh.Flush();
@@ -220,7 +220,7 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData("\"Mode\": [1]", ProgressKeys.Mode, 0)]
     [InlineData("\"Mode\": 2.5", ProgressKeys.Mode, 3)]
     [InlineData("\"Car3\": true", ProgressKeys.Car3, 1)]
-    [InlineData("\"GM_FPS_D\": -1e12", ProgressKeys.GM_FPS_D, int.MinValue)]
+    [InlineData("\"GM_FPS_D\": -1e12", ProgressKeys.SkipMenuLoading, int.MinValue)]
     public void A_value_of_the_wrong_type_is_mended_alone_and_every_other_key_is_kept(string entry, string key, int expected)
     {
         var content = "{ \"LevelLock\": 25, \"Car1\": 1, \"Car2\": 1, " + entry + ", \"GameId\": \"id\", \"Future\": { \"a\": 1 } }";
@@ -410,15 +410,15 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData(ProgressKeys.CurrentLevel, -1, 0)]
     [InlineData(ProgressKeys.CurrentLevel, 30, 29)]
     [InlineData(ProgressKeys.CurrentLevel2, 10, 9)]
-    [InlineData(ProgressKeys.stuntlevel, 50, 9)]
+    [InlineData(ProgressKeys.StuntLevel, 50, 9)]
     [InlineData(ProgressKeys.LevelLock3, int.MinValue, 0)]
     [InlineData(ProgressKeys.CurrentStuntCar, 99, 11)]
     [InlineData(ProgressKeys.Coins, -5, 0)]
     [InlineData(ProgressKeys.Coins, int.MaxValue, int.MaxValue)]
     [InlineData(ProgressKeys.Mode, 7, 1)]     // not the nearest: mode 3 may not be open to this player
     [InlineData(ProgressKeys.Mode, 0, 0)]     // absent: the mode screen sets it
-    [InlineData(ProgressKeys.weat, -2, 0)]
-    [InlineData(ProgressKeys.GM_FPS_D, -9, -9)]   // any value
+    [InlineData(ProgressKeys.Weather, -2, 0)]
+    [InlineData(ProgressKeys.SkipMenuLoading, -9, -9)]   // any value
     public void A_value_out_of_its_range_is_read_as_a_sound_one_and_logged_once(string key, int stored, int expected)
     {
         var s = ProgressStore.InMemory();

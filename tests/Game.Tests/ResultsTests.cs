@@ -73,7 +73,7 @@ public class ResultsTests
         world.Time.TimeScale = 2f;
         handler.Next();
         Assert.Equal(expected, f.Store.GetInt(key));
-        if (mode == 1 && expected >= 20 && scene == "GamePlay") Assert.Equal(expected - 20, f.Store.GetInt(ProgressKeys.stuntlevel));
+        if (mode == 1 && expected >= 20 && scene == "GamePlay") Assert.Equal(expected - 20, f.Store.GetInt(ProgressKeys.StuntLevel));
         Assert.Equal(1f, world.Time.TimeScale);
         world.Frame(1f / 60f);
         Assert.Equal(scene, world.SceneName);
@@ -106,8 +106,8 @@ public class ResultsTests
         f.Frames(1);
         f.Store.SetInt(ProgressKeys.Coins, 1210);
         f.Frames(1);
-        Assert.Equal("1210", f.Results.coin!.text);
-        Assert.Equal("1210", f.Results.coinvictory!.text);
+        Assert.Equal("1210", f.Results.coin!.Content);
+        Assert.Equal("1210", f.Results.coinvictory!.Content);
     }
 
     [Theory]

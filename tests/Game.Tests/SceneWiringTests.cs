@@ -50,7 +50,7 @@ public class SceneWiringTests
             }
         // An icon the game did not register would draw as a bare plate.
         foreach (var image in world.FindObjectsOfType<Image>(includeInactive: true))
-            if (image.sprite is { File: null } sprite && sprite.Name.StartsWith("icon:", StringComparison.Ordinal) && !IconLibrary.Has(sprite.Name))
+            if (image.Sprite is { File: null } sprite && sprite.Name.StartsWith("icon:", StringComparison.Ordinal) && !IconLibrary.Has(sprite.Name))
                 missing.Add($"{Path(image.Object)}: no glyph \"{sprite.Name}\"");
         Assert.True(missing.Count == 0, $"{what} {level}, scene {scene}:\n" + string.Join("\n", missing));
         Assert.True(checkedCount > 0, "no bindings found: the check looked at nothing");

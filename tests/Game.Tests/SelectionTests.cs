@@ -1,9 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Lifeline;
 using Lifeline.Engine;
 using Lifeline.Engine.Render;
 using Lifeline.Scenes;
-using System.Globalization;
 
 namespace Game.Tests;
 
@@ -60,10 +60,10 @@ public class SelectionTests
         Assert.False(shop.Buy.ActiveInHierarchy);
         Assert.False(shop.Lock.ActiveInHierarchy);
         Assert.True(shop.Select.ActiveInHierarchy);
-        Assert.Equal(label, shop.Price.text);
+        Assert.Equal(label, shop.Price.Content);
         Assert.False(shop.Price.Object.Parent!.Find("PriceIcon")!.ActiveSelf, "no coin beside a word");
         // Both shops' button goes on to the level, and says so.
-        Assert.Equal("Play", shop.Select.Find("Label")!.Get<Text>()!.text);
+        Assert.Equal("Play", shop.Select.Find("Label")!.Get<Text>()!.Content);
     }
 
     [Theory]
@@ -82,7 +82,7 @@ public class SelectionTests
         Assert.Equal(coins, s.Store.GetInt(ProgressKeys.Coins));
         Assert.Equal(0, s.Store.GetInt(cars ? ProgressKeys.StuntCarOwned(item) : ProgressKeys.CarOwned(item)));
         Assert.True(shop.Buy.ActiveInHierarchy);
-        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), shop.Cash.text);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), shop.Cash.Content);
     }
 
     [Theory]
@@ -92,13 +92,13 @@ public class SelectionTests
     public void Exactly_the_price_buys_the_item_and_leaves_nothing(bool cars, string key, int item, int price, string owned)
     {
         var (s, shop) = Open(cars, (key, item), (ProgressKeys.Coins, price));
-        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), shop.Price.text);
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), shop.Price.Content);
         Assert.True(shop.Lock.ActiveInHierarchy);
         Assert.False(shop.Select.ActiveInHierarchy);
         shop.BuyIt();
         Assert.Equal(0, s.Store.GetInt(ProgressKeys.Coins));
         Assert.Equal(1, s.Store.GetInt(owned));
-        Assert.Equal("0", shop.Cash.text);
+        Assert.Equal("0", shop.Cash.Content);
         Assert.False(shop.LowCash.ActiveInHierarchy);
         AssertOwnedLook(shop);
     }
@@ -112,7 +112,7 @@ public class SelectionTests
         Assert.Equal(0, shop.Shown());
         Assert.True(shop.Models[0].ActiveSelf);
         AssertOwnedLook(shop);
-        Assert.Equal("0", shop.Cash.text);
+        Assert.Equal("0", shop.Cash.Content);
     }
 
     [Theory]
@@ -127,7 +127,7 @@ public class SelectionTests
         AssertOwnedLook(shop, "Selected");
         shop.Next();
         Assert.True(shop.Lock.ActiveInHierarchy);
-        Assert.Matches(@"^\d+$", shop.Price.text);
+        Assert.Matches(@"^\d+$", shop.Price.Content);
         Assert.True(shop.Price.Object.Parent!.Find("PriceIcon")!.ActiveSelf);
     }
 

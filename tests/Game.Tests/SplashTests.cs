@@ -13,7 +13,7 @@ public class SplashTests
             w.FindAny("GameId")!.Get<GameId>()!.gameid = gameId;
         }, dataFolder: dataFolder, progress: s => s.SetInt(ProgressKeys.ConsentAd, consentAd)).Open(0);
 
-    static string PolicyShown(MenuFixture f) => f.World.FindAny("PolicyFull")!.Get<Text>()!.text;
+    static string PolicyShown(MenuFixture f) => f.World.FindAny("PolicyFull")!.Get<Text>()!.Content;
     static string RepoFile(string relative)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -52,10 +52,10 @@ public class SplashTests
         var f = Consent();
         Assert.False(f.Shown("UserSplash"));
         Assert.True(f.Shown("ConsentUntick"));
-        Assert.EndsWith("ConsentS1.jpg", f.World.FindAny("ConsentUntick")!.Get<Image>()!.sprite!.File);
-        Assert.EndsWith("ConsentS2.jpg", f.World.FindAny("ConsentTick")!.Get<Image>()!.sprite!.File);
+        Assert.EndsWith("ConsentS1.jpg", f.World.FindAny("ConsentUntick")!.Get<Image>()!.Sprite!.File);
+        Assert.EndsWith("ConsentS2.jpg", f.World.FindAny("ConsentTick")!.Get<Image>()!.Sprite!.File);
         Assert.StartsWith("Privacy policy", PolicyShown(f));
-        Assert.StartsWith("Privacy policy", f.World.FindAny("PolicyPage")!.Get<Text>()!.text);
+        Assert.StartsWith("Privacy policy", f.World.FindAny("PolicyPage")!.Get<Text>()!.Content);
 
         f.Press("TickButton");
         Assert.True(f.Shown("ConsentTick") && !f.Shown("ConsentUntick"));
@@ -86,7 +86,7 @@ public class SplashTests
     {
         var f = Consent(consentAd: 1);
         Assert.True(f.Shown("UserSplash"));
-        Assert.EndsWith("UserSplash.jpg", f.World.FindAny("UserSplash")!.Get<Image>()!.sprite!.File);
+        Assert.EndsWith("UserSplash.jpg", f.World.FindAny("UserSplash")!.Get<Image>()!.Sprite!.File);
         Assert.False(f.Shown("ConsentUntick") || f.Shown("ConsentTick"));
         // The policy is not deciphered when it will not be shown.
         Assert.False(Privacy_PolicyUIText.check);
@@ -102,7 +102,7 @@ public class SplashTests
         var f = Consent(dataFolder: MenuFixture.DataFolderWith(("UserContent.txt", null)));
         Assert.Equal(3, f.Log.Count(l => l.StartsWith("filenotfound ", StringComparison.Ordinal) && l.Contains("no such file")));
         Assert.True(f.Shown("ConsentUntick"));
-        Assert.Null(f.World.FindAny("ConsentUntick")!.Get<Image>()!.sprite);
+        Assert.Null(f.World.FindAny("ConsentUntick")!.Get<Image>()!.Sprite);
         f.Press("AcceptButton");
         f.Seconds(10.1f);
         Assert.Equal(1, f.World.SceneIndex);
@@ -136,7 +136,7 @@ public class SplashTests
         Assert.False(Privacy_PolicyUIText.check);
         Assert.Equal(0, f.Store.GetInt(ProgressKeys.ConsentAd));
         Assert.True(f.Shown("ConsentUntick"));
-        if (gameId.Length > 0) Assert.Null(f.World.FindAny("ConsentUntick")!.Get<Image>()!.sprite);
+        if (gameId.Length > 0) Assert.Null(f.World.FindAny("ConsentUntick")!.Get<Image>()!.Sprite);
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class SplashTests
     {
         var f = Consent(dataFolder: MenuFixture.DataFolderWith(("ConsentS1.jpg", new byte[] { 1, 2, 3, 4, 5 })));
         Assert.Contains(f.Log, l => l.StartsWith("filenotfound ", StringComparison.Ordinal) && l.Contains("ConsentS1.jpg: not a JPEG or PNG picture"));
-        Assert.Null(f.World.FindAny("ConsentUntick")!.Get<Image>()!.sprite);
+        Assert.Null(f.World.FindAny("ConsentUntick")!.Get<Image>()!.Sprite);
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public class SplashTests
         f.Press("AcceptButton");
         f.Seconds(10.1f);
         Assert.Equal(1, f.World.SceneIndex);
-        Assert.StartsWith("Privacy policy", label!.text);
+        Assert.StartsWith("Privacy policy", label!.Content);
         Assert.DoesNotContain(f.Log, l => l.StartsWith("policy text:", StringComparison.Ordinal));
     }
 
@@ -188,23 +188,23 @@ public class SplashTests
     public void The_pager_keeps_paragraphs_whole_and_stops_at_both_ends()
     {
         var w = new World();
-        var source = w.Create("source").Add(new Text { text = "One one one.\n\nTwo two two.\n\nThree three three three three." });
+        var source = w.Create("source").Add(new Text { Content = "One one one.\n\nTwo two two.\n\nThree three three three three." });
         var page = w.Create("page").Add(new Text());
         var number = w.Create("number").Add(new Text());
         var pager = w.Create("pager").Add(new PolicyPager { source = source, pages = { page }, pageLabels = { number }, charactersPerPage = 30 });
         w.Frame(1f / 60f);
         Assert.Equal(2, pager.PageCount);
-        Assert.Equal("One one one.\n\nTwo two two.", page.text);
-        Assert.Equal("1 / 2", number.text);
+        Assert.Equal("One one one.\n\nTwo two two.", page.Content);
+        Assert.Equal("1 / 2", number.Content);
         pager.PreviousPage();
-        Assert.Equal("1 / 2", number.text);
+        Assert.Equal("1 / 2", number.Content);
         pager.NextPage(); pager.NextPage();
-        Assert.Equal("Three three three three three.", page.text);
-        Assert.Equal("2 / 2", number.text);
+        Assert.Equal("Three three three three three.", page.Content);
+        Assert.Equal("2 / 2", number.Content);
 
-        source.text = "Short.";
+        source.Content = "Short.";
         w.Frame(1f / 60f);
-        Assert.Equal("Short.", page.text);
-        Assert.Equal("", number.text); // one page needs no page number
+        Assert.Equal("Short.", page.Content);
+        Assert.Equal("", number.Content); // one page needs no page number
     }
 }

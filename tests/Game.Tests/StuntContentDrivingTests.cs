@@ -5,7 +5,7 @@ using Lifeline.Scenes;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Lifeline.Tests;
+namespace Game.Tests;
 
 /// <summary>Every course driven end to end through its route at full throttle, by the slowest, the first and the fastest car.</summary>
 public class StuntContentDrivingTests

@@ -4,7 +4,7 @@ using Lifeline.Engine;
 using Lifeline.Scenes;
 using Xunit;
 
-namespace Lifeline.Tests;
+namespace Game.Tests;
 
 /// <summary>The stunt area's scene data: the courses' triggers and routes, the cars, the dive, the finish.</summary>
 public class StuntContentTests

@@ -17,7 +17,7 @@ sealed class StuntFixture
     {
         Store.AttachTo(World);
         Store.SetInt(ProgressKeys.Mode, mode);
-        if (mode == 1) { Store.SetInt(ProgressKeys.CurrentLevel, 20 + level); Store.SetInt(ProgressKeys.stuntlevel, level); }
+        if (mode == 1) { Store.SetInt(ProgressKeys.CurrentLevel, 20 + level); Store.SetInt(ProgressKeys.StuntLevel, level); }
         if (mode == 3) Store.SetInt(ProgressKeys.CurrentLevel3, level);
         if (stuntCar is int c) Store.SetInt(ProgressKeys.CurrentStuntCar, c);
         World.Services.Http = new FakeHttp(500);

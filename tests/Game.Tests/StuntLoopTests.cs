@@ -4,7 +4,7 @@ using Lifeline.Engine;
 using Lifeline.Scenes;
 using Xunit;
 
-namespace Lifeline.Tests;
+namespace Game.Tests;
 
 /// <summary>A car driven into a loop is held to it through the top and comes out on the road beyond, upright.</summary>
 public class StuntLoopTests

@@ -4,7 +4,7 @@ using Lifeline.Engine;
 using Lifeline.Scenes;
 using Xunit;
 
-namespace Lifeline.Tests;
+namespace Game.Tests;
 
 /// <summary>The pistons knock a car that keeps to the side of the road and leave the middle clear.</summary>
 public class StuntPistonTests

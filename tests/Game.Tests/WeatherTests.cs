@@ -42,7 +42,7 @@ public class WeatherTests
 
         Assert.True(world.Ui.Press($"Weatherselect({weather})"));
         world.Frame(Dt);
-        Assert.Equal(weather, store.GetInt(ProgressKeys.weat));
+        Assert.Equal(weather, store.GetInt(ProgressKeys.Weather));
         Assert.True(world.Find("Canvas/LoadingPanel")!.ActiveSelf);
 
         Run(world, 2.9f);
@@ -61,7 +61,7 @@ public class WeatherTests
         world.Ui.Press("Weatherselect(2)");
         Run(world, 1.1f);
         Assert.Equal(7, world.SceneIndex);
-        Assert.Equal(2, store.GetInt(ProgressKeys.weat));
+        Assert.Equal(2, store.GetInt(ProgressKeys.Weather));
         Run(world, 2f);
         Assert.Equal(4, world.SceneIndex);
     }
@@ -69,11 +69,11 @@ public class WeatherTests
     [Fact]
     public void Back_returns_to_the_level_list_and_leaves_the_weather_alone()
     {
-        var (world, store) = Game(7, s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.weat, 3); });
+        var (world, store) = Game(7, s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.Weather, 3); });
         Assert.True(world.Ui.Press("BackButton"));
         world.Frame(Dt);
         Assert.Equal(2, world.SceneIndex);
-        Assert.Equal(3, store.GetInt(ProgressKeys.weat));
+        Assert.Equal(3, store.GetInt(ProgressKeys.Weather));
     }
 
     // ---- the appliers ----
@@ -91,7 +91,7 @@ public class WeatherTests
         public Rig(int weather)
         {
             Store.AttachTo(World);
-            Store.SetInt(ProgressKeys.weat, weather);
+            Store.SetInt(ProgressKeys.Weather, weather);
             SceneObject Hidden(string name) { var o = World.Create(name); o.SetActive(false); return o; }
             Manager = World.Create("Managers").Add(new GameManager
             {
@@ -203,7 +203,7 @@ public class WeatherTests
 
     static (World world, GameManager gm) Level(int level, int weather)
     {
-        var (world, _) = Game(4, s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.weat, weather); });
+        var (world, _) = Game(4, s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.Weather, weather); });
         Run(world, 0.5f);
         return (world, GameManager.instance!);
     }
@@ -293,7 +293,7 @@ public class WeatherTests
     [Fact]
     public void A_stunt_course_keeps_its_own_sky_when_the_robot_walks()
     {
-        var (world, _) = Game(5, s => { s.SetInt(ProgressKeys.Mode, 3); s.SetInt(ProgressKeys.weat, 1); });
+        var (world, _) = Game(5, s => { s.SetInt(ProgressKeys.Mode, 3); s.SetInt(ProgressKeys.Weather, 1); });
         Run(world, 0.5f);
         var stunts = world.FindObjectOfType<StuntGameManager>()!;
         stunts.OnRoboControlles();
@@ -339,7 +339,7 @@ public class WeatherTests
         var particles = effect.Get<ParticleEmitter>()!.Particles;
         Assert.True(particles.Count > 300, $"only {particles.Count} particles");
         var at = followed.Position;
-        float reach = fall.halfWidth + 4f;
+        float reach = fall.HalfWidth + 4f;
         var near = particles.Count(p => MathF.Abs(p.Position.X - at.X) < reach && MathF.Abs(p.Position.Z - at.Z) < reach);
         Assert.True(near > particles.Count * 0.9, $"{near} of {particles.Count} near the followed object");
         Assert.All(particles, p => Assert.True(p.Velocity.Y < 0f));

@@ -110,17 +110,17 @@ public static partial class UiRenderer
 
     static void DrawText(Text t, in UiItem item, TintKind tint)
     {
-        if (string.IsNullOrEmpty(t.text) || t.Color.A == 0) return;
+        if (string.IsNullOrEmpty(t.Content) || t.Color.A == 0) return;
         var r = item.Rect;
         float px = MathF.Max(1f, t.FontSize * item.Scale);
         var fonts = FontsFor(t.Bold);
         var layout = t.RenderCache as TextLayout;
-        if (layout == null || layout.Generation != _layoutGeneration || layout.Text != t.text || layout.Px != px || layout.Width != r.Width || layout.Height != r.Height
+        if (layout == null || layout.Generation != _layoutGeneration || layout.Text != t.Content || layout.Px != px || layout.Width != r.Width || layout.Height != r.Height
             || layout.Wrap != t.Wrap || layout.Shrink != t.ShrinkToFit || layout.Bold != t.Bold || layout.LineSpacing != t.LineSpacing)
         {
             layout ??= new TextLayout();
             layout.Generation = _layoutGeneration;
-            layout.Text = t.text; layout.Px = px; layout.Width = r.Width; layout.Height = r.Height;
+            layout.Text = t.Content; layout.Px = px; layout.Width = r.Width; layout.Height = r.Height;
             layout.Wrap = t.Wrap; layout.Shrink = t.ShrinkToFit; layout.Bold = t.Bold; layout.LineSpacing = t.LineSpacing;
             Arrange(layout, fonts, t.LineSpacing);
             t.RenderCache = layout;

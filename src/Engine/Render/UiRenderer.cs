@@ -174,7 +174,7 @@ public static partial class UiRenderer
 
     static float PlateRadius(Image img, in UiItem item) =>
         img.CornerRadius > 0 ? img.CornerRadius * item.Scale
-        : img.sprite != null ? MathF.Min(item.Rect.Width, item.Rect.Height) * 0.12f : 0f;
+        : img.Sprite != null ? MathF.Min(item.Rect.Width, item.Rect.Height) * 0.12f : 0f;
 
     static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
@@ -247,10 +247,10 @@ public static partial class UiRenderer
     /// <summary>An image that draws only a whole plate of one opaque colour (no picture, outline, icon or partial fill).</summary>
     static bool OpaquePlate(Image img, in UiItem item, TintKind tint)
     {
-        if (item.Rect.Width * item.Rect.Height < OpaqueMinArea || img.fillAmount < 1f || img.OutlineColor is { A: > 0 }) return false;
+        if (item.Rect.Width * item.Rect.Height < OpaqueMinArea || img.FillAmount < 1f || img.OutlineColor is { A: > 0 }) return false;
         if (img.FillMethod == FillMethod.Radial360 && img.RingWidth > 0) return false;
-        if (img.sprite != null && (img.sprite.File != null || IconLibrary.Has(img.sprite.Name))) return false;
-        var plate = Apply(img.sprite != null ? Mul(img.sprite.Color, img.color) : img.color, tint);
+        if (img.Sprite != null && (img.Sprite.File != null || IconLibrary.Has(img.Sprite.Name))) return false;
+        var plate = Apply(img.Sprite != null ? Mul(img.Sprite.Color, img.Color) : img.Color, tint);
         return plate.A == 255;
     }
 
@@ -259,13 +259,13 @@ public static partial class UiRenderer
     static void DrawImage(Image img, in UiItem item, TintKind tint)
     {
         var r = item.Rect;
-        var plate = img.sprite != null ? Mul(img.sprite.Color, img.color) : img.color;
+        var plate = img.Sprite != null ? Mul(img.Sprite.Color, img.Color) : img.Color;
         plate = Apply(plate, tint);
         float side = MathF.Min(r.Width, r.Height);
         float radius = PlateRadius(img, item);
-        float fill = Math.Clamp(img.fillAmount, 0f, 1f);
+        float fill = Math.Clamp(img.FillAmount, 0f, 1f);
 
-        if (img.sprite?.File is string file && Picture(file) is Texture2D tex)
+        if (img.Sprite?.File is string file && Picture(file) is Texture2D tex)
         {
             DrawPicture(tex, r, img.PreserveAspect, fill, img.FillMethod, plate);
             return;
@@ -285,13 +285,13 @@ public static partial class UiRenderer
         if (img.OutlineColor is Color outline && outline.A > 0)
             RoundedRectLines(r, radius, MathF.Max(1f, img.OutlineWidth * item.Scale), Apply(outline, tint));
 
-        if (img.sprite != null && IconLibrary.Has(img.sprite.Name))
+        if (img.Sprite != null && IconLibrary.Has(img.Sprite.Name))
         {
             var glyph = img.GlyphColor ?? (plate.A > 0 && Luminance(plate) > 0.72f ? new Color(40, 44, 52) : Color.White);
             glyph = Apply(glyph, tint == TintKind.Hover ? TintKind.None : tint);
             float s = side * (plate.A > 0 ? 0.78f : 0.95f);
             var c = r.Center;
-            DrawIcon(img.sprite.Name, new Vector2(c.X - s / 2, c.Y - s / 2), s, glyph, plate, img.GlyphColor != null);
+            DrawIcon(img.Sprite.Name, new Vector2(c.X - s / 2, c.Y - s / 2), s, glyph, plate, img.GlyphColor != null);
         }
     }
 

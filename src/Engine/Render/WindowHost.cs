@@ -224,7 +224,7 @@ public static class RenderBench
     /// <summary>As <see cref="Compare(World, WindowOptions, int, int, Action{World})"/>, for several render scales of the
     /// 3D view in one window, each block of the world's frames at one scale following a block of empty frames.</summary>
     /// <param name="screenshot">Where to save a PNG of one more frame after the measured ones, if anywhere.</param>
-    public static List<Comparison> Compare(World world, WindowOptions o, IReadOnlyList<float> scales, int frames, int pairs, Action<World>? beforeFrame = null, string? screenshot = null)
+    public static List<Comparison> Compare(World world, WindowOptions o, IReadOnlyList<float> scales, int frames, int pairs, Action<World>? BeforeFrame = null, string? screenshot = null)
     {
         o.TargetFps = 0;
         WindowHost.Open(o);
@@ -234,7 +234,7 @@ public static class RenderBench
             using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
             foreach (var scale in scales) views.Add(WindowHost.ViewTargetFor(new WindowOptions { Msaa = o.Msaa, RenderScale = scale }));
             foreach (var view in views)
-                for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, beforeFrame); }
+                for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, BeforeFrame); }
             var empty = views.Select(_ => new List<double>()).ToList();
             var full = views.Select(_ => new List<double>()).ToList();
             var ratios = views.Select(_ => new List<double>()).ToList();
@@ -247,7 +247,7 @@ public static class RenderBench
                     double e = sw.Elapsed.TotalMilliseconds / frames;
                     Array.Clear(SplitTicks);
                     sw.Restart();
-                    for (int i = 0; i < frames; i++) WorldFrame(world, renderer, views[v], beforeFrame);
+                    for (int i = 0; i < frames; i++) WorldFrame(world, renderer, views[v], BeforeFrame);
                     double f = sw.Elapsed.TotalMilliseconds / frames;
                     double k = 1000.0 / Stopwatch.Frequency / frames;
                     splits[v].Add(new FrameSplit(SplitTicks[0] * k, SplitTicks[1] * k, SplitTicks[2] * k, SplitTicks[3] * k, SplitTicks[4] * k));

@@ -3,14 +3,14 @@ namespace Lifeline.Engine;
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>
-/// A coloured rect, or a sprite tinted by <see cref="color"/>. fillAmount (0..1) shows part of it:
+/// A coloured rect, or a sprite tinted by <see cref="Color"/>. FillAmount (0..1) shows part of it:
 /// Horizontal from the left edge, Vertical from the bottom, Radial360 clockwise from twelve o'clock.
 /// </summary>
 public sealed class Image : Widget
 {
-    public Sprite? sprite;
-    public Color color = Color.White;
-    public float fillAmount = 1f;
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+    public float FillAmount = 1f;
 
     public FillMethod FillMethod = FillMethod.Horizontal;
     /// <summary>Corner radius in reference pixels. A sprite without one gets a gentle rounding of its own.</summary>

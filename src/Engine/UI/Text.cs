@@ -6,7 +6,7 @@ public enum TextVAlign { Top, Middle, Bottom }
 /// <summary>A label drawn inside its rect. FontSize is in reference pixels, so it scales with the window.</summary>
 public sealed class Text : Widget
 {
-    public string text = "";
+    public string Content = "";
     public int FontSize = 24;
     public Color Color = Color.White;
 

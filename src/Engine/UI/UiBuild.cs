@@ -22,14 +22,14 @@ public static class UiBuild
     public static Image Panel(SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Color color,
         float cornerRadius = 16f, bool blocksPointer = true, Color? outline = null)
     {
-        var img = new Image { color = color, CornerRadius = cornerRadius, BlocksPointer = blocksPointer, OutlineColor = outline };
+        var img = new Image { Color = color, CornerRadius = cornerRadius, BlocksPointer = blocksPointer, OutlineColor = outline };
         return parent.World.Create(name, parent).Add(img.Place(anchor, offset, size));
     }
 
     /// <summary>A sprite: its colour in a rounded rect, with a glyph when it is an icon.</summary>
     public static Image Picture(SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Sprite sprite)
     {
-        var img = new Image { sprite = sprite };
+        var img = new Image { Sprite = sprite };
         return parent.World.Create(name, parent).Add(img.Place(anchor, offset, size));
     }
 
@@ -38,7 +38,7 @@ public static class UiBuild
     {
         var t = new Text
         {
-            text = text, FontSize = fontSize, Align = align, Color = color ?? Color.White,
+            Content = text, FontSize = fontSize, Align = align, Color = color ?? Color.White,
             OutlineColor = outline ? new Color(0, 0, 0, 200) : null,
         };
         return parent.World.Create(name, parent).Add(t.Place(anchor, offset, size));
@@ -54,9 +54,9 @@ public static class UiBuild
         int fontSize = 24, Key shortcut = Key.None, float cornerRadius = 14f)
     {
         var o = parent.World.Create(name, parent);
-        var plate = new Image { color = Color.White, CornerRadius = cornerRadius }.Place(anchor, offset, size);
-        if (icon != null && label == null) plate.sprite = Sprite.Icon(icon, color);
-        else plate.color = color;
+        var plate = new Image { Color = Color.White, CornerRadius = cornerRadius }.Place(anchor, offset, size);
+        if (icon != null && label == null) plate.Sprite = Sprite.Icon(icon, color);
+        else plate.Color = color;
         o.Add(plate);
         var button = new Button { OnPress = onPress, OnRelease = onRelease, Shortcut = shortcut };
         button.CopyLayout(plate);
@@ -66,10 +66,10 @@ public static class UiBuild
             float iconSide = icon != null ? size.Y : 0f;
             if (icon != null)
             {
-                var glyph = new Image { sprite = Sprite.Icon(icon, Color.Clear) };
+                var glyph = new Image { Sprite = Sprite.Icon(icon, Color.Clear) };
                 parent.World.Create("Icon", o).Add(glyph.Place(Anchor.Left, new Vector2(size.Y * 0.08f, 0), new Vector2(size.Y * 0.84f, size.Y * 0.84f)));
             }
-            var t = new Text { text = label, FontSize = fontSize, Color = Color.White, ShadowColor = new Color(0, 0, 0, 140) };
+            var t = new Text { Content = label, FontSize = fontSize, Color = Color.White, ShadowColor = new Color(0, 0, 0, 140) };
             t.SetAnchor(Anchor.Fill);
             t.Offset = new Vector2(iconSide * 0.5f, 0);
             t.Size = new Vector2(-iconSide - 12f, -4f);

@@ -44,10 +44,10 @@ public sealed class HouseAdvertOverlay
 
         public void Show(HouseCreative c)
         {
-            Headline.text = c.Headline;
-            Line.text = c.Line;
-            Art.color = c.Accent;
-            Art.sprite = Sprite.Icon(c.Icon, c.Accent);
+            Headline.Content = c.Headline;
+            Line.Content = c.Line;
+            Art.Color = c.Accent;
+            Art.Sprite = Sprite.Icon(c.Icon, c.Accent);
         }
     }
 

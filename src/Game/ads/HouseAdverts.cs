@@ -170,7 +170,7 @@ public sealed class HouseAdverts : IAdvertising
         var view = _fullScreen;
         if (view == null) return;
         double left = _fullScreenShownAt + _fullScreenCloseAfter - Now;
-        if (view.Progress != null) view.Progress.fillAmount = (float)Math.Clamp(1.0 - left / _fullScreenCloseAfter, 0.0, 1.0);
+        if (view.Progress != null) view.Progress.FillAmount = (float)Math.Clamp(1.0 - left / _fullScreenCloseAfter, 0.0, 1.0);
         if (left > 0)
         {
             // The text changes once a second, not every frame.
@@ -178,12 +178,12 @@ public sealed class HouseAdverts : IAdvertising
             if (seconds != _shownSeconds)
             {
                 _shownSeconds = seconds;
-                view.Countdown.text = view.Progress != null ? $"Video ends in {seconds}" : $"Close in {seconds}";
+                view.Countdown.Content = view.Progress != null ? $"Video ends in {seconds}" : $"Close in {seconds}";
             }
             return;
         }
         _shownSeconds = 0;
-        view.Countdown.text = "";
+        view.Countdown.Content = "";
         view.Close.SetActive(true);
     }
 

@@ -16,7 +16,7 @@ public static class MissionPanel
     {
         var gm = Manager(world);
         if (gm == null) return;
-        gm.InstructionText.text = gm.Record.levelInstruction;
+        gm.InstructionText.Content = gm.Record.levelInstruction;
         gm.InstructionPannel.SetActive(true);
     }
 }

@@ -36,9 +36,9 @@ public static class ScreenState
         w.WriteStartArray("texts");
         foreach (var (widget, rect) in widgets)
         {
-            if (widget is not Text { text.Length: > 0 } t) continue;
+            if (widget is not Text { Content.Length: > 0 } t) continue;
             w.WriteStartObject();
-            w.WriteString("text", t.text);
+            w.WriteString("text", t.Content);
             WriteRect(w, rect);
             w.WriteEndObject();
         }
@@ -127,22 +127,22 @@ public static class ScreenState
     static string Banner(World world)
     {
         var objective = world.FindObjectOfType<ObjectiveLine>();
-        if (objective?.shown is { } shown && world.Ui.IsShown(shown) && shown.text.Length > 0) return shown.text;
+        if (objective?.BannerLine is { } shown && world.Ui.IsShown(shown) && shown.Content.Length > 0) return shown.Content;
         var gm = GameManager.instance;
-        if (gm != null && gm.World == world && gm.InstructionText is { } instruction && world.Ui.IsShown(instruction)) return instruction.text;
+        if (gm != null && gm.World == world && gm.InstructionText is { } instruction && world.Ui.IsShown(instruction)) return instruction.Content;
         return "";
     }
 
     // A button's caption: its own text, else the first text drawn on it.
     static string Label(UiSystem ui, Button b)
     {
-        if (b.Object.Get<Text>() is { } own && ui.IsShown(own)) return own.text;
+        if (b.Object.Get<Text>() is { } own && ui.IsShown(own)) return own.Content;
         var label = b.Object.Find("Label")?.Get<Text>();
-        if (label != null && ui.IsShown(label)) return label.text;
+        if (label != null && ui.IsShown(label)) return label.Content;
         var texts = new List<Text>();
         b.Object.GetAllInChildren(texts, includeInactive: false);
         foreach (var t in texts)
-            if (ui.IsShown(t) && t.text.Length > 0) return t.text;
+            if (ui.IsShown(t) && t.Content.Length > 0) return t.Content;
         return "";
     }
 

@@ -1,6 +1,7 @@
 using Lifeline.Engine;
+using Lifeline.Scenes;
 
-namespace Lifeline.Scenes;
+namespace Lifeline;
 
 /// <summary>A button's way to another scene, by name.</summary>
 public sealed class SceneLink : Behaviour

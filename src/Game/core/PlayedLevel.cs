@@ -45,7 +45,7 @@ public readonly record struct PlayedLevel
                 int level = store.GetIntInRange(ProgressKeys.CurrentLevel);
                 bool course = IsStuntCourse(1, level);
                 // The course is the one the level press wrote beside the level, as the stunt manager has always read it.
-                return new(1, level, course, course ? -1 : level, course ? store.GetIntInRange(ProgressKeys.stuntlevel) : -1,
+                return new(1, level, course, course ? -1 : level, course ? store.GetIntInRange(ProgressKeys.StuntLevel) : -1,
                     ProgressKeys.CurrentLevel, ProgressKeys.LevelLock);
             case 2:
                 int village = store.GetIntInRange(ProgressKeys.CurrentLevel2);
@@ -68,7 +68,7 @@ public readonly record struct PlayedLevel
         var played = From(store);
         if (played.LevelKey == null) return false;
         store.SetInt(played.LevelKey, n);
-        if (played.Mode == 1 && IsStuntCourse(1, n) && n <= 29) store.SetInt(ProgressKeys.stuntlevel, n - FirstModeOneCourse);
+        if (played.Mode == 1 && IsStuntCourse(1, n) && n <= 29) store.SetInt(ProgressKeys.StuntLevel, n - FirstModeOneCourse);
         return true;
     }
 }

@@ -8,7 +8,7 @@ public static class ProgressKeys
     public const string CurrentLevel = "CurrentLevel";
     public const string CurrentLevel2 = "CurrentLevel2";
     public const string CurrentLevel3 = "CurrentLevel3";
-    public const string stuntlevel = "stuntlevel";
+    public const string StuntLevel = "stuntlevel";
 
     // Unlocks
     public const string LevelLock = "LevelLock";
@@ -35,14 +35,14 @@ public static class ProgressKeys
     public const string StuntCar11 = "StuntCar11";
 
     // Screens and presentation
-    public const string weat = "weat";
-    public const string update = "update";
+    public const string Weather = "weat";
+    public const string FeaturesSeen = "update";
     public const string Consent = "Consent";
     public const string ConsentAd = "ConsentAd";
     /// <summary>The one string value of the store.</summary>
     public const string GameId = "GameId";
     public const string CutScenes = "CutScenes";
-    public const string GM_FPS_D = "GM_FPS_D";
+    public const string SkipMenuLoading = "GM_FPS_D";
     public const string Reward = "Reward";
 
     static readonly string[] CarKeys = { "Car0", Car1, Car2, Car3 };
@@ -61,12 +61,12 @@ public static class ProgressKeys
     /// <summary>The keys that hold integers; a file giving one of them anything else has it read as its nearest sound value.</summary>
     public static readonly IReadOnlyList<string> IntKeys = new[]
     {
-        Mode, CurrentLevel, CurrentLevel2, CurrentLevel3, stuntlevel,
+        Mode, CurrentLevel, CurrentLevel2, CurrentLevel3, StuntLevel,
         LevelLock, LevelLock2, LevelLock3,
         Coins, CurrentVehicle, Car1, Car2, Car3, CurrentStuntCar,
         StuntCar1, StuntCar2, StuntCar3, StuntCar4, StuntCar5, StuntCar6,
         StuntCar7, StuntCar8, StuntCar9, StuntCar10, StuntCar11,
-        weat, update, Consent, ConsentAd, CutScenes, GM_FPS_D, Reward,
+        Weather, FeaturesSeen, Consent, ConsentAd, CutScenes, SkipMenuLoading, Reward,
     };
 
     /// <summary>
@@ -83,14 +83,14 @@ public static class ProgressKeys
     static readonly Dictionary<string, ValueRange> Ranges = new(StringComparer.Ordinal)
     {
         [Mode] = new(0, 3, Fallback: 1),
-        [CurrentLevel] = new(0, 29), [CurrentLevel2] = new(0, 9), [CurrentLevel3] = new(0, 9), [stuntlevel] = new(0, 9),
+        [CurrentLevel] = new(0, 29), [CurrentLevel2] = new(0, 9), [CurrentLevel3] = new(0, 9), [StuntLevel] = new(0, 9),
         [LevelLock] = new(0, 29), [LevelLock2] = new(0, 9), [LevelLock3] = new(0, 9),
         [Coins] = new(0, int.MaxValue),
         [CurrentVehicle] = new(0, 3), [Car1] = Flag, [Car2] = Flag, [Car3] = Flag,
         [CurrentStuntCar] = new(0, 11),
         [StuntCar1] = Flag, [StuntCar2] = Flag, [StuntCar3] = Flag, [StuntCar4] = Flag, [StuntCar5] = Flag, [StuntCar6] = Flag,
         [StuntCar7] = Flag, [StuntCar8] = Flag, [StuntCar9] = Flag, [StuntCar10] = Flag, [StuntCar11] = Flag,
-        [weat] = new(0, 4, Fallback: 0), [update] = Flag, [Consent] = Flag, [ConsentAd] = Flag,
+        [Weather] = new(0, 4, Fallback: 0), [FeaturesSeen] = Flag, [Consent] = Flag, [ConsentAd] = Flag,
         [CutScenes] = new(0, 4), [Reward] = Flag,
     };
 

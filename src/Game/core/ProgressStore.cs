@@ -123,7 +123,7 @@ public sealed class ProgressStore
     }
 
     /// <summary>What a reset of progress leaves as it was: the player's consent answers and the game's id.</summary>
-    public static readonly IReadOnlyList<string> KeptByReset = new[] { ProgressKeys.Consent, ProgressKeys.ConsentAd, ProgressKeys.GameId, ProgressKeys.update };
+    public static readonly IReadOnlyList<string> KeptByReset = new[] { ProgressKeys.Consent, ProgressKeys.ConsentAd, ProgressKeys.GameId, ProgressKeys.FeaturesSeen };
 
     /// <summary>
     /// Starts progress over: first the values as they are go to a new file beside the store

@@ -14,8 +14,8 @@ public sealed class AutoType : Behaviour
     protected override void OnEnable()
     {
         okBt?.SetActive(false);
-        message = Label.text;
-        Label.text = "";
+        message = Label.Content;
+        Label.Content = "";
         StartRoutine(TypeText());
     }
 
@@ -23,7 +23,7 @@ public sealed class AutoType : Behaviour
     {
         foreach (char c in message)
         {
-            Label.text += c;
+            Label.Content += c;
             yield return Wait.Seconds(letterPause);
         }
         okBt?.SetActive(true);

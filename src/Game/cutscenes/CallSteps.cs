@@ -33,7 +33,7 @@ public static class CallSteps
         var gm = GameManager.instance!;
         if (ending == CallEnding.A)
         {
-            gm.InstructionText.text = gm.Record.levelInstruction;
+            gm.InstructionText.Content = gm.Record.levelInstruction;
             figures().doctor.SetActive(false);
             yield return Wait.Seconds(2.4f);
             gm.skip();
@@ -41,7 +41,7 @@ public static class CallSteps
         }
         figures().doctor.SetActive(false);
         yield return Wait.Seconds(4);
-        if (ending == CallEnding.B) gm.InstructionText.text = gm.Record.levelInstruction;
+        if (ending == CallEnding.B) gm.InstructionText.Content = gm.Record.levelInstruction;
         gm.InstructionPannel.SetActive(true);
     }
 }

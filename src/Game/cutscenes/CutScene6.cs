@@ -17,7 +17,7 @@ public sealed class CutScene6 : Behaviour
     {
         var gm = GameManager.instance;
         if (gm == null) return;
-        gm.InstructionText.text = gm.Record.levelInstruction;
+        gm.InstructionText.Content = gm.Record.levelInstruction;
         gm.InstructionPannel.SetActive(true);
     }
 }

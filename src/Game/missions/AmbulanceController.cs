@@ -53,7 +53,7 @@ public sealed class AmbulanceController : Behaviour
         gm.PlayerCamera.SetActive(true);
         gm.TouchPad.SetActive(true);
         gm.Workingpannel.SetActive(true);
-        gm.InstructionText.text = record.WorkingText[gm.WorkingCount];
+        gm.InstructionText.Content = record.WorkingText[gm.WorkingCount];
         gm.VehicleMinimap.SetActive(false);
         record.WayToPick.SetActive(false);
         parts.Arrow.SetActive(false);

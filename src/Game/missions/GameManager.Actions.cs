@@ -185,7 +185,7 @@ public sealed partial class GameManager
     {
         PumpHeart = false;
         RobotAnimator?.SetInteger("CheckUp", 3);
-        ParkingImage.fillAmount = 0f;
+        ParkingImage.FillAmount = 0f;
     }
 
     public void StandUpFun()
@@ -274,7 +274,7 @@ public sealed partial class GameManager
     {
         SprayingFire = false;
         RobotAnimator?.SetBool("Spraying", false);
-        ParkingImage.fillAmount = 0f;
+        ParkingImage.FillAmount = 0f;
         Robot.Instruments[InstrumentCount].Child(0).SetActive(false);
     }
 

@@ -10,7 +10,7 @@ public sealed partial class GameManager
     {
         WorkingCount += 1;
         newWorkingCollider = World.FindWithTag(Tags.WorkingCollider);
-        WorkingText.text = Record.WorkingText[WorkingCount];
+        WorkingText.Content = Record.WorkingText[WorkingCount];
         _faceNext = null;
         Enter(LevelCount, WorkingCount);
         // A step that walks somewhere starts looking from behind the robot toward it, whatever pitch the step set:
@@ -22,7 +22,7 @@ public sealed partial class GameManager
 
     public void working()
     {
-        InstructionText.text = Record.WorkingText[WorkingCount];
+        InstructionText.Content = Record.WorkingText[WorkingCount];
         newWorkingCollider = World.FindWithTag(Tags.WorkingCollider);
         Arrive(LevelCount, WorkingCount);
     }

@@ -74,7 +74,7 @@ public sealed partial class GameManager : Behaviour
         Record.CutScene.SetActive(true);
         soundCounter = LevelCount;
         PlayerCamera.Get<OrbitCamera>()!.Target = Player;
-        InstructionText.text = Record.levelInstruction;
+        InstructionText.Content = Record.levelInstruction;
         // The sky follows the stored mode-1 level, in mode 2 as well.
         if (current >= 1 && current <= 29 && current % 2 == 1) World.RenderSettings.Sky = NightSky;
         else if (current >= 0 && current <= 28 && current % 2 == 0) World.RenderSettings.Sky = DaySky;
@@ -102,7 +102,7 @@ public sealed partial class GameManager : Behaviour
     {
         Time.TimeScale = 1f;
         (OnFoot ? PlayerCamera : VehicleCamera).SetActive(true);
-        InstructionText.text = Record.levelInstruction;
+        InstructionText.Content = Record.levelInstruction;
         InstructionPannel.SetActive(true);
         Record.CutScene.SetActive(false);
         skipbutton.SetActive(false);
@@ -154,14 +154,14 @@ public sealed partial class GameManager : Behaviour
             case >= 10 and <= 14:
                 roboFly.SetActive(false); ambFly.SetActive(false); break;
         }
-        WorkingText.text = record.WorkingText[WorkingCount];
+        WorkingText.Content = record.WorkingText[WorkingCount];
         InstructionPannel.SetActive(false);
         record.CallButton.SetActive(false);
         record.GamePlayObject.SetActive(true);
         record.WayToPick.SetActive(true);
         if (LevelCount == 0)
         {
-            instrumentBt.sprite = instrumentImg;
+            instrumentBt.Sprite = instrumentImg;
             Audios[0].SetActive(true);
         }
         skipbutton.SetActive(false);
@@ -181,12 +181,12 @@ public sealed partial class GameManager : Behaviour
         if (ambulanceSoundClip.IsPlaying)
         {
             ambulanceSoundClip.Stop();
-            ambulanceBt.sprite = soundOff;
+            ambulanceBt.Sprite = soundOff;
         }
         else
         {
             ambulanceSoundClip.Play();
-            ambulanceBt.sprite = soundOn;
+            ambulanceBt.Sprite = soundOn;
         }
         var lights = Ambulance?.Get<AmbulanceController>()?.lights;
         lights?.SetActive(!lights.ActiveSelf);
@@ -214,29 +214,29 @@ public sealed partial class GameManager : Behaviour
         }
         if (PumpHeart)
         {
-            ParkingImage.fillAmount = MathX.Clamp01(ParkingImage.fillAmount + 0.1f * Time.DeltaTime);
-            if (ParkingImage.fillAmount >= 1f)
+            ParkingImage.FillAmount = MathX.Clamp01(ParkingImage.FillAmount + 0.1f * Time.DeltaTime);
+            if (ParkingImage.FillAmount >= 1f)
             {
                 PumpHeartButton.SetActive(false);
                 PlayerCanvas.SetActive(false);
                 Workingpannel.SetActive(true);
                 PumpHeart = false;
-                ParkingImage.fillAmount = 0f;
+                ParkingImage.FillAmount = 0f;
             }
         }
         if (SprayingFire)
         {
-            ParkingImage.fillAmount = MathX.Clamp01(ParkingImage.fillAmount + 0.1f * Time.DeltaTime);
+            ParkingImage.FillAmount = MathX.Clamp01(ParkingImage.FillAmount + 0.1f * Time.DeltaTime);
             var spray = RobotController.instance!.Instruments[InstrumentCount].Child(0);
             spray.SetActive(true);
-            if (ParkingImage.fillAmount >= 1f)
+            if (ParkingImage.FillAmount >= 1f)
             {
                 Record.Objects[FireCount].SetActive(false);
                 SprayingButton.SetActive(false);
                 PlayerCanvas.SetActive(false);
                 Workingpannel.SetActive(true);
                 SprayingFire = false;
-                ParkingImage.fillAmount = 0f;
+                ParkingImage.FillAmount = 0f;
                 ParkingImage.Object.SetActive(false);
                 Player.Get<Animator>()?.SetBool("Spraying", false);
                 spray.SetActive(false);

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Lifeline.Engine;
 
-namespace Lifeline;
+namespace Lifeline.Scenes;
 
 /// <summary>
 /// The game's icons: sprite names that draw a glyph on their plate, registered with the engine's icon library as the

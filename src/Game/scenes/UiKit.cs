@@ -49,7 +49,7 @@ public static class UiKit
     public static Image Panel(SceneObject parent, string name, Place place, Color color, bool active = true)
     {
         var o = parent.World.Create(name, parent);
-        var img = o.Add(new Image { color = color });
+        var img = o.Add(new Image { Color = color });
         Apply(o, place);
         o.SetActive(active);
         return img;
@@ -58,7 +58,7 @@ public static class UiKit
     public static Text Label(SceneObject parent, string name, Place place, string text, int size, Color color)
     {
         var o = parent.World.Create(name, parent);
-        var t = o.Add(new Text { text = text, FontSize = size, Color = color });
+        var t = o.Add(new Text { Content = text, FontSize = size, Color = color });
         // Light text gets a dark rim, so it reads over bright pavement and sky as well as over a panel.
         if (color.R * 0.3f + color.G * 0.59f + color.B * 0.11f > 140f) { t.OutlineColor = new Color(0, 0, 0, 200); t.OutlineWidth = 2f; }
         Apply(o, place);
@@ -70,7 +70,7 @@ public static class UiKit
         Binding? release = null, Key shortcut = Key.None, Sprite? icon = null, bool active = true, int fontSize = 22)
     {
         var o = parent.World.Create(name, parent);
-        o.Add(new Image { color = color, sprite = icon });
+        o.Add(new Image { Color = color, Sprite = icon });
         var b = o.Add(new Button { OnPress = press, OnRelease = release, Shortcut = shortcut });
         Apply(o, place);
         if (caption.Length > 0)

@@ -47,8 +47,8 @@ public sealed class AdsConsentFirstController : Behaviour
         }
         var image = target?.Get<Image>();
         if (image == null) return true;
-        image.sprite = new Sprite(Path.GetFileNameWithoutExtension(fileName), Color.White, path);
-        image.color = Color.White;
+        image.Sprite = new Sprite(Path.GetFileNameWithoutExtension(fileName), Color.White, path);
+        image.Color = Color.White;
         image.PreserveAspect = true;
         image.Enabled = true;
         return true;

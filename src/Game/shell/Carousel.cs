@@ -13,7 +13,7 @@ static class Carousel
             int i = counter();
             if (i < 0 || i >= pictures.Count) i = 0;
             var img = image();
-            if (img != null) img.sprite = pictures[i];
+            if (img != null) img.Sprite = pictures[i];
             shown?.Invoke(i);
             setCounter((i + 1) % pictures.Count);
             yield return Wait.Seconds(wait);

@@ -21,7 +21,7 @@ public sealed class Cars_Selection : Behaviour
     {
         // The model of the stored skin shows, or its price and textures would sit on another model.
         c_no = ShopRules.ShowStored(World, ProgressKeys.CurrentVehicle, Cars_Model);
-        cash.text = ShopRules.Cash(Store.GetInt(ProgressKeys.Coins));
+        cash.Content = ShopRules.Cash(Store.GetInt(ProgressKeys.Coins));
         CheckShop();
     }
 

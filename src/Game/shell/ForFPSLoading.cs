@@ -9,7 +9,7 @@ public sealed class ForFPSLoading : Behaviour
 
     protected override void Start()
     {
-        if (ProgressStore.Of(World).GetInt(ProgressKeys.GM_FPS_D, 0) != 0) OffLoading();
+        if (ProgressStore.Of(World).GetInt(ProgressKeys.SkipMenuLoading, 0) != 0) OffLoading();
         else Schedule(nameof(OffLoading), 10.1f);
     }
 

@@ -80,7 +80,7 @@ public sealed class LevelSelection : Behaviour
             list[n].Children[2].SetActive(true);
         }
         if (loadingName != null && m is { Names.Count: > 0 } shown)
-            loadingName.text = shown.Names[store.GetIntInRange(shown.LevelKey, 0, shown.Names.Count - 1)];
+            loadingName.Content = shown.Names[store.GetIntInRange(shown.LevelKey, 0, shown.Names.Count - 1)];
         loading.SetActive(true);
         Schedule(nameof(Gameplay), 3f);
         var currentLevel = store.GetInt(ProgressKeys.CurrentLevel).ToString(CultureInfo.InvariantCulture);

@@ -15,7 +15,7 @@ public sealed class MainMenuHandler : Behaviour
     protected override void Start()
     {
         World.Time.TimeScale = 1f;
-        if (ProgressStore.Of(World).GetInt(ProgressKeys.update) == 0) updateobject?.SetActive(true);
+        if (ProgressStore.Of(World).GetInt(ProgressKeys.FeaturesSeen) == 0) updateobject?.SetActive(true);
         if (jumpani.Count > 0) StartRoutine(RobotDances());
     }
 

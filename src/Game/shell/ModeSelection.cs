@@ -57,7 +57,7 @@ public sealed class ModeSelection : Behaviour
         modeSelection.SetActive(false);
         ambulanceLevels.SetActive(true);
         for (int i = 0; i < levels.Count; i++) if (i != n - 1) levels[i].SetActive(false);
-        if (levelsTitle != null && n - 1 < modeNames.Count) levelsTitle.text = modeNames[n - 1];
+        if (levelsTitle != null && n - 1 < modeNames.Count) levelsTitle.Content = modeNames[n - 1];
         levels[n - 1].SetActive(true);
     }
 

@@ -53,7 +53,7 @@ public sealed class OptionsMenu : Behaviour
         // The advert beside the pause panel would stand over the screen; it comes back with the pause panel.
         AdsManager.For(World)?.HideRectangle();
         resetConfirm.SetActive(false);
-        message.text = "";
+        message.Content = "";
         ShowPage(page);
     }
 
@@ -72,7 +72,7 @@ public sealed class OptionsMenu : Behaviour
         page = Math.Clamp(n, 0, pages.Count - 1);
         StopCapture("");
         for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == page);
-        for (int i = 0; i < tabs.Count; i++) tabs[i].color = i == page ? tabSelectedColor : tabColor;
+        for (int i = 0; i < tabs.Count; i++) tabs[i].Color = i == page ? tabSelectedColor : tabColor;
         if (World.Ui.FocusedButton != null && page < firstButtons.Count) World.Ui.Focus(firstButtons[page]);
         Refresh();
     }
@@ -121,7 +121,7 @@ public sealed class OptionsMenu : Behaviour
         _capturing = n;
         _captureFrame = World.Time.FrameCount;
         back.Interactable = false;
-        message.text = $"Press a key for {PlayerSettings.Actions[n].label}. Escape keeps {KeyNames.Display(World.Input.Bindings.PhysicalFor(PlayerSettings.Actions[n].key))}.";
+        message.Content = $"Press a key for {PlayerSettings.Actions[n].label}. Escape keeps {KeyNames.Display(World.Input.Bindings.PhysicalFor(PlayerSettings.Actions[n].key))}.";
         Refresh();
     }
 
@@ -136,7 +136,7 @@ public sealed class OptionsMenu : Behaviour
     {
         _capturing = -1;
         if (back != null) back.Interactable = true;
-        if (message != null) message.text = text;
+        if (message != null) message.Content = text;
     }
 
     void Capture()
@@ -154,7 +154,7 @@ public sealed class OptionsMenu : Behaviour
         {
             var live = new PlayerSettings();
             live.ReadFrom(World);
-            if (live.WhyNot(name, key) is { } why) { message.text = $"{why}: pick another key for {label}, or Escape."; return; }
+            if (live.WhyNot(name, key) is { } why) { message.Content = $"{why}: pick another key for {label}, or Escape."; return; }
             input.Bindings.Bind(gameKey, key);
             StopCapture($"{label} is now {KeyNames.Display(key)}.");
             return;
@@ -166,14 +166,14 @@ public sealed class OptionsMenu : Behaviour
     public void WithdrawConsent()
     {
         consent.On_withdraw();
-        message.text = "Advert consent withdrawn.";
+        message.Content = "Advert consent withdrawn.";
         Refresh();
     }
 
     public void GiveConsent()
     {
         consent.On_consentokMainbutton();
-        message.text = "Advert consent given.";
+        message.Content = "Advert consent given.";
         Refresh();
     }
 
@@ -187,7 +187,7 @@ public sealed class OptionsMenu : Behaviour
     public void CancelReset()
     {
         resetConfirm.SetActive(false);
-        message.text = "Progress kept.";
+        message.Content = "Progress kept.";
     }
 
     public void ConfirmReset()
@@ -196,11 +196,11 @@ public sealed class OptionsMenu : Behaviour
         try
         {
             var copy = Store.ResetKeepingCopy();
-            message.text = copy == null ? "Progress reset." : $"Progress reset. The old progress is kept as {Path.GetFileName(copy)}.";
+            message.Content = copy == null ? "Progress reset." : $"Progress reset. The old progress is kept as {Path.GetFileName(copy)}.";
         }
         catch (IOException e)
         {
-            message.text = $"Progress kept: no copy of it could be made ({e.Message}).";
+            message.Content = $"Progress kept: no copy of it could be made ({e.Message}).";
             return;
         }
         if (leaveAfterReset)
@@ -233,16 +233,16 @@ public sealed class OptionsMenu : Behaviour
         Set(nameof(InvertLook), World.Input.InvertLook ? "On" : "Off");
         Set(nameof(LookSensitivity), World.Input.LookSensitivity.ToString("0.0#", CultureInfo.InvariantCulture) + "×");
         for (int i = 0; i < keyTexts.Count && i < PlayerSettings.Actions.Length; i++)
-            keyTexts[i].text = i == _capturing ? "…" : KeyNames.Display(World.Input.Bindings.PhysicalFor(PlayerSettings.Actions[i].key));
+            keyTexts[i].Content = i == _capturing ? "…" : KeyNames.Display(World.Input.Bindings.PhysicalFor(PlayerSettings.Actions[i].key));
         bool given = Store.GetInt(ProgressKeys.ConsentAd, 0) != 0;
-        if (consentState != null) consentState.text = given ? "Given" : "Withdrawn";
+        if (consentState != null) consentState.Content = given ? "Given" : "Withdrawn";
         withdrawButton?.Object.SetActive(given);
         giveButton?.Object.SetActive(!given);
     }
 
     void Set(string row, string text)
     {
-        if (values.TryGetValue(row, out var t)) t.text = text;
+        if (values.TryGetValue(row, out var t)) t.Content = text;
     }
 
     static string Percent(float v) => $"{MathF.Round(v * 100):0} %";

@@ -21,11 +21,11 @@ public sealed class PolicyPager : Behaviour
     public int PageCount => _pages.Count;
 
     protected override void Start() => Refresh();
-    protected override void Update() { if (source != null && source.text != _paged) Refresh(); }
+    protected override void Update() { if (source != null && source.Content != _paged) Refresh(); }
 
     void Refresh()
     {
-        _paged = source?.text ?? "";
+        _paged = source?.Content ?? "";
         _pages.Clear();
         var current = "";
         foreach (var raw in _paged.Replace("\r\n", "\n").Split("\n\n"))
@@ -51,7 +51,7 @@ public sealed class PolicyPager : Behaviour
     {
         var text = _pages.Count == 0 ? "" : _pages[page];
         var label = _pages.Count <= 1 ? "" : $"{page + 1} / {_pages.Count}";
-        foreach (var t in pages) if (t != null) t.text = text;
-        foreach (var t in pageLabels) if (t != null) t.text = label;
+        foreach (var t in pages) if (t != null) t.Content = text;
+        foreach (var t in pageLabels) if (t != null) t.Content = label;
     }
 }

@@ -46,6 +46,6 @@ public sealed class Privacy_PolicyUIText : Behaviour
 
     void Show()
     {
-        foreach (var t in privacyUI) if (t != null) t.text = result;
+        foreach (var t in privacyUI) if (t != null) t.Content = result;
     }
 }

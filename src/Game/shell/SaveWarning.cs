@@ -25,7 +25,7 @@ public sealed class SaveWarning : Behaviour
         if (store.SaveProblemCount != _shownCount && store.SaveProblem is { } problem)
         {
             _shownCount = store.SaveProblemCount;
-            label.text = store.SaveProblemLine ?? Prefix + problem;
+            label.Content = store.SaveProblemLine ?? Prefix + problem;
             banner.SetActive(true);
             _hideAt = now + showSeconds;
         }

@@ -13,7 +13,7 @@ public static class ShopRules
     /// where the price was.</summary>
     public static void ShowLock(bool locked, bool selected, int price, Text CashRequired, SceneObject CarsBuy, SceneObject Selectbtn, SceneObject LockImage)
     {
-        CashRequired.text = locked ? price.ToString(CultureInfo.InvariantCulture) : selected ? "Selected" : "Owned";
+        CashRequired.Content = locked ? price.ToString(CultureInfo.InvariantCulture) : selected ? "Selected" : "Owned";
         // The coin beside the price goes with a price, not with a word.
         CashRequired.Object.Parent?.Find("PriceIcon")?.SetActive(locked);
         CarsBuy.SetActive(locked);
@@ -43,7 +43,7 @@ public static class ShopRules
             shop.Schedule(hideOperation, 3f);
             return false;
         }
-        cash.text = Cash(store.AddCoins(-price));
+        cash.Content = Cash(store.AddCoins(-price));
         if (ownedKey != null) store.SetInt(ownedKey, 1);
         return true;
     }

@@ -20,9 +20,9 @@ public sealed class ShowSwap : Behaviour
         while (true)
         {
             yield return Wait.Seconds(0.5f);
-            if (img != null) img.sprite = sprites[0];
+            if (img != null) img.Sprite = sprites[0];
             yield return Wait.Seconds(0.5f);
-            if (img != null) img.sprite = sprites[1];
+            if (img != null) img.Sprite = sprites[1];
         }
     }
 }

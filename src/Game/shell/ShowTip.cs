@@ -18,6 +18,6 @@ public sealed class ShowTip : Behaviour
     protected override void Start()
     {
         n = World.Random.Range(0, tips.Count);
-        text.text = tips[n];
+        text.Content = tips[n];
     }
 }

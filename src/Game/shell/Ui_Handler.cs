@@ -25,8 +25,8 @@ public sealed class Ui_Handler : Behaviour
     {
         int value = Store.GetIntInRange(ProgressKeys.Coins);
         if (value != _shownCoins) { _shownCoins = value; _coinsText = Decimal(value); }
-        if (coin != null) coin.text = _coinsText;
-        if (coinvictory != null) coinvictory.text = _coinsText;
+        if (coin != null) coin.Content = _coinsText;
+        if (coinvictory != null) coinvictory.Content = _coinsText;
     }
 
     // The rescue manager is in every gameplay scene; fixtures of a stunt course may leave it out.

@@ -13,7 +13,7 @@ public sealed class Zelto_Weather_Check : Behaviour
     public Light? sun;
     public List<WeatherLook> looks = new();
 
-    int Weather => ProgressStore.Of(World).GetIntInRange(ProgressKeys.weat, 0, 4);
+    int Weather => ProgressStore.Of(World).GetIntInRange(ProgressKeys.Weather, 0, 4);
 
     protected override void Start()
     {

@@ -14,7 +14,7 @@ public sealed class Zelto_Weather_Check_Robot1 : Behaviour
 
     protected override void Start()
     {
-        int weather = ProgressStore.Of(World).GetIntInRange(ProgressKeys.weat, 0, 4);
+        int weather = ProgressStore.Of(World).GetIntInRange(ProgressKeys.Weather, 0, 4);
         var m = manager;
         if (m.PlayerCamera.ActiveInHierarchy) Apply(weather, m.Playerweather);
         if (m.VehicleCamera.ActiveInHierarchy) Apply(weather, m.Carweather);

@@ -32,7 +32,7 @@ public sealed class update_features : Behaviour
     /// <summary>Acknowledges the panel for good and closes it.</summary>
     public void updatepref()
     {
-        ProgressStore.Of(World).SetInt(ProgressKeys.update, 1);
+        ProgressStore.Of(World).SetInt(ProgressKeys.FeaturesSeen, 1);
         Object.SetActive(false);
     }
 }

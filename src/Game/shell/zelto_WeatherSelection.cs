@@ -10,7 +10,7 @@ public sealed class zelto_WeatherSelection : Behaviour
     /// <summary>0 day, 1 rain, 2 snow, 3 desert, 4 night.</summary>
     public void Weatherselect(int weather)
     {
-        Store.SetInt(ProgressKeys.weat, weather);
+        Store.SetInt(ProgressKeys.Weather, weather);
         // A second card pressed while loading only changes the weather, not when the level opens.
         CancelTimedCall(nameof(gameplay));
         Schedule(nameof(gameplay), 3f);

@@ -19,7 +19,7 @@ public sealed class Stunts_CarSelection : Behaviour
     protected override void OnEnable()
     {
         c_no = ShopRules.ShowStored(World, ProgressKeys.CurrentStuntCar, Cars_Model);
-        cash.text = ShopRules.Cash(Store.GetInt(ProgressKeys.Coins));
+        cash.Content = ShopRules.Cash(Store.GetInt(ProgressKeys.Coins));
         CarCheck();
     }
 

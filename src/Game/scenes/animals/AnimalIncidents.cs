@@ -103,7 +103,7 @@ public static class AnimalIncidents
             case Incident.TigerLionFight: b.TigerLionFight(rec.GamePlayObject); break;
         }
         // Every camera of the incident goes away with it, even one that has been set loose.
-        cut.Add(new IncidentHandOff { patient = rec.Patient, strays = Cameras(cut) });
+        cut.Add(new IncidentHandOff { Patient = rec.Patient, Strays = Cameras(cut) });
         Caption(cut, story.Caption);
         cut.SetActive(false);
         rec.CutScene = cut;

@@ -5,12 +5,12 @@ namespace Lifeline.Scenes;
 /// <summary>Scene data: switches from one camera to another a fixed time after the incident starts.</summary>
 public sealed class CutAfter : Behaviour
 {
-    public SceneObject from = null!, to = null!;
-    public float seconds;
+    public SceneObject From = null!, To = null!;
+    public float Seconds;
 
-    protected override void Start() => Schedule(nameof(Cut), seconds);
+    protected override void Start() => Schedule(nameof(Cut), Seconds);
 
-    public void Cut() { from.SetActive(false); to.SetActive(true); }
+    public void Cut() { From.SetActive(false); To.SetActive(true); }
 
     protected override void OnDisable() => CancelTimedCalls();
 }

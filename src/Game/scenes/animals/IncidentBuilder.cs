@@ -159,7 +159,7 @@ internal sealed class Builder
         var c1 = W(58, 746); var c2 = W(93, 736);
         var high = Watch(Cam("Cam1", P(c1.X, c1.Z, 5f), P(d0.X, d0.Z), true, 55f), tiger);
         var close = Watch(Cam("Cam2", P(c2.X, c2.Z, 2.2f), P(0, 0), false, 45f), gazelle);
-        _cut.Add(new CutAfter { from = high, to = close, seconds = 8f });
+        _cut.Add(new CutAfter { From = high, To = close, Seconds = 8f });
     }
 
     /// <summary>A crocodile crawls out from the pond and a swerving car runs it over; the panel 2 s after.</summary>
@@ -376,7 +376,7 @@ internal sealed class Builder
         var cam1 = Watch(Cam("Cam1", P(11, -6, 4f), P(0, 3), true, 50f), centre);
         var cam2 = Watch(Cam("Cam2", P(-7, 9, 2.2f), P(0, 3), false, 50f), centre);
         var cam3 = Watch(Cam("Cam3", P(3.5f, -3.5f, 1.4f), P(0, 0), false, 50f), Pivot(lion, "Look", V(0, 0.6f, 0)));
-        _cut.Add(new CutAfter { from = cam1, to = cam2, seconds = 6.5f });
+        _cut.Add(new CutAfter { From = cam1, To = cam2, Seconds = 6.5f });
         _cut.Add(new TigerLionFight { cam1 = cam1, cam2 = cam2, cam3 = cam3 });
         Escapee(gamePlay);
     }

@@ -9,14 +9,14 @@ namespace Lifeline.Scenes;
 /// </summary>
 public sealed class IncidentHandOff : Behaviour
 {
-    public SceneObject patient = null!;
-    public List<SceneObject> strays = new();
+    public SceneObject Patient = null!;
+    public List<SceneObject> Strays = new();
 
-    protected override void OnEnable() => patient.SetActive(false);
+    protected override void OnEnable() => Patient.SetActive(false);
 
     protected override void OnDisable()
     {
-        if (!patient.Destroyed) patient.SetActive(true);
-        foreach (var s in strays) if (!s.Destroyed && s.Parent == null) s.SetActive(false);
+        if (!Patient.Destroyed) Patient.SetActive(true);
+        foreach (var s in Strays) if (!s.Destroyed && s.Parent == null) s.SetActive(false);
     }
 }

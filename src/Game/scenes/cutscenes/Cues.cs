@@ -5,8 +5,8 @@ namespace Lifeline.Scenes;
 /// <summary>A path's event: calls an operation when the object's waypoint mover reaches a waypoint.</summary>
 public sealed class PathCue : Behaviour
 {
-    public int waypoint;
-    public Binding call;
+    public int Waypoint;
+    public Binding Call;
     WaypointMover? _mover;
 
     protected override void Awake()
@@ -22,15 +22,15 @@ public sealed class PathCue : Behaviour
 
     void Reached(int index)
     {
-        if (index == waypoint && IsActiveAndEnabled) call.Invoke();
+        if (index == Waypoint && IsActiveAndEnabled) Call.Invoke();
     }
 }
 
 /// <summary>An animation's event: calls an operation once its object has been showing for a while.</summary>
 public sealed class ClipCue : Behaviour
 {
-    public float seconds;
-    public Binding call;
+    public float Seconds;
+    public Binding Call;
     float _t;
     bool _done;
 
@@ -40,8 +40,8 @@ public sealed class ClipCue : Behaviour
     {
         if (_done) return;
         _t += Time.DeltaTime;
-        if (_t < seconds) return;
+        if (_t < Seconds) return;
         _done = true;
-        call.Invoke();
+        Call.Invoke();
     }
 }

@@ -55,7 +55,7 @@ public static class GalleryScene
         var buttons = UiKit.Group(canvas, "Buttons", UiKit.Fill);
         UiKit.Button(buttons, "PreviousButton", UiKit.BottomLeft(24, 24, 200, 64), Color.Rgb(0x4a5568), "Previous", new Binding(browser, nameof(ForCutScenes.Previous)), shortcut: Key.Left, fontSize: 26);
         UiKit.Button(buttons, "NextButton", UiKit.BottomRight(24, 24, 200, 64), Color.Rgb(0x2f6fc4), "Next", new Binding(browser, nameof(ForCutScenes.Next)), shortcut: Key.Right, fontSize: 26);
-        var play = w.Create("PlayAll", canvas).Add(new PlayAll { browser = browser, reel = reel, caption = caption });
+        var play = w.Create("PlayAll", canvas).Add(new PlayAll { Browser = browser, Reel = reel, Caption = caption });
         UiKit.Button(buttons, "PlayAllButton", UiKit.Bottom(24, 220, 64), Color.Rgb(0x2e9e4f), "Play all", new Binding(play, nameof(PlayAll.Play)), fontSize: 26);
         var menu = w.Create("MenuLink", canvas).Add(new SceneLink { scene = SceneName.MainMenu });
         UiKit.Button(canvas, "MenuButton", UiKit.TopLeft(20, 20, 150, 56), Color.Rgb(0x30384a), "Menu", new Binding(menu, nameof(SceneLink.Go)), shortcut: Key.Escape, fontSize: 24);
@@ -77,14 +77,14 @@ public static class GalleryScene
 /// <summary>Leaves browsing for the showreel of every opening in turn.</summary>
 public sealed class PlayAll : Behaviour
 {
-    public ForCutScenes browser;
-    public SceneObject reel;
-    public Text caption;
+    public ForCutScenes Browser;
+    public SceneObject Reel;
+    public Text Caption;
 
     public void Play()
     {
-        foreach (var s in browser.cutScenes) s.SetActive(false);
-        caption.text = "All the cut scenes";
-        reel.SetActive(true);
+        foreach (var s in Browser.cutScenes) s.SetActive(false);
+        Caption.Content = "All the cut scenes";
+        Reel.SetActive(true);
     }
 }

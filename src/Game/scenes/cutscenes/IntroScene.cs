@@ -25,7 +25,7 @@ public static class IntroScene
         // ---- the city at night ----
         var cityCam = Cam(w, null, "Camera 0", new Vector3(-170, 70, -170), new Vector3(0, 40, 0), true);
         cityCam.Add(new Animator { Controller = "flight", Enabled = false });
-        cityCam.Add(new CameraFlight { points = new() { new(-170, 70, -170), new(-90, 55, -90), new(-20, 48, -20), new(40, 60, 40) }, look = new Vector3(60, 90, 140), speed = 22f });
+        cityCam.Add(new CameraFlight { Points = new() { new(-170, 70, -170), new(-90, 55, -90), new(-20, 48, -20), new(40, 60, 40) }, Look = new Vector3(60, 90, 140), Speed = 22f });
         var radio = w.Create("Person 0").Add(new AudioSource { Clip = "music1", Loop = true, PlayOnEnable = true, Volume = 0.4f }).Object;
         var flash = w.Create("Particle 0");
         flash.Position = new Vector3(60, 110, 150);
@@ -74,7 +74,7 @@ public static class IntroScene
         var walkAnim = volunteer.Add(new Animator { Controller = "volunteer", Enabled = false });
         volunteer.Add(new AudioSource { Clip = "engine", Loop = true, Volume = 0.3f, Enabled = false });
         Stage.Path(volunteer, 1.2f, false, S(-1.5f, 0, 2.6f));
-        volunteer.Add(new TakesAnimationSet { animator = walkAnim, controller = RobotController, before = human, after = robotBody });
+        volunteer.Add(new TakesAnimationSet { Animator = walkAnim, Controller = RobotController, Before = human, After = robotBody });
         volunteer.SetActive(false);
         var chief = Figure(w, space, "Person 3", FigureModel.Scientist with { Shirt = 0x7a3fb0 }, S(1.5f, 0, -2), S(-1.5f, 0, 2.6f));
         chief.Add(new AudioSource { Clip = "beep", Volume = 0.4f, Enabled = false });
@@ -104,7 +104,7 @@ public static class IntroScene
         // ---- the meeting room, then the robot on the tower square ----
         var fadeCanvas = UiKit.Canvas(w, "FadeCanvas", 3);
         var fadeImg = UiKit.Panel(fadeCanvas, "fadeimage", UiKit.Fill, Color.Rgb(0x000000), active: false);
-        fadeImg.Object.Add(new FadeOut { image = fadeImg, seconds = 1.2f });
+        fadeImg.Object.Add(new FadeOut { Image = fadeImg, Seconds = 1.2f });
         var meetingRoom = w.Create("robomeeting");
         var meatings = w.Create("meatings", meetingRoom);
         meatings.Position = Meeting;
@@ -137,7 +137,7 @@ public static class IntroScene
         hero.Position = CityTheme.TowerPosition + new Vector3(8, 0, -14);
         hero.Rotation = MathX.LookRotation(towerCam.Position - hero.Position with { Y = 0 });
         UiKit.Label(canvas, "Closing", UiKit.Bottom(60, 1000, 60), "Lifeline is ready. The first call is coming in...", 32, Color.Rgb(0xffd23f)).Object.SetParent(tower, true);
-        tower.Add(new ClipCue { seconds = 0f, call = new Binding(scripts, nameof(intorscripts.gameplay)) });
+        tower.Add(new ClipCue { Seconds = 0f, Call = new Binding(scripts, nameof(intorscripts.gameplay)) });
         tower.SetActive(false);
         meetingRoom.Add(new MeatingRoom { sci_head_triger = head, sci_reply_triger = reply, meatings = meatings, tower = tower, persone = people, Cam = meetCams });
         meetingRoom.SetActive(false);
@@ -199,7 +199,7 @@ public static class IntroScene
         var panel = UiKit.Panel(canvas, name, UiKit.Bottom(40, 1040, 150), new Color(10, 16, 40, 225), active: false).Object;
         var label = UiKit.Label(panel, "Text", UiKit.At(0.5f, 0, 0, 12, 980, 90), text, 28, Color.White);
         var ok = UiKit.Button(panel, "OkButton", UiKit.At(0.5f, 1, 0, -10, 160, 44), Color.Rgb(0x2e9e4f), "OK", null, active: false, fontSize: 24);
-        ok.OnPress = new Binding(ok.Object.Add(new HideAndCall { call = new Binding(scripts, nameof(intorscripts.skip)) }), nameof(HideAndCall.Press));
+        ok.OnPress = new Binding(ok.Object.Add(new HideAndCall { Call = new Binding(scripts, nameof(intorscripts.skip)) }), nameof(HideAndCall.Press));
         label.Object.Add(new AutoType { letterPause = 0.035f, okBt = ok.Object });
         return panel;
     }
@@ -208,35 +208,35 @@ public static class IntroScene
 /// <summary>The intro's flying camera: while its animator runs, it glides along its points, looking ahead into the sky.</summary>
 public sealed class CameraFlight : Behaviour
 {
-    public List<Vector3> points = new();
-    public Vector3 look;
-    public float speed = 20f;
+    public List<Vector3> Points = new();
+    public Vector3 Look;
+    public float Speed = 20f;
     int _next = 1;
 
     protected override void LateUpdate()
     {
         var a = Get<Animator>();
-        if (a == null || !a.Enabled || _next >= points.Count) return;
-        var to = points[_next] - Object.Position;
-        float step = speed * Time.DeltaTime;
-        if (to.Length() <= step) { Object.Position = points[_next]; _next++; }
+        if (a == null || !a.Enabled || _next >= Points.Count) return;
+        var to = Points[_next] - Object.Position;
+        float step = Speed * Time.DeltaTime;
+        if (to.Length() <= step) { Object.Position = Points[_next]; _next++; }
         else Object.Position += Vector3.Normalize(to) * step;
-        Object.LookAt(look);
+        Object.LookAt(Look);
     }
 }
 
 /// <summary>Shows what an animation set makes of its figure: the robot's set turns the volunteer into the robot.</summary>
 public sealed class TakesAnimationSet : Behaviour
 {
-    public Animator animator;
-    public string controller = "";
-    public SceneObject before, after;
+    public Animator Animator;
+    public string Controller = "";
+    public SceneObject Before, After;
 
     protected override void LateUpdate()
     {
-        bool robot = animator.Controller == controller;
-        if (after.ActiveSelf == robot) return;
-        after.SetActive(robot);
-        before.SetActive(!robot);
+        bool robot = Animator.Controller == Controller;
+        if (After.ActiveSelf == robot) return;
+        After.SetActive(robot);
+        Before.SetActive(!robot);
     }
 }

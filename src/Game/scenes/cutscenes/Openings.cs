@@ -50,7 +50,7 @@ public static class Openings
         // GameManager hides the record's call button as play starts; the openings without a call keep this one, never shown.
         record.CallButton = w.Create("CallButton", w.Create("CallHolder", cut));
         record.CallButton.SetActive(false);
-        cut.Add(new StagedOnShow { stage = () => Dress(w, cut, site, record, skipButton, gallery) });
+        cut.Add(new StagedOnShow { Stage = () => Dress(w, cut, site, record, skipButton, gallery) });
         cut.SetActive(false);
         return cut;
     }
@@ -91,7 +91,7 @@ public static class Openings
         var button = UiKit.Button(holder, "CallButton", UiKit.Bottom(70, 320, 76), Color.Rgb(0x2e9e4f), "Answer the call", null,
             shortcut: Key.Tab, active: false, fontSize: 28);
         // The button goes as it is pressed: the call is answered once.
-        var press = button.Object.Add(new HideAndCall { call = new Binding(attend, "AttendCall") });
+        var press = button.Object.Add(new HideAndCall { Call = new Binding(attend, "AttendCall") });
         button.OnPress = new Binding(press, nameof(HideAndCall.Press));
         first = Line(canvas, "First", "Doctor: Emergency line? Someone is badly hurt here. We need the rescue robot!");
         second = Line(canvas, "Second", "Police: The street is closed off. Send the robot with the ambulance, now!");
@@ -111,7 +111,7 @@ public static class Openings
         var canvas = root.World.Create("FadeCanvas", root);
         canvas.Add(new Canvas { SortOrder = 3 });
         var img = UiKit.Panel(canvas, "FadeInPannel", UiKit.Fill, Black, active: false);
-        img.Object.Add(new FadeOut { image = img, seconds = 0.8f });
+        img.Object.Add(new FadeOut { Image = img, Seconds = 0.8f });
         return img.Object;
     }
 
@@ -159,7 +159,7 @@ public static class Openings
             float x = i == 0 ? -1.6f : 1.6f;
             var car = s.Put(CutSceneModels.PoliceCar(w, $"PoliceCar {i}"), s.At(x, 0, 55 + i * 9), s.At(x, 0, 0), cars);
             var mover = Stage.Path(car, 13f, true, s.At(x, 0, 9 + i * 6));
-            if (i == 0) car.Add(new PathCue { waypoint = 0, call = new Binding(scene, nameof(CutScene1.PlayerOn)) });
+            if (i == 0) car.Add(new PathCue { Waypoint = 0, Call = new Binding(scene, nameof(CutScene1.PlayerOn)) });
         }
         cars.SetActive(false);
         scene.PoliceCars = cars;
@@ -184,15 +184,15 @@ public static class Openings
         var w = s.W;
         var scene = s.Root.Add(new CutScene2());
         var waiting = s.Figure("Civilian 0", FigureModel.Civilian(0), s.At(s.Px + 1.5f, 0, -2), s.At(0, 0, -2));
-        waiting.Add(new ClipCue { seconds = 2f, call = new Binding(scene, nameof(CutScene2.SartMoving)) });
+        waiting.Add(new ClipCue { Seconds = 2f, Call = new Binding(scene, nameof(CutScene2.SartMoving)) });
         var a = s.Put(CutSceneModels.Car(w, "Car 0", 0x2b5fa8), s.At(-1.7f, 0, -70), s.At(-1.7f, 0, 0));
         var b = s.Put(CutSceneModels.Car(w, "Car 1", 0xe0b020), s.At(1.2f, 0, 75), s.At(0, 0, 0));
         a.Add(new Animator { Controller = "car" });
         b.Add(new Animator { Controller = "car" });
-        Stage.Path(a, 14f, false, s.At(-0.9f, 0, -2.1f)).Object.Add(new CarCrashPose { shell = a.Find("Car")!, slew = -20f });
-        a.Add(new PathCue { waypoint = 0, call = new Binding(a.Get<CarCrashPose>()!, nameof(CarCrashPose.Crash)) });
-        Stage.Path(b, 15f, false, s.At(0f, 0, 2.1f)).Object.Add(new CarCrashPose { shell = b.Find("Car")! });
-        b.Add(new PathCue { waypoint = 0, call = new Binding(b.Get<CarCrashPose>()!, nameof(CarCrashPose.Crash)) });
+        Stage.Path(a, 14f, false, s.At(-0.9f, 0, -2.1f)).Object.Add(new CarCrashPose { Shell = a.Find("Car")!, Slew = -20f });
+        a.Add(new PathCue { Waypoint = 0, Call = new Binding(a.Get<CarCrashPose>()!, nameof(CarCrashPose.Crash)) });
+        Stage.Path(b, 15f, false, s.At(0f, 0, 2.1f)).Object.Add(new CarCrashPose { Shell = b.Find("Car")! });
+        b.Add(new PathCue { Waypoint = 0, Call = new Binding(b.Get<CarCrashPose>()!, nameof(CarCrashPose.Crash)) });
         scene.Cars = new() { a, b };
         scene.Cameras = new()
         {
@@ -227,16 +227,16 @@ public static class Openings
         var car = s.Put(CutSceneModels.Car(w, "TyreCar", 0x2f8f4e), s.At(lane, 0, -60), s.At(lane, 0, 0));
         var mover = Stage.Path(car, 10f, true, s.At(lane, 0, 0), s.At(s.Px * 0.4f, 0, 9));
         mover.Pause();
-        car.Add(new ClipCue { seconds = 19f, call = new Binding(mover, nameof(WaypointMover.Resume)) });
+        car.Add(new ClipCue { Seconds = 19f, Call = new Binding(mover, nameof(WaypointMover.Resume)) });
         var tyre = CutSceneModels.Tyre(w, "Tyre");
         tyre.SetParent(car, false);
         tyre.LocalPosition = new Vector3(0.95f * side, 0, 1.35f);
-        tyre.Get<TyreRoll>()!.sideways *= side;
+        tyre.Get<TyreRoll>()!.Sideways *= side;
         var passenger = s.Figure("Passenger", FigureModel.Civilian(3), Vector3.Zero, Vector3.UnitZ, active: false);
         passenger.SetParent(car, false);
         passenger.LocalPosition = new Vector3(1.6f * side, 0, -0.2f);
         passenger.LocalEulerAngles = new Vector3(0, 90 * side, 0);
-        passenger.Add(new ClipCue { seconds = 0.1f, call = new Binding(passenger.Get<FigurePose>()!, nameof(FigurePose.Collapse)) });
+        passenger.Add(new ClipCue { Seconds = 0.1f, Call = new Binding(passenger.Get<FigurePose>()!, nameof(FigurePose.Collapse)) });
         scene.Tyres = new() { tyre };
         scene.Passangers = new() { passenger };
         var triangle = s.Put(w.Create("Objects 0"), s.At(0.5f, 0.35f, -14), s.At(0.5f, 0, -20));
@@ -284,9 +284,9 @@ public static class Openings
         car.Add(new Body { IsKinematic = true, UseGravity = false });
         car.Add(new BoxCollider { Size = new Vector3(1.8f, 1.4f, 4.3f), Center = new Vector3(0, 0.7f, 0) });
         car.Add(new Animator { Controller = "crashcar" });
-        car.Add(new CarCrashPose { shell = car.Find("Car")! });
+        car.Add(new CarCrashPose { Shell = car.Find("Car")! });
         Stage.Path(car, 12f, false, hit - dir * 36f, hit - dir * 0.3f);
-        car.Add(new PathCue { waypoint = 0, call = new Binding(scene, nameof(CutScene4.PlayCrashSound)) });
+        car.Add(new PathCue { Waypoint = 0, Call = new Binding(scene, nameof(CutScene4.PlayCrashSound)) });
         car.SetActive(false);
         var trigger = w.Create("Hitcar", s.Root);
         trigger.Position = hit + new Vector3(0, 0.8f, 0);
@@ -339,7 +339,7 @@ public static class Openings
         var from = s.Near(0, 0, -walk * seconds);
         var victim = s.Figure("Victim", FigureModel.Civilian(4), from, s.P);
         Stage.Path(victim, walk, true, s.P);
-        victim.Add(new PathCue { waypoint = 0, call = new Binding(scene, nameof(CutScene5.HeartAttack)) });
+        victim.Add(new PathCue { Waypoint = 0, Call = new Binding(scene, nameof(CutScene5.HeartAttack)) });
         var left = s.Figure("Bystander 1", FigureModel.Civilian(1), s.Near(1.1f, 0, 1.6f), s.P);
         var right = s.Figure("Bystander 2", FigureModel.Civilian(2), s.Near(-1.2f, 0, 1.3f), s.P);
         scene.Characters = new() { victim, left, right };
@@ -390,7 +390,7 @@ public static class Openings
         muzzle.Duration = 0.08f;
         muzzle.Rate = 400f;
         var victim = s.Figure("Attendant", FigureModel.Civilian(3), s.P, stand.Position);
-        victim.Add(new ClipCue { seconds = 8.1f, call = new Binding(victim.Get<FigurePose>()!, nameof(FigurePose.Collapse)) });
+        victim.Add(new ClipCue { Seconds = 8.1f, Call = new Binding(victim.Get<FigurePose>()!, nameof(FigurePose.Collapse)) });
         var car = s.Put(CutSceneModels.Car(w, "GetawayCar", 0x303438), s.Near(8f, 0, 13f), s.At(1.6f, 0, 30));
         Stage.Path(car, 14f, false, s.At(1.6f, 0, 24), s.At(1.6f, 0, 120)).FollowGround = true;
         var police = s.Put(CutSceneModels.PoliceCar(w, "PoliceCar"), s.At(-1.6f, 0, -60), s.At(-1.6f, 0, 0));
@@ -433,10 +433,10 @@ public static class Openings
             misile = CutSceneModels.Missile, explosion = CutSceneModels.Explosion, cam1 = cam1, cam2 = cam2,
             misilePoint1 = p1, misilePoint2 = p2, explosionPoints = targets, cb = cb,
         });
-        launcher.Add(new ClipCue { seconds = 8f, call = new Binding(scene, nameof(BombAttackScene.ShootMisile)) });
+        launcher.Add(new ClipCue { Seconds = 8f, Call = new Binding(scene, nameof(BombAttackScene.ShootMisile)) });
         var fire = s.Put(PropModels.Fire(w, 2.2f), s.Near(0.5f, 0, 4f), s.Near(0, 0, 0));
         fire.SetActive(false);
-        s.Root.Add(new ShowLater { objects = new() { fire }, seconds = 16f });
+        s.Root.Add(new ShowLater { Objects = new() { fire }, Seconds = 16f });
         s.Root.Add(new AudioSource { Clip = "explosion" });
     }
 
@@ -472,7 +472,7 @@ public static class Openings
         var cam = s.Cam("Camera", s.Near(-6f, 3f, -8f), mastAt + new Vector3(0, 4.5f, 0), active: true);
         var closeUp = s.Point("CloseUp", s.Near(4.5f, 4.5f, -3.5f), s.P + new Vector3(0, 3f, 1.5f));
         var snap = closeUp.Add(new CameraAnimation { ThisCamera = cam });
-        closeUp.Add(new ClipCue { seconds = 8.6f, call = new Binding(snap, nameof(CameraAnimation.CameraAnim)) });
+        closeUp.Add(new ClipCue { Seconds = 8.6f, Call = new Binding(snap, nameof(CameraAnimation.CameraAnim)) });
         s.Root.Add(new TowerShockScene { workerAnim = worker.Get<Animator>()!, sparkParticles = sparks, worker1 = worker, worker2 = fallen });
         Swap(s, record.Patient);
     }

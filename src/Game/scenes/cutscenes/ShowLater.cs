@@ -5,10 +5,10 @@ namespace Lifeline.Scenes;
 /// <summary>Shows objects a while after the opening starts (the fire the blast leaves behind).</summary>
 public sealed class ShowLater : Behaviour
 {
-    public List<SceneObject> objects = new();
-    public float seconds;
+    public List<SceneObject> Objects = new();
+    public float Seconds;
 
-    protected override void Start() => Schedule(nameof(Show), seconds);
+    protected override void Start() => Schedule(nameof(Show), Seconds);
     protected override void OnDisable() => CancelTimedCalls();
-    public void Show() { foreach (var o in objects) o.SetActive(true); }
+    public void Show() { foreach (var o in Objects) o.SetActive(true); }
 }

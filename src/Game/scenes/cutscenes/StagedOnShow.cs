@@ -5,13 +5,13 @@ namespace Lifeline.Scenes;
 /// <summary>Builds what its object holds the first time the object shows.</summary>
 public sealed class StagedOnShow : Behaviour
 {
-    public Action stage = () => { };
+    public Action Stage = () => { };
     bool _done;
 
     protected override void OnEnable()
     {
         if (_done) return;
         _done = true;
-        stage();
+        Stage();
     }
 }

@@ -9,8 +9,8 @@ namespace Lifeline.Scenes;
 /// </summary>
 public sealed class CrownsBlockCamera : Behaviour
 {
-    public List<OrbitCamera> orbits = new();
-    public List<VehicleCamera> followers = new();
+    public List<OrbitCamera> Orbits = new();
+    public List<VehicleCamera> Followers = new();
     readonly List<(Vector3 centre, float radius)> _crowns = new();
     int _frame, _looks;
 
@@ -29,7 +29,7 @@ public sealed class CrownsBlockCamera : Behaviour
             _crowns.Add((o.Position, MathF.Max(s.X, s.Z) * 0.45f));
         }
         if (_crowns.Count == 0) return;
-        foreach (var c in orbits) c.Clearance.SoftBlockers = _crowns;
-        foreach (var c in followers) c.Clearance.SoftBlockers = _crowns;
+        foreach (var c in Orbits) c.Clearance.SoftBlockers = _crowns;
+        foreach (var c in Followers) c.Clearance.SoftBlockers = _crowns;
     }
 }

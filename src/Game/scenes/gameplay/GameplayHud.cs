@@ -85,14 +85,14 @@ public sealed class GameplayHud
         h.StepText.Object.SetActive(false);
         h.ObjectiveShown = Label(objective.Object, "ObjectiveLine", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-20, -6)), "", 22, Color.White);
         h.ObjectiveShown.ShrinkToFit = true;
-        objective.Object.Add(new HideWhenEmpty { text = h.ObjectiveShown, image = objective });
+        objective.Object.Add(new HideWhenEmpty { Text = h.ObjectiveShown, Image = objective });
         var turn = Panel(h.RescueOnly, "TurnPrompt", Top(92, 340, 50), new Color(10, 16, 28, 200));
         h.TurnIcon = Panel(turn.Object, "TurnIcon", At(0, 0.5f, 32, 0, 36, 36), Color.White);
         h.TurnText = Label(turn.Object, "TurnText", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(22, 0), new(-64, 0)), "", 26, Color.Rgb(0xffe27a));
-        turn.Object.Add(new HideWhenEmpty { text = h.TurnText, image = turn });
+        turn.Object.Add(new HideWhenEmpty { Text = h.TurnText, Image = turn });
 
         var coinPanel = Panel(root, "CoinCounter", TopRight(20, 18, 170, 54), PanelDark);
-        Panel(coinPanel.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
+        Panel(coinPanel.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).Sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
         h.Coins = Label(coinPanel.Object, "coin", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(24, 0), new(-60, 0)), "0", 28, Color.Rgb(0xffe9a0));
 
         var pause = UiKit.Button(root, "PauseButton", TopRight(200, 18, 54, 54), PanelDark, "", null, icon: new Sprite("icon:pause", Color.White), shortcut: Key.P);
@@ -101,7 +101,7 @@ public sealed class GameplayHud
         h.Pause = pause.Object;
         root.Add(new PauseOnFocusLoss { pause = pause });
         h.CoinPop = Panel(root, "CoinPop", TopRight(70, 80, 64, 64), Color.Rgb(0xf5c542), active: false).Object;
-        h.CoinPop.Get<Image>()!.sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
+        h.CoinPop.Get<Image>()!.Sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
         var gem = Panel(root, "DiamondPop", TopRight(70, 80, 64, 64), Color.Rgb(0x5ad2ff), active: false);
         Label(gem.Object, "Text", Fill, "+10", 26, Color.White);
         h.DiamondPop = gem.Object;
@@ -164,16 +164,16 @@ public sealed class GameplayHud
         // Left of the action button even on a 4:3 screen.
         var progress = Panel(root, "ParkingBar", At(0.5f, 1, -70, -214, 300, 30), PanelDark, active: false);
         h.Progress = Panel(progress.Object, "ParkingImage", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-8, -8)), Go);
-        h.Progress.fillAmount = 0f;
+        h.Progress.FillAmount = 0f;
         // The fill's own object is what the spray hides and shows; keep the bar with it.
         progress.Object.SetActive(true);
         h.Progress.Object.SetActive(false);
-        progress.Object.Add(new FollowActive { source = h.Progress.Object });
+        progress.Object.Add(new FollowActive { Source = h.Progress.Object });
 
         foreach (var (field, caption, icon, _, _, _) in ActionTable)
             h.Actions[field] = KeyCap(UiKit.Button(root, field, BottomRight(190, 150, 150, 150), Action, caption, null, icon: new Sprite(icon, Color.White), shortcut: Key.E, active: false, fontSize: 24), "E").Object;
         h.InstrumentImage = h.Actions[nameof(GameManager.PickInstrument)].Get<Image>()!;
-        progress.Object.Add(new HoldFill { button = h.Actions[nameof(GameManager.PumpHeartButton)], fill = h.Progress });
+        progress.Object.Add(new HoldFill { Button = h.Actions[nameof(GameManager.PumpHeartButton)], Fill = h.Progress });
 
         var done = Panel(root, "Workingpannel", Top(96, 460, 84), new Color(30, 130, 70, 225), active: false);
         Label(done.Object, "Title", Fill, "Well done!", 34, Color.White);
@@ -191,16 +191,16 @@ public sealed class GameplayHud
         h.Skip = h._skip.Object;
 
         h.BuildResultPanels(root);
-        var line = h.Objective = objective.Object.Add(new ObjectiveLine { stepText = h.StepText, shown = h.ObjectiveShown, doneBanner = h.StepDonePanel, onFoot = h.PlayerCanvas, driving = h.VehicleCanvas });
-        foreach (var a in ActionTable) line.actions.Add((h.Actions[a.field], a.line));
-        line.covers.AddRange(new[] { h.InstructionPanel, h.Complete, h.Fail, h.Paused });
+        var line = h.Objective = objective.Object.Add(new ObjectiveLine { StepText = h.StepText, BannerLine = h.ObjectiveShown, DoneBanner = h.StepDonePanel, OnFoot = h.PlayerCanvas, Driving = h.VehicleCanvas });
+        foreach (var a in ActionTable) line.Actions.Add((h.Actions[a.field], a.line));
+        line.Covers.AddRange(new[] { h.InstructionPanel, h.Complete, h.Fail, h.Paused });
         // The result dialogs bring a medium rectangle beside them, the complete and fail ones an interstitial too.
         h.Complete.Add(new Show_MediumRectangle_InterstitialAds());
         h.Fail.Add(new Show_MediumRectangle_InterstitialAds());
         h.Paused.Add(new ShowMediumRectangleAd());
 
         var fade = Panel(root, "fadingPanel", Fill, new Color(0, 0, 0, 200), active: false);
-        fade.Object.Add(new FadeOut { image = fade, seconds = 0.6f });
+        fade.Object.Add(new FadeOut { Image = fade, Seconds = 0.6f });
         h.Fade = fade.Object;
         return h;
     }
@@ -227,9 +227,9 @@ public sealed class GameplayHud
 
         var complete = Dialog("Complete_Pannel", "MISSION COMPLETE", Color.Rgb(0x7dffa0));
         var reward = Label(complete.Object, "Reward", Center(0, -40, 560, 40), "Patient delivered safely.  +300 coins", 26, Color.White);
-        top.Add(new ResultLine { panel = complete.Object, line = reward, title = complete.Object.Child(0).Get<Text>()! });
+        top.Add(new ResultLine { Panel = complete.Object, Line = reward, Title = complete.Object.Child(0).Get<Text>()! });
         var coins = Panel(complete.Object, "CoinsBox", Center(0, 20, 240, 56), new Color(255, 255, 255, 30));
-        Panel(coins.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
+        Panel(coins.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Color.Rgb(0xf5c542)).Sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
         CoinsWon = Label(coins.Object, "coinvictory", Fill, "0", 30, Color.Rgb(0xffe9a0));
         Choice(complete, "MenuButton", "Levels", nameof(Ui_Handler.MainMenu), -195, PanelDark, Key.None);
         Choice(complete, "RestartButton", "Replay", nameof(Ui_Handler.GameRestart), 0, PanelDark, Key.R);
@@ -276,7 +276,7 @@ public sealed class GameplayHud
 
     static void Pedal(SceneObject parent, string name, UiKit.Place place, string icon, string axis, float value, string caption)
     {
-        var hold = parent.World.Create(name + " axis", parent).Add(new HoldAxis { axis = axis, value = value });
+        var hold = parent.World.Create(name + " axis", parent).Add(new HoldAxis { Axis = axis, Value = value });
         var b = UiKit.Button(parent, name, place, Control, caption, new Binding(hold, nameof(HoldAxis.Down)), new Binding(hold, nameof(HoldAxis.Up)), icon: new Sprite(icon, Color.White));
         KeyCap(b, (axis, value > 0) switch { (InputState.Horizontal, false) => "A", (InputState.Horizontal, true) => "D", (_, false) => "S", _ => "W" });
     }
@@ -291,15 +291,15 @@ public sealed class GameplayHud
         var label = Label(cap.Object, "Key", Fill, key, 16, Color.White);
         // The cap names the player's own key once the action is moved to another.
         var gameKey = key == "Shift" ? Key.LeftShift : KeyNames.Parse(key) ?? Key.None;
-        cap.Object.Add(new BoundKeyCap { key = gameKey, ownName = key, label = label, cap = cap });
+        cap.Object.Add(new BoundKeyCap { Key = gameKey, OwnName = key, Label = label, Cap = cap });
         return button;
     }
 
     public void WireRobot(CharacterController mover)
     {
-        mover.Object.Add(new WalkControls { mover = mover, canvas = PlayerCanvas, joystick = PlayerCanvas.Child(0).Get<Joystick>()! });
+        mover.Object.Add(new WalkControls { Mover = mover, Canvas = PlayerCanvas, Joystick = PlayerCanvas.Child(0).Get<Joystick>()! });
         _roboFlyButton.OnPress = new Binding(mover, nameof(CharacterController.ToggleFly));
-        var run = mover.Object.Add(new RunButton { mover = mover });
+        var run = mover.Object.Add(new RunButton { Mover = mover });
         _run.OnPress = new Binding(run, nameof(RunButton.Down));
         _run.OnRelease = new Binding(run, nameof(RunButton.Up));
     }
@@ -316,7 +316,7 @@ public sealed class GameplayHud
             b.OnPress = new Binding(gm, press);
             // These operations leave their buttons up; the buttons step aside themselves.
             if (field is nameof(GameManager.OpenVanDoor) or nameof(GameManager.DoorButton) or nameof(GameManager.Pullbutton))
-                b.OnPress = new Binding(b.Object.Add(new HideAndCall { call = b.OnPress }), nameof(HideAndCall.Press));
+                b.OnPress = new Binding(b.Object.Add(new HideAndCall { Call = b.OnPress }), nameof(HideAndCall.Press));
             if (release != null) b.OnRelease = new Binding(gm, release);
             typeof(GameManager).GetField(field)!.SetValue(gm, Actions[field]);
         }

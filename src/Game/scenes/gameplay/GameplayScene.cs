@@ -14,7 +14,7 @@ public static class GameplayScene
         var managers = w.Create("Managers");
         managers.Add(new HideBannerAd()); // the driving pedals and the joystick live along the bottom
         var hud = GameplayHud.Build(w);
-        w.Create("NightLights").Add(new NightLights { night = skies.Night });
+        w.Create("NightLights").Add(new NightLights { Night = skies.Night });
 
         // Cameras: the cut scene's camera outranks these while it is shown.
         var playerCam = w.Create("PlayerCamera");
@@ -25,7 +25,7 @@ public static class GameplayScene
         vehicleCam.Add(new Camera { Depth = 1, FieldOfView = 62f });
         vehicleCam.Add(new VehicleCamera { Distance = 10f, Height = 4f });
         vehicleCam.SetActive(false);
-        w.Create("CameraCrowns").Add(new CrownsBlockCamera { orbits = { playerCam.Get<OrbitCamera>()! }, followers = { vehicleCam.Get<VehicleCamera>()! } });
+        w.Create("CameraCrowns").Add(new CrownsBlockCamera { Orbits = { playerCam.Get<OrbitCamera>()! }, Followers = { vehicleCam.Get<VehicleCamera>()! } });
 
         var robot = RobotModel.Build(w, 0);
         robot.Name = "Player";
@@ -34,7 +34,7 @@ public static class GameplayScene
         robot.Add(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         robot.Add(new AssignMapTarget());
         var pointer = robot.Get<RobotController>()!.Arrow;
-        pointer.Add(new PointerShowsTarget { arrow = pointer.Get<AmbulanceArrow>()! });
+        pointer.Add(new PointerShowsTarget { Arrow = pointer.Get<AmbulanceArrow>()! });
         robot.Add(new newpick { coinimg = hud.CoinPop, diamond = hud.DiamondPop });
         StretcherGrip.Fit(robot);
         // On the managers, not the robot: the robot is first shown mid-frame and must not be drawn in skin 0 once.
@@ -52,11 +52,11 @@ public static class GameplayScene
         robot.SetActive(false);
         hud.WireRobot(mover);
         playerCam.Get<OrbitCamera>()!.Target = robot;
-        var guidance = hud.Objective.guidance = Guidance.Build(w, robot, hud.Minimap.Get<Minimap>());
+        var guidance = hud.Objective.Guidance = Guidance.Build(w, robot, hud.Minimap.Get<Minimap>());
         hud.TurnText.Object.Add(new TurnPromptLine
         {
-            guidance = guidance, banner = hud.ObjectiveShown, text = hud.TurnText, icon = hud.TurnIcon,
-            left = new Sprite("icon:left", Color.White), right = new Sprite("icon:right", Color.White), around = new Sprite("icon:restart", Color.White),
+            Guidance = guidance, Banner = hud.ObjectiveShown, Text = hud.TurnText, Icon = hud.TurnIcon,
+            Left = new Sprite("icon:left", Color.White), Right = new Sprite("icon:right", Color.White), Around = new Sprite("icon:restart", Color.White),
         });
 
         var siren = w.Create("Siren", managers).Add(new AudioSource { Clip = "siren", Loop = true, Volume = 0.6f });
@@ -80,7 +80,7 @@ public static class GameplayScene
 
         var flying = w.Create("FlyingCarController", managers).Add(new FlyingCarController { flyingspeed = 20f });
         BuildFlyingAmbulance(w, flying, hud);
-        vehicleCam.Add(new FollowActiveVehicle { ground = flying });
+        vehicleCam.Add(new FollowActiveVehicle { Ground = flying });
 
         var coinPops = (hud.CoinPop, hud.DiamondPop);
         var driverShot = CabDriver.ShotCamera(w);

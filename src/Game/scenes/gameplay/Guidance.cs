@@ -12,14 +12,14 @@ namespace Lifeline.Scenes;
 /// </summary>
 public sealed class Guidance : Behaviour, IGuidanceSource
 {
-    public SceneObject robot;
+    public SceneObject Robot;
     /// <summary>The light column placed over a drop zone while there is one.</summary>
-    public SceneObject beacon;
-    public Minimap? map;
+    public SceneObject Beacon;
+    public Minimap? Map;
     /// <summary>Closer than this the target is in plain view and the way is not drawn.</summary>
-    public float nearEnough = 3.5f;
+    public float NearEnough = 3.5f;
     /// <summary>Metres off the way after which the player is taken to have left it, driving and on foot.</summary>
-    public float carLeaves = 13f, footLeaves = 6f;
+    public float CarLeaves = 13f, FootLeaves = 6f;
 
     /// <summary>The object being guided to, if any.</summary>
     public SceneObject? Target { get; private set; }
@@ -79,7 +79,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
             else Path.Track(pos);
 
             // Off the way for a moment (not a wide corner): a new way from here.
-            _offFor = Path.Off > (mode == Mode.Car ? carLeaves : footLeaves) ? _offFor + dt : 0f;
+            _offFor = Path.Off > (mode == Mode.Car ? CarLeaves : FootLeaves) ? _offFor + dt : 0f;
             if (_offFor > 1f && _sinceRoute > 2f && mode != Mode.Air)
             {
                 Reroute(pos, target);
@@ -94,8 +94,8 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         if (target != null && target.Tag == Tags.DropCollider) _drop = target;
         else if (_frame++ % 20 == 0 || (_drop != null && !_drop.ActiveInHierarchy)) _drop = World.FindWithTag(Tags.DropCollider);
         bool lit = _drop != null && _drop.ActiveInHierarchy;
-        if (beacon.ActiveSelf != lit) beacon.SetActive(lit);
-        if (lit) beacon.Position = _drop!.Position;
+        if (Beacon.ActiveSelf != lit) Beacon.SetActive(lit);
+        if (lit) Beacon.Position = _drop!.Position;
     }
 
     /// <summary>The target's map icon is drawn larger than the others; the one before goes back to its size.</summary>
@@ -111,7 +111,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
 
     void Show(Mode mode)
     {
-        bool near = Distance <= nearEnough;
+        bool near = Distance <= NearEnough;
         if (near || mode == Mode.Air) _marks.Hide();
         else if (mode == Mode.Car) _marks.Lay(Path, Path.Along, RouteMarks.CarSpacing, RouteMarks.CarReach, 1.4f, 2f, tilt: 14f);
         else _marks.Lay(Path, Path.Along, RouteMarks.FootSpacing, RouteMarks.FootReach, 0.6f, 1f);
@@ -119,13 +119,13 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         TurnPrompt = mode == Mode.Air || near ? "" : Prompt(mode);
         if (_pointer != null) _pointer.along = Path.Count > 1 ? Path.PointAt(Path.Along + (mode == Mode.Car ? 14f : 5f)) : null;
 
-        if (map != null)
+        if (Map != null)
         {
-            map.Route.Clear();
+            Map.Route.Clear();
             if (!near && Path.Count > 0 && mode != Mode.Air)
             {
-                map.Route.Add(Path.PointAt(Path.Along));
-                for (int i = FirstAfter(Path.Along); i < Path.Count; i++) map.Route.Add(Path.Points[i]);
+                Map.Route.Add(Path.PointAt(Path.Along));
+                for (int i = FirstAfter(Path.Along); i < Path.Count; i++) Map.Route.Add(Path.Points[i]);
             }
         }
     }
@@ -164,7 +164,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         Distance = 0f;
         TurnPrompt = "";
         _marks.Hide();
-        map?.Route.Clear();
+        Map?.Route.Clear();
         if (_pointer != null) _pointer.along = null;
     }
 
@@ -228,10 +228,10 @@ public sealed class Guidance : Behaviour, IGuidanceSource
 
     (SceneObject? mover, SceneObject? target, Mode mode, AmbulanceArrow? pointer) Current()
     {
-        if (robot.ActiveInHierarchy)
+        if (Robot.ActiveInHierarchy)
         {
             var arrow = RobotController.instance?.Arrow?.Get<AmbulanceArrow>();
-            return (robot, Live(arrow?.target), Mode.Foot, arrow);
+            return (Robot, Live(arrow?.target), Mode.Foot, arrow);
         }
         var gm = GameManager.instance;
         var ambulance = gm?.Ambulance;
@@ -253,19 +253,19 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         if (_pointer != null && _pointer.Object.ActiveInHierarchy && _pointer.target is { } t && Live(t) != null)
             yield return new GuidanceMark("pointer", _pointer.Object.Position);
         if (Target != null) yield return new GuidanceMark("target", Target.Position);
-        if (beacon.ActiveInHierarchy) yield return new GuidanceMark("beacon", beacon.Position);
-        if (map == null || !map.Object.ActiveInHierarchy) yield break;
-        var rect = World.Ui.ScreenRect(map);
+        if (Beacon.ActiveInHierarchy) yield return new GuidanceMark("beacon", Beacon.Position);
+        if (Map == null || !Map.Object.ActiveInHierarchy) yield break;
+        var rect = World.Ui.ScreenRect(Map);
         var centre = rect.Center;
         float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
-        foreach (var p in map.Route)
+        foreach (var p in Map.Route)
         {
-            var px = map.ToPixel(centre, radius, p);
+            var px = Map.ToPixel(centre, radius, p);
             if (rect.Contains(px)) yield return new GuidanceMark("minimap-route", p, px);
         }
         var marker = Target?.Get<MapMarker>();
         if (Target != null && marker != null && marker.MarkerOn && marker.Enabled
-            && map.MarkerPixel(centre, radius, 5f * marker.IconSize, Target.Position, marker.KeepAtEdge) is Vector2 tp)
+            && Map.MarkerPixel(centre, radius, 5f * marker.IconSize, Target.Position, marker.KeepAtEdge) is Vector2 tp)
             yield return new GuidanceMark("minimap-target", Target.Position, tp);
     }
 
@@ -288,6 +288,6 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         beacon.SetActive(false);
 
         if (map != null) map.HeadingUp = true;
-        return root.Add(new Guidance { robot = robot, beacon = beacon, map = map, _marks = marks });
+        return root.Add(new Guidance { Robot = robot, Beacon = beacon, Map = map, _marks = marks });
     }
 }

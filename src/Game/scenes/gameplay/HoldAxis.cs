@@ -5,16 +5,16 @@ namespace Lifeline.Scenes;
 /// <summary>An on-screen pedal or steering button: while held it pushes a virtual axis.</summary>
 public sealed class HoldAxis : Behaviour
 {
-    public string axis = InputState.Vertical;
-    public float value = 1f;
-    public bool held;
+    public string Axis = InputState.Vertical;
+    public float Value = 1f;
+    public bool Held;
 
-    public void Down() => held = true;
-    public void Up() => held = false;
-    protected override void OnDisable() => held = false;
+    public void Down() => Held = true;
+    public void Up() => Held = false;
+    protected override void OnDisable() => Held = false;
 
     protected override void Update()
     {
-        if (held) World.Input.AddVirtualAxis(axis, value);
+        if (Held) World.Input.AddVirtualAxis(Axis, Value);
     }
 }

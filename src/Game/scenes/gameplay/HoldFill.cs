@@ -5,14 +5,14 @@ namespace Lifeline.Scenes;
 /// <summary>Shows the fill bar while a held action is filling it, so a long hold shows how far it has come.</summary>
 public sealed class HoldFill : Behaviour
 {
-    public SceneObject button;
-    public Image fill;
+    public SceneObject Button;
+    public Image Fill;
     bool _shownByUs;
 
     protected override void LateUpdate()
     {
-        bool filling = button.ActiveInHierarchy && fill.fillAmount > 0f;
-        if (filling && !fill.Object.ActiveSelf) { fill.Object.SetActive(true); _shownByUs = true; }
-        else if (!button.ActiveInHierarchy && _shownByUs) { fill.Object.SetActive(false); _shownByUs = false; }
+        bool filling = Button.ActiveInHierarchy && Fill.FillAmount > 0f;
+        if (filling && !Fill.Object.ActiveSelf) { Fill.Object.SetActive(true); _shownByUs = true; }
+        else if (!Button.ActiveInHierarchy && _shownByUs) { Fill.Object.SetActive(false); _shownByUs = false; }
     }
 }

@@ -5,68 +5,68 @@ namespace Lifeline.Scenes;
 /// <summary>The objective banner only shows while there is an objective to read.</summary>
 public sealed class HideWhenEmpty : Behaviour
 {
-    public Text text;
-    public Image image;
+    public Text Text;
+    public Image Image;
     Color _shown;
-    protected override void Start() => _shown = image.color;
-    protected override void LateUpdate() => image.color = string.IsNullOrEmpty(text.text) ? Color.Clear : _shown;
+    protected override void Start() => _shown = Image.Color;
+    protected override void LateUpdate() => Image.Color = string.IsNullOrEmpty(Text.Content) ? Color.Clear : _shown;
 }
 
 /// <summary>Mirrors another object's shown state (a frame that belongs to a fill the game toggles).</summary>
 public sealed class FollowActive : Behaviour
 {
-    public SceneObject source;
+    public SceneObject Source;
     Image? _image;
     Color _shown;
-    protected override void Start() { _image = Object.Get<Image>(); if (_image != null) _shown = _image.color; }
-    protected override void LateUpdate() { if (_image != null) _image.color = source.ActiveSelf ? _shown : Color.Clear; }
+    protected override void Start() { _image = Object.Get<Image>(); if (_image != null) _shown = _image.Color; }
+    protected override void LateUpdate() { if (_image != null) _image.Color = Source.ActiveSelf ? _shown : Color.Clear; }
 }
 
 /// <summary>A short fade: the panel shows dark, then clears and hides itself.</summary>
 public sealed class FadeOut : Behaviour
 {
-    public Image image;
-    public float seconds = 0.6f;
+    public Image Image;
+    public float Seconds = 0.6f;
     float _t;
     byte _alpha;
-    protected override void Awake() => _alpha = image.color.A;
+    protected override void Awake() => _alpha = Image.Color.A;
     protected override void OnEnable() => _t = 0f;
     protected override void Update()
     {
         _t += Time.UnscaledDeltaTime;
-        float k = Math.Clamp(1f - _t / seconds, 0f, 1f);
-        image.color = image.color.WithAlpha((byte)(_alpha * k));
-        if (_t >= seconds) Object.SetActive(false);
+        float k = Math.Clamp(1f - _t / Seconds, 0f, 1f);
+        Image.Color = Image.Color.WithAlpha((byte)(_alpha * k));
+        if (_t >= Seconds) Object.SetActive(false);
     }
 }
 
 /// <summary>Held, the robot runs instead of walking.</summary>
 public sealed class RunButton : Behaviour
 {
-    public CharacterController mover;
-    public float walk = 4.5f, run = 7.5f;
-    public void Down() => mover.WalkSpeed = run;
-    public void Up() => mover.WalkSpeed = walk;
+    public CharacterController Mover;
+    public float Walk = 4.5f, Run = 7.5f;
+    public void Down() => Mover.WalkSpeed = Run;
+    public void Up() => Mover.WalkSpeed = Walk;
 }
 
 /// <summary>A button that hides itself when pressed, then runs its operation, so it cannot be pressed twice.</summary>
 public sealed class HideAndCall : Behaviour
 {
-    public Binding call;
+    public Binding Call;
     public void Press()
     {
         Object.SetActive(false);
-        call.Invoke();
+        Call.Invoke();
     }
 }
 
 /// <summary>The keyboard walks the robot only while the on-screen walking controls are up and live.</summary>
 public sealed class WalkControls : Behaviour
 {
-    public CharacterController mover;
-    public SceneObject canvas;
-    public Joystick joystick;
-    protected override void LateUpdate() => mover.InputEnabled = canvas.ActiveInHierarchy && joystick.InputEnabled;
+    public CharacterController Mover;
+    public SceneObject Canvas;
+    public Joystick Joystick;
+    protected override void LateUpdate() => Mover.InputEnabled = Canvas.ActiveInHierarchy && Joystick.InputEnabled;
 }
 
 /// <summary>While the flying controls show, the arrow keys work the flight stick too.</summary>
@@ -85,13 +85,13 @@ public sealed class KeysToAxes : Behaviour
 /// <summary>The driving camera follows whichever ambulance is in use, on the road or in the air.</summary>
 public sealed class FollowActiveVehicle : Behaviour
 {
-    public FlyingCarController ground;
+    public FlyingCarController Ground;
     protected override void LateUpdate()
     {
         var follow = Object.Get<VehicleCamera>();
         if (follow == null) return;
-        var flying = ground.MianFlyingAmbulance;
-        follow.Target = flying != null && flying.ActiveInHierarchy ? flying : ground.MianGroundAmbulance;
+        var flying = Ground.MianFlyingAmbulance;
+        follow.Target = flying != null && flying.ActiveInHierarchy ? flying : Ground.MianGroundAmbulance;
     }
 }
 
@@ -116,7 +116,7 @@ public sealed class StartView : Behaviour
 /// <summary>A pointer with nothing to point at is not drawn (the robot between steps, or on a stunt course).</summary>
 public sealed class PointerShowsTarget : Behaviour
 {
-    public AmbulanceArrow arrow;
+    public AmbulanceArrow Arrow;
     readonly List<MeshRenderer> _parts = new();
     bool _shown = true;
 
@@ -124,7 +124,7 @@ public sealed class PointerShowsTarget : Behaviour
 
     protected override void LateUpdate()
     {
-        bool show = arrow.target != null && !arrow.target.Destroyed && arrow.target.ActiveInHierarchy;
+        bool show = Arrow.target != null && !Arrow.target.Destroyed && Arrow.target.ActiveInHierarchy;
         if (show == _shown) return;
         _shown = show;
         foreach (var part in _parts) part.Visible = show;
@@ -134,16 +134,16 @@ public sealed class PointerShowsTarget : Behaviour
 /// <summary>The turn ahead, under the banner, with an arrow the way to turn; quiet while the banner is.</summary>
 public sealed class TurnPromptLine : Behaviour
 {
-    public Guidance guidance;
-    public Text banner, text;
-    public Image icon;
-    public Sprite left, right, around;
+    public Guidance Guidance;
+    public Text Banner, Text;
+    public Image Icon;
+    public Sprite Left, Right, Around;
 
     protected override void LateUpdate()
     {
-        var line = banner.text.Length == 0 ? "" : guidance.TurnPrompt;
-        if (text.text != line) text.text = line;
-        icon.sprite = line.Length == 0 ? null : line.StartsWith("Turn left", StringComparison.Ordinal) ? left : line.StartsWith("Turn right", StringComparison.Ordinal) ? right : around;
-        icon.color = line.Length == 0 ? Color.Clear : Color.White;
+        var line = Banner.Content.Length == 0 ? "" : Guidance.TurnPrompt;
+        if (Text.Content != line) Text.Content = line;
+        Icon.Sprite = line.Length == 0 ? null : line.StartsWith("Turn left", StringComparison.Ordinal) ? Left : line.StartsWith("Turn right", StringComparison.Ordinal) ? Right : Around;
+        Icon.Color = line.Length == 0 ? Color.Clear : Color.White;
     }
 }

@@ -39,7 +39,7 @@ public static class MissionRecords
     static AmbulanceLevels BuildRecord(World w, SceneObject levels, MissionSite site, MissionTexts.Level texts, SceneObject skipButton)
     {
         var root = w.Create($"Level {site.Level}", levels);
-        root.Add(new LevelContent { level = site.Level });
+        root.Add(new LevelContent { Level = site.Level });
         var points = w.Create("Points", root);
 
         var patient = PatientModel.Build(w, site.Level, lying: true);

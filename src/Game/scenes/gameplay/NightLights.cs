@@ -11,7 +11,7 @@ namespace Lifeline.Scenes;
 /// </summary>
 public sealed class NightLights : Behaviour
 {
-    public SkyMaterial night;
+    public SkyMaterial Night;
     static readonly Material Pool = new("lamp-pool", new Color(255, 206, 130, 95)) { Unlit = true };
     static readonly Material PoolCore = new("lamp-pool-core", new Color(255, 230, 170, 80)) { Unlit = true };
     static readonly Material Beam = new("headlight-beam", new Color(255, 244, 200, 85)) { Unlit = true };
@@ -27,7 +27,7 @@ public sealed class NightLights : Behaviour
 
     protected override void LateUpdate()
     {
-        bool isNight = World.RenderSettings.Sky == night;
+        bool isNight = World.RenderSettings.Sky == Night;
         // Cars come and go (the ambulance is placed when play starts); look for new ones now and then.
         if (isNight && (!_on || _frame++ % 60 == 0)) AddMissing();
         if (isNight == _on) return;

@@ -11,18 +11,18 @@ namespace Lifeline.Scenes;
 public sealed class ObjectiveLine : Behaviour
 {
     /// <summary>What the mission script wrote for the current step.</summary>
-    public Text stepText;
+    public Text StepText;
     /// <summary>The line shown in the banner.</summary>
-    public Text shown;
-    public SceneObject doneBanner;
+    public Text BannerLine;
+    public SceneObject DoneBanner;
     /// <summary>Action buttons and the line each one puts up while it shows.</summary>
-    public List<(SceneObject button, string line)> actions = new();
+    public List<(SceneObject button, string line)> Actions = new();
     /// <summary>Panels in front of the play (the instruction, the results) that have the banner stand aside.</summary>
-    public List<SceneObject> covers = new();
+    public List<SceneObject> Covers = new();
     /// <summary>Where the way leads; its distance along the way follows the step's text.</summary>
-    public Guidance? guidance;
+    public Guidance? Guidance;
     /// <summary>The control sets: while one shows the player has something to do, and the banner says what.</summary>
-    public SceneObject? onFoot, driving;
+    public SceneObject? OnFoot, Driving;
 
     protected override void LateUpdate()
     {
@@ -35,8 +35,8 @@ public sealed class ObjectiveLine : Behaviour
             _bindingsVersion = World.Input.Bindings.Version;
             _keyed = KeyHints.InPlayersKeys(World.Input.Bindings, line);
         }
-        shown.text = _keyed;
-        if (guidance != null) guidance.BannerMetres = _metresShown ? _metres : null;
+        BannerLine.Content = _keyed;
+        if (Guidance != null) Guidance.BannerMetres = _metresShown ? _metres : null;
     }
 
     bool _metresShown;
@@ -51,27 +51,27 @@ public sealed class ObjectiveLine : Behaviour
 
     string Line()
     {
-        if (doneBanner.ActiveInHierarchy) return "";
-        foreach (var c in covers) if (c.ActiveInHierarchy) return "";
+        if (DoneBanner.ActiveInHierarchy) return "";
+        foreach (var c in Covers) if (c.ActiveInHierarchy) return "";
         if (StuntGameManager.instance is { IsActiveAndEnabled: true } stunts && stunts.World == World) return StuntLine(stunts);
-        foreach (var (button, line) in actions)
+        foreach (var (button, line) in Actions)
             if (button.ActiveInHierarchy)
             {
-                _spentText = stepText.text;
-                _spentTarget = guidance?.Target;
+                _spentText = StepText.Content;
+                _spentTarget = Guidance?.Target;
                 _spentAt = _spentTarget?.Position ?? default;
                 return line;
             }
         if (_spentText != null)
         {
-            var target = guidance?.Target;
+            var target = Guidance?.Target;
             bool sameWay = target == _spentTarget && (target == null || System.Numerics.Vector3.DistanceSquared(target.Position, _spentAt) < 0.25f);
-            if (stepText.text == _spentText && sameWay) return ControlsLine();
+            if (StepText.Content == _spentText && sameWay) return ControlsLine();
             _spentText = null;
         }
         // A step the mission leaves without words still has the player doing something: say what, and with which keys.
-        var text = stepText.text.Length > 0 ? stepText.text : ControlsLine();
-        if (text.Length > 0 && guidance is { Target: not null } g && g.Distance > g.nearEnough)
+        var text = StepText.Content.Length > 0 ? StepText.Content : ControlsLine();
+        if (text.Length > 0 && Guidance is { Target: not null } g && g.Distance > g.NearEnough)
         {
             // Rebuilt only when the text or the whole metres change, not every frame.
             int metres = (int)MathF.Round(g.Distance);
@@ -96,15 +96,15 @@ public sealed class ObjectiveLine : Behaviour
     /// <summary>What the shown controls are for here, by where the way leads; "" while no controls show.</summary>
     string ControlsLine()
     {
-        string? tag = guidance?.Target is { Destroyed: false } t ? t.Tag : null;
-        if (driving is { ActiveInHierarchy: true })
+        string? tag = Guidance?.Target is { Destroyed: false } t ? t.Tag : null;
+        if (Driving is { ActiveInHierarchy: true })
             return tag switch
             {
                 Tags.PickCollider => Lines.DriveToIncident,
                 Tags.DropCollider => Lines.DriveToHospital,
                 _ => $"Drive on: {DriveKeys}.",
             };
-        if (onFoot is { ActiveInHierarchy: true })
+        if (OnFoot is { ActiveInHierarchy: true })
             return tag switch
             {
                 Tags.DropCollider => Lines.CarryToDrop,

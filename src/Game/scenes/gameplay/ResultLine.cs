@@ -9,15 +9,15 @@ namespace Lifeline.Scenes;
 /// </summary>
 public sealed class ResultLine : Behaviour
 {
-    public SceneObject panel;
-    public Text line, title;
+    public SceneObject Panel;
+    public Text Line, Title;
     double _startedAt = -1;
     bool _shown;
 
     protected override void Update()
     {
         if (_startedAt < 0) _startedAt = Time.TimeSinceStart;
-        bool shown = panel.ActiveInHierarchy;
+        bool shown = Panel.ActiveInHierarchy;
         if (shown && !_shown) Write();
         _shown = shown;
     }
@@ -26,7 +26,7 @@ public sealed class ResultLine : Behaviour
     {
         if (!PlayedLevel.From(ProgressStore.Of(World)).StuntCourse) return;
         int seconds = (int)Math.Round(Time.TimeSinceStart - _startedAt);
-        title.text = "COURSE COMPLETE";
-        line.text = string.Format(CultureInfo.InvariantCulture, "Course finished in {0}:{1:00}.  +300 coins", seconds / 60, seconds % 60);
+        Title.Content = "COURSE COMPLETE";
+        Line.Content = string.Format(CultureInfo.InvariantCulture, "Course finished in {0}:{1:00}.  +300 coins", seconds / 60, seconds % 60);
     }
 }

@@ -41,8 +41,8 @@ public static class WeatherEffects
         e.MaxParticles = 3200;
         e.StartColor = Color.Rgb(0xe2eaf4).WithAlpha(200);
         e.EndColor = Color.Rgb(0xd6e0ec).WithAlpha(160);
-        f.dropsPerSecond = 1300f; f.halfWidth = 8f; f.height = 9f; f.fallSpeed = 15f;
-        f.wind = new Vector3(1.2f, 0f, 0.6f); f.beads = 4; f.beadGap = 0.07f; f.size = 0.075f;
+        f.DropsPerSecond = 1300f; f.HalfWidth = 8f; f.Height = 9f; f.FallSpeed = 15f;
+        f.Wind = new Vector3(1.2f, 0f, 0.6f); f.Beads = 4; f.BeadGap = 0.07f; f.Size = 0.075f;
     }
 
     // Flakes: big, white, slow and wandering.
@@ -51,15 +51,15 @@ public static class WeatherEffects
         e.MaxParticles = 2200;
         e.StartColor = Color.Rgb(0xffffff).WithAlpha(235);
         e.EndColor = Color.Rgb(0xf4f8ff).WithAlpha(200);
-        f.dropsPerSecond = 450f; f.halfWidth = 12f; f.height = 9f; f.fallSpeed = 1.7f;
-        f.drift = 0.7f; f.wind = new Vector3(0.4f, 0f, 0.2f); f.size = 0.13f;
+        f.DropsPerSecond = 450f; f.HalfWidth = 12f; f.Height = 9f; f.FallSpeed = 1.7f;
+        f.Drift = 0.7f; f.Wind = new Vector3(0.4f, 0f, 0.2f); f.Size = 0.13f;
     }
 
     static SceneObject Fall(World w, string name, List<VehicleCamera> views, List<SceneObject> targets, Action<ParticleEmitter, WeatherFall> look)
     {
         var o = w.Create(name);
         var emitter = o.Add(new ParticleEmitter { Rate = 0f, PlayOnEnable = false });
-        var fall = o.Add(new WeatherFall { views = views, targets = targets });
+        var fall = o.Add(new WeatherFall { Views = views, Targets = targets });
         look(emitter, fall);
         o.SetActive(false);
         return o;

@@ -11,20 +11,20 @@ namespace Lifeline.Scenes;
 public sealed class WeatherFall : Behaviour
 {
     /// <summary>Followed first: the target of the first shown camera among these (the driven vehicle).</summary>
-    public List<VehicleCamera> views = new();
+    public List<VehicleCamera> Views = new();
     /// <summary>Followed next: the first of these that is shown (the robot).</summary>
-    public List<SceneObject> targets = new();
-    public float dropsPerSecond = 500f;
+    public List<SceneObject> Targets = new();
+    public float DropsPerSecond = 500f;
     /// <summary>Half the width and depth of the box the drops are born in.</summary>
-    public float halfWidth = 14f;
-    public float height = 10f;
-    public float fallSpeed = 16f;
+    public float HalfWidth = 14f;
+    public float Height = 10f;
+    public float FallSpeed = 16f;
     /// <summary>Largest sideways speed of a drop; flakes wander, rain hardly.</summary>
-    public float drift;
-    public Vector3 wind;
-    public int beads = 1;
-    public float beadGap = 0.1f;
-    public float size = 0.05f;
+    public float Drift;
+    public Vector3 Wind;
+    public int Beads = 1;
+    public float BeadGap = 0.1f;
+    public float Size = 0.05f;
 
     ParticleEmitter _emitter = null!;
     Vector3 _last;
@@ -38,12 +38,12 @@ public sealed class WeatherFall : Behaviour
     /// <summary>What the weather stays with now, or nothing (then no new drops fall).</summary>
     public SceneObject? Followed()
     {
-        foreach (var v in views)
+        foreach (var v in Views)
             if (v.Object.ActiveInHierarchy && v.Target is { ActiveInHierarchy: true } t) return t;
-        foreach (var t in targets)
+        foreach (var t in Targets)
             if (t.ActiveInHierarchy) return t;
         // A parked vehicle keeps its weather after the camera has left it.
-        foreach (var v in views)
+        foreach (var v in Views)
             if (v.Target is { ActiveInHierarchy: true } t) return t;
         return null;
     }
@@ -62,22 +62,22 @@ public sealed class WeatherFall : Behaviour
 
         // Drops are born at every height, so a fast vehicle meets falling weather at once, not only seconds later.
         var lead = new Vector3(velocity.X, 0f, velocity.Z) * 0.5f;
-        if (lead.Length() > halfWidth) lead = Vector3.Normalize(lead) * halfWidth;
-        _debt += dropsPerSecond * dt;
+        if (lead.Length() > HalfWidth) lead = Vector3.Normalize(lead) * HalfWidth;
+        _debt += DropsPerSecond * dt;
         int drops = (int)_debt;
         _debt -= drops;
         var ps = _emitter.Particles;
-        int room = (_emitter.MaxParticles - ps.Count) / Math.Max(1, beads);
+        int room = (_emitter.MaxParticles - ps.Count) / Math.Max(1, Beads);
         if (drops > room) drops = room;
         var rng = World.Random;
         for (int d = 0; d < drops; d++)
         {
-            var start = at + lead + new Vector3(rng.Range(-halfWidth, halfWidth), height * rng.Range(0.1f, 1f), rng.Range(-halfWidth, halfWidth));
-            var v = wind + new Vector3(rng.Range(-drift, drift), -fallSpeed * rng.Range(0.85f, 1.15f), rng.Range(-drift, drift));
+            var start = at + lead + new Vector3(rng.Range(-HalfWidth, HalfWidth), Height * rng.Range(0.1f, 1f), rng.Range(-HalfWidth, HalfWidth));
+            var v = Wind + new Vector3(rng.Range(-Drift, Drift), -FallSpeed * rng.Range(0.85f, 1.15f), rng.Range(-Drift, Drift));
             float drop = (start.Y - at.Y) / -v.Y;
             var along = Vector3.Normalize(v);
-            for (int b = 0; b < beads; b++)
-                ps.Add(new ParticleEmitter.Particle { Position = start - along * (b * beadGap), Velocity = v, Age = 0f, Life = drop, Size = size });
+            for (int b = 0; b < Beads; b++)
+                ps.Add(new ParticleEmitter.Particle { Position = start - along * (b * BeadGap), Velocity = v, Age = 0f, Life = drop, Size = Size });
         }
     }
 }

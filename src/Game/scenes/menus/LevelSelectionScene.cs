@@ -119,7 +119,7 @@ public static class LevelSelectionScene
             shortcut: key);
         b.Object.Get<Image>()!.CornerRadius = 22f;
         var o = b.Object;
-        Panel(o, "Icon", Top(36, 120, 120), Color.Clear).sprite = Sprite.Icon(icon, new Color(255, 255, 255, 40));
+        Panel(o, "Icon", Top(36, 120, 120), Color.Clear).Sprite = Sprite.Icon(icon, new Color(255, 255, 255, 40));
         Label(o, "Title", Top(176, 260, 44), title, 30, Color.White);
         Label(o, "Subtitle", Top(226, 250, 60), subtitle, 19, new Color(255, 255, 255, 215));
         // The first mode pulses from the start; the scene moves the pulse on as modes open.
@@ -231,7 +231,7 @@ public static class LevelSelectionScene
     static void CoinBalance(SceneObject canvas, int coins)
     {
         var panel = Panel(canvas, "CoinBalance", TopRight(20, 20, 180, 56), PanelDark);
-        Panel(panel.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Gold).sprite = Sprite.Icon(Icons.Coin, Gold);
+        Panel(panel.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Gold).Sprite = Sprite.Icon(Icons.Coin, Gold);
         Label(panel.Object, "Coins", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(24, 0), new(-60, 0)),
             coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Color.Rgb(0xffe9a0)).ShrinkToFit = true;
     }
@@ -248,8 +248,8 @@ public static class LevelSelectionScene
         bar.CornerRadius = 11f;
         var fill = Panel(bar.Object, "Fill", Fill, Marker);
         fill.CornerRadius = 11f;
-        fill.fillAmount = 0f;
-        o.Add(new LoadingFill { bar = fill, seconds = 3f });
+        fill.FillAmount = 0f;
+        o.Add(new LoadingFill { Bar = fill, Seconds = 3f });
         // A tip or a promotion, one of the two at random each time the panel shows.
         var tips = new List<SceneObject>
         {

@@ -5,15 +5,15 @@ namespace Lifeline.Scenes;
 /// <summary>Fills a bar over the seconds a loading panel stays up, so the wait reads as progress.</summary>
 public sealed class LoadingFill : Behaviour
 {
-    public Image bar = null!;
-    public float seconds = 3f;
+    public Image Bar = null!;
+    public float Seconds = 3f;
     float _t;
 
-    protected override void OnEnable() { _t = 0f; bar.fillAmount = 0f; }
+    protected override void OnEnable() { _t = 0f; Bar.FillAmount = 0f; }
 
     protected override void Update()
     {
         _t += Time.DeltaTime;
-        bar.fillAmount = seconds > 0f ? MathX.Clamp01(_t / seconds) : 1f;
+        Bar.FillAmount = Seconds > 0f ? MathX.Clamp01(_t / Seconds) : 1f;
     }
 }

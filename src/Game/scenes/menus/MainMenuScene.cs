@@ -99,7 +99,7 @@ public static class MainMenuScene
     static void TitleRibbon(SceneObject canvas)
     {
         var ribbon = Panel(canvas, "TitleRibbon", Top(16, 440, 96), Color.White);
-        ribbon.sprite = new Sprite("RibbonRed", Red);
+        ribbon.Sprite = new Sprite("RibbonRed", Red);
         ribbon.CornerRadius = 18;
         ribbon.Object.Add(new ChangeBg
         {
@@ -114,7 +114,7 @@ public static class MainMenuScene
     static void MenuColumn(SceneObject canvas, MainMenuHandler handler, MenuLinks links)
     {
         var column = Panel(canvas, "MenuColumn", TopLeft(24, 130, 300, 518), Color.White);
-        column.sprite = new Sprite("MenuNight", new Color(12, 18, 28, 190));
+        column.Sprite = new Sprite("MenuNight", new Color(12, 18, 28, 190));
         column.CornerRadius = 20;
         column.Object.Add(new SwapMenuBg
         {
@@ -190,7 +190,7 @@ public static class MainMenuScene
         // The carousel sits on the banner itself, so it starts turning when the banner shows, not under the cover.
         var banner = Button(area, "BannerButton", Fill, Color.White, "", null, active: false);
         var image = banner.Get<Image>()!;
-        image.sprite = pictures[0];
+        image.Sprite = pictures[0];
         image.CornerRadius = 12;
         var swapper = banner.Object.Add(new SwapBannerImages { sourceImg = image, swapImges = pictures, urls = urls });
         banner.OnPress = new Binding(swapper, nameof(SwapBannerImages.GotoLink));

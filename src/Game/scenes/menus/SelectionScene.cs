@@ -69,12 +69,12 @@ public static class SelectionScene
             prices = RobotPrices.ToList(),
             bodyMat = body, headMat = head,
             bodyTextures = RobotModel.BodyTextures.ToList(), headTextures = RobotModel.HeadTextures.ToList(),
-            cash = ui.cash, CashRequired = ui.price,
-            CarsBuy = ui.buy, Selectbtn = ui.select, LockImage = ui.lockImage, LowCashText = ui.lowCash,
+            cash = ui.Cash, CashRequired = ui.Price,
+            CarsBuy = ui.Buy, Selectbtn = ui.Select, LockImage = ui.LockImage, LowCashText = ui.LowCash,
         });
         ui.Wire(shop, nameof(Robot_Selection.NextModleBtn), nameof(Robot_Selection.PreviousModleBtn), nameof(Robot_Selection.buy_Cars),
             nameof(Robot_Selection.Cars_Selected), nameof(Robot_Selection.BackBt), showsLoading: true);
-        for (int k = 0; k < robots.Count; k++) robots[k].Add(new ShowName { label = ui.name, text = SkinNames[k] });
+        for (int k = 0; k < robots.Count; k++) robots[k].Add(new ShowName { Label = ui.Name, Text = SkinNames[k] });
         return shop;
     }
 
@@ -134,16 +134,16 @@ public static class SelectionScene
             prices = RobotPrices.ToList(),
             bodyMat = body, headMat = head,
             bodyTextures = RobotModel.BodyTextures.ToList(), headTextures = RobotModel.HeadTextures.ToList(),
-            cash = ui.cash, CashRequired = ui.price,
-            CarsBuy = ui.buy, Selectbtn = ui.select, LockImage = ui.lockImage, LowCashText = ui.lowCash,
+            cash = ui.Cash, CashRequired = ui.Price,
+            CarsBuy = ui.Buy, Selectbtn = ui.Select, LockImage = ui.LockImage, LowCashText = ui.LowCash,
         });
         ui.Wire(view, nameof(Cars_Selection.NextModleBtn), nameof(Cars_Selection.PreviousModleBtn), nameof(Cars_Selection.buy_Cars),
             nameof(Cars_Selection.Cars_Selected), nameof(Cars_Selection.BackBt), showsLoading: false);
-        for (int k = 0; k < models.Count; k++) models[k].Add(new ShowName { label = ui.name, text = SkinNames[k] + " · " + AmbulanceNames[k] });
+        for (int k = 0; k < models.Count; k++) models[k].Add(new ShowName { Label = ui.Name, Text = SkinNames[k] + " · " + AmbulanceNames[k] });
 
         // The tabs swap the robot shop and this view; each view reads "CurrentVehicle" again when it shows.
-        var toView = robotCanvas.Add(new ShopTabs { show = new() { stand, canvas }, hide = new() { robotStand, robotCanvas } });
-        var toRobot = canvas.Add(new ShopTabs { show = new() { robotStand, robotCanvas }, hide = new() { stand, canvas } });
+        var toView = robotCanvas.Add(new ShopTabs { Show = new() { stand, canvas }, Hide = new() { robotStand, robotCanvas } });
+        var toRobot = canvas.Add(new ShopTabs { Show = new() { robotStand, robotCanvas }, Hide = new() { stand, canvas } });
         Tab(robotCanvas, "AmbulanceTab", 95, "Ambulance", new Binding(toView, nameof(ShopTabs.Switch)), on: false);
         Tab(canvas, "RobotTab", -95, "Robot", new Binding(toRobot, nameof(ShopTabs.Switch)), on: false);
         Tab(canvas, "AmbulanceTab", 95, "Ambulance", null, on: true);
@@ -190,12 +190,12 @@ public static class SelectionScene
         {
             Cars_Model = cars,
             prices = StuntCarPrices.ToList(),
-            cash = ui.cash, CashRequired = ui.price,
-            CarsBuy = ui.buy, Selectbtn = ui.select, LockImage = ui.lockImage, LowCashText = ui.lowCash,
+            cash = ui.Cash, CashRequired = ui.Price,
+            CarsBuy = ui.Buy, Selectbtn = ui.Select, LockImage = ui.LockImage, LowCashText = ui.LowCash,
         });
         ui.Wire(shop, nameof(Stunts_CarSelection.NextModleBtn), nameof(Stunts_CarSelection.PreviousModleBtn), nameof(Stunts_CarSelection.buy_Cars),
             nameof(Stunts_CarSelection.Cars_Selected), nameof(Stunts_CarSelection.BackBt), showsLoading: true);
-        for (int k = 0; k < cars.Count; k++) cars[k].Add(new ShowName { label = ui.name, text = StuntCarModels.NameOf(k) });
+        for (int k = 0; k < cars.Count; k++) cars[k].Add(new ShowName { Label = ui.Name, Text = StuntCarModels.NameOf(k) });
     }
 
     // ---- the showroom ----
@@ -248,21 +248,21 @@ public static class SelectionScene
 
     sealed class Ui
     {
-        public Text cash = null!, price = null!, name = null!;
-        public SceneObject buy = null!, select = null!, lockImage = null!, lowCash = null!, loading = null!;
-        public Button next = null!, previous = null!, buyButton = null!, selectButton = null!, back = null!;
+        public Text Cash = null!, Price = null!, Name = null!;
+        public SceneObject Buy = null!, Select = null!, LockImage = null!, LowCash = null!, Loading = null!;
+        public Button Next = null!, Previous = null!, BuyButton = null!, SelectButton = null!, Back = null!;
 
         public void Wire(Behaviour shop, string nextOp, string previousOp, string buyOp, string selectOp, string backOp, bool showsLoading)
         {
-            next.OnPress = new Binding(shop, nextOp);
-            previous.OnPress = new Binding(shop, previousOp);
-            buyButton.OnPress = new Binding(shop, buyOp);
-            selectButton.OnPress = new Binding(shop, selectOp);
-            back.OnPress = new Binding(shop, backOp);
+            Next.OnPress = new Binding(shop, nextOp);
+            Previous.OnPress = new Binding(shop, previousOp);
+            BuyButton.OnPress = new Binding(shop, buyOp);
+            SelectButton.OnPress = new Binding(shop, selectOp);
+            Back.OnPress = new Binding(shop, backOp);
             if (!showsLoading) return;
-            selectButton.OnRelease = new Binding(loading.Add(new ShowObject()), nameof(ShowObject.Show));
+            SelectButton.OnRelease = new Binding(Loading.Add(new ShowObject()), nameof(ShowObject.Show));
             // This shop's button also starts the level: under "Selected", "Select" read as if nothing would happen.
-            selectButton.Object.Find("Label")!.Get<Text>()!.text = "Play";
+            SelectButton.Object.Find("Label")!.Get<Text>()!.Content = "Play";
         }
     }
 
@@ -274,33 +274,33 @@ public static class SelectionScene
         pad.Add(new TouchPad { Sensitivity = 0.05f, Color = new Color(255, 255, 255, 0) });
         Apply(pad, Fill);
 
-        ui.back = Button(canvas, "BackButton", TopLeft(20, 18, 150, 56), Control, "Back", null, shortcut: Key.Escape, icon: null, fontSize: 26);
+        ui.Back = Button(canvas, "BackButton", TopLeft(20, 18, 150, 56), Control, "Back", null, shortcut: Key.Escape, icon: null, fontSize: 26);
         var coins = Panel(canvas, "CoinPanel", TopRight(20, 18, 210, 56), PanelDark);
-        Panel(coins.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Gold).sprite = new Sprite(Icons.Coin, Gold);
-        ui.cash = Label(coins.Object, "cash", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(22, 0), new(-50, 0)), "0", 28, Color.White);
+        Panel(coins.Object, "CoinIcon", At(0, 0.5f, 30, 0, 38, 38), Gold).Sprite = new Sprite(Icons.Coin, Gold);
+        ui.Cash = Label(coins.Object, "cash", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(22, 0), new(-50, 0)), "0", 28, Color.White);
 
-        ui.previous = Button(canvas, "PreviousButton", At(0, 0.5f, 36, -20, 96, 96), Control, "", null, shortcut: Key.Left, icon: new Sprite(Icons.Left, Color.White));
-        ui.next = Button(canvas, "NextButton", At(1, 0.5f, -36, -20, 96, 96), Control, "", null, shortcut: Key.Right, icon: new Sprite(Icons.Right, Color.White));
+        ui.Previous = Button(canvas, "PreviousButton", At(0, 0.5f, 36, -20, 96, 96), Control, "", null, shortcut: Key.Left, icon: new Sprite(Icons.Left, Color.White));
+        ui.Next = Button(canvas, "NextButton", At(1, 0.5f, -36, -20, 96, 96), Control, "", null, shortcut: Key.Right, icon: new Sprite(Icons.Right, Color.White));
 
         var nameplate = Panel(canvas, "NamePlate", Bottom(196, 420, 50), PanelDark);
-        ui.name = Label(nameplate.Object, "Name", Fill, "", 30, Color.White);
+        ui.Name = Label(nameplate.Object, "Name", Fill, "", 30, Color.White);
         var pricePanel = Panel(canvas, "PricePanel", Bottom(140, 220, 46), PanelDark);
-        Panel(pricePanel.Object, "PriceIcon", At(0, 0.5f, 28, 0, 32, 32), Gold).sprite = new Sprite(Icons.Coin, Gold);
-        ui.price = Label(pricePanel.Object, "CashRequired", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(18, 0), new(-44, 0)), "0", 28, Gold);
-        ui.lockImage = LockBadge(canvas, "LockImage", At(0.5f, 1, -146, -140, 46, 54));
+        Panel(pricePanel.Object, "PriceIcon", At(0, 0.5f, 28, 0, 32, 32), Gold).Sprite = new Sprite(Icons.Coin, Gold);
+        ui.Price = Label(pricePanel.Object, "CashRequired", new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(18, 0), new(-44, 0)), "0", 28, Gold);
+        ui.LockImage = LockBadge(canvas, "LockImage", At(0.5f, 1, -146, -140, 46, 54));
 
-        ui.buyButton = Button(canvas, "BuyButton", Bottom(40, 280, 84), Buy, "Buy", null, shortcut: Key.Space, fontSize: 34);
-        ui.buy = ui.buyButton.Object;
-        ui.selectButton = Button(canvas, "SelectButton", Bottom(40, 280, 84), Go, "Select", null, shortcut: Key.Enter, fontSize: 34);
-        ui.select = ui.selectButton.Object;
+        ui.BuyButton = Button(canvas, "BuyButton", Bottom(40, 280, 84), Buy, "Buy", null, shortcut: Key.Space, fontSize: 34);
+        ui.Buy = ui.BuyButton.Object;
+        ui.SelectButton = Button(canvas, "SelectButton", Bottom(40, 280, 84), Go, "Select", null, shortcut: Key.Enter, fontSize: 34);
+        ui.Select = ui.SelectButton.Object;
 
         Label(canvas, "Hint", BottomLeft(24, 24, 260, 30), "Drag to look around", 18, new Color(220, 228, 240, 200));
         var low = Panel(canvas, "LowCashText", Center(0, -150, 640, 70), new Color(170, 30, 30, 230), active: false);
         Label(low.Object, "Text", Fill, "Not enough coins: finish missions to earn more", 28, Color.White);
-        ui.lowCash = low.Object;
+        ui.LowCash = low.Object;
         var loading = Panel(canvas, "LoadingPanel", Fill, new Color(8, 12, 20, 235), active: false);
         Label(loading.Object, "Text", Center(0, 0, 600, 80), "Loading…", 48, Color.White);
-        ui.loading = loading.Object;
+        ui.Loading = loading.Object;
         return ui;
     }
 
@@ -325,20 +325,20 @@ public static class SelectionScene
 /// <summary>Swaps one view of the shop for the other.</summary>
 public sealed class ShopTabs : Behaviour
 {
-    public List<SceneObject> show = new(), hide = new();
+    public List<SceneObject> Show = new(), Hide = new();
     public void Switch()
     {
-        foreach (var o in hide) o.SetActive(false);
-        foreach (var o in show) o.SetActive(true);
+        foreach (var o in Hide) o.SetActive(false);
+        foreach (var o in Show) o.SetActive(true);
     }
 }
 
 /// <summary>Puts the model's name on the nameplate while the model is on show.</summary>
 public sealed class ShowName : Behaviour
 {
-    public Text label = null!;
-    public string text = "";
-    protected override void OnEnable() => label.text = text;
+    public Text Label = null!;
+    public string Text = "";
+    protected override void OnEnable() => Label.Content = Text;
 }
 
 /// <summary>Shows its own object when called (the loading cover after a choice).</summary>

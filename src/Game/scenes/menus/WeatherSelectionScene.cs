@@ -102,8 +102,8 @@ public static class WeatherSelectionScene
         Panel(cover.Object, "BarBack", Center(0, 40, 520, 22), Color.Rgb(0x2a3a58)).CornerRadius = 11f;
         var bar = Panel(cover.Object, "Bar", Center(0, 40, 520, 22), Color.Rgb(0x5dd17a));
         bar.CornerRadius = 11f;
-        bar.fillAmount = 0f;
-        loading.panel = cover.Object;
-        loading.bar = bar;
+        bar.FillAmount = 0f;
+        loading.Panel = cover.Object;
+        loading.Bar = bar;
     }
 }

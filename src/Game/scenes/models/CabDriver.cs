@@ -43,12 +43,12 @@ public static class CabDriver
         // The wrists sit just behind the rim at a quarter to three, so the hands close on it.
         var gripL = Pivot(rim, "GripL", V(-r, 0.07f, 0));
         var gripR = Pivot(rim, "GripR", V(r, 0.07f, 0));
-        root.Add(new SteeringTurn { rim = rim });
+        root.Add(new SteeringTurn { Rim = rim });
 
         driver.Add(new IKHandler { animator = animator, leftHand = gripL, rightHand = gripR });
         var hands = Pivot(driver, "HandsOnWheel", V(0, 0, 0));
         hands.Add(new EnableIK());
-        root.Add(new DriverSeat { driver = driver, flying = flying });
+        root.Add(new DriverSeat { Driver = driver, Flying = flying });
         driver.SetActive(false);
     }
 
@@ -95,23 +95,23 @@ public static class CabDriver
 /// </summary>
 public sealed class DriverSeat : Behaviour
 {
-    public SceneObject driver = null!;
-    public bool flying;
+    public SceneObject Driver = null!;
+    public bool Flying;
     CarController? _car;
 
     protected override void LateUpdate()
     {
         _car ??= Get<CarController>();
-        bool on = (flying || _car is { PlayerControl: true }) && RobotController.instance?.Object.ActiveInHierarchy != true;
-        if (driver.ActiveSelf != on) driver.SetActive(on);
+        bool on = (Flying || _car is { PlayerControl: true }) && RobotController.instance?.Object.ActiveInHierarchy != true;
+        if (Driver.ActiveSelf != on) Driver.SetActive(on);
     }
 }
 
 /// <summary>Turns the steering wheel's rim with the car's steering, eased like a hand would turn it.</summary>
 public sealed class SteeringTurn : Behaviour
 {
-    public SceneObject rim = null!;
-    public float lockDegrees = 60f;
+    public SceneObject Rim = null!;
+    public float LockDegrees = 60f;
     float _angle;
     CarController? _car;
 
@@ -119,10 +119,10 @@ public sealed class SteeringTurn : Behaviour
     protected override void Update()
     {
         _car ??= Get<CarController>();
-        float want = -(_car?.Steer ?? 0f) * lockDegrees;
+        float want = -(_car?.Steer ?? 0f) * LockDegrees;
         float next = _angle + (want - _angle) * (1f - MathF.Exp(-8f * Time.DeltaTime));
         if (MathF.Abs(next - _angle) < 0.01f) return;
         _angle = next;
-        rim.LocalEulerAngles = new Vector3(0, _angle, 0);
+        Rim.LocalEulerAngles = new Vector3(0, _angle, 0);
     }
 }

@@ -101,7 +101,7 @@ public static class CutSceneModels
         var flame = Pivot(o, "Exhaust", V(0, 0, -0.9f), V(90, 0, 0)); // the emitter's up is the missile's back
         Emitter(flame, 120, 1.6f, 70, 2f, 0.5f, 0xffc060, 230, 0x606060, V(0, 0.6f, 0), 0.2f).SizeGrowth = 1.2f;
         o.Add(new Body { Mass = 50f, UseGravity = false, Velocity = Vector3.Zero });
-        o.Add(new FlyForward { speed = 26f });
+        o.Add(new FlyForward { Speed = 26f });
         o.Add(new OffThis { time = 7f });
         return o;
     });
@@ -116,7 +116,7 @@ public static class CutSceneModels
         CylX(wheel, "Hub", p[0xb8bec4], V(0, 0, 0), 0.36f, 0.26f);
         Box(wheel, "Spoke", p[0x8a9096], V(0, 0, 0), V(0.27f, 0.5f, 0.06f));
         o.Add(new Animator { Controller = "tyre" });
-        o.Add(new TyreRoll { wheel = wheel });
+        o.Add(new TyreRoll { Wheel = wheel });
         return o;
     }
 }
@@ -124,15 +124,15 @@ public static class CutSceneModels
 /// <summary>Flies along its nose at a steady speed.</summary>
 public sealed class FlyForward : Behaviour
 {
-    public float speed = 20f;
-    protected override void Update() => Object.Position += Object.Forward * speed * Time.DeltaTime;
+    public float Speed = 20f;
+    protected override void Update() => Object.Position += Object.Forward * Speed * Time.DeltaTime;
 }
 
 /// <summary>A wheel off its car: once "TyreOut", it rolls on along the car's way, slows and falls flat.</summary>
 public sealed class TyreRoll : Behaviour
 {
-    public SceneObject wheel;
-    public float speed = 9f, slowing = 2.2f, sideways = 1.5f;
+    public SceneObject Wheel;
+    public float Speed = 9f, Slowing = 2.2f, Sideways = 1.5f;
     float _v = -1f, _spin, _lean;
 
     protected override void Update()
@@ -140,21 +140,21 @@ public sealed class TyreRoll : Behaviour
         var a = Get<Animator>();
         if (a == null || !a.GetBool("TyreOut")) return;
         float dt = Time.DeltaTime;
-        if (_v < 0f) _v = speed;
-        _v = MathF.Max(0f, _v - slowing * dt);
-        Object.Position += (Object.Forward * _v + Object.Right * sideways * (_v / speed)) * dt;
+        if (_v < 0f) _v = Speed;
+        _v = MathF.Max(0f, _v - Slowing * dt);
+        Object.Position += (Object.Forward * _v + Object.Right * Sideways * (_v / Speed)) * dt;
         _spin += _v / 0.34f * dt * MathX.Rad2Deg;
         if (_v <= 0.6f) _lean = MathF.Min(90f, _lean + 160f * dt);
-        wheel.LocalEulerAngles = new Vector3(_spin, 0, _lean);
-        wheel.LocalPosition = new Vector3(0, 0.34f - 0.22f * _lean / 90f, 0);
+        Wheel.LocalEulerAngles = new Vector3(_spin, 0, _lean);
+        Wheel.LocalPosition = new Vector3(0, 0.34f - 0.22f * _lean / 90f, 0);
     }
 }
 
 /// <summary>The car that hits, once "Count" is 2: it stops dead, slews round and rocks on its springs.</summary>
 public sealed class CarCrashPose : Behaviour
 {
-    public SceneObject shell;
-    public float slew = 24f;
+    public SceneObject Shell;
+    public float Slew = 24f;
     float _t = -1f;
 
     /// <summary>The moment of impact, called by the car's path.</summary>
@@ -173,6 +173,6 @@ public sealed class CarCrashPose : Behaviour
         _t += Time.DeltaTime;
         float k = Kit.Smooth(_t / 0.5f);
         float rock = MathF.Sin(_t * 14f) * 6f * MathF.Exp(-_t * 3f);
-        shell.LocalEulerAngles = new Vector3(rock, slew * k, -3f * k);
+        Shell.LocalEulerAngles = new Vector3(rock, Slew * k, -3f * k);
     }
 }

@@ -122,7 +122,7 @@ internal static class CourseHazards
         board.IsStatic = true;
         Part(target, "Bullseye", Shape.Cylinder, Bull, V(0.21f, RocketHeight, 0), V(1.4f, 0.02f, 1.4f), V(0, 0, 90));
 
-        lane.Add(new RocketBattery { rocket = RocketTemplate, muzzle = muzzle, warning = lamp, parent = course });
+        lane.Add(new RocketBattery { Rocket = RocketTemplate, Muzzle = muzzle, Warning = lamp, Parent = course });
     }
 
     /// <summary>A pylon from the water up to a platform level with the road.</summary>

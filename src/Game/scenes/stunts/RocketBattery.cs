@@ -8,10 +8,10 @@ namespace Lifeline.Scenes;
 /// </summary>
 public sealed class RocketBattery : Behaviour
 {
-    public Template rocket = null!;
-    public SceneObject muzzle = null!, warning = null!;
-    public SceneObject? parent;
-    public float interval = 3.5f, warn = 1f, speed = 18f;
+    public Template Rocket = null!;
+    public SceneObject Muzzle = null!, Warning = null!;
+    public SceneObject? Parent;
+    public float Interval = 3.5f, Warn = 1f, Speed = 18f;
     public int Fired { get; private set; }
 
     float _t;
@@ -20,14 +20,14 @@ public sealed class RocketBattery : Behaviour
     protected override void Update()
     {
         _t += Time.DeltaTime;
-        bool lit = _t >= interval - warn;
-        if (warning.ActiveSelf != lit) warning.SetActive(lit);
-        if (_t < interval) return;
+        bool lit = _t >= Interval - Warn;
+        if (Warning.ActiveSelf != lit) Warning.SetActive(lit);
+        if (_t < Interval) return;
         _t = 0f;
         _flying.RemoveAll(r => { if (r.Destroyed) return true; if (r.ActiveSelf) return false; World.Destroy(r); return true; });
-        var shot = World.Instantiate(rocket, muzzle.Position, muzzle.Rotation, parent);
+        var shot = World.Instantiate(Rocket, Muzzle.Position, Muzzle.Rotation, Parent);
         var body = shot.Get<Body>();
-        if (body != null) body.Velocity = muzzle.Forward * speed;
+        if (body != null) body.Velocity = Muzzle.Forward * Speed;
         _flying.Add(shot);
         Fired++;
     }

@@ -10,11 +10,11 @@ namespace Lifeline.Scenes;
 /// </summary>
 public sealed class StretcherGrip : Behaviour
 {
-    public IKHandler handler = null!;
-    public SceneObject hands = null!;
-    public SceneObject shoulderL = null!, shoulderR = null!;
+    public IKHandler Handler = null!;
+    public SceneObject Hands = null!;
+    public SceneObject ShoulderL = null!, ShoulderR = null!;
     /// <summary>Shoulder to wrist of the robot, at scale 1.</summary>
-    public float reach = 0.58f;
+    public float Reach = 0.58f;
 
     /// <summary>Gives a robot built by RobotModel its hand IK and the grip.</summary>
     public static StretcherGrip Fit(SceneObject robot)
@@ -23,7 +23,7 @@ public sealed class StretcherGrip : Behaviour
         var hands = robot.World.Create("HandsOnStretcher", robot);
         hands.SetActive(false);
         hands.Add(new EnableIK());
-        return robot.Add(new StretcherGrip { handler = handler, hands = hands, shoulderL = robot.FindDeep("ArmL")!, shoulderR = robot.FindDeep("ArmR")! });
+        return robot.Add(new StretcherGrip { Handler = handler, Hands = hands, ShoulderL = robot.FindDeep("ArmL")!, ShoulderR = robot.FindDeep("ArmR")! });
     }
 
     SceneObject? _ambulance, _left, _right;
@@ -33,8 +33,8 @@ public sealed class StretcherGrip : Behaviour
     protected override void LateUpdate()
     {
         bool hold = Holds();
-        if (hold) { handler.leftHand = _left; handler.rightHand = _right; }
-        if (hands.ActiveSelf != hold) hands.SetActive(hold);
+        if (hold) { Handler.leftHand = _left; Handler.rightHand = _right; }
+        if (Hands.ActiveSelf != hold) Hands.SetActive(hold);
     }
 
     bool Holds()
@@ -51,8 +51,8 @@ public sealed class StretcherGrip : Behaviour
         _pose ??= Get<RobotPose>();
         if (_roll == null || _left == null || _right == null || _roll.Progress <= 0f) return false;
         if (_pose == null || _pose.IsCarrying || _pose.Mode != RobotPoseMode.Stand) return false;
-        float arm = reach * Object.LocalScale.Y;
-        return Within(shoulderL, _left, arm) && Within(shoulderR, _right, arm);
+        float arm = Reach * Object.LocalScale.Y;
+        return Within(ShoulderL, _left, arm) && Within(ShoulderR, _right, arm);
     }
 
     bool Within(SceneObject shoulder, SceneObject handle, float arm)
