@@ -200,11 +200,9 @@ public sealed partial class GameManager
     {
         World.Instantiate(HospitalCollide, Record.HospitalPoint);
         PlayerCanvas.SetActive(true);
-        var drop = World.FindWithTag(Tags.DropCollider);
-        PointRobotArrow(drop);
+        PointRobotArrow(World.FindWithTag(Tags.DropCollider));
         if (withRoute)
         {
-            _faceNext = drop;
             Record.WaytoDrop.SetActive(true);
             Record.WayToPick.SetActive(false);
         }
