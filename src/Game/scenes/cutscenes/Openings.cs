@@ -90,6 +90,7 @@ public static class Openings
         var holder = UiKit.Group(canvas, "CallHolder", UiKit.Fill);
         var button = UiKit.Button(holder, "CallButton", UiKit.Bottom(70, 320, 76), Color.Rgb(0x2e9e4f), "Answer the call", null,
             shortcut: Key.Tab, active: false, fontSize: 28);
+        GameplayHud.KeyCap(button, "Tab");
         // The button goes as it is pressed: the call is answered once.
         var press = button.Object.Add(new HideAndCall { Call = new Binding(attend, "AttendCall") });
         button.OnPress = new Binding(press, nameof(HideAndCall.Press));

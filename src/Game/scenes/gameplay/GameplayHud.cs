@@ -185,9 +185,11 @@ public sealed class GameplayHud
         h.InstructionText = Label(instruction.Object, "InstructionText", Center(0, -10, 600, 150), "", 26, Color.White);
         h.InstructionPanel = instruction.Object;
         instruction.Object.Add(new StartView());
-        h._start = UiKit.Button(instruction.Object, "StartButton", Bottom(24, 220, 64), Go, "Start", null, shortcut: Key.Enter, fontSize: 30);
+        h._start = UiKit.Button(instruction.Object, "StartButton", Bottom(24, 260, 64), Go, "Start", null, shortcut: Key.Enter, fontSize: 30);
+        KeyCap(h._start, "Enter");
 
-        h._skip = UiKit.Button(h.RescueOnly, "skipbutton", TopRight(20, 90, 150, 54), PanelDark, "Skip", null, shortcut: Key.Tab, fontSize: 26);
+        h._skip = UiKit.Button(h.RescueOnly, "skipbutton", TopRight(20, 90, 180, 54), PanelDark, "Skip", null, shortcut: Key.Tab, fontSize: 26);
+        KeyCap(h._skip, "Tab");
         h.Skip = h._skip.Object;
 
         h.BuildResultPanels(root);
