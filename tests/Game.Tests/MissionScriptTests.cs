@@ -29,6 +29,21 @@ public class MissionScriptTests
     }
 
     [Fact]
+    public void Carrying_a_patient_on_foot_starts_looking_toward_the_drop_zone()
+    {
+        var f = MissionFixture.Level(1, 3);
+        f.StartPlay();
+        var gm = f.Manager;
+        gm.WorkingCount = 3;
+        gm.NextWorking();
+        var drop = f.World.FindWithTag("DropCollider")!;
+        var to = drop.Position - f.Robot.Position;
+        float toward = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        var orbit = gm.PlayerCamera.Get<OrbitCamera>()!;
+        Assert.InRange(MathF.Abs(MathF.IEEERemainder(orbit.HorizontalAngle - toward, 360f)), 0f, 5f);
+    }
+
+    [Fact]
     public void A_stand_up_moves_the_script_two_steps_on()
     {
         var f = MissionFixture.Level(1, 7);

@@ -200,9 +200,11 @@ public sealed partial class GameManager
     {
         World.Instantiate(HospitalCollide, Record.HospitalPoint);
         PlayerCanvas.SetActive(true);
-        PointRobotArrow(World.FindWithTag(Tags.DropCollider));
+        var drop = World.FindWithTag(Tags.DropCollider);
+        PointRobotArrow(drop);
         if (withRoute)
         {
+            _faceNext = drop;
             Record.WaytoDrop.SetActive(true);
             Record.WayToPick.SetActive(false);
         }

@@ -8,9 +8,10 @@ public sealed class ShowTip : Behaviour
     public Text text;
     public List<string> tips = new()
     {
-        "Tip: Be on time to serve the humanity",
-        "Tip: Drive fast and carefully to avoid any tragedy",
-        "Tip: You are the hero show your abilities",
+        // The same panel pauses the rescues and the stunt courses: tips that hold in both.
+        "Tip: every finished level pays coins; spend them on robots and cars in the shop.",
+        "Tip: Options, then Keys, moves any action to the key you like.",
+        "Tip: drag with the mouse to look around.",
     };
     public int n;
 
