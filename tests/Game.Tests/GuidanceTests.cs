@@ -16,7 +16,7 @@ public class GuidanceTests
         at 2.5 key W 1.5
         at 5 press StandtoSitButton
         at 16 press StandUpButton
-        at 30 key S 5
+        at 30 key W 5
         """;
 
     [Fact]
@@ -36,7 +36,8 @@ public class GuidanceTests
             var marks = ((IGuidanceSource)guide).Marks().Where(m => m.Kind == "route").Select(m => m.World).ToList();
             Assert.True(marks.Count > 0, $"no marks at {world.Time.TimeSinceStart}: d={guide.Distance} len={guide.Path.Length} along={guide.Path.Along} n={guide.Path.Count} off={guide.Path.Off} mover={guide.Mover?.Name}");
             Assert.True(marks.Min(m => Vector3.Distance(Flat(m), Flat(guide.Robot.Position))) is > 0.5f and < 6f, $"far marks at {world.Time.TimeSinceStart}: {marks.Min(m => Vector3.Distance(Flat(m), Flat(guide.Robot.Position)))} d={guide.Distance} len={guide.Path.Length} along={guide.Path.Along} n={guide.Path.Count} off={guide.Path.Off} target={target.Tag}");
-            Assert.True(guide.Distance >= Vector3.Distance(Flat(target.Position), Flat(guide.Robot.Position)) - 0.1f);
+            float straight = Vector3.Distance(Flat(target.Position), Flat(guide.Robot.Position));
+            Assert.True(guide.Distance >= straight - 0.1f, $"at {world.Time.TimeSinceStart}: {guide.Distance} m along the way but {straight} m straight to {target.Tag}");
             if (target.Tag == "WorkingCollider") pointedAtPatient = true;
             if (target.Tag == "DropCollider")
             {

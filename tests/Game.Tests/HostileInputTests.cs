@@ -230,7 +230,7 @@ public sealed class HostileInputTests : IDisposable
         Skip.If(OperatingSystem.IsWindows(), "file modes are the Unix kind");
         // Root reads whatever the permissions say, so as root the game runs as nobody.
         bool root = Environment.UserName == "root";
-        if (root && !File.Exists("/usr/bin/setpriv")) return;
+        Skip.If(root && !File.Exists("/usr/bin/setpriv"), "as root the game needs setpriv to run as a user the permissions bind");
         File.SetUnixFileMode(_dir, (UnixFileMode)0x1FF);
         var store = Path.Combine(_dir, "progress.json");
         var content = """{"Mode":1,"LevelLock":9}""";

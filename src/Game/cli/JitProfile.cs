@@ -21,12 +21,5 @@ static class JitProfile
         ProfileOptimization.StartProfile(args.Contains("--headless") ? "headless.jitprofile" : "window.jitprofile");
     }
 
-    /// <summary>$XDG_CACHE_HOME/lifeline, else ~/.cache/lifeline; null when the user has neither.</summary>
-    static string? Folder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "lifeline");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "lifeline");
-    }
+    static string? Folder() => UserFolders.Cache() is { } root ? Path.Combine(root, "lifeline") : null;
 }

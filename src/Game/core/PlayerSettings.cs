@@ -148,15 +148,8 @@ public sealed class PlayerSettings
 
     // ---- the file ----
 
-    /// <summary>$XDG_CONFIG_HOME/lifeline/settings.json, else ~/.config/lifeline/settings.json.</summary>
-    public static string DefaultPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(root, "lifeline", "settings.json");
-    }
+    /// <summary>$XDG_CONFIG_HOME/lifeline/settings.json, else ~/.config/lifeline/settings.json; null without such a folder (defaults, unsaved).</summary>
+    public static string? DefaultPath() => UserFolders.Config() is { } root ? Path.Combine(root, "lifeline", "settings.json") : null;
 
     /// <summary>The settings in a file; a missing or bad one gives the defaults and the reason (null when it was read).</summary>
     public static (PlayerSettings settings, string? problem) Load(string path)

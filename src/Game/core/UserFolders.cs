@@ -1,6 +1,6 @@
 namespace Lifeline;
 
-/// <summary>The user's folders for the game's data and its state (crash reports), as the desktop's conventions name them.</summary>
+/// <summary>The user's folders for the game's data, state (crash reports), settings and caches, as the desktop's conventions name them.</summary>
 public static class UserFolders
 {
     /// <summary>$XDG_DATA_HOME, else ~/.local/share; null when neither names a folder the game may use.</summary>
@@ -8,6 +8,12 @@ public static class UserFolders
 
     /// <summary>$XDG_STATE_HOME, else ~/.local/state; null when neither names a folder the game may use.</summary>
     public static string? State() => FromEnvironment("XDG_STATE_HOME", ".local", "state");
+
+    /// <summary>$XDG_CONFIG_HOME, else ~/.config; null when neither names a folder the game may use.</summary>
+    public static string? Config() => FromEnvironment("XDG_CONFIG_HOME", ".config");
+
+    /// <summary>$XDG_CACHE_HOME, else ~/.cache; null when neither names a folder the game may use.</summary>
+    public static string? Cache() => FromEnvironment("XDG_CACHE_HOME", ".cache");
 
     static string? FromEnvironment(string variable, params string[] underHome)
     {

@@ -86,7 +86,9 @@ public sealed class Guidance : Behaviour, IGuidanceSource
                 Path.Track(pos, anywhere: true);
                 _offFor = 0f;
             }
-            Distance = Path.Count > 0 ? Path.Remaining : Flat(target.Position - pos).Length();
+            // Measured along the way, but never shorter than the crow flies (a step aside the way's end).
+            float straight = Flat(target.Position - pos).Length();
+            Distance = Path.Count > 0 ? MathF.Max(Path.Remaining, straight) : straight;
             Show(mode);
         }
 
