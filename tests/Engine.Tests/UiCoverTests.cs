@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lifeline.Engine;
 using Lifeline.Engine.Render;
-using Raylib = Raylib_cs.Raylib;
 using Color = Lifeline.Engine.Color;
+using Raylib = Raylib_cs.Raylib;
 
 namespace Engine.Tests;
 

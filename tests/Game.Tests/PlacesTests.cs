@@ -141,7 +141,7 @@ public sealed class PlacesTests : IClassFixture<PlacesFixture>
                         var hit = _f.Blocker(q);
                         if (hit != null) { bad.Add($"level {s.Level}: ambulance at {spot.Position} would stand in {Describe(hit)}"); goto next; }
                     }
-                next:;
+            next:;
             }
         }
         Assert.Empty(bad);

@@ -85,7 +85,8 @@ public sealed class HttpGet : IHttpGet
         AllowAutoRedirect = false,
         ConnectTimeout = TimeSpan.FromSeconds(5),
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    }) { Timeout = TimeSpan.FromSeconds(5) };
+    })
+    { Timeout = TimeSpan.FromSeconds(5) };
 
     public async Task<(int status, string? error)> GetAsync(string address, CancellationToken cancel = default)
     {

@@ -56,7 +56,10 @@ public static class UiFocus
             var d = rect.Center - c;
             float along = direction switch
             {
-                Direction.Right => d.X, Direction.Left => -d.X, Direction.Down => d.Y, _ => -d.Y,
+                Direction.Right => d.X,
+                Direction.Left => -d.X,
+                Direction.Down => d.Y,
+                _ => -d.Y,
             };
             // Half a pixel of slack, so a button level with this one is not taken as above or below it.
             if (along <= 0.5f) continue;
@@ -77,7 +80,10 @@ public static class UiFocus
 
     internal static Direction? ArrowOf(Key key) => key switch
     {
-        Key.Up => Direction.Up, Key.Down => Direction.Down, Key.Left => Direction.Left, Key.Right => Direction.Right,
+        Key.Up => Direction.Up,
+        Key.Down => Direction.Down,
+        Key.Left => Direction.Left,
+        Key.Right => Direction.Right,
         _ => null,
     };
 }

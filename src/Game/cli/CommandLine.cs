@@ -226,16 +226,16 @@ Example:
                 case "--dump": if (!NotEmpty(name, value, out var e3)) return Fail(e3); o.DumpPath = value; break;
                 case "--screenshot": if (!NotEmpty(name, value, out var e4)) return Fail(e4); o.ScreenshotPath = value; break;
                 case "--window":
-                    {
-                        var parts = value.Split('x', 'X');
-                        if (parts.Length != 2
-                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-                            || width < 320 || height < 240 || width > 7680 || height > 4320)
-                            return Fail($"--window \"{value}\": expected WIDTHxHEIGHT, from 320x240 to 7680x4320");
-                        o.Width = width; o.Height = height;
-                        break;
-                    }
+                {
+                    var parts = value.Split('x', 'X');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+                        || width < 320 || height < 240 || width > 7680 || height > 4320)
+                        return Fail($"--window \"{value}\": expected WIDTHxHEIGHT, from 320x240 to 7680x4320");
+                    o.Width = width; o.Height = height;
+                    break;
+                }
                 case "--log": if (!NotEmpty(name, value, out var e5)) return Fail(e5); o.LogPath = value; break;
                 case "--bench-scene": o.BenchScene = value; break;
                 case "--bench-shots":
@@ -243,25 +243,25 @@ Example:
                     o.BenchShots = value;
                     break;
                 case "--scene":
+                {
+                    if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index))
                     {
-                        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index))
-                        {
-                            if (scenes.ByIndex(index) == null) return Fail($"--scene {value}: no scene with that build index ({IndexRange(scenes)})");
-                            o.SceneIndex = index;
-                        }
-                        else if (scenes.ByName(value) is { } entry) o.SceneIndex = entry.Index;
-                        else return Fail($"--scene \"{value}\": no scene of that name ({SceneNames(scenes)})");
-                        break;
+                        if (scenes.ByIndex(index) == null) return Fail($"--scene {value}: no scene with that build index ({IndexRange(scenes)})");
+                        o.SceneIndex = index;
                     }
+                    else if (scenes.ByName(value) is { } entry) o.SceneIndex = entry.Index;
+                    else return Fail($"--scene \"{value}\": no scene of that name ({SceneNames(scenes)})");
+                    break;
+                }
                 case "--seconds":
-                    {
-                        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
-                            return Fail($"--seconds \"{value}\" is not a number");
-                        if (s <= 0) return Fail($"--seconds must be more than 0 (got {value})");
-                        if (s * HeadlessRunner.FramesPerSecond > int.MaxValue) return Fail($"--seconds {value} is too long");
-                        o.Seconds = s;
-                        break;
-                    }
+                {
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
+                        return Fail($"--seconds \"{value}\" is not a number");
+                    if (s <= 0) return Fail($"--seconds must be more than 0 (got {value})");
+                    if (s * HeadlessRunner.FramesPerSecond > int.MaxValue) return Fail($"--seconds {value} is too long");
+                    o.Seconds = s;
+                    break;
+                }
                 case "--soak":
                     if (value is not ("scenes" or "store")) return Fail($"--soak \"{value}\": expected scenes or store");
                     o.Soak = value;
@@ -271,14 +271,14 @@ Example:
                         return Fail($"--seed \"{value}\" is not a 32-bit integer");
                     break;
                 case "--set":
-                    {
-                        int at = value.IndexOf('=');
-                        if (at <= 0) return Fail($"--set \"{value}\": expected NAME=VALUE");
-                        var key = value[..at];
-                        if (!SettingNames.Contains(key)) return Fail($"--set: unknown setting \"{key}\" (known: {string.Join(", ", SettingNames)})");
-                        o.Settings[key] = value[(at + 1)..];
-                        break;
-                    }
+                {
+                    int at = value.IndexOf('=');
+                    if (at <= 0) return Fail($"--set \"{value}\": expected NAME=VALUE");
+                    var key = value[..at];
+                    if (!SettingNames.Contains(key)) return Fail($"--set: unknown setting \"{key}\" (known: {string.Join(", ", SettingNames)})");
+                    o.Settings[key] = value[(at + 1)..];
+                    break;
+                }
             }
         }
 

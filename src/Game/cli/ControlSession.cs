@@ -132,73 +132,73 @@ public sealed class ControlSession
                     return Error($"N must be a whole number from 1 to {MaxStep} (got \"{words[1]}\")");
                 return Step(n);
             case "key":
-                {
-                    if (args != 2) return Error("expected \"key NAME down\" or \"key NAME up\"");
-                    Key key;
-                    try { key = InputScript.KeyNamed(words[1]); }
-                    catch (FormatException e) { return Error(e.Message); }
-                    var how = words[2].ToLowerInvariant();
-                    if (how is not ("down" or "up")) return Error($"expected down or up after the key (got \"{words[2]}\")");
-                    bool down = how == "down";
-                    if (down) _keys.Add(key); else _keys.Remove(key);
-                    _world.Input.SetKey(key, down);
-                    return Ok();
-                }
+            {
+                if (args != 2) return Error("expected \"key NAME down\" or \"key NAME up\"");
+                Key key;
+                try { key = InputScript.KeyNamed(words[1]); }
+                catch (FormatException e) { return Error(e.Message); }
+                var how = words[2].ToLowerInvariant();
+                if (how is not ("down" or "up")) return Error($"expected down or up after the key (got \"{words[2]}\")");
+                bool down = how == "down";
+                if (down) _keys.Add(key); else _keys.Remove(key);
+                _world.Input.SetKey(key, down);
+                return Ok();
+            }
             case "axis":
-                {
-                    if (args != 2) return Error("expected \"axis NAME VALUE\" (a NAME with a space in double quotes: \"Mouse X\")");
-                    var axis = Array.Find(Axes, a => a.Equals(words[1], StringComparison.OrdinalIgnoreCase));
-                    if (axis == null) return Error($"unknown axis \"{words[1]}\" (Horizontal, Vertical, \"Mouse X\", \"Mouse Y\")");
-                    if (!TryNumber(words[2], out var value) || value < -1 || value > 1)
-                        return Error($"VALUE must be a number from -1 to 1 (got \"{words[2]}\")");
-                    if (value == 0) _axes.Remove(axis); else _axes[axis] = (float)value;
-                    _world.Input.HoldAxis(axis, (float)value);
-                    return Ok();
-                }
+            {
+                if (args != 2) return Error("expected \"axis NAME VALUE\" (a NAME with a space in double quotes: \"Mouse X\")");
+                var axis = Array.Find(Axes, a => a.Equals(words[1], StringComparison.OrdinalIgnoreCase));
+                if (axis == null) return Error($"unknown axis \"{words[1]}\" (Horizontal, Vertical, \"Mouse X\", \"Mouse Y\")");
+                if (!TryNumber(words[2], out var value) || value < -1 || value > 1)
+                    return Error($"VALUE must be a number from -1 to 1 (got \"{words[2]}\")");
+                if (value == 0) _axes.Remove(axis); else _axes[axis] = (float)value;
+                _world.Input.HoldAxis(axis, (float)value);
+                return Ok();
+            }
             case "press":
-                {
-                    if (args != 1 || words[1].Length == 0) return Error("expected \"press NAME\" (a button's name, its operation, or OPERATION(N))");
-                    if (WhyNotPressable(words[1]) is { } why) return Error(why);
-                    return UiPresses.Press(_world, words[1]) ? Ok() : Error($"no shown button \"{words[1]}\"");
-                }
+            {
+                if (args != 1 || words[1].Length == 0) return Error("expected \"press NAME\" (a button's name, its operation, or OPERATION(N))");
+                if (WhyNotPressable(words[1]) is { } why) return Error(why);
+                return UiPresses.Press(_world, words[1]) ? Ok() : Error($"no shown button \"{words[1]}\"");
+            }
             case "hold":
-                {
-                    if (args != 2 || words[1].Length == 0) return Error("expected \"hold NAME SECONDS\"");
-                    if (!TryNumber(words[2], out var seconds) || seconds <= 0 || seconds > MaxHoldSeconds)
-                        return Error($"SECONDS must be a number more than 0 and at most {MaxHoldSeconds} (got \"{words[2]}\")");
-                    if (WhyNotPressable(words[1]) is { } why) return Error(why);
-                    return UiPresses.Hold(_world, words[1], (float)seconds) ? Ok() : Error($"no shown button \"{words[1]}\"");
-                }
+            {
+                if (args != 2 || words[1].Length == 0) return Error("expected \"hold NAME SECONDS\"");
+                if (!TryNumber(words[2], out var seconds) || seconds <= 0 || seconds > MaxHoldSeconds)
+                    return Error($"SECONDS must be a number more than 0 and at most {MaxHoldSeconds} (got \"{words[2]}\")");
+                if (WhyNotPressable(words[1]) is { } why) return Error(why);
+                return UiPresses.Hold(_world, words[1], (float)seconds) ? Ok() : Error($"no shown button \"{words[1]}\"");
+            }
             case "click":
-                {
-                    if (args != 2) return Error("expected \"click X Y\" (window pixels)");
-                    if (!TryNumber(words[1], out var x) || !TryNumber(words[2], out var y)) return Error($"X and Y must be numbers (got \"{words[1]}\" \"{words[2]}\")");
-                    var size = _world.Input.ScreenSize;
-                    if (x < 0 || y < 0 || x >= size.X || y >= size.Y)
-                        return Error($"{Invariant(x)}, {Invariant(y)} is outside the {(int)size.X}x{(int)size.Y} screen");
-                    _clicks.Enqueue(new Vector2((float)x, (float)y));
-                    return Ok();
-                }
+            {
+                if (args != 2) return Error("expected \"click X Y\" (window pixels)");
+                if (!TryNumber(words[1], out var x) || !TryNumber(words[2], out var y)) return Error($"X and Y must be numbers (got \"{words[1]}\" \"{words[2]}\")");
+                var size = _world.Input.ScreenSize;
+                if (x < 0 || y < 0 || x >= size.X || y >= size.Y)
+                    return Error($"{Invariant(x)}, {Invariant(y)} is outside the {(int)size.X}x{(int)size.Y} screen");
+                _clicks.Enqueue(new Vector2((float)x, (float)y));
+                return Ok();
+            }
             case "state":
                 if (args != 0) return Error("expected \"state\"");
                 return Json(w => { w.WriteBoolean("ok", true); ScreenState.Write(w, _world, _motion); });
             case "dump":
+            {
+                if (args != 1 || words[1].Length == 0) return Error("expected \"dump FILE\"");
+                try { SceneDump.Write(_world, words[1]); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    if (args != 1 || words[1].Length == 0) return Error("expected \"dump FILE\"");
-                    try { SceneDump.Write(_world, words[1]); }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                    {
-                        return Error($"cannot write the dump {words[1]}: {e.Message}");
-                    }
-                    return Ok();
+                    return Error($"cannot write the dump {words[1]}: {e.Message}");
                 }
+                return Ok();
+            }
             case "shot":
-                {
-                    if (args != 1 || words[1].Length == 0) return Error("expected \"shot FILE\"");
-                    if (!_screen.HasWindow) return Error("no window");
-                    if (CommandLine.ScreenshotPathProblem(words[1]) is { } problem) return Error($"cannot write the picture {words[1]}: {problem}");
-                    return _screen.Shot(words[1]) is { } failed ? Error($"cannot write the picture {words[1]}: {failed}") : Ok();
-                }
+            {
+                if (args != 1 || words[1].Length == 0) return Error("expected \"shot FILE\"");
+                if (!_screen.HasWindow) return Error("no window");
+                if (CommandLine.ScreenshotPathProblem(words[1]) is { } problem) return Error($"cannot write the picture {words[1]}: {problem}");
+                return _screen.Shot(words[1]) is { } failed ? Error($"cannot write the picture {words[1]}: {failed}") : Ok();
+            }
             case "quit":
                 if (args != 0) return Error("expected \"quit\"");
                 Ended = true;
@@ -301,7 +301,8 @@ public sealed class ControlSession
                 {
                     try { _queue.Add(null); } catch (InvalidOperationException) { }
                 }
-            }) { IsBackground = true, Name = "control input" };
+            })
+            { IsBackground = true, Name = "control input" };
             reader.Start();
         }
 

@@ -72,13 +72,13 @@ public sealed class InputScript
                     events.Add(new Event(line, at, Action.Key, "", KeyNamed(words[3], line), 0f, Duration(words[4], line)));
                     break;
                 case "axis":
-                    {
-                        Expect(words, 6, line, "axis NAME VALUE FOR");
-                        var value = Number(words[4], line, "VALUE");
-                        if (value < -1 || value > 1) throw Error(line, $"axis VALUE must be within -1..1 (got {words[4]})");
-                        events.Add(new Event(line, at, Action.Axis, Name(words[3], line), Key.None, (float)value, Duration(words[5], line)));
-                        break;
-                    }
+                {
+                    Expect(words, 6, line, "axis NAME VALUE FOR");
+                    var value = Number(words[4], line, "VALUE");
+                    if (value < -1 || value > 1) throw Error(line, $"axis VALUE must be within -1..1 (got {words[4]})");
+                    events.Add(new Event(line, at, Action.Axis, Name(words[3], line), Key.None, (float)value, Duration(words[5], line)));
+                    break;
+                }
                 default:
                     throw Error(line, $"unknown action \"{words[2]}\" (press, hold, key, axis)");
             }

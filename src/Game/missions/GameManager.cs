@@ -147,9 +147,14 @@ public sealed partial class GameManager : Behaviour
         }
         switch (LevelCount)
         {
-            case 0: case 2: case 4: case 5:
+            case 0:
+            case 2:
+            case 4:
+            case 5:
                 roboFly.SetActive(false); ambFly.SetActive(false); break;
-            case 1: case 3: case 6:
+            case 1:
+            case 3:
+            case 6:
                 roboFly.SetActive(true); break;
             case >= 10 and <= 14:
                 roboFly.SetActive(false); ambFly.SetActive(false); break;

@@ -62,10 +62,14 @@ public sealed class StuntGameManager : Behaviour
         endPoint.MoveTo(endPointPos[currentLevel]);
         switch (currentLevel)
         {
-            case 2: case 5: case 9:
+            case 2:
+            case 5:
+            case 9:
                 TransformIntoCar();
                 return;
-            case 1: case 4: case 8:
+            case 1:
+            case 4:
+            case 8:
                 dummyCar1.SetActive(false); dummyCar2.SetActive(false); dummyCar3.SetActive(false);
                 var (a, b, p) = currentLevel switch { 1 => (1, 2, 4), 4 => (3, 4, 1), _ => (5, 6, 4) };
                 drivingCar2 = cars[a] == mainCar ? cars[0] : cars[a];

@@ -74,17 +74,17 @@ public static class CityTheme
         }
         // Zebra crossings at the central junctions.
         foreach (var (i, j) in new[] { (3, 3), (2, 3), (4, 3), (3, 2), (3, 4) })
+        {
+            float x = L[i], z = L[j];
+            for (int s = -2; s <= 2; s++)
             {
-                float x = L[i], z = L[j];
-                for (int s = -2; s <= 2; s++)
-                {
-                    float o = s * 2.2f;
-                    Flat(g, "Zebra", x + o, z + h + 1.6f, 1.1f, 3f, LaneWhite, y: 0.04f);
-                    Flat(g, "Zebra", x + o, z - h - 1.6f, 1.1f, 3f, LaneWhite, y: 0.04f);
-                    Flat(g, "Zebra", x + h + 1.6f, z + o, 3f, 1.1f, LaneWhite, y: 0.04f);
-                    Flat(g, "Zebra", x - h - 1.6f, z + o, 3f, 1.1f, LaneWhite, y: 0.04f);
-                }
+                float o = s * 2.2f;
+                Flat(g, "Zebra", x + o, z + h + 1.6f, 1.1f, 3f, LaneWhite, y: 0.04f);
+                Flat(g, "Zebra", x + o, z - h - 1.6f, 1.1f, 3f, LaneWhite, y: 0.04f);
+                Flat(g, "Zebra", x + h + 1.6f, z + o, 3f, 1.1f, LaneWhite, y: 0.04f);
+                Flat(g, "Zebra", x - h - 1.6f, z + o, 3f, 1.1f, LaneWhite, y: 0.04f);
             }
+        }
     }
 
     // ---------------------------------------------------------------- blocks

@@ -61,7 +61,7 @@ internal static class CourseDressing
         switch (level)
         {
             case 0:
-                // Hot-air balloons drifting level with the road and above it.
+            // Hot-air balloons drifting level with the road and above it.
             {
                 float y = roadY + 8f + (k % 3) * 9f;
                 Kit.Part(o, "Envelope", Shape.Sphere, Balloon[k % Balloon.Length], new Vector3(0, y, 0), new Vector3(9f, 11f, 9f));

@@ -161,7 +161,10 @@ public static class StuntCourses
     {
         switch (level)
         {
-            case 0: case 3: case 6: case 7:
+            case 0:
+            case 3:
+            case 6:
+            case 7:
             {
                 // The robot runs into it on its way to the car and leaps into the driving seat.
                 var p = (RoboStart.Position + CarStands[level].Position) * 0.5f;
@@ -170,7 +173,9 @@ public static class StuntCourses
                 Beacon(o, 1.6f);
                 break;
             }
-            case 1: case 4: case 8:
+            case 1:
+            case 4:
+            case 8:
                 StandTrigger(w, root, Tags.DrivingCar, CarStands[level]);
                 StandTrigger(w, root, Tags.DrivingCar2, CarStands[10]);
                 StandTrigger(w, root, Tags.DrivingCar3, CarStands[level == 4 ? 1 : 4]);

@@ -108,7 +108,8 @@ public sealed class AnimalPose : Behaviour
                 for (int i = 0; i < 4; i++) _legs[i].LocalEulerAngles = new Vector3(i < 2 ? -50f : 50f, 0, 0);
                 break;
             }
-            case "Eat": case "Eating":
+            case "Eat":
+            case "Eating":
                 headPitch = 55f + 8f * MathF.Sin(t * MathF.PI * 3f); jaw = 15f * (0.5f + 0.5f * MathF.Sin(t * MathF.PI * 6f));
                 pitch = clip == "Eating" ? 8f : 4f;
                 break;
