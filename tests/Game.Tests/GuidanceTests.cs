@@ -31,6 +31,9 @@ public class GuidanceTests
             script.Apply(world, 1f / 60f);
             world.Frame(1f / 60f);
             var guide = world.FindAny("Guidance")?.Get<Guidance>();
+            // The last metres to a target are shown too, up to the step itself.
+            if (guide?.Target != null && guide.Distance is >= 1.5f and <= 3.5f && world.FindObjectOfType<ObjectiveLine>()?.BannerLine is { } line && world.Ui.IsShown(line))
+                Assert.Matches(@"\(\d+ m\)$", line.Content);
             if (guide?.Target is not { } target || guide.Distance <= guide.NearEnough + 1f) continue;
             // Marks lie on the way from the robot, the nearest a step or two ahead of it.
             var marks = ((IGuidanceSource)guide).Marks().Where(m => m.Kind == "route").Select(m => m.World).ToList();

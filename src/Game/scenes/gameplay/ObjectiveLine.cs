@@ -71,7 +71,8 @@ public sealed class ObjectiveLine : Behaviour
         }
         // A step the mission leaves without words still has the player doing something: say what, and with which keys.
         var text = StepText.Content.Length > 0 ? StepText.Content : ControlsLine();
-        if (text.Length > 0 && Guidance is { Target: not null } g && g.Distance > g.NearEnough)
+        // The metres stay until the step itself begins: the last few are where a player most wants to know.
+        if (text.Length > 0 && Guidance is { Target: not null } g && g.Distance >= 1f)
         {
             // Rebuilt only when the text or the whole metres change, not every frame.
             int metres = (int)MathF.Round(g.Distance);
