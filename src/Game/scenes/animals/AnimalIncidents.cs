@@ -22,7 +22,7 @@ public static class AnimalIncidents
     public static readonly Story[] ByLevel =
     {
         new(Incident.Hunt, AnimalKind.Gazelle, "a tiger brought down a gazelle in the wheat field",
-            "A tiger caught a gazelle by the north field. Drive out, treat its wounds and bring it to the village clinic.",
+            "A tiger caught a gazelle in the wheat field. Drive out, treat its wounds and bring it to the village clinic.",
             Standard("the gazelle", "The tiger's claws tore its flank.")),
         new(Incident.CrocoHit, AnimalKind.Crocodile, "a crocodile run over by the pond",
             "A car ran over a crocodile crossing from the pond. Drive to the pond, treat it and bring it to the clinic.",

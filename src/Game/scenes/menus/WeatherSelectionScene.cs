@@ -98,7 +98,7 @@ public static class WeatherSelectionScene
     {
         var cover = Panel(canvas, "LoadingPanel", Fill, Color.Rgb(0x0b1428).WithAlpha(235), active: false);
         cover.BlocksPointer = true;
-        Label(cover.Object, "LoadingText", Center(0, -30, 600, 60), "Loading the level...", 40, Color.White);
+        Label(cover.Object, "LoadingText", Center(0, -30, 600, 60), "Loading the level…", 40, Color.White);
         Panel(cover.Object, "BarBack", Center(0, 40, 520, 22), Color.Rgb(0x2a3a58)).CornerRadius = 11f;
         var bar = Panel(cover.Object, "Bar", Center(0, 40, 520, 22), Color.Rgb(0x5dd17a));
         bar.CornerRadius = 11f;
