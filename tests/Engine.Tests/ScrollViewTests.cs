@@ -189,7 +189,7 @@ public class ScrollViewTests
         UiBuild.Panel(content.Object, "Strip", Anchor.TopLeft, new(0, 50), new(1000, 100), new Color(255, 0, 0), cornerRadius: 0);
         UiBuild.Panel(canvas, "Outside", Anchor.TopLeft, new(600, 150), new(50, 50), new Color(0, 255, 0), cornerRadius: 0);
         var file = Path.Combine(Path.GetTempPath(), $"scrollview-clip-{Environment.ProcessId}.png");
-        WindowHost.Run(w, new WindowOptions { Seconds = 0.05, ScreenshotPath = file, Msaa = 0, Input = new NoInput() });
+        WindowHost.Run(w, new WindowOptions { Seconds = 0.05, ScreenshotPath = file, Msaa = 0, Input = new FixedScreenInput() });
         var img = Raylib.LoadImage(file);
         try
         {
@@ -203,11 +203,6 @@ public class ScrollViewTests
             Assert.True(outside.G > 200 && outside.R < 60);
         }
         finally { Raylib.UnloadImage(img); File.Delete(file); }
-    }
-
-    sealed class NoInput : IInputSource
-    {
-        public void Poll(InputState input, World world) => input.ScreenSize = new Vector2(1280, 720);
     }
 
     [Fact]

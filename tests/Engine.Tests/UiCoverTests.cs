@@ -9,11 +9,6 @@ namespace Engine.Tests;
 [Collection("Window")]
 public class UiCoverTests
 {
-    sealed class NoInput : IInputSource
-    {
-        public void Poll(InputState input, World world) => input.ScreenSize = new Vector2(1280, 720);
-    }
-
     static readonly Color Red = new(255, 0, 0);
 
     /// <summary>Each case builds one screen; whether the 3D view under it may be left out.</summary>
@@ -60,7 +55,7 @@ public class UiCoverTests
         var file = Path.Combine(Path.GetTempPath(), $"ui-cover-{Environment.ProcessId}.png");
         WindowHost.Run(w, new WindowOptions
         {
-            Msaa = 0, TargetFps = 0, Input = new NoInput(), ScreenshotPath = file,
+            Msaa = 0, TargetFps = 0, Input = new FixedScreenInput(), ScreenshotPath = file,
             BeforeFrame = (world, _) =>
             {
                 // A frame to lay each screen out, then one to look at it.

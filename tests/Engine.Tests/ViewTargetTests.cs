@@ -11,11 +11,6 @@ namespace Engine.Tests;
 [Collection("Window")]
 public class ViewTargetTests
 {
-    sealed class NoInput : IInputSource
-    {
-        public void Poll(InputState input, World world) => input.ScreenSize = new Vector2(1280, 720);
-    }
-
     /// <summary>A moving red box above the middle of the view, a static green one below it, and a UI strip at the top.</summary>
     static World Scene()
     {
@@ -42,7 +37,7 @@ public class ViewTargetTests
     {
         Display.Require();
         var file = Path.Combine(Path.GetTempPath(), $"view-target-{Environment.ProcessId}-{scale}-{msaa}.png");
-        WindowHost.Run(Scene(), new WindowOptions { Seconds = 0.05, ScreenshotPath = file, Msaa = msaa, RenderScale = scale, Input = new NoInput() });
+        WindowHost.Run(Scene(), new WindowOptions { Seconds = 0.05, ScreenshotPath = file, Msaa = msaa, RenderScale = scale, Input = new FixedScreenInput() });
         var img = Raylib.LoadImage(file);
         try
         {
