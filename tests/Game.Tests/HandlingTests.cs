@@ -12,9 +12,9 @@ public class HandlingTests
     const float Dt = 1f / 60f;
 
     /// <summary>Level 0 with the opening skipped, the ambulance at its start on the straight road south.</summary>
-    static (World world, SceneObject car) Driving()
+    static (World world, SceneObject car) Driving(int level = 0)
     {
-        var (world, _) = AutopilotEndToEndTests.Level(1, s => { s.SetInt(ProgressKeys.CurrentLevel, 0); s.SetInt(ProgressKeys.LevelLock, 0); });
+        var (world, _) = AutopilotEndToEndTests.Level(1, s => { s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.LevelLock, level); });
         var script = InputScript.Parse("at 1 press skipbutton\nat 2 press StartButton");
         world.Frame(Dt);
         var gm = GameManager.instance!;
@@ -137,6 +137,54 @@ public class HandlingTests
         var ahead = route.First(p => p.Z < car.Position.Z - 5f || MathF.Abs(p.Z - car.Position.Z) < 5f && p.X < car.Position.X - 5f);
         var toRoute = Vector3.Normalize(new Vector3(ahead.X - car.Position.X, 0, ahead.Z - car.Position.Z));
         Assert.True(Vector3.Dot(car.Forward, toRoute) > 0.7f, "facing away from the way on");
+
+        var from = car.Position;
+        w.Input.SetKey(Key.W, true);
+        Run(w, 2f);
+        Assert.True(Vector3.Distance(from, car.Position) > 10f, "drives off again");
+        Assert.True(CityMap.OnRoad(car.Position));
+    }
+
+    static void Tap(World w, Key key)
+    {
+        w.Input.SetKey(key, true);
+        w.Frame(Dt);
+        w.Input.SetKey(key, false);
+        w.Frame(Dt);
+    }
+
+    [Theory]
+    // over the block west of the way south, climbing and banked; over the way's own road, nose down
+    [InlineData(-214f, 38f, 43f, -15f, 275f, -30f)]
+    [InlineData(-190f, 25f, 30f, 20f, 90f, 40f)]
+    public void Landing_the_flyer_comes_down_in_a_lane_upright_facing_the_way_on(float x, float y, float z, float pitch, float yaw, float roll)
+    {
+        var (w, car) = Driving(7);
+        var gm = GameManager.instance!;
+        var craft = gm.flyController.MianFlyingAmbulance!;
+        Tap(w, Key.F);
+        Assert.True(craft.ActiveInHierarchy, "F did not take off");
+        craft.Position = new Vector3(x, y, z);
+        craft.EulerAngles = new Vector3(pitch, yaw, roll);
+        w.Frame(Dt);
+        Tap(w, Key.F);
+        Assert.False(craft.ActiveInHierarchy, "F did not land");
+        Assert.True(car.ActiveInHierarchy);
+
+        // On the road, all four corners, in the nearest road's lane: not where the flyer hung.
+        foreach (var c in new[] { new Vector2(-1, -2.2f), new(1, -2.2f), new(-1, 2.2f), new(1, 2.2f) })
+            Assert.True(CityMap.OnRoad(car.Position + car.Right * c.X + car.Forward * c.Y), $"off the road at {car.Position}");
+        Assert.True(new Vector2(car.Position.X - x, car.Position.Z - z).Length() < 25f, $"landed far off at {car.Position}");
+        Assert.True(Vector3.Dot(car.Up, Vector3.UnitY) > 0.999f, $"tilted {car.EulerAngles}");
+        Assert.True(w.Physics.GroundHeight(car.Position, out float ground, 3f, 50f, car));
+        Assert.Equal(ground, car.Position.Y, 1);
+
+        // Facing the way on: this level's way runs south on x = -192 before it turns east.
+        Assert.True(Vector3.Dot(car.Forward, -Vector3.UnitZ) > 0.99f, $"heading {car.EulerAngles.Y}");
+        Run(w, 1f);
+        var guidance = w.FindObjectsOfType<Guidance>().Single();
+        Assert.NotEqual("Turn around", guidance.TurnPrompt);
+        Assert.InRange(guidance.Distance, 0f, Vector3.Distance(car.Position, gm.Record.PatientPoint.Position) + 60f);
 
         var from = car.Position;
         w.Input.SetKey(Key.W, true);

@@ -133,7 +133,8 @@ public sealed class GameplayHud
         Apply(stick, BottomLeft(50, 40, 230, 230));
         h.FlyControls.Add(new KeysToAxes());
         h._move = UiKit.Button(h.FlyControls, "FlyForward", BottomRight(40, 40, 150, 150), Go, "Hold to fly", null, icon: new Sprite("icon:next", Color.White), shortcut: Key.Space);
-        h._land = UiKit.Button(h.FlyControls, "GroundButton", TopRight(212, 90, 84, 84), Control, "Land", null, icon: new Sprite("icon:ground", Color.White), active: false);
+        h._land = UiKit.Button(h.FlyControls, "GroundButton", TopRight(212, 90, 84, 84), Control, "Land", null, icon: new Sprite("icon:ground", Color.White), shortcut: Key.F, active: false);
+        KeyCap(h._land, "F"); // the key that took off lands
         h.LandButton = h._land.Object;
         h._siren = UiKit.Button(h.VehicleCanvas, "SirenButton", TopRight(20, 90, 84, 84), Control, "Siren", null, icon: h.SirenOff, shortcut: Key.Q);
         h.SirenImage = h._siren.Object.Get<Image>()!;

@@ -127,6 +127,7 @@ public static class GameplayScene
         hud.WireActions(gm);
         var recovery = managers.Add(new VehicleRecovery { button = hud.Recover.Object, roads = CityMap.Drivable.Concat(VillageMap.Drivable).ToList() });
         hud.Recover.OnPress = new Binding(recovery, nameof(VehicleRecovery.Recover));
+        flying.roadRecovery = recovery; // a landing comes down on the road
         var looks = WeatherEffects.Looks(new(skies.Day, skies.Rain, skies.Snow, skies.Desert, skies.Night));
         // Each camera puts the weather on when play first looks through it; the first also lights the opening.
         // They hang under the cameras in rescue-only objects: stunt courses keep their own sky.
