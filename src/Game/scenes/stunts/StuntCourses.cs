@@ -154,14 +154,15 @@ public static class StuntCourses
         CourseThemes.Paint(root, level);
         CourseDressing.Dress(w, root, level, t.Route.Children.Select(c => c.Position).ToList());
 
-        StandTriggers(w, root, level);
+        StandTriggers(w, root, level, t.Effects);
         StartShow(w, root, t);
         CourseHazards.Place(w, root, level, t.Flats);
         root.Add(new OffParticles { particles = t.Effects });
         return root;
     }
 
-    static void StandTriggers(World w, SceneObject root, int level)
+    /// <summary>The rings the robot runs into; their lights join the course's effects, which go out once a car is taken.</summary>
+    static void StandTriggers(World w, SceneObject root, int level, List<SceneObject> effects)
     {
         switch (level)
         {
@@ -178,19 +179,19 @@ public static class StuntCourses
                 Kit.Ring(o, StuntLook.ArrowCyan, 1.5f, 14, 0.05f, 0.05f);
                 Beacon(o, 1.6f);
                 o.Add(new LeapIntoCar { lights = o.Children.ToList() });
+                effects.AddRange(o.Children);
                 break;
             }
             case 1:
             case 4:
             case 8:
-                StandTrigger(w, root, Tags.DrivingCar, CarStands[level]);
-                StandTrigger(w, root, Tags.DrivingCar2, CarStands[10]);
-                StandTrigger(w, root, Tags.DrivingCar3, CarStands[level == 4 ? 1 : 4]);
+                foreach (var (tag, stand) in new[] { (Tags.DrivingCar, level), (Tags.DrivingCar2, 10), (Tags.DrivingCar3, level == 4 ? 1 : 4) })
+                    effects.AddRange(StandTrigger(w, root, tag, CarStands[stand]).Children);
                 break;
         }
     }
 
-    static void StandTrigger(World w, SceneObject root, string tag, Spot stand)
+    static SceneObject StandTrigger(World w, SceneObject root, string tag, Spot stand)
     {
         // Bigger than any car, so the robot walks into it before it bumps into the car.
         var o = TriggerAt(w, root, tag + "Stand", tag, stand.Position, stand.Heading, new Vector3(4.4f, 3f, 7.2f));
@@ -198,6 +199,7 @@ public static class StuntCourses
         glow.Get<MeshRenderer>()!.CastsShadow = false;
         Kit.Ring(o, StuntLook.ArrowCyan, 3.2f, 18, 0.04f, 0.05f);
         Beacon(o, 2.6f);
+        return o;
     }
 
     /// <summary>A light column with an arrow pointing down into it: seen from the landing pad across the plaza, it
