@@ -222,14 +222,17 @@ public static class GameplayScene
             pickCarText = hud.PickCarText,
             blockCollider = barrier,
             roboControlles = new() { hud.PlayerCanvas, playerCam, hud.TouchPad },
-            carControlles = new() { carCam, hud.StuntCarCanvas },
-            otherBts = new() { hud.StuntButtons },
+            // Respawn, rear view and music are the car's: on foot there is nothing for them to do.
+            carControlles = new() { carCam, hud.StuntCarCanvas, hud.StuntButtons },
+            otherBts = new(),
             roboPos = new() { Placement(points, "roboPos 0", StuntCourses.RoboStart) },
             carPos = StuntCourses.CarStands.Select((p, i) => Placement(points, $"carPos {i}", p)).ToList(),
             endPointPos = StuntCourses.EndPoints.Select((p, i) => Placement(points, $"endPointPos {i}", p)).ToList(),
             sounds = music,
         });
         hud.WireStunts(manager);
+        hud.Objective.Course = area.Add(new CourseGuide { manager = manager, gate = StuntCourses.Gate });
+        area.Add(new CheckpointPop { manager = manager, pop = hud.CheckpointPop });
         // The stunt hero's skin goes with the course (on the stunt area, so it runs only in stunt levels).
         area.Add(new StuntRoboTextures
         {
