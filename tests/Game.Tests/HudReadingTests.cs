@@ -102,6 +102,52 @@ public class HudReadingTests
         Assert.All(driven, c => Assert.True(c!.PlayerControl));
     }
 
+    [Fact]
+    public void Under_the_pause_and_result_panels_nothing_of_the_play_takes_a_click_or_a_key()
+    {
+        const float dt = 1f / 60f;
+        var w = Level(5);
+        var pilot = new Pilot();
+        var actions = new[] { "Pullbutton", "OpenVanDoor", "PickInstrument", "CuttingButton", "pickpatient", "StraitcherButton", "DoorButton", "StandtoSitButton", "StandUpButton", "ActiveSprayButton", "VlcButton" };
+        SceneObject? action = null;
+        for (int f = 0; action == null && f < 200 * 60; f++)
+        {
+            pilot.Apply(w, dt);
+            w.Frame(dt);
+            action = actions.Select(w.FindAny).FirstOrDefault(o => o is { ActiveInHierarchy: true });
+        }
+        Assert.NotNull(action);
+        void Key(Key k) { w.Input.SetKey(k, true); w.Frame(dt); w.Input.SetKey(k, false); w.Frame(dt); }
+        void Click(SceneObject o)
+        {
+            w.Input.MousePosition = w.Ui.ScreenRect(o.Get<Widget>()!).Center;
+            w.Input.SetMouseButton(true); w.Frame(dt);
+            w.Input.SetMouseButton(false); w.Frame(dt);
+        }
+
+        Key(Lifeline.Engine.Key.P);
+        var paused = w.FindAny("Pause_Pannel")!;
+        Assert.True(paused.ActiveInHierarchy);
+        // Game time runs on under a rescue's pause, so the action button may still show: it must not answer.
+        action.SetActive(true);
+        Click(action);
+        Key(Lifeline.Engine.Key.E);
+        Assert.True(action.ActiveInHierarchy, $"{action.Name} was pressed under the pause panel");
+        Assert.True(paused.ActiveInHierarchy);
+
+        Key(Lifeline.Engine.Key.Escape);
+        Assert.False(paused.ActiveInHierarchy);
+        Ui_Handler.instance!.GameCompleted();
+        w.Frame(dt);
+        var pause = w.FindAny("PauseButton")!;
+        Assert.True(pause.ActiveInHierarchy);
+        Click(pause);
+        Key(Lifeline.Engine.Key.P);
+        Key(Lifeline.Engine.Key.Escape);
+        Assert.False(paused.ActiveInHierarchy, "the pause button answered on the complete panel");
+        Assert.True(w.FindAny("Complete_Pannel")!.ActiveInHierarchy);
+    }
+
     /// <summary>Names of the HUD's shown objects that a press or key could reach.</summary>
     static List<string> Shown(SceneObject hud)
     {

@@ -132,6 +132,7 @@ public static class GameplayScene
         hud.WireActions(gm);
         var recovery = managers.Add(new VehicleRecovery { button = hud.Recover.Object, roads = CityMap.Drivable.Concat(VillageMap.Drivable).ToList() });
         hud.Recover.OnPress = new Binding(recovery, nameof(VehicleRecovery.Recover));
+        flying.roadRecovery = recovery; // a landing comes down on the road
         var looks = WeatherEffects.Looks(new(skies.Day, skies.Rain, skies.Snow, skies.Desert, skies.Night));
         // Each camera puts the weather on when play first looks through it; the first also lights the opening.
         // They hang under the cameras in rescue-only objects: stunt courses keep their own sky.
@@ -226,14 +227,17 @@ public static class GameplayScene
             pickCarText = hud.PickCarText,
             blockCollider = barrier,
             roboControlles = new() { hud.PlayerCanvas, playerCam, hud.TouchPad },
-            carControlles = new() { carCam, hud.StuntCarCanvas },
-            otherBts = new() { hud.StuntButtons },
+            // Respawn, rear view and music are the car's: on foot there is nothing for them to do.
+            carControlles = new() { carCam, hud.StuntCarCanvas, hud.StuntButtons },
+            otherBts = new(),
             roboPos = new() { Placement(points, "roboPos 0", StuntCourses.RoboStart) },
             carPos = StuntCourses.CarStands.Select((p, i) => Placement(points, $"carPos {i}", p)).ToList(),
             endPointPos = StuntCourses.EndPoints.Select((p, i) => Placement(points, $"endPointPos {i}", p)).ToList(),
             sounds = music,
         });
         hud.WireStunts(manager);
+        hud.Objective.Course = area.Add(new CourseGuide { manager = manager, gate = StuntCourses.Gate });
+        area.Add(new CheckpointPop { manager = manager, pop = hud.CheckpointPop });
         // The stunt hero's skin goes with the course (on the stunt area, so it runs only in stunt levels).
         area.Add(new StuntRoboTextures
         {
