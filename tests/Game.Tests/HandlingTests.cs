@@ -192,4 +192,40 @@ public class HandlingTests
         Assert.True(Vector3.Distance(from, car.Position) > 10f, "drives off again");
         Assert.True(CityMap.OnRoad(car.Position));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_pop_of_a_picked_coin_covers_no_button_driving_or_flying(int width, int height)
+    {
+        var (w, car) = Driving();
+        w.Input.ScreenSize = new Vector2(width, height);
+        var coin = w.FindObjectsOfType<SphereCollider>().Select(c => c.Object).First(o => o.Tag == Tags.Coin && o.ActiveInHierarchy);
+        car.Position = coin.Position with { Y = car.Position.Y };
+        var pops = new[] { w.FindAny("CoinPop")!, w.FindAny("DiamondPop")! };
+        for (int f = 0; f < 10 && !pops.Any(p => p.ActiveInHierarchy); f++) w.Frame(Dt);
+        var pop = pops.Single(p => p.ActiveInHierarchy);
+        Assert.False(coin.ActiveSelf, "the coin was not picked up");
+        Assert.Equal("+10", pop.Find("Text")!.Get<Text>()!.Content);
+
+        // Every button of the ambulance's canvas, the flying set too (a take-off within the pop's second shows it),
+        // with the caption under it.
+        var rect = w.Ui.ScreenRect(pop.Get<Widget>()!);
+        var canvas = GameManager.instance!.VehicleCanvas;
+        var buttons = new List<Button>();
+        canvas.GetAllInChildren(buttons);
+        Assert.Contains(buttons, b => b.Object.Name == "SirenButton");
+        Assert.Contains(buttons, b => b.Object.Name == "FlareButton");
+        foreach (var b in buttons)
+        {
+            var covered = new List<Rect> { w.Ui.ScreenRect(b) };
+            if (b.Object.Find("Label")?.Get<Text>() is { } caption) covered.Add(w.Ui.ScreenRect(caption));
+            foreach (var r in covered)
+                Assert.False(Overlap(r, rect), $"the pop {rect} covers {b.Object.Name} {r}");
+        }
+        Assert.False(Overlap(w.Ui.ScreenRect(w.FindAny("PauseButton")!.Get<Widget>()!), rect));
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

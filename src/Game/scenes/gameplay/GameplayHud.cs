@@ -100,9 +100,12 @@ public sealed class GameplayHud
         h._resultButtons.Add((pause, nameof(Ui_Handler.GamePause)));
         h.Pause = pause.Object;
         root.Add(new PauseOnFocusLoss { pause = pause });
-        h.CoinPop = Panel(root, "CoinPop", TopRight(70, 80, 64, 64), Color.Rgb(0xf5c542), active: false).Object;
+        // Under the coin counter and clear of the driving and flying buttons' row and its captions.
+        var popAt = TopRight(28, 214, 64, 64);
+        h.CoinPop = Panel(root, "CoinPop", popAt, Color.Rgb(0xf5c542), active: false).Object;
         h.CoinPop.Get<Image>()!.Sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
-        var gem = Panel(root, "DiamondPop", TopRight(70, 80, 64, 64), Color.Rgb(0x5ad2ff), active: false);
+        Label(h.CoinPop, "Text", Fill, "+10", 26, Color.White);
+        var gem = Panel(root, "DiamondPop", popAt, Color.Rgb(0x5ad2ff), active: false);
         Label(gem.Object, "Text", Fill, "+10", 26, Color.White);
         h.DiamondPop = gem.Object;
         h.Timer = Label(root, "Timer", Top(84, 200, 36), "", 26, Color.White).Object;

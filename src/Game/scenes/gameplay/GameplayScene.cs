@@ -19,12 +19,16 @@ public static class GameplayScene
         // Cameras: the cut scene's camera outranks these while it is shown.
         var playerCam = w.Create("PlayerCamera");
         playerCam.Add(new Camera { Depth = 1, FieldOfView = 60f });
-        playerCam.Add(new OrbitCamera { Distance = 6.5f, TargetHeight = 1.5f });
+        playerCam.Add(new OrbitCamera { Distance = 6.5f, TargetHeight = 1.5f, FollowRate = 1.2f, Shoulder = 0.8f });
         playerCam.SetActive(false);
         var vehicleCam = w.Create("VehicleCamera");
         vehicleCam.Add(new Camera { Depth = 1, FieldOfView = 62f });
         vehicleCam.Add(new VehicleCamera { Distance = 10f, Height = 4f });
         vehicleCam.SetActive(false);
+        var closingCam = w.Create("ClosingCamera");
+        closingCam.Add(new Camera { Depth = 3, FieldOfView = 55f });
+        closingCam.SetActive(false);
+        managers.Add(new ClosingShot { Panel = hud.Complete, Camera = closingCam, Views = ClosingShot.Hospitals() });
         w.Create("CameraCrowns").Add(new CrownsBlockCamera { Orbits = { playerCam.Get<OrbitCamera>()! }, Followers = { vehicleCam.Get<VehicleCamera>()! } });
 
         var robot = RobotModel.Build(w, 0);
@@ -35,6 +39,7 @@ public static class GameplayScene
         robot.Add(new AssignMapTarget());
         var pointer = robot.Get<RobotController>()!.Arrow;
         pointer.Add(new PointerShowsTarget { Arrow = pointer.Get<AmbulanceArrow>()! });
+        pointer.Get<AmbulanceArrow>()!.view = playerCam;
         robot.Add(new newpick { coinimg = hud.CoinPop, diamond = hud.DiamondPop });
         StretcherGrip.Fit(robot);
         // On the managers, not the robot: the robot is first shown mid-frame and must not be drawn in skin 0 once.
