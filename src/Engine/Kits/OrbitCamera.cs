@@ -47,6 +47,9 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Keeps the view to the target clear of the scenery.</summary>
     public readonly CameraClearance Clearance = new();
 
+    // Switched back on, it starts where it will settle, not easing from where it was left.
+    protected internal override void OnEnable() { Clearance.Reset(); _lift = -1f; }
+
     /// <summary>Turn by degrees (x: horizontal, y: vertical) at the next late update; the touch pad calls this.</summary>
     public void OrbitBy(Vector2 degrees) => _pending += degrees;
 
@@ -75,7 +78,8 @@ public sealed class OrbitCamera : Behaviour
 
         var head = Target.Position + Vector3.UnitY * TargetHeight;
         Clearance.Radius = MathF.Max(0.05f, WallMargin);
-        if (LookOver > 0f) _lift += (Over(head) - _lift) * (1f - MathF.Exp(-4f * dt));
+        if (LookOver > 0f) _lift = _lift < 0f ? Over(head) : _lift + (Over(head) - _lift) * (1f - MathF.Exp(-4f * dt));
+        else _lift = 0f;
         var rotation = MathX.Euler(-Math.Clamp(VerticalAngle - _lift, MinVerticalAngle, MaxVerticalAngle), HorizontalAngle, 0f);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         var pivot = head;
