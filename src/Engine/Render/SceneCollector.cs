@@ -322,7 +322,9 @@ public static class StaticBatcher
         foreach (int k in FacingRun.BufferOrder)
         {
             var list = buckets[k];
-            var order = new List<(int cell, float top, int t)>(list.Count / 3);
+            // By cell, then highest first, then as merged: one packed key a triangle, sorted as plain numbers.
+            var order = new ulong[list.Count / 3];
+            var tops = new float[order.Length];
             for (int t = 0; t < list.Count; t += 3)
             {
                 float top = 0f;
@@ -331,12 +333,15 @@ public static class StaticBatcher
                     var axis = FacingRun.Axes[k];
                     top = MathF.Max(Vector3.Dot(axis, m.Positions[list[t]]), MathF.Max(Vector3.Dot(axis, m.Positions[list[t + 1]]), Vector3.Dot(axis, m.Positions[list[t + 2]])));
                 }
-                order.Add((CellOf(t, list), top, t));
+                tops[t / 3] = top;
+                order[t / 3] = ((ulong)CellOf(t, list) << CellShift) | ((ulong)~AscendingBits(top) << TopShift) | (uint)(t / 3);
             }
-            order.Sort((a, b) => a.cell != b.cell ? a.cell.CompareTo(b.cell) : b.top != a.top ? b.top.CompareTo(a.top) : a.t.CompareTo(b.t));
+            Array.Sort(order);
             var run = new FacingRun { Start = ix.Count, Count = list.Count, MinOffset = k < axes ? minOffset[k] : 0f, FirstCell = batch.Cells.Count };
-            foreach (var (cell, top, t) in order)
+            foreach (ulong key in order)
             {
+                int t = (int)(key & TriangleMask) * 3, cell = (int)(key >> CellShift);
+                float top = tops[t / 3];
                 offsets[ix.Count / 3] = top;
                 if (run.CellCount == 0 || batch.Cells[^1].Cell != cell)
                 {
@@ -355,5 +360,17 @@ public static class StaticBatcher
             batch.Runs[k] = run;
         }
         batch.FaceOffsets = offsets;
+    }
+
+    // A sort key: the cell in the top 4 bits, the height below it, the triangle's place in its run in the lowest 28.
+    const int CellShift = 60, TopShift = 28;
+    const ulong TriangleMask = (1UL << TopShift) - 1;
+
+    /// <summary>The bits of a float as an unsigned number that orders as the floats do (-0 as 0).</summary>
+    static uint AscendingBits(float f)
+    {
+        if (f == 0f) f = 0f;
+        uint bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
     }
 }

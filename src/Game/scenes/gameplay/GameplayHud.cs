@@ -19,7 +19,7 @@ public sealed class GameplayHud
     public SceneObject RoboFly = null!, AmbFly = null!, Pause = null!, Timer = null!;
     public SceneObject Complete = null!, Fail = null!, Paused = null!;
     public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
-    public SceneObject StuntCarCanvas = null!, StuntButtons = null!, PickCarText = null!;
+    public SceneObject StuntCarCanvas = null!, StuntButtons = null!, PickCarText = null!, CheckpointPop = null!;
     public SceneObject CoinPop = null!, DiamondPop = null!;
     /// <summary>Offered while the ambulance is stuck: back on the road (R).</summary>
     public Button Recover = null!;
@@ -161,9 +161,13 @@ public sealed class GameplayHud
         h._reverse = UiKit.Button(h.StuntButtons, "ReverseCamButton", TopRight(116, 90, 84, 84), Control, "Rear", null, icon: new Sprite("icon:camera", Color.White), shortcut: Key.Q);
         h._stuntMusic = UiKit.Button(h.StuntButtons, "StuntMusicButton", TopRight(212, 90, 84, 84), Control, "Music", null, icon: new Sprite("icon:music", Color.White), shortcut: Key.M);
         KeyCap(h._respawn, "R"); KeyCap(h._reverse, "Q"); KeyCap(h._stuntMusic, "M");
-        var pick = Panel(root, "PickCarText", Top(96, 560, 60), PanelDark, active: false);
-        Label(pick.Object, "Text", Fill, "Walk into the car you want to drive", 26, Color.White);
+        // The banner says what to do; this says why it is a choice, low down where it hides none of the cars.
+        var pick = Panel(root, "PickCarText", Bottom(90, 600, 46), PanelDark, active: false);
+        Label(pick.Object, "Text", Fill, "Each car drives its own way: the one you walk into is yours", 22, Color.White);
         h.PickCarText = pick.Object;
+        var checkpoint = Panel(root, "CheckpointPop", Top(96, 300, 50), new Color(20, 120, 150, 225), active: false);
+        Label(checkpoint.Object, "Text", Fill, "Checkpoint!", 28, Color.White);
+        h.CheckpointPop = checkpoint.Object;
 
         // Left of the action button even on a 4:3 screen.
         var progress = Panel(root, "ParkingBar", At(0.5f, 1, -70, -214, 300, 30), PanelDark, active: false);
