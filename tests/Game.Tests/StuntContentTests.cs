@@ -32,11 +32,21 @@ public class StuntContentTests
         Assert.Equal(11, StuntCourses.CarStands.Length);
         Assert.Equal(10, StuntCourses.EndPoints.Length);
         Assert.True(OnPlaza(StuntCourses.RoboStart.Position));
+        // The three cars a player picks from stand apart; every other course's car starts in line with the gate,
+        // facing down the road.
+        var choice = new[] { 1, 4, 8, 10 };
         for (int i = 0; i < 11; i++)
         {
-            Assert.True(OnPlaza(StuntCourses.CarStands[i].Position), $"stand {i}");
+            var stand = StuntCourses.CarStands[i];
+            Assert.True(OnPlaza(stand.Position), $"stand {i}");
+            if (!choice.Contains(i))
+            {
+                Assert.Equal(0f, stand.Heading);
+                Assert.True(MathF.Abs(stand.Position.X - StuntCourses.Gate.X) < 0.01f, $"stand {i} is off the line of the gate");
+            }
             for (int j = 0; j < i; j++)
-                Assert.True(Flat(StuntCourses.CarStands[i].Position, StuntCourses.CarStands[j].Position) > 3.5f, $"stands {i} and {j} overlap");
+                if (choice.Contains(i) || choice.Contains(j))
+                    Assert.True(Flat(stand.Position, StuntCourses.CarStands[j].Position) > 3.5f, $"stands {i} and {j} overlap");
         }
         foreach (var e in StuntCourses.EndPoints)
             Assert.True(MathF.Abs(e.Position.X) > 350f + 20f, "a finish inside the city's area");
@@ -88,9 +98,12 @@ public class StuntContentTests
         var start = Tagged(course, "start_stunt");
         if (JumpStart.Contains(k))
         {
-            var t = Assert.Single(start).Position;
-            float between = Flat(StuntCourses.RoboStart.Position, StuntCourses.CarStands[k].Position);
-            Assert.True(Flat(t, StuntCourses.RoboStart.Position) < between && Flat(t, StuntCourses.CarStands[k].Position) < between);
+            // Beside the car, reaching to its side so no one slips between.
+            var ring = Assert.Single(start);
+            float beside = Flat(ring.Position, StuntCourses.CarStands[k].Position);
+            Assert.InRange(beside, 2.2f, 3.5f);
+            Assert.InRange(ring.Get<BoxCollider>()!.Size.X * 0.5f, beside - 1.5f, beside - 1.1f);
+            Assert.NotNull(ring.Get<LeapIntoCar>());
         }
         else Assert.Empty(start);
 

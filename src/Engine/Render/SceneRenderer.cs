@@ -27,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Mesh _dome;
     Texture2D _dot;
     long _batchSignature;
+    uint[]? _batchKey;
     bool _batchesDirty = true;
     SunLight _bakedFor;
     readonly OcclusionBuffer _occlusion = new();
@@ -139,6 +140,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void RebuildBatches(in SunLight light)
     {
+        // A level restarted, or the next one in the same place, brings the same scenery: keep what the GPU holds.
+        var key = StaticBatcher.Key(_scene.Static, ChunkSize);
+        if (_batchKey != null && key.AsSpan().SequenceEqual(_batchKey))
+        {
+            _batchSignature = _scene.StaticSignature;
+            _batchesDirty = false;
+            if (light != _bakedFor) Rebake(light);
+            return;
+        }
+        _batchKey = key;
         UnloadBatches();
         foreach (var b in StaticBatcher.Build(_scene.Static, ChunkSize))
         {
@@ -207,7 +218,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _aspect = aspect;
 
         var clear = rs.Sky is { } skyClear ? skyClear.Exposed(skyClear.Ground) : rs.FogColor;
-        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
+        Gl.ClearAll(clear.R, clear.G, clear.B);
         // A software rasteriser only starts on what it was handed: give it the clear of the whole frame (colour and
         // depth of every sample) at once, and the moving parts below, so it works while the scenery is put together.
         Gl.Flush();

@@ -85,6 +85,8 @@ public sealed class StuntGameManager : Behaviour
                 OnRoboControlles();
                 break;
             default:
+                // The car waits parked at its stand, so the player sees what the run to the ring is for.
+                mainCar.SetActive(true);
                 robot.SetActive(true);
                 OnRoboControlles();
                 break;
