@@ -218,7 +218,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _aspect = aspect;
 
         var clear = rs.Sky is { } skyClear ? skyClear.Exposed(skyClear.Ground) : rs.FogColor;
-        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
+        Gl.ClearAll(clear.R, clear.G, clear.B);
         // A software rasteriser only starts on what it was handed: give it the clear of the whole frame (colour and
         // depth of every sample) at once, and the moving parts below, so it works while the scenery is put together.
         Gl.Flush();

@@ -24,8 +24,8 @@ public sealed class ClosingShot : Behaviour
     /// <summary>The hospitals of the city and the village: the entrance with its canopy and cross, seen from the road.</summary>
     public static List<(Vector3 look, Vector3 eye)> Hospitals() => new()
     {
-        (CityMap.HospitalDrop.Position + new Vector3(0f, 4f, -8f), CityMap.HospitalDrop.Position + new Vector3(12f, 6.5f, 15f)),
-        (VillageMap.HospitalDrop.Position + new Vector3(9f, 3f, 0f), VillageMap.HospitalDrop.Position + new Vector3(-10f, 5.5f, -16f)),
+        (CityMap.HospitalDrop.Position + new Vector3(0f, 6f, -8f), CityMap.HospitalDrop.Position + new Vector3(13f, 8.5f, 18f)),
+        (VillageMap.HospitalDrop.Position + new Vector3(6f, 4.5f, 0f), VillageMap.HospitalDrop.Position + new Vector3(-10f, 6f, -16f)),
     };
 
     protected override void LateUpdate()
