@@ -37,6 +37,7 @@ public sealed class StuntScreenPlayTests : IDisposable
         Assert.Equal("foot", Mode(s));
         Assert.StartsWith("Run into the blue ring beside your car", Banner(s));
         Assert.Empty(Buttons(s).Intersect(DrivingOnly));
+        Assert.DoesNotContain("roboFly", Buttons(s)); // flown off the plaza the robot would be lost over the sea
         var ring = s.GetProperty("guidance").EnumerateArray().Single(g => g.GetProperty("kind").GetString() == "target")
             .GetProperty("world").EnumerateArray().Select(v => v.GetDouble()).ToArray();
         double before = s.GetProperty("distance").GetDouble();
