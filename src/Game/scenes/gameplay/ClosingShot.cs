@@ -16,6 +16,8 @@ public sealed class ClosingShot : Behaviour
     public SceneObject Camera = null!;
     /// <summary>Per hospital: the entrance to frame and the wanted eye over the street in front.</summary>
     public List<(Vector3 look, Vector3 eye)> Views = new();
+    /// <summary>Degrees the view turns left of the entrance, so the entrance shows beside the complete panel, not under it.</summary>
+    public float Aside = 30f;
     /// <summary>How close to a wall or roof the eye may stand.</summary>
     public float Margin = 0.6f;
     bool _shown;
@@ -24,8 +26,8 @@ public sealed class ClosingShot : Behaviour
     /// <summary>The hospitals of the city and the village: the entrance with its canopy and cross, seen from the road.</summary>
     public static List<(Vector3 look, Vector3 eye)> Hospitals() => new()
     {
-        (CityMap.HospitalDrop.Position + new Vector3(0f, 4f, -8f), CityMap.HospitalDrop.Position + new Vector3(12f, 6.5f, 15f)),
-        (VillageMap.HospitalDrop.Position + new Vector3(9f, 3f, 0f), VillageMap.HospitalDrop.Position + new Vector3(-10f, 5.5f, -16f)),
+        (CityMap.HospitalDrop.Position + new Vector3(0f, 6f, -8f), CityMap.HospitalDrop.Position + new Vector3(13f, 8.5f, 18f)),
+        (VillageMap.HospitalDrop.Position + new Vector3(6f, 4.5f, 0f), VillageMap.HospitalDrop.Position + new Vector3(-10f, 6f, -16f)),
     };
 
     protected override void LateUpdate()
@@ -51,6 +53,7 @@ public sealed class ClosingShot : Behaviour
         float clear = _clearance.Clear(World, look, toEye / wanted, wanted, gm.Ambulance);
         Camera.Position = look + toEye / wanted * MathF.Max(2f, clear);
         Camera.LookAt(look);
+        Camera.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -Aside * MathX.Deg2Rad) * Camera.Rotation;
         Camera.SetActive(true);
     }
 }
