@@ -37,6 +37,7 @@ public sealed class StuntScreenPlayTests : IDisposable
         Assert.Equal("foot", Mode(s));
         Assert.StartsWith("Run into the blue ring beside your car", Banner(s));
         Assert.Empty(Buttons(s).Intersect(DrivingOnly));
+        Assert.DoesNotContain("roboFly", Buttons(s)); // flown off the plaza the robot would be lost over the sea
         var ring = s.GetProperty("guidance").EnumerateArray().Single(g => g.GetProperty("kind").GetString() == "target")
             .GetProperty("world").EnumerateArray().Select(v => v.GetDouble()).ToArray();
         double before = s.GetProperty("distance").GetDouble();
@@ -93,5 +94,42 @@ public sealed class StuntScreenPlayTests : IDisposable
         Assert.True(checkpoint, "passing the first checkpoint showed nothing");
         Assert.True(metres.Count > 10, "the banner never named the finish");
         Assert.True(metres[^1] < metres[0] - 30, $"the metres to the finish went {metres[0]} → {metres[^1]}");
+    }
+
+    public static IEnumerable<object[]> Courses() => Enumerable.Range(0, 10).Select(k => new object[] { k });
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void Every_course_driven_to_its_finish_counts_the_metres_down_and_says_each_checkpoint(int level)
+    {
+        var store = Path.Combine(_dir, $"p{level}.json");
+        File.WriteAllText(store, $$"""{"Mode": 3, "CurrentLevel3": {{level}}, "LevelLock3": {{level}}}""");
+        using var game = new ControlTests.Game("--headless", "--autoplay", "--store", store, "--scene", "GamePlay");
+        double? last = null;
+        double[]? was = null;
+        int checkpoints = 0;
+        bool popShown = false;
+        string? result = null;
+        var faults = new List<string>();
+        for (int i = 0; i < 240 && result == null; i++)
+        {
+            Ok(game.Send("step 15"));
+            var s = Ok(game.Send("state"));
+            if (s.GetProperty("result").ValueKind == JsonValueKind.String) result = s.GetProperty("result").GetString();
+            bool pop = Shows(s, "Checkpoint!");
+            if (pop && !popShown) checkpoints++;
+            popShown = pop;
+            if (Mode(s) != "stunt-car" || !Banner(s).StartsWith("Drive to the finish arch", StringComparison.Ordinal)) { last = null; continue; }
+            var p = Position(s);
+            double metres = s.GetProperty("distance").GetDouble();
+            // A respawn puts the car back: only then may the metres go up.
+            bool putBack = was != null && Math.Sqrt(Math.Pow(p[0] - was[0], 2) + Math.Pow(p[1] - was[1], 2) + Math.Pow(p[2] - was[2], 2)) > 15;
+            if (last is double before && metres > before + 3 && !putBack) faults.Add($"{before:0} → {metres:0} m at {s.GetProperty("time")} s");
+            last = metres;
+            was = p;
+        }
+        Assert.Equal("complete", result);
+        Assert.Empty(faults);
+        Assert.True(checkpoints >= 2, $"only {checkpoints} checkpoints said so");
     }
 }

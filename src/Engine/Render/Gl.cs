@@ -11,6 +11,7 @@ internal static unsafe class Gl
     public const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
     public const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00;
     public const int FramebufferComplete = 0x8CD5, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
+    public const int DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
 
     static readonly IntPtr Lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory);
 
@@ -20,6 +21,7 @@ internal static unsafe class Gl
 
     static readonly IntPtr FlushSlot = NativeLibrary.GetExport(Lib, "glad_glFlush");
     static readonly IntPtr MultiDrawSlot = NativeLibrary.GetExport(Lib, "glad_glMultiDrawElements");
+    static readonly IntPtr ClearSlot = NativeLibrary.GetExport(Lib, "glad_glClear");
 
     public static void GenFramebuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glGenFramebuffers"))(n, ids);
     public static void DeleteFramebuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glDeleteFramebuffers"))(n, ids);
@@ -35,6 +37,15 @@ internal static unsafe class Gl
 
     /// <summary>Hands what is queued so far to the rasteriser without waiting for it.</summary>
     public static void Flush() => ((delegate* unmanaged<void>)*(IntPtr*)FlushSlot)();
+
+    /// <summary>Clears colour, depth and stencil together. A packed depth-stencil buffer cleared without its stencil
+    /// is cleared by a software rasteriser value by value, keeping each stencil byte, several times slower than a
+    /// plain fill of the whole buffer.</summary>
+    public static void ClearAll(byte r, byte g, byte b)
+    {
+        Rlgl.ClearColor(r, g, b, 255);
+        ((delegate* unmanaged<int, void>)*(IntPtr*)ClearSlot)(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+    }
 
     const int Triangles = 0x0004, UnsignedShort = 0x1403;
 

@@ -109,11 +109,13 @@ public static class Benchmark
         yield return ("main menu", () => Menu(), false);
         yield return ("level list", () => Shown(NewWorld(MenuProgress, scene: BuildIndex.LevelSelection)), false);
         yield return ("shop", () => Shown(NewWorld(MenuProgress, scene: BuildIndex.Selection)), false);
+        yield return ("stunt car shop", () => Shown(NewWorld(s => s.SetInt(ProgressKeys.Mode, 3), scene: BuildIndex.Selection)), false);
         yield return ("city, rescue level 0 driving", () => Started(Rescue(0), 900), true);
         yield return ("rescue level 2, the blast opening", () => Watched(Rescue(2), 60 * 16), false);
         yield return ("rescue level 2 fire phase", () => FirePhase(Rescue(2)), true);
         yield return ($"mode-2 incident {busiestIncident}", () => IncidentBench.Shown(busiestIncident), false);
         yield return ($"stunt course {busiestCourse}", () => Started(Stunt(busiestCourse), 600), true);
+        yield return ("rescue level 1, a night level, in the rain", () => Started(NewWorld(s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, 1); s.SetInt(ProgressKeys.Weather, 1); }), 900), true);
     }
 
     /// <summary>Scene loads measured in the window: each gameplay load with the store a menu would have written.</summary>

@@ -249,6 +249,8 @@ public static class GameplayScene
             textureIndex = new() { 0, 1, 2, 3, 1, 2, 3, 0, 2, 1 },
         });
         area.SetActive(false);
+        // On a course the robot only runs to its car: flown off the plaza it would be lost over the sea.
+        area.Add(new OffObjects { objects = { hud.RoboFly } });
         return area;
     }
 

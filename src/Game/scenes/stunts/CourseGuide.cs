@@ -46,7 +46,7 @@ public sealed class CourseGuide : Behaviour, IGuidanceSource
         if (car is { ActiveInHierarchy: true } && Shown(manager.carControlles))
         {
             FollowCourse();
-            float at = Along(car.Position);
+            float at = Progress(car.Position);
             if (_route.Count > 1 && at < _gateAlong)
             {
                 text = Lines.OutThroughGate;
@@ -94,6 +94,7 @@ public sealed class CourseGuide : Behaviour, IGuidanceSource
         var course = manager.lvl;
         if (course == _routeOf) return;
         _routeOf = course;
+        _at = -1f;
         _route.Clear(); _along.Clear();
         var way = course?.Find("Route");
         if (way == null) return;
@@ -105,6 +106,22 @@ public sealed class CourseGuide : Behaviour, IGuidanceSource
             _along.Add(run);
         }
         _gateAlong = Along(gate);
+    }
+
+    float _at = -1f;
+    Vector3 _carWas;
+
+    // Through a loop the route cuts across (the car goes round, the route does not), so the nearest point of it can
+    // slide back: the car's progress never goes back and gains no more in a frame than the car moves, unless the car
+    // was put somewhere else (a respawn).
+    float Progress(Vector3 car)
+    {
+        float at = Along(car);
+        float moved = Vector3.Distance(car, _carWas);
+        if (_at >= 0f && moved < 15f) at = Math.Clamp(at, _at, _at + moved + 1f);
+        _at = at;
+        _carWas = car;
+        return at;
     }
 
     /// <summary>Metres along the route to the point of it nearest to p.</summary>
