@@ -98,11 +98,16 @@ public class StuntContentTests
         var start = Tagged(course, "start_stunt");
         if (JumpStart.Contains(k))
         {
-            // Beside the car, reaching to its side so no one slips between.
+            // The ring stands beside the car, and its trigger takes in the car too: walked up to from any side, it gets the robot in.
             var ring = Assert.Single(start);
-            float beside = Flat(ring.Position, StuntCourses.CarStands[k].Position);
-            Assert.InRange(beside, 2.2f, 3.5f);
-            Assert.InRange(ring.Get<BoxCollider>()!.Size.X * 0.5f, beside - 1.5f, beside - 1.1f);
+            var stand = StuntCourses.CarStands[k].Position;
+            Assert.InRange(Flat(ring.Position, stand), 2.2f, 3.5f);
+            var box = ring.Get<BoxCollider>()!;
+            foreach (var corner in new[] { new Vector3(-1.6f, 0.5f, -2.8f), new Vector3(1.6f, 0.5f, 2.8f), new Vector3(-1.6f, 0.5f, 2.8f), new Vector3(1.6f, 0.5f, -2.8f) })
+            {
+                var local = Vector3.Transform(stand + corner - ring.Position, Quaternion.Inverse(ring.Rotation)) - box.Center;
+                Assert.True(MathF.Abs(local.X) < box.Size.X / 2 && MathF.Abs(local.Z) < box.Size.Z / 2, $"the car's corner {corner} is outside the ring's trigger");
+            }
             Assert.NotNull(ring.Get<LeapIntoCar>());
         }
         else Assert.Empty(start);

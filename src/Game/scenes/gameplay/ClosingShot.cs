@@ -16,6 +16,8 @@ public sealed class ClosingShot : Behaviour
     public SceneObject Camera = null!;
     /// <summary>Per hospital: the entrance to frame and the wanted eye over the street in front.</summary>
     public List<(Vector3 look, Vector3 eye)> Views = new();
+    /// <summary>Degrees the view turns left of the entrance, so the entrance shows beside the complete panel, not under it.</summary>
+    public float Aside = 30f;
     /// <summary>How close to a wall or roof the eye may stand.</summary>
     public float Margin = 0.6f;
     bool _shown;
@@ -51,6 +53,7 @@ public sealed class ClosingShot : Behaviour
         float clear = _clearance.Clear(World, look, toEye / wanted, wanted, gm.Ambulance);
         Camera.Position = look + toEye / wanted * MathF.Max(2f, clear);
         Camera.LookAt(look);
+        Camera.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -Aside * MathX.Deg2Rad) * Camera.Rotation;
         Camera.SetActive(true);
     }
 }

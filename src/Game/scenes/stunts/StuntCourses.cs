@@ -173,9 +173,10 @@ public static class StuntCourses
             {
                 // Beside the driver's door of the parked car: the robot runs into it and leaps into the driving seat.
                 var stand = CarStands[level];
-                // Reaching to the car's side, so no robot slips between the ring and the car.
+                // The trigger takes in the car as well: a robot that walks up to the car from any side gets in.
                 var p = stand.Position - StuntTrack.RightOf(stand.Heading) * 3f;
-                var o = TriggerAt(w, root, "StuntJump", Tags.StartStunt, p, stand.Heading, new Vector3(3.4f, 3f, 3.4f));
+                var o = TriggerAt(w, root, "StuntJump", Tags.StartStunt, p, stand.Heading, new Vector3(7.2f, 3f, 7f));
+                o.Get<BoxCollider>()!.Center = new Vector3(1.9f, 1.5f, 0f);
                 Kit.Ring(o, StuntLook.ArrowCyan, 1.5f, 14, 0.05f, 0.05f);
                 Beacon(o, 1.6f);
                 o.Add(new LeapIntoCar { lights = o.Children.ToList() });
