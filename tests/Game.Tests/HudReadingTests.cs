@@ -176,6 +176,31 @@ public class HudReadingTests
         Assert.True(w.FindAny("Complete_Pannel")!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(4, false)] // a rescue's pause: game time runs on under it
+    [InlineData(25, true)] // a course failed with W held down
+    public void A_car_taken_from_the_player_lets_go_of_the_pedals_behind_the_panel(int level, bool fail)
+    {
+        const float dt = 1f / 60f;
+        var w = Level(level);
+        var pilot = new Pilot();
+        CarController? Driven() => w.AllObjects.Select(o => o.Get<CarController>()).FirstOrDefault(c => c is { PlayerControl: true });
+        for (int frames = 0; Driven() == null && frames < 120 * 60; frames++) { pilot.Apply(w, dt); w.Frame(dt); }
+        for (int frames = 0; frames < 120; frames++) { pilot.Apply(w, dt); w.Frame(dt); }
+        var car = Driven()!;
+        w.Input.SetKey(Lifeline.Engine.Key.W, true);
+        w.Input.HoldAxis(InputState.Vertical, 1f);
+        w.Frame(dt);
+        Assert.True(car.Throttle > 0.5f);
+        if (fail) Ui_Handler.instance!.GameFail();
+        else Assert.True(w.Ui.Press("PauseButton"));
+        for (int i = 0; i < 30; i++) w.Frame(dt);
+        Assert.False(car.PlayerControl);
+        Assert.Equal(0f, car.Throttle);
+        foreach (var name in new[] { "StuntCarCanvas", "StuntButtons", "VehicleCanvas" })
+            Assert.False(w.FindAny(name)?.ActiveInHierarchy == true, $"{name} shows behind the panel");
+    }
+
     /// <summary>Names of the HUD's shown objects that a press or key could reach.</summary>
     static List<string> Shown(SceneObject hud)
     {

@@ -29,7 +29,17 @@ public sealed class PauseSnapshot
             o.SetActive(false);
         }
         foreach (var o in world.AllObjects)
-            if (o.Get<CarController>() is { PlayerControl: true } car) { _driven.Add(car); car.PlayerControl = false; }
+            if (o.Get<CarController>() is { PlayerControl: true } car) { _driven.Add(car); LetGo(car); }
+    }
+
+    /// <summary>Takes the keys from a car and lets go of its pedals and wheel: a car keeps the last input it was
+    /// given, so one taken with W held would drive on by itself.</summary>
+    public static void LetGo(CarController car)
+    {
+        car.PlayerControl = false;
+        car.Throttle = 0f;
+        car.Steer = 0f;
+        car.Brake = false;
     }
 
     public void Restore()

@@ -141,6 +141,13 @@ public sealed class StuntGameManager : Behaviour
 
     public void ShowControlles() => Show(otherBts, true);
 
+    /// <summary>Hides the control sets' buttons and pads but keeps their cameras: the view stays while nothing can be steered.</summary>
+    public void HideControlButtons()
+    {
+        foreach (var o in otherBts.Concat(roboControlles).Concat(carControlles))
+            if (o.Get<Camera>() == null) o.SetActive(false);
+    }
+
     public void ReverseCamera()
     {
         var controller = mainCar?.Get<CarController>();

@@ -30,7 +30,7 @@ public sealed class LeapIntoCar : Behaviour
         _t = 0f;
         // In the air the walking controls steer nothing (the camera that follows stays); the car's come up when it takes over.
         mover.Enabled = false;
-        foreach (var c in stunts.roboControlles) if (c.Get<Camera>() == null) c.SetActive(false);
+        stunts.HideControlButtons();
         foreach (var l in lights) l.SetActive(false);
     }
 
