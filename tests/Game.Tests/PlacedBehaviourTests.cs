@@ -177,6 +177,36 @@ public class PlacedBehaviourTests
         Assert.True(driver.ActiveSelf);
     }
 
+    [Fact]
+    public void A_landing_goes_straight_to_the_chase_camera_with_no_look_in_at_the_window()
+    {
+        var (w, pilot) = Play(1, 7);
+        w.Frame(1f / 60f);
+        var gm = GameManager.instance!;
+        var shot = w.AllObjects.Single(o => o.Name == "DriverShotCamera");
+        var craft = gm.flyController.MianFlyingAmbulance!;
+        void Tap(Key key) { w.Input.SetKey(key, true); w.Frame(1f / 60f); w.Input.SetKey(key, false); w.Frame(1f / 60f); }
+        Assert.True(Step(w, pilot, () => gm.VehicleCanvas.ActiveInHierarchy && gm.Ambulance?.Get<CarController>() is { PlayerControl: true }, 30), "driving");
+        Tap(Key.F);
+        Assert.True(craft.ActiveInHierarchy, "F did not take off");
+        for (int f = 0; f < 60; f++) w.Frame(1f / 60f);
+        Tap(Key.F);
+        var ambulance = gm.Ambulance!;
+        Assert.True(ambulance.ActiveInHierarchy, "F did not land");
+        for (int f = 0; f < 90; f++)
+        {
+            Assert.False(shot.ActiveSelf, $"the window look-in played {f} frames after landing");
+            w.Frame(1f / 60f);
+        }
+        Assert.True(ambulance.FindDeep("Driver")!.ActiveSelf, "the robot is at the wheel");
+        var chase = gm.VehicleCamera;
+        Assert.True(chase.ActiveInHierarchy);
+        Assert.True(Vector3.Dot(Vector3.Normalize(ambulance.Position - chase.Position), ambulance.Forward) > 0.8f, "the chase camera is behind after landing");
+        // The robot that walks back to the wheel with the patient is still looked in on.
+        Assert.True(Step(w, pilot, () => gm.Player.ActiveSelf, 60), "the robot gets out at the pick-up");
+        Assert.True(Step(w, pilot, () => shot.ActiveSelf, 120), "no look-in as the robot got back in");
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
