@@ -151,6 +151,7 @@ public class HudReadingTests
     [Theory]
     [InlineData(4, false)] // a rescue's pause: game time runs on under it
     [InlineData(25, true)] // a course failed with W held down
+    [InlineData(25, false)] // a course's pause: time stands still
     public void A_car_taken_from_the_player_lets_go_of_the_pedals_behind_the_panel(int level, bool fail)
     {
         const float dt = 1f / 60f;
@@ -164,6 +165,7 @@ public class HudReadingTests
         w.Input.HoldAxis(InputState.Vertical, 1f);
         w.Frame(dt);
         Assert.True(car.Throttle > 0.5f);
+        var cameras = w.AllObjects.Where(o => o.Get<Camera>() != null && o.ActiveInHierarchy).ToList();
         if (fail) Ui_Handler.instance!.GameFail();
         else Assert.True(w.Ui.Press("PauseButton"));
         for (int i = 0; i < 30; i++) w.Frame(dt);
@@ -171,6 +173,8 @@ public class HudReadingTests
         Assert.Equal(0f, car.Throttle);
         foreach (var name in new[] { "StuntCarCanvas", "StuntButtons", "VehicleCanvas" })
             Assert.False(w.FindAny(name)?.ActiveInHierarchy == true, $"{name} shows behind the panel");
+        // The play stays in view behind the panel.
+        Assert.All(cameras, c => Assert.True(c.ActiveInHierarchy, $"{c.Name} went out behind the panel"));
     }
 
     /// <summary>Names of the HUD's shown objects that a press or key could reach.</summary>
