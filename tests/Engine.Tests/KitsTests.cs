@@ -370,6 +370,26 @@ public class KitsTests
     }
 
     [Fact]
+    public void Orbit_camera_rises_to_look_over_a_parked_vehicle_between_it_and_the_target()
+    {
+        var w = new World();
+        var target = w.Create("target");
+        var cam = w.Create("cam").Add(new OrbitCamera { Target = target, VerticalAngle = -15f, Distance = 6f, LookOver = 45f });
+        cam.Clearance.Moving = true;
+        var van = Box(w, "van", new Vector3(0, 1.2f, -2.5f), new Vector3(4f, 2.4f, 2f));
+        van.Add(new Body { IsKinematic = true });
+        Run(w, 2f);
+        Assert.True(Vector3.Distance(cam.Object.Position, target.Position + Vector3.UnitY * 1.4f) > 5f, "not pulled in behind the head");
+        var toHead = target.Position + Vector3.UnitY * 1.4f - cam.Object.Position;
+        Assert.False(w.Physics.Raycast(cam.Object.Position, toHead, toHead.Length() - 0.5f, out _), "the target is in sight over the roof");
+        Assert.Equal(-15f, cam.VerticalAngle); // the player's own angle is kept for when the way is clear
+
+        w.Destroy(van);
+        Run(w, 3f);
+        Assert.Equal(-15f, -MathX.ToEuler(cam.Object.Rotation).X, 0);
+    }
+
+    [Fact]
     public void Follow_cameras_keep_their_line_of_sight_past_a_thin_post_and_ease_back_out_when_it_goes()
     {
         var w = new World();

@@ -190,6 +190,45 @@ public class RenderBatchTests
     }
 
     [Fact]
+    public void The_scenery_key_is_equal_for_the_same_pieces_and_changes_with_anything_merging_reads()
+    {
+        static (World w, List<MeshRenderer> list) Street()
+        {
+            var w = new World();
+            var parent = w.Create("block", new Vector3(10, 0, 0));
+            parent.LocalEulerAngles = new Vector3(0, 30, 0);
+            var list = new List<MeshRenderer>();
+            for (int i = 0; i < 5; i++)
+            {
+                var o = w.Create("p" + i, new Vector3(i * 3, 0, 1), parent);
+                o.IsStatic = true;
+                list.Add(o.Add(new MeshRenderer(i == 2 ? Shape.Sphere : Shape.Box, new Material("Brick", Color.Rgb(0xa04030)))));
+            }
+            return (w, list);
+        }
+        var (_, a) = Street();
+        var (_, b) = Street();
+        Assert.Equal(StaticBatcher.Key(a), StaticBatcher.Key(b));
+        Assert.NotEqual(StaticBatcher.Key(a, 64f), StaticBatcher.Key(a, 32f));
+
+        foreach (var change in new Action<List<MeshRenderer>>[]
+        {
+            l => l[1].Object.Parent!.LocalPosition += new Vector3(0, 0, 0.01f),
+            l => l[3].Object.LocalScale = new Vector3(1, 2, 1),
+            l => l[0].Material.Color = Color.Rgb(0xa04031),
+            l => l[4].Material.Unlit = true,
+            l => l[2].Shape = Shape.Cylinder,
+            l => l.Reverse(),
+            l => l.RemoveAt(4),
+        })
+        {
+            var (_, c) = Street();
+            change(c);
+            Assert.NotEqual(StaticBatcher.Key(a), StaticBatcher.Key(c));
+        }
+    }
+
+    [Fact]
     public void A_batch_past_the_vertex_limit_continues_in_another()
     {
         var w = new World();

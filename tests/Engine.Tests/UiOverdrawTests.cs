@@ -29,6 +29,12 @@ public class UiOverdrawTests
         var content = w.Create("Content", view);
         content.Add(new Widget().Place(Anchor.TopLeft, Vector2.Zero, new(300, 200)));
         UiBuild.Panel(content, "Clipped", Anchor.TopLeft, new(-120, 60), new(300, 200), new Color(250, 200, 0), cornerRadius: 0);
+        // A rounded backing under its buttons, and one in the scroll view under a plate outside it.
+        var column = UiBuild.Panel(c, "Column", Anchor.TopLeft, new(20.5f, 20.25f), new(240.5f, 380.5f), new Color(12, 18, 28, 190), cornerRadius: 20).Object;
+        UiBuild.Button(column, "Play", Anchor.TopLeft, new(20.25f, 20.5f), new(200, 90), new Color(46, 158, 79), cornerRadius: 0);
+        UiBuild.Button(column, "Rounded", Anchor.TopLeft, new(20.25f, 130.5f), new(200, 90), new Color(31, 95, 208), cornerRadius: 12);
+        UiBuild.Panel(content, "ClippedRound", Anchor.TopLeft, new(150, -50), new(200, 150), new Color(255, 120, 0, 160), cornerRadius: 18);
+        UiBuild.Panel(c, "OverView", Anchor.TopLeft, new(280, 390), new(120, 100), new Color(90, 200, 220), cornerRadius: 0);
     }
 
     /// <summary>The same over an opaque plate that covers the window, with an opaque picture and one that is not.</summary>

@@ -86,7 +86,7 @@ public class AutopilotEndToEndTests
         var shot = world.FindAny("ClosingCamera")!;
         Assert.True(shot.ActiveSelf);
         var drop = GameManager.instance!.Record.HospitalPoint.Position;
-        Assert.True(Vector3.Dot(shot.Forward, Vector3.Normalize(drop - shot.Position)) > 0.8f, "the drop bay is in view");
+        Assert.True(Vector3.Dot(shot.Forward, Vector3.Normalize(drop - shot.Position)) > 0.75f, "the drop bay is in the picture");
         Assert.False(world.Physics.Raycast(shot.Position, shot.Forward, 4f, out _, false, null, staticOnly: true), "nothing just in front of the lens");
         Assert.False(world.Physics.Raycast(shot.Position, Vector3.Normalize(drop + Vector3.UnitY - shot.Position), Vector3.Distance(shot.Position, drop) - 3f, out _, false, null, staticOnly: true), "the bay is not behind a wall");
         // The instruction came when the opening handed over, not at a skip.

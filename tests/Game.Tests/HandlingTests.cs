@@ -154,14 +154,17 @@ public class HandlingTests
     }
 
     [Theory]
-    // over the block west of the way south, climbing and banked; over the way's own road, nose down
-    [InlineData(-214f, 38f, 43f, -15f, 275f, -30f)]
-    [InlineData(-190f, 25f, 30f, 20f, 90f, 40f)]
-    public void Landing_the_flyer_comes_down_in_a_lane_upright_facing_the_way_on(float x, float y, float z, float pitch, float yaw, float roll)
+    // level, where the flyer hangs and how it is turned, the way on from there
+    [InlineData(7, -214f, 38f, 43f, -15f, 275f, -30f, 0f, -1f)]   // over the block west of the way south, climbing and banked
+    [InlineData(7, -190f, 25f, 30f, 20f, 90f, 40f, 0f, -1f)]      // over the way's own road, nose down
+    [InlineData(16, 20f, 30f, 606f, 0f, 200f, 35f, -1f, 0f)]      // the village: over the houses by the street west
+    public void Landing_the_flyer_comes_down_in_a_lane_upright_facing_the_way_on(int level, float x, float y, float z,
+        float pitch, float yaw, float roll, float wayX, float wayZ)
     {
-        var (w, car) = Driving(7);
+        var (w, car) = Driving(level);
         var gm = GameManager.instance!;
         var craft = gm.flyController.MianFlyingAmbulance!;
+        Func<Vector3, bool> onRoad = level >= MissionSites.FirstVillageLevel ? VillageMap.OnRoad : CityMap.OnRoad;
         Tap(w, Key.F);
         Assert.True(craft.ActiveInHierarchy, "F did not take off");
         craft.Position = new Vector3(x, y, z);
@@ -173,24 +176,25 @@ public class HandlingTests
 
         // On the road, all four corners, in the nearest road's lane: not where the flyer hung.
         foreach (var c in new[] { new Vector2(-1, -2.2f), new(1, -2.2f), new(-1, 2.2f), new(1, 2.2f) })
-            Assert.True(CityMap.OnRoad(car.Position + car.Right * c.X + car.Forward * c.Y), $"off the road at {car.Position}");
+            Assert.True(onRoad(car.Position + car.Right * c.X + car.Forward * c.Y), $"off the road at {car.Position}");
         Assert.True(new Vector2(car.Position.X - x, car.Position.Z - z).Length() < 25f, $"landed far off at {car.Position}");
         Assert.True(Vector3.Dot(car.Up, Vector3.UnitY) > 0.999f, $"tilted {car.EulerAngles}");
         Assert.True(w.Physics.GroundHeight(car.Position, out float ground, 3f, 50f, car));
         Assert.Equal(ground, car.Position.Y, 1);
 
-        // Facing the way on: this level's way runs south on x = -192 before it turns east.
-        Assert.True(Vector3.Dot(car.Forward, -Vector3.UnitZ) > 0.99f, $"heading {car.EulerAngles.Y}");
+        // Facing the way on, and the guidance agrees.
+        Assert.True(Vector3.Dot(car.Forward, new Vector3(wayX, 0f, wayZ)) > 0.99f, $"heading {car.EulerAngles.Y}");
         Run(w, 1f);
         var guidance = w.FindObjectsOfType<Guidance>().Single();
         Assert.NotEqual("Turn around", guidance.TurnPrompt);
-        Assert.InRange(guidance.Distance, 0f, Vector3.Distance(car.Position, gm.Record.PatientPoint.Position) + 60f);
+        float metres = guidance.Distance;
 
         var from = car.Position;
         w.Input.SetKey(Key.W, true);
         Run(w, 2f);
         Assert.True(Vector3.Distance(from, car.Position) > 10f, "drives off again");
-        Assert.True(CityMap.OnRoad(car.Position));
+        Assert.True(onRoad(car.Position));
+        Assert.True(guidance.Distance < metres - 5f, $"the way's metres went from {metres:F0} to {guidance.Distance:F0}");
     }
 
     [Theory]

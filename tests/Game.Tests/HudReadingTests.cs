@@ -48,7 +48,7 @@ public class HudReadingTests
 
     [Theory]
     [InlineData(5, "SprayingButton", "Hold E to spray until the fire is out.")]
-    [InlineData(1, "PumpHeartButton", "Hold E to pump until the bar is full.")]
+    [InlineData(1, "PumpHeartButton", "His heart has stopped. Hold E to pump until the bar is full.")]
     public void The_banner_follows_the_step_and_a_held_action_shows_its_fill(int level, string held, string line)
     {
         var w = Level(level);
@@ -74,6 +74,34 @@ public class HudReadingTests
         }
         Assert.Equal("complete", pilot.Result);
         Assert.True(sawHeld && sawFill && sawDone);
+    }
+
+    [Theory]
+    // mode, level, the action, what the banner says while it shows
+    [InlineData(2, 0, "StandUpButton", "The tiger's claws tore its flank. Press E to lift the patient.")]
+    [InlineData(2, 5, "StandUpButton", "The dog bit his arm and his leg. Press E to lift the patient.")]
+    [InlineData(1, 15, "StandUpButton", "The boy's leg is bleeding. Press E to lift the patient.")]
+    [InlineData(1, 0, "Pullbutton", "The driver's door is stuck. Press E to pull.")]
+    [InlineData(1, 10, "StandtoSitButton", "Press E to start the check-up.")]
+    public void What_a_step_found_stays_on_the_banner_beside_the_action_that_answers_it(int mode, int level, string action, string line)
+    {
+        var (w, _) = AutopilotEndToEndTests.Level(mode, s =>
+        {
+            s.SetInt(mode == 2 ? ProgressKeys.CurrentLevel2 : ProgressKeys.CurrentLevel, level);
+            s.SetInt(mode == 2 ? ProgressKeys.LevelLock2 : ProgressKeys.LevelLock, level);
+        });
+        w.Frame(1f / 60f);
+        var pilot = new Pilot();
+        var banner = w.FindAny("ObjectiveLine")!.Get<Text>()!;
+        var seen = new HashSet<string>();
+        for (int frames = 0; pilot.Result == null && frames < 300 * 60; frames++)
+        {
+            pilot.Apply(w, 1f / 60f);
+            w.Frame(1f / 60f);
+            if (w.FindAny(action)!.ActiveInHierarchy) seen.Add(banner.Content);
+        }
+        Assert.Equal("complete", pilot.Result);
+        Assert.Equal(new[] { line }, seen);
     }
 
     [Theory]
@@ -188,7 +216,7 @@ public class HudReadingTests
     }
 
     [Theory]
-    [InlineData(15, "Walk to the boy.")]
+    [InlineData(15, "Walk to him and lift him up.")]
     [InlineData(9, "He can stand with help. Lift him up.")]
     public void A_step_spent_by_its_action_leaves_the_banner_while_the_patient_is_carried(int level, string spent)
     {

@@ -33,12 +33,22 @@ public sealed class OrbitCamera : Behaviour
     /// </summary>
     public float Shoulder;
 
+    /// <summary>
+    /// Degrees the view may rise above its angle to see over something that moves between it and the target (a
+    /// parked ambulance), rather than coming in close behind the target's head; 0 only comes in.
+    /// </summary>
+    public float LookOver;
+
     Vector2 _pending;
+    float _lift;
     SceneObject? _followed;
     Vector3 _lastTarget;
     float _sinceLook = float.MaxValue, _side, _stillFor;
     /// <summary>Keeps the view to the target clear of the scenery.</summary>
     public readonly CameraClearance Clearance = new();
+
+    // Switched back on, it starts where it will settle, not easing from where it was left.
+    protected internal override void OnEnable() { Clearance.Reset(); _lift = -1f; }
 
     /// <summary>Turn by degrees (x: horizontal, y: vertical) at the next late update; the touch pad calls this.</summary>
     public void OrbitBy(Vector2 degrees) => _pending += degrees;
@@ -67,9 +77,11 @@ public sealed class OrbitCamera : Behaviour
         Follow(dt);
 
         var head = Target.Position + Vector3.UnitY * TargetHeight;
-        var rotation = MathX.Euler(-VerticalAngle, HorizontalAngle, 0f);
-        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         Clearance.Radius = MathF.Max(0.05f, WallMargin);
+        if (LookOver > 0f) _lift = _lift < 0f ? Over(head) : _lift + (Over(head) - _lift) * (1f - MathF.Exp(-4f * dt));
+        else _lift = 0f;
+        var rotation = MathX.Euler(-Math.Clamp(VerticalAngle - _lift, MinVerticalAngle, MaxVerticalAngle), HorizontalAngle, 0f);
+        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         var pivot = head;
         _side += ((_stillFor < 1f ? Shoulder : 0f) - _side) * (1f - MathF.Exp(-2f * dt));
         if (_side > 0.01f)
@@ -81,6 +93,20 @@ public sealed class OrbitCamera : Behaviour
         float distance = Clearance.Distance(World, pivot, back, Distance, Target, Time.UnscaledDeltaTime);
         Object.Position = pivot + back * distance;
         Object.Rotation = rotation;
+    }
+
+    /// <summary>The least rise (in steps up to <see cref="LookOver"/>) at which the view is clear most of its way.</summary>
+    float Over(Vector3 head)
+    {
+        float best = 0f, bestClear = -1f;
+        for (float rise = 0f; rise <= LookOver + 0.01f; rise += LookOver / 3f)
+        {
+            var rot = MathX.Euler(-Math.Clamp(VerticalAngle - rise, MinVerticalAngle, MaxVerticalAngle), HorizontalAngle, 0f);
+            float clear = Clearance.Clear(World, head, -Vector3.Transform(Vector3.UnitZ, rot), Distance, Target);
+            if (clear >= Distance * 0.8f) return rise;
+            if (clear > bestClear + 0.5f) { best = rise; bestClear = clear; }
+        }
+        return best;
     }
 
     /// <summary>Eases the horizontal angle toward the way the target walks, faster the more it walks across the view.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Lifeline.Engine.Render;
 
@@ -152,6 +153,26 @@ public static class StaticBatcher
     public const float FarMinPieceSize = 0.3f;
     /// <summary>A batch's ground plan is cut into this many cells a side for culling inside the batch.</summary>
     public const int CellsPerSide = 4;
+
+    /// <summary>Everything <see cref="Build"/> reads of these pieces, in order: two lists of pieces with equal keys
+    /// merge into the same batches.</summary>
+    public static uint[] Key(IReadOnlyList<MeshRenderer> renderers, float chunkSize = DefaultChunkSize)
+    {
+        const int PerPiece = 18;
+        var key = new uint[1 + renderers.Count * PerPiece];
+        key[0] = BitConverter.SingleToUInt32Bits(chunkSize);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            int at = 1 + i * PerPiece;
+            var c = SurfaceLook.Of(r.Material).Base;
+            key[at] = (uint)r.Shape | (r.Material.Unlit ? 0x100u : 0u);
+            key[at + 1] = (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+            var m = r.Object.LocalToWorld;
+            MemoryMarshal.Cast<Matrix4x4, uint>(new ReadOnlySpan<Matrix4x4>(in m)).CopyTo(key.AsSpan(at + 2, 16));
+        }
+        return key;
+    }
 
     public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, float chunkSize = DefaultChunkSize)
     {

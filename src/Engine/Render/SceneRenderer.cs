@@ -18,7 +18,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _glass = new();
     readonly List<float> _glassDepth = new();
     readonly Vector3[] _stars;
-    Shader _flat, _smooth, _sky, _pattern;
+    Shader _flat, _smooth, _sky, _pattern, _flatNear, _smoothNear;
+    int _flatNearMvp, _smoothNearMvp;
+    /// <summary>This frame's distance from the eye within which the fog adds nothing (infinite without fog).</summary>
+    float _fogFreeWithin;
     int _flatMvp, _flatViewPos, _flatFogColor, _flatFogParams;
     int _smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams;
     int _patternMvp, _patternViewPos, _patternFogColor, _patternFogParams;
@@ -27,6 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Mesh _dome;
     Texture2D _dot;
     long _batchSignature;
+    uint[]? _batchKey;
     bool _batchesDirty = true;
     SunLight _bakedFor;
     readonly OcclusionBuffer _occlusion = new();
@@ -70,6 +74,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         (_flatMvp, _flatViewPos, _flatFogColor, _flatFogParams) = FogLocations(_flat);
         _smooth = Raylib.LoadShaderFromMemory(Shaders.SmoothVertex, Shaders.SmoothFragment);
         (_smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams) = FogLocations(_smooth);
+        _flatNear = Raylib.LoadShaderFromMemory(Shaders.FlatNearVertex, Shaders.FlatNearFragment);
+        _flatNearMvp = _flatNear.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        _smoothNear = Raylib.LoadShaderFromMemory(Shaders.SmoothNearVertex, Shaders.SmoothNearFragment);
+        _smoothNearMvp = _smoothNear.Locs[(int)ShaderLocationIndex.MatrixMvp];
         _pattern = Raylib.LoadShaderFromMemory(Shaders.PatternVertex, Shaders.PatternFragment);
         (_patternMvp, _patternViewPos, _patternFogColor, _patternFogParams) = FogLocations(_pattern);
 
@@ -139,6 +147,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void RebuildBatches(in SunLight light)
     {
+        // A level restarted, or the next one in the same place, brings the same scenery: keep what the GPU holds.
+        var key = StaticBatcher.Key(_scene.Static, ChunkSize);
+        if (_batchKey != null && key.AsSpan().SequenceEqual(_batchKey))
+        {
+            _batchSignature = _scene.StaticSignature;
+            _batchesDirty = false;
+            if (light != _bakedFor) Rebake(light);
+            return;
+        }
+        _batchKey = key;
         UnloadBatches();
         foreach (var b in StaticBatcher.Build(_scene.Static, ChunkSize))
         {
@@ -212,6 +230,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // depth of every sample) at once, and the moving parts below, so it works while the scenery is put together.
         Gl.Flush();
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
+        _fogFreeWithin = FogFreeWithin(rs);
         var fogColor = SunLight.Rgb(rs.FogColor);
         foreach (var (s, vp, fc, fp) in stackalloc[] { (_flat, _flatViewPos, _flatFogColor, _flatFogParams), (_smooth, _smoothViewPos, _smoothFogColor, _smoothFogParams), (_pattern, _patternViewPos, _patternFogColor, _patternFogParams) })
         {
@@ -277,7 +296,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var unit = Facets(r.Shape, radius, m.Translation, view);
-            if (look.Pattern == TexturePattern.None) _opaqueParts.Add(r, unit, m, look.Base, r.Material.Unlit, light);
+            bool fogFree = Vector3.Distance(m.Translation, view.Position) + radius <= _fogFreeWithin;
+            if (look.Pattern == TexturePattern.None) _opaqueParts.Add(r, unit, m, look.Base, r.Material.Unlit, light, fogFree);
             else _patternParts.Add(r, unit, m, look, r.Material.Unlit, light);
         }
         // Far to near, so nearer glass tints what is behind it.
@@ -314,10 +334,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawParts(DynamicMesh parts, in Matrix4x4 mvp, Shader shader, int mvpLocation)
     {
         if (parts.IsEmpty) return;
+        Rlgl.EnableShader(_smoothNear.Id);
+        Rlgl.SetUniformMatrix(_smoothNearMvp, mvp);
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(mvpLocation, mvp);
-        DrawCalls += parts.Draw();
+        DrawCalls += parts.Draw(shader.Id, _smoothNear.Id);
         Rlgl.DisableShader();
+    }
+
+    /// <summary>How far from the eye the fog still adds nothing to a pixel: to its start, less a margin for the
+    /// rounding of the positions the pixels are shaded at; everywhere without fog.</summary>
+    public static float FogFreeWithin(RenderSettings rs) => rs.Fog ? rs.FogStart - FogMargin : float.PositiveInfinity;
+
+    const float FogMargin = 0.5f;
+
+    /// <summary>Whether every point of the box [min, max] lies within <paramref name="within"/> of the eye.</summary>
+    public static bool FogFree(Vector3 eye, Vector3 min, Vector3 max, float within)
+    {
+        if (within <= 0f) return false;
+        var far = Vector3.Max(Vector3.Abs(eye - min), Vector3.Abs(eye - max));
+        return far.LengthSquared() <= within * within;
     }
 
     // Ground slabs and long road strips come after every chunk (whose keys are squared metres), the highest first,
@@ -382,46 +418,71 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!transparent) VisibleStaticBatches = n;
         PhaseTicks[4] += System.Diagnostics.Stopwatch.GetTimestamp() - culled;
         if (n == 0) return;
+        Rlgl.EnableShader(_flatNear.Id);
+        Rlgl.SetUniformMatrix(_flatNearMvp, mvp);
         Rlgl.EnableShader(_flat.Id);
         Rlgl.SetUniformMatrix(_flatMvp, mvp);
+        uint bound = _flat.Id;
         var eye = view.Position;
         for (int k = 0; k < n; k++)
         {
             var (info, mesh, farMesh) = _batches[_order[k]];
             if (_far[k]) { info = info.Far!; mesh = farMesh; }
             Rlgl.EnableVertexArray(mesh.VaoId);
-            // One call a batch for the cells in view of every run that faces the camera (touching stretches joined).
-            int mask = _cellMask[k];
-            int ranges = 0, sent = 0;
-            foreach (int r in FacingRun.BufferOrder)
-            {
-                var run = info.Runs[r];
-                if (run.Count == 0 || (!transparent && !info.RunFaces(r, eye))) continue;
-                for (int c = run.FirstCell; c < run.FirstCell + run.CellCount; c++)
-                {
-                    var rc = info.Cells[c];
-                    if ((mask & (1 << rc.Cell)) == 0) continue;
-                    // The back-facing faces would only be culled after their vertices were shaded: leave them out.
-                    int start = rc.Start, count = rc.Count;
-                    if (!transparent)
-                    {
-                        int away = info.TurnedAway(r, rc, eye) * 3;
-                        start += away; count -= away;
-                        if (count == 0) continue;
-                    }
-                    if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == start) _rangeCount[ranges - 1] += count;
-                    else { _rangeStart[ranges] = start; _rangeCount[ranges] = count; ranges++; }
-                    sent += count;
-                }
-            }
-            if (ranges == 0) continue;
-            if (ranges == 1) Rlgl.DrawVertexArrayElements(_rangeStart[0], _rangeCount[0], null);
-            else Gl.MultiDrawTriangles(_rangeStart, _rangeCount, ranges);
-            DrawCalls++;
-            Triangles += sent / 3;
+            int mask = _cellMask[k], fogFree = 0;
+            if (!transparent)
+                for (int c = 0; c < info.CellMin.Length; c++)
+                    if ((mask & (1 << c)) != 0 && FogFree(eye, info.CellMin[c], info.CellMax[c], _fogFreeWithin)) fogFree |= 1 << c;
+            DrawCells(info, mask, fogFree, eye, transparent, ref bound);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>
+    /// The bound batch's cells of <paramref name="mask"/> in every run that faces the camera, in buffer order (touching
+    /// stretches joined): one call for each span of cells the fog does or does not reach, the fog-free ones with
+    /// the cheaper shader. Keeping the order keeps which of two faces at the same depth shows.
+    /// </summary>
+    void DrawCells(StaticBatch info, int mask, int fogFree, Vector3 eye, bool transparent, ref uint bound)
+    {
+        int ranges = 0, sent = 0;
+        bool free = false;
+        foreach (int r in FacingRun.BufferOrder)
+        {
+            var run = info.Runs[r];
+            if (run.Count == 0 || (!transparent && !info.RunFaces(r, eye))) continue;
+            for (int c = run.FirstCell; c < run.FirstCell + run.CellCount; c++)
+            {
+                var rc = info.Cells[c];
+                if ((mask & (1 << rc.Cell)) == 0) continue;
+                // The back-facing faces would only be culled after their vertices were shaded: leave them out.
+                int start = rc.Start, count = rc.Count;
+                if (!transparent)
+                {
+                    int away = info.TurnedAway(r, rc, eye) * 3;
+                    start += away; count -= away;
+                    if (count == 0) continue;
+                }
+                bool cellFree = (fogFree & (1 << rc.Cell)) != 0;
+                if (ranges > 0 && cellFree != free) { Send(ranges, free, ref bound); ranges = 0; }
+                free = cellFree;
+                if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == start) _rangeCount[ranges - 1] += count;
+                else { _rangeStart[ranges] = start; _rangeCount[ranges] = count; ranges++; }
+                sent += count;
+            }
+        }
+        if (ranges > 0) Send(ranges, free, ref bound);
+        Triangles += sent / 3;
+    }
+
+    void Send(int ranges, bool fogFree, ref uint bound)
+    {
+        uint shader = fogFree ? _flatNear.Id : _flat.Id;
+        if (bound != shader) { Rlgl.EnableShader(shader); bound = shader; }
+        if (ranges == 1) Rlgl.DrawVertexArrayElements(_rangeStart[0], _rangeCount[0], null);
+        else Gl.MultiDrawTriangles(_rangeStart, _rangeCount, ranges);
+        DrawCalls++;
     }
 
     void DrawSky(SkyMaterial sky, in ViewPoint v, Vector3 lightDir)
@@ -520,6 +581,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_flat);
         Raylib.UnloadShader(_smooth);
+        Raylib.UnloadShader(_flatNear);
+        Raylib.UnloadShader(_smoothNear);
         Raylib.UnloadShader(_pattern);
     }
 
@@ -534,6 +597,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         readonly List<Mesh> _meshes = new();
         readonly List<(int vertices, int indices)> _fill = new();
         int _current = -1;
+        // Stretches of the index buffers in the order the parts came, each drawn with the fogged or the fog-free shader.
+        readonly List<(int mesh, int start, int count, bool fogFree)> _segments = new();
         // Textured parts also carry the pattern plane and the lit detail colour with the pattern's number.
         readonly bool _patterned;
 
@@ -545,6 +610,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             for (int i = 0; i < _fill.Count; i++) _fill[i] = (0, 0);
             _current = _meshes.Count > 0 ? 0 : -1;
+            _segments.Clear();
             // What was not drawn last frame is forgotten, so parts of an old scene are let go.
             foreach (var (key, part) in _lastFrame) if (!_thisFrame.ContainsKey(key)) _spare.Push(part);
             (_lastFrame, _thisFrame) = (_thisFrame, _lastFrame);
@@ -589,11 +655,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var mesh = Target(unit.VertexCount, unit.Indices.Count);
             int v0 = _fill[_current].vertices;
-            Add(part, unit, transform, look.Base, unlit, light);
+            Add(part, unit, transform, look.Base, unlit, light, fogFree: false);
             PatternVertices.Fill(unit, transform, look, unlit, light, mesh.TexCoordsAs<Vector2>().Slice(v0), mesh.TangentsAs<Vector4>().Slice(v0));
         }
 
-        public void Add(object part, MeshData unit, in Matrix4x4 transform, Color color, bool unlit, in SunLight light)
+        public void Add(object part, MeshData unit, in Matrix4x4 transform, Color color, bool unlit, in SunLight light, bool fogFree = false)
         {
             var mesh = Target(unit.VertexCount, unit.Indices.Count);
             var (v0, i0) = _fill[_current];
@@ -634,12 +700,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                 ix[i0 + i + 2] = (ushort)(ui[flip ? i + 1 : i + 2] + v0);
             }
             _fill[_current] = (v0 + up.Count, i0 + ui.Count);
+            int last = _segments.Count - 1;
+            if (last >= 0 && _segments[last].mesh == _current && _segments[last].fogFree == fogFree)
+                _segments[last] = _segments[last] with { count = _segments[last].count + ui.Count };
+            else _segments.Add((_current, i0, ui.Count, fogFree));
         }
 
-        /// <summary>Uploads what was added and draws it with the bound shader; returns the draw calls made.</summary>
-        public int Draw()
+        /// <summary>Uploads what was added and draws it in the order it came, the fog-free parts with their own
+        /// shader (both given their matrix, the fogged one bound); returns the draw calls made.</summary>
+        public int Draw(uint fogged, uint fogFree)
         {
             int calls = 0;
+            uint bound = fogged;
             for (int k = 0; k <= _current && k < _meshes.Count; k++)
             {
                 var (nv, ni) = _fill[k];
@@ -654,8 +726,14 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 Rlgl.UpdateVertexBufferElements(m.VboId[IndexBuffer], m.Indices, ni * 2, 0);
                 Rlgl.EnableVertexArray(m.VaoId);
-                Rlgl.DrawVertexArrayElements(0, ni, null);
-                calls++;
+                foreach (var (mesh, start, count, free) in _segments)
+                {
+                    if (mesh != k) continue;
+                    uint shader = free ? fogFree : fogged;
+                    if (bound != shader) { Rlgl.EnableShader(shader); bound = shader; }
+                    Rlgl.DrawVertexArrayElements(start, count, null);
+                    calls++;
+                }
             }
             Rlgl.DisableVertexArray();
             return calls;

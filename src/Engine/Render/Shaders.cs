@@ -38,6 +38,31 @@ static class Shaders
         }
         """;
 
+    // For draws wholly nearer than the fog's start, where the fog adds nothing: the same colour without the
+    // per-pixel distance, which is most of what a software rasteriser spends on a pixel of these shaders.
+    const string NearVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        QUAL out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string NearFragment = """
+        #version 330
+        QUAL in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    public static readonly string FlatNearVertex = NearVertex.Replace("QUAL ", "flat "), FlatNearFragment = NearFragment.Replace("QUAL ", "flat ");
+    public static readonly string SmoothNearVertex = NearVertex.Replace("QUAL ", ""), SmoothNearFragment = NearFragment.Replace("QUAL ", "");
+
     /// <summary>Static batches: one colour a triangle, from its last vertex (see <see cref="MeshData.FlatBox"/>).</summary>
     public static readonly string FlatVertex = Vertex.Replace("QUAL ", "flat "), FlatFragment = Fragment.Replace("QUAL ", "flat ");
     /// <summary>Moving parts: colours blend across triangles, so round shapes look round.</summary>

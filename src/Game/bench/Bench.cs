@@ -115,6 +115,7 @@ public static class Benchmark
         yield return ("rescue level 2 fire phase", () => FirePhase(Rescue(2)), true);
         yield return ($"mode-2 incident {busiestIncident}", () => IncidentBench.Shown(busiestIncident), false);
         yield return ($"stunt course {busiestCourse}", () => Started(Stunt(busiestCourse), 600), true);
+        yield return ("rescue level 1, a night level, in the rain", () => Started(NewWorld(s => { s.SetInt(ProgressKeys.Mode, 1); s.SetInt(ProgressKeys.CurrentLevel, 1); s.SetInt(ProgressKeys.Weather, 1); }), 900), true);
     }
 
     /// <summary>Scene loads measured in the window: each gameplay load with the store a menu would have written.</summary>

@@ -45,7 +45,8 @@ public sealed class SceneLoadLog
         double ms = Stopwatch.GetElapsedTime(world.SceneLoadStartedAt, now).TotalMilliseconds;
         DebugLog.Log(Line(world.SceneIndex, world.SceneName, ms));
         var (compiled, compiling, collections) = Counters();
-        DebugLog.Log(string.Create(CultureInfo.InvariantCulture,
+        // The split is for whoever reads the log file; the console keeps one line a load.
+        DebugLog.Detail(string.Create(CultureInfo.InvariantCulture,
             $"  build {Ms(world.SceneLoadStartedAt, _builtAt):F0} ms, first frame {Ms(_builtAt, _frameAt):F0} ms, drawing {Ms(_frameAt, now):F0} ms; since the last load {compiled - _compiledBefore} methods compiled ({(compiling - _compilingBefore).TotalMilliseconds:F0} ms over all threads), {collections - _collectionsBefore} collections"));
         (_compiledBefore, _compilingBefore, _collectionsBefore) = (compiled, compiling, collections);
     }

@@ -12,8 +12,11 @@ namespace Lifeline.Cli;
 /// </summary>
 static class Warmup
 {
-    public static void Start(bool window)
+    public static void Start(string[] args)
     {
+        // The benchmark measures steady frames, the quick answers and the empty window need none of it.
+        if (args.Any(a => a is "--bench" or "--help" or "--version" or "--empty-window")) return;
+        bool window = !args.Contains("--headless");
         var thread = new Thread(() => Run(window)) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
@@ -34,7 +37,7 @@ static class Warmup
 
     /// <summary>A small street of every kind of piece the batcher treats apart: shapes, a ground slab under boxes
     /// (cut round them), a roof big enough to hide things, see-through and unlit parts, pieces in several chunks.</summary>
-    static List<MeshRenderer> Scenery()
+    internal static List<MeshRenderer> Scenery()
     {
         var world = new World();
         var pieces = new List<MeshRenderer>();

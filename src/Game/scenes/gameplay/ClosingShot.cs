@@ -16,6 +16,11 @@ public sealed class ClosingShot : Behaviour
     public SceneObject Camera = null!;
     /// <summary>Per hospital: the entrance to frame and the wanted eye over the street in front.</summary>
     public List<(Vector3 look, Vector3 eye)> Views = new();
+    /// <summary>
+    /// Degrees the view turns from the entrance toward the drop bay, so the entrance shows beside the complete panel
+    /// rather than under it, with the bay and the ambulance nearer the middle.
+    /// </summary>
+    public float Aside = 20f;
     /// <summary>How close to a wall or roof the eye may stand.</summary>
     public float Margin = 0.6f;
     bool _shown;
@@ -50,7 +55,10 @@ public sealed class ClosingShot : Behaviour
         _clearance.Radius = Margin;
         float clear = _clearance.Clear(World, look, toEye / wanted, wanted, gm.Ambulance);
         Camera.Position = look + toEye / wanted * MathF.Max(2f, clear);
-        Camera.LookAt(look);
+        var view = look - Camera.Position;
+        float toward = MathF.Sign(Vector3.Cross(view, at - Camera.Position).Y);
+        view = Vector3.Transform(view, Quaternion.CreateFromAxisAngle(Vector3.UnitY, toward * Aside * MathX.Deg2Rad));
+        Camera.LookAt(Camera.Position + view);
         Camera.SetActive(true);
     }
 }

@@ -19,7 +19,8 @@ public static class GameplayScene
         // Cameras: the cut scene's camera outranks these while it is shown.
         var playerCam = w.Create("PlayerCamera");
         playerCam.Add(new Camera { Depth = 1, FieldOfView = 60f });
-        playerCam.Add(new OrbitCamera { Distance = 6.5f, TargetHeight = 1.5f, FollowRate = 1.2f, Shoulder = 0.8f });
+        playerCam.Add(new OrbitCamera { Distance = 6.5f, TargetHeight = 1.5f, FollowRate = 1.2f, Shoulder = 0.8f, LookOver = 45f });
+        playerCam.Get<OrbitCamera>()!.Clearance.Moving = true; // a parked ambulance hides the robot as a wall would
         playerCam.SetActive(false);
         var vehicleCam = w.Create("VehicleCamera");
         vehicleCam.Add(new Camera { Depth = 1, FieldOfView = 62f });

@@ -62,7 +62,7 @@ public sealed class ObjectiveLine : Behaviour
                 _spentText = StepText.Content;
                 _spentTarget = Guidance?.Target;
                 _spentAt = _spentTarget?.Position ?? default;
-                return line;
+                return WithFinding(StepText.Content, line);
             }
         if (_spentText != null)
         {
@@ -87,6 +87,33 @@ public sealed class ObjectiveLine : Behaviour
             return _withMetres;
         }
         return text;
+    }
+
+    string? _findingStep, _findingAction;
+    string _withFinding = "";
+
+    /// <summary>
+    /// What the step found ("His heart has stopped."), kept before the action's own line: where the action's
+    /// button shows as the step begins, the step's text would otherwise never be read.
+    /// </summary>
+    string WithFinding(string step, string action)
+    {
+        if (!ReferenceEquals(step, _findingStep) || !ReferenceEquals(action, _findingAction))
+        {
+            _findingStep = step;
+            _findingAction = action;
+            int end = FindingEnd(step);
+            _withFinding = end > 0 ? string.Concat(step.AsSpan(0, end + 1), " ", action) : action;
+        }
+        return _withFinding;
+    }
+
+    /// <summary>The end of a step's first sentence when another follows it (the first is then what was found), else -1.</summary>
+    internal static int FindingEnd(string step)
+    {
+        for (int i = 0; i + 2 < step.Length; i++)
+            if (step[i] is '.' or '!' && step[i + 1] == ' ') return i;
+        return -1;
     }
 
     string? _lastLine;

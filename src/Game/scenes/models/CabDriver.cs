@@ -102,6 +102,10 @@ public sealed class LookInShot : Behaviour
     protected override void OnEnable()
     {
         if (!_boardedBefore) { _boardedBefore = true; return; }
+        // Parked against a wall, the window view would be inside it: the chase camera shows the robot getting in.
+        var from = Object.Position + new Vector3(0, 0.7f, 0);
+        var to = Eye.Position - from;
+        if (World.Physics.Raycast(from, to, to.Length(), out _, false, null, staticOnly: true)) return;
         Camera.SetActive(true);
     }
 
