@@ -44,6 +44,22 @@ public class HudReadingTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_course_hints_cover_no_control_at_any_screen_shape(int width, int height)
+    {
+        var w = Level(21);
+        w.Input.ScreenSize = new Vector2(width, height);
+        foreach (var name in new[] { "PickCarText", "CheckpointPop", "PlayerCanvas", "StuntCarCanvas", "StuntButtons" }) w.FindAny(name)!.SetActive(true);
+        w.Frame(1f / 60f);
+        Rect R(string name) => w.Ui.ScreenRect(w.FindAny(name)!.Get<Widget>()!);
+        foreach (var hint in new[] { "PickCarText", "CheckpointPop" })
+            foreach (var control in new[] { "Objective", "PauseButton", "CoinCounter", "Joystick", "RunButton", "LookHint", "RespawnButton", "StuntMusicButton", "StuntLeft", "StuntGas" })
+                Assert.False(Overlap(R(hint), R(control)), $"{hint} covers {control} at {width}x{height}");
+    }
+
     static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Theory]
