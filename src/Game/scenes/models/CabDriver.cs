@@ -127,7 +127,10 @@ public sealed class DriverSeat : Behaviour
     protected override void LateUpdate()
     {
         _car ??= Get<CarController>();
-        bool on = (Flying || _car is { PlayerControl: true }) && RobotController.instance?.Object.ActiveInHierarchy != true;
+        // Only a robot of this world counts: a robot not yet woken leaves the last scene's one in the static.
+        var robot = RobotController.instance;
+        bool onFoot = robot != null && robot.World == World && robot.Object.ActiveInHierarchy;
+        bool on = (Flying || _car is { PlayerControl: true }) && !onFoot;
         if (Driver.ActiveSelf != on) Driver.SetActive(on);
     }
 }
