@@ -97,11 +97,11 @@ public static class CabDriver
 public sealed class LookInShot : Behaviour
 {
     public SceneObject Camera = null!, Eye = null!;
-    bool _boardedBefore;
 
     protected override void OnEnable()
     {
-        if (!_boardedBefore) { _boardedBefore = true; return; }
+        // Before the first step of the rescue the robot has not been out yet: this is the level's start.
+        if (GameManager.instance is not { } gm || gm.World != World || gm.WorkingCount == 0) return;
         // Parked against a wall, the window view would be inside it: the chase camera shows the robot getting in.
         var from = Object.Position + new Vector3(0, 0.7f, 0);
         var to = Eye.Position - from;
