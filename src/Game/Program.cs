@@ -12,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         JitProfile.Start(args);
+        Warmup.Start(args);
         // A closed standard stream would be handed to the next file the game opens, and log lines would land in it.
         StandardStreams.PlugClosed();
         // A full or closed standard output or error must never stop the game: what cannot be written is dropped.

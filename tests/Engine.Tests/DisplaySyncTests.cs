@@ -98,8 +98,13 @@ public class DisplayWindowTests
         int frame = 0;
         WindowHost.Run(w, new WindowOptions
         {
-            Seconds = 0.2, Msaa = 0, Input = new NoInput(),
-            BeforeFrame = (world, _) => { if (++frame == 3) (world.Display.Width, world.Display.Height) = (800, 600); },
+            // Counted in frames, not seconds, so a slow machine runs as many.
+            Seconds = 60, Msaa = 0, Input = new NoInput(),
+            BeforeFrame = (world, _) =>
+            {
+                if (++frame == 3) (world.Display.Width, world.Display.Height) = (800, 600);
+                if (frame == 6) world.Quit();
+            },
             FrameDrawn = _ => seen.Add((Raylib.GetScreenWidth(), Raylib.GetScreenHeight())),
         });
         Assert.Equal((1280, 720), seen[0]);

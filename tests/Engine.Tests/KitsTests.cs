@@ -325,6 +325,71 @@ public class KitsTests
     }
 
     [Fact]
+    public void Orbit_camera_swings_behind_a_target_walking_across_it_but_not_one_backing_up_or_just_turned_by_the_player()
+    {
+        var w = new World();
+        var target = w.Create("target");
+        var cam = w.Create("cam").Add(new OrbitCamera { Target = target, VerticalAngle = 0f, FollowRate = 1.5f, FollowPause = 1f });
+        void Walk(Vector3 velocity, float seconds)
+        {
+            for (float t = 0; t < seconds; t += Frame) { target.Position += velocity * Frame; w.Frame(Frame); }
+        }
+        w.Frame(Frame);
+        Walk(new Vector3(4, 0, 0), 4f); // across the view, to +X: the view turns round to look along +X
+        Assert.InRange(cam.HorizontalAngle, 80f, 90.01f);
+        Assert.True(Vector3.Dot(cam.Object.Forward, Vector3.UnitX) > 0.95f);
+
+        Walk(new Vector3(-4, 0, 0), 2f); // back toward the camera: left alone
+        Assert.InRange(cam.HorizontalAngle, 80f, 90.01f);
+
+        target.Position += new Vector3(0, 0, 30); // a teleport is no walk
+        w.Frame(Frame);
+        Assert.InRange(cam.HorizontalAngle, 80f, 90.01f);
+
+        cam.OrbitBy(new Vector2(-90f, 0)); // the player looks along +Z and walks on along +X: the view stays a while
+        Walk(new Vector3(4, 0, 0), 0.8f);
+        Assert.InRange(cam.HorizontalAngle, -0.5f, 0.5f);
+        Walk(new Vector3(4, 0, 0), 3f);
+        Assert.True(cam.HorizontalAngle > 60f, $"then follows again: {cam.HorizontalAngle}");
+    }
+
+    [Fact]
+    public void Orbit_camera_sits_over_the_shoulder_of_a_walking_target_only_where_there_is_room_and_centres_when_it_stops()
+    {
+        var w = new World();
+        var target = w.Create("target");
+        var cam = w.Create("cam").Add(new OrbitCamera { Target = target, VerticalAngle = 0f, Distance = 6f, Shoulder = 0.8f });
+        for (int i = 0; i < 120; i++) { target.Position += new Vector3(0, 0, 3f * Frame); w.Frame(Frame); }
+        Assert.Equal(0.8f, cam.Object.Position.X - target.Position.X, 1);
+        Run(w, 4f); // at work, the target is back in the middle of the view
+        Assert.Equal(0f, cam.Object.Position.X - target.Position.X, 1);
+
+        Box(w, "wall", target.Position + new Vector3(0.6f, 1.4f, 0), new Vector3(0.2f, 4f, 20f));
+        for (int i = 0; i < 120; i++) { target.Position += new Vector3(0, 0, 3f * Frame); w.Frame(Frame); }
+        Assert.InRange(cam.Object.Position.X - target.Position.X, 0f, 0.35f);
+    }
+
+    [Fact]
+    public void Orbit_camera_rises_to_look_over_a_parked_vehicle_between_it_and_the_target()
+    {
+        var w = new World();
+        var target = w.Create("target");
+        var cam = w.Create("cam").Add(new OrbitCamera { Target = target, VerticalAngle = -15f, Distance = 6f, LookOver = 45f });
+        cam.Clearance.Moving = true;
+        var van = Box(w, "van", new Vector3(0, 1.2f, -2.5f), new Vector3(4f, 2.4f, 2f));
+        van.Add(new Body { IsKinematic = true });
+        Run(w, 2f);
+        Assert.True(Vector3.Distance(cam.Object.Position, target.Position + Vector3.UnitY * 1.4f) > 5f, "not pulled in behind the head");
+        var toHead = target.Position + Vector3.UnitY * 1.4f - cam.Object.Position;
+        Assert.False(w.Physics.Raycast(cam.Object.Position, toHead, toHead.Length() - 0.5f, out _), "the target is in sight over the roof");
+        Assert.Equal(-15f, cam.VerticalAngle); // the player's own angle is kept for when the way is clear
+
+        w.Destroy(van);
+        Run(w, 3f);
+        Assert.Equal(-15f, -MathX.ToEuler(cam.Object.Rotation).X, 0);
+    }
+
+    [Fact]
     public void Follow_cameras_keep_their_line_of_sight_past_a_thin_post_and_ease_back_out_when_it_goes()
     {
         var w = new World();

@@ -152,6 +152,83 @@ public class RenderBatchTests
     }
 
     [Fact]
+    public void Inside_each_cell_of_a_run_faces_go_farthest_out_first_on_both_sides_of_the_origin()
+    {
+        var w = new World();
+        var m = new Material();
+        var list = new List<MeshRenderer>();
+        // Faces either side of zero along every axis (moved into one chunk below, the -X and -Z runs stay negative),
+        // several at the same height.
+        for (int i = 0; i < 40; i++)
+        {
+            var r = Add(w, "p" + i, new Vector3(i % 8 * 7 - 28, i % 3 - 1, i / 8 * 9 - 20), m, shape: i % 5 == 0 ? Shape.Sphere : Shape.Box);
+            r.Object.LocalScale = new Vector3(1 + i % 3, 1, 2);
+            list.Add(r);
+        }
+        list.Add(Add(w, "zero", Vector3.Zero, m));
+        // One chunk round the origin (chunks start at multiples of their size).
+        foreach (var r in list) r.Object.LocalPosition += new Vector3(100, 0, 100);
+        var batch = StaticBatcher.Build(list, 256f).Single();
+        var ix = batch.Mesh.Indices;
+        Assert.Equal(batch.Mesh.TriangleCount * 3, batch.Runs.Sum(r => r.Count));
+        for (int run = 0; run < FacingRun.Axes.Length; run++)
+        {
+            var axis = FacingRun.Axes[run];
+            for (int c = batch.Runs[run].FirstCell; c < batch.Runs[run].FirstCell + batch.Runs[run].CellCount; c++)
+            {
+                var cell = batch.Cells[c];
+                float last = float.MaxValue;
+                for (int t = cell.Start; t < cell.Start + cell.Count; t += 3)
+                {
+                    float top = new[] { ix[t], ix[t + 1], ix[t + 2] }.Max(v => Vector3.Dot(axis, batch.Mesh.Positions[v]));
+                    Assert.Equal(top, batch.FaceOffsets[t / 3]);
+                    Assert.True(top <= last, $"run {run} cell {cell.Cell}: {top} after {last}");
+                    last = top;
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void The_scenery_key_is_equal_for_the_same_pieces_and_changes_with_anything_merging_reads()
+    {
+        static (World w, List<MeshRenderer> list) Street()
+        {
+            var w = new World();
+            var parent = w.Create("block", new Vector3(10, 0, 0));
+            parent.LocalEulerAngles = new Vector3(0, 30, 0);
+            var list = new List<MeshRenderer>();
+            for (int i = 0; i < 5; i++)
+            {
+                var o = w.Create("p" + i, new Vector3(i * 3, 0, 1), parent);
+                o.IsStatic = true;
+                list.Add(o.Add(new MeshRenderer(i == 2 ? Shape.Sphere : Shape.Box, new Material("Brick", Color.Rgb(0xa04030)))));
+            }
+            return (w, list);
+        }
+        var (_, a) = Street();
+        var (_, b) = Street();
+        Assert.Equal(StaticBatcher.Key(a), StaticBatcher.Key(b));
+        Assert.NotEqual(StaticBatcher.Key(a, 64f), StaticBatcher.Key(a, 32f));
+
+        foreach (var change in new Action<List<MeshRenderer>>[]
+        {
+            l => l[1].Object.Parent!.LocalPosition += new Vector3(0, 0, 0.01f),
+            l => l[3].Object.LocalScale = new Vector3(1, 2, 1),
+            l => l[0].Material.Color = Color.Rgb(0xa04031),
+            l => l[4].Material.Unlit = true,
+            l => l[2].Shape = Shape.Cylinder,
+            l => l.Reverse(),
+            l => l.RemoveAt(4),
+        })
+        {
+            var (_, c) = Street();
+            change(c);
+            Assert.NotEqual(StaticBatcher.Key(a), StaticBatcher.Key(c));
+        }
+    }
+
+    [Fact]
     public void A_batch_past_the_vertex_limit_continues_in_another()
     {
         var w = new World();

@@ -104,6 +104,41 @@ public class UiInputTests
     }
 
     [Fact]
+    public void A_dialog_is_modal_beside_its_own_rect_too_for_clicks_and_keys()
+    {
+        var f = new Fixture();
+        var behind = f.Button("Action", new(1100, 600), new(120, 120), press: "Go");
+        behind.Shortcut = Key.E;
+        var dialogCanvas = UiBuild.Canvas(f.W, "Results", sortOrder: 10).Object;
+        var panel = UiBuild.Panel(dialogCanvas, "Pause", Anchor.Center, Vector2.Zero, new(600, 360), Color.Black);
+        var resume = f.Button("Resume", new(300, 180), new(160, 60), press: "Stop", parent: panel.Object); // the middle of the screen
+        // Drawn over the dialog (an advert's close button): still in reach.
+        var over = UiBuild.Canvas(f.W, "Advert", sortOrder: 20).Object;
+        var close = f.Button("CloseAd", new(60, 60), new(80, 80), press: "Both", parent: over);
+
+        Assert.Null(f.W.Ui.ButtonAt(new Vector2(1100, 600)));
+        Assert.Same(resume, f.W.Ui.ButtonAt(new Vector2(640, 360)));
+        Assert.Same(close, f.W.Ui.ButtonAt(new Vector2(60, 60)));
+        f.W.Input.MousePosition = new(1100, 600);
+        Assert.True(f.W.Ui.IsPointerOverUi); // the play under it takes no drag either
+
+        f.Mouse(new(1100, 600), down: true);
+        f.Mouse(new(1100, 600), down: false);
+        f.W.Input.SetKey(Key.E, true); f.W.Frame(Dt);
+        f.W.Input.SetKey(Key.E, false); f.W.Frame(Dt);
+        Assert.Empty(f.T.Calls);
+        f.Mouse(new(640, 360), down: true);
+        f.Mouse(new(640, 360), down: false);
+        f.Mouse(new(60, 60), down: true);
+        f.Mouse(new(60, 60), down: false);
+        Assert.Equal(new[] { "Stop", "Both()" }, f.T.Calls);
+
+        // Once the dialog goes, the button behind it is the player's again.
+        panel.Object.SetActive(false);
+        Assert.Same(behind, f.W.Ui.ButtonAt(new Vector2(1100, 600)));
+    }
+
+    [Fact]
     public void Mouse_press_and_release_run_the_bindings_of_the_pressed_button()
     {
         var f = new Fixture();

@@ -44,7 +44,8 @@ public class UiLayoutTests
         var ok = UiBuild.Button(canvas, "Ok", Anchor.Bottom, new Vector2(0, -10), new Vector2(200, 60), Color.White);
         var strip = UiBuild.Canvas(w, "Adverts", 1000);
         strip.DrawsInReservedStrip = true;
-        var advert = UiBuild.Panel(strip.Object, "Banner", Anchor.Bottom, new Vector2(0, -6), new Vector2(380, 58), Color.Black);
+        var advert = UiBuild.Panel(strip.Object, "Banner", Anchor.Bottom, new Vector2(0, -6), new Vector2(380, 58), Color.Black,
+            blocksPointer: false); // a banner, not a dialog: what lies beside it stays clickable
         AssertRect(new Rect(810, 975, 300, 90), w.Ui.ScreenRect(ok));
 
         w.Ui.ReservedBottom = 70f; // reference pixels: 105 at x1.5

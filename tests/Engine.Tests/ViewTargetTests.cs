@@ -54,4 +54,40 @@ public class ViewTargetTests
         }
         finally { Raylib.UnloadImage(img); File.Delete(file); }
     }
+
+    [SkippableTheory]
+    [InlineData(0.5f, 0)]
+    [InlineData(0.5f, 4)]
+    public void An_offscreen_view_shows_the_last_frames_picture_only_when_no_frame_went_by_without_it(float scale, int msaa)
+    {
+        Display.Require();
+        var w = Scene();
+        var red = w.Find("Red")!;
+        var plate = UiBuild.Panel(w.Find("Canvas")!, "Plate", Anchor.TopLeft, new(0, 0), new(1280, 720), new Color(20, 20, 20), cornerRadius: 0).Object;
+        // Frame by frame: is the red box in view, does an opaque plate cover the window (the view left out).
+        var shown = new[] { true, false, true, false, false, true, false };
+        var covered = new[] { false, false, false, true, false, false, false };
+        var seen = new List<bool>();
+        int frame = 0;
+        WindowHost.Run(w, new WindowOptions
+        {
+            Msaa = msaa, RenderScale = scale, Input = new FixedScreenInput(), Seconds = 60,
+            BeforeFrame = (world, _) =>
+            {
+                red.LocalPosition = new Vector3(0, 2, shown[frame] ? 10 : -10);
+                plate.SetActive(covered[frame]);
+                if (++frame == shown.Length) world.Quit();
+            },
+            FrameDrawn = _ =>
+            {
+                var img = Raylib.LoadImageFromScreen();
+                var c = Raylib.GetImageColor(img, 640, 235);
+                Raylib.UnloadImage(img);
+                seen.Add(c.R > 200 && c.G < 60);
+            },
+        });
+        // The second frame shows the first's picture while its own is drawn; after the covered frame the view starts
+        // afresh rather than show the picture from before it; the last frame shows its own state.
+        Assert.Equal(new[] { true, true, false, false, false, false, false }, seen);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lifeline;
 using Lifeline.Autopilot;
 using Lifeline.Engine;
@@ -80,6 +81,14 @@ public class AutopilotEndToEndTests
             if (panelAt < 0 && GameManager.instance!.InstructionPannel.ActiveSelf) panelAt = world.Time.TimeSinceStart;
         }
         Assert.Equal("complete", pilot.Result);
+        // The last view is of the hospital, from the street in front of it: no wall fills the picture.
+        for (int i = 0; i < 30; i++) world.Frame(1f / 60f);
+        var shot = world.FindAny("ClosingCamera")!;
+        Assert.True(shot.ActiveSelf);
+        var drop = GameManager.instance!.Record.HospitalPoint.Position;
+        Assert.True(Vector3.Dot(shot.Forward, Vector3.Normalize(drop - shot.Position)) > 0.75f, "the drop bay is in the picture");
+        Assert.False(world.Physics.Raycast(shot.Position, shot.Forward, 4f, out _, false, null, staticOnly: true), "nothing just in front of the lens");
+        Assert.False(world.Physics.Raycast(shot.Position, Vector3.Normalize(drop + Vector3.UnitY - shot.Position), Vector3.Distance(shot.Position, drop) - 3f, out _, false, null, staticOnly: true), "the bay is not behind a wall");
         // The instruction came when the opening handed over, not at a skip.
         var kind = Openings.ByLevel[level];
         Assert.True(panelAt >= (kind == Opening.Instruction ? 2.9 : kind == Opening.TowerShock ? 12 : 33), $"instruction at {panelAt:F1} s");

@@ -103,7 +103,7 @@ public class ControllerTests
         Assert.Equal(new[] { 2 }, Enumerable.Range(0, 4).Where(k => fly.FlyingAmbulance[k].ActiveSelf));
         var craft = fly.MianFlyingAmbulance!;
         craft.Position = new Vector3(30, 8, 12);
-        craft.EulerAngles = new Vector3(0, 135, 0);
+        craft.EulerAngles = new Vector3(-10, 135, -20); // climbing and banked
         fly.move_forward(true);
         f.Frames(1);
         Assert.Equal(12f, craft.Get<FlightController>()!.ForwardSpeed);
@@ -111,9 +111,15 @@ public class ControllerTests
         f.Frames(1);
         Assert.Equal(0f, craft.Get<FlightController>()!.ForwardSpeed);
         var where = craft.Position;
+        float yaw = craft.EulerAngles.Y;
         fly.GroundControlsHandler();
-        Assert.Equal(where, gm.Ambulance!.Position);
-        Assert.Equal(135f, gm.Ambulance.EulerAngles.Y, 2);
+        // Without roads to land on (this fixture has none) it comes down where it was, upright, heading kept.
+        var car = gm.Ambulance!;
+        Assert.Equal(new Vector2(where.X, where.Z), new Vector2(car.Position.X, car.Position.Z));
+        Assert.True(f.World.Physics.GroundHeight(car.Position, out float ground, 1f, 50f, car));
+        Assert.Equal(ground, car.Position.Y, 3);
+        Assert.Equal(yaw, car.EulerAngles.Y, 2);
+        Assert.True(Vector3.Dot(car.Up, Vector3.UnitY) > 0.9999f, $"tilted: {car.EulerAngles}");
         Assert.All(fly.FlyingAmbulance, b => Assert.False(b.ActiveSelf));
     }
 }

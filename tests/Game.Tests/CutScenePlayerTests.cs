@@ -59,6 +59,26 @@ public class CutScenePlayerTests
     }
 
     [Fact]
+    public void From_the_first_second_to_the_first_spoken_line_a_line_says_what_is_happening()
+    {
+        var w = Intro();
+        double start = w.Time.TimeSinceStart;
+        var told = new List<string>();
+        var said = new[] { "command", "Caption", "sci_triger" }.Select(n => w.AllObjects.Single(o => o.Name == n)).ToList();
+        while (w.Time.TimeSinceStart - start < 40)
+        {
+            For(w, 0.5);
+            var shown = said.FirstOrDefault(o => o.ActiveInHierarchy);
+            Assert.True(shown != null, $"nothing told at {w.Time.TimeSinceStart - start:0.0} s");
+            var text = shown!.Get<Text>()?.Content ?? shown.GetInChildren<Text>()!.Content;
+            Assert.False(string.IsNullOrWhiteSpace(text));
+            if (!told.Contains(text)) told.Add(text);
+        }
+        Assert.True(told.Count >= 6, string.Join(" | ", told));
+        Assert.False(w.AllObjects.Single(o => o.Name == "Caption").ActiveSelf, "the narrator is quiet while the scientist speaks");
+    }
+
+    [Fact]
     public void The_story_can_be_left_from_the_space_part()
     {
         var w = Intro();

@@ -12,9 +12,9 @@ public class HandlingTests
     const float Dt = 1f / 60f;
 
     /// <summary>Level 0 with the opening skipped, the ambulance at its start on the straight road south.</summary>
-    static (World world, SceneObject car) Driving()
+    static (World world, SceneObject car) Driving(int level = 0)
     {
-        var (world, _) = AutopilotEndToEndTests.Level(1, s => { s.SetInt(ProgressKeys.CurrentLevel, 0); s.SetInt(ProgressKeys.LevelLock, 0); });
+        var (world, _) = AutopilotEndToEndTests.Level(1, s => { s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.LevelLock, level); });
         var script = InputScript.Parse("at 1 press skipbutton\nat 2 press StartButton");
         world.Frame(Dt);
         var gm = GameManager.instance!;
@@ -144,4 +144,92 @@ public class HandlingTests
         Assert.True(Vector3.Distance(from, car.Position) > 10f, "drives off again");
         Assert.True(CityMap.OnRoad(car.Position));
     }
+
+    static void Tap(World w, Key key)
+    {
+        w.Input.SetKey(key, true);
+        w.Frame(Dt);
+        w.Input.SetKey(key, false);
+        w.Frame(Dt);
+    }
+
+    [Theory]
+    // level, where the flyer hangs and how it is turned, the way on from there
+    [InlineData(7, -214f, 38f, 43f, -15f, 275f, -30f, 0f, -1f)]   // over the block west of the way south, climbing and banked
+    [InlineData(7, -190f, 25f, 30f, 20f, 90f, 40f, 0f, -1f)]      // over the way's own road, nose down
+    [InlineData(16, 20f, 30f, 606f, 0f, 200f, 35f, -1f, 0f)]      // the village: over the houses by the street west
+    public void Landing_the_flyer_comes_down_in_a_lane_upright_facing_the_way_on(int level, float x, float y, float z,
+        float pitch, float yaw, float roll, float wayX, float wayZ)
+    {
+        var (w, car) = Driving(level);
+        var gm = GameManager.instance!;
+        var craft = gm.flyController.MianFlyingAmbulance!;
+        Func<Vector3, bool> onRoad = level >= MissionSites.FirstVillageLevel ? VillageMap.OnRoad : CityMap.OnRoad;
+        Tap(w, Key.F);
+        Assert.True(craft.ActiveInHierarchy, "F did not take off");
+        craft.Position = new Vector3(x, y, z);
+        craft.EulerAngles = new Vector3(pitch, yaw, roll);
+        w.Frame(Dt);
+        Tap(w, Key.F);
+        Assert.False(craft.ActiveInHierarchy, "F did not land");
+        Assert.True(car.ActiveInHierarchy);
+
+        // On the road, all four corners, in the nearest road's lane: not where the flyer hung.
+        foreach (var c in new[] { new Vector2(-1, -2.2f), new(1, -2.2f), new(-1, 2.2f), new(1, 2.2f) })
+            Assert.True(onRoad(car.Position + car.Right * c.X + car.Forward * c.Y), $"off the road at {car.Position}");
+        Assert.True(new Vector2(car.Position.X - x, car.Position.Z - z).Length() < 25f, $"landed far off at {car.Position}");
+        Assert.True(Vector3.Dot(car.Up, Vector3.UnitY) > 0.999f, $"tilted {car.EulerAngles}");
+        Assert.True(w.Physics.GroundHeight(car.Position, out float ground, 3f, 50f, car));
+        Assert.Equal(ground, car.Position.Y, 1);
+
+        // Facing the way on, and the guidance agrees.
+        Assert.True(Vector3.Dot(car.Forward, new Vector3(wayX, 0f, wayZ)) > 0.99f, $"heading {car.EulerAngles.Y}");
+        Run(w, 1f);
+        var guidance = w.FindObjectsOfType<Guidance>().Single();
+        Assert.NotEqual("Turn around", guidance.TurnPrompt);
+        float metres = guidance.Distance;
+
+        var from = car.Position;
+        w.Input.SetKey(Key.W, true);
+        Run(w, 2f);
+        Assert.True(Vector3.Distance(from, car.Position) > 10f, "drives off again");
+        Assert.True(onRoad(car.Position));
+        Assert.True(guidance.Distance < metres - 5f, $"the way's metres went from {metres:F0} to {guidance.Distance:F0}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_pop_of_a_picked_coin_covers_no_button_driving_or_flying(int width, int height)
+    {
+        var (w, car) = Driving();
+        w.Input.ScreenSize = new Vector2(width, height);
+        var coin = w.FindObjectsOfType<SphereCollider>().Select(c => c.Object).First(o => o.Tag == Tags.Coin && o.ActiveInHierarchy);
+        car.Position = coin.Position with { Y = car.Position.Y };
+        var pops = new[] { w.FindAny("CoinPop")!, w.FindAny("DiamondPop")! };
+        for (int f = 0; f < 10 && !pops.Any(p => p.ActiveInHierarchy); f++) w.Frame(Dt);
+        var pop = pops.Single(p => p.ActiveInHierarchy);
+        Assert.False(coin.ActiveSelf, "the coin was not picked up");
+        Assert.Equal("+10", pop.Find("Text")!.Get<Text>()!.Content);
+
+        // Every button of the ambulance's canvas, the flying set too (a take-off within the pop's second shows it),
+        // with the caption under it.
+        var rect = w.Ui.ScreenRect(pop.Get<Widget>()!);
+        var canvas = GameManager.instance!.VehicleCanvas;
+        var buttons = new List<Button>();
+        canvas.GetAllInChildren(buttons);
+        Assert.Contains(buttons, b => b.Object.Name == "SirenButton");
+        Assert.Contains(buttons, b => b.Object.Name == "FlareButton");
+        foreach (var b in buttons)
+        {
+            var covered = new List<Rect> { w.Ui.ScreenRect(b) };
+            if (b.Object.Find("Label")?.Get<Text>() is { } caption) covered.Add(w.Ui.ScreenRect(caption));
+            foreach (var r in covered)
+                Assert.False(Overlap(r, rect), $"the pop {rect} covers {b.Object.Name} {r}");
+        }
+        Assert.False(Overlap(w.Ui.ScreenRect(w.FindAny("PauseButton")!.Get<Widget>()!), rect));
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

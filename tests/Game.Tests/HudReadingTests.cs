@@ -44,11 +44,27 @@ public class HudReadingTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_course_hints_cover_no_control_at_any_screen_shape(int width, int height)
+    {
+        var w = Level(21);
+        w.Input.ScreenSize = new Vector2(width, height);
+        foreach (var name in new[] { "PickCarText", "CheckpointPop", "PlayerCanvas", "StuntCarCanvas", "StuntButtons" }) w.FindAny(name)!.SetActive(true);
+        w.Frame(1f / 60f);
+        Rect R(string name) => w.Ui.ScreenRect(w.FindAny(name)!.Get<Widget>()!);
+        foreach (var hint in new[] { "PickCarText", "CheckpointPop" })
+            foreach (var control in new[] { "Objective", "PauseButton", "CoinCounter", "Joystick", "RunButton", "LookHint", "RespawnButton", "StuntMusicButton", "StuntLeft", "StuntGas" })
+                Assert.False(Overlap(R(hint), R(control)), $"{hint} covers {control} at {width}x{height}");
+    }
+
     static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Theory]
     [InlineData(5, "SprayingButton", "Hold E to spray until the fire is out.")]
-    [InlineData(1, "PumpHeartButton", "Hold E to pump until the bar is full.")]
+    [InlineData(1, "PumpHeartButton", "His heart has stopped. Hold E to pump until the bar is full.")]
     public void The_banner_follows_the_step_and_a_held_action_shows_its_fill(int level, string held, string line)
     {
         var w = Level(level);
@@ -77,6 +93,34 @@ public class HudReadingTests
     }
 
     [Theory]
+    // mode, level, the action, what the banner says while it shows
+    [InlineData(2, 0, "StandUpButton", "The tiger's claws tore its flank. Press E to lift the patient.")]
+    [InlineData(2, 5, "StandUpButton", "The dog bit his arm and his leg. Press E to lift the patient.")]
+    [InlineData(1, 15, "StandUpButton", "The boy's leg is bleeding. Press E to lift the patient.")]
+    [InlineData(1, 0, "Pullbutton", "The driver's door is stuck. Press E to pull.")]
+    [InlineData(1, 10, "StandtoSitButton", "Press E to start the check-up.")]
+    public void What_a_step_found_stays_on_the_banner_beside_the_action_that_answers_it(int mode, int level, string action, string line)
+    {
+        var (w, _) = AutopilotEndToEndTests.Level(mode, s =>
+        {
+            s.SetInt(mode == 2 ? ProgressKeys.CurrentLevel2 : ProgressKeys.CurrentLevel, level);
+            s.SetInt(mode == 2 ? ProgressKeys.LevelLock2 : ProgressKeys.LevelLock, level);
+        });
+        w.Frame(1f / 60f);
+        var pilot = new Pilot();
+        var banner = w.FindAny("ObjectiveLine")!.Get<Text>()!;
+        var seen = new HashSet<string>();
+        for (int frames = 0; pilot.Result == null && frames < 300 * 60; frames++)
+        {
+            pilot.Apply(w, 1f / 60f);
+            w.Frame(1f / 60f);
+            if (w.FindAny(action)!.ActiveInHierarchy) seen.Add(banner.Content);
+        }
+        Assert.Equal("complete", pilot.Result);
+        Assert.Equal(new[] { line }, seen);
+    }
+
+    [Theory]
     [InlineData(4, 2f)]    // during the opening: no pedals or map come up over Skip
     [InlineData(4, 40f)]   // driving to the incident (the autopilot is at the wheel)
     [InlineData(22, 12f)]  // a stunt course: no ambulance buttons over the stunt buttons
@@ -102,6 +146,81 @@ public class HudReadingTests
         Assert.All(driven, c => Assert.True(c!.PlayerControl));
     }
 
+    [Fact]
+    public void Under_the_pause_and_result_panels_nothing_of_the_play_takes_a_click_or_a_key()
+    {
+        const float dt = 1f / 60f;
+        var w = Level(5);
+        var pilot = new Pilot();
+        var actions = new[] { "Pullbutton", "OpenVanDoor", "PickInstrument", "CuttingButton", "pickpatient", "StraitcherButton", "DoorButton", "StandtoSitButton", "StandUpButton", "ActiveSprayButton", "VlcButton" };
+        SceneObject? action = null;
+        for (int f = 0; action == null && f < 200 * 60; f++)
+        {
+            pilot.Apply(w, dt);
+            w.Frame(dt);
+            action = actions.Select(w.FindAny).FirstOrDefault(o => o is { ActiveInHierarchy: true });
+        }
+        Assert.NotNull(action);
+        void Key(Key k) { w.Input.SetKey(k, true); w.Frame(dt); w.Input.SetKey(k, false); w.Frame(dt); }
+        void Click(SceneObject o)
+        {
+            w.Input.MousePosition = w.Ui.ScreenRect(o.Get<Widget>()!).Center;
+            w.Input.SetMouseButton(true); w.Frame(dt);
+            w.Input.SetMouseButton(false); w.Frame(dt);
+        }
+
+        Key(Lifeline.Engine.Key.P);
+        var paused = w.FindAny("Pause_Pannel")!;
+        Assert.True(paused.ActiveInHierarchy);
+        // Game time runs on under a rescue's pause, so the action button may still show: it must not answer.
+        action.SetActive(true);
+        Click(action);
+        Key(Lifeline.Engine.Key.E);
+        Assert.True(action.ActiveInHierarchy, $"{action.Name} was pressed under the pause panel");
+        Assert.True(paused.ActiveInHierarchy);
+
+        Key(Lifeline.Engine.Key.Escape);
+        Assert.False(paused.ActiveInHierarchy);
+        Ui_Handler.instance!.GameCompleted();
+        w.Frame(dt);
+        var pause = w.FindAny("PauseButton")!;
+        Assert.True(pause.ActiveInHierarchy);
+        Click(pause);
+        Key(Lifeline.Engine.Key.P);
+        Key(Lifeline.Engine.Key.Escape);
+        Assert.False(paused.ActiveInHierarchy, "the pause button answered on the complete panel");
+        Assert.True(w.FindAny("Complete_Pannel")!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(4, false)] // a rescue's pause: game time runs on under it
+    [InlineData(25, true)] // a course failed with W held down
+    [InlineData(25, false)] // a course's pause: time stands still
+    public void A_car_taken_from_the_player_lets_go_of_the_pedals_behind_the_panel(int level, bool fail)
+    {
+        const float dt = 1f / 60f;
+        var w = Level(level);
+        var pilot = new Pilot();
+        CarController? Driven() => w.AllObjects.Select(o => o.Get<CarController>()).FirstOrDefault(c => c is { PlayerControl: true });
+        for (int frames = 0; Driven() == null && frames < 120 * 60; frames++) { pilot.Apply(w, dt); w.Frame(dt); }
+        for (int frames = 0; frames < 120; frames++) { pilot.Apply(w, dt); w.Frame(dt); }
+        var car = Driven()!;
+        w.Input.SetKey(Lifeline.Engine.Key.W, true);
+        w.Input.HoldAxis(InputState.Vertical, 1f);
+        w.Frame(dt);
+        Assert.True(car.Throttle > 0.5f);
+        var cameras = w.AllObjects.Where(o => o.Get<Camera>() != null && o.ActiveInHierarchy).ToList();
+        if (fail) Ui_Handler.instance!.GameFail();
+        else Assert.True(w.Ui.Press("PauseButton"));
+        for (int i = 0; i < 30; i++) w.Frame(dt);
+        Assert.False(car.PlayerControl);
+        Assert.Equal(0f, car.Throttle);
+        foreach (var name in new[] { "StuntCarCanvas", "StuntButtons", "VehicleCanvas" })
+            Assert.False(w.FindAny(name)?.ActiveInHierarchy == true, $"{name} shows behind the panel");
+        // The play stays in view behind the panel.
+        Assert.All(cameras, c => Assert.True(c.ActiveInHierarchy, $"{c.Name} went out behind the panel"));
+    }
+
     /// <summary>Names of the HUD's shown objects that a press or key could reach.</summary>
     static List<string> Shown(SceneObject hud)
     {
@@ -113,7 +232,7 @@ public class HudReadingTests
     }
 
     [Theory]
-    [InlineData(15, "Walk to the boy.")]
+    [InlineData(15, "Walk to him and lift him up.")]
     [InlineData(9, "He can stand with help. Lift him up.")]
     public void A_step_spent_by_its_action_leaves_the_banner_while_the_patient_is_carried(int level, string spent)
     {

@@ -75,9 +75,12 @@ sealed class MissionFixture
         stretcher.Add(new Animator());
         var patients = new List<SceneObject>();
         for (int i = 0; i < 20; i++) { var p = w.Create($"Patient {i}", o); p.SetActive(false); patients.Add(p); }
+        // Out beside the body, on the side the first working point lies, as the real ambulance lets the robot out.
+        var playerPoint = w.Create("PlayerPoint", o);
+        playerPoint.LocalPosition = new Vector3(1.8f, 0f, 0f);
         o.Add(new AmbulanceController
         {
-            Arrow = arrow, lights = lights, DoorPosition = doors, PlayerPoint = w.Create("PlayerPoint", o),
+            Arrow = arrow, lights = lights, DoorPosition = doors, PlayerPoint = playerPoint,
             Straitcher = stretcher, Patients = patients,
             AmbulanceObjects = Enumerable.Range(0, 4).Select(k => w.Create($"Stowed {k}", o)).ToList(),
             doors = new() { w.Create("RearDoorL", o).Add(new Animator()), w.Create("RearDoorR", o).Add(new Animator()) },

@@ -20,12 +20,13 @@ public class MissionScriptTests
         Assert.Equal("L7 step 1", gm.WorkingText.Content);
         var trigger = f.World.FindWithTag("WorkingCollider")!;
         Assert.Equal(gm.Record.WorkingPoints[0].Position, trigger.Position);
-        // The walk starts looking from behind the robot toward the trigger, at the step's own pitch.
+        // The walk starts looking from behind the robot toward the trigger: seen from its pitch (-19) the ambulance
+        // the robot stands beside would hide it, so the view looks down over the roof.
         var orbit = gm.PlayerCamera.Get<OrbitCamera>()!;
         var to = trigger.Position - f.Robot.Position;
         float toward = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
         Assert.InRange(MathF.Abs(MathF.IEEERemainder(orbit.HorizontalAngle - toward, 360f)), 0f, 5f);
-        Assert.Equal(-19f, orbit.VerticalAngle);
+        Assert.Equal(-42f, orbit.VerticalAngle);
     }
 
     [Fact]

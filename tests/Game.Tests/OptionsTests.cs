@@ -182,7 +182,7 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ObjectiveLine.Lines.DriveToFinish, "I J T", "W A R")]
+    [InlineData(CourseGuide.Lines.DriveToFinish, "I J T", "W A R")]
     [InlineData(ObjectiveLine.Lines.WalkToMarker, "I J Left Control", "W A Shift")]
     [InlineData("Hold E to pump until the bar is full.", "K", "E")]
     [InlineData("A car is on fire near the bridge. Drive there!", "A", "")]   // the mission's own words stay

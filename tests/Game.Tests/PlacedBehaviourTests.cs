@@ -115,6 +115,10 @@ public class PlacedBehaviourTests
         Step(w, pilot, () => false, 0.1f); // the hands reach the wheel on the next IK pass
         var gm = GameManager.instance!;
         var ambulance = gm.Ambulance!;
+        // The level opens on the chase camera, settled behind the ambulance: no look in at the window first.
+        Assert.False(w.AllObjects.Single(o => o.Name == "DriverShotCamera").ActiveSelf);
+        var chase = gm.VehicleCamera;
+        Assert.True(Vector3.Dot(Vector3.Normalize(ambulance.Position - chase.Position), ambulance.Forward) > 0.8f, "behind the ambulance");
         var rim = ambulance.FindDeep("Rim")!;
         float turned = 0f;
         Assert.True(Step(w, pilot, () =>
@@ -165,7 +169,11 @@ public class PlacedBehaviourTests
         Assert.True(Step(w, pilot, () => driver.ActiveSelf, 40));
         Assert.True(shot.ActiveSelf);
         Assert.True(Vector3.Distance(shot.Position, view.Position) < 0.01f);
+        Step(w, pilot, () => false, 0.5f);
+        Assert.True(!shot.ActiveSelf || Vector3.Distance(shot.Position, view.Position) < 0.01f, "it rides with the ambulance");
         Assert.True(Step(w, pilot, () => !shot.ActiveSelf, 1.5f), "then the chase camera");
+        var chase = gm.VehicleCamera;
+        Assert.True(Vector3.Dot(Vector3.Normalize(ambulance.Position - chase.Position), ambulance.Forward) > 0.8f, "already behind, not swinging in");
         Assert.True(driver.ActiveSelf);
     }
 

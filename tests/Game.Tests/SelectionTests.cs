@@ -161,7 +161,7 @@ public class SelectionTests
     [InlineData(2, 0, 6)]   // the test is on "CurrentLevel" whatever the mode
     public void Selecting_a_skin_stores_it_and_goes_on_two_seconds_later(int mode, int level, int scene)
     {
-        var s = new Scene(3, (ProgressKeys.Mode, mode), (ProgressKeys.CurrentLevel, level), (ProgressKeys.CurrentLevel2, 3));
+        var s = new Scene(3, (ProgressKeys.Mode, mode), (ProgressKeys.CurrentLevel, level), (ProgressKeys.CurrentLevel2, 3), (ProgressKeys.Car1, 1));
         var shop = RobotShop(s);
         shop.Next();
         shop.Choose();
@@ -175,7 +175,7 @@ public class SelectionTests
     [Fact]
     public void Selecting_a_stunt_car_stores_it_and_opens_the_weather_choice()
     {
-        var (s, shop) = Open(true, (ProgressKeys.CurrentStuntCar, 0));
+        var (s, shop) = Open(true, (ProgressKeys.CurrentStuntCar, 0), (ProgressKeys.StuntCar11, 1));
         shop.Previous();
         shop.Choose();
         Assert.Equal(11, s.Store.GetInt(ProgressKeys.CurrentStuntCar));
@@ -226,16 +226,94 @@ public class SelectionTests
         view.buy_Cars();
         Assert.Equal(1, s.Store.GetInt(ProgressKeys.Car1));
         Assert.Equal(100, s.Store.GetInt(ProgressKeys.Coins));
-        view.NextModleBtn();
+        view.PreviousModleBtn();
         view.Cars_Selected();
         s.Seconds(3f);
-        Assert.Equal(2, s.Store.GetInt(ProgressKeys.CurrentVehicle));
+        Assert.Equal(0, s.Store.GetInt(ProgressKeys.CurrentVehicle));
         Assert.Equal(3, s.World.SceneIndex);
         Assert.True(view.Object.ActiveInHierarchy);
+        view.NextModleBtn();
+        view.Cars_Selected();
         view.BackBt();
         s.Frames(2);
         Assert.True(s.Get<Robot_Selection>().Object.ActiveInHierarchy);
-        Assert.Equal(2, s.Get<Robot_Selection>().c_no);
+        Assert.Equal(1, s.Get<Robot_Selection>().c_no);
+        Assert.Equal(1, s.Store.GetInt(ProgressKeys.CurrentVehicle));
+    }
+
+    // ---- a locked item on show ----
+
+    static OwnedOffer OfferOf(Shop shop) => shop.Owner switch
+    {
+        Robot_Selection r => r.ownedOffer!,
+        Stunts_CarSelection c => c.ownedOffer!,
+        _ => throw new ArgumentException(null, nameof(shop)),
+    };
+
+    static void ChooseOwned(Shop shop)
+    {
+        if (shop.Owner is Robot_Selection r) r.ChooseOwned(); else ((Stunts_CarSelection)shop.Owner).ChooseOwned();
+    }
+
+    [Theory]
+    // shop, stored choice, owned keys, the locked item browsed to, the one offered
+    [InlineData(false, 0, new string[0], 2, 0, "Play with Rescue")]
+    [InlineData(false, 1, new[] { ProgressKeys.Car1 }, 3, 1, "Play with Sentinel")]
+    [InlineData(false, 2, new string[0], 2, 0, "Play with Rescue")]          // a stored choice never bought: the free one
+    [InlineData(true, 4, new[] { ProgressKeys.StuntCar4 }, 7, 4, "Play with Rally")]
+    [InlineData(true, 0, new string[0], 11, 0, "Play with Roadster")]
+    public void A_locked_item_offers_to_play_with_an_owned_one_and_that_starts_the_level(bool cars, int stored, string[] owned, int locked, int offered, string caption)
+    {
+        var keys = owned.Select(k => (k, 1)).Append((cars ? ProgressKeys.CurrentStuntCar : ProgressKeys.CurrentVehicle, stored)).Append((ProgressKeys.Coins, 200)).ToArray();
+        var (s, shop) = Open(cars, keys);
+        while (shop.Shown() != locked) shop.Next();
+        var offer = OfferOf(shop);
+        Assert.True(shop.Buy.ActiveInHierarchy);
+        Assert.False(shop.Select.ActiveInHierarchy);
+        Assert.True(offer.Button.ActiveInHierarchy);
+        Assert.Equal(caption, offer.Label.Content);
+        Assert.Equal(Key.Enter, offer.Button.Get<Button>()!.Shortcut);
+
+        shop.BuyIt(); // too few coins: the message says how many more and offers the same way on
+        var line = shop.LowCash.Find("Text")!.Get<Text>()!.Content;
+        Assert.Contains(((cars ? SelectionScene.StuntCarPrices : SelectionScene.RobotPrices)[locked] - 200).ToString(CultureInfo.InvariantCulture) + " more needed", line);
+        Assert.Contains("or " + char.ToLowerInvariant(caption[0]) + caption[1..], line);
+
+        shop.Choose(); // the hidden Select, called anyway, stores nothing locked
+        s.Seconds(2.5f);
+        Assert.Equal(3, s.World.SceneIndex);
+        Assert.Equal(stored, s.Store.GetInt(cars ? ProgressKeys.CurrentStuntCar : ProgressKeys.CurrentVehicle));
+
+        ChooseOwned(shop);
+        Assert.Equal(offered, shop.Shown());
+        Assert.True(shop.Models[offered].ActiveSelf);
+        Assert.False(shop.Models[locked].ActiveSelf);
+        Assert.False(shop.LowCash.ActiveInHierarchy);
+        Assert.False(offer.Button.ActiveInHierarchy);
+        Assert.Equal(offered, s.Store.GetInt(cars ? ProgressKeys.CurrentStuntCar : ProgressKeys.CurrentVehicle));
+        s.Seconds(2.1f);
+        Assert.Equal(7, s.World.SceneIndex);
+        // Nothing was paid and nothing new is owned.
+        Assert.Equal(200, s.Store.GetInt(ProgressKeys.Coins));
+        var ownKeys = cars ? Enumerable.Range(1, 11).Select(ProgressKeys.StuntCarOwned) : Enumerable.Range(1, 3).Select(ProgressKeys.CarOwned);
+        Assert.Equal(owned.Order(), ownKeys.Where(k => s.Store.GetInt(k) == 1).Order());
+    }
+
+    [Fact]
+    public void The_ambulance_view_offers_an_owned_skin_and_stays()
+    {
+        var s = new Scene(3, (ProgressKeys.Mode, 1), (ProgressKeys.CurrentLevel, 4), (ProgressKeys.Car3, 1), (ProgressKeys.CurrentVehicle, 3));
+        s.World.FindObjectsOfType<ShopTabs>().Single().Switch();
+        var view = s.Get<Cars_Selection>();
+        Assert.False(view.ownedOffer!.Button.ActiveInHierarchy);
+        view.PreviousModleBtn();
+        Assert.Equal("Use Ranger", view.ownedOffer.Label.Content);
+        view.ChooseOwned();
+        s.Seconds(3f);
+        Assert.Equal(3, view.c_no);
+        Assert.Equal(3, s.Store.GetInt(ProgressKeys.CurrentVehicle));
+        Assert.Equal(3, s.World.SceneIndex);
+        Assert.True(view.Selectbtn.ActiveInHierarchy);
     }
 
     [Fact]

@@ -32,11 +32,21 @@ public class StuntContentTests
         Assert.Equal(11, StuntCourses.CarStands.Length);
         Assert.Equal(10, StuntCourses.EndPoints.Length);
         Assert.True(OnPlaza(StuntCourses.RoboStart.Position));
+        // The three cars a player picks from stand apart; every other course's car starts in line with the gate,
+        // facing down the road.
+        var choice = new[] { 1, 4, 8, 10 };
         for (int i = 0; i < 11; i++)
         {
-            Assert.True(OnPlaza(StuntCourses.CarStands[i].Position), $"stand {i}");
+            var stand = StuntCourses.CarStands[i];
+            Assert.True(OnPlaza(stand.Position), $"stand {i}");
+            if (!choice.Contains(i))
+            {
+                Assert.Equal(0f, stand.Heading);
+                Assert.True(MathF.Abs(stand.Position.X - StuntCourses.Gate.X) < 0.01f, $"stand {i} is off the line of the gate");
+            }
             for (int j = 0; j < i; j++)
-                Assert.True(Flat(StuntCourses.CarStands[i].Position, StuntCourses.CarStands[j].Position) > 3.5f, $"stands {i} and {j} overlap");
+                if (choice.Contains(i) || choice.Contains(j))
+                    Assert.True(Flat(stand.Position, StuntCourses.CarStands[j].Position) > 3.5f, $"stands {i} and {j} overlap");
         }
         foreach (var e in StuntCourses.EndPoints)
             Assert.True(MathF.Abs(e.Position.X) > 350f + 20f, "a finish inside the city's area");
@@ -88,9 +98,17 @@ public class StuntContentTests
         var start = Tagged(course, "start_stunt");
         if (JumpStart.Contains(k))
         {
-            var t = Assert.Single(start).Position;
-            float between = Flat(StuntCourses.RoboStart.Position, StuntCourses.CarStands[k].Position);
-            Assert.True(Flat(t, StuntCourses.RoboStart.Position) < between && Flat(t, StuntCourses.CarStands[k].Position) < between);
+            // The ring stands beside the car, and its trigger takes in the car too: walked up to from any side, it gets the robot in.
+            var ring = Assert.Single(start);
+            var stand = StuntCourses.CarStands[k].Position;
+            Assert.InRange(Flat(ring.Position, stand), 2.2f, 3.5f);
+            var box = ring.Get<BoxCollider>()!;
+            foreach (var corner in new[] { new Vector3(-1.6f, 0.5f, -2.8f), new Vector3(1.6f, 0.5f, 2.8f), new Vector3(-1.6f, 0.5f, 2.8f), new Vector3(1.6f, 0.5f, -2.8f) })
+            {
+                var local = Vector3.Transform(stand + corner - ring.Position, Quaternion.Inverse(ring.Rotation)) - box.Center;
+                Assert.True(MathF.Abs(local.X) < box.Size.X / 2 && MathF.Abs(local.Z) < box.Size.Z / 2, $"the car's corner {corner} is outside the ring's trigger");
+            }
+            Assert.NotNull(ring.Get<LeapIntoCar>());
         }
         else Assert.Empty(start);
 

@@ -15,6 +15,8 @@ public sealed class CameraClearance
     public float ReturnRate = 3f;
     /// <summary>Extra things the camera must not sit behind or inside (soft scenery with no collider): centre, radius.</summary>
     public IReadOnlyList<(Vector3 centre, float radius)>? SoftBlockers;
+    /// <summary>Also keep clear of things that move (a parked vehicle), not only of the static scenery.</summary>
+    public bool Moving;
 
     float _distance = -1f;
 
@@ -40,7 +42,7 @@ public sealed class CameraClearance
         float best = wanted;
         Span<Vector3> offsets = stackalloc Vector3[] { Vector3.Zero, side * Radius, -side * Radius, up * Radius, -up * Radius };
         foreach (var o in offsets)
-            if (world.Physics.Raycast(pivot + o, dir, best + Radius, out var hit, false, ignore, staticOnly: true))
+            if (world.Physics.Raycast(pivot + o, dir, best + Radius, out var hit, false, ignore, staticOnly: !Moving))
                 best = MathF.Min(best, hit.Distance - Radius);
         if (SoftBlockers is { } soft)
             for (int i = 0; i < soft.Count; i++)

@@ -19,6 +19,10 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Keeps the view to the vehicle clear of the scenery.</summary>
     public readonly CameraClearance Clearance = new();
 
+    // A camera switched back on has no history worth easing from: the vehicle may have been moved or turned while it
+    // was off (parked at the patient, put back on the road), so it starts where it will settle, behind the vehicle.
+    protected internal override void OnEnable() => Snap();
+
     protected internal override void LateUpdate()
     {
         if (Target == null) return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Lifeline.Engine.Render;
 
@@ -152,6 +153,26 @@ public static class StaticBatcher
     public const float FarMinPieceSize = 0.3f;
     /// <summary>A batch's ground plan is cut into this many cells a side for culling inside the batch.</summary>
     public const int CellsPerSide = 4;
+
+    /// <summary>Everything <see cref="Build"/> reads of these pieces, in order: two lists of pieces with equal keys
+    /// merge into the same batches.</summary>
+    public static uint[] Key(IReadOnlyList<MeshRenderer> renderers, float chunkSize = DefaultChunkSize)
+    {
+        const int PerPiece = 18;
+        var key = new uint[1 + renderers.Count * PerPiece];
+        key[0] = BitConverter.SingleToUInt32Bits(chunkSize);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            int at = 1 + i * PerPiece;
+            var c = SurfaceLook.Of(r.Material).Base;
+            key[at] = (uint)r.Shape | (r.Material.Unlit ? 0x100u : 0u);
+            key[at + 1] = (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+            var m = r.Object.LocalToWorld;
+            MemoryMarshal.Cast<Matrix4x4, uint>(new ReadOnlySpan<Matrix4x4>(in m)).CopyTo(key.AsSpan(at + 2, 16));
+        }
+        return key;
+    }
 
     public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, float chunkSize = DefaultChunkSize)
     {
@@ -322,7 +343,9 @@ public static class StaticBatcher
         foreach (int k in FacingRun.BufferOrder)
         {
             var list = buckets[k];
-            var order = new List<(int cell, float top, int t)>(list.Count / 3);
+            // By cell, then highest first, then as merged: one packed key a triangle, sorted as plain numbers.
+            var order = new ulong[list.Count / 3];
+            var tops = new float[order.Length];
             for (int t = 0; t < list.Count; t += 3)
             {
                 float top = 0f;
@@ -331,12 +354,15 @@ public static class StaticBatcher
                     var axis = FacingRun.Axes[k];
                     top = MathF.Max(Vector3.Dot(axis, m.Positions[list[t]]), MathF.Max(Vector3.Dot(axis, m.Positions[list[t + 1]]), Vector3.Dot(axis, m.Positions[list[t + 2]])));
                 }
-                order.Add((CellOf(t, list), top, t));
+                tops[t / 3] = top;
+                order[t / 3] = ((ulong)CellOf(t, list) << CellShift) | ((ulong)~AscendingBits(top) << TopShift) | (uint)(t / 3);
             }
-            order.Sort((a, b) => a.cell != b.cell ? a.cell.CompareTo(b.cell) : b.top != a.top ? b.top.CompareTo(a.top) : a.t.CompareTo(b.t));
+            Array.Sort(order);
             var run = new FacingRun { Start = ix.Count, Count = list.Count, MinOffset = k < axes ? minOffset[k] : 0f, FirstCell = batch.Cells.Count };
-            foreach (var (cell, top, t) in order)
+            foreach (ulong key in order)
             {
+                int t = (int)(key & TriangleMask) * 3, cell = (int)(key >> CellShift);
+                float top = tops[t / 3];
                 offsets[ix.Count / 3] = top;
                 if (run.CellCount == 0 || batch.Cells[^1].Cell != cell)
                 {
@@ -355,5 +381,17 @@ public static class StaticBatcher
             batch.Runs[k] = run;
         }
         batch.FaceOffsets = offsets;
+    }
+
+    // A sort key: the cell in the top 4 bits, the height below it, the triangle's place in its run in the lowest 28.
+    const int CellShift = 60, TopShift = 28;
+    const ulong TriangleMask = (1UL << TopShift) - 1;
+
+    /// <summary>The bits of a float as an unsigned number that orders as the floats do (-0 as 0).</summary>
+    static uint AscendingBits(float f)
+    {
+        if (f == 0f) f = 0f;
+        uint bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
     }
 }

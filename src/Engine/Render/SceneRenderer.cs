@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Mesh _dome;
     Texture2D _dot;
     long _batchSignature;
+    uint[]? _batchKey;
     bool _batchesDirty = true;
     SunLight _bakedFor;
     readonly OcclusionBuffer _occlusion = new();
@@ -151,6 +152,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void RebuildBatches(in SunLight light)
     {
+        // A level restarted, or the next one in the same place, brings the same scenery: keep what the GPU holds.
+        var key = StaticBatcher.Key(_scene.Static, ChunkSize);
+        if (_batchKey != null && key.AsSpan().SequenceEqual(_batchKey))
+        {
+            _batchSignature = _scene.StaticSignature;
+            _batchesDirty = false;
+            if (light != _bakedFor) Rebake(light);
+            return;
+        }
+        _batchKey = key;
         UnloadBatches();
         foreach (var b in StaticBatcher.Build(_scene.Static, ChunkSize))
         {

@@ -77,8 +77,7 @@ public sealed class SteppedWindow : IDisposable
     void Draw(string? shot, bool announce = true)
     {
         Raylib.BeginDrawing();
-        WindowHost.DrawView(_world, _renderer, _view);
-        UiRenderer.Draw(_world);
+        WindowHost.DrawFrame(_world, _renderer, _view, overlap: false);
         if (announce && _options.FrameDrawn != null) { Rlgl.DrawRenderBatchActive(); _options.FrameDrawn(_world); }
         if (shot != null) WindowHost.SaveScreenshot(_options, shot);
         Raylib.EndDrawing();

@@ -21,6 +21,7 @@ public static partial class UiRenderer
         if (window != _window) { Forget(); _window = window; }
         // Drawn against world.Input.ScreenSize, the same size the clicks were hit-tested against.
         CountFrame(world);
+        CutOuts = 0;
         if (_collectedFor != world || _collectedFrame != world.Time.FrameCount) Collect(world);
         _collectedFor = null;
         var mouse = world.Input.MousePosition;
@@ -39,10 +40,13 @@ public static partial class UiRenderer
             if (!Clip(item)) continue;
             if (item.Widget == focused) ring = item;
             if (item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
-            Blend(!(item.Widget is Image plain && OpaquePlate(plain, item, Tint(plain, hovered))));
+            // An outline or icon over an opaque plate turns blending back on for itself.
+            Blend(!(item.Widget is Image plain && (OpaquePlate(plain, item, Tint(plain, hovered), alone: false) || OpaquePicture(plain, item, Tint(plain, hovered)))));
             switch (item.Widget)
             {
-                case Image img: DrawImage(img, item, Tint(img, hovered)); break;
+                // The plate over the whole window is the frame's background: a clear costs the rasteriser next to nothing.
+                case Image img when i == _coverFrom && SavingFill: ClearTo(img, Tint(img, hovered)); break;
+                case Image img: DrawImage(img, item, Tint(img, hovered), i); break;
                 case Text t: DrawText(t, item, Tint(t, hovered)); break;
                 case Joystick j: DrawJoystick(j, item); break;
                 case TouchPad p: DrawTouchPad(p, item, mouse); break;
@@ -80,6 +84,12 @@ public static partial class UiRenderer
         _coverFrom = -1;
         for (int i = Items.Count - 1; i >= 0; i--)
             if (CoversWindow(Items[i])) { _coverFrom = i; break; }
+    }
+
+    static void ClearTo(Image plate, TintKind tint)
+    {
+        Rlgl.DrawRenderBatchActive();
+        RL.ClearBackground(C(Apply(plate.Sprite != null ? Mul(plate.Sprite.Color, plate.Color) : plate.Color, tint)));
     }
 
     static bool CoversWindow(in UiItem item)
@@ -144,6 +154,7 @@ public static partial class UiRenderer
     static void Forget()
     {
         Pictures.Clear();
+        OpaquePictures.Clear();
         OutlineAtlases.Clear();
         PendingOutlines.Clear();
         Regular = Bold = null;
@@ -244,19 +255,27 @@ public static partial class UiRenderer
         _blendOff = !on;
     }
 
-    /// <summary>An image that draws only a whole plate of one opaque colour (no picture, outline, icon or partial fill).</summary>
-    static bool OpaquePlate(Image img, in UiItem item, TintKind tint)
+    /// <summary>A picture without see-through pixels, drawn untinted or in an opaque tint.</summary>
+    static bool OpaquePicture(Image img, in UiItem item, TintKind tint)
     {
-        if (item.Rect.Width * item.Rect.Height < OpaqueMinArea || img.FillAmount < 1f || img.OutlineColor is { A: > 0 }) return false;
+        if (!SavingFill || item.Rect.Width * item.Rect.Height < OpaqueMinArea || img.Sprite?.File is not string file || !OpaquePictures.Contains(file)) return false;
+        return Apply(Mul(img.Sprite.Color, img.Color), tint).A == 255;
+    }
+
+    /// <summary>An image whose plate is whole and of one opaque colour (no picture or partial fill); with
+    /// <paramref name="alone"/>, one that draws nothing else either (no outline or icon over the plate).</summary>
+    static bool OpaquePlate(Image img, in UiItem item, TintKind tint, bool alone = true)
+    {
+        if (item.Rect.Width * item.Rect.Height < OpaqueMinArea || img.FillAmount < 1f || alone && img.OutlineColor is { A: > 0 }) return false;
         if (img.FillMethod == FillMethod.Radial360 && img.RingWidth > 0) return false;
-        if (img.Sprite != null && (img.Sprite.File != null || IconLibrary.Has(img.Sprite.Name))) return false;
+        if (img.Sprite != null && (img.Sprite.File != null || alone && IconLibrary.Has(img.Sprite.Name))) return false;
         var plate = Apply(img.Sprite != null ? Mul(img.Sprite.Color, img.Color) : img.Color, tint);
         return plate.A == 255;
     }
 
     // ---- images ----
 
-    static void DrawImage(Image img, in UiItem item, TintKind tint)
+    static void DrawImage(Image img, in UiItem item, TintKind tint, int index)
     {
         var r = item.Rect;
         var plate = img.Sprite != null ? Mul(img.Sprite.Color, img.Color) : img.Color;
@@ -277,16 +296,22 @@ public static partial class UiRenderer
                 float outer = side * 0.5f, inner = MathF.Max(0f, outer - img.RingWidth * item.Scale);
                 RL.DrawRing(r.Center, inner, outer, -90f, -90f + 360f * fill, Math.Max(12, (int)(72 * fill)), C(plate));
             }
-            else if (fill >= 1f) RoundedRect(r, radius, plate);
+            else if (fill >= 1f && MathF.Min(radius, side * 0.5f) < 0.75f) SquarePlate(r, plate, index);
+            else if (fill >= 1f) RoundedPlate(r, radius, plate, index);
             else if (img.FillMethod == FillMethod.Horizontal) RoundedRect(r with { Width = r.Width * fill }, radius, plate);
             else if (img.FillMethod == FillMethod.Vertical) RoundedRect(r with { Y = r.Bottom - r.Height * fill, Height = r.Height * fill }, radius, plate);
             else RadialFill(r, radius, fill, plate);
         }
         if (img.OutlineColor is Color outline && outline.A > 0)
-            RoundedRectLines(r, radius, MathF.Max(1f, img.OutlineWidth * item.Scale), Apply(outline, tint));
+        {
+            var line = Apply(outline, tint);
+            if (line.A < 255) Blend(true);
+            RoundedRectLines(r, radius, MathF.Max(1f, img.OutlineWidth * item.Scale), line);
+        }
 
         if (img.Sprite != null && IconLibrary.Has(img.Sprite.Name))
         {
+            Blend(true);
             var glyph = img.GlyphColor ?? (plate.A > 0 && Luminance(plate) > 0.72f ? new Color(40, 44, 52) : Color.White);
             glyph = Apply(glyph, tint == TintKind.Hover ? TintKind.None : tint);
             float s = side * (plate.A > 0 ? 0.78f : 0.95f);
@@ -298,6 +323,8 @@ public static partial class UiRenderer
     // ---- picture files, loaded once each ----
 
     static readonly Dictionary<string, Texture2D?> Pictures = new();
+    // Loaded pictures whose every pixel is opaque (a JPEG, or a PNG without see-through pixels).
+    static readonly HashSet<string> OpaquePictures = new();
 
     static Texture2D? Picture(string file)
     {
@@ -305,17 +332,34 @@ public static partial class UiRenderer
         Texture2D? tex = null;
         if (File.Exists(file))
         {
-            var t = RL.LoadTexture(file);
+            var image = RL.LoadImage(file);
+            var t = RL.LoadTextureFromImage(image);
             if (RL.IsTextureValid(t))
             {
                 RL.GenTextureMipmaps(ref t);
                 RL.SetTextureFilter(t, TextureFilter.Trilinear);
                 tex = t;
+                if (Opaque(image)) OpaquePictures.Add(file);
             }
+            RL.UnloadImage(image);
         }
         if (tex == null) DebugLog.Log($"ui: picture {file} could not be loaded; drawing its plate");
         Pictures[file] = tex;
         return tex;
+    }
+
+    static unsafe bool Opaque(Raylib_cs.Image image)
+    {
+        if (image.Data == null || image.Mipmaps != 1) return false;
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR5G6B5: return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                var px = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                for (int i = 3; i < px.Length; i += 4) if (px[i] != 255) return false;
+                return true;
+            default: return false;
+        }
     }
 
     static void DrawPicture(Texture2D tex, Rect r, bool preserveAspect, float fill, FillMethod method, Color tint)

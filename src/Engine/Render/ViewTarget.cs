@@ -8,7 +8,8 @@ namespace Lifeline.Engine.Render;
 /// Where the 3D view is drawn: straight into the window, or into an offscreen picture of the window's size times
 /// the render scale, multisampled as asked, then stretched onto the window before the UI is drawn at full size
 /// (with the window's own multisampling, so its edges stay crisp).
-/// A software rasteriser pays per pixel and per sample, so this is where the frame's cost is set.
+/// A software rasteriser pays per pixel and per sample, so this is where the frame's cost is set. An offscreen picture
+/// can also be held for the next frame (<see cref="Hold"/>, <see cref="ShowHeld"/>), so the window never waits for it.
 /// </summary>
 public sealed unsafe class ViewTarget : IDisposable
 {
@@ -21,6 +22,8 @@ public sealed unsafe class ViewTarget : IDisposable
     int _w, _h;                      // size of the offscreen picture
     int _windowW, _windowH;
     bool _active;
+    bool _held, _resolved;           // a picture kept for the next frame, and whether its one-sample copy is made
+    long _heldFor;
 
     /// <param name="scale">Render scale of the 3D view, 0.25..1.</param>
     /// <param name="samples">Multisamples of the offscreen picture: 0, 2 or 4.</param>
@@ -42,40 +45,84 @@ public sealed unsafe class ViewTarget : IDisposable
     public static (int w, int h) ScaledSize(int windowW, int windowH, float scale) =>
         (Math.Max(1, (int)MathF.Round(windowW * scale)), Math.Max(1, (int)MathF.Round(windowH * scale)));
 
-    /// <summary>Starts drawing the 3D view. Call between BeginDrawing and the view's drawing.</summary>
-    public void Begin()
+    /// <summary>Starts drawing the 3D view. Call between BeginDrawing and the view's drawing; false when it goes
+    /// straight into the window.</summary>
+    public bool Begin()
     {
         _active = false;
-        if (!Offscreen) return;
+        if (!Offscreen) return false;
         int ww = Raylib.GetRenderWidth(), wh = Raylib.GetRenderHeight();
-        if (ww <= 0 || wh <= 0) return;
+        if (ww <= 0 || wh <= 0) return false;
         var (w, h) = ScaledSize(ww, wh, _scale);
         if (w != _w || h != _h || ww != _windowW || wh != _windowH) Rebuild(w, h, ww, wh);
-        if (_samples > 0 && _fbo == 0) return; // the driver refused: draw straight into the window
+        if (_samples > 0 && _fbo == 0) return false; // the driver refused: draw straight into the window
         var target = _samples > 0 ? new RenderTexture2D { Id = _fbo, Texture = new Texture2D { Width = w, Height = h } } : _plain;
         Raylib.BeginTextureMode(target);
         _active = true;
+        _held = false;
+        return true;
     }
 
-    /// <summary>Ends the 3D view and puts it on the window; the UI is drawn after this.</summary>
-    public void End()
+    /// <summary>Ends the 3D view and puts it on the window; the UI is drawn after this. The picture stays held for
+    /// <paramref name="keepFor"/> (see <see cref="ShowHeld"/>).</summary>
+    public void End(long keepFor = NotKept)
+    {
+        if (!_active) return;
+        Hold(keepFor);
+        Put();
+    }
+
+    /// <summary>Ends the 3D view without putting it on the window: the next frame shows it with <see cref="ShowHeld"/>,
+    /// so the rasteriser draws it while this frame is shown and the next one is worked out.</summary>
+    /// <param name="keepFor">What the picture shows, e.g. the scene it was drawn in; only a frame asking for the same sees it.</param>
+    public void Hold(long keepFor)
     {
         if (!_active) return;
         _active = false;
         Raylib.EndTextureMode();
+        (_held, _heldFor, _resolved) = (keepFor != NotKept, keepFor, false);
+    }
+
+    /// <summary>Puts the picture held from the last frame on the window, if it shows <paramref name="keptFor"/> at
+    /// the window's present size; false, with nothing drawn, otherwise.</summary>
+    public bool ShowHeld(long keptFor)
+    {
+        if (!_held || _heldFor != keptFor || Raylib.GetRenderWidth() != _windowW || Raylib.GetRenderHeight() != _windowH) return false;
+        _held = false;
+        Put();
+        return true;
+    }
+
+    /// <summary>Forgets the held picture (a frame went by without the view).</summary>
+    public void Drop() => _held = false;
+
+    public const long NotKept = long.MinValue;
+
+    void Put()
+    {
         var picture = _plain.Texture;
         if (_samples > 0)
         {
             // A multisampled picture resolves only at its own size, and a window with samples of its own cannot be
             // copied into: resolve, then draw the copy as one stretched quad.
-            Gl.BindFramebuffer(Gl.ReadFramebuffer, _fbo);
-            Gl.BindFramebuffer(Gl.DrawFramebuffer, _resolveFbo);
-            Gl.BlitFramebuffer(0, 0, _w, _h, 0, 0, _w, _h, Gl.ColorBufferBit, Gl.Nearest);
-            Gl.BindFramebuffer(Gl.Framebuffer, 0);
+            if (!_resolved)
+            {
+                Gl.BindFramebuffer(Gl.ReadFramebuffer, _fbo);
+                Gl.BindFramebuffer(Gl.DrawFramebuffer, _resolveFbo);
+                Gl.BlitFramebuffer(0, 0, _w, _h, 0, 0, _w, _h, Gl.ColorBufferBit, Gl.Nearest);
+                Gl.BindFramebuffer(Gl.Framebuffer, 0);
+                _resolved = true;
+            }
             picture = new Texture2D { Id = _resolveTex, Width = _w, Height = _h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
+        // The picture covers the window: replacing what is there spares the rasteriser reading the window back, and
+        // keeps whatever the window held from showing through the view's translucent parts.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Offscreen pictures are stored bottom row first: flip while stretching.
         Raylib.DrawTexturePro(picture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, _windowW, _windowH), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void Rebuild(int w, int h, int ww, int wh)
@@ -125,6 +172,7 @@ public sealed unsafe class ViewTarget : IDisposable
         if (_resolveFbo != 0) { Rlgl.UnloadFramebuffer(_resolveFbo); _resolveFbo = 0; }
         if (_resolveTex != 0) { Rlgl.UnloadTexture(_resolveTex); _resolveTex = 0; }
         _w = _h = 0;
+        _held = false;
     }
 
     public void Dispose() => Release();

@@ -74,8 +74,8 @@ public static class WindowHost
                     bool last = world.QuitRequested || (options.Seconds is double s && elapsed >= s);
 
                     Raylib.BeginDrawing();
-                    DrawView(world, renderer, view);
-                    UiRenderer.Draw(world);
+                    // The last frame is drawn whole, so that its picture shows the state it ends on.
+                    DrawFrame(world, renderer, view, overlap: !last);
                     if (options.FrameDrawn != null) { Rlgl.DrawRenderBatchActive(); options.FrameDrawn(world); }
                     if (last && options.ScreenshotPath != null) SaveScreenshot(options, options.ScreenshotPath);
                     Raylib.EndDrawing();
@@ -87,14 +87,46 @@ public static class WindowHost
         finally { Close(); }
     }
 
-    /// <summary>Draws this frame's 3D view, unless the UI covers the whole window with an opaque plate (then it only clears).</summary>
-    internal static void DrawView(World world, SceneRenderer renderer, ViewTarget view)
+    /// <summary>
+    /// Draws the 3D view and the UI over it, the view left out where the UI covers the whole window with an opaque
+    /// plate. With <paramref name="overlap"/>, an offscreen view shows the picture drawn in the last frame of the same
+    /// scene, and this frame's is drawn after the UI, to be shown by the next: a software rasteriser then draws it
+    /// while the frame is shown and the next one worked out, instead of the window waiting for it.
+    /// </summary>
+    /// <param name="lap">Told as each part of the drawing is handed over (the benchmark's split).</param>
+    internal static void DrawFrame(World world, SceneRenderer renderer, ViewTarget view, bool overlap, Action<FramePart>? lap = null)
     {
-        if (UiRenderer.CoversWindow(world)) { Raylib.ClearBackground(Raylib_cs.Color.Black); return; }
+        if (UiRenderer.CoversWindow(world))
+        {
+            view.Drop();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            lap?.Invoke(FramePart.View);
+            UiRenderer.Draw(world);
+            lap?.Invoke(FramePart.Ui);
+            return;
+        }
+        long scene = world.SceneLoadStartedAt;
+        if (overlap && view.ShowHeld(scene))
+        {
+            lap?.Invoke(FramePart.Offscreen);
+            UiRenderer.Draw(world);
+            lap?.Invoke(FramePart.Ui);
+            if (view.Begin()) { renderer.Draw(); view.Hold(scene); }
+            lap?.Invoke(FramePart.View);
+            return;
+        }
         view.Begin();
         renderer.Draw();
-        view.End();
+        lap?.Invoke(FramePart.View);
+        view.End(overlap ? scene : ViewTarget.NotKept);
+        lap?.Invoke(FramePart.Offscreen);
+        UiRenderer.Draw(world);
+        lap?.Invoke(FramePart.Ui);
     }
+
+    /// <summary>The parts a drawn frame is split into: the 3D view's calls, putting an offscreen view on the window
+    /// (waiting for the rasteriser to finish it), the UI's calls.</summary>
+    internal enum FramePart { View, Offscreen, Ui }
 
     /// <summary>The world's display settings start as the options ask; the returned sync keeps the window in line with them.</summary>
     internal static DisplaySync SyncDisplay(World world, WindowOptions options)
@@ -202,14 +234,17 @@ public static class RenderBench
     /// <summary>One scene's frames against empty frames of the same window: the median ratio of the pairs and its range.</summary>
     public sealed record Comparison(double EmptyMs, double WorldMs, double Ratio, double LowRatio, double HighRatio, int Pairs)
     {
-        /// <summary>Where the median pair's world frame went, in milliseconds a frame of that pair, so the parts add
-        /// up to <see cref="WorldMs"/>: the simulation, the 3D view's calls, the offscreen view rasterised and put on
-        /// the window (0 when drawn straight in), the UI's calls, and showing the frame (where a software renderer
-        /// finishes drawing it).</summary>
+        /// <summary>Where the median pair's world frame went (the two middle pairs' mean for an even count), in
+        /// milliseconds a frame, so the parts add up to <see cref="WorldMs"/>: the simulation, the 3D view's calls, the
+        /// offscreen view put on the window with the wait for the rasteriser to finish it (0 when drawn straight in),
+        /// the UI's calls, and showing the frame (where a software renderer finishes drawing it).</summary>
         public FrameSplit Split;
     }
 
-    public readonly record struct FrameSplit(double Sim, double View, double Offscreen, double Ui, double Present);
+    public readonly record struct FrameSplit(double Sim, double View, double Offscreen, double Ui, double Present)
+    {
+        public double Total => Sim + View + Offscreen + Ui + Present;
+    }
 
     static readonly long[] SplitTicks = new long[5];
 
@@ -235,6 +270,7 @@ public static class RenderBench
             foreach (var scale in scales) views.Add(WindowHost.ViewTargetFor(new WindowOptions { Msaa = o.Msaa, RenderScale = scale }));
             foreach (var view in views)
                 for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, BeforeFrame); }
+            Array.Clear(renderer.PhaseTicks);
             var empty = views.Select(_ => new List<double>()).ToList();
             var full = views.Select(_ => new List<double>()).ToList();
             var ratios = views.Select(_ => new List<double>()).ToList();
@@ -253,19 +289,18 @@ public static class RenderBench
                     splits[v].Add(new FrameSplit(SplitTicks[0] * k, SplitTicks[1] * k, SplitTicks[2] * k, SplitTicks[3] * k, SplitTicks[4] * k));
                     empty[v].Add(e); full[v].Add(f); ratios[v].Add(f / e);
                 }
+            double per = 1000.0 / Stopwatch.Frequency / (pairs * views.Count * frames);
+            var t = renderer.PhaseTicks;
+            LastReport = $"3D view calls, means of every frame: walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
             if (screenshot != null)
             {
                 Raylib.BeginDrawing();
-                WindowHost.DrawView(world, renderer, views[0]);
-                UiRenderer.Draw(world);
+                WindowHost.DrawFrame(world, renderer, views[0], overlap: false);
                 WindowHost.SaveScreenshot(o, screenshot);
                 Raylib.EndDrawing();
                 if (o.ScreenshotError != null) DebugLog.Log($"bench: picture {screenshot} not saved: {o.ScreenshotError}");
             }
-            double per = 1000.0 / Stopwatch.Frequency / ((pairs * views.Count + 1) * frames);
-            var t = renderer.PhaseTicks;
-            LastReport = $"3D view calls, means of every frame: walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}";
-            return views.Select((_, v) => new Comparison(Median(empty[v]), Median(full[v]), Median(ratios[v]), ratios[v].Min(), ratios[v].Max(), pairs) { Split = splits[v][MedianIndex(full[v])] }).ToList();
+            return views.Select((_, v) => new Comparison(Median(empty[v]), Median(full[v]), Median(ratios[v]), ratios[v].Min(), ratios[v].Max(), pairs) { Split = MedianSplit(full[v], splits[v]) }).ToList();
         }
         finally
         {
@@ -274,8 +309,14 @@ public static class RenderBench
         }
     }
 
-    /// <summary>The pair whose frame is the median (the upper middle one of an even count).</summary>
-    static int MedianIndex(List<double> xs) => Enumerable.Range(0, xs.Count).OrderBy(i => xs[i]).ElementAt(xs.Count / 2);
+    /// <summary>The split of the pair whose frame is the median, or the mean of the two middle pairs' splits for an
+    /// even count, as the median frame is their mean: either way the parts add up to the median frame.</summary>
+    public static FrameSplit MedianSplit(IReadOnlyList<double> frames, IReadOnlyList<FrameSplit> splits)
+    {
+        var order = Enumerable.Range(0, frames.Count).OrderBy(i => frames[i]).ToList();
+        var (a, b) = (splits[order[(order.Count - 1) / 2]], splits[order[order.Count / 2]]);
+        return new FrameSplit((a.Sim + b.Sim) / 2, (a.View + b.View) / 2, (a.Offscreen + b.Offscreen) / 2, (a.Ui + b.Ui) / 2, (a.Present + b.Present) / 2);
+    }
 
     static double Median(List<double> xs)
     {
@@ -317,30 +358,27 @@ public static class RenderBench
         finally { WindowHost.Close(); }
     }
 
+    /// <summary>A frame as the window loop draws it, each part timed into <see cref="SplitTicks"/>: simulation, the
+    /// drawing's parts, showing.</summary>
     static void WorldFrame(World world, SceneRenderer renderer, ViewTarget view, Action<World>? beforeFrame)
     {
-        long t0 = Stopwatch.GetTimestamp();
+        long t = Stopwatch.GetTimestamp();
+        void Lap(int part)
+        {
+            long now = Stopwatch.GetTimestamp();
+            SplitTicks[part] += now - t;
+            t = now;
+        }
         // The UI is laid out for this window, as the input source would report it.
         world.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         beforeFrame?.Invoke(world);
         world.Frame(1f / 60f);
-        long t1 = Stopwatch.GetTimestamp();
+        Lap(0);
         Raylib.BeginDrawing();
-        bool hidden = UiRenderer.CoversWindow(world);
-        if (hidden) Raylib.ClearBackground(Raylib_cs.Color.Black);
-        else { view.Begin(); renderer.Draw(); }
-        Rlgl.DrawRenderBatchActive();
-        long t2 = Stopwatch.GetTimestamp();
-        // An offscreen view is read back here: this waits for the rasteriser to finish it, then resolves and stretches it.
-        if (!hidden) view.End();
-        Rlgl.DrawRenderBatchActive();
-        long t3 = Stopwatch.GetTimestamp();
-        UiRenderer.Draw(world);
-        Rlgl.DrawRenderBatchActive();
-        long t4 = Stopwatch.GetTimestamp();
+        // Each part's calls are handed to the rasteriser before its time is taken.
+        WindowHost.DrawFrame(world, renderer, view, overlap: true, part => { Rlgl.DrawRenderBatchActive(); Lap(1 + (int)part); });
         Raylib.EndDrawing();
-        long t5 = Stopwatch.GetTimestamp();
-        SplitTicks[0] += t1 - t0; SplitTicks[1] += t2 - t1; SplitTicks[2] += t3 - t2; SplitTicks[3] += t4 - t3; SplitTicks[4] += t5 - t4;
+        Lap(4);
     }
 
     /// <summary>An empty program's start: opens a window with these options, shows one cleared frame, closes.</summary>

@@ -37,15 +37,12 @@ public interface IAdvertising
 public interface IMemoryCleanup { void FreeUnused(); }
 
 /// <summary>
-/// A full blocking collection. The engine keeps no asset it could drop here: meshes, pictures and sound
-/// clips stay loaded while any scene may draw or play them, and nothing is downloaded, so there is no
-/// download cache to clear.
+/// A full collection, made beside the game rather than in its frame: requests come as scenes load, when a blocking
+/// one would stall the first frame by the whole heap's marking. The engine keeps no asset it could drop here:
+/// meshes, pictures and sound clips stay loaded while any scene may draw or play them, and nothing is downloaded,
+/// so there is no download cache to clear.
 /// </summary>
 public sealed class CollectGarbage : IMemoryCleanup
 {
-    public void FreeUnused()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
-        GC.WaitForPendingFinalizers();
-    }
+    public void FreeUnused() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
 }

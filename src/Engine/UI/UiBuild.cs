@@ -18,7 +18,7 @@ public static class UiBuild
     public static Widget Group(SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size) =>
         parent.World.Create(name, parent).Add(new Widget().Place(anchor, offset, size));
 
-    /// <summary>A rounded coloured panel; by default it swallows clicks meant for what lies behind it.</summary>
+    /// <summary>A rounded coloured panel; by default it is a dialog, so nothing under it takes a click while it shows.</summary>
     public static Image Panel(SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Color color,
         float cornerRadius = 16f, bool blocksPointer = true, Color? outline = null)
     {

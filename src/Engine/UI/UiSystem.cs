@@ -207,20 +207,33 @@ public sealed class UiSystem
     /// </summary>
     internal static Widget? TargetAt(List<UiItem> items, Vector2 p, bool forPress)
     {
-        for (int i = items.Count - 1; i >= 0; i--)
+        // A dialog is modal: what lies under it takes no click, even one that lands beside the dialog's own rect.
+        int dialog = TopDialog(items);
+        for (int i = items.Count - 1; i >= Math.Max(dialog, 0); i--)
         {
             var item = items[i];
             if (!item.Hit(p)) continue;
             if (IsTarget(item.Widget, forPress)) return item.Widget;
-            if (item.Widget is Image { BlocksPointer: true } img)
-            {
-                // A control on the same object wins over its own backdrop.
-                for (int j = i - 1; j >= 0 && items[j].Widget.Object == img.Object; j--)
-                    if (items[j].Hit(p) && IsTarget(items[j].Widget, forPress)) return items[j].Widget;
-                return img;
-            }
+            if (item.Widget is Image { BlocksPointer: true } img) return OwnControlAt(items, i, p, forPress) ?? img;
         }
+        return dialog >= 0 ? OwnControlAt(items, dialog, p, forPress) ?? items[dialog].Widget : null;
+    }
+
+    // A control on the same object wins over its own backdrop.
+    static Widget? OwnControlAt(List<UiItem> items, int backdrop, Vector2 p, bool forPress)
+    {
+        var o = items[backdrop].Widget.Object;
+        for (int j = backdrop - 1; j >= 0 && items[j].Widget.Object == o; j--)
+            if (items[j].Hit(p) && IsTarget(items[j].Widget, forPress)) return items[j].Widget;
         return null;
+    }
+
+    /// <summary>The index of the top-most shown pointer-blocking image (a dialog), or -1.</summary>
+    static int TopDialog(List<UiItem> items)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (items[i].Widget is Image { BlocksPointer: true }) return i;
+        return -1;
     }
 
     static bool IsTarget(Widget w, bool forPress) => w switch
@@ -437,9 +450,7 @@ public sealed class UiSystem
     void Reachable(List<UiItem> items, List<(Button, Rect)> into)
     {
         into.Clear();
-        int dialog = -1;
-        for (int i = items.Count - 1; i >= 0 && dialog < 0; i--)
-            if (items[i].Widget is Image { BlocksPointer: true }) dialog = i;
+        int dialog = TopDialog(items);
         _dialog = dialog >= 0;
         var dialogObject = dialog >= 0 ? items[dialog].Widget.Object : null;
         for (int i = 0; i < items.Count; i++)

@@ -109,6 +109,7 @@ public static class Benchmark
         yield return ("main menu", () => Menu(), false);
         yield return ("level list", () => Shown(NewWorld(MenuProgress, scene: BuildIndex.LevelSelection)), false);
         yield return ("shop", () => Shown(NewWorld(MenuProgress, scene: BuildIndex.Selection)), false);
+        yield return ("stunt car shop", () => Shown(NewWorld(s => s.SetInt(ProgressKeys.Mode, 3), scene: BuildIndex.Selection)), false);
         yield return ("city, rescue level 0 driving", () => Started(Rescue(0), 900), true);
         yield return ("rescue level 2, the blast opening", () => Watched(Rescue(2), 60 * 16), false);
         yield return ("rescue level 2 fire phase", () => FirePhase(Rescue(2)), true);

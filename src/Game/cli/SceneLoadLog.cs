@@ -1,22 +1,39 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Lifeline.Engine;
 
 namespace Lifeline.Cli;
 
 /// <summary>
 /// Writes one debug-log line a scene load, once the load's first frame is drawn: the build and whatever that frame
-/// did on top of a steady one (first-frame hooks, merging the scenery, uploading it).
+/// did on top of a steady one (first-frame hooks, merging the scenery, uploading it). A second line splits it:
+/// the build, the rest of the first frame, its drawing, and what compiling code and collecting garbage took meanwhile.
 /// </summary>
 public sealed class SceneLoadLog
 {
     readonly World _world;
-    bool _pending;
+    bool _pending, _framePending;
+    long _builtAt, _frameAt;
+    long _compiledBefore;
+    int _collectionsBefore;
+    TimeSpan _compilingBefore;
 
     public SceneLoadLog(World world)
     {
         _world = world;
-        world.SceneLoaded += () => _pending = true;
+        world.SceneLoaded += () =>
+        {
+            _pending = _framePending = true;
+            _builtAt = Stopwatch.GetTimestamp();
+        };
+        world.FrameEnded += () =>
+        {
+            if (!_framePending) return;
+            _framePending = false;
+            _frameAt = Stopwatch.GetTimestamp();
+        };
+        (_compiledBefore, _compilingBefore, _collectionsBefore) = Counters();
     }
 
     /// <summary>Call after each frame is drawn.</summary>
@@ -24,9 +41,20 @@ public sealed class SceneLoadLog
     {
         if (!_pending || world != _world) return;
         _pending = false;
-        double ms = Stopwatch.GetElapsedTime(world.SceneLoadStartedAt).TotalMilliseconds;
+        long now = Stopwatch.GetTimestamp();
+        double ms = Stopwatch.GetElapsedTime(world.SceneLoadStartedAt, now).TotalMilliseconds;
         DebugLog.Log(Line(world.SceneIndex, world.SceneName, ms));
+        var (compiled, compiling, collections) = Counters();
+        // The split is for whoever reads the log file; the console keeps one line a load.
+        DebugLog.Detail(string.Create(CultureInfo.InvariantCulture,
+            $"  build {Ms(world.SceneLoadStartedAt, _builtAt):F0} ms, first frame {Ms(_builtAt, _frameAt):F0} ms, drawing {Ms(_frameAt, now):F0} ms; since the last load {compiled - _compiledBefore} methods compiled ({(compiling - _compilingBefore).TotalMilliseconds:F0} ms over all threads), {collections - _collectionsBefore} collections"));
+        (_compiledBefore, _compilingBefore, _collectionsBefore) = (compiled, compiling, collections);
     }
+
+    static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
+    static (long compiled, TimeSpan compiling, int collections) Counters() =>
+        (JitInfo.GetCompiledMethodCount(), JitInfo.GetCompilationTime(), GC.CollectionCount(0));
 
     public static string Line(int index, string name, double ms) =>
         string.Create(CultureInfo.InvariantCulture, $"scene {index} {name} loaded in {ms:F0} ms");

@@ -49,7 +49,14 @@ public sealed class AmbulanceController : Behaviour
         var parts = ambulance.Get<AmbulanceController>()!;
         gm.Player.SetActive(true);
         gm.Player.MoveTo(parts.PlayerPoint);
-        gm.PlayerCamera.Rotation = gm.Player.Rotation;
+        // Out at the driver's door, facing away from the ambulance: the view looks back at the robot from the open
+        // street side, as the ambulance would stand between a view from behind it and the robot.
+        if (gm.PlayerCamera.Get<OrbitCamera>() is { } orbit)
+        {
+            var f = gm.Player.Forward;
+            orbit.HorizontalAngle = MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg + 180f;
+            orbit.VerticalAngle = -18f;
+        }
         gm.PlayerCamera.SetActive(true);
         gm.TouchPad.SetActive(true);
         gm.Workingpannel.SetActive(true);

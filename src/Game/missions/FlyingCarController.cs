@@ -15,6 +15,8 @@ public sealed class FlyingCarController : Behaviour
     public bool isFly;
     public float flyingspeed = 18f;
     public bool ismoving;
+    /// <summary>Puts the landed ambulance on the road, as "Back on the road" does.</summary>
+    public VehicleRecovery? roadRecovery;
 
     protected override void OnEnable() => isFly = false;
 
@@ -41,13 +43,29 @@ public sealed class FlyingCarController : Behaviour
         Show(FlyingAmbulance, false); Show(ambulance, false); Show(GroundControls, true); Show(FlyControls, false);
         FlyButton?.SetActive(true);
         GroundButton?.SetActive(false);
+        bool flying = MianFlyingAmbulance != null && MianFlyingAmbulance.ActiveSelf;
         if (MianGroundAmbulance != null)
         {
             MianGroundAmbulance.SetActive(true);
             if (MianFlyingAmbulance != null) MianGroundAmbulance.MoveTo(MianFlyingAmbulance);
         }
         MianFlyingAmbulance?.SetActive(false);
+        if (flying && MianGroundAmbulance != null) Land(MianGroundAmbulance);
         Follow(MianGroundAmbulance);
+    }
+
+    /// <summary>
+    /// Where the flyer was is in the air and banked: the ground ambulance comes down on the nearest road,
+    /// upright and facing the way on, or at least upright on the ground below when no roads are known.
+    /// </summary>
+    void Land(SceneObject car)
+    {
+        if (roadRecovery != null) { roadRecovery.PutOnRoad(car); return; }
+        var at = car.Position;
+        if (World.Physics.GroundHeight(at, out float ground, 1f, 500f, car)) car.Position = at with { Y = ground };
+        var controller = car.Get<CarController>();
+        if (controller != null) controller.ResetUpright();
+        else car.Rotation = MathX.Euler(0f, car.EulerAngles.Y, 0f);
     }
 
     public void DisableAllControls()

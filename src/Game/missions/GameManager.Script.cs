@@ -228,7 +228,30 @@ public sealed partial class GameManager
     {
         var to = target.Position - Player.Position;
         if (to.X * to.X + to.Z * to.Z < 1f) return;
-        PlayerCamera.Get<OrbitCamera>()!.HorizontalAngle = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        var orbit = PlayerCamera.Get<OrbitCamera>()!;
+        orbit.HorizontalAngle = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        // The robot gets out on the driver's side: a patient on the far side is seen over the ambulance's roof.
+        foreach (float pitch in OverTheRoof)
+        {
+            if (!AmbulanceHides(orbit, target.Position)) break;
+            orbit.VerticalAngle = MathF.Min(orbit.VerticalAngle, pitch);
+        }
+    }
+
+    /// <summary>Ever steeper looks down from behind the robot, tried in turn until the view clears the ambulance.</summary>
+    static readonly float[] OverTheRoof = { -42f, -54f, -66f };
+
+    /// <summary>Whether the ambulance stands between where the orbit camera will be and the point.</summary>
+    bool AmbulanceHides(OrbitCamera orbit, Vector3 point)
+    {
+        if (Ambulance is not { ActiveInHierarchy: true } car) return false;
+        float h = orbit.HorizontalAngle * MathX.Deg2Rad, v = orbit.VerticalAngle * MathX.Deg2Rad;
+        var look = new Vector3(MathF.Sin(h) * MathF.Cos(v), MathF.Sin(v), MathF.Cos(h) * MathF.Cos(v));
+        var eye = Player.Position + new Vector3(0f, orbit.TargetHeight, 0f) - look * orbit.Distance;
+        var way = point + new Vector3(0f, 0.3f, 0f) - eye;
+        if (!World.Physics.Raycast(eye, way, way.Length(), out var hit, false, Player)) return false;
+        for (var o = hit.Collider.Object; o != null; o = o.Parent) if (o == car) return true;
+        return false;
     }
 
     void Orbit(float h, float v, bool push = true)

@@ -46,24 +46,36 @@ public sealed class VehicleRecovery : Behaviour
     public void Recover()
     {
         var car = Driven();
-        if (car == null) return;
-        var (at, heading) = RoadPlacement.Nearest(roads, car.Position, WayOn(car.Position), p => Free(car, p));
-        if (World.Physics.GroundHeight(at, out float ground, 3f, 50f, car)) at.Y = ground;
-        var controller = car.Get<CarController>()!;
+        if (car != null) PutOnRoad(car);
+    }
+
+    /// <summary>
+    /// Puts the ambulance on the nearest free point of a road, upright and facing the way on, and the follow
+    /// camera behind it; from the air too (a landing flyer), since the ground is looked for from well above.
+    /// </summary>
+    public void PutOnRoad(SceneObject car)
+    {
+        var (at, heading) = RoadPlacement.Nearest(roads, car.Position, WayOn(car.Position), p => Free(car, Grounded(car, p)));
+        at = Grounded(car, at);
+        var controller = car.Get<CarController>();
         car.Position = at;
         car.Rotation = MathX.Euler(0f, heading, 0f);
-        controller.ResetUpright();
-        controller.Steer = 0f;
-        GameManager.instance!.VehicleCamera.Get<VehicleCamera>()?.Snap();
+        if (controller != null) { controller.ResetUpright(); controller.Steer = 0f; }
+        GameManager.instance?.VehicleCamera.Get<VehicleCamera>()?.Snap();
         _still = 0f;
         _restingAt = at;
         button.SetActive(false);
     }
 
+    /// <summary>The point at the height of the ground under it.</summary>
+    Vector3 Grounded(SceneObject car, Vector3 at) =>
+        World.Physics.GroundHeight(at, out float ground, 3f, 500f, car) ? at with { Y = ground } : at;
+
     /// <summary>Where the player is headed: the next route marker past the nearest one, else the pointer's target.</summary>
     static Vector3? WayOn(Vector3 from)
     {
-        var gm = GameManager.instance!;
+        var gm = GameManager.instance;
+        if (gm == null) return null;
         var record = gm.Record;
         var way = record.WaytoDrop.ActiveInHierarchy ? record.WaytoDrop : record.WayToPick.ActiveInHierarchy ? record.WayToPick : null;
         if (way != null && way.Children.Count > 0)

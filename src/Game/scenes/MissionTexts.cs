@@ -8,7 +8,7 @@ public static class MissionTexts
     // Shown while driving to the incident, and again as the robot gets out there.
     internal const string Arrived = "Follow the arrows and park in the yellow zone at the incident.";
 
-    internal static string[] Standard(string patient, string check) => new[]
+    internal static string[] Standard(string patient, string check, string hospital = "the hospital") => new[]
     {
         Arrived,
         $"Walk to {patient} and start the check-up.",
@@ -16,8 +16,13 @@ public static class MissionTexts
         $"Lift {patient} in your arms.",
         "Take the patient to the back of the ambulance and open the doors.",
         "Put the patient on the stretcher.",
-        "Get in the ambulance and drive to the hospital.",
+        $"Get in the ambulance and drive to {hospital}.",
     };
+
+    /// <summary>The village's missions end at its clinic, as their instructions say.</summary>
+    internal static string[] Village(string patient, string check) => Standard(patient, check, Clinic);
+
+    internal const string Clinic = "the village clinic";
 
     public static readonly Level[] All =
     {
@@ -115,29 +120,30 @@ public static class MissionTexts
             "Carry him to the ambulance and load the stretcher.",
             "Get in the ambulance and drive to the village clinic.",
         }),
-        new("A tractor tipped over in the wheat field. Drive out and help the driver.", Standard("the tractor driver", "He has a bump on the head.")),
-        new("A child was pulled out of the pond. Hurry to her.", Standard("the child", "She swallowed water but she is breathing.")),
-        new("A picker was bitten by a snake in the orchard. Bring him in.", Standard("the picker", "The bite is swelling.")),
-        new("The miller fell down the windmill steps. Drive out to him.", Standard("the miller", "His leg is hurt.")),
-        new("A beekeeper was stung many times at the hives. Bring her in.", Standard("the beekeeper", "She is swelling up.")),
+        new("A tractor tipped over in the wheat field. Drive out and help the driver.", Village("the tractor driver", "He has a bump on the head.")),
+        new("A child was pulled out of the pond. Hurry to her.", Village("the child", "She swallowed water but she is breathing.")),
+        new("A picker was bitten by a snake in the orchard. Bring him in.", Village("the picker", "The bite is swelling.")),
+        new("The miller fell down the windmill steps. Drive out to him.", Village("the miller", "His leg is hurt.")),
+        new("A beekeeper was stung many times at the hives. Bring her in.", Village("the beekeeper", "She is swelling up.")),
         // 15: carried on foot to the clinic
         new("A boy was bitten by a dog in a garden by the clinic. Drive over, then carry him in.", new[]
         {
             Arrived,
-            "Walk to the boy.",
-            "His leg is bleeding. Lift him up.",
+            // The lift's button shows as the robot reaches him: what is wrong is told with the walk, so it is read.
+            "The boy's leg is bleeding. Walk to him and lift him up.",
+            "Lift him up.",
             "Carry him to the clinic.",
         }),
-        new("A ram knocked the shepherd down in the sheep pen. Go and help.", Standard("the shepherd", "He is bruised and dizzy.")),
+        new("A ram knocked the shepherd down in the sheep pen. Go and help.", Village("the shepherd", "He is bruised and dizzy.")),
         // 17: carried on foot to the clinic
         new("A farmer was kicked by a cow near the clinic. Drive over, then carry him in.", new[]
         {
             Arrived,
-            "Walk to the farmer.",
-            "He cannot walk. Lift him up.",
+            "The farmer cannot walk. Go to him and lift him up.",
+            "Lift him up.",
             "Carry him to the clinic.",
         }),
-        new("A car crashed into a cart on the village square. Hurry!", Standard("the cart driver", "He cut his leg.")),
-        new("A car lost a tyre at the village entrance and left the road. Bring the driver to the clinic.", Standard("the driver", "She hurt her shoulder.")),
+        new("A car crashed into a cart on the village square. Hurry!", Village("the cart driver", "He cut his leg.")),
+        new("A car lost a tyre at the village entrance and left the road. Bring the driver to the clinic.", Village("the driver", "She hurt her shoulder.")),
     };
 }

@@ -23,13 +23,24 @@ public sealed class PauseSnapshot
         if (stunts != null) controls.AddRange(stunts.roboControlles.Concat(stunts.carControlles).Concat(stunts.otherBts));
         foreach (var o in controls)
         {
-            // The control sets share objects with the rescue HUD; each is recorded once, as it showed.
-            if (o == null || _shown.Any(s => s.shown == o)) continue;
+            // The control sets share objects with the rescue HUD; each is recorded once, as it showed. A course's sets
+            // hold its cameras too, and the play stays in view behind the panel.
+            if (o == null || o.Get<Camera>() != null || _shown.Any(s => s.shown == o)) continue;
             _shown.Add((o, o.ActiveSelf));
             o.SetActive(false);
         }
         foreach (var o in world.AllObjects)
-            if (o.Get<CarController>() is { PlayerControl: true } car) { _driven.Add(car); car.PlayerControl = false; }
+            if (o.Get<CarController>() is { PlayerControl: true } car) { _driven.Add(car); LetGo(car); }
+    }
+
+    /// <summary>Takes the keys from a car and lets go of its pedals and wheel: a car keeps the last input it was
+    /// given, so one taken with W held would drive on by itself.</summary>
+    public static void LetGo(CarController car)
+    {
+        car.PlayerControl = false;
+        car.Throttle = 0f;
+        car.Steer = 0f;
+        car.Brake = false;
     }
 
     public void Restore()

@@ -11,7 +11,8 @@ public static class ShopRules
 
     /// <summary>Locked: price, buy button and lock. Owned: the select button, and "Owned" or, for the one in use, "Selected"
     /// where the price was.</summary>
-    public static void ShowLock(bool locked, bool selected, int price, Text CashRequired, SceneObject CarsBuy, SceneObject Selectbtn, SceneObject LockImage)
+    public static void ShowLock(bool locked, bool selected, int price, Text CashRequired, SceneObject CarsBuy, SceneObject Selectbtn, SceneObject LockImage,
+        OwnedOffer? offer = null, int owned = 0)
     {
         CashRequired.Content = locked ? price.ToString(CultureInfo.InvariantCulture) : selected ? "Selected" : "Owned";
         // The coin beside the price goes with a price, not with a word.
@@ -19,6 +20,7 @@ public static class ShopRules
         CarsBuy.SetActive(locked);
         LockImage.SetActive(locked);
         Selectbtn.SetActive(!locked);
+        offer?.Show(locked, owned);
     }
 
     /// <summary>Every shop's first frame: time runs normally, and the first visit to any shop is noted.</summary>
@@ -31,14 +33,16 @@ public static class ShopRules
 
     /// <summary>
     /// Buys for the price when "Coins" suffices: the balance falls, the text follows and the ownership key (if
-    /// any) is written. Otherwise the low-coin message shows until the shop's hide operation runs 3 s later.
+    /// any) is written. Otherwise the low-coin message, saying how many more are needed and what else the player
+    /// can do, shows until the shop's hide operation runs 3 s later.
     /// </summary>
-    public static bool Buy(Behaviour shop, int price, string? ownedKey, Text cash, SceneObject LowCashText, string hideOperation)
+    public static bool Buy(Behaviour shop, int price, string? ownedKey, Text cash, SceneObject LowCashText, string hideOperation, string? orElse = null)
     {
         var store = ProgressStore.Of(shop.World);
         int coins = store.GetIntInRange(ProgressKeys.Coins);
         if (coins < price)
         {
+            if (LowCashText.Find("Text")?.Get<Text>() is { } line) line.Content = LowCashLine(price - coins, orElse);
             LowCashText.SetActive(true);
             shop.Schedule(hideOperation, 3f);
             return false;
@@ -46,6 +50,29 @@ public static class ShopRules
         cash.Content = Cash(store.AddCoins(-price));
         if (ownedKey != null) store.SetInt(ownedKey, 1);
         return true;
+    }
+
+    /// <summary>"Not enough coins: 300 more needed", then how to earn them and, if given, the other way on.</summary>
+    public static string LowCashLine(long missing, string? orElse) =>
+        string.Format(CultureInfo.InvariantCulture, "Not enough coins: {0} more needed.\nFinish missions to earn more{1}.", missing,
+            string.IsNullOrEmpty(orElse) ? "" : ", or " + char.ToLowerInvariant(orElse[0]) + orElse[1..]);
+
+    /// <summary>
+    /// What a player with a locked item on show can go on with: the stored choice when it is owned (read as
+    /// <see cref="ShowStored"/> reads it), else the free item 0.
+    /// </summary>
+    public static int OwnedChoice(ProgressStore store, string key, int count, Func<int, bool> locked)
+    {
+        int stored = store.GetIntInRange(key, 0, Math.Max(0, count - 1));
+        return locked(stored) ? 0 : stored;
+    }
+
+    /// <summary>Puts this model on show in place of the shown one and returns its index.</summary>
+    public static int ShowModel(List<SceneObject> models, int shown, int index)
+    {
+        if (shown >= 0 && shown < models.Count) models[shown].SetActive(false);
+        if (index >= 0 && index < models.Count) models[index].SetActive(true);
+        return index;
     }
 
     /// <summary>Whether the shown model is the stored choice (read as <see cref="ShowStored"/> reads it).</summary>
@@ -65,9 +92,7 @@ public static class ShopRules
     {
         int count = models.Count;
         int next = count <= 0 ? 0 : ((shown + by) % count + count) % count;
-        if (shown >= 0 && shown < count) models[shown].SetActive(false);
-        models[next].SetActive(true);
-        return next;
+        return ShowModel(models, shown, next);
     }
 
     /// <summary>A robot skin is locked while its key "Car1".."Car3" is 0; skin 0 always belongs to the player.</summary>
@@ -75,9 +100,9 @@ public static class ShopRules
 
     /// <summary>The robot shops' check: the locked or owned look, then the skin's textures on the shown robot.</summary>
     public static void CheckSkin(ProgressStore store, int skin, bool selected, List<int> prices, Text CashRequired, SceneObject CarsBuy, SceneObject Selectbtn,
-        SceneObject LockImage, Material bodyMat, Material headMat, List<string> bodyTextures, List<string> headTextures)
+        SceneObject LockImage, Material bodyMat, Material headMat, List<string> bodyTextures, List<string> headTextures, OwnedOffer? offer = null, int owned = 0)
     {
-        ShowLock(SkinLocked(store, skin), selected, prices[skin], CashRequired, CarsBuy, Selectbtn, LockImage);
+        ShowLock(SkinLocked(store, skin), selected, prices[skin], CashRequired, CarsBuy, Selectbtn, LockImage, offer, owned);
         DressSkin(bodyMat, bodyTextures, skin);
         DressSkin(headMat, headTextures, skin);
     }

@@ -55,6 +55,7 @@ public sealed class Ui_Handler : Behaviour
         gm?.VehicleCanvas.SetActive(false);
         if (gm != null) gm.TimeCount = false;
         store.AddCoins(300);
+        EndPlayInput();
         Complete_Pannel.SetActive(true);
         TarvexHandler.instance?.logLevelCompleted("Level_Complete :", "Level_NO :" + Decimal(store.GetIntInRange(ProgressKeys.CurrentLevel)));
     }
@@ -73,8 +74,18 @@ public sealed class Ui_Handler : Behaviour
         if (gm != null) gm.TimeCount = false;
         gm?.PlayerCanvas.SetActive(false);
         gm?.VehicleCanvas.SetActive(false);
+        EndPlayInput();
         Fail_Pannel.SetActive(true);
         TarvexHandler.instance?.logLevelCompleted("Level_Fail :", "Level_NO :" + Decimal(Store.GetIntInRange(ProgressKeys.CurrentLevel)));
+    }
+
+    // The level is over: behind the result panel no control shows and no key drives a car (a car that fell off a
+    // course still answered W under the fail panel).
+    void EndPlayInput()
+    {
+        StuntGameManager.instance?.HideControlButtons();
+        foreach (var o in World.AllObjects)
+            if (o.Get<CarController>() is { PlayerControl: true } car) PauseSnapshot.LetGo(car);
     }
 
     readonly PauseSnapshot _paused = new();

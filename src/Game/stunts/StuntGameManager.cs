@@ -85,6 +85,8 @@ public sealed class StuntGameManager : Behaviour
                 OnRoboControlles();
                 break;
             default:
+                // The car waits parked at its stand, so the player sees what the run to the ring is for.
+                mainCar.SetActive(true);
                 robot.SetActive(true);
                 OnRoboControlles();
                 break;
@@ -138,6 +140,13 @@ public sealed class StuntGameManager : Behaviour
     }
 
     public void ShowControlles() => Show(otherBts, true);
+
+    /// <summary>Hides the control sets' buttons and pads but keeps their cameras: the view stays while nothing can be steered.</summary>
+    public void HideControlButtons()
+    {
+        foreach (var o in otherBts.Concat(roboControlles).Concat(carControlles))
+            if (o.Get<Camera>() == null) o.SetActive(false);
+    }
 
     public void ReverseCamera()
     {

@@ -14,9 +14,10 @@ public static class AnimalIncidents
 {
     public sealed record Story(Incident Incident, AnimalKind? Patient, string Caption, string Instruction, string[] Steps);
 
-    static string[] Standard(string patient, string check) => MissionTexts.Standard(patient, check);
+    static string[] Standard(string patient, string check) => MissionTexts.Village(patient, check);
+    // The lift's button shows as the robot reaches the patient: what is wrong is told with the walk, so it is read.
     static string[] Carried(string patient, string check, string pronoun) =>
-        new[] { MissionTexts.Arrived, $"Walk to {patient}.", $"{check} Lift {pronoun} up.", $"Carry {pronoun} to the clinic." };
+        new[] { MissionTexts.Arrived, $"{check} Walk to {patient} and lift {pronoun} up.", $"Lift {pronoun} up.", $"Carry {pronoun} to {MissionTexts.Clinic}." };
 
     /// <summary>Which incident opens which mode-2 level (0..9, records 10..19), and whom it leaves hurt.</summary>
     public static readonly Story[] ByLevel =

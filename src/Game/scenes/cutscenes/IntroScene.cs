@@ -49,8 +49,8 @@ public static class IntroScene
         var scientist = Figure(w, lab, "Scientist", FigureModel.Scientist, S(0.5f, 0, 3.5f), S(3, 0, 2));
         scientist.Add(new AudioSource { Clip = "beep", Loop = true, Volume = 0.5f, Enabled = false });
         scientist.Get<Animator>()!.Enabled = false;
-        var assistant = Figure(w, lab, "Assistant", FigureModel.Civilian(1), S(2, 0, 1), S(3, 0, 2));
-        assistant.Get<Animator>()!.SetInteger("Checking", 2);
+        // Standing at the console: the figures' kneel would read as sitting on nothing here.
+        Figure(w, lab, "Assistant", FigureModel.Civilian(1), S(2, 0, 1), S(3, 0, 2));
         lab.SetActive(false);
         var sparks = Put(CutSceneModels.Sparks(w, "Particle 1", 1.5f), space, S(3, 1.2f, 2));
         var alarm = w.Create("Particle 2", space);
@@ -98,6 +98,24 @@ public static class IntroScene
         };
         var sci = Typed(canvas, "sci_triger", "Chief scientist: The accident has changed him. He is a robot now, stronger than any of us. The city needs a rescuer.", scripts);
         var robo = Typed(canvas, "robo_triger", "Robot: I will answer every emergency call. Send me down!", scripts);
+        // Until the first typed line, a narrator says what is happening, in time with the cameras of the story.
+        var caption = UiKit.Panel(canvas, "Caption", UiKit.Bottom(40, 1000, 64), new Color(10, 16, 40, 200), active: false);
+        var captionLine = UiKit.Label(caption.Object, "Text", UiKit.Fill, "", 28, Color.White);
+        caption.Object.Parent!.Add(new Captions
+        {
+            Panel = caption.Object, Line = captionLine,
+            Lines =
+            {
+                (9.5f, "Far above the city, a space laboratory is working late."),
+                (14.5f, "An alarm: the energy capsule is running too hot."),
+                (21.5f, "It overloads! Sparks fly across the lab."),
+                (24.5f, "The scientists fight to cool it down."),
+                (28.5f, "A volunteer comes forward to shut the capsule off..."),
+                (31.5f, "...and walks straight into its light."),
+                (37.5f, "The light changes him..."),
+                (38.5f, ""),
+            },
+        });
         var spaceSkip = UiKit.Button(canvas, "Spaceskip", UiKit.TopRight(20, 20, 180, 54), Color.Rgb(0x30384a), "Skip story",
             new Binding(scripts, nameof(intorscripts.gameplay)), shortcut: Key.Escape, fontSize: 24).Object;
 

@@ -19,7 +19,7 @@ public sealed class GameplayHud
     public SceneObject RoboFly = null!, AmbFly = null!, Pause = null!, Timer = null!;
     public SceneObject Complete = null!, Fail = null!, Paused = null!;
     public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
-    public SceneObject StuntCarCanvas = null!, StuntButtons = null!, PickCarText = null!;
+    public SceneObject StuntCarCanvas = null!, StuntButtons = null!, PickCarText = null!, CheckpointPop = null!;
     public SceneObject CoinPop = null!, DiamondPop = null!;
     /// <summary>Offered while the ambulance is stuck: back on the road (R).</summary>
     public Button Recover = null!;
@@ -100,9 +100,12 @@ public sealed class GameplayHud
         h._resultButtons.Add((pause, nameof(Ui_Handler.GamePause)));
         h.Pause = pause.Object;
         root.Add(new PauseOnFocusLoss { pause = pause });
-        h.CoinPop = Panel(root, "CoinPop", TopRight(70, 80, 64, 64), Color.Rgb(0xf5c542), active: false).Object;
+        // Under the coin counter and clear of the driving and flying buttons' row and its captions.
+        var popAt = TopRight(28, 214, 64, 64);
+        h.CoinPop = Panel(root, "CoinPop", popAt, Color.Rgb(0xf5c542), active: false).Object;
         h.CoinPop.Get<Image>()!.Sprite = new Sprite("icon:coin", Color.Rgb(0xf5c542));
-        var gem = Panel(root, "DiamondPop", TopRight(70, 80, 64, 64), Color.Rgb(0x5ad2ff), active: false);
+        Label(h.CoinPop, "Text", Fill, "+10", 26, Color.White);
+        var gem = Panel(root, "DiamondPop", popAt, Color.Rgb(0x5ad2ff), active: false);
         Label(gem.Object, "Text", Fill, "+10", 26, Color.White);
         h.DiamondPop = gem.Object;
         h.Timer = Label(root, "Timer", Top(84, 200, 36), "", 26, Color.White).Object;
@@ -133,7 +136,8 @@ public sealed class GameplayHud
         Apply(stick, BottomLeft(50, 40, 230, 230));
         h.FlyControls.Add(new KeysToAxes());
         h._move = UiKit.Button(h.FlyControls, "FlyForward", BottomRight(40, 40, 150, 150), Go, "Hold to fly", null, icon: new Sprite("icon:next", Color.White), shortcut: Key.Space);
-        h._land = UiKit.Button(h.FlyControls, "GroundButton", TopRight(212, 90, 84, 84), Control, "Land", null, icon: new Sprite("icon:ground", Color.White), active: false);
+        h._land = UiKit.Button(h.FlyControls, "GroundButton", TopRight(212, 90, 84, 84), Control, "Land", null, icon: new Sprite("icon:ground", Color.White), shortcut: Key.F, active: false);
+        KeyCap(h._land, "F"); // the key that took off lands
         h.LandButton = h._land.Object;
         h._siren = UiKit.Button(h.VehicleCanvas, "SirenButton", TopRight(20, 90, 84, 84), Control, "Siren", null, icon: h.SirenOff, shortcut: Key.Q);
         h.SirenImage = h._siren.Object.Get<Image>()!;
@@ -157,9 +161,13 @@ public sealed class GameplayHud
         h._reverse = UiKit.Button(h.StuntButtons, "ReverseCamButton", TopRight(116, 90, 84, 84), Control, "Rear", null, icon: new Sprite("icon:camera", Color.White), shortcut: Key.Q);
         h._stuntMusic = UiKit.Button(h.StuntButtons, "StuntMusicButton", TopRight(212, 90, 84, 84), Control, "Music", null, icon: new Sprite("icon:music", Color.White), shortcut: Key.M);
         KeyCap(h._respawn, "R"); KeyCap(h._reverse, "Q"); KeyCap(h._stuntMusic, "M");
-        var pick = Panel(root, "PickCarText", Top(96, 560, 60), PanelDark, active: false);
-        Label(pick.Object, "Text", Fill, "Walk into the car you want to drive", 26, Color.White);
+        // The banner says what to do; this says why it is a choice, low down where it hides none of the cars.
+        var pick = Panel(root, "PickCarText", Bottom(90, 380, 46), PanelDark, active: false);
+        Label(pick.Object, "Text", Fill, "Each car drives its own way", 22, Color.White);
         h.PickCarText = pick.Object;
+        var checkpoint = Panel(root, "CheckpointPop", Top(96, 300, 50), new Color(20, 120, 150, 225), active: false);
+        Label(checkpoint.Object, "Text", Fill, "Checkpoint!", 28, Color.White);
+        h.CheckpointPop = checkpoint.Object;
 
         // Left of the action button even on a 4:3 screen.
         var progress = Panel(root, "ParkingBar", At(0.5f, 1, -70, -214, 300, 30), PanelDark, active: false);

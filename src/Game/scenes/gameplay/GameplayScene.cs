@@ -19,12 +19,17 @@ public static class GameplayScene
         // Cameras: the cut scene's camera outranks these while it is shown.
         var playerCam = w.Create("PlayerCamera");
         playerCam.Add(new Camera { Depth = 1, FieldOfView = 60f });
-        playerCam.Add(new OrbitCamera { Distance = 6.5f, TargetHeight = 1.5f });
+        playerCam.Add(new OrbitCamera { Distance = 6.5f, TargetHeight = 1.5f, FollowRate = 1.2f, Shoulder = 0.8f, LookOver = 45f });
+        playerCam.Get<OrbitCamera>()!.Clearance.Moving = true; // a parked ambulance hides the robot as a wall would
         playerCam.SetActive(false);
         var vehicleCam = w.Create("VehicleCamera");
         vehicleCam.Add(new Camera { Depth = 1, FieldOfView = 62f });
         vehicleCam.Add(new VehicleCamera { Distance = 10f, Height = 4f });
         vehicleCam.SetActive(false);
+        var closingCam = w.Create("ClosingCamera");
+        closingCam.Add(new Camera { Depth = 3, FieldOfView = 55f });
+        closingCam.SetActive(false);
+        managers.Add(new ClosingShot { Panel = hud.Complete, Camera = closingCam, Views = ClosingShot.Hospitals() });
         w.Create("CameraCrowns").Add(new CrownsBlockCamera { Orbits = { playerCam.Get<OrbitCamera>()! }, Followers = { vehicleCam.Get<VehicleCamera>()! } });
 
         var robot = RobotModel.Build(w, 0);
@@ -35,6 +40,7 @@ public static class GameplayScene
         robot.Add(new AssignMapTarget());
         var pointer = robot.Get<RobotController>()!.Arrow;
         pointer.Add(new PointerShowsTarget { Arrow = pointer.Get<AmbulanceArrow>()! });
+        pointer.Get<AmbulanceArrow>()!.view = playerCam;
         robot.Add(new newpick { coinimg = hud.CoinPop, diamond = hud.DiamondPop });
         StretcherGrip.Fit(robot);
         // On the managers, not the robot: the robot is first shown mid-frame and must not be drawn in skin 0 once.
@@ -127,6 +133,7 @@ public static class GameplayScene
         hud.WireActions(gm);
         var recovery = managers.Add(new VehicleRecovery { button = hud.Recover.Object, roads = CityMap.Drivable.Concat(VillageMap.Drivable).ToList() });
         hud.Recover.OnPress = new Binding(recovery, nameof(VehicleRecovery.Recover));
+        flying.roadRecovery = recovery; // a landing comes down on the road
         var looks = WeatherEffects.Looks(new(skies.Day, skies.Rain, skies.Snow, skies.Desert, skies.Night));
         // Each camera puts the weather on when play first looks through it; the first also lights the opening.
         // They hang under the cameras in rescue-only objects: stunt courses keep their own sky.
@@ -221,14 +228,17 @@ public static class GameplayScene
             pickCarText = hud.PickCarText,
             blockCollider = barrier,
             roboControlles = new() { hud.PlayerCanvas, playerCam, hud.TouchPad },
-            carControlles = new() { carCam, hud.StuntCarCanvas },
-            otherBts = new() { hud.StuntButtons },
+            // Respawn, rear view and music are the car's: on foot there is nothing for them to do.
+            carControlles = new() { carCam, hud.StuntCarCanvas, hud.StuntButtons },
+            otherBts = new(),
             roboPos = new() { Placement(points, "roboPos 0", StuntCourses.RoboStart) },
             carPos = StuntCourses.CarStands.Select((p, i) => Placement(points, $"carPos {i}", p)).ToList(),
             endPointPos = StuntCourses.EndPoints.Select((p, i) => Placement(points, $"endPointPos {i}", p)).ToList(),
             sounds = music,
         });
         hud.WireStunts(manager);
+        hud.Objective.Course = area.Add(new CourseGuide { manager = manager, gate = StuntCourses.Gate });
+        area.Add(new CheckpointPop { manager = manager, pop = hud.CheckpointPop, covers = { hud.Complete, hud.Fail, hud.Paused } });
         // The stunt hero's skin goes with the course (on the stunt area, so it runs only in stunt levels).
         area.Add(new StuntRoboTextures
         {
@@ -239,6 +249,8 @@ public static class GameplayScene
             textureIndex = new() { 0, 1, 2, 3, 1, 2, 3, 0, 2, 1 },
         });
         area.SetActive(false);
+        // On a course the robot only runs to its car: flown off the plaza it would be lost over the sea.
+        area.Add(new OffObjects { objects = { hud.RoboFly } });
         return area;
     }
 

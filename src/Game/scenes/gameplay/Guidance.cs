@@ -185,12 +185,49 @@ public sealed class Guidance : Behaviour, IGuidanceSource
             _scratch.Add(from);
             // The way's coins hang under it too; only its markers trace the streets.
             foreach (var marker in way.Children) if (marker.Tag != Tags.Coin) _scratch.Add(marker.Position);
+            // A leg begun part way along (a landing) joins the way where the player is, not back at its start.
+            JoinPartWay(_scratch, from);
             Path.Set(_scratch);
             Path.EndAt(target.Position);
             return;
         }
         if (_mode == Mode.Foot) WalkPath(from, target);
         else Reroute(from, target);
+    }
+
+    /// <summary>
+    /// Joins a leg begun part way along the level's way (a landing) a little ahead of the player instead of back at
+    /// the way's first marker: the markers behind go. Near the way's start it is taken whole, even where it comes
+    /// back close by. The list is the leg's start, then the markers.
+    /// </summary>
+    static void JoinPartWay(List<Vector3> way, Vector3 from)
+    {
+        if (way.Count < 3) return;
+        int best = 1;
+        float bestD = float.MaxValue, bestT = 0f;
+        for (int i = 1; i + 1 < way.Count; i++)
+        {
+            var a = Flat(way[i]);
+            var ab = Flat(way[i + 1]) - a;
+            float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector3.Dot(Flat(from) - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            float d = Vector3.DistanceSquared(Flat(from), a + ab * t);
+            if (d < bestD) { bestD = d; best = i; bestT = t; }
+        }
+        if (MathF.Sqrt(bestD) + 10f > Vector3.Distance(Flat(from), Flat(way[1]))) return;
+        // A few car lengths on from the nearest point, so the way does not begin with a turn across the lane.
+        var at = Vector3.Lerp(way[best], way[best + 1], bestT);
+        float left = 12f;
+        int next = best + 1;
+        for (; next < way.Count; next++)
+        {
+            float stretch = Vector3.Distance(at, way[next]);
+            if (stretch > left) { at += (way[next] - at) / stretch * left; break; }
+            left -= stretch;
+            at = way[next];
+        }
+        if (next >= way.Count) { way.RemoveRange(1, way.Count - 2); return; }
+        way.RemoveRange(1, next - 1);
+        way.Insert(1, at);
     }
 
     void Reroute(Vector3 from, SceneObject target)

@@ -23,6 +23,8 @@ public sealed class ObjectiveLine : Behaviour
     public Guidance? Guidance;
     /// <summary>The control sets: while one shows the player has something to do, and the banner says what.</summary>
     public SceneObject? OnFoot, Driving;
+    /// <summary>On a stunt course the course says what to do.</summary>
+    public CourseGuide? Course;
 
     protected override void LateUpdate()
     {
@@ -53,14 +55,14 @@ public sealed class ObjectiveLine : Behaviour
     {
         if (DoneBanner.ActiveInHierarchy) return "";
         foreach (var c in Covers) if (c.ActiveInHierarchy) return "";
-        if (StuntGameManager.instance is { IsActiveAndEnabled: true } stunts && stunts.World == World) return StuntLine(stunts);
+        if (Course is { IsActiveAndEnabled: true } course) { course.Refresh(); return course.Line; }
         foreach (var (button, line) in Actions)
             if (button.ActiveInHierarchy)
             {
                 _spentText = StepText.Content;
                 _spentTarget = Guidance?.Target;
                 _spentAt = _spentTarget?.Position ?? default;
-                return line;
+                return WithFinding(StepText.Content, line);
             }
         if (_spentText != null)
         {
@@ -87,12 +89,38 @@ public sealed class ObjectiveLine : Behaviour
         return text;
     }
 
+    string? _findingStep, _findingAction;
+    string _withFinding = "";
+
+    /// <summary>
+    /// What the step found ("His heart has stopped."), kept before the action's own line: where the action's
+    /// button shows as the step begins, the step's text would otherwise never be read.
+    /// </summary>
+    string WithFinding(string step, string action)
+    {
+        if (!ReferenceEquals(step, _findingStep) || !ReferenceEquals(action, _findingAction))
+        {
+            _findingStep = step;
+            _findingAction = action;
+            int end = FindingEnd(step);
+            _withFinding = end > 0 ? string.Concat(step.AsSpan(0, end + 1), " ", action) : action;
+        }
+        return _withFinding;
+    }
+
+    /// <summary>The end of a step's first sentence when another follows it (the first is then what was found), else -1.</summary>
+    internal static int FindingEnd(string step)
+    {
+        for (int i = 0; i + 2 < step.Length; i++)
+            if (step[i] is '.' or '!' && step[i + 1] == ' ') return i;
+        return -1;
+    }
+
     string? _lastLine;
     string _keyed = "";
     int _bindingsVersion = -1;
 
-    internal const string DriveKeys = "W to drive, A and D to steer", WalkKeys = "W A S D to move, Shift to run",
-        RespawnKey = "R to go back to the last checkpoint";
+    internal const string DriveKeys = CourseGuide.DriveKeys, WalkKeys = CourseGuide.WalkKeys, RespawnKey = CourseGuide.RespawnKey;
 
     /// <summary>What the shown controls are for here, by where the way leads; "" while no controls show.</summary>
     string ControlsLine()
@@ -115,15 +143,6 @@ public sealed class ObjectiveLine : Behaviour
         return "";
     }
 
-    string StuntLine(StuntGameManager stunts)
-    {
-        if (stunts.mainCar is { ActiveInHierarchy: true } && Shown(stunts.carControlles)) return Lines.DriveToFinish;
-        if (!stunts.robot.ActiveInHierarchy || !Shown(stunts.roboControlles)) return "";
-        return World.FindWithTag(Tags.StartStunt) != null ? Lines.RunToRing : Lines.PickACar;
-    }
-
-    static bool Shown(List<SceneObject> controls) => controls.Count > 0 && controls[0].ActiveInHierarchy;
-
     /// <summary>The banner's own lines, for the moments the mission data leaves without words.</summary>
     internal static class Lines
     {
@@ -131,8 +150,5 @@ public sealed class ObjectiveLine : Behaviour
         public const string DriveToHospital = $"Drive to the hospital's drop zone: {DriveKeys}.";
         public const string CarryToDrop = $"Carry the patient to the drop zone under the green beam: {WalkKeys}.";
         public const string WalkToMarker = $"Walk to the green marker: {WalkKeys}.";
-        public const string DriveToFinish = $"Drive to the finish arch: {DriveKeys}, {RespawnKey}.";
-        public const string RunToRing = $"Run into the blue ring to jump into your car: {WalkKeys}.";
-        public const string PickACar = $"Walk into the car you want to drive: {WalkKeys}.";
     }
 }

@@ -71,9 +71,10 @@ public static class SelectionScene
             bodyTextures = RobotModel.BodyTextures.ToList(), headTextures = RobotModel.HeadTextures.ToList(),
             cash = ui.Cash, CashRequired = ui.Price,
             CarsBuy = ui.Buy, Selectbtn = ui.Select, LockImage = ui.LockImage, LowCashText = ui.LowCash,
+            ownedOffer = ui.Offer(SkinNames, "Play with {0}"),
         });
         ui.Wire(shop, nameof(Robot_Selection.NextModleBtn), nameof(Robot_Selection.PreviousModleBtn), nameof(Robot_Selection.buy_Cars),
-            nameof(Robot_Selection.Cars_Selected), nameof(Robot_Selection.BackBt), showsLoading: true);
+            nameof(Robot_Selection.Cars_Selected), nameof(Robot_Selection.BackBt), nameof(Robot_Selection.ChooseOwned), showsLoading: true);
         for (int k = 0; k < robots.Count; k++) robots[k].Add(new ShowName { Label = ui.Name, Text = SkinNames[k] });
         return shop;
     }
@@ -136,9 +137,11 @@ public static class SelectionScene
             bodyTextures = RobotModel.BodyTextures.ToList(), headTextures = RobotModel.HeadTextures.ToList(),
             cash = ui.Cash, CashRequired = ui.Price,
             CarsBuy = ui.Buy, Selectbtn = ui.Select, LockImage = ui.LockImage, LowCashText = ui.LowCash,
+            // This view only chooses: the level starts from the robot shop.
+            ownedOffer = ui.Offer(SkinNames, "Use {0}"),
         });
         ui.Wire(view, nameof(Cars_Selection.NextModleBtn), nameof(Cars_Selection.PreviousModleBtn), nameof(Cars_Selection.buy_Cars),
-            nameof(Cars_Selection.Cars_Selected), nameof(Cars_Selection.BackBt), showsLoading: false);
+            nameof(Cars_Selection.Cars_Selected), nameof(Cars_Selection.BackBt), nameof(Cars_Selection.ChooseOwned), showsLoading: false);
         for (int k = 0; k < models.Count; k++) models[k].Add(new ShowName { Label = ui.Name, Text = SkinNames[k] + " · " + AmbulanceNames[k] });
 
         // The tabs swap the robot shop and this view; each view reads "CurrentVehicle" again when it shows.
@@ -192,9 +195,10 @@ public static class SelectionScene
             prices = StuntCarPrices.ToList(),
             cash = ui.Cash, CashRequired = ui.Price,
             CarsBuy = ui.Buy, Selectbtn = ui.Select, LockImage = ui.LockImage, LowCashText = ui.LowCash,
+            ownedOffer = ui.Offer(Enumerable.Range(0, cars.Count).Select(StuntCarModels.NameOf), "Play with {0}"),
         });
         ui.Wire(shop, nameof(Stunts_CarSelection.NextModleBtn), nameof(Stunts_CarSelection.PreviousModleBtn), nameof(Stunts_CarSelection.buy_Cars),
-            nameof(Stunts_CarSelection.Cars_Selected), nameof(Stunts_CarSelection.BackBt), showsLoading: true);
+            nameof(Stunts_CarSelection.Cars_Selected), nameof(Stunts_CarSelection.BackBt), nameof(Stunts_CarSelection.ChooseOwned), showsLoading: true);
         for (int k = 0; k < cars.Count; k++) cars[k].Add(new ShowName { Label = ui.Name, Text = StuntCarModels.NameOf(k) });
     }
 
@@ -250,17 +254,23 @@ public static class SelectionScene
     {
         public Text Cash = null!, Price = null!, Name = null!;
         public SceneObject Buy = null!, Select = null!, LockImage = null!, LowCash = null!, Loading = null!;
-        public Button Next = null!, Previous = null!, BuyButton = null!, SelectButton = null!, Back = null!;
+        public Button Next = null!, Previous = null!, BuyButton = null!, SelectButton = null!, Back = null!, OwnedButton = null!;
 
-        public void Wire(Behaviour shop, string nextOp, string previousOp, string buyOp, string selectOp, string backOp, bool showsLoading)
+        public OwnedOffer Offer(IEnumerable<string> names, string caption) =>
+            new() { Button = OwnedButton.Object, Label = OwnedButton.Object.Find("Label")!.Get<Text>()!, Caption = caption, Names = names.ToList() };
+
+        public void Wire(Behaviour shop, string nextOp, string previousOp, string buyOp, string selectOp, string backOp, string ownedOp, bool showsLoading)
         {
             Next.OnPress = new Binding(shop, nextOp);
             Previous.OnPress = new Binding(shop, previousOp);
             BuyButton.OnPress = new Binding(shop, buyOp);
             SelectButton.OnPress = new Binding(shop, selectOp);
+            OwnedButton.OnPress = new Binding(shop, ownedOp);
             Back.OnPress = new Binding(shop, backOp);
             if (!showsLoading) return;
-            SelectButton.OnRelease = new Binding(Loading.Add(new ShowObject()), nameof(ShowObject.Show));
+            var loading = Loading.Add(new ShowObject());
+            SelectButton.OnRelease = new Binding(loading, nameof(ShowObject.Show));
+            OwnedButton.OnRelease = new Binding(loading, nameof(ShowObject.Show));
             // This shop's button also starts the level: under "Selected", "Select" read as if nothing would happen.
             SelectButton.Object.Find("Label")!.Get<Text>()!.Content = "Play";
         }
@@ -293,9 +303,11 @@ public static class SelectionScene
         ui.Buy = ui.BuyButton.Object;
         ui.SelectButton = Button(canvas, "SelectButton", Bottom(40, 280, 84), Go, "Select", null, shortcut: Key.Enter, fontSize: 34);
         ui.Select = ui.SelectButton.Object;
+        // Beside Buy while a locked item shows: the owned one's way on, so Enter always plays.
+        ui.OwnedButton = Button(canvas, "PlayOwnedButton", BottomRight(24, 40, 300, 84), Go, "Play", null, shortcut: Key.Enter, active: false, fontSize: 28);
 
         Label(canvas, "Hint", BottomLeft(24, 24, 260, 30), "Drag to look around", 18, new Color(220, 228, 240, 200));
-        var low = Panel(canvas, "LowCashText", Center(0, -150, 640, 70), new Color(170, 30, 30, 230), active: false);
+        var low = Panel(canvas, "LowCashText", Center(0, -150, 680, 96), new Color(170, 30, 30, 230), active: false);
         Label(low.Object, "Text", Fill, "Not enough coins: finish missions to earn more", 28, Color.White);
         ui.LowCash = low.Object;
         var loading = Panel(canvas, "LoadingPanel", Fill, new Color(8, 12, 20, 235), active: false);

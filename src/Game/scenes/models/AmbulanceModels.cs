@@ -73,6 +73,10 @@ public static class AmbulanceModels
         Box(body, "TailL", p.Glow(0xd01010), V(-hb + 0.035f, s.Floor + 0.35f, zr - 0.006f), V(0.06f, 0.3f, 0.02f));
         Box(body, "TailR", p.Glow(0xd01010), V(hb - 0.035f, s.Floor + 0.35f, zr - 0.006f), V(0.06f, 0.3f, 0.02f));
         Box(body, "CeilingLamp", p.Glow(0xf4f8ff), V(0, s.BoxTop - 0.07f, (zr + zb) / 2), V(0.5f, 0.02f, 1.2f));
+        // The rear tyres reach above the floor: inside, each sits under a wheel-well hump, as in a real van.
+        for (int side = -1; side <= 1; side += 2)
+            Span(body, "WheelWell", inside, side * (hb - 0.05f), side * (s.W / 2 - WheelInset - 0.2f), s.Floor - 0.04f, s.R * 2f + 0.06f,
+                zr + s.RearAxle - s.R - 0.08f, zr + s.RearAxle + s.R + 0.08f);
         Span(body, "Cabinet", inside, -hb + 0.05f, -hb + 0.45f, s.Floor, s.Floor + 0.9f, zb - 0.5f, zb - 0.05f);
 
         // Stripe and crosses on the compartment's sides and roof.
@@ -108,13 +112,17 @@ public static class AmbulanceModels
             default: lowY = s.Floor + 0.3f; zScreen = zf - 0.5f; zScreenTop = zf - 2.0f; break;
         }
         float cabBottom = s.R * 0.85f;
+        // The front wheels steer, so the cab's lower body has an arch over each: a turned tyre swings out through the
+        // opening instead of through the panel. Behind the tyres the arch is a dark well.
+        var well = p[0x1c1d20];
+        float archFront = zf - s.FrontAxle - s.R - 0.12f; // where the futuristic one's low stripes stop
         if (model == 3)
         {
-            Span(body, "CabLower", paint, -hc, hc, cabBottom, lowY, zb, zf - 0.5f);
+            Arched(body, "CabLower", paint, well, s, -hc, hc, cabBottom, lowY, zb, zf - 0.5f, zf - s.FrontAxle);
             Span(body, "Chin", paint, -hc, hc, cabBottom, cabBottom + 0.15f, zf - 0.5f, zf);
             Slope(body, "Nose", paint, 0, s.W, cabBottom + 0.15f, zf, lowY, zf - 0.5f, 0.3f);
         }
-        else Span(body, "CabLower", paint, -hc, hc, cabBottom, lowY, zb, zf);
+        else Arched(body, "CabLower", paint, well, s, -hc, hc, cabBottom, lowY, zb, zf, zf - s.FrontAxle);
         // The cab is hollow behind tinted glass, so the robot can be seen at the wheel.
         var cabGlass = new Material("CabGlass", Color.Rgb(s.Glass).WithAlpha(70));
         Span(body, "CabRoof", paint, -hc, hc, s.CabTop - 0.07f, s.CabTop, zb, zScreenTop);
@@ -134,7 +142,7 @@ public static class AmbulanceModels
             Span(body, side < 0 ? "WindowL" : "WindowR", cabGlass, side * hc, side * (hc + 0.01f), lowY + 0.08f, s.CabTop - 0.1f, zb + 0.12f, zScreenTop - 0.08f);
             Box(body, side < 0 ? "MirrorL" : "MirrorR", trim, V(side * (hc + 0.1f), lowY + 0.2f, zScreen - 0.1f), V(0.08f, 0.2f, 0.12f));
             Box(body, side < 0 ? "HeadlightL" : "HeadlightR", p.Glow(0xfff6d8), V(side * (hc - 0.3f), lowY - 0.16f, zf + 0.006f), V(0.3f, 0.13f, 0.02f));
-            Span(body, side < 0 ? "CabStripeL" : "CabStripeR", stripe, side * hc, side * (hc + 0.012f), sy0, sy1, zb, model == 3 ? zf - 0.55f : zf - 0.05f);
+            Span(body, side < 0 ? "CabStripeL" : "CabStripeR", stripe, side * hc, side * (hc + 0.012f), sy0, sy1, zb, model == 3 ? archFront : zf - 0.05f);
         }
         Box(body, "Grille", trim, V(0, lowY - 0.2f, zf + 0.006f), V(s.W * 0.36f, 0.22f, 0.02f));
         Span(body, "Bumper", trim, -hc, hc, s.R * 0.55f, s.R * 0.55f + 0.18f, zf - 0.05f, zf + 0.12f);
@@ -155,10 +163,10 @@ public static class AmbulanceModels
                 // Rounded roof edges, under-glow and skirts over the wheels.
                 Part(body, "EdgeL", Shape.Capsule, paint, V(-hb, s.BoxTop - 0.03f, -0.55f), V(0.14f, (s.L - 2.2f) / 2, 0.14f), V(90, 0, 0));
                 Part(body, "EdgeR", Shape.Capsule, paint, V(hb, s.BoxTop - 0.03f, -0.55f), V(0.14f, (s.L - 2.2f) / 2, 0.14f), V(90, 0, 0));
-                Span(body, "GlowL", stripe, -hb - 0.02f, -hb - 0.005f, s.R * 0.9f, s.R * 0.9f + 0.05f, zr + 0.2f, zf - 0.3f);
-                Span(body, "GlowR", stripe, hb + 0.005f, hb + 0.02f, s.R * 0.9f, s.R * 0.9f + 0.05f, zr + 0.2f, zf - 0.3f);
+                Span(body, "GlowL", stripe, -hb - 0.02f, -hb - 0.005f, s.R * 0.9f, s.R * 0.9f + 0.05f, zr + 0.2f, archFront);
+                Span(body, "GlowR", stripe, hb + 0.005f, hb + 0.02f, s.R * 0.9f, s.R * 0.9f + 0.05f, zr + 0.2f, archFront);
                 if (!flying)
-                    foreach (float z in new[] { zf - s.FrontAxle, zr + s.RearAxle })
+                    foreach (float z in new[] { zr + s.RearAxle }) // the steered front wheels have arches instead
                         for (int side = -1; side <= 1; side += 2)
                             Span(body, "Skirt", trim, side * (hc + 0.01f), side * (hc + 0.05f), s.R, s.R * 2.05f, z - s.R * 1.1f, z + s.R * 1.1f);
                 break;
@@ -353,6 +361,24 @@ public static class AmbulanceModels
         return lights;
     }
 
+    /// <summary>How far in from the body's side a wheel's centre plane sits: the hub and spoke stay inside the panel.</summary>
+    const float WheelInset = 0.18f;
+
+    /// <summary>
+    /// A span of the lower body with a wheel arch cut at <paramref name="axle"/> on both sides: full height before
+    /// and after the arch, the body over it, and a dark well between the two wheels.
+    /// </summary>
+    static void Arched(SceneObject body, string name, Material paint, Material well, Style s, float x0, float x1, float y0, float y1, float z0, float z1, float axle)
+    {
+        float a0 = MathF.Max(z0, axle - s.R - 0.12f), a1 = MathF.Min(z1, axle + s.R + 0.12f);
+        float top = MathF.Min(y1 - 0.04f, s.R * 2f + 0.06f);
+        if (a0 > z0) Span(body, name, paint, x0, x1, y0, y1, z0, a0);
+        if (a1 < z1) Span(body, name, paint, x0, x1, y0, y1, a1, z1);
+        Span(body, name, paint, x0, x1, top, y1, a0, a1);
+        float inner = (x1 - x0) / 2 - WheelInset - 0.2f;
+        Span(body, name + "Well", well, -inner, inner, y0, top, a0, a1);
+    }
+
     static void BuildWheels(World world, SceneObject root, SceneObject body, Palette p, Style s, float zFront, float zRear)
     {
         var spin = root.Add(new WheelSpin { Radius = s.R });
@@ -361,7 +387,7 @@ public static class AmbulanceModels
         string[] names = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
         for (int i = 0; i < 4; i++)
         {
-            float x = (i % 2 == 0 ? -1 : 1) * (s.W / 2 - 0.14f);
+            float x = (i % 2 == 0 ? -1 : 1) * (s.W / 2 - WheelInset);
             float z = i < 2 ? zFront : zRear;
             var pivot = Pivot(body, names[i], V(x, s.R, z));
             var spinner = Pivot(pivot, "Spin", V(0, 0, 0));

@@ -63,8 +63,8 @@ public static class CabDriver
     }
 
     /// <summary>
-    /// When the robot takes the wheel, the shot camera goes to this ambulance's window and looks in for a moment
-    /// before the chase camera takes over: the player sees who is driving.
+    /// When the robot gets back in to take the patient away, the shot camera goes to this ambulance's window and
+    /// looks in for a moment before the chase camera takes over: the player sees who is driving.
     /// </summary>
     public static void LookIn(SceneObject ambulance, SceneObject shotCamera)
     {
@@ -75,7 +75,7 @@ public static class CabDriver
         eye.LocalRotation = MathX.LookRotation(seat.LocalPosition + V(0, 0.7f, 0) - eye.LocalPosition);
         var shot = Pivot(driver, "GetInShot", V(0, 0, 0));
         shot.Add(new VehicleCamPos { cam = shotCamera, camPos = eye });
-        shot.Add(new OnOffObjects { objects = { shotCamera } });
+        shot.Add(new LookInShot { Camera = shotCamera, Eye = eye });
     }
 
     /// <summary>Dresses the driver of a built ambulance as the player's robot: its shared skin materials and accessory.</summary>
@@ -87,6 +87,31 @@ public static class CabDriver
             if (RobotModel.MaterialOf(robot, slot) is { } m) RobotModel.ShareMaterial(driver, m);
         RobotModel.ShowSkinParts(RobotModel.SkinParts(driver), skin);
     }
+}
+
+/// <summary>
+/// The look in at the driver's window each time the robot gets back in, riding with the ambulance so it stays in
+/// view if the player drives off at once. Not at the level's start: the first view of a level is the chase camera,
+/// already behind the ambulance, with nothing to swing in from.
+/// </summary>
+public sealed class LookInShot : Behaviour
+{
+    public SceneObject Camera = null!, Eye = null!;
+
+    protected override void OnEnable()
+    {
+        // Before the first step of the rescue the robot has not been out yet: this is the level's start.
+        if (GameManager.instance is not { } gm || gm.World != World || gm.WorkingCount == 0) return;
+        // Parked against a wall, the window view would be inside it: the chase camera shows the robot getting in.
+        var from = Object.Position + new Vector3(0, 0.7f, 0);
+        var to = Eye.Position - from;
+        if (World.Physics.Raycast(from, to, to.Length(), out _, false, null, staticOnly: true)) return;
+        Camera.SetActive(true);
+    }
+
+    protected override void LateUpdate() { if (Camera.ActiveSelf) Camera.MoveTo(Eye); }
+
+    protected override void OnDisable() => Camera.SetActive(false);
 }
 
 /// <summary>
@@ -102,7 +127,10 @@ public sealed class DriverSeat : Behaviour
     protected override void LateUpdate()
     {
         _car ??= Get<CarController>();
-        bool on = (Flying || _car is { PlayerControl: true }) && RobotController.instance?.Object.ActiveInHierarchy != true;
+        // Only a robot of this world counts: a robot not yet woken leaves the last scene's one in the static.
+        var robot = RobotController.instance;
+        bool onFoot = robot != null && robot.World == World && robot.Object.ActiveInHierarchy;
+        bool on = (Flying || _car is { PlayerControl: true }) && !onFoot;
         if (Driver.ActiveSelf != on) Driver.SetActive(on);
     }
 }

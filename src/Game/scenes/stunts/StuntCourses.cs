@@ -30,13 +30,17 @@ public static class StuntCourses
         new(Origin + new Vector3(-24f, PlazaY, -4f), 70f),
     };
 
-    // The stands fan out round the gate, every one facing it, so each car has a straight run to the road.
+    /// <summary>The stunt levels whose player picks one of three cars; their stands (and the spare, 10) fan out round the gate.</summary>
+    static bool ChoiceStand(int k) => k is 1 or 4 or 8 or 10;
+
+    // A choice stand faces the gate, so each car has a straight run to the road; every other level's car starts in
+    // line with the gate, facing down the road, so the way on is straight ahead.
     static Spot[] MakeStands()
     {
         var stands = new Spot[11];
         for (int k = 0; k < 11; k++)
         {
-            float theta = (-50f + 10f * k) * MathX.Deg2Rad;
+            float theta = ChoiceStand(k) ? (-50f + 10f * k) * MathX.Deg2Rad : 0f;
             var p = Gate + new Vector3(24f * MathF.Sin(theta), 0, -24f * MathF.Cos(theta));
             stands[k] = new Spot(p, -theta * MathX.Rad2Deg);
         }
@@ -150,14 +154,15 @@ public static class StuntCourses
         CourseThemes.Paint(root, level);
         CourseDressing.Dress(w, root, level, t.Route.Children.Select(c => c.Position).ToList());
 
-        StandTriggers(w, root, level);
+        StandTriggers(w, root, level, t.Effects);
         StartShow(w, root, t);
         CourseHazards.Place(w, root, level, t.Flats);
         root.Add(new OffParticles { particles = t.Effects });
         return root;
     }
 
-    static void StandTriggers(World w, SceneObject root, int level)
+    /// <summary>The rings the robot runs into; their lights join the course's effects, which go out once a car is taken.</summary>
+    static void StandTriggers(World w, SceneObject root, int level, List<SceneObject> effects)
     {
         switch (level)
         {
@@ -166,24 +171,28 @@ public static class StuntCourses
             case 6:
             case 7:
             {
-                // The robot runs into it on its way to the car and leaps into the driving seat.
-                var p = (RoboStart.Position + CarStands[level].Position) * 0.5f;
-                var o = TriggerAt(w, root, "StuntJump", Tags.StartStunt, p, RoboStart.Heading, new Vector3(3f, 3f, 3f));
+                // Beside the driver's door of the parked car: the robot runs into it and leaps into the driving seat.
+                var stand = CarStands[level];
+                // The trigger takes in the car as well: a robot that walks up to the car from any side gets in.
+                var p = stand.Position - StuntTrack.RightOf(stand.Heading) * 3f;
+                var o = TriggerAt(w, root, "StuntJump", Tags.StartStunt, p, stand.Heading, new Vector3(7.2f, 3f, 7f));
+                o.Get<BoxCollider>()!.Center = new Vector3(1.9f, 1.5f, 0f);
                 Kit.Ring(o, StuntLook.ArrowCyan, 1.5f, 14, 0.05f, 0.05f);
                 Beacon(o, 1.6f);
+                o.Add(new LeapIntoCar { lights = o.Children.ToList() });
+                effects.AddRange(o.Children);
                 break;
             }
             case 1:
             case 4:
             case 8:
-                StandTrigger(w, root, Tags.DrivingCar, CarStands[level]);
-                StandTrigger(w, root, Tags.DrivingCar2, CarStands[10]);
-                StandTrigger(w, root, Tags.DrivingCar3, CarStands[level == 4 ? 1 : 4]);
+                foreach (var (tag, stand) in new[] { (Tags.DrivingCar, level), (Tags.DrivingCar2, 10), (Tags.DrivingCar3, level == 4 ? 1 : 4) })
+                    effects.AddRange(StandTrigger(w, root, tag, CarStands[stand]).Children);
                 break;
         }
     }
 
-    static void StandTrigger(World w, SceneObject root, string tag, Spot stand)
+    static SceneObject StandTrigger(World w, SceneObject root, string tag, Spot stand)
     {
         // Bigger than any car, so the robot walks into it before it bumps into the car.
         var o = TriggerAt(w, root, tag + "Stand", tag, stand.Position, stand.Heading, new Vector3(4.4f, 3f, 7.2f));
@@ -191,6 +200,7 @@ public static class StuntCourses
         glow.Get<MeshRenderer>()!.CastsShadow = false;
         Kit.Ring(o, StuntLook.ArrowCyan, 3.2f, 18, 0.04f, 0.05f);
         Beacon(o, 2.6f);
+        return o;
     }
 
     /// <summary>A light column with an arrow pointing down into it: seen from the landing pad across the plaza, it
@@ -254,9 +264,8 @@ public static class StuntCourses
         destiny.Tag = Tags.Destiny;
         destiny.IsStatic = true;
         destiny.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3f, 1.6f, 3f), Center = new Vector3(0, -0.5f, 0) });
-        for (int k = 0; k < CarStands.Length; k++)
+        foreach (var s in CarStands.Distinct())
         {
-            var s = CarStands[k];
             var local = s.Position - plaza.Position;
             SceneKit.Flat(plaza, "StandLine", local.X + s.Forward.Z * 1.6f, local.Z - s.Forward.X * 1.6f, 0.2f, 5.2f, StuntLook.Stripe, y: 0.05f, heading: s.Heading);
             SceneKit.Flat(plaza, "StandLine", local.X - s.Forward.Z * 1.6f, local.Z + s.Forward.X * 1.6f, 0.2f, 5.2f, StuntLook.Stripe, y: 0.05f, heading: s.Heading);
@@ -364,8 +373,9 @@ public static class StuntCourses
         SceneKit.Box(g, "Banner", new Vector3(0, 6.2f, 0), new Vector3(16.2f, 1.6f, 0.6f), StuntLook.Black, collide: false);
         for (int i = 0; i < 5; i++)
             SceneKit.Box(g, "StartLight", new Vector3(-4f + i * 2f, 6.2f, -0.35f), new Vector3(1.1f, 1.1f, 0.1f), StuntLook.GateGlow, collide: false);
+        // Red and white, not chequered: the chequered banner is the finish arch's, and the start must not read as it.
         for (int i = 0; i < 8; i++)
-            SceneKit.Box(g, "Check", new Vector3(-7.5f + i * 2.15f, 7.2f, 0), new Vector3(1.07f, 0.4f, 0.62f), (i & 1) == 0 ? StuntLook.Stripe : StuntLook.Black, collide: false);
+            SceneKit.Box(g, "Stripe", new Vector3(-7.5f + i * 2.15f, 7.2f, 0), new Vector3(1.07f, 0.4f, 0.62f), (i & 1) == 0 ? StuntLook.BarrierRed : StuntLook.BarrierWhite, collide: false);
     }
 
     /// <summary>The finish: an arch over the road, its trigger with EndPointCheck, celebration effects and the finish camera.</summary>

@@ -168,7 +168,14 @@ internal sealed class StuntTrack
         Barriers(p0, p1, rot, Width);
         Pillars(p0, p1);
         if (checkpoint && MathF.Abs(rise) < 0.01f)
-            Trigger("Checkpoint", Tags.RespawnPosition, p0 + Fwd(Heading) * 4f, new Vector3(Width, 3f, 2f), Heading);
+        {
+            var at = p0 + Fwd(Heading) * 4f;
+            Trigger("Checkpoint", Tags.RespawnPosition, at, new Vector3(Width, 3f, 2f), Heading);
+            // Seen from afar: a respawn takes the car back to the last of these.
+            Paintwork(mid, rot, 0, -len * 0.5f + 4f, new Vector3(Width - 1f, 0.02f, 0.6f), StuntLook.ArrowCyan);
+            for (int sd = -1; sd <= 1; sd += 2)
+                Piece("CheckpointPost", at + RightOf(Heading) * (sd * (Width * 0.5f + 0.9f)) + new Vector3(0, 1.6f, 0), new Vector3(0.35f, 3.2f, 0.35f), rot, StuntLook.ArrowCyan, false);
+        }
         if (heroStunt)
             Trigger("HeroStuntZone", Tags.HeroStunt, p0 + Fwd(Heading) * (len * 0.3f) + new Vector3(0, rise * 0.3f, 0), new Vector3(Width, 3f, 2f), Heading);
         RoutePoints(p0, p1);
