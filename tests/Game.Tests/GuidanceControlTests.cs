@@ -68,6 +68,55 @@ public sealed class GuidanceControlTests : IDisposable
     }
 
     /// <summary>
+    /// Each drive of a rescue level sets off the way the ambulance faces: at the first moment of a leg by car the
+    /// screen asks for no U-turn, and the marks on the road just ahead lie in front of the bonnet. The autopilot
+    /// drives and the prompt is read from the shown texts.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(5, 5)]
+    [InlineData(10, 5)]
+    [InlineData(15, 5)]
+    public void Every_drive_sets_off_ahead_without_a_u_turn(int first, int count)
+    {
+        var store = Path.Combine(_dir, "p.json");
+        File.WriteAllText(store, $$"""{"Mode": 1, "CurrentLevel": {{first}}, "LevelLock": {{first + count}}, "Coins": 40}""");
+        using var game = new ControlTests.Game("--headless", "--autoplay", "--store", store, "--scene", "GamePlay");
+
+        var faults = new List<string>();
+        int level = first, done = 0, legs = 0;
+        string? mode = null;
+        Vector3? target = null;
+        for (int f = 0; done < count && f < count * 200 * 10; f++)
+        {
+            game.Send("step 6");
+            var s = game.Send("state");
+            if (s.GetProperty("result").ValueKind == JsonValueKind.String)
+            {
+                done++; level++; mode = null;
+                if (done < count) Assert.True(game.Send("press NextButton").GetProperty("ok").GetBoolean());
+                continue;
+            }
+            var now = Read(s, level);
+            bool opens = now.Mode == "car" && now.Target is Vector3 t && (mode != "car" || target is not Vector3 was || Vector3.Distance(was, t) > 0.5f);
+            (mode, target) = (now.Mode, now.Target);
+            if (!opens) continue;
+            legs++;
+            string prompt = s.GetProperty("texts").EnumerateArray().Select(x => x.GetProperty("text").GetString()!)
+                .FirstOrDefault(x => x.StartsWith("Turn ", StringComparison.Ordinal)) ?? "";
+            float heading = s.GetProperty("player").GetProperty("heading").GetSingle() * MathF.PI / 180f;
+            var forward = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+            var near = now.Route.Select(m => Flat(m) - Flat(now.Position)).Where(d => d.Length() is > 5f and < 30f).ToList();
+            var ahead = near.Count == 0 ? Vector3.Zero : Vector3.Normalize(near.Aggregate(Vector3.Zero, (a, d) => a + Vector3.Normalize(d)));
+            if (prompt.StartsWith("Turn around", StringComparison.Ordinal) || Vector3.Dot(forward, ahead) < 0.5f)
+                faults.Add($"level {level} at {now.Time:0.0} s, ({now.Position.X:0}, {now.Position.Z:0}) facing {heading * 180f / MathF.PI:0}: \"{prompt}\", {near.Count} marks ahead at {Vector3.Dot(forward, ahead):0.00}");
+        }
+        Assert.Equal(count, done);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(legs >= count, $"only {legs} drives seen");
+    }
+
+    /// <summary>
     /// Level 0 driven from the screen alone: in the car, a driver that knows nothing but the state's marks holds W,
     /// steers for the marks a little way ahead and brakes where they turn sharply; out of the car the autopilot
     /// does the rescue. It must reach the incident, and then the hospital.

@@ -143,22 +143,9 @@ public sealed partial class GameManager
         VehicleMinimap.SetActive(true);
         var map = VehicleMinimap.Get<Minimap>();
         if (map != null) map.Followed = ambulance;
-        float? r = LevelCount switch
-        {
-            0 or 1 or 2 or 5 or 6 or 8 or 9 => -90f,
-            3 or 4 => 0f,
-            7 => -40f,
-            10 => -30f,
-            11 => 99f,
-            12 => 80f,
-            13 => 112f,
-            14 => 120f,
-            16 => 90f,
-            18 => -38f,
-            19 => 68f,
-            _ => null,
-        };
-        if (r is float yaw) ambulance.Rotation = MathX.Euler(0, yaw, 0);
+        // Got into with the patient aboard, it is turned to the way to the hospital, so the drive sets off along it.
+        var markers = Record.WaytoDrop.Children.Where(m => m.Tag != Tags.Coin).Select(m => m.Position);
+        if (Scenes.RoutePath.HeadingAt(markers, ambulance.Position) is float yaw) ambulance.Rotation = MathX.Euler(0, yaw, 0);
     }
 
     public void StandtositFun()

@@ -131,6 +131,20 @@ public sealed class RoutePath
         return null;
     }
 
+    /// <summary>
+    /// The yaw (degrees, 0 along +Z, clockwise seen from above) of the way through `points` where it passes nearest
+    /// `from`, or null for a way of fewer than two points.
+    /// </summary>
+    public static float? HeadingAt(IEnumerable<Vector3> points, Vector3 from)
+    {
+        var way = new RoutePath();
+        way.Set(points);
+        if (way.Count < 2) return null;
+        way.Track(from, anywhere: true);
+        var d = way.DirectionAt(way.Along + 1f);
+        return d == Vector3.Zero ? null : MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+    }
+
     /// <summary>Degrees from one ground direction to another, positive clockwise seen from above (to the right).</summary>
     public static float SignedTurn(Vector3 from, Vector3 to)
     {
