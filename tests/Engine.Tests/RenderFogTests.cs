@@ -22,6 +22,16 @@ public class RenderFogRuleTests
     }
 
     [Fact]
+    public void Short_fog_free_stretches_are_drawn_fogged_and_nothing_fogged_ever_loses_its_fog()
+    {
+        // Stretches in draw order: 150 + 100 fog-free indices (too few), 900 fogged, 600 fog-free, 36 fogged.
+        var counts = new[] { 150, 100, 900, 600, 36 };
+        var free = new[] { true, true, false, true, false };
+        SceneRenderer.KeepFogFreeStretches(counts, free, counts.Length);
+        Assert.Equal(new[] { false, false, false, true, false }, free);
+    }
+
+    [Fact]
     public void Without_fog_everything_is_fog_free_and_with_it_only_what_is_short_of_its_start()
     {
         var rs = new RenderSettings { Fog = false, FogStart = 20f };

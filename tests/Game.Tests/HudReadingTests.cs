@@ -44,6 +44,22 @@ public class HudReadingTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_course_hints_cover_no_control_at_any_screen_shape(int width, int height)
+    {
+        var w = Level(21);
+        w.Input.ScreenSize = new Vector2(width, height);
+        foreach (var name in new[] { "PickCarText", "CheckpointPop", "PlayerCanvas", "StuntCarCanvas", "StuntButtons" }) w.FindAny(name)!.SetActive(true);
+        w.Frame(1f / 60f);
+        Rect R(string name) => w.Ui.ScreenRect(w.FindAny(name)!.Get<Widget>()!);
+        foreach (var hint in new[] { "PickCarText", "CheckpointPop" })
+            foreach (var control in new[] { "Objective", "PauseButton", "CoinCounter", "Joystick", "RunButton", "LookHint", "RespawnButton", "StuntMusicButton", "StuntLeft", "StuntGas" })
+                Assert.False(Overlap(R(hint), R(control)), $"{hint} covers {control} at {width}x{height}");
+    }
+
     static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Theory]
@@ -179,6 +195,7 @@ public class HudReadingTests
     [Theory]
     [InlineData(4, false)] // a rescue's pause: game time runs on under it
     [InlineData(25, true)] // a course failed with W held down
+    [InlineData(25, false)] // a course's pause: time stands still
     public void A_car_taken_from_the_player_lets_go_of_the_pedals_behind_the_panel(int level, bool fail)
     {
         const float dt = 1f / 60f;
@@ -192,6 +209,7 @@ public class HudReadingTests
         w.Input.HoldAxis(InputState.Vertical, 1f);
         w.Frame(dt);
         Assert.True(car.Throttle > 0.5f);
+        var cameras = w.AllObjects.Where(o => o.Get<Camera>() != null && o.ActiveInHierarchy).ToList();
         if (fail) Ui_Handler.instance!.GameFail();
         else Assert.True(w.Ui.Press("PauseButton"));
         for (int i = 0; i < 30; i++) w.Frame(dt);
@@ -199,6 +217,8 @@ public class HudReadingTests
         Assert.Equal(0f, car.Throttle);
         foreach (var name in new[] { "StuntCarCanvas", "StuntButtons", "VehicleCanvas" })
             Assert.False(w.FindAny(name)?.ActiveInHierarchy == true, $"{name} shows behind the panel");
+        // The play stays in view behind the panel.
+        Assert.All(cameras, c => Assert.True(c.ActiveInHierarchy, $"{c.Name} went out behind the panel"));
     }
 
     /// <summary>Names of the HUD's shown objects that a press or key could reach.</summary>

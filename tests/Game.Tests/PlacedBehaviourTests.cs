@@ -186,7 +186,10 @@ public class PlacedBehaviourTests
         var shot = w.AllObjects.Single(o => o.Name == "DriverShotCamera");
         var craft = gm.flyController.MianFlyingAmbulance!;
         void Tap(Key key) { w.Input.SetKey(key, true); w.Frame(1f / 60f); w.Input.SetKey(key, false); w.Frame(1f / 60f); }
-        Assert.True(Step(w, pilot, () => gm.VehicleCanvas.ActiveInHierarchy && gm.Ambulance?.Get<CarController>() is { PlayerControl: true }, 30), "driving");
+        // The robot that walks back to the wheel with the patient is looked in on; then it drives off and flies.
+        Assert.True(Step(w, pilot, () => shot.ActiveSelf, 150), "no look-in as the robot got back in");
+        Assert.True(Step(w, pilot, () => !shot.ActiveSelf, 2), "the look-in went on");
+        Step(w, pilot, () => false, 1);
         Tap(Key.F);
         Assert.True(craft.ActiveInHierarchy, "F did not take off");
         for (int f = 0; f < 60; f++) w.Frame(1f / 60f);
@@ -202,9 +205,6 @@ public class PlacedBehaviourTests
         var chase = gm.VehicleCamera;
         Assert.True(chase.ActiveInHierarchy);
         Assert.True(Vector3.Dot(Vector3.Normalize(ambulance.Position - chase.Position), ambulance.Forward) > 0.8f, "the chase camera is behind after landing");
-        // The robot that walks back to the wheel with the patient is still looked in on.
-        Assert.True(Step(w, pilot, () => gm.Player.ActiveSelf, 60), "the robot gets out at the pick-up");
-        Assert.True(Step(w, pilot, () => shot.ActiveSelf, 120), "no look-in as the robot got back in");
     }
 
     [Theory]

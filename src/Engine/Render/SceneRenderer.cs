@@ -38,6 +38,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     float _aspect = 1f;
     static readonly int MaxRanges = (FacingRun.Axes.Length + 1) * StaticBatcher.CellsPerSide * StaticBatcher.CellsPerSide;
     readonly int[] _rangeStart = new int[MaxRanges], _rangeCount = new int[MaxRanges];
+    readonly int[] _pieceStart = new int[MaxRanges], _pieceCount = new int[MaxRanges];
+    readonly bool[] _pieceFree = new bool[MaxRanges];
+    /// <summary>A fog-free stretch of fewer indices than this is drawn with its fogged neighbours (the picture is
+    /// the same), as its own draw call and shader switch would cost more than its pixels save.</summary>
+    const int MinFogFreeIndices = 300;
     int[] _cellMask = new int[16];
     bool[] _far = new bool[16];
     int[] _order = new int[16];
@@ -446,8 +451,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void DrawCells(StaticBatch info, int mask, int fogFree, Vector3 eye, bool transparent, ref uint bound)
     {
-        int ranges = 0, sent = 0;
-        bool free = false;
+        int pieces = 0, sent = 0;
         foreach (int r in FacingRun.BufferOrder)
         {
             var run = info.Runs[r];
@@ -464,16 +468,38 @@ public sealed unsafe class SceneRenderer : IDisposable
                     start += away; count -= away;
                     if (count == 0) continue;
                 }
-                bool cellFree = (fogFree & (1 << rc.Cell)) != 0;
-                if (ranges > 0 && cellFree != free) { Send(ranges, free, ref bound); ranges = 0; }
-                free = cellFree;
-                if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == start) _rangeCount[ranges - 1] += count;
-                else { _rangeStart[ranges] = start; _rangeCount[ranges] = count; ranges++; }
+                (_pieceStart[pieces], _pieceCount[pieces], _pieceFree[pieces]) = (start, count, (fogFree & (1 << rc.Cell)) != 0);
+                pieces++;
                 sent += count;
             }
         }
+        KeepFogFreeStretches(_pieceCount, _pieceFree, pieces);
+        int ranges = 0;
+        bool free = false;
+        for (int p = 0; p < pieces; p++)
+        {
+            int start = _pieceStart[p], count = _pieceCount[p];
+            if (ranges > 0 && _pieceFree[p] != free) { Send(ranges, free, ref bound); ranges = 0; }
+            free = _pieceFree[p];
+            if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == start) _rangeCount[ranges - 1] += count;
+            else { _rangeStart[ranges] = start; _rangeCount[ranges] = count; ranges++; }
+        }
         if (ranges > 0) Send(ranges, free, ref bound);
         Triangles += sent / 3;
+    }
+
+    /// <summary>Turns fog-free stretches (runs of pieces in draw order) shorter than <see cref="MinFogFreeIndices"/>
+    /// into fogged ones.</summary>
+    public static void KeepFogFreeStretches(IReadOnlyList<int> counts, IList<bool> free, int n)
+    {
+        for (int p = 0; p < n;)
+        {
+            int q = p, total = 0;
+            while (q < n && free[q] == free[p]) total += counts[q++];
+            if (free[p] && total < MinFogFreeIndices)
+                for (int k = p; k < q; k++) free[k] = false;
+            p = q;
+        }
     }
 
     void Send(int ranges, bool fogFree, ref uint bound)
@@ -599,6 +625,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         int _current = -1;
         // Stretches of the index buffers in the order the parts came, each drawn with the fogged or the fog-free shader.
         readonly List<(int mesh, int start, int count, bool fogFree)> _segments = new();
+        readonly List<int> _counts = new();
+        readonly List<bool> _free = new();
         // Textured parts also carry the pattern plane and the lit detail colour with the pattern's number.
         readonly bool _patterned;
 
@@ -712,6 +740,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             int calls = 0;
             uint bound = fogged;
+            _counts.Clear(); _free.Clear();
+            foreach (var seg in _segments) { _counts.Add(seg.count); _free.Add(seg.fogFree); }
+            KeepFogFreeStretches(_counts, _free, _segments.Count);
             for (int k = 0; k <= _current && k < _meshes.Count; k++)
             {
                 var (nv, ni) = _fill[k];
@@ -726,13 +757,17 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 Rlgl.UpdateVertexBufferElements(m.VboId[IndexBuffer], m.Indices, ni * 2, 0);
                 Rlgl.EnableVertexArray(m.VaoId);
-                foreach (var (mesh, start, count, free) in _segments)
+                // Neighbouring stretches of one kind lie end to end in the buffer: one call for each run of them.
+                for (int i = 0; i < _segments.Count;)
                 {
-                    if (mesh != k) continue;
-                    uint shader = free ? fogFree : fogged;
+                    if (_segments[i].mesh != k) { i++; continue; }
+                    int start = _segments[i].start, count = 0, j = i;
+                    while (j < _segments.Count && _segments[j].mesh == k && _free[j] == _free[i]) count += _segments[j++].count;
+                    uint shader = _free[i] ? fogFree : fogged;
                     if (bound != shader) { Rlgl.EnableShader(shader); bound = shader; }
                     Rlgl.DrawVertexArrayElements(start, count, null);
                     calls++;
+                    i = j;
                 }
             }
             Rlgl.DisableVertexArray();

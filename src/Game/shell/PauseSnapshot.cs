@@ -23,8 +23,9 @@ public sealed class PauseSnapshot
         if (stunts != null) controls.AddRange(stunts.roboControlles.Concat(stunts.carControlles).Concat(stunts.otherBts));
         foreach (var o in controls)
         {
-            // The control sets share objects with the rescue HUD; each is recorded once, as it showed.
-            if (o == null || _shown.Any(s => s.shown == o)) continue;
+            // The control sets share objects with the rescue HUD; each is recorded once, as it showed. A course's sets
+            // hold its cameras too, and the play stays in view behind the panel.
+            if (o == null || o.Get<Camera>() != null || _shown.Any(s => s.shown == o)) continue;
             _shown.Add((o, o.ActiveSelf));
             o.SetActive(false);
         }

@@ -162,8 +162,8 @@ public sealed class GameplayHud
         h._stuntMusic = UiKit.Button(h.StuntButtons, "StuntMusicButton", TopRight(212, 90, 84, 84), Control, "Music", null, icon: new Sprite("icon:music", Color.White), shortcut: Key.M);
         KeyCap(h._respawn, "R"); KeyCap(h._reverse, "Q"); KeyCap(h._stuntMusic, "M");
         // The banner says what to do; this says why it is a choice, low down where it hides none of the cars.
-        var pick = Panel(root, "PickCarText", Bottom(90, 600, 46), PanelDark, active: false);
-        Label(pick.Object, "Text", Fill, "Each car drives its own way: the one you walk into is yours", 22, Color.White);
+        var pick = Panel(root, "PickCarText", Bottom(90, 380, 46), PanelDark, active: false);
+        Label(pick.Object, "Text", Fill, "Each car drives its own way", 22, Color.White);
         h.PickCarText = pick.Object;
         var checkpoint = Panel(root, "CheckpointPop", Top(96, 300, 50), new Color(20, 120, 150, 225), active: false);
         Label(checkpoint.Object, "Text", Fill, "Checkpoint!", 28, Color.White);

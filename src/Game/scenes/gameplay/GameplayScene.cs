@@ -238,7 +238,7 @@ public static class GameplayScene
         });
         hud.WireStunts(manager);
         hud.Objective.Course = area.Add(new CourseGuide { manager = manager, gate = StuntCourses.Gate });
-        area.Add(new CheckpointPop { manager = manager, pop = hud.CheckpointPop });
+        area.Add(new CheckpointPop { manager = manager, pop = hud.CheckpointPop, covers = { hud.Complete, hud.Fail, hud.Paused } });
         // The stunt hero's skin goes with the course (on the stunt area, so it runs only in stunt levels).
         area.Add(new StuntRoboTextures
         {

@@ -98,11 +98,11 @@ public sealed class LookInShot : Behaviour
 {
     public SceneObject Camera = null!, Eye = null!;
     public DriverSeat? Seat;
-    bool _boardedBefore;
 
     protected override void OnEnable()
     {
-        if (!_boardedBefore) { _boardedBefore = true; return; }
+        // Before the first step of the rescue the robot has not been out yet: this is the level's start.
+        if (GameManager.instance is not { } gm || gm.World != World || gm.WorkingCount == 0) return;
         // Come down from the air, nobody got in: straight on with the chase camera.
         if (Seat is { GotIn: false }) return;
         // Parked against a wall, the window view would be inside it: the chase camera shows the robot getting in.

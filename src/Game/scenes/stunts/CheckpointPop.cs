@@ -7,6 +7,8 @@ public sealed class CheckpointPop : Behaviour
 {
     public StuntGameManager manager;
     public SceneObject pop;
+    /// <summary>The pause and result panels: the pop stands aside for them.</summary>
+    public List<SceneObject> covers = new();
     public float Seconds = 2f;
 
     SceneObject? _last;
@@ -21,7 +23,7 @@ public sealed class CheckpointPop : Behaviour
         if (now != _last && now != null && !manager.carPos.Contains(now) && now != manager.car2Pos && now != manager.car3Pos) _shownFor = Seconds;
         _last = now;
         _shownFor -= Time.DeltaTime;
-        bool show = _shownFor > 0f;
+        bool show = _shownFor > 0f && !covers.Exists(c => c.ActiveInHierarchy);
         if (pop.ActiveSelf != show) pop.SetActive(show);
     }
 }
