@@ -177,6 +177,36 @@ public class PlacedBehaviourTests
         Assert.True(driver.ActiveSelf);
     }
 
+    [Fact]
+    public void A_landing_goes_straight_to_the_chase_camera_with_no_look_in_at_the_window()
+    {
+        var (w, pilot) = Play(1, 7);
+        w.Frame(1f / 60f);
+        var gm = GameManager.instance!;
+        var shot = w.AllObjects.Single(o => o.Name == "DriverShotCamera");
+        var craft = gm.flyController.MianFlyingAmbulance!;
+        void Tap(Key key) { w.Input.SetKey(key, true); w.Frame(1f / 60f); w.Input.SetKey(key, false); w.Frame(1f / 60f); }
+        // The robot that walks back to the wheel with the patient is looked in on; then it drives off and flies.
+        Assert.True(Step(w, pilot, () => shot.ActiveSelf, 150), "no look-in as the robot got back in");
+        Assert.True(Step(w, pilot, () => !shot.ActiveSelf, 2), "the look-in went on");
+        Step(w, pilot, () => false, 1);
+        Tap(Key.F);
+        Assert.True(craft.ActiveInHierarchy, "F did not take off");
+        for (int f = 0; f < 60; f++) w.Frame(1f / 60f);
+        Tap(Key.F);
+        var ambulance = gm.Ambulance!;
+        Assert.True(ambulance.ActiveInHierarchy, "F did not land");
+        for (int f = 0; f < 90; f++)
+        {
+            Assert.False(shot.ActiveSelf, $"the window look-in played {f} frames after landing");
+            w.Frame(1f / 60f);
+        }
+        Assert.True(ambulance.FindDeep("Driver")!.ActiveSelf, "the robot is at the wheel");
+        var chase = gm.VehicleCamera;
+        Assert.True(chase.ActiveInHierarchy);
+        Assert.True(Vector3.Dot(Vector3.Normalize(ambulance.Position - chase.Position), ambulance.Forward) > 0.8f, "the chase camera is behind after landing");
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]

@@ -75,7 +75,7 @@ public static class CabDriver
         eye.LocalRotation = MathX.LookRotation(seat.LocalPosition + V(0, 0.7f, 0) - eye.LocalPosition);
         var shot = Pivot(driver, "GetInShot", V(0, 0, 0));
         shot.Add(new VehicleCamPos { cam = shotCamera, camPos = eye });
-        shot.Add(new LookInShot { Camera = shotCamera, Eye = eye });
+        shot.Add(new LookInShot { Camera = shotCamera, Eye = eye, Seat = ambulance.Get<DriverSeat>() });
     }
 
     /// <summary>Dresses the driver of a built ambulance as the player's robot: its shared skin materials and accessory.</summary>
@@ -97,11 +97,14 @@ public static class CabDriver
 public sealed class LookInShot : Behaviour
 {
     public SceneObject Camera = null!, Eye = null!;
+    public DriverSeat? Seat;
 
     protected override void OnEnable()
     {
         // Before the first step of the rescue the robot has not been out yet: this is the level's start.
         if (GameManager.instance is not { } gm || gm.World != World || gm.WorkingCount == 0) return;
+        // Come down from the air, nobody got in: straight on with the chase camera.
+        if (Seat is { GotIn: false }) return;
         // Parked against a wall, the window view would be inside it: the chase camera shows the robot getting in.
         var from = Object.Position + new Vector3(0, 0.7f, 0);
         var to = Eye.Position - from;
@@ -122,7 +125,14 @@ public sealed class DriverSeat : Behaviour
 {
     public SceneObject Driver = null!;
     public bool Flying;
+    /// <summary>Whether the driver last shown is the robot that walked up and got in (not a landing).</summary>
+    public bool GotIn { get; private set; }
     CarController? _car;
+    bool _robotOut;
+
+    // Hidden for a flight, or new to the level: nobody has walked up to it since.
+    protected override void OnEnable() => _robotOut = false;
+    protected override void OnDisable() => GotIn = false;
 
     protected override void LateUpdate()
     {
@@ -131,7 +141,11 @@ public sealed class DriverSeat : Behaviour
         var robot = RobotController.instance;
         bool onFoot = robot != null && robot.World == World && robot.Object.ActiveInHierarchy;
         bool on = (Flying || _car is { PlayerControl: true }) && !onFoot;
-        if (Driver.ActiveSelf != on) Driver.SetActive(on);
+        _robotOut |= onFoot;
+        if (Driver.ActiveSelf == on) return;
+        GotIn = on && _robotOut;
+        if (on) _robotOut = false;
+        Driver.SetActive(on);
     }
 }
 
