@@ -27,13 +27,19 @@ public sealed class StuntScreenPlayTests : IDisposable
         File.WriteAllText(store, """{"Mode": 1, "CurrentLevel": 20, "stuntlevel": 0}""");
         using var game = new ControlTests.Game("--headless", "--store", store, "--scene", "GamePlay");
 
-        // The dive, then the landing: on foot, with the ring beside the car named and the metres to it.
+        // The dive, then the landing: on foot, with the ring beside the car named and the metres to it. The dive
+        // steers nothing, but the banner says where it ends the whole way down.
         var s = Ok(game.Send("state"));
+        int dived = 0;
         for (int i = 0; i < 40 && Mode(s) != "foot"; i++)
         {
             Ok(game.Send("step 30"));
             s = Ok(game.Send("state"));
+            if (Mode(s) == "foot") break;
+            Assert.StartsWith("Skydiving down to the course", Banner(s));
+            dived++;
         }
+        Assert.True(dived >= 10, $"only {dived} looks at the dive");
         Assert.Equal("foot", Mode(s));
         Assert.StartsWith("Run into the blue ring beside your car", Banner(s));
         Assert.Empty(Buttons(s).Intersect(DrivingOnly));

@@ -25,13 +25,23 @@ public sealed class AmbulanceController : Behaviour
                 DoSomething();
                 break;
             case Tags.DropCollider:
-                foreach (var sounds in World.FindObjectsOfType<AllAudioSources>()) sounds.source?.SetActive(false);
-                Ui_Handler.instance!.GameCompleted();
+                // Driven in, it brakes into the bay before the level is complete; flown in, it is complete at once.
+                if (Object.Get<CarController>() is { Enabled: true } && Object.Get<FlightController>() == null)
+                {
+                    if (Object.Get<BayStop>() is null) Object.Add(new BayStop { Point = o.Position });
+                }
+                else Complete(World);
                 break;
             default:
                 return;
         }
         World.Destroy(o);
+    }
+
+    public static void Complete(World world)
+    {
+        foreach (var sounds in world.FindObjectsOfType<AllAudioSources>()) sounds.source?.SetActive(false);
+        Ui_Handler.instance!.GameCompleted();
     }
 
     public void DoSomething()

@@ -34,6 +34,7 @@ public sealed class CourseGuide : Behaviour, IGuidanceSource
         public const string RunToRing = $"Run into the blue ring beside your car to jump in: {WalkKeys}.";
         public const string PickACar = $"Walk into the car you want to drive: {WalkKeys}.";
         public const string OutThroughGate = $"Drive out through the start gate onto the course: {DriveKeys}.";
+        public const string Diving = "Skydiving down to the course: you land on the plaza beside your car.";
         public const string DriveToFinish = $"Drive to the finish arch: {DriveKeys}, {RespawnKey}.";
     }
 
@@ -60,6 +61,8 @@ public sealed class CourseGuide : Behaviour, IGuidanceSource
                 if (_route.Count > 1) metres = _along[^1] - at;
             }
         }
+        // The opening dive steers nothing, but the player should know where it ends.
+        else if (manager.diving is { ActiveInHierarchy: true } || manager.landing is { ActiveInHierarchy: true }) text = Lines.Diving;
         else if (manager.robot.ActiveInHierarchy && Shown(manager.roboControlles))
         {
             if (_ring == null || _ring.Destroyed || _ring.Tag != Tags.StartStunt) _ring = World.FindWithTag(Tags.StartStunt);

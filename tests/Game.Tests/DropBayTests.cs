@@ -1,0 +1,46 @@
+using System.Numerics;
+using Lifeline;
+using Lifeline.Autopilot;
+using Lifeline.Engine;
+
+namespace Game.Tests;
+
+/// <summary>A rescue driven to the hospital ends with the ambulance at rest in the bay, not short of it nor through it.</summary>
+public class DropBayTests
+{
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 2)]
+    [InlineData(1, 4)]
+    [InlineData(2, 0)]
+    public void The_ambulance_stands_at_the_drop_point_when_the_panel_shows(int mode, int level)
+    {
+        var (world, _) = AutopilotEndToEndTests.Level(mode, s =>
+        {
+            if (mode == 2) { s.SetInt(ProgressKeys.CurrentLevel2, level); s.SetInt(ProgressKeys.LevelLock2, level); }
+            else { s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.LevelLock, level); }
+        });
+        var pilot = new Pilot();
+        world.Frame(1f / 60f);
+        var gm = GameManager.instance!;
+        var results = Ui_Handler.instance!;
+        bool driving = false;
+        for (int frames = 0; pilot.Result == null && frames < 300 * 60; frames++)
+        {
+            if (!results.Complete_Pannel.ActiveInHierarchy) driving = gm.VehicleCanvas.ActiveInHierarchy;
+            pilot.Apply(world, 1f / 60f);
+            world.Frame(1f / 60f);
+        }
+        Assert.Equal("complete", pilot.Result);
+        Assert.True(driving, "the level did not end at the wheel");
+        var at = gm.Ambulance!.Position;
+        var drop = gm.Record.HospitalPoint.Position;
+        float off = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(drop.X, drop.Z));
+        Assert.True(off < 2f, $"the ambulance stands {off:0.0} m from the drop point");
+        var car = gm.Ambulance.Get<CarController>()!;
+        Assert.Equal(0f, car.Speed);
+        // It stays put behind the panel.
+        for (int i = 0; i < 120; i++) world.Frame(1f / 60f);
+        Assert.True(Vector3.Distance(at, gm.Ambulance.Position) < 0.05f, "the ambulance rolled on behind the panel");
+    }
+}
