@@ -145,14 +145,6 @@ public class HandlingTests
         Assert.True(CityMap.OnRoad(car.Position));
     }
 
-    static void Tap(World w, Key key)
-    {
-        w.Input.SetKey(key, true);
-        w.Frame(Dt);
-        w.Input.SetKey(key, false);
-        w.Frame(Dt);
-    }
-
     [Theory]
     // level, where the flyer hangs and how it is turned, the way on from there
     [InlineData(7, -214f, 38f, 43f, -15f, 275f, -30f, 0f, -1f)]   // over the block west of the way south, climbing and banked
@@ -165,12 +157,12 @@ public class HandlingTests
         var gm = GameManager.instance!;
         var craft = gm.flyController.MianFlyingAmbulance!;
         Func<Vector3, bool> onRoad = level >= MissionSites.FirstVillageLevel ? VillageMap.OnRoad : CityMap.OnRoad;
-        Tap(w, Key.F);
+        KeyboardPlayTests.Tap(w, Key.F);
         Assert.True(craft.ActiveInHierarchy, "F did not take off");
         craft.Position = new Vector3(x, y, z);
         craft.EulerAngles = new Vector3(pitch, yaw, roll);
         w.Frame(Dt);
-        Tap(w, Key.F);
+        KeyboardPlayTests.Tap(w, Key.F);
         Assert.False(craft.ActiveInHierarchy, "F did not land");
         Assert.True(car.ActiveInHierarchy);
 

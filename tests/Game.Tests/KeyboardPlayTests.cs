@@ -16,7 +16,8 @@ public class KeyboardPlayTests
         return world;
     }
 
-    static void Tap(World world, Key key)
+    /// <summary>Presses and lets go a key over two frames, as a quick tap does.</summary>
+    internal static void Tap(World world, Key key)
     {
         world.Input.SetKey(key, true);
         world.Frame(Dt);
