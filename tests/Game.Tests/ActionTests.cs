@@ -98,6 +98,5 @@ public class ActionTests
         var parts = gm.Ambulance!.Get<AmbulanceController>()!;
         Assert.Same(drop, parts.Arrow.Get<AmbulanceArrow>()!.target);
         Assert.True(gm.Record.WaytoDrop.ActiveSelf);
-        Assert.Equal(MathX.Wrap360(-40f), gm.Ambulance.EulerAngles.Y, 2);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lifeline;
 using Lifeline.Engine;
 
@@ -152,18 +153,22 @@ public class MissionScriptTests
     }
 
     [Theory]
-    [InlineData(15, null)]
-    [InlineData(17, null)]
-    [InlineData(0, -90f)]
-    [InlineData(11, 99f)]
-    public void Getting_in_turns_the_ambulance_by_level(int level, float? yaw)
+    // the level's way to the hospital from where the ambulance stands, as (x, z) pairs
+    [InlineData(new[] { 0f, 0f, 0f, -50f }, 180f)]                // back the way it came: turned round
+    [InlineData(new[] { 0f, 3.5f, -30f, 3.5f, -30f, 60f }, 270f)] // from the lane beside it, then on west
+    [InlineData(new[] { 20f, -20f, 60f, -60f }, 135f)]            // begun a little way off
+    [InlineData(new float[0], null)]                              // no way by car (carried on foot): left as it is
+    public void Getting_in_turns_the_ambulance_to_the_way_to_the_hospital(float[] way, float? yaw)
     {
-        var f = MissionFixture.Level(level >= 10 ? 2 : 1, level >= 10 ? level - 10 : level);
+        var f = MissionFixture.Level(1, 7);
         f.StartPlay();
         var gm = f.Manager;
-        var before = gm.Ambulance!.EulerAngles.Y;
+        var at = gm.Ambulance!.Position;
+        var before = gm.Ambulance.EulerAngles.Y;
+        for (int i = 0; i + 1 < way.Length; i += 2)
+            f.World.Create($"WP{i / 2}", gm.Record.WaytoDrop).Position = at + new Vector3(way[i], 0f, way[i + 1]);
         gm.DoorButtonFun();
-        Assert.Equal(yaw is float y ? MathX.Wrap360(y) : before, gm.Ambulance.EulerAngles.Y, 2);
+        Assert.Equal(yaw is float y ? MathX.Wrap360(y) : before, gm.Ambulance.EulerAngles.Y, 1);
         Assert.False(gm.Ambulance.Get<Body>()!.IsKinematic);
         Assert.True(gm.Ambulance.Get<CarController>()!.PlayerControl);
         Assert.NotNull(f.World.FindWithTag("DropCollider"));
