@@ -36,7 +36,7 @@ public sealed class StuntScreenPlayTests : IDisposable
             Ok(game.Send("step 30"));
             s = Ok(game.Send("state"));
             if (Mode(s) == "foot") break;
-            Assert.StartsWith("Skydiving down to the course", Banner(s));
+            Assert.StartsWith("The flying ambulance brings you in", Banner(s));
             dived++;
         }
         Assert.True(dived >= 10, $"only {dived} looks at the dive");

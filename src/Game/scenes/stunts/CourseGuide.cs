@@ -34,7 +34,7 @@ public sealed class CourseGuide : Behaviour, IGuidanceSource
         public const string RunToRing = $"Run into the blue ring beside your car to jump in: {WalkKeys}.";
         public const string PickACar = $"Walk into the car you want to drive: {WalkKeys}.";
         public const string OutThroughGate = $"Drive out through the start gate onto the course: {DriveKeys}.";
-        public const string Diving = "Skydiving down to the course: you land on the plaza beside your car.";
+        public const string Diving = "The flying ambulance brings you in: you land on the plaza beside your car.";
         public const string DriveToFinish = $"Drive to the finish arch: {DriveKeys}, {RespawnKey}.";
     }
 
