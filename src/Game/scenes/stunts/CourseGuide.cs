@@ -61,7 +61,7 @@ public sealed class CourseGuide : Behaviour, IGuidanceSource
                 if (_route.Count > 1) metres = _along[^1] - at;
             }
         }
-        // The opening dive steers nothing, but the player should know where it ends.
+        // The flight in steers nothing, but the player should know where it ends.
         else if (manager.diving is { ActiveInHierarchy: true } || manager.landing is { ActiveInHierarchy: true }) text = Lines.Diving;
         else if (manager.robot.ActiveInHierarchy && Shown(manager.roboControlles))
         {
