@@ -237,6 +237,9 @@ public static class GameplayScene
             sounds = music,
         });
         hud.WireStunts(manager);
+        var dive = diving.Get<DivingCam>()!;
+        dive.skip = hud.DiveSkip.Object;
+        hud.DiveSkip.OnPress = new Binding(dive, nameof(DivingCam.SkipFlight));
         hud.Objective.Course = area.Add(new CourseGuide { manager = manager, gate = StuntCourses.Gate });
         area.Add(new CheckpointPop { manager = manager, pop = hud.CheckpointPop, covers = { hud.Complete, hud.Fail, hud.Paused } });
         // The stunt hero's skin goes with the course (on the stunt area, so it runs only in stunt levels).
