@@ -115,7 +115,7 @@ public class LevelSelectionTests
         Assert.Equal(25, s.Store.GetInt(ProgressKeys.CurrentLevel));
         Assert.Equal(5, s.Store.GetInt(ProgressKeys.StuntLevel));
         Assert.True(s.Levels.loading.ActiveSelf);
-        Assert.Equal("Stunt course 6", s.Levels.loadingName!.Content);
+        Assert.Equal("Big Air", s.Levels.loadingName!.Content);
         Assert.True(Scene.Current(s.List(1)[25]));
         Assert.False(Scene.Current(s.List(1)[3]));
 
@@ -134,9 +134,10 @@ public class LevelSelectionTests
         var s = new Scene((ProgressKeys.LevelLock, 29), (ProgressKeys.LevelLock2, 9), (lockKey, lockValue), (levelKey, current));
         s.Press(ModeButtons[mode - 1]);
         var level = s.List(mode)[pressed];
-        // Mode 1 keeps its locked buttons from taking presses; the other lists take them all.
-        Assert.Equal(mode != 1, Scene.Pressable(level));
-        if (mode == 1) s.Levels.Level_Selection(pressed); else s.Press($"Level {pressed}");
+        // No list lets a locked card take a press: it would start another level than the one pressed.
+        Assert.False(Scene.Pressable(level));
+        Assert.True(Scene.Pressable(s.List(mode)[lockValue]));
+        s.Levels.Level_Selection(pressed);
 
         Assert.Equal(current, s.Store.GetInt(levelKey));
         Assert.Equal(0, s.Store.GetInt(ProgressKeys.StuntLevel));

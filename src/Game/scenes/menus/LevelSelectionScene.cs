@@ -40,10 +40,10 @@ public static class LevelSelectionScene
     /// <summary>What a level is called on its button and on the loading panel.</summary>
     public static string LevelName(int mode, int level) => mode switch
     {
-        1 when PlayedLevel.IsStuntCourse(1, level) => $"Stunt course {level - PlayedLevel.FirstModeOneCourse + 1}",
+        1 when PlayedLevel.IsStuntCourse(1, level) => StuntCourses.NameOf(level - PlayedLevel.FirstModeOneCourse),
         1 => MissionSites.For(level).Name,
         2 => MissionSites.For(level + 10).Name,
-        _ => $"Stunt course {level + 1}",
+        _ => StuntCourses.NameOf(level),
     };
 
     public static void Build(World w)
@@ -101,7 +101,7 @@ public static class LevelSelectionScene
             for (int n = 0; n < count; n++)
             {
                 names.Add(LevelName(m, n));
-                buttons.Add(LevelButton(list, selection, m, n));
+                buttons.Add(LevelButton(list, selection, m, n, n <= store.GetInt(m == 2 ? ProgressKeys.LevelLock2 : ProgressKeys.LevelLock3)));
             }
         }
 
@@ -164,7 +164,7 @@ public static class LevelSelectionScene
         return view;
     }
 
-    static SceneObject LevelButton(SceneObject list, LevelSelection selection, int mode, int n)
+    static SceneObject LevelButton(SceneObject list, LevelSelection selection, int mode, int n, bool open)
     {
         bool stunt = PlayedLevel.IsStuntCourse(mode, n);
         var color = stunt ? Stunt : mode == 2 ? Color.Rgb(0x2e8b57) : Color.Rgb(0x2f6fb0);
@@ -172,11 +172,12 @@ public static class LevelSelectionScene
             new Binding(selection, nameof(LevelSelection.Level_Selection), n));
         var o = b.Object;
         o.Get<Image>()!.CornerRadius = 18f;
-        // Mode 1 opens its buttons as its levels open; the other lists take every press and play the level chosen before.
-        b.Interactable = mode != 1;
+        // Mode 1 opens its buttons as its levels open; the other lists are built open up to their lock: a locked card
+        // that took a press would start the level chosen before, which is not the one the player pressed.
+        b.Interactable = mode != 1 && open;
 
         // child 0: the number; child 1: the lock; child 2: the current-level marker.
-        Label(o, "Number", Top(26, 140, 70), (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 58, Color.White);
+        var number = Label(o, "Number", Top(26, 140, 70), (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 58, Color.White);
 
         var lockMark = Panel(o, "Lock", Fill, LockShade);
         lockMark.CornerRadius = 18f;
@@ -194,7 +195,8 @@ public static class LevelSelectionScene
         name.ShrinkToFit = true;
         if (stunt)
         {
-            var s = Panel(o, "StuntTag", Top(100, 84, 24), new Color(20, 20, 20, 120));
+            // Under the number, so a locked card's shade dims it with the rest.
+            var s = Panel(number.Object, "StuntTag", Top(74, 84, 24), new Color(20, 20, 20, 120));
             s.CornerRadius = 12f;
             Label(s.Object, "Text", Fill, "STUNT", 15, Color.White);
         }
