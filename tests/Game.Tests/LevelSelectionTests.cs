@@ -283,4 +283,32 @@ public class LevelSelectionTests
         Escape();
         Assert.Equal("MainMenu", s.W.SceneName);
     }
+
+    [Fact]
+    public void On_the_keys_the_ring_lands_on_the_marked_level_and_the_list_follows_it_to_the_end()
+    {
+        var s = new Scene((ProgressKeys.LevelLock, 29), (ProgressKeys.CurrentLevel, 3));
+        string? Ringed() => s.W.Ui.FocusedButton?.Object.Name;
+        void Tap(Key key) { KeyboardPlayTests.Tap(s.W, key); s.Frames(10); }
+
+        while (Ringed() != "RescueMissionsButton") Tap(Key.Tab);
+        Tap(Key.Enter);
+        Assert.Equal("Level 3", Ringed());
+        for (int n = 4; n < 30; n++)
+        {
+            Tap(Key.Right);
+            Assert.Equal($"Level {n}", Ringed());
+            Assert.True(s.InView(s.List(1)[n]), $"level {n} is ringed out of view");
+        }
+        // Back out and in with a mode's key: the first arrow places the ring on the marked level.
+        Tap(Key.Escape);
+        Assert.Equal("RescueMissionsButton", Ringed());
+        s.W.Ui.Focus(null);
+        Tap(Key.Digit1);
+        Tap(Key.Left);
+        Assert.Equal("Level 3", Ringed());
+        Tap(Key.Enter);
+        Assert.True(s.Levels.loading.ActiveSelf);
+        Assert.Equal(3, s.Store.GetInt(ProgressKeys.CurrentLevel));
+    }
 }

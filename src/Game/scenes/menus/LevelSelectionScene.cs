@@ -157,7 +157,8 @@ public static class LevelSelectionScene
     static ScrollView View(SceneObject parent, string name, string contentName, int levels, out SceneObject content)
     {
         var o = parent.World.Create(name, parent);
-        var view = o.Add(new ScrollView { Horizontal = true, WheelStep = Pitch });
+        // A revealed card keeps part of the next one in view: the ring's next step along the list has a card to go to.
+        var view = o.Add(new ScrollView { Horizontal = true, WheelStep = Pitch, RevealMargin = Pitch - ButtonWidth + 60 });
         Apply(o, new Place(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, ViewY), new(-2 * ViewMargin, ViewHeight)));
         content = Group(o, contentName, TopLeft(0, 0, 2 * ListPad + (levels - 1) * Pitch + ButtonWidth, ViewHeight));
         view.Content = content;
@@ -219,14 +220,16 @@ public static class LevelSelectionScene
 
     static void Arrows(SceneObject parent, ScrollView view, string prefix)
     {
-        view.BackArrow = Arrow(parent, view, prefix + "Back", At(0, 0.5f, (ViewMargin - 60) / 2, ViewY, 60, 110), Icons.Left, -1, Key.Left);
-        view.ForwardArrow = Arrow(parent, view, prefix + "Forward", At(1, 0.5f, -(ViewMargin - 60) / 2, ViewY, 60, 110), Icons.Right, 1, Key.Right);
+        // The arrow keys move the ring from card to card, and the list follows it; these page it for the pointer.
+        view.BackArrow = Arrow(parent, view, prefix + "Back", At(0, 0.5f, (ViewMargin - 60) / 2, ViewY, 60, 110), Icons.Left, -1);
+        view.ForwardArrow = Arrow(parent, view, prefix + "Forward", At(1, 0.5f, -(ViewMargin - 60) / 2, ViewY, 60, 110), Icons.Right, 1);
+        view.Object.Add(new FocusedLevelInView { view = view });
     }
 
-    static SceneObject Arrow(SceneObject parent, ScrollView view, string name, Place place, string icon, int direction, Key key)
+    static SceneObject Arrow(SceneObject parent, ScrollView view, string name, Place place, string icon, int direction)
     {
         var b = UiKit.Button(parent, name, place, Control, "", new Binding(view, nameof(ScrollView.Page), direction),
-            shortcut: key, icon: Sprite.Icon(icon, Control), active: false);
+            icon: Sprite.Icon(icon, Control), active: false);
         return b.Object;
     }
 
