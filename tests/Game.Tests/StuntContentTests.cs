@@ -20,6 +20,8 @@ public class StuntContentTests
         return found;
     }
 
+    public static IEnumerable<object[]> EveryCourse() => Enumerable.Range(0, 10).Select(k => new object[] { k });
+
     static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     static bool OnPlaza(Vector3 p) =>
@@ -53,16 +55,7 @@ public class StuntContentTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+    [MemberData(nameof(EveryCourse))]
     public void Course_has_its_triggers_route_and_effects(int k)
     {
         var w = new World();
@@ -175,16 +168,7 @@ public class StuntContentTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+    [MemberData(nameof(EveryCourse))]
     public void A_fall_never_sends_the_car_far_back(int level)
     {
         var falls = FallsAndRespawns(level);
