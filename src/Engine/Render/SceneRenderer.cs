@@ -49,8 +49,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     float[] _orderKey = new float[16];
 
     /// <summary>Time spent (Stopwatch ticks, summed over frames) walking the scene, merging moving parts, uploading and
-    /// drawing them, and choosing and drawing the scenery.</summary>
-    public readonly long[] PhaseTicks = new long[5];
+    /// drawing them, choosing and drawing the scenery, of that the occlusion test, and the particles.</summary>
+    public readonly long[] PhaseTicks = new long[6];
+    /// <summary>Moving parts drawn last frame, how many of them were moved or re-lit, and their vertices.</summary>
+    public (int parts, int relit, int vertices) PartStats => (_opaqueParts.Parts + _glassParts.Parts + _patternParts.Parts,
+        _opaqueParts.Relit + _glassParts.Relit + _patternParts.Relit, _opaqueParts.Vertices + _glassParts.Vertices + _patternParts.Vertices);
+    /// <summary>Particles drawn last frame.</summary>
+    public int ParticleQuads => _particles.Quads;
     /// <summary>Scenery triangles sent last frame.</summary>
     public int Triangles { get; private set; }
     /// <summary>Draw calls of the last frame.</summary>
@@ -272,7 +277,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawStatic(frustum, view, mvp, transparent: true);
         DrawParts(_glassParts, mvp);
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawParticles(view, mvp);
+        PhaseTicks[5] += System.Diagnostics.Stopwatch.GetTimestamp() - t5;
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
@@ -633,12 +640,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         public DynamicMesh(bool patterned = false) { _patterned = patterned; }
 
         public bool IsEmpty => _current < 0 || (_current == 0 && _fill[0].vertices == 0);
+        public int Parts, Relit, Vertices;
 
         public void Clear()
         {
             for (int i = 0; i < _fill.Count; i++) _fill[i] = (0, 0);
             _current = _meshes.Count > 0 ? 0 : -1;
             _segments.Clear();
+            Parts = Relit = Vertices = 0;
             // What was not drawn last frame is forgotten, so parts of an old scene are let go.
             foreach (var (key, part) in _lastFrame) if (!_thisFrame.ContainsKey(key)) _spare.Push(part);
             (_lastFrame, _thisFrame) = (_thisFrame, _lastFrame);
@@ -702,6 +711,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
+                Relit++;
                 merged ??= _spare.Count > 0 ? _spare.Pop() : new MergedPart();
                 if (merged.Positions.Length < n) { merged.Positions = new Vector3[n]; merged.Colors = new RlColor[n]; }
                 (merged.Unit, merged.Transform, merged.Color, merged.Unlit, merged.Light) = (unit, transform, color, unlit, light);
@@ -719,6 +729,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
             _thisFrame[part] = merged;
+            Parts++; Vertices += n;
             bool flip = transform.GetDeterminant() < 0f;
             var ui = unit.Indices;
             for (int i = 0; i < ui.Count; i += 3)
