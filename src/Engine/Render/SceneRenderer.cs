@@ -51,9 +51,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Time spent (Stopwatch ticks, summed over frames) walking the scene, merging moving parts, uploading and
     /// drawing them, choosing and drawing the scenery, of that the occlusion test, and the particles.</summary>
     public readonly long[] PhaseTicks = new long[6];
-    /// <summary>Moving parts drawn last frame, how many of them were moved or re-lit, and their vertices.</summary>
-    public (int parts, int relit, int vertices) PartStats => (_opaqueParts.Parts + _glassParts.Parts + _patternParts.Parts,
-        _opaqueParts.Relit + _glassParts.Relit + _patternParts.Relit, _opaqueParts.Vertices + _glassParts.Vertices + _patternParts.Vertices);
+    /// <summary>Moving parts drawn last frame, how many of them were moved or re-lit, their vertices and the triangles sent.</summary>
+    public (int parts, int relit, int vertices, int triangles) PartStats => (_opaqueParts.Parts + _glassParts.Parts + _patternParts.Parts,
+        _opaqueParts.Relit + _glassParts.Relit + _patternParts.Relit, _opaqueParts.Vertices + _glassParts.Vertices + _patternParts.Vertices,
+        _opaqueParts.Triangles + _glassParts.Triangles + _patternParts.Triangles);
     /// <summary>Particles drawn last frame.</summary>
     public int ParticleQuads => _particles.Quads;
     /// <summary>Scenery triangles sent last frame.</summary>
@@ -292,6 +293,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void CollectParts(in Frustum frustum, in ViewPoint view, in SunLight light)
     {
         _opaqueParts.Clear(); _glassParts.Clear(); _patternParts.Clear();
+        _opaqueParts.Eye = _glassParts.Eye = _patternParts.Eye = view.Position;
         _glass.Clear(); _glassDepth.Clear();
         var dyn = _scene.Dynamic;
         for (int i = 0; i < dyn.Count; i++)
@@ -640,14 +642,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         public DynamicMesh(bool patterned = false) { _patterned = patterned; }
 
         public bool IsEmpty => _current < 0 || (_current == 0 && _fill[0].vertices == 0);
-        public int Parts, Relit, Vertices;
+        public int Parts, Relit, Vertices, Triangles;
+        /// <summary>Where this frame is seen from: triangles turned away from it are not sent.</summary>
+        public Vector3 Eye;
 
         public void Clear()
         {
             for (int i = 0; i < _fill.Count; i++) _fill[i] = (0, 0);
             _current = _meshes.Count > 0 ? 0 : -1;
             _segments.Clear();
-            Parts = Relit = Vertices = 0;
+            Parts = Relit = Vertices = Triangles = 0;
             // What was not drawn last frame is forgotten, so parts of an old scene are let go.
             foreach (var (key, part) in _lastFrame) if (!_thisFrame.ContainsKey(key)) _spare.Push(part);
             (_lastFrame, _thisFrame) = (_thisFrame, _lastFrame);
@@ -665,6 +669,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             public SunLight Light;
             public Vector3[] Positions = Array.Empty<Vector3>();
             public RlColor[] Colors = Array.Empty<RlColor>();
+            /// <summary>Each triangle's plane (unit normal, offset) in the world, to leave out those facing away.</summary>
+            public Vector4[] Planes = Array.Empty<Vector4>();
         }
 
         Dictionary<object, MergedPart> _lastFrame = new(ReferenceEqualityComparer.Instance), _thisFrame = new(ReferenceEqualityComparer.Instance);
@@ -703,6 +709,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>(); var ix = mesh.IndicesAs<ushort>();
             var up = unit.Positions; var un = unit.Normals;
             int n = up.Count;
+            bool relit = false;
             if (_lastFrame.Remove(part, out var merged) && merged.Unit == unit && merged.Transform == transform
                 && merged.Color == color && merged.Unlit == unlit && merged.Light == light)
             {
@@ -711,7 +718,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                Relit++;
+                Relit++; relit = true;
                 merged ??= _spare.Count > 0 ? _spare.Pop() : new MergedPart();
                 if (merged.Positions.Length < n) { merged.Positions = new Vector3[n]; merged.Colors = new RlColor[n]; }
                 (merged.Unit, merged.Transform, merged.Color, merged.Unlit, merged.Light) = (unit, transform, color, unlit, light);
@@ -732,17 +739,48 @@ public sealed unsafe class SceneRenderer : IDisposable
             Parts++; Vertices += n;
             bool flip = transform.GetDeterminant() < 0f;
             var ui = unit.Indices;
-            for (int i = 0; i < ui.Count; i += 3)
+            int triangles = ui.Count / 3;
+            if (relit) FacePlanes(merged, ui, flip);
+            // The rasteriser would shade a back face's corners before culling it: leave it out here. One that the eye
+            // is about level with is kept, so the rasteriser, not rounding, decides it as before.
+            var planes = merged.Planes;
+            var eye = Eye;
+            float margin = BackFaceMargin * Vector3.Distance(eye, transform.Translation) + BackFaceMargin;
+            int written = 0;
+            for (int t = 0, i = 0; t < triangles; t++, i += 3)
             {
-                ix[i0 + i] = (ushort)(ui[i] + v0);
-                ix[i0 + i + 1] = (ushort)(ui[flip ? i + 2 : i + 1] + v0);
-                ix[i0 + i + 2] = (ushort)(ui[flip ? i + 1 : i + 2] + v0);
+                var pl = planes[t];
+                if (pl.X * eye.X + pl.Y * eye.Y + pl.Z * eye.Z - pl.W < -margin) continue;
+                ix[i0 + written] = (ushort)(ui[i] + v0);
+                ix[i0 + written + 1] = (ushort)(ui[flip ? i + 2 : i + 1] + v0);
+                ix[i0 + written + 2] = (ushort)(ui[flip ? i + 1 : i + 2] + v0);
+                written += 3;
             }
-            _fill[_current] = (v0 + up.Count, i0 + ui.Count);
+            _fill[_current] = (v0 + up.Count, i0 + written);
+            Triangles += written / 3;
+            if (written == 0) return;
             int last = _segments.Count - 1;
             if (last >= 0 && _segments[last].mesh == _current && _segments[last].fogFree == fogFree)
-                _segments[last] = _segments[last] with { count = _segments[last].count + ui.Count };
-            else _segments.Add((_current, i0, ui.Count, fogFree));
+                _segments[last] = _segments[last] with { count = _segments[last].count + written };
+            else _segments.Add((_current, i0, written, fogFree));
+        }
+
+        /// <summary>How far behind a triangle's plane the eye must be, per metre away, for it to be left out.</summary>
+        const float BackFaceMargin = 1e-3f;
+
+        static void FacePlanes(MergedPart merged, List<ushort> ui, bool flip)
+        {
+            int triangles = ui.Count / 3;
+            if (merged.Planes.Length < triangles) merged.Planes = new Vector4[triangles];
+            var p = merged.Positions;
+            for (int t = 0, i = 0; t < triangles; t++, i += 3)
+            {
+                var a = p[ui[i]]; var b = p[ui[flip ? i + 2 : i + 1]]; var c = p[ui[flip ? i + 1 : i + 2]];
+                var nrm = Vector3.Cross(b - a, c - a);
+                float len = nrm.Length();
+                // A degenerate triangle has no side to turn away: the plane keeps it from every eye.
+                merged.Planes[t] = len > 1e-12f ? new Vector4(nrm / len, Vector3.Dot(nrm / len, a)) : new Vector4(0, 0, 0, -1);
+            }
         }
 
         /// <summary>Uploads what was added and draws it in the order it came, the fog-free parts with their own
