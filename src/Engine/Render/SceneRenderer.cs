@@ -740,22 +740,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool flip = transform.GetDeterminant() < 0f;
             var ui = unit.Indices;
             int triangles = ui.Count / 3;
-            if (relit) FacePlanes(merged, ui, flip);
-            // The rasteriser would shade a back face's corners before culling it: leave it out here. One that the eye
-            // is about level with is kept, so the rasteriser, not rounding, decides it as before.
-            var planes = merged.Planes;
-            var eye = Eye;
-            float margin = BackFaceMargin * Vector3.Distance(eye, transform.Translation) + BackFaceMargin;
-            int written = 0;
-            for (int t = 0, i = 0; t < triangles; t++, i += 3)
+            if (relit)
             {
-                var pl = planes[t];
-                if (pl.X * eye.X + pl.Y * eye.Y + pl.Z * eye.Z - pl.W < -margin) continue;
-                ix[i0 + written] = (ushort)(ui[i] + v0);
-                ix[i0 + written + 1] = (ushort)(ui[flip ? i + 2 : i + 1] + v0);
-                ix[i0 + written + 2] = (ushort)(ui[flip ? i + 1 : i + 2] + v0);
-                written += 3;
+                if (merged.Planes.Length < triangles) merged.Planes = new Vector4[triangles];
+                FacingTriangles.Planes(merged.Positions.AsSpan(0, n), ui, flip, merged.Planes);
             }
+            int written = FacingTriangles.Write(merged.Planes, ui, flip, Eye, Vector3.Distance(Eye, transform.Translation), v0, ix.Slice(i0));
             _fill[_current] = (v0 + up.Count, i0 + written);
             Triangles += written / 3;
             if (written == 0) return;
@@ -763,24 +753,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (last >= 0 && _segments[last].mesh == _current && _segments[last].fogFree == fogFree)
                 _segments[last] = _segments[last] with { count = _segments[last].count + written };
             else _segments.Add((_current, i0, written, fogFree));
-        }
-
-        /// <summary>How far behind a triangle's plane the eye must be, per metre away, for it to be left out.</summary>
-        const float BackFaceMargin = 1e-3f;
-
-        static void FacePlanes(MergedPart merged, List<ushort> ui, bool flip)
-        {
-            int triangles = ui.Count / 3;
-            if (merged.Planes.Length < triangles) merged.Planes = new Vector4[triangles];
-            var p = merged.Positions;
-            for (int t = 0, i = 0; t < triangles; t++, i += 3)
-            {
-                var a = p[ui[i]]; var b = p[ui[flip ? i + 2 : i + 1]]; var c = p[ui[flip ? i + 1 : i + 2]];
-                var nrm = Vector3.Cross(b - a, c - a);
-                float len = nrm.Length();
-                // A degenerate triangle has no side to turn away: the plane keeps it from every eye.
-                merged.Planes[t] = len > 1e-12f ? new Vector4(nrm / len, Vector3.Dot(nrm / len, a)) : new Vector4(0, 0, 0, -1);
-            }
         }
 
         /// <summary>Uploads what was added and draws it in the order it came, the fog-free parts with their own
