@@ -582,6 +582,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var e = em[i];
             var ps = e.Particles;
             var c0 = e.StartColor; var c1 = e.EndColor;
+            float stretch = e.Stretch;
             for (int k = 0; k < ps.Count; k++)
             {
                 var p = ps[k];
@@ -589,8 +590,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 // screen in a blur (and cost the rasteriser a whole screen of blending).
                 if (Vector3.Dot(p.Position - view.Position, view.Forward) < NearestParticle) continue;
                 float t = p.Life > 0f ? MathX.Clamp01(p.Age / p.Life) : 1f;
-                _particles.Add(p.Position, view.Right, view.Up, p.Size,
-                    new RlColor(Lerp(c0.R, c1.R, t), Lerp(c0.G, c1.G, t), Lerp(c0.B, c1.B, t), Lerp(c0.A, c1.A, t)));
+                var c = new RlColor(Lerp(c0.R, c1.R, t), Lerp(c0.G, c1.G, t), Lerp(c0.B, c1.B, t), Lerp(c0.A, c1.A, t));
+                if (stretch > 0f) _particles.AddStreak(p.Position, p.Velocity * stretch, view.Position, view.Right, view.Up, p.Size, c);
+                else _particles.Add(p.Position, view.Right, view.Up, p.Size, c);
             }
         }
         if (_particles.Quads == 0) return;
