@@ -709,7 +709,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = Target(unit.VertexCount, unit.Indices.Count);
             var (v0, i0) = _fill[_current];
             var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>(); var ix = mesh.IndicesAs<ushort>();
-            var up = unit.Positions; var un = unit.Normals;
+            var up = unit.Positions;
             int n = up.Count;
             bool relit = false;
             if (_lastFrame.Remove(part, out var merged) && merged.Unit == unit && merged.Transform == transform
@@ -726,13 +726,20 @@ public sealed unsafe class SceneRenderer : IDisposable
                 (merged.Unit, merged.Transform, merged.Color, merged.Unlit, merged.Light) = (unit, transform, color, unlit, light);
                 Matrix4x4.Invert(transform, out var inv);
                 var normalMatrix = Matrix4x4.Transpose(inv);
+                // A box's 24 corners face only 6 ways: light each way once.
+                var (normals, normalOf) = SharedNormals(unit);
+                Span<RlColor> lit = normals.Length <= 256 ? stackalloc RlColor[normals.Length] : new RlColor[normals.Length];
+                for (int j = 0; j < normals.Length; j++)
+                {
+                    var nn = Vector3.TransformNormal(normals[j], normalMatrix);
+                    float len = nn.Length();
+                    var k = light.Shade(color, len > 1e-8f ? nn / len : Vector3.UnitY, unlit);
+                    lit[j] = new RlColor(k.R, k.G, k.B, k.A);
+                }
                 for (int i = 0; i < n; i++)
                 {
                     var p = Vector3.Transform(up[i], transform);
-                    var nn = Vector3.TransformNormal(un[i], normalMatrix);
-                    float len = nn.Length();
-                    var k = light.Shade(color, len > 1e-8f ? nn / len : Vector3.UnitY, unlit);
-                    var c = new RlColor(k.R, k.G, k.B, k.A);
+                    var c = lit[normalOf[i]];
                     pos[v0 + i] = p; col[v0 + i] = c;
                     merged.Positions[i] = p; merged.Colors[i] = c;
                 }
@@ -755,6 +762,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (last >= 0 && _segments[last].mesh == _current && _segments[last].fogFree == fogFree)
                 _segments[last] = _segments[last] with { count = _segments[last].count + written };
             else _segments.Add((_current, i0, written, fogFree));
+        }
+
+        readonly Dictionary<MeshData, (Vector3[] normals, int[] normalOf)> _sharedNormals = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>A unit mesh's distinct normals and which of them each vertex has (unit meshes never change).</summary>
+        (Vector3[] normals, int[] normalOf) SharedNormals(MeshData unit)
+        {
+            if (_sharedNormals.TryGetValue(unit, out var known) && known.normalOf.Length == unit.VertexCount) return known;
+            var index = new Dictionary<Vector3, int>();
+            var normals = new List<Vector3>();
+            var normalOf = new int[unit.VertexCount];
+            for (int i = 0; i < normalOf.Length; i++)
+            {
+                var nn = unit.Normals[i];
+                if (!index.TryGetValue(nn, out int k)) { k = normals.Count; index[nn] = k; normals.Add(nn); }
+                normalOf[i] = k;
+            }
+            return _sharedNormals[unit] = (normals.ToArray(), normalOf);
         }
 
         /// <summary>Uploads what was added and draws it in the order it came, the fog-free parts with their own
