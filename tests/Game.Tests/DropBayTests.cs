@@ -24,15 +24,26 @@ public class DropBayTests
         world.Frame(1f / 60f);
         var gm = GameManager.instance!;
         var results = Ui_Handler.instance!;
+        var banner = world.FindObjectOfType<Lifeline.Scenes.ObjectiveLine>()!.BannerLine;
         bool driving = false;
+        int pullingIn = 0;
         for (int frames = 0; pilot.Result == null && frames < 300 * 60; frames++)
         {
-            if (!results.Complete_Pannel.ActiveInHierarchy) driving = gm.VehicleCanvas.ActiveInHierarchy;
+            bool braking = gm.Ambulance?.Get<BayStop>() is { Enabled: true };
+            if (!braking && !results.Complete_Pannel.ActiveInHierarchy) driving = gm.VehicleCanvas.ActiveInHierarchy;
+            if (braking)
+            {
+                // Braking into the bay the drive is over: no wheel to hold, and no call to drive on.
+                pullingIn++;
+                Assert.False(gm.VehicleCanvas.ActiveInHierarchy, "the driving buttons show while it brakes into the bay");
+                Assert.DoesNotContain("drive", banner.Content, StringComparison.OrdinalIgnoreCase);
+            }
             pilot.Apply(world, 1f / 60f);
             world.Frame(1f / 60f);
         }
         Assert.Equal("complete", pilot.Result);
         Assert.True(driving, "the level did not end at the wheel");
+        Assert.True(pullingIn > 10, $"it braked into the bay for only {pullingIn} frames");
         var at = gm.Ambulance!.Position;
         var drop = gm.Record.HospitalPoint.Position;
         float off = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(drop.X, drop.Z));
