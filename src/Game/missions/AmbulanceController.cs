@@ -35,6 +35,7 @@ public sealed class AmbulanceController : Behaviour
                         if (GameManager.instance is { } gm)
                         {
                             gm.VehicleCanvas.SetActive(false);
+                            Arrow.SetActive(false);
                             gm.WorkingText.Content = Scenes.MissionTexts.PullingIn(gm.WorkingText.Content);
                         }
                     }
