@@ -14,7 +14,7 @@ public static partial class UiRenderer
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
         RoundedRect(r, 14f * item.Scale, map.Background);
 
-        RL.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        BeginScissor((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
         foreach (var a in map.Areas)
         {
             var p0 = map.ToPixel(centre, radius, new Vector3(a.Min.X, 0, a.Min.Y));
@@ -47,7 +47,7 @@ public static partial class UiRenderer
                 }
             }
         }
-        RL.EndScissorMode();
+        EndScissor();
 
         foreach (var m in map.ShownMarkers)
         {

@@ -155,6 +155,7 @@ public static partial class UiRenderer
             // Whole pixels keep the glyphs sharp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             var line = layout.Glyphs[i];
+            PlatesOn(font.Texture);
             if (shadow is Color s) DrawLine(font.Texture.Id, line, pos + new Vector2(so, so), s);
             if (outline is Color oc)
             {

@@ -24,6 +24,7 @@ public static partial class UiRenderer
         CutOuts = 0;
         if (_collectedFor != world || _collectedFrame != world.Time.FrameCount) Collect(world);
         _collectedFor = null;
+        BeginBatch();
         var mouse = world.Input.MousePosition;
         var hovered = UiSystem.TargetAt(Items, mouse, true) as Button;
         var focused = world.Ui.FocusedButton;
@@ -56,6 +57,7 @@ public static partial class UiRenderer
         if (ring is UiItem last) DrawFocusRing(last);
         Blend(true);
         EndClip();
+        EndBatch();
         Items.Clear();
     }
 
@@ -88,7 +90,7 @@ public static partial class UiRenderer
 
     static void ClearTo(Image plate, TintKind tint)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         RL.ClearBackground(C(Apply(plate.Sprite != null ? Mul(plate.Sprite.Color, plate.Color) : plate.Color, tint)));
     }
 
@@ -117,13 +119,13 @@ public static partial class UiRenderer
             if (o.Get<ScrollView>() is ScrollView sv && ClipRects.ContainsKey(sv)) clip = sv;
         if (clip != _clip)
         {
-            if (_clip != null) RL.EndScissorMode();
+            if (_clip != null) EndScissor();
             _clip = clip;
             if (clip != null)
             {
                 var r = ClipRects[clip];
                 int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-                RL.BeginScissorMode(x0, y0, (int)MathF.Ceiling(r.Right) - x0, (int)MathF.Ceiling(r.Bottom) - y0);
+                BeginScissor(x0, y0, (int)MathF.Ceiling(r.Right) - x0, (int)MathF.Ceiling(r.Bottom) - y0);
             }
         }
         if (clip == null) return true;
@@ -134,7 +136,7 @@ public static partial class UiRenderer
 
     static void EndClip()
     {
-        if (_clip != null) RL.EndScissorMode();
+        if (_clip != null) EndScissor();
         _clip = null;
         ClipRects.Clear();
     }
@@ -146,6 +148,7 @@ public static partial class UiRenderer
         {
             Regular?.Unload(); Bold?.Unload();
             UnloadOutlines();
+            UnloadBatch();
             foreach (var t in Pictures.Values) if (t is Texture2D tex) RL.UnloadTexture(tex);
         }
         Forget();
@@ -158,6 +161,7 @@ public static partial class UiRenderer
         OutlineAtlases.Clear();
         PendingOutlines.Clear();
         Regular = Bold = null;
+        FreeBatch();
         _fontsTried = false;
         _layoutGeneration++;
     }
@@ -250,7 +254,7 @@ public static partial class UiRenderer
     static void Blend(bool on)
     {
         if (on != _blendOff) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
         _blendOff = !on;
     }
@@ -297,7 +301,7 @@ public static partial class UiRenderer
                 RL.DrawRing(r.Center, inner, outer, -90f, -90f + 360f * fill, Math.Max(12, (int)(72 * fill)), C(plate));
             }
             else if (fill >= 1f && MathF.Min(radius, side * 0.5f) < 0.75f) SquarePlate(r, plate, index);
-            else if (fill >= 1f) RoundedPlate(r, radius, plate, index);
+            else if (fill >= 1f) RoundedRect(r, radius, plate);
             else if (img.FillMethod == FillMethod.Horizontal) RoundedRect(r with { Width = r.Width * fill }, radius, plate);
             else if (img.FillMethod == FillMethod.Vertical) RoundedRect(r with { Y = r.Bottom - r.Height * fill, Height = r.Height * fill }, radius, plate);
             else RadialFill(r, radius, fill, plate);
