@@ -99,7 +99,10 @@ public static partial class UiRenderer
         if (_firstFontLastFrame == 0) (_firstFontLastFrame, _firstFont) = (font.Id, font);
         if (!PlatesOnFontAtlas || font.Id == _platesOn || font.Width < 3 || font.Height < 3 || font.Id == RL.GetFontDefault().Texture.Id) return;
         _platesOn = font.Id;
-        RL.SetShapesTexture(font, new Rectangle(font.Width - 2.5f, font.Height - 2.5f, 1f, 1f));
+        // A speck round the middle texel's centre (the library takes an empty one for none): a thin triangle's texture
+        // coordinates, stretched past its corners, then stay inside the block.
+        const float speck = 1f / 64f;
+        RL.SetShapesTexture(font, new Rectangle(font.Width - 1.5f - speck / 2, font.Height - 1.5f - speck / 2, speck, speck));
     }
 
     static void EndPlates()
