@@ -84,25 +84,27 @@ public static partial class UiRenderer
     static Rectangle _plainShapesRect;
     static uint _platesOn, _firstFontLastFrame;
     static Texture2D _firstFont;
+    static int _firstFontWidth;
 
     static void BeginPlates()
     {
         (_plainShapes, _plainShapesRect) = (RL.GetShapesTexture(), RL.GetShapesTextureRectangle());
         _platesOn = 0;
         // The first text of the last frame: the plates under it share its draw call from the start.
-        if (_firstFontLastFrame != 0 && _firstFont.Id == _firstFontLastFrame) PlatesOn(_firstFont);
+        if (_firstFontLastFrame != 0 && _firstFont.Id == _firstFontLastFrame) PlatesOn(_firstFont, _firstFontWidth);
         _firstFontLastFrame = 0;
     }
 
-    static void PlatesOn(Texture2D font)
+    /// <param name="fontWidth">Where the font's atlas ends in the texture: its white block is just before.</param>
+    static void PlatesOn(Texture2D font, int fontWidth)
     {
-        if (_firstFontLastFrame == 0) (_firstFontLastFrame, _firstFont) = (font.Id, font);
-        if (!PlatesOnFontAtlas || font.Id == _platesOn || font.Width < 3 || font.Height < 3 || font.Id == RL.GetFontDefault().Texture.Id) return;
+        if (_firstFontLastFrame == 0) (_firstFontLastFrame, _firstFont, _firstFontWidth) = (font.Id, font, fontWidth);
+        if (!PlatesOnFontAtlas || font.Id == _platesOn || fontWidth < 3 || font.Height < 3 || font.Id == RL.GetFontDefault().Texture.Id) return;
         _platesOn = font.Id;
         // A speck round the middle texel's centre (the library takes an empty one for none): a thin triangle's texture
         // coordinates, stretched past its corners, then stay inside the block.
         const float speck = 1f / 64f;
-        RL.SetShapesTexture(font, new Rectangle(font.Width - 1.5f - speck / 2, font.Height - 1.5f - speck / 2, speck, speck));
+        RL.SetShapesTexture(font, new Rectangle(fontWidth - 1.5f - speck / 2, font.Height - 1.5f - speck / 2, speck, speck));
     }
 
     static void EndPlates()
