@@ -30,8 +30,8 @@ public static partial class UiRenderer
         if (map.Route.Count > 1)
         {
             float width = 5f * item.Scale;
-            var colour = C(map.RouteColor);
-            var outline = new Raylib_cs.Color(10, 30, 60, 200);
+            var colour = map.RouteColor;
+            var outline = new Color(10, 30, 60, 200);
             var prev = map.ToPixel(centre, radius, map.Route[0]);
             for (int pass = 0; pass < 2; pass++)
             {
@@ -41,8 +41,8 @@ public static partial class UiRenderer
                 for (int i = 1; i < map.Route.Count; i++)
                 {
                     var next = map.ToPixel(centre, radius, map.Route[i]);
-                    RL.DrawLineEx(prev, next, w, c);
-                    RL.DrawCircleV(next, w * 0.5f, c);
+                    ThickLine(prev, next, w, c);
+                    RL.DrawCircleV(next, w * 0.5f, C(c));
                     prev = next;
                 }
             }

@@ -454,6 +454,35 @@ public static partial class UiRenderer
         return r.Center + d * MathF.Min(tx, ty);
     }
 
+    /// <summary>
+    /// The library's thick line, the same two triangles, as one quad of the shapes texture: its own goes through a
+    /// strip of triangles, which starts a draw call of its own and another for whatever follows.
+    /// </summary>
+    static void ThickLine(Vector2 start, Vector2 end, float thick, Color color)
+    {
+        var delta = new Vector2(end.X - start.X, end.Y - start.Y);
+        float length = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y);
+        if (!(length > 0) || !(thick > 0)) return;
+        float scale = thick / (2 * length);
+        var radius = new Vector2(-scale * delta.Y, scale * delta.X);
+        Vector2 p0 = new(start.X - radius.X, start.Y - radius.Y), p1 = new(start.X + radius.X, start.Y + radius.Y);
+        Vector2 p2 = new(end.X - radius.X, end.Y - radius.Y), p3 = new(end.X + radius.X, end.Y + radius.Y);
+        // The strip's triangles are (p2, p0, p1) and (p3, p2, p1); a quad splits into (a, b, c) and (a, c, d).
+        // On a font's atlas the speck of white; else the plain white texel, as the strip had, not the library's few
+        // texels of its own font, which a thin quad's coordinates could stretch past.
+        var (tex, rect) = _platesOn != 0 ? (RL.GetShapesTexture(), RL.GetShapesTextureRectangle()) : (new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 }, new Rectangle(0.5f, 0.5f, 0f, 0f));
+        float u0 = rect.X / tex.Width, v0 = rect.Y / tex.Height, u1 = (rect.X + rect.Width) / tex.Width, v1 = (rect.Y + rect.Height) / tex.Height;
+        RlglFast.SetTexture(tex.Id);
+        RlglFast.Begin(RlglFast.Quads);
+        RlglFast.Color(color.R, color.G, color.B, color.A);
+        RlglFast.TexCoord(u0, v0); RlglFast.Vertex(p1.X, p1.Y);
+        RlglFast.TexCoord(u0, v1); RlglFast.Vertex(p3.X, p3.Y);
+        RlglFast.TexCoord(u1, v1); RlglFast.Vertex(p2.X, p2.Y);
+        RlglFast.TexCoord(u1, v0); RlglFast.Vertex(p0.X, p0.Y);
+        RlglFast.End();
+        RlglFast.SetTexture(0);
+    }
+
     /// <summary>Raylib culls triangles wound the wrong way, so order them here.</summary>
     static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
