@@ -68,8 +68,9 @@ sealed unsafe class SceneryBuffer : IDisposable
 
     void Bake(in SunLight light)
     {
+        // Counted by colour: once uploaded, a mesh keeps only its colours and normals.
         foreach (var (m, unlit, first) in _meshes)
-            for (int i = 0; i < m.VertexCount; i++)
+            for (int i = 0; i < m.Colors.Count; i++)
             {
                 var k = light.Shade(m.Colors[i], m.Normals[i], unlit);
                 _baked[first + i] = new RlColor(k.R, k.G, k.B, k.A);
