@@ -13,7 +13,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly World _world;
     readonly SceneCollector _scene = new();
-    readonly List<(StaticBatch info, Mesh mesh, Mesh far)> _batches = new();
+    readonly List<(StaticBatch info, SceneryBuffer.Stretch near, SceneryBuffer.Stretch far)> _batches = new();
+    readonly SceneryBuffer _scenery = new();
     readonly DynamicMesh _opaqueParts = new(), _glassParts = new(), _patternParts = new(patterned: true);
     readonly List<MeshRenderer> _glass = new();
     readonly List<float> _glassDepth = new();
@@ -37,7 +38,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly ParticleBatch _particles = new();
     float _aspect = 1f;
     static readonly int MaxRanges = (FacingRun.Axes.Length + 1) * StaticBatcher.CellsPerSide * StaticBatcher.CellsPerSide;
-    readonly int[] _rangeStart = new int[MaxRanges], _rangeCount = new int[MaxRanges];
+    // The stretches waiting for one call, over all batches drawn with the same shader.
+    readonly int[] _rangeStart = new int[RangesPerCall], _rangeCount = new int[RangesPerCall], _rangeBase = new int[RangesPerCall];
+    const int RangesPerCall = 512;
+    int _ranges;
+    bool _rangesFogFree;
     readonly int[] _pieceStart = new int[MaxRanges], _pieceCount = new int[MaxRanges];
     readonly bool[] _pieceFree = new bool[MaxRanges];
     /// <summary>A fog-free stretch of fewer indices than this is drawn with its fogged neighbours (the picture is
@@ -169,9 +174,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _batchKey = key;
         UnloadBatches();
-        foreach (var b in StaticBatcher.Build(_scene.Static, ChunkSize))
+        var built = StaticBatcher.Build(_scene.Static, ChunkSize);
+        var meshes = new List<(MeshData, bool)>();
+        foreach (var b in built)
         {
-            _batches.Add((b, UploadStatic(b.Mesh, light, b.Unlit), b.Far != null ? UploadStatic(b.Far.Mesh, light, b.Unlit) : default));
+            meshes.Add((b.Mesh, b.Unlit));
+            if (b.Far != null) meshes.Add((b.Far.Mesh, b.Unlit));
+        }
+        var stretches = _scenery.Load(meshes, light);
+        int at = 0;
+        foreach (var b in built)
+        {
+            var near = stretches[at++];
+            _batches.Add((b, near, b.Far != null ? stretches[at++] : default));
             // Keep normals and surface colours for re-lighting; the GPU holds the rest.
             KeepForRelighting(b.Mesh);
             if (b.Far != null) KeepForRelighting(b.Far.Mesh);
@@ -190,24 +205,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void UnloadBatches()
     {
-        foreach (var (info, mesh, far) in _batches)
-        {
-            Raylib.UnloadMesh(mesh);
-            if (info.Far != null) Raylib.UnloadMesh(far);
-        }
+        _scenery.Unload();
         _batches.Clear();
     }
 
     void Rebake(in SunLight light)
     {
-        foreach (var (info, mesh, far) in _batches)
-        {
-            Bake(mesh, info.Mesh, light, info.Unlit);
-            Raylib.UpdateMeshBuffer(mesh, ColorBuffer, mesh.Colors, mesh.VertexCount * 4, 0);
-            if (info.Far == null) continue;
-            Bake(far, info.Far.Mesh, light, info.Unlit);
-            Raylib.UpdateMeshBuffer(far, ColorBuffer, far.Colors, far.VertexCount * 4, 0);
-        }
+        _scenery.Relight(light);
         _bakedFor = light;
         Rebakes++;
     }
@@ -397,7 +401,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float farFrom2 = FarDetailFrom * FarDetailFrom;
         for (int k = 0; k < n; k++)
         {
-            var (info, _, _) = _batches[_order[k]];
+            var info = _batches[_order[k]].info;
             _far[k] = info.Far != null && _orderKey[k] > farFrom2;
             var drawn = _far[k] ? info.Far! : info;
             int mask = 0;
@@ -438,27 +442,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(_flatMvp, mvp);
         uint bound = _flat.Id;
         var eye = view.Position;
+        _scenery.Bind();
+        _ranges = 0;
         for (int k = 0; k < n; k++)
         {
-            var (info, mesh, farMesh) = _batches[_order[k]];
-            if (_far[k]) { info = info.Far!; mesh = farMesh; }
-            Rlgl.EnableVertexArray(mesh.VaoId);
+            var (info, at, farAt) = _batches[_order[k]];
+            if (_far[k]) { info = info.Far!; at = farAt; }
             int mask = _cellMask[k], fogFree = 0;
             if (!transparent)
                 for (int c = 0; c < info.CellMin.Length; c++)
                     if ((mask & (1 << c)) != 0 && FogFree(eye, info.CellMin[c], info.CellMax[c], _fogFreeWithin)) fogFree |= 1 << c;
-            DrawCells(info, mask, fogFree, eye, transparent, ref bound);
+            DrawCells(info, at, mask, fogFree, eye, transparent, ref bound);
         }
+        if (_ranges > 0) Send(ref bound);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
 
     /// <summary>
-    /// The bound batch's cells of <paramref name="mask"/> in every run that faces the camera, in buffer order (touching
-    /// stretches joined): one call for each span of cells the fog does or does not reach, the fog-free ones with
-    /// the cheaper shader. Keeping the order keeps which of two faces at the same depth shows.
+    /// The batch's cells of <paramref name="mask"/> in every run that faces the camera, in buffer order (touching
+    /// stretches joined), added to the call being put together: a change between the stretches the fog does and
+    /// does not reach sends it, the fog-free ones with the cheaper shader. Keeping the order keeps which of two
+    /// faces at the same depth shows.
     /// </summary>
-    void DrawCells(StaticBatch info, int mask, int fogFree, Vector3 eye, bool transparent, ref uint bound)
+    void DrawCells(StaticBatch info, SceneryBuffer.Stretch at, int mask, int fogFree, Vector3 eye, bool transparent, ref uint bound)
     {
         int pieces = 0, sent = 0;
         foreach (int r in FacingRun.BufferOrder)
@@ -483,17 +490,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         KeepFogFreeStretches(_pieceCount, _pieceFree, pieces);
-        int ranges = 0;
-        bool free = false;
         for (int p = 0; p < pieces; p++)
         {
-            int start = _pieceStart[p], count = _pieceCount[p];
-            if (ranges > 0 && _pieceFree[p] != free) { Send(ranges, free, ref bound); ranges = 0; }
-            free = _pieceFree[p];
-            if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == start) _rangeCount[ranges - 1] += count;
-            else { _rangeStart[ranges] = start; _rangeCount[ranges] = count; ranges++; }
+            int start = at.FirstIndex + _pieceStart[p], count = _pieceCount[p];
+            if (_ranges > 0 && _pieceFree[p] != _rangesFogFree) Send(ref bound);
+            _rangesFogFree = _pieceFree[p];
+            int last = _ranges - 1;
+            if (last >= 0 && _rangeBase[last] == at.BaseVertex && _rangeStart[last] + _rangeCount[last] == start) _rangeCount[last] += count;
+            else
+            {
+                if (_ranges == _rangeStart.Length) Send(ref bound);
+                (_rangeStart[_ranges], _rangeCount[_ranges], _rangeBase[_ranges]) = (start, count, at.BaseVertex);
+                _ranges++;
+            }
         }
-        if (ranges > 0) Send(ranges, free, ref bound);
         Triangles += sent / 3;
     }
 
@@ -511,12 +521,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void Send(int ranges, bool fogFree, ref uint bound)
+    void Send(ref uint bound)
     {
-        uint shader = fogFree ? _flatNear.Id : _flat.Id;
+        uint shader = _rangesFogFree ? _flatNear.Id : _flat.Id;
         if (bound != shader) { Rlgl.EnableShader(shader); bound = shader; }
-        if (ranges == 1) Rlgl.DrawVertexArrayElements(_rangeStart[0], _rangeCount[0], null);
-        else Gl.MultiDrawTriangles(_rangeStart, _rangeCount, ranges);
+        Gl.MultiDrawTriangles(_rangeStart, _rangeCount, _rangeBase, _ranges);
+        _ranges = 0;
         DrawCalls++;
     }
 
@@ -609,6 +619,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _world.SceneLoaded -= MarkDirty;
         UnloadBatches();
+        _scenery.Dispose();
         _opaqueParts.Dispose(); _glassParts.Dispose(); _patternParts.Dispose();
         _particles.Dispose();
         Raylib.UnloadMesh(_dome);
