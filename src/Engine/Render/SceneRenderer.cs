@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -33,6 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     uint[]? _batchKey;
     bool _batchesDirty = true;
     SunLight _bakedFor;
+    // A scene's scenery merging beside the moving parts' drawing: uploaded just before the scenery is drawn.
+    Task<List<(StaticBatch info, Mesh mesh, Mesh far)>>? _merging;
     readonly OcclusionBuffer _occlusion = new();
     readonly ParticleBatch _particles = new();
     float _aspect = 1f;
@@ -128,13 +131,19 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static Mesh UploadStatic(MeshData data, in SunLight light, bool unlit)
     {
+        var mesh = Prepare(data, light, unlit);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>The mesh's arrays filled and lit, ready to upload; touches no GL state, so any thread may do it.</summary>
+    static Mesh Prepare(MeshData data, in SunLight light, bool unlit)
+    {
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);
         mesh.AllocVertices(); mesh.AllocIndices(); mesh.AllocColors();
-        var v = mesh.VerticesAs<Vector3>(); var ix = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.VertexCount; i++) v[i] = data.Positions[i];
-        for (int i = 0; i < data.Indices.Count; i++) ix[i] = data.Indices[i];
+        CollectionsMarshal.AsSpan(data.Positions).CopyTo(mesh.VerticesAs<Vector3>());
+        CollectionsMarshal.AsSpan(data.Indices).CopyTo(mesh.IndicesAs<ushort>());
         Bake(mesh, data, light, unlit);
-        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
@@ -163,17 +172,34 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _batchKey = key;
         UnloadBatches();
-        foreach (var b in StaticBatcher.Build(_scene.Static, ChunkSize))
-        {
-            _batches.Add((b, UploadStatic(b.Mesh, light, b.Unlit), b.Far != null ? UploadStatic(b.Far.Mesh, light, b.Unlit) : default));
-            // Keep normals and surface colours for re-lighting; the GPU holds the rest.
-            KeepForRelighting(b.Mesh);
-            if (b.Far != null) KeepForRelighting(b.Far.Mesh);
-        }
+        // Where each piece stands is read here, as the scene may move on; the merge and the lighting of its colours
+        // then run on other cores while the moving parts are drawn.
+        var pieces = _scene.Static.ToArray();
+        var (places, colors) = StaticBatcher.PlacesAndColors(pieces);
+        var (lit, chunk) = (light, ChunkSize);
+        _merging = Task.Run(() => StaticBatcher.Build(pieces, places, colors, chunk)
+            .Select(b => (b, Prepare(b.Mesh, lit, b.Unlit), b.Far != null ? Prepare(b.Far.Mesh, lit, b.Unlit) : default)).ToList());
         _batchSignature = _scene.StaticSignature;
         _batchesDirty = false;
         _bakedFor = light;
         BatchBuilds++;
+    }
+
+    /// <summary>Uploads the merged scenery once it is ready, and keeps only what re-lighting needs of it.</summary>
+    void FinishMerging()
+    {
+        if (_merging is not { } merging) return;
+        _merging = null;
+        foreach (var (info, prepared, preparedFar) in merging.GetAwaiter().GetResult())
+        {
+            var (mesh, far) = (prepared, preparedFar);
+            Raylib.UploadMesh(ref mesh, false);
+            if (info.Far != null) Raylib.UploadMesh(ref far, false);
+            _batches.Add((info, mesh, far));
+            // Keep normals and surface colours for re-lighting; the GPU holds the rest.
+            KeepForRelighting(info.Mesh);
+            if (info.Far != null) KeepForRelighting(info.Far.Mesh);
+        }
     }
 
     static void KeepForRelighting(MeshData m)
@@ -263,6 +289,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawParts(_patternParts, mvp, _pattern, _patternMvp);
         Gl.Flush();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        FinishMerging();
         DrawStatic(frustum, view, mvp, transparent: false);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
@@ -597,6 +624,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _world.SceneLoaded -= MarkDirty;
+        FinishMerging();
         UnloadBatches();
         _opaqueParts.Dispose(); _glassParts.Dispose(); _patternParts.Dispose();
         _particles.Dispose();
