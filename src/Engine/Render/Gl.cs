@@ -21,8 +21,8 @@ internal static unsafe class Gl
     static IntPtr Entry(string name) => *(IntPtr*)NativeLibrary.GetExport(Lib, "glad_" + name);
 
     static readonly IntPtr FlushSlot = NativeLibrary.GetExport(Lib, "glad_glFlush");
-    static readonly IntPtr MultiDrawSlot = NativeLibrary.GetExport(Lib, "glad_glMultiDrawElements");
     static readonly IntPtr ClearSlot = NativeLibrary.GetExport(Lib, "glad_glClear");
+    static readonly IntPtr MultiDrawBaseSlot = NativeLibrary.GetExport(Lib, "glad_glMultiDrawElementsBaseVertex");
 
     public static void GenFramebuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glGenFramebuffers"))(n, ids);
     public static void DeleteFramebuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glDeleteFramebuffers"))(n, ids);
@@ -58,13 +58,15 @@ internal static unsafe class Gl
 
     const int Triangles = 0x0004, UnsignedShort = 0x1403;
 
-    /// <summary>Draws several ranges of the bound 16-bit index buffer (starts and counts in indices) in one call.</summary>
-    public static void MultiDrawTriangles(int[] starts, int[] counts, int ranges)
+    /// <summary>Draws several ranges of the bound 16-bit index buffer (starts and counts in indices) in one call,
+    /// each range's indices counted from its own first vertex.</summary>
+    public static void MultiDrawTriangles(int[] starts, int[] counts, int[] baseVertices, int ranges)
     {
         var offsets = stackalloc IntPtr[ranges];
         for (int i = 0; i < ranges; i++) offsets[i] = (IntPtr)(starts[i] * sizeof(ushort));
         fixed (int* c = counts)
-            ((delegate* unmanaged<int, int*, int, IntPtr*, int, void>)*(IntPtr*)MultiDrawSlot)(Triangles, c, UnsignedShort, offsets, ranges);
+        fixed (int* b = baseVertices)
+            ((delegate* unmanaged<int, int*, int, IntPtr*, int, int*, void>)*(IntPtr*)MultiDrawBaseSlot)(Triangles, c, UnsignedShort, offsets, ranges, b);
     }
 
     public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, int mask, int filter) =>

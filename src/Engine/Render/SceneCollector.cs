@@ -33,8 +33,9 @@ public sealed class SceneCollector
     void Walk(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        var bs = o.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
+        // As spans: the walk visits every object every frame, and the lists' interfaces cost a call per element.
+        var bs = Items(o.Behaviours);
+        for (int i = 0; i < bs.Length; i++)
         {
             var b = bs[i];
             if (!b.IsActiveAndEnabled) continue;
@@ -61,9 +62,11 @@ public sealed class SceneCollector
                     break;
             }
         }
-        var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) Walk(ch[i]);
+        var ch = Items(o.Children);
+        for (int i = 0; i < ch.Length; i++) Walk(ch[i]);
     }
+
+    static ReadOnlySpan<T> Items<T>(IReadOnlyList<T> list) => list is List<T> l ? CollectionsMarshal.AsSpan(l) : list.ToArray();
 }
 
 /// <summary>A merged mesh of static scenery: one per chunk of ground and kind of surface.</summary>

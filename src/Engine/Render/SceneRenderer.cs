@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -14,7 +13,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly World _world;
     readonly SceneCollector _scene = new();
-    readonly List<(StaticBatch info, Mesh mesh, Mesh far)> _batches = new();
+    readonly List<(StaticBatch info, SceneryBuffer.Stretch near, SceneryBuffer.Stretch far)> _batches = new();
+    readonly SceneryBuffer _scenery = new();
+    // A scene's scenery merging beside the moving parts' drawing: uploaded just before the scenery is drawn.
+    Task<(List<StaticBatch> built, SceneryBuffer.Prepared arrays)>? _merging;
     readonly DynamicMesh _opaqueParts = new(), _glassParts = new(), _patternParts = new(patterned: true);
     readonly List<MeshRenderer> _glass = new();
     readonly List<float> _glassDepth = new();
@@ -34,13 +36,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     uint[]? _batchKey;
     bool _batchesDirty = true;
     SunLight _bakedFor;
-    // A scene's scenery merging beside the moving parts' drawing: uploaded just before the scenery is drawn.
-    Task<List<(StaticBatch info, Mesh mesh, Mesh far)>>? _merging;
     readonly OcclusionBuffer _occlusion = new();
     readonly ParticleBatch _particles = new();
     float _aspect = 1f;
     static readonly int MaxRanges = (FacingRun.Axes.Length + 1) * StaticBatcher.CellsPerSide * StaticBatcher.CellsPerSide;
-    readonly int[] _rangeStart = new int[MaxRanges], _rangeCount = new int[MaxRanges];
+    // The stretches waiting for one call, over all batches drawn with the same shader.
+    readonly int[] _rangeStart = new int[RangesPerCall], _rangeCount = new int[RangesPerCall], _rangeBase = new int[RangesPerCall];
+    const int RangesPerCall = 512;
+    int _ranges;
+    bool _rangesFogFree;
     readonly int[] _pieceStart = new int[MaxRanges], _pieceCount = new int[MaxRanges];
     readonly bool[] _pieceFree = new bool[MaxRanges];
     /// <summary>A fog-free stretch of fewer indices than this is drawn with its fogged neighbours (the picture is
@@ -131,19 +135,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static Mesh UploadStatic(MeshData data, in SunLight light, bool unlit)
     {
-        var mesh = Prepare(data, light, unlit);
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    /// <summary>The mesh's arrays filled and lit, ready to upload; touches no GL state, so any thread may do it.</summary>
-    static Mesh Prepare(MeshData data, in SunLight light, bool unlit)
-    {
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);
         mesh.AllocVertices(); mesh.AllocIndices(); mesh.AllocColors();
-        CollectionsMarshal.AsSpan(data.Positions).CopyTo(mesh.VerticesAs<Vector3>());
-        CollectionsMarshal.AsSpan(data.Indices).CopyTo(mesh.IndicesAs<ushort>());
+        var v = mesh.VerticesAs<Vector3>(); var ix = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < data.VertexCount; i++) v[i] = data.Positions[i];
+        for (int i = 0; i < data.Indices.Count; i++) ix[i] = data.Indices[i];
         Bake(mesh, data, light, unlit);
+        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
@@ -177,8 +175,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         var pieces = _scene.Static.ToArray();
         var (places, colors) = StaticBatcher.PlacesAndColors(pieces);
         var (lit, chunk) = (light, ChunkSize);
-        _merging = Task.Run(() => StaticBatcher.Build(pieces, places, colors, chunk)
-            .Select(b => (b, Prepare(b.Mesh, lit, b.Unlit), b.Far != null ? Prepare(b.Far.Mesh, lit, b.Unlit) : default)).ToList());
+        _merging = Task.Run(() =>
+        {
+            var built = StaticBatcher.Build(pieces, places, colors, chunk);
+            var meshes = new List<(MeshData, bool)>();
+            foreach (var b in built)
+            {
+                meshes.Add((b.Mesh, b.Unlit));
+                if (b.Far != null) meshes.Add((b.Far.Mesh, b.Unlit));
+            }
+            return (built, SceneryBuffer.Prepare(meshes, lit));
+        });
         _batchSignature = _scene.StaticSignature;
         _batchesDirty = false;
         _bakedFor = light;
@@ -190,15 +197,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_merging is not { } merging) return;
         _merging = null;
-        foreach (var (info, prepared, preparedFar) in merging.GetAwaiter().GetResult())
+        var (built, arrays) = merging.GetAwaiter().GetResult();
+        var stretches = _scenery.Load(arrays);
+        int at = 0;
+        foreach (var b in built)
         {
-            var (mesh, far) = (prepared, preparedFar);
-            Raylib.UploadMesh(ref mesh, false);
-            if (info.Far != null) Raylib.UploadMesh(ref far, false);
-            _batches.Add((info, mesh, far));
+            var near = stretches[at++];
+            _batches.Add((b, near, b.Far != null ? stretches[at++] : default));
             // Keep normals and surface colours for re-lighting; the GPU holds the rest.
-            KeepForRelighting(info.Mesh);
-            if (info.Far != null) KeepForRelighting(info.Far.Mesh);
+            KeepForRelighting(b.Mesh);
+            if (b.Far != null) KeepForRelighting(b.Far.Mesh);
         }
     }
 
@@ -210,24 +218,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void UnloadBatches()
     {
-        foreach (var (info, mesh, far) in _batches)
-        {
-            Raylib.UnloadMesh(mesh);
-            if (info.Far != null) Raylib.UnloadMesh(far);
-        }
+        _scenery.Unload();
         _batches.Clear();
     }
 
     void Rebake(in SunLight light)
     {
-        foreach (var (info, mesh, far) in _batches)
-        {
-            Bake(mesh, info.Mesh, light, info.Unlit);
-            Raylib.UpdateMeshBuffer(mesh, ColorBuffer, mesh.Colors, mesh.VertexCount * 4, 0);
-            if (info.Far == null) continue;
-            Bake(far, info.Far.Mesh, light, info.Unlit);
-            Raylib.UpdateMeshBuffer(far, ColorBuffer, far.Colors, far.VertexCount * 4, 0);
-        }
+        _scenery.Relight(light);
         _bakedFor = light;
         Rebakes++;
     }
@@ -415,7 +412,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float farFrom2 = FarDetailFrom * FarDetailFrom;
         for (int k = 0; k < n; k++)
         {
-            var (info, _, _) = _batches[_order[k]];
+            var info = _batches[_order[k]].info;
             _far[k] = info.Far != null && _orderKey[k] > farFrom2;
             var drawn = _far[k] ? info.Far! : info;
             int mask = 0;
@@ -456,27 +453,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(_flatMvp, mvp);
         uint bound = _flat.Id;
         var eye = view.Position;
+        _scenery.Bind();
+        _ranges = 0;
         for (int k = 0; k < n; k++)
         {
-            var (info, mesh, farMesh) = _batches[_order[k]];
-            if (_far[k]) { info = info.Far!; mesh = farMesh; }
-            Rlgl.EnableVertexArray(mesh.VaoId);
+            var (info, at, farAt) = _batches[_order[k]];
+            if (_far[k]) { info = info.Far!; at = farAt; }
             int mask = _cellMask[k], fogFree = 0;
             if (!transparent)
                 for (int c = 0; c < info.CellMin.Length; c++)
                     if ((mask & (1 << c)) != 0 && FogFree(eye, info.CellMin[c], info.CellMax[c], _fogFreeWithin)) fogFree |= 1 << c;
-            DrawCells(info, mask, fogFree, eye, transparent, ref bound);
+            DrawCells(info, at, mask, fogFree, eye, transparent, ref bound);
         }
+        if (_ranges > 0) Send(ref bound);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
 
     /// <summary>
-    /// The bound batch's cells of <paramref name="mask"/> in every run that faces the camera, in buffer order (touching
-    /// stretches joined): one call for each span of cells the fog does or does not reach, the fog-free ones with
-    /// the cheaper shader. Keeping the order keeps which of two faces at the same depth shows.
+    /// The batch's cells of <paramref name="mask"/> in every run that faces the camera, in buffer order (touching
+    /// stretches joined), added to the call being put together: a change between the stretches the fog does and
+    /// does not reach sends it, the fog-free ones with the cheaper shader. Keeping the order keeps which of two
+    /// faces at the same depth shows.
     /// </summary>
-    void DrawCells(StaticBatch info, int mask, int fogFree, Vector3 eye, bool transparent, ref uint bound)
+    void DrawCells(StaticBatch info, SceneryBuffer.Stretch at, int mask, int fogFree, Vector3 eye, bool transparent, ref uint bound)
     {
         int pieces = 0, sent = 0;
         foreach (int r in FacingRun.BufferOrder)
@@ -501,17 +501,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         KeepFogFreeStretches(_pieceCount, _pieceFree, pieces);
-        int ranges = 0;
-        bool free = false;
         for (int p = 0; p < pieces; p++)
         {
-            int start = _pieceStart[p], count = _pieceCount[p];
-            if (ranges > 0 && _pieceFree[p] != free) { Send(ranges, free, ref bound); ranges = 0; }
-            free = _pieceFree[p];
-            if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == start) _rangeCount[ranges - 1] += count;
-            else { _rangeStart[ranges] = start; _rangeCount[ranges] = count; ranges++; }
+            int start = at.FirstIndex + _pieceStart[p], count = _pieceCount[p];
+            if (_ranges > 0 && _pieceFree[p] != _rangesFogFree) Send(ref bound);
+            _rangesFogFree = _pieceFree[p];
+            int last = _ranges - 1;
+            if (last >= 0 && _rangeBase[last] == at.BaseVertex && _rangeStart[last] + _rangeCount[last] == start) _rangeCount[last] += count;
+            else
+            {
+                if (_ranges == _rangeStart.Length) Send(ref bound);
+                (_rangeStart[_ranges], _rangeCount[_ranges], _rangeBase[_ranges]) = (start, count, at.BaseVertex);
+                _ranges++;
+            }
         }
-        if (ranges > 0) Send(ranges, free, ref bound);
         Triangles += sent / 3;
     }
 
@@ -529,12 +532,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void Send(int ranges, bool fogFree, ref uint bound)
+    void Send(ref uint bound)
     {
-        uint shader = fogFree ? _flatNear.Id : _flat.Id;
+        uint shader = _rangesFogFree ? _flatNear.Id : _flat.Id;
         if (bound != shader) { Rlgl.EnableShader(shader); bound = shader; }
-        if (ranges == 1) Rlgl.DrawVertexArrayElements(_rangeStart[0], _rangeCount[0], null);
-        else Gl.MultiDrawTriangles(_rangeStart, _rangeCount, ranges);
+        Gl.MultiDrawTriangles(_rangeStart, _rangeCount, _rangeBase, _ranges);
+        _ranges = 0;
         DrawCalls++;
     }
 
@@ -626,6 +629,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _world.SceneLoaded -= MarkDirty;
         FinishMerging();
         UnloadBatches();
+        _scenery.Dispose();
         _opaqueParts.Dispose(); _glassParts.Dispose(); _patternParts.Dispose();
         _particles.Dispose();
         Raylib.UnloadMesh(_dome);
