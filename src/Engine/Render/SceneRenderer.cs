@@ -15,6 +15,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly SceneCollector _scene = new();
     readonly List<(StaticBatch info, SceneryBuffer.Stretch near, SceneryBuffer.Stretch far)> _batches = new();
     readonly SceneryBuffer _scenery = new();
+    // A scene's scenery merging beside the moving parts' drawing: uploaded just before the scenery is drawn.
+    Task<(List<StaticBatch> built, SceneryBuffer.Prepared arrays)>? _merging;
     readonly DynamicMesh _opaqueParts = new(), _glassParts = new(), _patternParts = new(patterned: true);
     readonly List<MeshRenderer> _glass = new();
     readonly List<float> _glassDepth = new();
@@ -174,14 +176,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _batchKey = key;
         UnloadBatches();
-        var built = StaticBatcher.Build(_scene.Static, ChunkSize);
-        var meshes = new List<(MeshData, bool)>();
-        foreach (var b in built)
+        // Where each piece stands is read here, as the scene may move on; the merge and the lighting of its colours
+        // then run on other cores while the moving parts are drawn.
+        var pieces = _scene.Static.ToArray();
+        var (places, colors) = StaticBatcher.PlacesAndColors(pieces);
+        var (lit, chunk) = (light, ChunkSize);
+        _merging = Task.Run(() =>
         {
-            meshes.Add((b.Mesh, b.Unlit));
-            if (b.Far != null) meshes.Add((b.Far.Mesh, b.Unlit));
-        }
-        var stretches = _scenery.Load(meshes, light);
+            var built = StaticBatcher.Build(pieces, places, colors, chunk);
+            var meshes = new List<(MeshData, bool)>();
+            foreach (var b in built)
+            {
+                meshes.Add((b.Mesh, b.Unlit));
+                if (b.Far != null) meshes.Add((b.Far.Mesh, b.Unlit));
+            }
+            return (built, SceneryBuffer.Prepare(meshes, lit));
+        });
+        _batchSignature = _scene.StaticSignature;
+        _batchesDirty = false;
+        _bakedFor = light;
+        BatchBuilds++;
+    }
+
+    /// <summary>Uploads the merged scenery once it is ready, and keeps only what re-lighting needs of it.</summary>
+    void FinishMerging()
+    {
+        if (_merging is not { } merging) return;
+        _merging = null;
+        var (built, arrays) = merging.GetAwaiter().GetResult();
+        var stretches = _scenery.Load(arrays);
         int at = 0;
         foreach (var b in built)
         {
@@ -191,10 +214,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             KeepForRelighting(b.Mesh);
             if (b.Far != null) KeepForRelighting(b.Far.Mesh);
         }
-        _batchSignature = _scene.StaticSignature;
-        _batchesDirty = false;
-        _bakedFor = light;
-        BatchBuilds++;
     }
 
     static void KeepForRelighting(MeshData m)
@@ -273,6 +292,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawParts(_patternParts, mvp, _pattern, _patternMvp);
         Gl.Flush();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        FinishMerging();
         DrawStatic(frustum, view, mvp, transparent: false);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
@@ -618,6 +638,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _world.SceneLoaded -= MarkDirty;
+        FinishMerging();
         UnloadBatches();
         _scenery.Dispose();
         _opaqueParts.Dispose(); _glassParts.Dispose(); _patternParts.Dispose();
