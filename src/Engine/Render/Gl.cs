@@ -20,7 +20,6 @@ internal static unsafe class Gl
     // variable at every call: closing a window can unload the GL library and the next window load it elsewhere.
     static IntPtr Entry(string name) => *(IntPtr*)NativeLibrary.GetExport(Lib, "glad_" + name);
 
-    static readonly IntPtr FlushSlot = NativeLibrary.GetExport(Lib, "glad_glFlush");
     static readonly IntPtr ClearSlot = NativeLibrary.GetExport(Lib, "glad_glClear");
     static readonly IntPtr MultiDrawBaseSlot = NativeLibrary.GetExport(Lib, "glad_glMultiDrawElementsBaseVertex");
 
@@ -43,9 +42,6 @@ internal static unsafe class Gl
     public static void FramebufferTexture2D(int target, int attachment, int texTarget, uint tex, int level) =>
         ((delegate* unmanaged<int, int, int, uint, int, void>)Entry("glFramebufferTexture2D"))(target, attachment, texTarget, tex, level);
     public static int CheckFramebufferStatus(int target) => ((delegate* unmanaged<int, int>)Entry("glCheckFramebufferStatus"))(target);
-
-    /// <summary>Hands what is queued so far to the rasteriser without waiting for it.</summary>
-    public static void Flush() => ((delegate* unmanaged<void>)*(IntPtr*)FlushSlot)();
 
     /// <summary>Clears colour, depth and stencil together. A packed depth-stencil buffer cleared without its stencil
     /// is cleared by a software rasteriser value by value, keeping each stencil byte, several times slower than a

@@ -259,10 +259,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _aspect = aspect;
 
         var clear = rs.Sky is { } skyClear ? skyClear.Exposed(skyClear.Ground) : rs.FogColor;
+        // No flushes inside the frame: each one hands the rasteriser's threads a batch of their own to start and
+        // finish together, and on a busy machine the wait for the slowest thread costs more than the overlap wins.
         Gl.ClearAll(clear.R, clear.G, clear.B);
-        // A software rasteriser only starts on what it was handed: give it the clear of the whole frame (colour and
-        // depth of every sample) at once, and the moving parts below, so it works while the scenery is put together.
-        Gl.Flush();
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
         _fogFreeWithin = FogFreeWithin(rs);
         var fogColor = SunLight.Rgb(rs.FogColor);
@@ -290,7 +289,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawParts(_opaqueParts, mvp);
         DrawParts(_patternParts, mvp, _pattern, _patternMvp);
-        Gl.Flush();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         FinishMerging();
         DrawStatic(frustum, view, mvp, transparent: false);
@@ -309,9 +307,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
-        // Start rasterising the view while the UI is put together.
         Rlgl.DrawRenderBatchActive();
-        Gl.Flush();
     }
 
     void CollectParts(in Frustum frustum, in ViewPoint view, in SunLight light)
