@@ -24,15 +24,29 @@ public class DropBayTests
         world.Frame(1f / 60f);
         var gm = GameManager.instance!;
         var results = Ui_Handler.instance!;
-        bool driving = false;
+        var banner = world.FindObjectOfType<Lifeline.Scenes.ObjectiveLine>()!.BannerLine;
+        var lookIn = world.AllObjects.First(o => o.Name == "DriverShotCamera");
+        bool driving = false, lookedIn = false;
+        int pullingIn = 0;
         for (int frames = 0; pilot.Result == null && frames < 300 * 60; frames++)
         {
-            if (!results.Complete_Pannel.ActiveInHierarchy) driving = gm.VehicleCanvas.ActiveInHierarchy;
+            lookedIn |= gm.WorkingCount > 0 && lookIn.ActiveInHierarchy;
+            bool braking = gm.Ambulance?.Get<BayStop>() is { Enabled: true };
+            if (!braking && !results.Complete_Pannel.ActiveInHierarchy) driving = gm.VehicleCanvas.ActiveInHierarchy;
+            if (braking)
+            {
+                // Braking into the bay the drive is over: no wheel to hold, and no call to drive on.
+                pullingIn++;
+                Assert.False(gm.VehicleCanvas.ActiveInHierarchy, "the driving buttons show while it brakes into the bay");
+                Assert.DoesNotContain("drive", banner.Content, StringComparison.OrdinalIgnoreCase);
+            }
             pilot.Apply(world, 1f / 60f);
             world.Frame(1f / 60f);
         }
         Assert.Equal("complete", pilot.Result);
         Assert.True(driving, "the level did not end at the wheel");
+        Assert.True(lookedIn, "no look in at the driver as the robot got back in");
+        Assert.True(pullingIn > 10, $"it braked into the bay for only {pullingIn} frames");
         var at = gm.Ambulance!.Position;
         var drop = gm.Record.HospitalPoint.Position;
         float off = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(drop.X, drop.Z));
@@ -42,5 +56,18 @@ public class DropBayTests
         // It stays put behind the panel.
         for (int i = 0; i < 120; i++) world.Frame(1f / 60f);
         Assert.True(Vector3.Distance(at, gm.Ambulance.Position) < 0.05f, "the ambulance rolled on behind the panel");
+
+        // The closing view shows it, nose to tail, where the panel leaves the picture clear.
+        var view = world.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).MaxBy(c => c.Depth)!;
+        var panel = world.Ui.ScreenRect(results.Complete_Pannel.Get<Widget>()!);
+        var screen = world.Input.ScreenSize;
+        var v = Lifeline.Engine.Render.ViewPoint.Of(view);
+        foreach (float end in new[] { -3f, 0f, 3f })
+        {
+            var point = at + gm.Ambulance.Forward * end + Vector3.UnitY;
+            var shown = Lifeline.Engine.Render.RenderSpace.WorldToScreen(point, v.Position, v.Forward, v.Up, v.FieldOfView, screen);
+            Assert.True(shown is { } p && p.X > 0 && p.X < screen.X && p.Y > 0 && p.Y < screen.Y, $"{end} m along the ambulance is out of the picture ({shown})");
+            Assert.False(panel.Contains(shown!.Value), $"{end} m along the ambulance is under the complete panel ({shown})");
+        }
     }
 }

@@ -28,7 +28,17 @@ public sealed class AmbulanceController : Behaviour
                 // Driven in, it brakes into the bay before the level is complete; flown in, it is complete at once.
                 if (Object.Get<CarController>() is { Enabled: true } && Object.Get<FlightController>() == null)
                 {
-                    if (Object.Get<BayStop>() is null) Object.Add(new BayStop { Point = o.Position });
+                    if (Object.Get<BayStop>() is null)
+                    {
+                        Object.Add(new BayStop { Point = o.Position });
+                        // The drive is over: no wheel to hold, and the banner says so while it brakes in.
+                        if (GameManager.instance is { } gm)
+                        {
+                            gm.VehicleCanvas.SetActive(false);
+                            Arrow.SetActive(false);
+                            gm.WorkingText.Content = Scenes.MissionTexts.PullingIn(gm.WorkingText.Content);
+                        }
+                    }
                 }
                 else Complete(World);
                 break;

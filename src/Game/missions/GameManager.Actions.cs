@@ -128,6 +128,7 @@ public sealed partial class GameManager
         Player.SetActive(false);
         VehicleCamera.SetActive(true);
         VehicleCanvas.SetActive(true);
+        WorkingText.Content = Scenes.MissionTexts.Aboard(WorkingText.Content);
         Destroy(World.FindWithTag(Tags.WorkingCollider));
         var ambulance = Ambulance!;
         var body = ambulance.Get<Body>();

@@ -202,9 +202,9 @@ public sealed partial class GameManager
         PlayerCanvas.SetActive(true);
         var drop = World.FindWithTag(Tags.DropCollider);
         PointRobotArrow(drop);
+        _faceNext = drop;
         if (withRoute)
         {
-            _faceNext = drop;
             Record.WaytoDrop.SetActive(true);
             Record.WayToPick.SetActive(false);
         }
@@ -212,7 +212,8 @@ public sealed partial class GameManager
 
     void ToolTrigger()
     {
-        World.Instantiate(VlcCollider, Record.PatientVlc[0]);
+        var tool = World.Instantiate(VlcCollider, Record.PatientVlc[0]);
+        _faceNext = tool;
         PlayerCanvas.SetActive(true);
         PointRobotArrow(World.FindWithTag(Tags.VlcCollider));
     }
@@ -236,10 +237,33 @@ public sealed partial class GameManager
             if (!AmbulanceHides(orbit, target.Position)) break;
             orbit.VerticalAngle = MathF.Min(orbit.VerticalAngle, pitch);
         }
+        // Looking steeply down, a goal some way off shows at the top edge under the banner, or past it: the view
+        // rises until it shows in the upper part of the picture. Over a roof that hides it anyway, the chevrons lead.
+        float fov = PlayerCamera.Get<Camera>()?.FieldOfView ?? 60f;
+        while (orbit.VerticalAngle < ShallowestWalkPitch && TooHigh(orbit, target.Position, fov))
+            orbit.VerticalAngle = MathF.Min(ShallowestWalkPitch, orbit.VerticalAngle + 3f);
+    }
+
+    const float ShallowestWalkPitch = -14f;
+
+    /// <summary>Whether the point would show above the upper quarter of the view the orbit camera will take.</summary>
+    bool TooHigh(OrbitCamera orbit, Vector3 point, float fov)
+    {
+        float v = -orbit.VerticalAngle * MathX.Deg2Rad;
+        var head = Player.Position + new Vector3(0f, orbit.TargetHeight, 0f);
+        float eyeY = head.Y + MathF.Sin(v) * orbit.Distance;
+        var flat = new Vector2(point.X - Player.Position.X, point.Z - Player.Position.Z);
+        float across = flat.Length() + MathF.Cos(v) * orbit.Distance;
+        float below = MathF.Atan2(eyeY - point.Y, across);
+        // Up from the middle of the picture, as a share of its half height.
+        return MathF.Tan(v - below) / MathF.Tan(fov * 0.5f * MathX.Deg2Rad) > 0.5f;
     }
 
     /// <summary>Ever steeper looks down from behind the robot, tried in turn until the view clears the ambulance.</summary>
     static readonly float[] OverTheRoof = { -42f, -54f, -66f };
+
+    /// <summary>Metres from the goal within which the ambulance is the goal's own (one of its doors), not in the way.</summary>
+    const float AtTheAmbulance = 4f;
 
     /// <summary>Whether the ambulance stands between where the orbit camera will be and the point.</summary>
     bool AmbulanceHides(OrbitCamera orbit, Vector3 point)
@@ -250,6 +274,7 @@ public sealed partial class GameManager
         var eye = Player.Position + new Vector3(0f, orbit.TargetHeight, 0f) - look * orbit.Distance;
         var way = point + new Vector3(0f, 0.3f, 0f) - eye;
         if (!World.Physics.Raycast(eye, way, way.Length(), out var hit, false, Player)) return false;
+        if (Vector3.Distance(hit.Point, point) < AtTheAmbulance) return false;
         for (var o = hit.Collider.Object; o != null; o = o.Parent) if (o == car) return true;
         return false;
     }

@@ -24,6 +24,20 @@ public static class MissionTexts
 
     internal const string Clinic = "the village clinic";
 
+    const string GetInAndDrive = "Get in the ambulance and drive to ";
+
+    /// <summary>The drive's line once the robot is at the wheel: getting in is done, so the line says only where to.</summary>
+    public static string Aboard(string step) =>
+        step.StartsWith(GetInAndDrive, StringComparison.Ordinal) ? "Drive to " + step[GetInAndDrive.Length..] : step;
+
+    /// <summary>Braking into the drop bay nothing is left to do: the line says the drive is over.</summary>
+    public static string PullingIn(string step)
+    {
+        int at = step.LastIndexOf("drive to ", StringComparison.OrdinalIgnoreCase);
+        var place = at >= 0 ? step[(at + "drive to ".Length)..].TrimEnd('.') : "the hospital";
+        return $"You made it to {place}. Pulling into the bay...";
+    }
+
     public static readonly Level[] All =
     {
         // 0: crashed car, the driver is trapped
