@@ -247,18 +247,19 @@ public sealed class SceneObject
         get
         {
             // Kept until this object or a parent moves: every moving part of a deep model asks each frame.
-            if (_worldKnown && _worldVersion == TransformVersion) return _world;
+            var known = _world;
+            if (known != null && known.Version == TransformVersion) return known.Matrix;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            _world = Parent == null ? local : local * Parent.LocalToWorld;
-            _worldVersion = TransformVersion;
-            _worldKnown = true;
-            return _world;
+            var m = Parent == null ? local : local * Parent.LocalToWorld;
+            if (known == null) _world = new WorldMatrix { Matrix = m, Version = TransformVersion };
+            else { known.Matrix = m; known.Version = TransformVersion; }
+            return m;
         }
     }
 
-    Matrix4x4 _world;
-    int _worldVersion;
-    bool _worldKnown;
+    // Held apart, so objects whose place is never asked for stay small for the walks over the whole scene.
+    sealed class WorldMatrix { public Matrix4x4 Matrix; public int Version; }
+    WorldMatrix? _world;
 
     /// <summary>Give this object another object's position and rotation.</summary>
     public void MoveTo(SceneObject placement)
