@@ -96,6 +96,7 @@ public static class LevelSelectionScene
         {
             var (list, buttons, names) = byMode[m - 1];
             list.Add(new ForLevelsUnlock { levelSelection = selection });
+            list.Add(new ShowBannerAd()); // a banner for this very mode gives way to another
             modes.levels.Add(list);
             int count = m == 1 ? 30 : 10;
             for (int n = 0; n < count; n++)
