@@ -252,6 +252,7 @@ public class SelectionTests
         string Caption() => view.Selectbtn.Find("Label")!.Get<Text>()!.Content;
         s.Frames(1);
         Assert.Equal(("Selected", false), (Caption(), button.Interactable));
+        Assert.Equal("Owned", view.CashRequired.Content); // said once, on the button
         Assert.False(s.World.Ui.Press("SelectButton"));
 
         view.PreviousModleBtn(); // the free skin, owned but not in use

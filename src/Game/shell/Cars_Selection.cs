@@ -32,7 +32,8 @@ public sealed class Cars_Selection : Behaviour
     void CheckShop()
     {
         bool selected = ShopRules.IsStored(Store, ProgressKeys.CurrentVehicle, c_no, Cars_Model.Count);
-        ShopRules.CheckSkin(Store, c_no, selected, prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures, ownedOffer, Owned());
+        // The button says "Selected" here, so the plate under the name only says it is owned.
+        ShopRules.CheckSkin(Store, c_no, false, prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures, ownedOffer, Owned());
         ShopRules.ShowChoice(Selectbtn, selected);
     }
 
