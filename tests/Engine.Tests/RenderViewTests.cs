@@ -133,6 +133,55 @@ public class RenderOcclusionTests
         Assert.True(occ.IsVisible(new Vector3(-1, -1, 10), new Vector3(1, 1, 12)));
         Assert.False(occ.IsVisible(new Vector3(-1, -1, 30), new Vector3(1, 1, 32)));
     }
+
+    [Fact]
+    public void A_quad_fills_exactly_the_cells_whose_four_corners_lie_inside_it()
+    {
+        var occ = new OcclusionBuffer(24, 14);
+        var rng = new Random(7);
+        var q = new Vector2[4];
+        for (int round = 0; round < 400; round++)
+        {
+            occ.Begin(new ViewPoint(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 60f, 0.3f, 500f), 1f);
+            // Convex quads of either winding, some reaching past the edges, some thin, some with level or upright sides.
+            var c = new Vector2(rng.NextSingle() * 34 - 5, rng.NextSingle() * 24 - 5);
+            float r = 0.5f + rng.NextSingle() * 20, turn = rng.NextSingle() * MathF.Tau, squash = round % 3 == 0 ? 0.05f : 1f;
+            for (int k = 0; k < 4; k++)
+            {
+                float a = turn + k * MathF.Tau / 4 + (rng.NextSingle() - 0.5f) * 1.2f;
+                q[k] = c + new Vector2(MathF.Cos(a), MathF.Sin(a) * squash) * r;
+                if (round % 5 == 0) q[k] = new Vector2(MathF.Round(q[k].X), MathF.Round(q[k].Y));
+            }
+            if (round % 2 == 0) Array.Reverse(q);
+            occ.FillQuad(q, 5f);
+            for (int y = 0; y < occ.Height; y++)
+                for (int x = 0; x < occ.Width; x++)
+                {
+                    bool inside = In(x, y) && In(x + 1, y) && In(x, y + 1) && In(x + 1, y + 1) && Area() >= 1e-3f;
+                    Assert.True(inside == (occ.DepthAt(x, y) == 5f), $"round {round}, cell {x},{y}");
+                }
+        }
+
+        float Area()
+        {
+            float a = 0f;
+            for (int k = 0; k < 4; k++) a += q[k].X * q[(k + 1) % 4].Y - q[(k + 1) % 4].X * q[k].Y;
+            return MathF.Abs(a);
+        }
+
+        bool In(int x, int y)
+        {
+            float s = 0f;
+            for (int k = 0; k < 4; k++) s += q[k].X * q[(k + 1) % 4].Y - q[(k + 1) % 4].X * q[k].Y;
+            s = s > 0 ? 1f : -1f;
+            for (int k = 0; k < 4; k++)
+            {
+                var a = q[k]; var b = q[(k + 1) % 4];
+                if (s * ((b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X)) < 0f) return false;
+            }
+            return true;
+        }
+    }
 }
 
 public class RenderWindowMathTests

@@ -88,7 +88,7 @@ public class UiOverdrawTests
         }
     }
 
-    static string Difference(string a, string b)
+    internal static string Difference(string a, string b)
     {
         var ia = Raylib.LoadImage(a);
         var ib = Raylib.LoadImage(b);

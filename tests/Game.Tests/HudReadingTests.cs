@@ -221,6 +221,21 @@ public class HudReadingTests
         Assert.All(cameras, c => Assert.True(c.ActiveInHierarchy, $"{c.Name} went out behind the panel"));
     }
 
+    [Theory]
+    [InlineData(4, "MISSION FAILED", "The patient needed you. Try again!")]
+    [InlineData(25, "COURSE FAILED", "Your car fell off the course. Try again!")]
+    public void The_fail_panel_says_what_was_failed(int level, string title, string reason)
+    {
+        var w = Level(level);
+        for (int i = 0; i < 60; i++) w.Frame(1f / 60f);
+        Ui_Handler.instance!.GameFail();
+        for (int i = 0; i < 5; i++) w.Frame(1f / 60f);
+        var panel = w.FindAny("Fail_Pannel")!;
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(title, panel.Child(0).Get<Text>()!.Content);
+        Assert.Equal(reason, panel.Find("Reason")!.Get<Text>()!.Content);
+    }
+
     /// <summary>Names of the HUD's shown objects that a press or key could reach.</summary>
     static List<string> Shown(SceneObject hud)
     {

@@ -115,7 +115,7 @@ public class LevelSelectionTests
         Assert.Equal(25, s.Store.GetInt(ProgressKeys.CurrentLevel));
         Assert.Equal(5, s.Store.GetInt(ProgressKeys.StuntLevel));
         Assert.True(s.Levels.loading.ActiveSelf);
-        Assert.Equal("Stunt course 6", s.Levels.loadingName!.Content);
+        Assert.Equal("Big Air", s.Levels.loadingName!.Content);
         Assert.True(Scene.Current(s.List(1)[25]));
         Assert.False(Scene.Current(s.List(1)[3]));
 
@@ -134,9 +134,10 @@ public class LevelSelectionTests
         var s = new Scene((ProgressKeys.LevelLock, 29), (ProgressKeys.LevelLock2, 9), (lockKey, lockValue), (levelKey, current));
         s.Press(ModeButtons[mode - 1]);
         var level = s.List(mode)[pressed];
-        // Mode 1 keeps its locked buttons from taking presses; the other lists take them all.
-        Assert.Equal(mode != 1, Scene.Pressable(level));
-        if (mode == 1) s.Levels.Level_Selection(pressed); else s.Press($"Level {pressed}");
+        // No list lets a locked card take a press: it would start another level than the one pressed.
+        Assert.False(Scene.Pressable(level));
+        Assert.True(Scene.Pressable(s.List(mode)[lockValue]));
+        s.Levels.Level_Selection(pressed);
 
         Assert.Equal(current, s.Store.GetInt(levelKey));
         Assert.Equal(0, s.Store.GetInt(ProgressKeys.StuntLevel));
@@ -281,5 +282,33 @@ public class LevelSelectionTests
         Assert.Equal("LevelSelection", s.W.SceneName);
         Escape();
         Assert.Equal("MainMenu", s.W.SceneName);
+    }
+
+    [Fact]
+    public void On_the_keys_the_ring_lands_on_the_marked_level_and_the_list_follows_it_to_the_end()
+    {
+        var s = new Scene((ProgressKeys.LevelLock, 29), (ProgressKeys.CurrentLevel, 3));
+        string? Ringed() => s.W.Ui.FocusedButton?.Object.Name;
+        void Tap(Key key) { KeyboardPlayTests.Tap(s.W, key); s.Frames(10); }
+
+        while (Ringed() != "RescueMissionsButton") Tap(Key.Tab);
+        Tap(Key.Enter);
+        Assert.Equal("Level 3", Ringed());
+        for (int n = 4; n < 30; n++)
+        {
+            Tap(Key.Right);
+            Assert.Equal($"Level {n}", Ringed());
+            Assert.True(s.InView(s.List(1)[n]), $"level {n} is ringed out of view");
+        }
+        // Back out and in with a mode's key: the first arrow places the ring on the marked level.
+        Tap(Key.Escape);
+        Assert.Equal("RescueMissionsButton", Ringed());
+        s.W.Ui.Focus(null);
+        Tap(Key.Digit1);
+        Tap(Key.Left);
+        Assert.Equal("Level 3", Ringed());
+        Tap(Key.Enter);
+        Assert.True(s.Levels.loading.ActiveSelf);
+        Assert.Equal(3, s.Store.GetInt(ProgressKeys.CurrentLevel));
     }
 }

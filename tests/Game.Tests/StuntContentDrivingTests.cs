@@ -145,7 +145,7 @@ public class StuntContentDrivingTests
         yield return new object[] { 8, "stand", 10 };
         yield return new object[] { 8, "stand", 4 };
         for (int k = 0; k < 10; k++)
-            for (int c = 0; c < 6; c++)
+            for (int c = 0; c < 8; c++)
                 yield return new object[] { k, "checkpoint", c };
     }
 

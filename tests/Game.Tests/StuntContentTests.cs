@@ -20,6 +20,8 @@ public class StuntContentTests
         return found;
     }
 
+    public static IEnumerable<object[]> EveryCourse() => Enumerable.Range(0, 10).Select(k => new object[] { k });
+
     static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     static bool OnPlaza(Vector3 p) =>
@@ -53,16 +55,7 @@ public class StuntContentTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+    [MemberData(nameof(EveryCourse))]
     public void Course_has_its_triggers_route_and_effects(int k)
     {
         var w = new World();
@@ -149,6 +142,38 @@ public class StuntContentTests
             float top = f.Object.Position.Y + box.Center.Y + box.Size.Y / 2;
             foreach (var p in route) if (Flat(p, f.Object.Position) < 6f) Assert.True(p.Y > top + 2f);
         }
+    }
+
+    /// <summary>For each place a car can fall off a course (a jump's gap, the open pad under a drop), the
+    /// route metres back to the last respawn point before it (the car's stand, else a checkpoint).</summary>
+    internal static List<(string what, float back)> FallsAndRespawns(int level)
+    {
+        var w = new World();
+        SceneObject course;
+        using (w.Batch()) course = StuntCourses.BuildCourse(w, level);
+        var route = course.Find("Route")!.Children.Select(c => c.Position).ToList();
+        var along = new float[route.Count];
+        for (int i = 1; i < route.Count; i++) along[i] = along[i - 1] + Vector3.Distance(route[i - 1], route[i]);
+        float On(Vector3 p, float minY = float.MinValue) =>
+            along[route.IndexOf(route.Where(r => r.Y > minY).OrderBy(r => Vector3.Distance(r, p)).First())];
+        var respawns = Tagged(course, "RespawnPosition").Select(c => On(c.Position)).Append(0f).OrderBy(a => a).ToList();
+        var falls = new List<(string, float)>();
+        var fails = new List<StuntFailCheck>();
+        course.GetAllInChildren(fails);
+        // A gap's fail volume hangs far below it: the route point right over it is the highest one near it.
+        foreach (var f in fails) falls.Add(("gap", On(f.Object.Position with { Y = f.Object.Position.Y + 30f }, f.Object.Position.Y + 20f)));
+        foreach (var o in course.Children.Where(c => c.Name is "DropPad" or "DropHill"))
+            falls.Add((o.Name, On(o.Position)));
+        return falls.Select(f => (f.Item1, f.Item2 - respawns.Last(r => r <= f.Item2 + 1f))).ToList();
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryCourse))]
+    public void A_fall_never_sends_the_car_far_back(int level)
+    {
+        var falls = FallsAndRespawns(level);
+        // Past the longest run-ups (the big kickers want one), a fall costs no more than about a hundred metres.
+        Assert.True(falls.Max(f => f.back) <= 110f, $"course {level}: {string.Join(", ", falls.Select(f => f.what + " " + f.back.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))} m after a respawn");
     }
 
     [Fact]

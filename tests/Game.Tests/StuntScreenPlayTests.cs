@@ -138,4 +138,41 @@ public sealed class StuntScreenPlayTests : IDisposable
         Assert.Empty(faults);
         Assert.True(checkpoints >= 2, $"only {checkpoints} checkpoints said so");
     }
+
+    [Fact]
+    public void The_flight_in_plays_whole_the_first_time_and_can_be_skipped_on_a_replay()
+    {
+        var store = Path.Combine(_dir, "p.json");
+        File.WriteAllText(store, """{"Mode": 3, "CurrentLevel3": 7}""");
+        float landed;
+        using (var first = new ControlTests.Game("--headless", "--store", store, "--scene", "GamePlay"))
+        {
+            landed = OnFootAfter(first, skip: false);
+            Assert.True(landed > 8f, $"on foot after {landed} s of a flight that could not be skipped");
+        }
+        using (var replay = new ControlTests.Game("--headless", "--store", store, "--scene", "GamePlay"))
+        {
+            float skipped = OnFootAfter(replay, skip: true);
+            // Cut to the landing: the hero still drops onto the pad, a moment instead of the whole flight.
+            Assert.InRange(skipped, 1f, 4f);
+        }
+    }
+
+    /// <summary>Game seconds from the start until the robot is steered on foot, pressing Skip as soon as it shows if asked.</summary>
+    static float OnFootAfter(ControlTests.Game game, bool skip)
+    {
+        Ok(game.Send("step 30"));
+        var s = Ok(game.Send("state"));
+        Assert.Equal(skip, Buttons(s).Contains("skipbutton"));
+        if (skip) Ok(game.Send("press skipbutton"));
+        for (int i = 0; i < 80 && Mode(s) != "foot"; i++)
+        {
+            Ok(game.Send("step 10"));
+            s = Ok(game.Send("state"));
+            if (!skip) Assert.DoesNotContain("skipbutton", Buttons(s));
+        }
+        Assert.Equal("foot", Mode(s));
+        Assert.DoesNotContain("skipbutton", Buttons(s));
+        return (float)s.GetProperty("time").GetDouble();
+    }
 }

@@ -12,6 +12,7 @@ internal static unsafe class Gl
     public const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00;
     public const int FramebufferComplete = 0x8CD5, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
     public const int DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
+    public const int Texture2DMultisample = 0x9100, Texture0 = 0x84C0;
 
     static readonly IntPtr Lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory);
 
@@ -19,9 +20,8 @@ internal static unsafe class Gl
     // variable at every call: closing a window can unload the GL library and the next window load it elsewhere.
     static IntPtr Entry(string name) => *(IntPtr*)NativeLibrary.GetExport(Lib, "glad_" + name);
 
-    static readonly IntPtr FlushSlot = NativeLibrary.GetExport(Lib, "glad_glFlush");
-    static readonly IntPtr MultiDrawSlot = NativeLibrary.GetExport(Lib, "glad_glMultiDrawElements");
     static readonly IntPtr ClearSlot = NativeLibrary.GetExport(Lib, "glad_glClear");
+    static readonly IntPtr MultiDrawBaseSlot = NativeLibrary.GetExport(Lib, "glad_glMultiDrawElementsBaseVertex");
 
     public static void GenFramebuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glGenFramebuffers"))(n, ids);
     public static void DeleteFramebuffers(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glDeleteFramebuffers"))(n, ids);
@@ -33,10 +33,15 @@ internal static unsafe class Gl
         ((delegate* unmanaged<int, int, int, int, int, void>)Entry("glRenderbufferStorageMultisample"))(target, samples, format, w, h);
     public static void FramebufferRenderbuffer(int target, int attachment, int rbTarget, uint rb) =>
         ((delegate* unmanaged<int, int, int, uint, void>)Entry("glFramebufferRenderbuffer"))(target, attachment, rbTarget, rb);
+    public static void GenTextures(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glGenTextures"))(n, ids);
+    public static void DeleteTextures(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glDeleteTextures"))(n, ids);
+    public static void BindTexture(int target, uint id) => ((delegate* unmanaged<int, uint, void>)Entry("glBindTexture"))(target, id);
+    public static void ActiveTexture(int unit) => ((delegate* unmanaged<int, void>)Entry("glActiveTexture"))(unit);
+    public static void TexImage2DMultisample(int target, int samples, int format, int w, int h, bool fixedLocations) =>
+        ((delegate* unmanaged<int, int, int, int, int, byte, void>)Entry("glTexImage2DMultisample"))(target, samples, format, w, h, fixedLocations ? (byte)1 : (byte)0);
+    public static void FramebufferTexture2D(int target, int attachment, int texTarget, uint tex, int level) =>
+        ((delegate* unmanaged<int, int, int, uint, int, void>)Entry("glFramebufferTexture2D"))(target, attachment, texTarget, tex, level);
     public static int CheckFramebufferStatus(int target) => ((delegate* unmanaged<int, int>)Entry("glCheckFramebufferStatus"))(target);
-
-    /// <summary>Hands what is queued so far to the rasteriser without waiting for it.</summary>
-    public static void Flush() => ((delegate* unmanaged<void>)*(IntPtr*)FlushSlot)();
 
     /// <summary>Clears colour, depth and stencil together. A packed depth-stencil buffer cleared without its stencil
     /// is cleared by a software rasteriser value by value, keeping each stencil byte, several times slower than a
@@ -49,13 +54,15 @@ internal static unsafe class Gl
 
     const int Triangles = 0x0004, UnsignedShort = 0x1403;
 
-    /// <summary>Draws several ranges of the bound 16-bit index buffer (starts and counts in indices) in one call.</summary>
-    public static void MultiDrawTriangles(int[] starts, int[] counts, int ranges)
+    /// <summary>Draws several ranges of the bound 16-bit index buffer (starts and counts in indices) in one call,
+    /// each range's indices counted from its own first vertex.</summary>
+    public static void MultiDrawTriangles(int[] starts, int[] counts, int[] baseVertices, int ranges)
     {
         var offsets = stackalloc IntPtr[ranges];
         for (int i = 0; i < ranges; i++) offsets[i] = (IntPtr)(starts[i] * sizeof(ushort));
         fixed (int* c = counts)
-            ((delegate* unmanaged<int, int*, int, IntPtr*, int, void>)*(IntPtr*)MultiDrawSlot)(Triangles, c, UnsignedShort, offsets, ranges);
+        fixed (int* b = baseVertices)
+            ((delegate* unmanaged<int, int*, int, IntPtr*, int, int*, void>)*(IntPtr*)MultiDrawBaseSlot)(Triangles, c, UnsignedShort, offsets, ranges, b);
     }
 
     public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, int mask, int filter) =>

@@ -12,7 +12,6 @@ public sealed class OcclusionBuffer
 {
     public readonly int Width, Height;
     readonly float[] _depth;
-    readonly float[] _edge; // scratch: inside flags of grid points
     Matrix4x4 _viewProj;
     float _near;
     readonly Vector3[] _corners = new Vector3[8];
@@ -22,7 +21,6 @@ public sealed class OcclusionBuffer
     {
         Width = width; Height = height;
         _depth = new float[width * height];
-        _edge = new float[(width + 1) * (height + 1)];
     }
 
     /// <summary>Starts a frame seen through this view; everything is visible until occluders are added.</summary>
@@ -78,9 +76,10 @@ public sealed class OcclusionBuffer
         }
     }
 
-    void FillQuad(ReadOnlySpan<Vector2> q, float depth)
+    /// <summary>Fills, at this depth, the cells whose four corners all lie inside the convex quad (in cells, either
+    /// winding); slivers are skipped.</summary>
+    public void FillQuad(ReadOnlySpan<Vector2> q, float depth)
     {
-        // Wind the quad one way so "inside" is the same sign for every edge; skip slivers.
         float area = 0f;
         for (int k = 0; k < 4; k++) { var a = q[k]; var b = q[(k + 1) % 4]; area += a.X * b.Y - b.X * a.Y; }
         if (MathF.Abs(area) < 1e-3f) return;
@@ -92,28 +91,57 @@ public sealed class OcclusionBuffer
         int x0 = Math.Max(0, (int)MathF.Ceiling(minX)), x1 = Math.Min(Width, (int)MathF.Floor(maxX));
         int y0 = Math.Max(0, (int)MathF.Ceiling(minY)), y1 = Math.Min(Height, (int)MathF.Floor(maxY));
         if (x1 - x0 < 1 || y1 - y0 < 1) return;
-        int stride = Width + 1;
-        // Mark grid points inside the quad, then fill the cells whose four corners are all inside.
+        // Row by row, the grid points inside form one span (each edge's test only grows or only shrinks along a
+        // row); a cell is filled when its top and bottom rows' spans both hold its two sides.
+        int prevLo = 0, prevHi = -1;
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
+        {
+            int lo = x0, hi = x1;
+            for (int k = 0; k < 4 && lo <= hi; k++) ClipSpan(q[k], q[(k + 1) % 4], s, y, ref lo, ref hi);
+            if (y > y0)
             {
-                bool inside = true;
-                for (int k = 0; k < 4 && inside; k++)
-                {
-                    var a = q[k]; var b = q[(k + 1) % 4];
-                    inside = s * ((b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X)) >= 0f;
-                }
-                _edge[y * stride + x] = inside ? 1f : 0f;
+                int from = Math.Max(lo, prevLo), to = Math.Min(hi, prevHi);
+                var row = _depth.AsSpan((y - 1) * Width, Width);
+                for (int x = from; x < to; x++)
+                    if (depth < row[x]) row[x] = depth;
             }
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int p = y * stride + x;
-                if (_edge[p] == 0f || _edge[p + 1] == 0f || _edge[p + stride] == 0f || _edge[p + stride + 1] == 0f) continue;
-                ref float d = ref _depth[y * Width + x];
-                if (depth < d) d = depth;
-            }
+            (prevLo, prevHi) = (lo, hi);
+        }
     }
+
+    static bool InsideEdge(Vector2 a, Vector2 b, float s, int x, int y) =>
+        s * ((b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X)) >= 0f;
+
+    /// <summary>Narrows [lo, hi] to the grid points of row y on the inner side of edge a→b. The crossing is found
+    /// by arithmetic and then settled with the test itself, so rounding cannot move a span's end.</summary>
+    static void ClipSpan(Vector2 a, Vector2 b, float s, int y, ref int lo, ref int hi)
+    {
+        float slope = -s * (b.Y - a.Y); // how the test changes with x
+        if (slope == 0f)
+        {
+            if (!InsideEdge(a, b, s, lo, y)) hi = lo - 1;
+            return;
+        }
+        float cross = a.X + (b.X - a.X) * (y - a.Y) / (b.Y - a.Y);
+        int c = (int)Math.Clamp(slope > 0 ? MathF.Ceiling(cross) : MathF.Floor(cross), lo - 1f, hi + 1f);
+        if (slope > 0)
+        {
+            // inside from c on
+            while (c > lo && InsideEdge(a, b, s, c - 1, y)) c--;
+            while (c <= hi && !InsideEdge(a, b, s, c, y)) c++;
+            lo = Math.Max(lo, c);
+        }
+        else
+        {
+            // inside up to c
+            while (c < hi && InsideEdge(a, b, s, c + 1, y)) c++;
+            while (c >= lo && !InsideEdge(a, b, s, c, y)) c--;
+            hi = Math.Min(hi, c);
+        }
+    }
+
+    /// <summary>The depth a cell is covered at (infinity when nothing covers it).</summary>
+    public float DepthAt(int x, int y) => _depth[y * Width + x];
 
     /// <summary>False only when the whole box is certainly behind occluders added so far.</summary>
     public bool IsVisible(Vector3 min, Vector3 max)

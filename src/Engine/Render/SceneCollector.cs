@@ -33,8 +33,9 @@ public sealed class SceneCollector
     void Walk(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        var bs = o.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
+        // As spans: the walk visits every object every frame, and the lists' interfaces cost a call per element.
+        var bs = Items(o.Behaviours);
+        for (int i = 0; i < bs.Length; i++)
         {
             var b = bs[i];
             if (!b.IsActiveAndEnabled) continue;
@@ -61,9 +62,11 @@ public sealed class SceneCollector
                     break;
             }
         }
-        var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) Walk(ch[i]);
+        var ch = Items(o.Children);
+        for (int i = 0; i < ch.Length; i++) Walk(ch[i]);
     }
+
+    static ReadOnlySpan<T> Items<T>(IReadOnlyList<T> list) => list is List<T> l ? CollectionsMarshal.AsSpan(l) : list.ToArray();
 }
 
 /// <summary>A merged mesh of static scenery: one per chunk of ground and kind of surface.</summary>
@@ -176,9 +179,14 @@ public static class StaticBatcher
 
     public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, float chunkSize = DefaultChunkSize)
     {
-        var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
-        var all = new List<StaticBatch>();
-        // Each piece's place and colour once: a place is a walk up the parents, and the ground slabs look at every piece.
+        var (places, colors) = PlacesAndColors(renderers);
+        return Build(renderers, places, colors, chunkSize);
+    }
+
+    /// <summary>Each piece's place and colour once: a place is a walk up the parents, and the ground slabs look at every
+    /// piece. Read on the thread that owns the scene; the rest of a build only reads the pieces' shapes and materials.</summary>
+    public static (Matrix4x4[] places, Color[] colors) PlacesAndColors(IReadOnlyList<MeshRenderer> renderers)
+    {
         var places = new Matrix4x4[renderers.Count];
         var colors = new Color[renderers.Count];
         for (int i = 0; i < renderers.Count; i++)
@@ -186,6 +194,13 @@ public static class StaticBatcher
             places[i] = renderers[i].Object.LocalToWorld;
             colors[i] = SurfaceLook.Of(renderers[i].Material).Base; // a merged mesh has one colour a face: textures give their base
         }
+        return (places, colors);
+    }
+
+    public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, Matrix4x4[] places, Color[] colors, float chunkSize)
+    {
+        var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
+        var all = new List<StaticBatch>();
         var slabs = GroundSlabs(renderers, places, colors, chunkSize);
         for (int i = 0; i < renderers.Count; i++)
         {

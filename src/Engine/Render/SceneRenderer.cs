@@ -13,7 +13,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly World _world;
     readonly SceneCollector _scene = new();
-    readonly List<(StaticBatch info, Mesh mesh, Mesh far)> _batches = new();
+    readonly List<(StaticBatch info, SceneryBuffer.Stretch near, SceneryBuffer.Stretch far)> _batches = new();
+    readonly SceneryBuffer _scenery = new();
+    // A scene's scenery merging beside the moving parts' drawing: uploaded just before the scenery is drawn.
+    Task<(List<StaticBatch> built, SceneryBuffer.Prepared arrays)>? _merging;
     readonly DynamicMesh _opaqueParts = new(), _glassParts = new(), _patternParts = new(patterned: true);
     readonly List<MeshRenderer> _glass = new();
     readonly List<float> _glassDepth = new();
@@ -37,7 +40,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly ParticleBatch _particles = new();
     float _aspect = 1f;
     static readonly int MaxRanges = (FacingRun.Axes.Length + 1) * StaticBatcher.CellsPerSide * StaticBatcher.CellsPerSide;
-    readonly int[] _rangeStart = new int[MaxRanges], _rangeCount = new int[MaxRanges];
+    // The stretches waiting for one call, over all batches drawn with the same shader.
+    readonly int[] _rangeStart = new int[RangesPerCall], _rangeCount = new int[RangesPerCall], _rangeBase = new int[RangesPerCall];
+    const int RangesPerCall = 512;
+    int _ranges;
+    bool _rangesFogFree;
     readonly int[] _pieceStart = new int[MaxRanges], _pieceCount = new int[MaxRanges];
     readonly bool[] _pieceFree = new bool[MaxRanges];
     /// <summary>A fog-free stretch of fewer indices than this is drawn with its fogged neighbours (the picture is
@@ -49,8 +56,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     float[] _orderKey = new float[16];
 
     /// <summary>Time spent (Stopwatch ticks, summed over frames) walking the scene, merging moving parts, uploading and
-    /// drawing them, and choosing and drawing the scenery.</summary>
-    public readonly long[] PhaseTicks = new long[5];
+    /// drawing them, choosing and drawing the scenery, of that the occlusion test, and the particles.</summary>
+    public readonly long[] PhaseTicks = new long[6];
+    /// <summary>Moving parts drawn last frame, how many of them were moved or re-lit, their vertices and the triangles sent.</summary>
+    public (int parts, int relit, int vertices, int triangles) PartStats => (_opaqueParts.Parts + _glassParts.Parts + _patternParts.Parts,
+        _opaqueParts.Relit + _glassParts.Relit + _patternParts.Relit, _opaqueParts.Vertices + _glassParts.Vertices + _patternParts.Vertices,
+        _opaqueParts.Triangles + _glassParts.Triangles + _patternParts.Triangles);
+    /// <summary>Particles drawn last frame.</summary>
+    public int ParticleQuads => _particles.Quads;
     /// <summary>Scenery triangles sent last frame.</summary>
     public int Triangles { get; private set; }
     /// <summary>Draw calls of the last frame.</summary>
@@ -163,17 +176,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _batchKey = key;
         UnloadBatches();
-        foreach (var b in StaticBatcher.Build(_scene.Static, ChunkSize))
+        // Where each piece stands is read here, as the scene may move on; the merge and the lighting of its colours
+        // then run on other cores while the moving parts are drawn.
+        var pieces = _scene.Static.ToArray();
+        var (places, colors) = StaticBatcher.PlacesAndColors(pieces);
+        var (lit, chunk) = (light, ChunkSize);
+        _merging = Task.Run(() =>
         {
-            _batches.Add((b, UploadStatic(b.Mesh, light, b.Unlit), b.Far != null ? UploadStatic(b.Far.Mesh, light, b.Unlit) : default));
-            // Keep normals and surface colours for re-lighting; the GPU holds the rest.
-            KeepForRelighting(b.Mesh);
-            if (b.Far != null) KeepForRelighting(b.Far.Mesh);
-        }
+            var built = StaticBatcher.Build(pieces, places, colors, chunk);
+            var meshes = new List<(MeshData, bool)>();
+            foreach (var b in built)
+            {
+                meshes.Add((b.Mesh, b.Unlit));
+                if (b.Far != null) meshes.Add((b.Far.Mesh, b.Unlit));
+            }
+            return (built, SceneryBuffer.Prepare(meshes, lit));
+        });
         _batchSignature = _scene.StaticSignature;
         _batchesDirty = false;
         _bakedFor = light;
         BatchBuilds++;
+    }
+
+    /// <summary>Uploads the merged scenery once it is ready, and keeps only what re-lighting needs of it.</summary>
+    void FinishMerging()
+    {
+        if (_merging is not { } merging) return;
+        _merging = null;
+        var (built, arrays) = merging.GetAwaiter().GetResult();
+        var stretches = _scenery.Load(arrays);
+        int at = 0;
+        foreach (var b in built)
+        {
+            var near = stretches[at++];
+            _batches.Add((b, near, b.Far != null ? stretches[at++] : default));
+            // Keep normals and surface colours for re-lighting; the GPU holds the rest.
+            KeepForRelighting(b.Mesh);
+            if (b.Far != null) KeepForRelighting(b.Far.Mesh);
+        }
     }
 
     static void KeepForRelighting(MeshData m)
@@ -184,24 +224,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void UnloadBatches()
     {
-        foreach (var (info, mesh, far) in _batches)
-        {
-            Raylib.UnloadMesh(mesh);
-            if (info.Far != null) Raylib.UnloadMesh(far);
-        }
+        _scenery.Unload();
         _batches.Clear();
     }
 
     void Rebake(in SunLight light)
     {
-        foreach (var (info, mesh, far) in _batches)
-        {
-            Bake(mesh, info.Mesh, light, info.Unlit);
-            Raylib.UpdateMeshBuffer(mesh, ColorBuffer, mesh.Colors, mesh.VertexCount * 4, 0);
-            if (info.Far == null) continue;
-            Bake(far, info.Far.Mesh, light, info.Unlit);
-            Raylib.UpdateMeshBuffer(far, ColorBuffer, far.Colors, far.VertexCount * 4, 0);
-        }
+        _scenery.Relight(light);
         _bakedFor = light;
         Rebakes++;
     }
@@ -230,10 +259,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _aspect = aspect;
 
         var clear = rs.Sky is { } skyClear ? skyClear.Exposed(skyClear.Ground) : rs.FogColor;
+        // No flushes inside the frame: each one hands the rasteriser's threads a batch of their own to start and
+        // finish together, and on a busy machine the wait for the slowest thread costs more than the overlap wins.
         Gl.ClearAll(clear.R, clear.G, clear.B);
-        // A software rasteriser only starts on what it was handed: give it the clear of the whole frame (colour and
-        // depth of every sample) at once, and the moving parts below, so it works while the scenery is put together.
-        Gl.Flush();
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
         _fogFreeWithin = FogFreeWithin(rs);
         var fogColor = SunLight.Rgb(rs.FogColor);
@@ -261,8 +289,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawParts(_opaqueParts, mvp);
         DrawParts(_patternParts, mvp, _pattern, _patternMvp);
-        Gl.Flush();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        FinishMerging();
         DrawStatic(frustum, view, mvp, transparent: false);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
@@ -272,19 +300,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawStatic(frustum, view, mvp, transparent: true);
         DrawParts(_glassParts, mvp);
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawParticles(view, mvp);
+        PhaseTicks[5] += System.Diagnostics.Stopwatch.GetTimestamp() - t5;
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
-        // Start rasterising the view while the UI is put together.
         Rlgl.DrawRenderBatchActive();
-        Gl.Flush();
     }
 
     void CollectParts(in Frustum frustum, in ViewPoint view, in SunLight light)
     {
         _opaqueParts.Clear(); _glassParts.Clear(); _patternParts.Clear();
+        _opaqueParts.Eye = _glassParts.Eye = _patternParts.Eye = view.Position;
         _glass.Clear(); _glassDepth.Clear();
         var dyn = _scene.Dynamic;
         for (int i = 0; i < dyn.Count; i++)
@@ -388,7 +417,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float farFrom2 = FarDetailFrom * FarDetailFrom;
         for (int k = 0; k < n; k++)
         {
-            var (info, _, _) = _batches[_order[k]];
+            var info = _batches[_order[k]].info;
             _far[k] = info.Far != null && _orderKey[k] > farFrom2;
             var drawn = _far[k] ? info.Far! : info;
             int mask = 0;
@@ -429,27 +458,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(_flatMvp, mvp);
         uint bound = _flat.Id;
         var eye = view.Position;
+        _scenery.Bind();
+        _ranges = 0;
         for (int k = 0; k < n; k++)
         {
-            var (info, mesh, farMesh) = _batches[_order[k]];
-            if (_far[k]) { info = info.Far!; mesh = farMesh; }
-            Rlgl.EnableVertexArray(mesh.VaoId);
+            var (info, at, farAt) = _batches[_order[k]];
+            if (_far[k]) { info = info.Far!; at = farAt; }
             int mask = _cellMask[k], fogFree = 0;
             if (!transparent)
                 for (int c = 0; c < info.CellMin.Length; c++)
                     if ((mask & (1 << c)) != 0 && FogFree(eye, info.CellMin[c], info.CellMax[c], _fogFreeWithin)) fogFree |= 1 << c;
-            DrawCells(info, mask, fogFree, eye, transparent, ref bound);
+            DrawCells(info, at, mask, fogFree, eye, transparent, ref bound);
         }
+        if (_ranges > 0) Send(ref bound);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
 
     /// <summary>
-    /// The bound batch's cells of <paramref name="mask"/> in every run that faces the camera, in buffer order (touching
-    /// stretches joined): one call for each span of cells the fog does or does not reach, the fog-free ones with
-    /// the cheaper shader. Keeping the order keeps which of two faces at the same depth shows.
+    /// The batch's cells of <paramref name="mask"/> in every run that faces the camera, in buffer order (touching
+    /// stretches joined), added to the call being put together: a change between the stretches the fog does and
+    /// does not reach sends it, the fog-free ones with the cheaper shader. Keeping the order keeps which of two
+    /// faces at the same depth shows.
     /// </summary>
-    void DrawCells(StaticBatch info, int mask, int fogFree, Vector3 eye, bool transparent, ref uint bound)
+    void DrawCells(StaticBatch info, SceneryBuffer.Stretch at, int mask, int fogFree, Vector3 eye, bool transparent, ref uint bound)
     {
         int pieces = 0, sent = 0;
         foreach (int r in FacingRun.BufferOrder)
@@ -474,17 +506,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         KeepFogFreeStretches(_pieceCount, _pieceFree, pieces);
-        int ranges = 0;
-        bool free = false;
         for (int p = 0; p < pieces; p++)
         {
-            int start = _pieceStart[p], count = _pieceCount[p];
-            if (ranges > 0 && _pieceFree[p] != free) { Send(ranges, free, ref bound); ranges = 0; }
-            free = _pieceFree[p];
-            if (ranges > 0 && _rangeStart[ranges - 1] + _rangeCount[ranges - 1] == start) _rangeCount[ranges - 1] += count;
-            else { _rangeStart[ranges] = start; _rangeCount[ranges] = count; ranges++; }
+            int start = at.FirstIndex + _pieceStart[p], count = _pieceCount[p];
+            if (_ranges > 0 && _pieceFree[p] != _rangesFogFree) Send(ref bound);
+            _rangesFogFree = _pieceFree[p];
+            int last = _ranges - 1;
+            if (last >= 0 && _rangeBase[last] == at.BaseVertex && _rangeStart[last] + _rangeCount[last] == start) _rangeCount[last] += count;
+            else
+            {
+                if (_ranges == _rangeStart.Length) Send(ref bound);
+                (_rangeStart[_ranges], _rangeCount[_ranges], _rangeBase[_ranges]) = (start, count, at.BaseVertex);
+                _ranges++;
+            }
         }
-        if (ranges > 0) Send(ranges, free, ref bound);
         Triangles += sent / 3;
     }
 
@@ -502,12 +537,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void Send(int ranges, bool fogFree, ref uint bound)
+    void Send(ref uint bound)
     {
-        uint shader = fogFree ? _flatNear.Id : _flat.Id;
+        uint shader = _rangesFogFree ? _flatNear.Id : _flat.Id;
         if (bound != shader) { Rlgl.EnableShader(shader); bound = shader; }
-        if (ranges == 1) Rlgl.DrawVertexArrayElements(_rangeStart[0], _rangeCount[0], null);
-        else Gl.MultiDrawTriangles(_rangeStart, _rangeCount, ranges);
+        Gl.MultiDrawTriangles(_rangeStart, _rangeCount, _rangeBase, _ranges);
+        _ranges = 0;
         DrawCalls++;
     }
 
@@ -573,6 +608,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var e = em[i];
             var ps = e.Particles;
             var c0 = e.StartColor; var c1 = e.EndColor;
+            float stretch = e.Stretch;
             for (int k = 0; k < ps.Count; k++)
             {
                 var p = ps[k];
@@ -580,8 +616,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 // screen in a blur (and cost the rasteriser a whole screen of blending).
                 if (Vector3.Dot(p.Position - view.Position, view.Forward) < NearestParticle) continue;
                 float t = p.Life > 0f ? MathX.Clamp01(p.Age / p.Life) : 1f;
-                _particles.Add(p.Position, view.Right, view.Up, p.Size,
-                    new RlColor(Lerp(c0.R, c1.R, t), Lerp(c0.G, c1.G, t), Lerp(c0.B, c1.B, t), Lerp(c0.A, c1.A, t)));
+                var c = new RlColor(Lerp(c0.R, c1.R, t), Lerp(c0.G, c1.G, t), Lerp(c0.B, c1.B, t), Lerp(c0.A, c1.A, t));
+                if (stretch > 0f) _particles.AddStreak(p.Position, p.Velocity * stretch, view.Position, view.Right, view.Up, p.Size, c);
+                else _particles.Add(p.Position, view.Right, view.Up, p.Size, c);
             }
         }
         if (_particles.Quads == 0) return;
@@ -597,7 +634,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _world.SceneLoaded -= MarkDirty;
+        FinishMerging();
         UnloadBatches();
+        _scenery.Dispose();
         _opaqueParts.Dispose(); _glassParts.Dispose(); _patternParts.Dispose();
         _particles.Dispose();
         Raylib.UnloadMesh(_dome);
@@ -633,12 +672,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         public DynamicMesh(bool patterned = false) { _patterned = patterned; }
 
         public bool IsEmpty => _current < 0 || (_current == 0 && _fill[0].vertices == 0);
+        public int Parts, Relit, Vertices, Triangles;
+        /// <summary>Where this frame is seen from: triangles turned away from it are not sent.</summary>
+        public Vector3 Eye;
 
         public void Clear()
         {
             for (int i = 0; i < _fill.Count; i++) _fill[i] = (0, 0);
             _current = _meshes.Count > 0 ? 0 : -1;
             _segments.Clear();
+            Parts = Relit = Vertices = Triangles = 0;
             // What was not drawn last frame is forgotten, so parts of an old scene are let go.
             foreach (var (key, part) in _lastFrame) if (!_thisFrame.ContainsKey(key)) _spare.Push(part);
             (_lastFrame, _thisFrame) = (_thisFrame, _lastFrame);
@@ -656,6 +699,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             public SunLight Light;
             public Vector3[] Positions = Array.Empty<Vector3>();
             public RlColor[] Colors = Array.Empty<RlColor>();
+            /// <summary>Each triangle's plane (unit normal, offset) in the world, to leave out those facing away.</summary>
+            public Vector4[] Planes = Array.Empty<Vector4>();
         }
 
         Dictionary<object, MergedPart> _lastFrame = new(ReferenceEqualityComparer.Instance), _thisFrame = new(ReferenceEqualityComparer.Instance);
@@ -692,8 +737,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = Target(unit.VertexCount, unit.Indices.Count);
             var (v0, i0) = _fill[_current];
             var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>(); var ix = mesh.IndicesAs<ushort>();
-            var up = unit.Positions; var un = unit.Normals;
+            var up = unit.Positions;
             int n = up.Count;
+            bool relit = false;
             if (_lastFrame.Remove(part, out var merged) && merged.Unit == unit && merged.Transform == transform
                 && merged.Color == color && merged.Unlit == unlit && merged.Light == light)
             {
@@ -702,36 +748,66 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
+                Relit++; relit = true;
                 merged ??= _spare.Count > 0 ? _spare.Pop() : new MergedPart();
                 if (merged.Positions.Length < n) { merged.Positions = new Vector3[n]; merged.Colors = new RlColor[n]; }
                 (merged.Unit, merged.Transform, merged.Color, merged.Unlit, merged.Light) = (unit, transform, color, unlit, light);
                 Matrix4x4.Invert(transform, out var inv);
                 var normalMatrix = Matrix4x4.Transpose(inv);
+                // A box's 24 corners face only 6 ways: light each way once.
+                var (normals, normalOf) = SharedNormals(unit);
+                Span<RlColor> lit = normals.Length <= 256 ? stackalloc RlColor[normals.Length] : new RlColor[normals.Length];
+                for (int j = 0; j < normals.Length; j++)
+                {
+                    var nn = Vector3.TransformNormal(normals[j], normalMatrix);
+                    float len = nn.Length();
+                    var k = light.Shade(color, len > 1e-8f ? nn / len : Vector3.UnitY, unlit);
+                    lit[j] = new RlColor(k.R, k.G, k.B, k.A);
+                }
                 for (int i = 0; i < n; i++)
                 {
                     var p = Vector3.Transform(up[i], transform);
-                    var nn = Vector3.TransformNormal(un[i], normalMatrix);
-                    float len = nn.Length();
-                    var k = light.Shade(color, len > 1e-8f ? nn / len : Vector3.UnitY, unlit);
-                    var c = new RlColor(k.R, k.G, k.B, k.A);
+                    var c = lit[normalOf[i]];
                     pos[v0 + i] = p; col[v0 + i] = c;
                     merged.Positions[i] = p; merged.Colors[i] = c;
                 }
             }
             _thisFrame[part] = merged;
+            Parts++; Vertices += n;
             bool flip = transform.GetDeterminant() < 0f;
             var ui = unit.Indices;
-            for (int i = 0; i < ui.Count; i += 3)
+            int triangles = ui.Count / 3;
+            if (relit)
             {
-                ix[i0 + i] = (ushort)(ui[i] + v0);
-                ix[i0 + i + 1] = (ushort)(ui[flip ? i + 2 : i + 1] + v0);
-                ix[i0 + i + 2] = (ushort)(ui[flip ? i + 1 : i + 2] + v0);
+                if (merged.Planes.Length < triangles) merged.Planes = new Vector4[triangles];
+                FacingTriangles.Planes(merged.Positions.AsSpan(0, n), ui, flip, merged.Planes);
             }
-            _fill[_current] = (v0 + up.Count, i0 + ui.Count);
+            int written = FacingTriangles.Write(merged.Planes, ui, flip, Eye, Vector3.Distance(Eye, transform.Translation), v0, ix.Slice(i0));
+            _fill[_current] = (v0 + up.Count, i0 + written);
+            Triangles += written / 3;
+            if (written == 0) return;
             int last = _segments.Count - 1;
             if (last >= 0 && _segments[last].mesh == _current && _segments[last].fogFree == fogFree)
-                _segments[last] = _segments[last] with { count = _segments[last].count + ui.Count };
-            else _segments.Add((_current, i0, ui.Count, fogFree));
+                _segments[last] = _segments[last] with { count = _segments[last].count + written };
+            else _segments.Add((_current, i0, written, fogFree));
+        }
+
+        readonly Dictionary<MeshData, (Vector3[] normals, int[] normalOf)> _sharedNormals = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>A unit mesh's distinct normals and which of them each vertex has (unit meshes never change).</summary>
+        (Vector3[] normals, int[] normalOf) SharedNormals(MeshData unit)
+        {
+            if (_sharedNormals.TryGetValue(unit, out var known) && known.normalOf.Length == unit.VertexCount) return known;
+            var index = new Dictionary<Vector3, int>();
+            var normals = new List<Vector3>();
+            var normalOf = new int[unit.VertexCount];
+            for (int i = 0; i < normalOf.Length; i++)
+            {
+                var nn = unit.Normals[i];
+                if (!index.TryGetValue(nn, out int k)) { k = normals.Count; index[nn] = k; normals.Add(nn); }
+                normalOf[i] = k;
+            }
+            return _sharedNormals[unit] = (normals.ToArray(), normalOf);
         }
 
         /// <summary>Uploads what was added and draws it in the order it came, the fog-free parts with their own

@@ -23,7 +23,7 @@ public static partial class UiRenderer
 
         public override void Line(float x0, float y0, float x1, float y1, float w, Color c)
         {
-            RL.DrawLineEx(P(x0, y0), P(x1, y1), w * _s, C(c));
+            ThickLine(P(x0, y0), P(x1, y1), w * _s, c);
             RL.DrawCircleV(P(x0, y0), w * _s * 0.5f, C(c));
             RL.DrawCircleV(P(x1, y1), w * _s * 0.5f, C(c));
         }

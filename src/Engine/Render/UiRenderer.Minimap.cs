@@ -14,7 +14,7 @@ public static partial class UiRenderer
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
         RoundedRect(r, 14f * item.Scale, map.Background);
 
-        RL.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        BeginScissor((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
         foreach (var a in map.Areas)
         {
             var p0 = map.ToPixel(centre, radius, new Vector3(a.Min.X, 0, a.Min.Y));
@@ -30,8 +30,8 @@ public static partial class UiRenderer
         if (map.Route.Count > 1)
         {
             float width = 5f * item.Scale;
-            var colour = C(map.RouteColor);
-            var outline = new Raylib_cs.Color(10, 30, 60, 200);
+            var colour = map.RouteColor;
+            var outline = new Color(10, 30, 60, 200);
             var prev = map.ToPixel(centre, radius, map.Route[0]);
             for (int pass = 0; pass < 2; pass++)
             {
@@ -41,13 +41,13 @@ public static partial class UiRenderer
                 for (int i = 1; i < map.Route.Count; i++)
                 {
                     var next = map.ToPixel(centre, radius, map.Route[i]);
-                    RL.DrawLineEx(prev, next, w, c);
-                    RL.DrawCircleV(next, w * 0.5f, c);
+                    ThickLine(prev, next, w, c);
+                    RL.DrawCircleV(next, w * 0.5f, C(c));
                     prev = next;
                 }
             }
         }
-        RL.EndScissorMode();
+        EndScissor();
 
         foreach (var m in map.ShownMarkers)
         {

@@ -10,7 +10,8 @@ public static partial class UiRenderer
     // Drawing a line eight times at offsets costs a software renderer eight times the triangles. The same picture
     // comes from one pass over an atlas whose alpha is what the eight offset copies would leave:
     // 1 - (1 - a1)(1 - a2)...(1 - a8), sampled where each copy's pixel would land. The atlas is worked out off the
-    // main thread; until it is ready the outline is drawn the eight-pass way.
+    // main thread; until it is ready the outline is drawn the eight-pass way. It sits beside a copy of the font's
+    // own atlas in one texture, so the outline, the letters and the plates around them go in one draw call.
     static readonly Dictionary<(uint texture, int width, int scale16), Texture2D> OutlineAtlases = new();
     static int _framesSinceLoad;
     static bool _outlineAskedThisFrame;
@@ -27,33 +28,35 @@ public static partial class UiRenderer
 
     static readonly Dictionary<(uint texture, int width, int scale16), (Task<byte[]> work, int w, int h, long started, int fontPx)> PendingOutlines = new();
 
-    /// <summary>The outline atlas of a font for an outline this many pixels wide at this drawing scale, or 0 while
-    /// it is being made.</summary>
-    static unsafe uint OutlineAtlas(Font font, float width, float scale)
+    /// <summary>The font's atlas with, to its right, the outline atlas for an outline this many pixels wide at this
+    /// drawing scale; null while it is being made. The texture is twice the font atlas's width, a power of two, so a
+    /// glyph's texture coordinates land on the very texels they did in the font's own atlas; the padding the library
+    /// leaves round every glyph keeps either half from filtering into the other.</summary>
+    static unsafe Texture2D? OutlineAtlas(Font font, float width, float scale)
     {
         int w4 = (int)MathF.Round(width * 4f); // quarter pixels
         int s16 = Math.Max(1, (int)MathF.Round(scale * 16f));
         var key = (font.Texture.Id, w4, s16);
-        if (OutlineAtlases.TryGetValue(key, out var ready)) return ready.Id;
+        if (OutlineAtlases.TryGetValue(key, out var ready)) return ready;
         if (PendingOutlines.TryGetValue(key, out var pending))
         {
-            if (!pending.work.IsCompleted) return 0;
+            if (!pending.work.IsCompleted) return null;
             PendingOutlines.Remove(key);
             Texture2D tex;
             fixed (byte* d = pending.work.Result)
             {
-                var outline = new Raylib_cs.Image { Data = d, Width = pending.w, Height = pending.h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var outline = new Raylib_cs.Image { Data = d, Width = 2 * pending.w, Height = pending.h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
                 tex = RL.LoadTextureFromImage(outline);
             }
             RL.SetTextureFilter(tex, TextureFilter.Bilinear);
             OutlineAtlases[key] = tex;
             DebugLog.Log($"ui: outline atlas of the {pending.fontPx} px font for {w4 / 4f:0.##} px outlines at scale {s16 / 16f:0.##}: {pending.w}x{pending.h}, ready {System.Diagnostics.Stopwatch.GetElapsedTime(pending.started).TotalMilliseconds:F0} ms after it was asked for");
-            return tex.Id;
+            return tex;
         }
 
         // Reading the atlas back waits for the renderer: not in a scene's first frames (they count as its load), and
         // one atlas a frame.
-        if (_framesSinceLoad < 2 || _outlineAskedThisFrame) return 0;
+        if (_framesSinceLoad < 2 || _outlineAskedThisFrame) return null;
         _outlineAskedThisFrame = true;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var img = RL.LoadImageFromTexture(font.Texture);
@@ -69,8 +72,27 @@ public static partial class UiRenderer
             rects[g] = (Math.Max(0, (int)r.X - pad - 1), Math.Max(0, (int)r.Y - pad - 1),
                         Math.Min(iw, (int)(r.X + r.Width) + pad + 2), Math.Min(ih, (int)(r.Y + r.Height) + pad + 2));
         }
-        PendingOutlines[key] = (Task.Run(() => Dilate(rgba, iw, ih, rects, w4 / 4f, s16 / 16f)), iw, ih, started, font.BaseSize);
-        return 0;
+        PendingOutlines[key] = (Task.Run(() => BesideFont(rgba, Dilate(rgba, iw, ih, rects, w4 / 4f, s16 / 16f), iw, ih)), iw, ih, started, font.BaseSize);
+        return null;
+    }
+
+    /// <summary>The font's atlas (four bytes a pixel) and an outline atlas of the same size (two), side by side in grey
+    /// and alpha.</summary>
+    static byte[] BesideFont(byte[] rgba, byte[] outline, int iw, int ih)
+    {
+        int cw = 2 * iw;
+        var both = new byte[cw * ih * 2];
+        for (int y = 0; y < ih; y++)
+        {
+            for (int x = 0; x < iw; x++)
+            {
+                int f = (y * iw + x) * 4, d = (y * cw + x) * 2;
+                both[d] = rgba[f];
+                both[d + 1] = rgba[f + 3];
+            }
+            Array.Copy(outline, y * iw * 2, both, (y * cw + iw) * 2, iw * 2);
+        }
+        return both;
     }
 
     /// <summary>The outline atlas's pixels (grey and alpha, two bytes each, as the font's own atlas): white, with the

@@ -7,9 +7,11 @@ public static partial class UiRenderer
 {
     // ---- a plate leaves out what opaque plates drawn after it will cover ----
 
-    // A dialog's shade over the whole window is mostly hidden again under the dialog's card, a menu's backing under its
-    // buttons. The plate is drawn in the few pieces around the later plates' insides instead. Their edges lie on whole
-    // pixels, so every sample still falls in exactly one piece (or under a later plate), and the picture is the same.
+    // A dialog's shade over the whole window is mostly hidden again under the dialog's card. A square plate is drawn in
+    // the few pieces around the later plates' insides instead. Their edges lie on whole pixels, so every sample still
+    // falls in exactly one piece (or under a later plate), and the picture is the same. A rounded plate is drawn whole:
+    // a piece of it would need a scissor, and each scissor hands the batch to the driver twice, which costs more than
+    // the fill it saves.
 
     /// <summary>Below this many pixels a plate is drawn whole: looking for what covers it costs more than it saves.</summary>
     const float UncoverMinArea = 96 * 96;
@@ -30,30 +32,17 @@ public static partial class UiRenderer
 
     static void SquarePlate(Rect r, Color color, int index)
     {
-        if (!Uncovered(r, r, index)) { Square(r, color); return; }
+        if (!Uncovered(r, index)) { Square(r, color); return; }
         foreach (var p in Pieces) Square(p, color);
     }
 
-    // A rounded plate's pieces are whole pixels: under a scissor for each, the plate's own triangles paint the same
-    // samples as before, less the holes.
-    static void RoundedPlate(Rect r, float radius, Color color, int index)
-    {
-        if (_clip != null || !Uncovered(r, Outer(r), index)) { RoundedRect(r, radius, color); return; }
-        foreach (var p in Pieces)
-        {
-            RL.BeginScissorMode((int)p.X, (int)p.Y, (int)p.Width, (int)p.Height);
-            RoundedRect(r, radius, color);
-            RL.EndScissorMode();
-        }
-    }
-
-    /// <summary>Fills <see cref="Pieces"/> with what is left of <paramref name="bounds"/> once the insides of the opaque
+    /// <summary>Fills <see cref="Pieces"/> with what is left of <paramref name="r"/> once the insides of the opaque
     /// plates drawn after item <paramref name="index"/> are cut out; false when nothing was cut.</summary>
-    static bool Uncovered(Rect r, Rect bounds, int index)
+    static bool Uncovered(Rect r, int index)
     {
         if (!SavingFill || r.Width * r.Height < UncoverMinArea) return false;
         Pieces.Clear();
-        Pieces.Add(bounds);
+        Pieces.Add(r);
         for (int j = index + 1; j < Items.Count && Pieces.Count <= MaxPieces; j++)
         {
             var item = Items[j];
@@ -68,7 +57,7 @@ public static partial class UiRenderer
                 CutOut(Inside(new Rect(o.X + radius, o.Y, o.Width - 2 * radius, o.Height)));
             }
         }
-        return Pieces.Count != 1 || Pieces[0] != bounds;
+        return Pieces.Count != 1 || Pieces[0] != r;
     }
 
     static void Square(Rect r, Color color) => RL.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), C(color));
@@ -83,13 +72,6 @@ public static partial class UiRenderer
         for (var o = item.Widget.Object.Parent; o != null; o = o.Parent)
             if (o.Get<ScrollView>() != null) return false; // clipped to its viewport
         return true;
-    }
-
-    /// <summary>The whole pixels a rect touches.</summary>
-    static Rect Outer(Rect r)
-    {
-        float x0 = MathF.Floor(r.X), y0 = MathF.Floor(r.Y), x1 = MathF.Ceiling(r.Right), y1 = MathF.Ceiling(r.Bottom);
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>The whole pixels inside a rect.</summary>

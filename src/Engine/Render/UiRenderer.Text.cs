@@ -143,6 +143,12 @@ public static partial class UiRenderer
         float ow = MathF.Max(1f, t.OutlineWidth * item.Scale);
         float so = MathF.Max(1f, 2f * item.Scale);
 
+        var both = outline != null ? OutlineAtlas(font, ow, drawPx / font.BaseSize) : null;
+        var texture = both ?? font.Texture;
+        // The glyphs' texture coordinates are the font atlas's: squeezed into its half of the shared texture.
+        float squeeze = (float)font.Texture.Width / texture.Width, outlineAt = (float)font.Texture.Width / texture.Width;
+        PlatesOn(texture, font.Texture.Width);
+
         for (int i = 0; i < layout.Lines.Count; i++, y += lineH)
         {
             float w = layout.Widths[i];
@@ -155,20 +161,19 @@ public static partial class UiRenderer
             // Whole pixels keep the glyphs sharp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             var line = layout.Glyphs[i];
-            if (shadow is Color s) DrawLine(font.Texture.Id, line, pos + new Vector2(so, so), s);
+            if (shadow is Color s) DrawLine(texture.Id, line, pos + new Vector2(so, so), s, squeeze, 0f);
             if (outline is Color oc)
             {
-                uint atlas = OutlineAtlas(font, ow, drawPx / font.BaseSize);
-                if (atlas != 0) DrawLine(atlas, line, pos, oc);
-                else for (int k = 0; k < 8; k++) { var (dx, dy) = OutlineOffset(k, MathF.Round(ow * 4f) / 4f); DrawLine(font.Texture.Id, line, pos + new Vector2(dx, dy), oc); }
+                if (both != null) DrawLine(texture.Id, line, pos, oc, squeeze, outlineAt);
+                else for (int k = 0; k < 8; k++) { var (dx, dy) = OutlineOffset(k, MathF.Round(ow * 4f) / 4f); DrawLine(texture.Id, line, pos + new Vector2(dx, dy), oc, 1f, 0f); }
             }
-            DrawLine(font.Texture.Id, line, pos, color);
+            DrawLine(texture.Id, line, pos, color, squeeze, 0f);
         }
     }
 
     // The glyphs go straight into the UI batch, as the library's own text drawing would put them, without its
-    // per-character glyph search; outlined text draws every line nine times, so this is most of the UI's cost.
-    static void DrawLine(uint texture, GlyphQuad[] glyphs, Vector2 pos, Color color)
+    // per-character glyph search. A glyph's u is taken times squeeze plus shift: where its atlas sits in the texture.
+    static void DrawLine(uint texture, GlyphQuad[] glyphs, Vector2 pos, Color color, float squeeze, float shift)
     {
         if (glyphs.Length == 0) return;
         RlglFast.SetTexture(texture);
@@ -177,10 +182,11 @@ public static partial class UiRenderer
         foreach (ref readonly var g in glyphs.AsSpan())
         {
             float x = pos.X + g.X, y = pos.Y + g.Y;
-            RlglFast.TexCoord(g.U0, g.V0); RlglFast.Vertex(x, y);
-            RlglFast.TexCoord(g.U0, g.V1); RlglFast.Vertex(x, y + g.H);
-            RlglFast.TexCoord(g.U1, g.V1); RlglFast.Vertex(x + g.W, y + g.H);
-            RlglFast.TexCoord(g.U1, g.V0); RlglFast.Vertex(x + g.W, y);
+            float u0 = g.U0 * squeeze + shift, u1 = g.U1 * squeeze + shift;
+            RlglFast.TexCoord(u0, g.V0); RlglFast.Vertex(x, y);
+            RlglFast.TexCoord(u0, g.V1); RlglFast.Vertex(x, y + g.H);
+            RlglFast.TexCoord(u1, g.V1); RlglFast.Vertex(x + g.W, y + g.H);
+            RlglFast.TexCoord(u1, g.V0); RlglFast.Vertex(x + g.W, y);
         }
         RlglFast.End();
         RlglFast.SetTexture(0);

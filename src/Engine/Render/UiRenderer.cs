@@ -24,6 +24,7 @@ public static partial class UiRenderer
         CutOuts = 0;
         if (_collectedFor != world || _collectedFrame != world.Time.FrameCount) Collect(world);
         _collectedFor = null;
+        BeginBatch();
         var mouse = world.Input.MousePosition;
         var hovered = UiSystem.TargetAt(Items, mouse, true) as Button;
         var focused = world.Ui.FocusedButton;
@@ -56,6 +57,7 @@ public static partial class UiRenderer
         if (ring is UiItem last) DrawFocusRing(last);
         Blend(true);
         EndClip();
+        EndBatch();
         Items.Clear();
     }
 
@@ -88,7 +90,7 @@ public static partial class UiRenderer
 
     static void ClearTo(Image plate, TintKind tint)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         RL.ClearBackground(C(Apply(plate.Sprite != null ? Mul(plate.Sprite.Color, plate.Color) : plate.Color, tint)));
     }
 
@@ -117,13 +119,13 @@ public static partial class UiRenderer
             if (o.Get<ScrollView>() is ScrollView sv && ClipRects.ContainsKey(sv)) clip = sv;
         if (clip != _clip)
         {
-            if (_clip != null) RL.EndScissorMode();
+            if (_clip != null) EndScissor();
             _clip = clip;
             if (clip != null)
             {
                 var r = ClipRects[clip];
                 int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-                RL.BeginScissorMode(x0, y0, (int)MathF.Ceiling(r.Right) - x0, (int)MathF.Ceiling(r.Bottom) - y0);
+                BeginScissor(x0, y0, (int)MathF.Ceiling(r.Right) - x0, (int)MathF.Ceiling(r.Bottom) - y0);
             }
         }
         if (clip == null) return true;
@@ -134,7 +136,7 @@ public static partial class UiRenderer
 
     static void EndClip()
     {
-        if (_clip != null) RL.EndScissorMode();
+        if (_clip != null) EndScissor();
         _clip = null;
         ClipRects.Clear();
     }
@@ -146,6 +148,7 @@ public static partial class UiRenderer
         {
             Regular?.Unload(); Bold?.Unload();
             UnloadOutlines();
+            UnloadBatch();
             foreach (var t in Pictures.Values) if (t is Texture2D tex) RL.UnloadTexture(tex);
         }
         Forget();
@@ -158,6 +161,7 @@ public static partial class UiRenderer
         OutlineAtlases.Clear();
         PendingOutlines.Clear();
         Regular = Bold = null;
+        FreeBatch();
         _fontsTried = false;
         _layoutGeneration++;
     }
@@ -250,7 +254,7 @@ public static partial class UiRenderer
     static void Blend(bool on)
     {
         if (on != _blendOff) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
         _blendOff = !on;
     }
@@ -297,7 +301,7 @@ public static partial class UiRenderer
                 RL.DrawRing(r.Center, inner, outer, -90f, -90f + 360f * fill, Math.Max(12, (int)(72 * fill)), C(plate));
             }
             else if (fill >= 1f && MathF.Min(radius, side * 0.5f) < 0.75f) SquarePlate(r, plate, index);
-            else if (fill >= 1f) RoundedPlate(r, radius, plate, index);
+            else if (fill >= 1f) RoundedRect(r, radius, plate);
             else if (img.FillMethod == FillMethod.Horizontal) RoundedRect(r with { Width = r.Width * fill }, radius, plate);
             else if (img.FillMethod == FillMethod.Vertical) RoundedRect(r with { Y = r.Bottom - r.Height * fill, Height = r.Height * fill }, radius, plate);
             else RadialFill(r, radius, fill, plate);
@@ -448,6 +452,35 @@ public static partial class UiRenderer
         float tx = MathF.Abs(d.X) > 1e-6f ? hx / MathF.Abs(d.X) : float.MaxValue;
         float ty = MathF.Abs(d.Y) > 1e-6f ? hy / MathF.Abs(d.Y) : float.MaxValue;
         return r.Center + d * MathF.Min(tx, ty);
+    }
+
+    /// <summary>
+    /// The library's thick line, the same two triangles, as one quad of the shapes texture: its own goes through a
+    /// strip of triangles, which starts a draw call of its own and another for whatever follows.
+    /// </summary>
+    static void ThickLine(Vector2 start, Vector2 end, float thick, Color color)
+    {
+        var delta = new Vector2(end.X - start.X, end.Y - start.Y);
+        float length = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y);
+        if (!(length > 0) || !(thick > 0)) return;
+        float scale = thick / (2 * length);
+        var radius = new Vector2(-scale * delta.Y, scale * delta.X);
+        Vector2 p0 = new(start.X - radius.X, start.Y - radius.Y), p1 = new(start.X + radius.X, start.Y + radius.Y);
+        Vector2 p2 = new(end.X - radius.X, end.Y - radius.Y), p3 = new(end.X + radius.X, end.Y + radius.Y);
+        // The strip's triangles are (p2, p0, p1) and (p3, p2, p1); a quad splits into (a, b, c) and (a, c, d).
+        // On a font's atlas the speck of white; else the plain white texel, as the strip had, not the library's few
+        // texels of its own font, which a thin quad's coordinates could stretch past.
+        var (tex, rect) = _platesOn != 0 ? (RL.GetShapesTexture(), RL.GetShapesTextureRectangle()) : (new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 }, new Rectangle(0.5f, 0.5f, 0f, 0f));
+        float u0 = rect.X / tex.Width, v0 = rect.Y / tex.Height, u1 = (rect.X + rect.Width) / tex.Width, v1 = (rect.Y + rect.Height) / tex.Height;
+        RlglFast.SetTexture(tex.Id);
+        RlglFast.Begin(RlglFast.Quads);
+        RlglFast.Color(color.R, color.G, color.B, color.A);
+        RlglFast.TexCoord(u0, v0); RlglFast.Vertex(p1.X, p1.Y);
+        RlglFast.TexCoord(u0, v1); RlglFast.Vertex(p3.X, p3.Y);
+        RlglFast.TexCoord(u1, v1); RlglFast.Vertex(p2.X, p2.Y);
+        RlglFast.TexCoord(u1, v0); RlglFast.Vertex(p0.X, p0.Y);
+        RlglFast.End();
+        RlglFast.SetTexture(0);
     }
 
     /// <summary>Raylib culls triangles wound the wrong way, so order them here.</summary>

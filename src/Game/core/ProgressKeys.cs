@@ -44,6 +44,8 @@ public static class ProgressKeys
     public const string CutScenes = "CutScenes";
     public const string SkipMenuLoading = "GM_FPS_D";
     public const string Reward = "Reward";
+    /// <summary>1 once the stunt courses' flight in has been watched to its end: from then on it may be skipped.</summary>
+    public const string StuntDiveSeen = "StuntDiveSeen";
 
     static readonly string[] CarKeys = { "Car0", Car1, Car2, Car3 };
     static readonly string[] StuntCarKeys =
@@ -66,7 +68,7 @@ public static class ProgressKeys
         Coins, CurrentVehicle, Car1, Car2, Car3, CurrentStuntCar,
         StuntCar1, StuntCar2, StuntCar3, StuntCar4, StuntCar5, StuntCar6,
         StuntCar7, StuntCar8, StuntCar9, StuntCar10, StuntCar11,
-        Weather, FeaturesSeen, Consent, ConsentAd, CutScenes, SkipMenuLoading, Reward,
+        Weather, FeaturesSeen, Consent, ConsentAd, CutScenes, SkipMenuLoading, Reward, StuntDiveSeen,
     };
 
     /// <summary>
@@ -91,7 +93,7 @@ public static class ProgressKeys
         [StuntCar1] = Flag, [StuntCar2] = Flag, [StuntCar3] = Flag, [StuntCar4] = Flag, [StuntCar5] = Flag, [StuntCar6] = Flag,
         [StuntCar7] = Flag, [StuntCar8] = Flag, [StuntCar9] = Flag, [StuntCar10] = Flag, [StuntCar11] = Flag,
         [Weather] = new(0, 4, Fallback: 0), [FeaturesSeen] = Flag, [Consent] = Flag, [ConsentAd] = Flag,
-        [CutScenes] = new(0, 4), [Reward] = Flag,
+        [CutScenes] = new(0, 4), [Reward] = Flag, [StuntDiveSeen] = Flag,
     };
 
     /// <summary>The range of a key; null for a key that may hold any value ("GM_FPS_D") or is not the game's.</summary>

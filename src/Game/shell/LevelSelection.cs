@@ -49,6 +49,8 @@ public sealed class LevelSelection : Behaviour
         }
         list[current].Children[2].SetActive(true);
         if (mode == 1) SetPressable(list[current], true);
+        // The first arrow key lands on the marked level.
+        for (int i = 0; i <= last; i++) { var b = list[i].Get<Button>(); if (b != null) b.DefaultFocus = i == current; }
         Highlight(list[current], true);
         // Whatever the list was moved by when the scene started, the current level is in view when it shows.
         var button = list[current].Get<Widget>();

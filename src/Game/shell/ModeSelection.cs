@@ -52,6 +52,7 @@ public sealed class ModeSelection : Behaviour
     {
         // The buttons send 1..3; anything else would store a mode no screen knows.
         if (n < 1 || n > levels.Count) return;
+        bool keys = World.Ui.FocusedButton != null;
         Store.SetInt(ProgressKeys.Mode, n);
         pressed = true;
         modeSelection.SetActive(false);
@@ -59,14 +60,26 @@ public sealed class ModeSelection : Behaviour
         for (int i = 0; i < levels.Count; i++) if (i != n - 1) levels[i].SetActive(false);
         if (levelsTitle != null && n - 1 < modeNames.Count) levelsTitle.Content = modeNames[n - 1];
         levels[n - 1].SetActive(true);
+        // A player on the keys lands on the level the list marks to play, not on nothing.
+        if (keys) World.Ui.Focus(DefaultOf(levels[n - 1]));
+    }
+
+    static Button? DefaultOf(SceneObject list)
+    {
+        var buttons = new List<Button>();
+        list.GetAllInChildren(buttons);
+        return buttons.Find(b => b.DefaultFocus);
     }
 
     /// <summary>From a level list back to the mode panel.</summary>
     public void BackToModes()
     {
+        bool keys = World.Ui.FocusedButton != null;
         foreach (var l in levels) l.SetActive(false);
         ambulanceLevels.SetActive(false);
         modeSelection.SetActive(true);
+        int mode = Store.GetInt(ProgressKeys.Mode);
+        if (keys && mode >= 1 && mode <= modesBt.Count) World.Ui.Focus(modesBt[mode - 1]);
     }
 
     public void msgshow()

@@ -8,13 +8,18 @@ public sealed class DivingCam : Behaviour
 {
     public SceneObject robot, landing, ambulance, cam;
     public bool forward, left;
+    /// <summary>The skip button: offered once the whole flight has been seen, so the first time it tells how the robot arrives.</summary>
+    public SceneObject? skip;
 
     protected override void Start()
     {
         forward = true;
         left = true;
+        skip?.SetActive(ProgressStore.Of(World).GetInt(ProgressKeys.StuntDiveSeen) == 1);
         StartRoutine(Opening());
     }
+
+    protected override void OnDisable() => skip?.SetActive(false);
 
     protected override void Update()
     {
@@ -35,6 +40,22 @@ public sealed class DivingCam : Behaviour
         left = false;
         robot.SetActive(true);
         yield return Wait.Seconds(2f);
+        ProgressStore.Of(World).SetInt(ProgressKeys.StuntDiveSeen, 1);
+        End();
+    }
+
+    /// <summary>Cuts to the landing: the hero still drops onto the pad, so a skipped flight ends where a watched one does.</summary>
+    public void SkipFlight()
+    {
+        if (!Object.ActiveInHierarchy) return;
+        StopAllRoutines();
+        forward = false;
+        left = false;
+        End();
+    }
+
+    void End()
+    {
         landing.SetActive(true);
         Object.SetActive(false);
     }

@@ -32,7 +32,9 @@ public static class IntroScene
         Kit.Emitter(flash, 200, 1.5f, 160, 6f, 2.5f, 0xfff4c0, 255, 0x8060ff, Vector3.Zero, 3.1f);
         flash.Add(new Light { Kind = LightKind.Point, Color = Color.Rgb(0xd0c0ff), Intensity = 8f, Range = 200f });
         flash.SetActive(false);
-        var command = UiKit.Label(canvas, "command", UiKit.Bottom(60, 1000, 60), "Somewhere above the city, something is about to happen...", 30, Color.White).Object;
+        // On the captions' backing and in their place: over a lit tower the bare line did not read.
+        var command = UiKit.Panel(canvas, "command", UiKit.Bottom(40, 1000, 64), new Color(10, 16, 40, 200)).Object;
+        UiKit.Label(command, "Text", UiKit.Fill, "Somewhere above the city, something is about to happen...", 28, Color.White);
         command.SetActive(false);
 
         // ---- the space laboratory ----

@@ -21,6 +21,7 @@ public sealed class GameplayHud
     public SceneObject FlyControls = null!, GroundControls = null!, LandButton = null!;
     public SceneObject StuntCarCanvas = null!, StuntButtons = null!, PickCarText = null!, CheckpointPop = null!;
     public SceneObject CoinPop = null!, DiamondPop = null!;
+    public Button DiveSkip = null!;
     /// <summary>Offered while the ambulance is stuck: back on the road (R).</summary>
     public Button Recover = null!;
     Button _respawn = null!, _reverse = null!, _stuntMusic = null!;
@@ -199,6 +200,8 @@ public sealed class GameplayHud
         h._skip = UiKit.Button(h.RescueOnly, "skipbutton", TopRight(20, 90, 180, 54), PanelDark, "Skip", null, shortcut: Key.Tab, fontSize: 26);
         KeyCap(h._skip, "Tab");
         h.Skip = h._skip.Object;
+        // The stunt courses' flight in has its own, in the same place and on the same key.
+        h.DiveSkip = KeyCap(UiKit.Button(root, "skipbutton", TopRight(20, 90, 180, 54), PanelDark, "Skip", null, shortcut: Key.Tab, active: false, fontSize: 26), "Tab");
 
         h.BuildResultPanels(root);
         var line = h.Objective = objective.Object.Add(new ObjectiveLine { StepText = h.StepText, BannerLine = h.ObjectiveShown, DoneBanner = h.StepDonePanel, OnFoot = h.PlayerCanvas, Driving = h.VehicleCanvas });

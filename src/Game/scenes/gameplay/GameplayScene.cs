@@ -237,7 +237,11 @@ public static class GameplayScene
             sounds = music,
         });
         hud.WireStunts(manager);
+        var dive = diving.Get<DivingCam>()!;
+        dive.skip = hud.DiveSkip.Object;
+        hud.DiveSkip.OnPress = new Binding(dive, nameof(DivingCam.SkipFlight));
         hud.Objective.Course = area.Add(new CourseGuide { manager = manager, gate = StuntCourses.Gate });
+        area.Add(new CourseFailLine { panel = hud.Fail, title = hud.Fail.Child(0).Get<Text>()!, reason = hud.Fail.Find("Reason")!.Get<Text>()! });
         area.Add(new CheckpointPop { manager = manager, pop = hud.CheckpointPop, covers = { hud.Complete, hud.Fail, hud.Paused } });
         // The stunt hero's skin goes with the course (on the stunt area, so it runs only in stunt levels).
         area.Add(new StuntRoboTextures

@@ -40,10 +40,10 @@ public static class LevelSelectionScene
     /// <summary>What a level is called on its button and on the loading panel.</summary>
     public static string LevelName(int mode, int level) => mode switch
     {
-        1 when PlayedLevel.IsStuntCourse(1, level) => $"Stunt course {level - PlayedLevel.FirstModeOneCourse + 1}",
+        1 when PlayedLevel.IsStuntCourse(1, level) => StuntCourses.NameOf(level - PlayedLevel.FirstModeOneCourse),
         1 => MissionSites.For(level).Name,
         2 => MissionSites.For(level + 10).Name,
-        _ => $"Stunt course {level + 1}",
+        _ => StuntCourses.NameOf(level),
     };
 
     public static void Build(World w)
@@ -101,7 +101,7 @@ public static class LevelSelectionScene
             for (int n = 0; n < count; n++)
             {
                 names.Add(LevelName(m, n));
-                buttons.Add(LevelButton(list, selection, m, n));
+                buttons.Add(LevelButton(list, selection, m, n, n <= store.GetInt(m == 2 ? ProgressKeys.LevelLock2 : ProgressKeys.LevelLock3)));
             }
         }
 
@@ -157,14 +157,15 @@ public static class LevelSelectionScene
     static ScrollView View(SceneObject parent, string name, string contentName, int levels, out SceneObject content)
     {
         var o = parent.World.Create(name, parent);
-        var view = o.Add(new ScrollView { Horizontal = true, WheelStep = Pitch });
+        // A revealed card keeps part of the next one in view: the ring's next step along the list has a card to go to.
+        var view = o.Add(new ScrollView { Horizontal = true, WheelStep = Pitch, RevealMargin = Pitch - ButtonWidth + 60 });
         Apply(o, new Place(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, ViewY), new(-2 * ViewMargin, ViewHeight)));
         content = Group(o, contentName, TopLeft(0, 0, 2 * ListPad + (levels - 1) * Pitch + ButtonWidth, ViewHeight));
         view.Content = content;
         return view;
     }
 
-    static SceneObject LevelButton(SceneObject list, LevelSelection selection, int mode, int n)
+    static SceneObject LevelButton(SceneObject list, LevelSelection selection, int mode, int n, bool open)
     {
         bool stunt = PlayedLevel.IsStuntCourse(mode, n);
         var color = stunt ? Stunt : mode == 2 ? Color.Rgb(0x2e8b57) : Color.Rgb(0x2f6fb0);
@@ -172,11 +173,12 @@ public static class LevelSelectionScene
             new Binding(selection, nameof(LevelSelection.Level_Selection), n));
         var o = b.Object;
         o.Get<Image>()!.CornerRadius = 18f;
-        // Mode 1 opens its buttons as its levels open; the other lists take every press and play the level chosen before.
-        b.Interactable = mode != 1;
+        // Mode 1 opens its buttons as its levels open; the other lists are built open up to their lock: a locked card
+        // that took a press would start the level chosen before, which is not the one the player pressed.
+        b.Interactable = mode != 1 && open;
 
         // child 0: the number; child 1: the lock; child 2: the current-level marker.
-        Label(o, "Number", Top(26, 140, 70), (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 58, Color.White);
+        var number = Label(o, "Number", Top(26, 140, 70), (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 58, Color.White);
 
         var lockMark = Panel(o, "Lock", Fill, LockShade);
         lockMark.CornerRadius = 18f;
@@ -194,7 +196,8 @@ public static class LevelSelectionScene
         name.ShrinkToFit = true;
         if (stunt)
         {
-            var s = Panel(o, "StuntTag", Top(100, 84, 24), new Color(20, 20, 20, 120));
+            // Under the number, so a locked card's shade dims it with the rest.
+            var s = Panel(number.Object, "StuntTag", Top(74, 84, 24), new Color(20, 20, 20, 120));
             s.CornerRadius = 12f;
             Label(s.Object, "Text", Fill, "STUNT", 15, Color.White);
         }
@@ -217,14 +220,16 @@ public static class LevelSelectionScene
 
     static void Arrows(SceneObject parent, ScrollView view, string prefix)
     {
-        view.BackArrow = Arrow(parent, view, prefix + "Back", At(0, 0.5f, (ViewMargin - 60) / 2, ViewY, 60, 110), Icons.Left, -1, Key.Left);
-        view.ForwardArrow = Arrow(parent, view, prefix + "Forward", At(1, 0.5f, -(ViewMargin - 60) / 2, ViewY, 60, 110), Icons.Right, 1, Key.Right);
+        // The arrow keys move the ring from card to card, and the list follows it; these page it for the pointer.
+        view.BackArrow = Arrow(parent, view, prefix + "Back", At(0, 0.5f, (ViewMargin - 60) / 2, ViewY, 60, 110), Icons.Left, -1);
+        view.ForwardArrow = Arrow(parent, view, prefix + "Forward", At(1, 0.5f, -(ViewMargin - 60) / 2, ViewY, 60, 110), Icons.Right, 1);
+        view.Object.Add(new FocusedLevelInView { view = view });
     }
 
-    static SceneObject Arrow(SceneObject parent, ScrollView view, string name, Place place, string icon, int direction, Key key)
+    static SceneObject Arrow(SceneObject parent, ScrollView view, string name, Place place, string icon, int direction)
     {
         var b = UiKit.Button(parent, name, place, Control, "", new Binding(view, nameof(ScrollView.Page), direction),
-            shortcut: key, icon: Sprite.Icon(icon, Control), active: false);
+            icon: Sprite.Icon(icon, Control), active: false);
         return b.Object;
     }
 

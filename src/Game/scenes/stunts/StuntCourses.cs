@@ -96,7 +96,7 @@ public static class StuntCourses
                 break;
             case 3:
                 // Three ledges one after the other, then a kicker.
-                t.Straight(40, checkpoint: true).Drop(4).Straight(12).Drop(4).Straight(12).Drop(4).Turn(45, 30, 10)
+                t.Straight(40, checkpoint: true).Drop(4).Straight(12, checkpoint: true).Drop(4).Straight(12, checkpoint: true).Drop(4).Turn(45, 30, 10)
                  .Straight(40, checkpoint: true).Jump(12, 3.5f, 16, 4).Straight(10, heroStunt: true).Turn(-45, 30, 10).Straight(30, 8)
                  .Straight(10);
                 break;
@@ -119,10 +119,11 @@ public static class StuntCourses
                  .Jump(10, 3, 14, 2).Straight(10);
                 break;
             case 7:
-                // A double jump, the loop, and two more kickers.
-                t.Straight(40, checkpoint: true).Jump(8, 2, 8, 0).Jump(8, 2, 8, 0).Turn(-90, 24, 12).Straight(40, checkpoint: true)
-                 .Loop(13).Straight(30, checkpoint: true).Jump(10, 3, 14, 3).Turn(90, 24, 12).Straight(20, heroStunt: true)
-                 .Jump(12, 3, 16, 2).Straight(10);
+                // A double jump, the loop, and two more kickers. A checkpoint before each kicker with a run-up behind it:
+                // a fall costs one jump, not the course.
+                t.Straight(40, checkpoint: true).Jump(8, 2, 8, 0).Straight(30, checkpoint: true).Jump(8, 2, 8, 0).Turn(-90, 24, 12)
+                 .Straight(40, checkpoint: true).Loop(13).Straight(30, checkpoint: true).Jump(10, 3, 14, 3).Turn(90, 24, 12)
+                 .Straight(36, checkpoint: true, heroStunt: true).Jump(12, 3, 16, 2).Straight(10);
                 break;
             case 8:
                 // Humps to roll over, banked bends and a drop down a hillside.
