@@ -173,4 +173,21 @@ public class ParticleTests
         p.Age = 5f;
         Assert.Equal(new Color(0, 100, 200, 0), e.ColorAt(p));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, -10f, 0.4f)]   // from the side: the whole fall shows, plus a width of rounded ends
+    [InlineData(0f, 10f, -10f, 0.312f)] // from 45 degrees above: only the part across the line of sight
+    [InlineData(0f, -10f, 0f, 0.1f)]   // from straight below: a dot
+    public void A_streak_lies_along_its_fall_as_seen_and_faces_the_eye(float x, float y, float z, float length)
+    {
+        var eye = new Vector3(x, y, z);
+        var p = new Vector3(0f, 0f, 0f);
+        var c = new Vector3[4];
+        Lifeline.Engine.Render.ParticleShapes.Streak(p, new Vector3(0f, -0.3f, 0f), eye, Vector3.UnitX, Vector3.UnitZ, 0.1f, c);
+        Assert.Equal(length, Vector3.Distance(c[0], c[3]), 3);
+        Assert.Equal(0.1f, Vector3.Distance(c[0], c[1]), 3);
+        Assert.Equal(p, (c[0] + c[2]) / 2f);
+        var normal = Vector3.Normalize(Vector3.Cross(c[1] - c[0], c[3] - c[0]));
+        Assert.Equal(1f, MathF.Abs(Vector3.Dot(normal, Vector3.Normalize(eye - p))), 3);
+    }
 }

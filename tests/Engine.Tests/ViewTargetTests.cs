@@ -58,6 +58,34 @@ public class ViewTargetTests
     [SkippableTheory]
     [InlineData(0.5f, 0)]
     [InlineData(0.5f, 4)]
+    [InlineData(1f, 2)]
+    public void A_stretched_view_keeps_its_edges_from_bleeding_into_the_opposite_ones(float scale, int msaa)
+    {
+        Display.Require();
+        // Red fills the upper half of the view and green the lower, right up to the window's edges.
+        var w = new World();
+        w.Create("Camera", Vector3.Zero).Add(new Camera());
+        foreach (var (name, y, c) in new[] { ("Top", 50f, new Color(255, 0, 0)), ("Bottom", -50f, new Color(0, 255, 0)) })
+        {
+            var o = w.Create(name, new Vector3(0, y, 10));
+            o.LocalScale = new Vector3(400, 100, 1);
+            o.Add(new MeshRenderer(Shape.Box, new Material(name, c) { Unlit = true }));
+        }
+        var file = Path.Combine(Path.GetTempPath(), $"view-edges-{Environment.ProcessId}-{scale}-{msaa}.png");
+        WindowHost.Run(w, new WindowOptions { Seconds = 0.05, ScreenshotPath = file, Msaa = msaa, RenderScale = scale, Input = new FixedScreenInput() });
+        var img = Raylib.LoadImage(file);
+        try
+        {
+            var (top, bottom) = (Raylib.GetImageColor(img, 640, 0), Raylib.GetImageColor(img, 640, 719));
+            Assert.True(top.R > 250 && top.G < 5, $"top row: {top.R},{top.G},{top.B}");
+            Assert.True(bottom.G > 250 && bottom.R < 5, $"bottom row: {bottom.R},{bottom.G},{bottom.B}");
+        }
+        finally { Raylib.UnloadImage(img); File.Delete(file); }
+    }
+
+    [SkippableTheory]
+    [InlineData(0.5f, 0)]
+    [InlineData(0.5f, 4)]
     public void An_offscreen_view_shows_the_last_frames_picture_only_when_no_frame_went_by_without_it(float scale, int msaa)
     {
         Display.Require();

@@ -246,10 +246,19 @@ public sealed class SceneObject
     {
         get
         {
+            // Kept until this object or a parent moves: every moving part of a deep model asks each frame.
+            if (_worldKnown && _worldVersion == TransformVersion) return _world;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorld;
+            _world = Parent == null ? local : local * Parent.LocalToWorld;
+            _worldVersion = TransformVersion;
+            _worldKnown = true;
+            return _world;
         }
     }
+
+    Matrix4x4 _world;
+    int _worldVersion;
+    bool _worldKnown;
 
     /// <summary>Give this object another object's position and rotation.</summary>
     public void MoveTo(SceneObject placement)

@@ -40,6 +40,8 @@ public sealed class World
     /// <summary>Work to do after every frame (the progress store flushes here).</summary>
     public event Action? FrameEnded;
     public event Action? SceneLoaded;
+    /// <summary>A scene change begins: the old scene is still there.</summary>
+    public event Action? SceneLoading;
 
     public World(SceneTable? scenes = null, int seed = 0, IAudioBackend? audio = null)
     {
@@ -230,6 +232,7 @@ public sealed class World
     void ApplySceneChange()
     {
         SceneLoadStartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        SceneLoading?.Invoke();
         var (index, name) = _pendingLoad!.Value;
         _pendingLoad = null;
         var entry = index is int i ? Scenes.ByIndex(i)! : Scenes.ByName(name!)!;

@@ -28,6 +28,9 @@ public sealed class ParticleEmitter : Behaviour
     public float Drag;
     /// <summary>Seconds of emission after Play; 0 emits until stopped.</summary>
     public float Duration;
+    /// <summary>Seconds of travel each particle is drawn out over, along its velocity as the camera sees it
+    /// (a streak of rain); 0 draws it round.</summary>
+    public float Stretch;
 
     public bool IsPlaying { get; private set; }
     float _emitDebt, _playTime;

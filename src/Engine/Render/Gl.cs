@@ -12,6 +12,7 @@ internal static unsafe class Gl
     public const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00;
     public const int FramebufferComplete = 0x8CD5, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
     public const int DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
+    public const int Texture2DMultisample = 0x9100, Texture0 = 0x84C0;
 
     static readonly IntPtr Lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory);
 
@@ -32,6 +33,14 @@ internal static unsafe class Gl
         ((delegate* unmanaged<int, int, int, int, int, void>)Entry("glRenderbufferStorageMultisample"))(target, samples, format, w, h);
     public static void FramebufferRenderbuffer(int target, int attachment, int rbTarget, uint rb) =>
         ((delegate* unmanaged<int, int, int, uint, void>)Entry("glFramebufferRenderbuffer"))(target, attachment, rbTarget, rb);
+    public static void GenTextures(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glGenTextures"))(n, ids);
+    public static void DeleteTextures(int n, uint* ids) => ((delegate* unmanaged<int, uint*, void>)Entry("glDeleteTextures"))(n, ids);
+    public static void BindTexture(int target, uint id) => ((delegate* unmanaged<int, uint, void>)Entry("glBindTexture"))(target, id);
+    public static void ActiveTexture(int unit) => ((delegate* unmanaged<int, void>)Entry("glActiveTexture"))(unit);
+    public static void TexImage2DMultisample(int target, int samples, int format, int w, int h, bool fixedLocations) =>
+        ((delegate* unmanaged<int, int, int, int, int, byte, void>)Entry("glTexImage2DMultisample"))(target, samples, format, w, h, fixedLocations ? (byte)1 : (byte)0);
+    public static void FramebufferTexture2D(int target, int attachment, int texTarget, uint tex, int level) =>
+        ((delegate* unmanaged<int, int, int, uint, int, void>)Entry("glFramebufferTexture2D"))(target, attachment, texTarget, tex, level);
     public static int CheckFramebufferStatus(int target) => ((delegate* unmanaged<int, int>)Entry("glCheckFramebufferStatus"))(target);
 
     /// <summary>Clears colour, depth and stencil together. A packed depth-stencil buffer cleared without its stencil

@@ -71,6 +71,18 @@ sealed unsafe class ParticleBatch : IDisposable
         Quads++;
     }
 
+    /// <summary>A particle drawn out along <paramref name="along"/> (see <see cref="ParticleShapes.Streak"/>).</summary>
+    public void AddStreak(Vector3 p, Vector3 along, Vector3 eye, Vector3 right, Vector3 up, float width, RlColor color)
+    {
+        var mesh = Target();
+        int v = _fill[_current] * 4;
+        var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>();
+        ParticleShapes.Streak(p, along, eye, right, up, width, pos.Slice(v, 4));
+        col[v] = col[v + 1] = col[v + 2] = col[v + 3] = color;
+        _fill[_current]++;
+        Quads++;
+    }
+
     /// <summary>Uploads and draws what was added with the texture bound; returns the draw calls made.</summary>
     public int Draw(in Matrix4x4 mvp, uint texture)
     {
@@ -102,5 +114,27 @@ sealed unsafe class ParticleBatch : IDisposable
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         _meshes.Clear(); _fill.Clear(); _current = -1;
         Raylib.UnloadShader(_shader);
+    }
+}
+
+/// <summary>Where the corners of a particle's quad go; kept off the GPU types so it can be checked headless.</summary>
+public static class ParticleShapes
+{
+    /// <summary>The corners of a streak <paramref name="width"/> wide along <paramref name="along"/>, with rounded ends
+    /// making it a width longer, centred on <paramref name="p"/> and turned to face <paramref name="eye"/>. Only the
+    /// part of <paramref name="along"/> across the line of sight shows as length: seen end on, it is a square dot
+    /// on the camera's <paramref name="right"/> and <paramref name="up"/>.</summary>
+    public static void Streak(Vector3 p, Vector3 along, Vector3 eye, Vector3 right, Vector3 up, float width, Span<Vector3> corners)
+    {
+        var toEye = eye - p;
+        float d2 = toEye.LengthSquared();
+        var across = d2 > 1e-12f ? along - toEye * (Vector3.Dot(along, toEye) / d2) : Vector3.Zero;
+        float len = across.Length();
+        var side = Vector3.Cross(across, toEye);
+        float sideLen = side.Length();
+        Vector3 h, s;
+        if (len < width * 0.025f || sideLen < 1e-9f) { h = up * (width * 0.5f); s = right * (width * 0.5f); }
+        else { h = across * ((len + width) * 0.5f / len); s = side * (width * 0.5f / sideLen); }
+        corners[0] = p - h - s; corners[1] = p - h + s; corners[2] = p + h + s; corners[3] = p + h - s;
     }
 }

@@ -179,9 +179,14 @@ public static class StaticBatcher
 
     public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, float chunkSize = DefaultChunkSize)
     {
-        var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
-        var all = new List<StaticBatch>();
-        // Each piece's place and colour once: a place is a walk up the parents, and the ground slabs look at every piece.
+        var (places, colors) = PlacesAndColors(renderers);
+        return Build(renderers, places, colors, chunkSize);
+    }
+
+    /// <summary>Each piece's place and colour once: a place is a walk up the parents, and the ground slabs look at every
+    /// piece. Read on the thread that owns the scene; the rest of a build only reads the pieces' shapes and materials.</summary>
+    public static (Matrix4x4[] places, Color[] colors) PlacesAndColors(IReadOnlyList<MeshRenderer> renderers)
+    {
         var places = new Matrix4x4[renderers.Count];
         var colors = new Color[renderers.Count];
         for (int i = 0; i < renderers.Count; i++)
@@ -189,6 +194,13 @@ public static class StaticBatcher
             places[i] = renderers[i].Object.LocalToWorld;
             colors[i] = SurfaceLook.Of(renderers[i].Material).Base; // a merged mesh has one colour a face: textures give their base
         }
+        return (places, colors);
+    }
+
+    public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, Matrix4x4[] places, Color[] colors, float chunkSize)
+    {
+        var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
+        var all = new List<StaticBatch>();
         var slabs = GroundSlabs(renderers, places, colors, chunkSize);
         for (int i = 0; i < renderers.Count; i++)
         {

@@ -15,6 +15,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly SceneCollector _scene = new();
     readonly List<(StaticBatch info, SceneryBuffer.Stretch near, SceneryBuffer.Stretch far)> _batches = new();
     readonly SceneryBuffer _scenery = new();
+    // A scene's scenery merging beside the moving parts' drawing: uploaded just before the scenery is drawn.
+    Task<(List<StaticBatch> built, SceneryBuffer.Prepared arrays)>? _merging;
     readonly DynamicMesh _opaqueParts = new(), _glassParts = new(), _patternParts = new(patterned: true);
     readonly List<MeshRenderer> _glass = new();
     readonly List<float> _glassDepth = new();
@@ -54,8 +56,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     float[] _orderKey = new float[16];
 
     /// <summary>Time spent (Stopwatch ticks, summed over frames) walking the scene, merging moving parts, uploading and
-    /// drawing them, and choosing and drawing the scenery.</summary>
-    public readonly long[] PhaseTicks = new long[5];
+    /// drawing them, choosing and drawing the scenery, of that the occlusion test, and the particles.</summary>
+    public readonly long[] PhaseTicks = new long[6];
+    /// <summary>Moving parts drawn last frame, how many of them were moved or re-lit, their vertices and the triangles sent.</summary>
+    public (int parts, int relit, int vertices, int triangles) PartStats => (_opaqueParts.Parts + _glassParts.Parts + _patternParts.Parts,
+        _opaqueParts.Relit + _glassParts.Relit + _patternParts.Relit, _opaqueParts.Vertices + _glassParts.Vertices + _patternParts.Vertices,
+        _opaqueParts.Triangles + _glassParts.Triangles + _patternParts.Triangles);
+    /// <summary>Particles drawn last frame.</summary>
+    public int ParticleQuads => _particles.Quads;
     /// <summary>Scenery triangles sent last frame.</summary>
     public int Triangles { get; private set; }
     /// <summary>Draw calls of the last frame.</summary>
@@ -168,14 +176,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _batchKey = key;
         UnloadBatches();
-        var built = StaticBatcher.Build(_scene.Static, ChunkSize);
-        var meshes = new List<(MeshData, bool)>();
-        foreach (var b in built)
+        // Where each piece stands is read here, as the scene may move on; the merge and the lighting of its colours
+        // then run on other cores while the moving parts are drawn.
+        var pieces = _scene.Static.ToArray();
+        var (places, colors) = StaticBatcher.PlacesAndColors(pieces);
+        var (lit, chunk) = (light, ChunkSize);
+        _merging = Task.Run(() =>
         {
-            meshes.Add((b.Mesh, b.Unlit));
-            if (b.Far != null) meshes.Add((b.Far.Mesh, b.Unlit));
-        }
-        var stretches = _scenery.Load(meshes, light);
+            var built = StaticBatcher.Build(pieces, places, colors, chunk);
+            var meshes = new List<(MeshData, bool)>();
+            foreach (var b in built)
+            {
+                meshes.Add((b.Mesh, b.Unlit));
+                if (b.Far != null) meshes.Add((b.Far.Mesh, b.Unlit));
+            }
+            return (built, SceneryBuffer.Prepare(meshes, lit));
+        });
+        _batchSignature = _scene.StaticSignature;
+        _batchesDirty = false;
+        _bakedFor = light;
+        BatchBuilds++;
+    }
+
+    /// <summary>Uploads the merged scenery once it is ready, and keeps only what re-lighting needs of it.</summary>
+    void FinishMerging()
+    {
+        if (_merging is not { } merging) return;
+        _merging = null;
+        var (built, arrays) = merging.GetAwaiter().GetResult();
+        var stretches = _scenery.Load(arrays);
         int at = 0;
         foreach (var b in built)
         {
@@ -185,10 +214,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             KeepForRelighting(b.Mesh);
             if (b.Far != null) KeepForRelighting(b.Far.Mesh);
         }
-        _batchSignature = _scene.StaticSignature;
-        _batchesDirty = false;
-        _bakedFor = light;
-        BatchBuilds++;
     }
 
     static void KeepForRelighting(MeshData m)
@@ -265,6 +290,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawParts(_opaqueParts, mvp);
         DrawParts(_patternParts, mvp, _pattern, _patternMvp);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        FinishMerging();
         DrawStatic(frustum, view, mvp, transparent: false);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
@@ -274,7 +300,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawStatic(frustum, view, mvp, transparent: true);
         DrawParts(_glassParts, mvp);
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawParticles(view, mvp);
+        PhaseTicks[5] += System.Diagnostics.Stopwatch.GetTimestamp() - t5;
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
@@ -285,6 +313,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void CollectParts(in Frustum frustum, in ViewPoint view, in SunLight light)
     {
         _opaqueParts.Clear(); _glassParts.Clear(); _patternParts.Clear();
+        _opaqueParts.Eye = _glassParts.Eye = _patternParts.Eye = view.Position;
         _glass.Clear(); _glassDepth.Clear();
         var dyn = _scene.Dynamic;
         for (int i = 0; i < dyn.Count; i++)
@@ -579,6 +608,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var e = em[i];
             var ps = e.Particles;
             var c0 = e.StartColor; var c1 = e.EndColor;
+            float stretch = e.Stretch;
             for (int k = 0; k < ps.Count; k++)
             {
                 var p = ps[k];
@@ -586,8 +616,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 // screen in a blur (and cost the rasteriser a whole screen of blending).
                 if (Vector3.Dot(p.Position - view.Position, view.Forward) < NearestParticle) continue;
                 float t = p.Life > 0f ? MathX.Clamp01(p.Age / p.Life) : 1f;
-                _particles.Add(p.Position, view.Right, view.Up, p.Size,
-                    new RlColor(Lerp(c0.R, c1.R, t), Lerp(c0.G, c1.G, t), Lerp(c0.B, c1.B, t), Lerp(c0.A, c1.A, t)));
+                var c = new RlColor(Lerp(c0.R, c1.R, t), Lerp(c0.G, c1.G, t), Lerp(c0.B, c1.B, t), Lerp(c0.A, c1.A, t));
+                if (stretch > 0f) _particles.AddStreak(p.Position, p.Velocity * stretch, view.Position, view.Right, view.Up, p.Size, c);
+                else _particles.Add(p.Position, view.Right, view.Up, p.Size, c);
             }
         }
         if (_particles.Quads == 0) return;
@@ -603,6 +634,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _world.SceneLoaded -= MarkDirty;
+        FinishMerging();
         UnloadBatches();
         _scenery.Dispose();
         _opaqueParts.Dispose(); _glassParts.Dispose(); _patternParts.Dispose();
@@ -640,12 +672,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         public DynamicMesh(bool patterned = false) { _patterned = patterned; }
 
         public bool IsEmpty => _current < 0 || (_current == 0 && _fill[0].vertices == 0);
+        public int Parts, Relit, Vertices, Triangles;
+        /// <summary>Where this frame is seen from: triangles turned away from it are not sent.</summary>
+        public Vector3 Eye;
 
         public void Clear()
         {
             for (int i = 0; i < _fill.Count; i++) _fill[i] = (0, 0);
             _current = _meshes.Count > 0 ? 0 : -1;
             _segments.Clear();
+            Parts = Relit = Vertices = Triangles = 0;
             // What was not drawn last frame is forgotten, so parts of an old scene are let go.
             foreach (var (key, part) in _lastFrame) if (!_thisFrame.ContainsKey(key)) _spare.Push(part);
             (_lastFrame, _thisFrame) = (_thisFrame, _lastFrame);
@@ -663,6 +699,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             public SunLight Light;
             public Vector3[] Positions = Array.Empty<Vector3>();
             public RlColor[] Colors = Array.Empty<RlColor>();
+            /// <summary>Each triangle's plane (unit normal, offset) in the world, to leave out those facing away.</summary>
+            public Vector4[] Planes = Array.Empty<Vector4>();
         }
 
         Dictionary<object, MergedPart> _lastFrame = new(ReferenceEqualityComparer.Instance), _thisFrame = new(ReferenceEqualityComparer.Instance);
@@ -699,8 +737,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = Target(unit.VertexCount, unit.Indices.Count);
             var (v0, i0) = _fill[_current];
             var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>(); var ix = mesh.IndicesAs<ushort>();
-            var up = unit.Positions; var un = unit.Normals;
+            var up = unit.Positions;
             int n = up.Count;
+            bool relit = false;
             if (_lastFrame.Remove(part, out var merged) && merged.Unit == unit && merged.Transform == transform
                 && merged.Color == color && merged.Unlit == unlit && merged.Light == light)
             {
@@ -709,36 +748,66 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
+                Relit++; relit = true;
                 merged ??= _spare.Count > 0 ? _spare.Pop() : new MergedPart();
                 if (merged.Positions.Length < n) { merged.Positions = new Vector3[n]; merged.Colors = new RlColor[n]; }
                 (merged.Unit, merged.Transform, merged.Color, merged.Unlit, merged.Light) = (unit, transform, color, unlit, light);
                 Matrix4x4.Invert(transform, out var inv);
                 var normalMatrix = Matrix4x4.Transpose(inv);
+                // A box's 24 corners face only 6 ways: light each way once.
+                var (normals, normalOf) = SharedNormals(unit);
+                Span<RlColor> lit = normals.Length <= 256 ? stackalloc RlColor[normals.Length] : new RlColor[normals.Length];
+                for (int j = 0; j < normals.Length; j++)
+                {
+                    var nn = Vector3.TransformNormal(normals[j], normalMatrix);
+                    float len = nn.Length();
+                    var k = light.Shade(color, len > 1e-8f ? nn / len : Vector3.UnitY, unlit);
+                    lit[j] = new RlColor(k.R, k.G, k.B, k.A);
+                }
                 for (int i = 0; i < n; i++)
                 {
                     var p = Vector3.Transform(up[i], transform);
-                    var nn = Vector3.TransformNormal(un[i], normalMatrix);
-                    float len = nn.Length();
-                    var k = light.Shade(color, len > 1e-8f ? nn / len : Vector3.UnitY, unlit);
-                    var c = new RlColor(k.R, k.G, k.B, k.A);
+                    var c = lit[normalOf[i]];
                     pos[v0 + i] = p; col[v0 + i] = c;
                     merged.Positions[i] = p; merged.Colors[i] = c;
                 }
             }
             _thisFrame[part] = merged;
+            Parts++; Vertices += n;
             bool flip = transform.GetDeterminant() < 0f;
             var ui = unit.Indices;
-            for (int i = 0; i < ui.Count; i += 3)
+            int triangles = ui.Count / 3;
+            if (relit)
             {
-                ix[i0 + i] = (ushort)(ui[i] + v0);
-                ix[i0 + i + 1] = (ushort)(ui[flip ? i + 2 : i + 1] + v0);
-                ix[i0 + i + 2] = (ushort)(ui[flip ? i + 1 : i + 2] + v0);
+                if (merged.Planes.Length < triangles) merged.Planes = new Vector4[triangles];
+                FacingTriangles.Planes(merged.Positions.AsSpan(0, n), ui, flip, merged.Planes);
             }
-            _fill[_current] = (v0 + up.Count, i0 + ui.Count);
+            int written = FacingTriangles.Write(merged.Planes, ui, flip, Eye, Vector3.Distance(Eye, transform.Translation), v0, ix.Slice(i0));
+            _fill[_current] = (v0 + up.Count, i0 + written);
+            Triangles += written / 3;
+            if (written == 0) return;
             int last = _segments.Count - 1;
             if (last >= 0 && _segments[last].mesh == _current && _segments[last].fogFree == fogFree)
-                _segments[last] = _segments[last] with { count = _segments[last].count + ui.Count };
-            else _segments.Add((_current, i0, ui.Count, fogFree));
+                _segments[last] = _segments[last] with { count = _segments[last].count + written };
+            else _segments.Add((_current, i0, written, fogFree));
+        }
+
+        readonly Dictionary<MeshData, (Vector3[] normals, int[] normalOf)> _sharedNormals = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>A unit mesh's distinct normals and which of them each vertex has (unit meshes never change).</summary>
+        (Vector3[] normals, int[] normalOf) SharedNormals(MeshData unit)
+        {
+            if (_sharedNormals.TryGetValue(unit, out var known) && known.normalOf.Length == unit.VertexCount) return known;
+            var index = new Dictionary<Vector3, int>();
+            var normals = new List<Vector3>();
+            var normalOf = new int[unit.VertexCount];
+            for (int i = 0; i < normalOf.Length; i++)
+            {
+                var nn = unit.Normals[i];
+                if (!index.TryGetValue(nn, out int k)) { k = normals.Count; index[nn] = k; normals.Add(nn); }
+                normalOf[i] = k;
+            }
+            return _sharedNormals[unit] = (normals.ToArray(), normalOf);
         }
 
         /// <summary>Uploads what was added and draws it in the order it came, the fog-free parts with their own

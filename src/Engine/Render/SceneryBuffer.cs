@@ -23,57 +23,76 @@ sealed unsafe class SceneryBuffer : IDisposable
 
     public bool IsEmpty => _vao == 0;
 
-    /// <summary>Uploads these meshes lit by this sun, replacing what was held; returns where each one went.</summary>
-    public Stretch[] Load(IReadOnlyList<(MeshData mesh, bool unlit)> meshes, in SunLight light)
+    /// <summary>The arrays of some meshes put end to end and lit, ready to upload.</summary>
+    public sealed class Prepared
     {
-        Unload();
+        internal Vector3[] Positions = Array.Empty<Vector3>();
+        internal ushort[] Indices = Array.Empty<ushort>();
+        internal RlColor[] Baked = Array.Empty<RlColor>();
+        internal readonly List<(MeshData mesh, bool unlit, int baseVertex)> Meshes = new();
+        internal Stretch[] Stretches = Array.Empty<Stretch>();
+    }
+
+    /// <summary>Puts these meshes end to end and lights them by this sun. Touches no GL state, so any thread may do it
+    /// while the scene goes on (the meshes must not change meanwhile).</summary>
+    public static Prepared Prepare(IReadOnlyList<(MeshData mesh, bool unlit)> meshes, in SunLight light)
+    {
         int vertices = 0, indices = 0;
         foreach (var (m, _) in meshes) { vertices += m.VertexCount; indices += m.Indices.Count; }
-        var stretches = new Stretch[meshes.Count];
-        if (vertices == 0) return stretches;
-        var positions = new Vector3[vertices];
-        var ix = new ushort[indices];
-        _baked = new RlColor[vertices];
+        var p = new Prepared { Stretches = new Stretch[meshes.Count] };
+        if (vertices == 0) return p;
+        (p.Positions, p.Indices, p.Baked) = (new Vector3[vertices], new ushort[indices], new RlColor[vertices]);
         int v = 0, i = 0;
         for (int k = 0; k < meshes.Count; k++)
         {
             var (m, unlit) = meshes[k];
-            stretches[k] = new Stretch(v, i);
-            m.Positions.CopyTo(positions, v);
-            m.Indices.CopyTo(ix, i);
-            _meshes.Add((m, unlit, v));
+            p.Stretches[k] = new Stretch(v, i);
+            m.Positions.CopyTo(p.Positions, v);
+            m.Indices.CopyTo(p.Indices, i);
+            p.Meshes.Add((m, unlit, v));
             v += m.VertexCount; i += m.Indices.Count;
         }
-        Bake(light);
+        Bake(p.Meshes, p.Baked, light);
+        return p;
+    }
+
+    /// <summary>Uploads prepared meshes, replacing what was held; returns where each one went.</summary>
+    public Stretch[] Load(Prepared p)
+    {
+        Unload();
+        if (p.Positions.Length == 0) return p.Stretches;
+        _meshes.AddRange(p.Meshes);
+        _baked = p.Baked;
+        var (positions, ix) = (p.Positions, p.Indices);
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
-        fixed (Vector3* p = positions) _positions = Rlgl.LoadVertexBuffer(p, vertices * sizeof(Vector3), false);
+        fixed (Vector3* q = positions) _positions = Rlgl.LoadVertexBuffer(q, positions.Length * sizeof(Vector3), false);
         Rlgl.SetVertexAttribute(PositionLocation, 3, Float, false, 0, 0);
         Rlgl.EnableVertexAttribute(PositionLocation);
-        fixed (RlColor* c = _baked) _colors = Rlgl.LoadVertexBuffer(c, vertices * sizeof(RlColor), false);
+        fixed (RlColor* c = _baked) _colors = Rlgl.LoadVertexBuffer(c, _baked.Length * sizeof(RlColor), false);
         Rlgl.SetVertexAttribute(ColorLocation, 4, UnsignedByte, true, 0, 0);
         Rlgl.EnableVertexAttribute(ColorLocation);
-        fixed (ushort* p = ix) _indices = Rlgl.LoadVertexBufferElement(p, indices * sizeof(ushort), false);
+        fixed (ushort* q = ix) _indices = Rlgl.LoadVertexBufferElement(q, ix.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
-        return stretches;
+        return p.Stretches;
     }
 
     /// <summary>Lights every vertex again for a changed sun and uploads the colours.</summary>
     public void Relight(in SunLight light)
     {
         if (IsEmpty) return;
-        Bake(light);
+        Bake(_meshes, _baked, light);
         fixed (RlColor* c = _baked) Rlgl.UpdateVertexBuffer(_colors, c, _baked.Length * sizeof(RlColor), 0);
     }
 
-    void Bake(in SunLight light)
+    static void Bake(List<(MeshData mesh, bool unlit, int baseVertex)> meshes, RlColor[] baked, in SunLight light)
     {
         // Counted by colour: once uploaded, a mesh keeps only its colours and normals.
-        foreach (var (m, unlit, first) in _meshes)
+        foreach (var (m, unlit, first) in meshes)
             for (int i = 0; i < m.Colors.Count; i++)
             {
                 var k = light.Shade(m.Colors[i], m.Normals[i], unlit);
-                _baked[first + i] = new RlColor(k.R, k.G, k.B, k.A);
+                baked[first + i] = new RlColor(k.R, k.G, k.B, k.A);
             }
     }
 

@@ -10,19 +10,22 @@ namespace Lifeline.Engine.Render;
 /// (with the window's own multisampling, so its edges stay crisp).
 /// A software rasteriser pays per pixel and per sample, so this is where the frame's cost is set. An offscreen picture
 /// can also be held for the next frame (<see cref="Hold"/>, <see cref="ShowHeld"/>), so the window never waits for it.
+/// A multisampled picture is averaged and stretched in one draw that reads its samples: a software rasteriser makes
+/// the thread that draws wait until whatever a draw reads is finished, so a separate one-sample copy would stall the
+/// frame twice, once to make it and once to stretch it.
 /// </summary>
 public sealed unsafe class ViewTarget : IDisposable
 {
     readonly float _scale;
     readonly int _samples;
     readonly bool _offscreen;
-    uint _fbo, _colorRb, _depthRb;   // the multisampled target
-    uint _resolveFbo, _resolveTex;   // its one-sample copy, when it must be stretched
+    uint _fbo, _colorTex, _depthRb;  // the multisampled target
+    Shader _stretch;                 // averages and stretches its samples onto the window
     RenderTexture2D _plain;          // a scaled target without multisampling
     int _w, _h;                      // size of the offscreen picture
     int _windowW, _windowH;
     bool _active;
-    bool _held, _resolved;           // a picture kept for the next frame, and whether its one-sample copy is made
+    bool _held;                      // a picture kept for the next frame
     long _heldFor;
 
     /// <param name="scale">Render scale of the 3D view, 0.25..1.</param>
@@ -80,7 +83,7 @@ public sealed unsafe class ViewTarget : IDisposable
         if (!_active) return;
         _active = false;
         Raylib.EndTextureMode();
-        (_held, _heldFor, _resolved) = (keepFor != NotKept, keepFor, false);
+        (_held, _heldFor) = (keepFor != NotKept, keepFor);
     }
 
     /// <summary>Puts the picture held from the last frame on the window, if it shows <paramref name="keptFor"/> at
@@ -100,29 +103,71 @@ public sealed unsafe class ViewTarget : IDisposable
 
     void Put()
     {
-        var picture = _plain.Texture;
-        if (_samples > 0)
-        {
-            // A multisampled picture resolves only at its own size, and a window with samples of its own cannot be
-            // copied into: resolve, then draw the copy as one stretched quad.
-            if (!_resolved)
-            {
-                Gl.BindFramebuffer(Gl.ReadFramebuffer, _fbo);
-                Gl.BindFramebuffer(Gl.DrawFramebuffer, _resolveFbo);
-                Gl.BlitFramebuffer(0, 0, _w, _h, 0, 0, _w, _h, Gl.ColorBufferBit, Gl.Nearest);
-                Gl.BindFramebuffer(Gl.Framebuffer, 0);
-                _resolved = true;
-            }
-            picture = new Texture2D { Id = _resolveTex, Width = _w, Height = _h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
         // The picture covers the window: replacing what is there spares the rasteriser reading the window back, and
         // keeps whatever the window held from showing through the view's translucent parts.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        // Only the quad's texture coordinates come from this texture when the samples are read by the shader.
+        var picture = _samples > 0 ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = _w, Height = _h } : _plain.Texture;
+        if (_samples > 0)
+        {
+            Raylib.BeginShaderMode(_stretch);
+            Gl.ActiveTexture(Gl.Texture0 + SamplesUnit);
+            Gl.BindTexture(Gl.Texture2DMultisample, _colorTex);
+            Gl.ActiveTexture(Gl.Texture0);
+        }
         // Offscreen pictures are stored bottom row first: flip while stretching.
         Raylib.DrawTexturePro(picture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, _windowW, _windowH), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (_samples > 0)
+        {
+            Raylib.EndShaderMode();
+            Gl.ActiveTexture(Gl.Texture0 + SamplesUnit);
+            Gl.BindTexture(Gl.Texture2DMultisample, 0);
+            Gl.ActiveTexture(Gl.Texture0);
+        }
         Rlgl.EnableColorBlend();
+    }
+
+    // A unit raylib's batches never bind, so the multisampled picture stays put while the quad is drawn.
+    const int SamplesUnit = 7;
+
+    // Bilinear filtering of the averaged samples, as a resolve to one sample and a filtered stretch would give; the
+    // edges clamp, as a stretched picture should not bleed into the opposite edge.
+    const string StretchFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2DMS view;
+        uniform ivec2 size;
+        out vec4 finalColor;
+        vec4 texel(ivec2 p)
+        {
+            p = clamp(p, ivec2(0), size - 1);
+            vec4 sum = vec4(0.0);
+            for (int i = 0; i < SAMPLES; i++) sum += texelFetch(view, p, i);
+            return sum / float(SAMPLES);
+        }
+        void main()
+        {
+            vec2 p = fragTexCoord * vec2(size) - 0.5;
+            ivec2 i = ivec2(floor(p));
+            vec2 f = p - floor(p);
+            finalColor = mix(mix(texel(i), texel(i + ivec2(1, 0)), f.x), mix(texel(i + ivec2(0, 1)), texel(i + ivec2(1, 1)), f.x), f.y);
+        }
+        """;
+
+    // A shader that fails to build comes back as raylib's default one.
+    bool Stretches => Raylib.IsShaderValid(_stretch) && _stretch.Id != Rlgl.GetShaderIdDefault();
+
+    bool LoadStretch(int w, int h)
+    {
+        if (!Stretches) _stretch = Raylib.LoadShaderFromMemory(null, StretchFragment.Replace("SAMPLES", _samples.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        if (!Stretches) return false;
+        int unit = SamplesUnit;
+        var size = stackalloc int[] { w, h };
+        Raylib.SetShaderValue(_stretch, Raylib.GetShaderLocation(_stretch, "view"), &unit, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_stretch, Raylib.GetShaderLocation(_stretch, "size"), size, ShaderUniformDataType.IVec2);
+        return true;
     }
 
     void Rebuild(int w, int h, int ww, int wh)
@@ -133,33 +178,30 @@ public sealed unsafe class ViewTarget : IDisposable
         {
             _plain = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(_plain.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_plain.Texture, TextureWrap.Clamp);
             return;
         }
         uint id;
         Gl.GenFramebuffers(1, &id); _fbo = id;
-        Gl.GenRenderbuffers(1, &id); _colorRb = id;
+        Gl.GenTextures(1, &id); _colorTex = id;
         Gl.GenRenderbuffers(1, &id); _depthRb = id;
-        Gl.BindRenderbuffer(Gl.Renderbuffer, _colorRb);
-        Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, _samples, Gl.Rgba8, w, h);
+        // Colour in a texture, so the stretch can read its samples; fixed sample places, as beside a renderbuffer they must be.
+        Gl.BindTexture(Gl.Texture2DMultisample, _colorTex);
+        Gl.TexImage2DMultisample(Gl.Texture2DMultisample, _samples, Gl.Rgba8, w, h, true);
+        Gl.BindTexture(Gl.Texture2DMultisample, 0);
         Gl.BindRenderbuffer(Gl.Renderbuffer, _depthRb);
         Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, _samples, Gl.DepthComponent24, w, h);
         Gl.BindRenderbuffer(Gl.Renderbuffer, 0);
         Gl.BindFramebuffer(Gl.Framebuffer, _fbo);
-        Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.ColorAttachment0, Gl.Renderbuffer, _colorRb);
+        Gl.FramebufferTexture2D(Gl.Framebuffer, Gl.ColorAttachment0, Gl.Texture2DMultisample, _colorTex, 0);
         Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.DepthAttachment, Gl.Renderbuffer, _depthRb);
         bool complete = Gl.CheckFramebufferStatus(Gl.Framebuffer) == Gl.FramebufferComplete;
         Gl.BindFramebuffer(Gl.Framebuffer, 0);
-        if (!complete)
+        if (!complete || !LoadStretch(w, h))
         {
             DebugLog.Log($"render: no {_samples}x multisampled view of {w}x{h}; drawing straight into the window");
             Release();
-            return;
         }
-        _resolveTex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        Raylib.SetTextureFilter(new Texture2D { Id = _resolveTex, Width = w, Height = h, Mipmaps = 1 }, TextureFilter.Bilinear);
-        _resolveFbo = Rlgl.LoadFramebuffer();
-        Rlgl.FramebufferAttach(_resolveFbo, _resolveTex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Gl.BindFramebuffer(Gl.Framebuffer, 0);
     }
 
     void Release()
@@ -167,13 +209,16 @@ public sealed unsafe class ViewTarget : IDisposable
         if (_plain.Id != 0) { Raylib.UnloadRenderTexture(_plain); _plain = default; }
         uint id;
         if (_fbo != 0) { id = _fbo; Gl.DeleteFramebuffers(1, &id); _fbo = 0; }
-        if (_colorRb != 0) { id = _colorRb; Gl.DeleteRenderbuffers(1, &id); _colorRb = 0; }
+        if (_colorTex != 0) { id = _colorTex; Gl.DeleteTextures(1, &id); _colorTex = 0; }
         if (_depthRb != 0) { id = _depthRb; Gl.DeleteRenderbuffers(1, &id); _depthRb = 0; }
-        if (_resolveFbo != 0) { Rlgl.UnloadFramebuffer(_resolveFbo); _resolveFbo = 0; }
-        if (_resolveTex != 0) { Rlgl.UnloadTexture(_resolveTex); _resolveTex = 0; }
         _w = _h = 0;
         _held = false;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        if (Stretches) Raylib.UnloadShader(_stretch);
+        _stretch = default;
+    }
 }

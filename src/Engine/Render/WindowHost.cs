@@ -291,7 +291,7 @@ public static class RenderBench
                 }
             double per = 1000.0 / Stopwatch.Frequency / (pairs * views.Count * frames);
             var t = renderer.PhaseTicks;
-            LastReport = $"3D view calls, means of every frame: walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}; UI {UiRenderer.LastFrameCounts.draws} draw calls of {UiRenderer.LastFrameCounts.vertices} vertices in {UiRenderer.LastFrameCounts.flushes} hand-overs";
+            LastReport = $"3D view calls, means of every frame: walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms), particles {t[5] * per:F2} ms ({renderer.ParticleQuads} quads); moving parts {renderer.PartStats.parts} ({renderer.PartStats.relit} moved or re-lit, {renderer.PartStats.vertices} vertices, {renderer.PartStats.triangles} triangles sent); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles}, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}; UI {UiRenderer.LastFrameCounts.draws} draw calls of {UiRenderer.LastFrameCounts.vertices} vertices in {UiRenderer.LastFrameCounts.flushes} hand-overs";
             if (screenshot != null)
             {
                 Raylib.BeginDrawing();

@@ -35,14 +35,15 @@ public static class WeatherEffects
         return o;
     }
 
-    // Streaks: four overlapping beads along the fall, quick and pale.
+    // Streaks of about the way a drop falls in a frame and a half, quick and pale.
     static void Rain(ParticleEmitter e, WeatherFall f)
     {
-        e.MaxParticles = 3200;
-        e.StartColor = Color.Rgb(0xe2eaf4).WithAlpha(200);
-        e.EndColor = Color.Rgb(0xd6e0ec).WithAlpha(160);
+        e.MaxParticles = 800;
+        e.Stretch = 0.025f;
+        e.StartColor = Color.Rgb(0xe2eaf4).WithAlpha(225);
+        e.EndColor = Color.Rgb(0xd6e0ec).WithAlpha(185);
         f.DropsPerSecond = 1300f; f.HalfWidth = 8f; f.Height = 9f; f.FallSpeed = 15f;
-        f.Wind = new Vector3(1.2f, 0f, 0.6f); f.Beads = 4; f.BeadGap = 0.07f; f.Size = 0.075f;
+        f.Wind = new Vector3(1.2f, 0f, 0.6f); f.Size = 0.075f;
     }
 
     // Flakes: big, white, slow and wandering.

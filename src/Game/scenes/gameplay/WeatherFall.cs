@@ -5,8 +5,8 @@ namespace Lifeline.Scenes;
 
 /// <summary>
 /// Rain or snow in a box that travels with what the player is looking at. Drops are laid into the object's
-/// particle emitter from above the followed object; a drop of several beads one above the other reads as a
-/// streak of rain. The emitter itself only ages and moves them.
+/// particle emitter from above the followed object; the emitter ages and moves them, and draws rain drawn out
+/// along its fall as streaks.
 /// </summary>
 public sealed class WeatherFall : Behaviour
 {
@@ -22,8 +22,6 @@ public sealed class WeatherFall : Behaviour
     /// <summary>Largest sideways speed of a drop; flakes wander, rain hardly.</summary>
     public float Drift;
     public Vector3 Wind;
-    public int Beads = 1;
-    public float BeadGap = 0.1f;
     public float Size = 0.05f;
 
     ParticleEmitter _emitter = null!;
@@ -67,7 +65,7 @@ public sealed class WeatherFall : Behaviour
         int drops = (int)_debt;
         _debt -= drops;
         var ps = _emitter.Particles;
-        int room = (_emitter.MaxParticles - ps.Count) / Math.Max(1, Beads);
+        int room = _emitter.MaxParticles - ps.Count;
         if (drops > room) drops = room;
         var rng = World.Random;
         for (int d = 0; d < drops; d++)
@@ -75,9 +73,7 @@ public sealed class WeatherFall : Behaviour
             var start = at + lead + new Vector3(rng.Range(-HalfWidth, HalfWidth), Height * rng.Range(0.1f, 1f), rng.Range(-HalfWidth, HalfWidth));
             var v = Wind + new Vector3(rng.Range(-Drift, Drift), -FallSpeed * rng.Range(0.85f, 1.15f), rng.Range(-Drift, Drift));
             float drop = (start.Y - at.Y) / -v.Y;
-            var along = Vector3.Normalize(v);
-            for (int b = 0; b < Beads; b++)
-                ps.Add(new ParticleEmitter.Particle { Position = start - along * (b * BeadGap), Velocity = v, Age = 0f, Life = drop, Size = Size });
+            ps.Add(new ParticleEmitter.Particle { Position = start, Velocity = v, Age = 0f, Life = drop, Size = Size });
         }
     }
 }
