@@ -65,6 +65,24 @@ public class AutopilotEndToEndTests
         Assert.Equal(mode == 3 ? level : level - 20, StuntGameManager.instance!.currentLevel);
     }
 
+    [Fact]
+    public void A_course_time_is_the_driving_whether_the_flight_in_was_watched_or_skipped()
+    {
+        int Seconds(bool seen, out double played)
+        {
+            var (world, _) = Level(3, s => { s.SetInt(ProgressKeys.CurrentLevel3, 0); if (seen) s.SetInt(ProgressKeys.StuntDiveSeen, 1); });
+            Assert.Equal("complete", Play(world, 240));
+            played = world.Time.TimeSinceStart;
+            var m = System.Text.RegularExpressions.Regex.Match(world.FindAny("Reward")!.Get<Text>()!.Content, @"in (\d+):(\d\d)\.");
+            return int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) * 60 + int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        int watched = Seconds(false, out double whole), skipped = Seconds(true, out double cut);
+        Assert.True(whole - cut > 5, $"the skip saved only {whole - cut:0.0} s");
+        Assert.InRange(skipped, watched - 1, watched + 1);
+        // Neither the flight, the walk to the car nor the celebration at the finish counts.
+        Assert.True(watched < whole - 15, $"{watched} s of a {whole:0} s run");
+    }
+
     public static IEnumerable<object[]> Mode1RescueLevels() => Enumerable.Range(0, 20).Select(l => new object[] { l });
 
     [Theory]

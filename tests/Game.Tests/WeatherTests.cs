@@ -291,7 +291,7 @@ public class WeatherTests
     }
 
     [Fact]
-    public void A_stunt_course_keeps_its_own_sky_when_the_robot_walks()
+    public void A_stunt_course_keeps_its_own_weather_when_the_robot_walks()
     {
         var (world, _) = Game(5, s => { s.SetInt(ProgressKeys.Mode, 3); s.SetInt(ProgressKeys.Weather, 1); });
         Run(world, 0.5f);
@@ -299,7 +299,9 @@ public class WeatherTests
         stunts.OnRoboControlles();
         Run(world, 0.5f);
         Assert.True(stunts.roboControlles[1].ActiveInHierarchy);
-        Assert.Equal("StuntSky", world.RenderSettings.Sky!.Name);
+        // The course's rain, not the rescue's: that one falls round the rescue cameras.
+        Assert.Equal("RainySky", world.RenderSettings.Sky!.Name);
+        Assert.True(world.FindAny("Stunt Rain")!.ActiveInHierarchy);
         var gm = world.FindObjectOfType<GameManager>(includeInactive: true)!;
         Assert.All(gm.Playerweather.Concat(gm.Carweather), o => Assert.False(o.ActiveSelf));
     }
@@ -343,5 +345,19 @@ public class WeatherTests
         var near = particles.Count(p => MathF.Abs(p.Position.X - at.X) < reach && MathF.Abs(p.Position.Z - at.Z) < reach);
         Assert.True(near > particles.Count * 0.9, $"{near} of {particles.Count} near the followed object");
         Assert.All(particles, p => Assert.True(p.Velocity.Y < 0f));
+    }
+
+    [Theory]
+    [InlineData(0, "StuntSky", "")]
+    [InlineData(1, "RainySky", "Stunt Rain")]
+    [InlineData(2, "SnowSky", "Stunt Snow")]
+    [InlineData(4, "NightSky", "")]
+    public void A_stunt_course_wears_the_chosen_weather(int weather, string sky, string falling)
+    {
+        var (w, _) = AutopilotEndToEndTests.Level(3, s => { s.SetInt(ProgressKeys.CurrentLevel3, 2); s.SetInt(ProgressKeys.Weather, weather); });
+        for (int i = 0; i < 30; i++) w.Frame(1f / 60f);
+        Assert.Equal(sky, w.RenderSettings.Sky!.Name);
+        foreach (var name in new[] { "Stunt Rain", "Stunt Snow" })
+            Assert.Equal(name == falling, w.FindAny(name)?.ActiveInHierarchy == true);
     }
 }

@@ -136,14 +136,14 @@ public static class GameplayScene
         flying.roadRecovery = recovery; // a landing comes down on the road
         var looks = WeatherEffects.Looks(new(skies.Day, skies.Rain, skies.Snow, skies.Desert, skies.Night));
         // Each camera puts the weather on when play first looks through it; the first also lights the opening.
-        // They hang under the cameras in rescue-only objects: stunt courses keep their own sky.
+        // They hang under the cameras in rescue-only objects: stunt courses put on the weather with their own.
         var weatherChecks = new[] { playerCam, vehicleCam }.Select(cam =>
             w.Create("WeatherCheck", cam).Add(new Zelto_Weather_Check { manager = gm, desertsound = desertSound, sun = sun, looks = looks })).ToList();
         gm.weatherCheck = weatherChecks[0];
         gm._ambulanceLevels = MissionRecords.Build(w, hud.Skip, out gm.buildRecord);
         AnimalIncidents.Apply(w, gm._ambulanceLevels); // mode 2 opens with its animal incidents
 
-        var stuntScenery = BuildStunts(w, robot, playerCam, hud);
+        var stuntScenery = BuildStunts(w, robot, playerCam, hud, weatherChecks[0]);
 
         managers.Add(new CheckForMode
         {
@@ -184,7 +184,7 @@ public static class GameplayScene
     static SceneObject Placement(SceneObject parent, string name, Spot spot) => Places.Placement(parent.World, name, spot, parent);
 
     /// <summary>The stunt area and its manager: shown (and so running) only in stunt levels.</summary>
-    static SceneObject BuildStunts(World w, SceneObject robot, SceneObject playerCam, GameplayHud hud)
+    static SceneObject BuildStunts(World w, SceneObject robot, SceneObject playerCam, GameplayHud hud, Zelto_Weather_Check weather)
     {
         var area = StuntCourses.BuildScenery(w);
         area.Name = "StuntScenery";
@@ -241,6 +241,7 @@ public static class GameplayScene
         dive.skip = hud.DiveSkip.Object;
         hud.DiveSkip.OnPress = new Binding(dive, nameof(DivingCam.SkipFlight));
         hud.Objective.Course = area.Add(new CourseGuide { manager = manager, gate = StuntCourses.Gate });
+        area.Add(new CourseWeather { weather = weather, effects = WeatherEffects.Build(w, "Stunt", new() { carCam.Get<VehicleCamera>()! }, new() { robot }) });
         area.Add(new CourseFailLine { panel = hud.Fail, title = hud.Fail.Child(0).Get<Text>()!, reason = hud.Fail.Find("Reason")!.Get<Text>()! });
         area.Add(new CheckpointPop { manager = manager, pop = hud.CheckpointPop, covers = { hud.Complete, hud.Fail, hud.Paused } });
         // The stunt hero's skin goes with the course (on the stunt area, so it runs only in stunt levels).
