@@ -102,7 +102,7 @@ public static class LevelSelectionScene
             for (int n = 0; n < count; n++)
             {
                 names.Add(LevelName(m, n));
-                buttons.Add(LevelButton(list, selection, m, n, n <= store.GetInt(m == 2 ? ProgressKeys.LevelLock2 : ProgressKeys.LevelLock3)));
+                buttons.Add(LevelButton(list, selection, m, n, n <= store.GetInt(m switch { 1 => ProgressKeys.LevelLock, 2 => ProgressKeys.LevelLock2, _ => ProgressKeys.LevelLock3 })));
             }
         }
 
