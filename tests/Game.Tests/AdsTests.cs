@@ -426,3 +426,69 @@ public sealed class PressCounter : Behaviour
     public int Count;
     public void Press() => Count++;
 }
+
+/// <summary>The house adverts in the game's own scenes: each promotes something the player is not doing and can do there.</summary>
+public class HouseAdvertPlaceTests
+{
+    static (World world, HouseAdverts ads) Open(int scene, int listMode, params (string key, int value)[] keys)
+    {
+        var world = new World(GameScenes.CreateTable(), seed: 3);
+        var store = ProgressStore.InMemory();
+        store.AttachTo(world);
+        GameScenes.RegisterResources(world);
+        foreach (var (k, v) in keys) store.SetInt(k, v);
+        world.LoadScene(scene);
+        for (int i = 0; i < 2; i++) world.Frame(1f / 60f);
+        if (listMode > 0) world.FindObjectOfType<ModeSelection>()!.OnClick(listMode);
+        return (world, (HouseAdverts)world.Services.Advertising!);
+    }
+
+    static readonly (string, int)[] NoKeys = Array.Empty<(string, int)>();
+    static readonly HouseFeature[] None = Array.Empty<HouseFeature>(), Stunts = { HouseFeature.StuntCourses, HouseFeature.Flying };
+
+    public static IEnumerable<object[]> Places() => new[]
+    {
+        new object[] { "main menu", BuildIndex.MainMenu, 0, NoKeys, None },
+        new object[] { "rescue list", BuildIndex.LevelSelection, 1, NoKeys, None },
+        new object[] { "village list", BuildIndex.LevelSelection, 2, NoKeys, new[] { HouseFeature.VillageRescues } },
+        new object[] { "stunt list", BuildIndex.LevelSelection, 3, NoKeys, Stunts },
+        new object[] { "city rescue", BuildIndex.GamePlay, 0, new[] { (ProgressKeys.Mode, 1), (ProgressKeys.CurrentLevel, 4) }, None },
+        new object[] { "village rescue", BuildIndex.GamePlay, 0, new[] { (ProgressKeys.Mode, 2), (ProgressKeys.CurrentLevel2, 3) }, new[] { HouseFeature.VillageRescues } },
+        new object[] { "course of the rescue list", BuildIndex.GamePlay, 0, new[] { (ProgressKeys.Mode, 1), (ProgressKeys.CurrentLevel, 22), (ProgressKeys.StuntLevel, 2) }, Stunts },
+        new object[] { "stunt course", BuildIndex.GamePlay, 0, new[] { (ProgressKeys.Mode, 3), (ProgressKeys.CurrentLevel3, 5) }, Stunts },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void Adverts_in_turn_skip_only_what_does_not_fit_here(string place, int scene, int listMode, (string, int)[] keys, HouseFeature[] unfit)
+    {
+        var (world, ads) = Open(scene, listMode, keys);
+        var view = new AdView(AdFormat.MediumRectangle);
+        var shown = new List<HouseFeature>();
+        for (int i = 0; i < 2 * HouseAdvertOverlay.Creatives.Length; i++)
+        {
+            ads.HideMediumRectangle(view);
+            ads.ShowMediumRectangle(view, "OnPause");
+            shown.Add(ads.Overlay.RectangleView.Shown!.Value.Feature);
+        }
+        var expected = HouseAdvertOverlay.Creatives.Select(c => c.Feature).Except(unfit).ToArray();
+        Assert.True(expected.ToHashSet().SetEquals(shown), $"{place}: {string.Join(", ", shown)}");
+        // Still in turn: no advert twice running while others fit.
+        if (expected.Length > 1) Assert.All(shown.Zip(shown.Skip(1)), p => Assert.NotEqual(p.First, p.Second));
+    }
+
+    [Fact]
+    public void A_banner_for_stunts_gives_way_when_the_stunt_list_opens()
+    {
+        var (world, ads) = Open(BuildIndex.LevelSelection, 0);
+        var banner = ads.Overlay.BannerView;
+        Assert.True(ads.Overlay.Banner.ActiveInHierarchy);
+        // Brings the stunt advert up on the mode panel, where it fits.
+        while (banner.Shown!.Value.Feature != HouseFeature.StuntCourses) { ads.HideBanner(new AdView(AdFormat.Banner)); ads.ShowBanner(new AdView(AdFormat.Banner), "Default"); }
+        world.FindObjectOfType<ModeSelection>()!.OnClick(3);
+        world.Frame(1f / 60f);
+        Assert.True(ads.Overlay.Banner.ActiveInHierarchy);
+        Assert.DoesNotContain(banner.Shown!.Value.Feature, Stunts);
+        Assert.Equal(banner.Shown!.Value.Headline, banner.Headline.Content);
+    }
+}

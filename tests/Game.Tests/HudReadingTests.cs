@@ -95,7 +95,7 @@ public class HudReadingTests
     [Theory]
     // mode, level, the action, what the banner says while it shows
     [InlineData(2, 0, "StandUpButton", "The tiger's claws tore its flank. Press E to lift the patient.")]
-    [InlineData(2, 5, "StandUpButton", "The dog bit his arm and his leg. Press E to lift the patient.")]
+    [InlineData(2, 5, "StandUpButton", "The dog bit his arm and leg. Press E to lift the patient.")]
     [InlineData(1, 15, "StandUpButton", "The boy's leg is bleeding. Press E to lift the patient.")]
     [InlineData(1, 0, "Pullbutton", "The driver's door is stuck. Press E to pull.")]
     [InlineData(1, 10, "StandtoSitButton", "Press E to start the check-up.")]

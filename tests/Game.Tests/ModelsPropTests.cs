@@ -41,11 +41,11 @@ public class ModelsPropTests
     }
 
     [Fact]
-    public void Working_trigger_is_robot_sized_with_a_fresh_check_and_a_bobbing_chevron()
+    public void Working_trigger_reaches_up_to_a_flying_robot_with_a_fresh_check_and_a_bobbing_chevron()
     {
         var w = new World();
         var root = TriggerModels.WorkingTrigger(w);
-        Assert.Equal(new Vector3(1.6f, 2f, 1.6f), root.Get<BoxCollider>()!.Size);
+        Assert.Equal(new Vector3(1.6f, 8f, 1.6f), root.Get<BoxCollider>()!.Size);
         Assert.False(root.Get<WorkingCheck>()!.once);
         var chevron = root.FindDeep("Chevron")!;
         float y0 = chevron.Position.Y;

@@ -64,6 +64,7 @@ public class SelectionTests
         Assert.False(shop.Price.Object.Parent!.Find("PriceIcon")!.ActiveSelf, "no coin beside a word");
         // Both shops' button goes on to the level, and says so.
         Assert.Equal("Play", shop.Select.Find("Label")!.Get<Text>()!.Content);
+        Assert.True(shop.Select.Get<Button>()!.Interactable, "Play on the skin in use still starts the level");
     }
 
     [Theory]
@@ -239,6 +240,28 @@ public class SelectionTests
         Assert.True(s.Get<Robot_Selection>().Object.ActiveInHierarchy);
         Assert.Equal(1, s.Get<Robot_Selection>().c_no);
         Assert.Equal(1, s.Store.GetInt(ProgressKeys.CurrentVehicle));
+    }
+
+    [Fact]
+    public void The_ambulance_views_select_reads_selected_and_takes_no_press_on_the_skin_in_use()
+    {
+        var s = new Scene(3, (ProgressKeys.Mode, 1), (ProgressKeys.CurrentLevel, 4), (ProgressKeys.Car1, 1), (ProgressKeys.CurrentVehicle, 1));
+        s.World.FindObjectsOfType<ShopTabs>().Single().Switch();
+        var view = s.Get<Cars_Selection>();
+        var button = view.Selectbtn.Get<Button>()!;
+        string Caption() => view.Selectbtn.Find("Label")!.Get<Text>()!.Content;
+        s.Frames(1);
+        Assert.Equal(("Selected", false), (Caption(), button.Interactable));
+        Assert.Equal("Owned", view.CashRequired.Content); // said once, on the button
+        Assert.False(s.World.Ui.Press("SelectButton"));
+
+        view.PreviousModleBtn(); // the free skin, owned but not in use
+        s.Frames(1);
+        Assert.Equal(("Select", true), (Caption(), button.Interactable));
+        Assert.True(s.World.Ui.Press("SelectButton"));
+        s.Frames(1);
+        Assert.Equal(0, s.Store.GetInt(ProgressKeys.CurrentVehicle));
+        Assert.Equal(("Selected", false), (Caption(), button.Interactable));
     }
 
     // ---- a locked item on show ----

@@ -259,8 +259,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _aspect = aspect;
 
         var clear = rs.Sky is { } skyClear ? skyClear.Exposed(skyClear.Ground) : rs.FogColor;
-        // No flushes inside the frame: each one hands the rasteriser's threads a batch of their own to start and
-        // finish together, and on a busy machine the wait for the slowest thread costs more than the overlap wins.
+        // No flushes inside the frame: each one makes the rasteriser's threads start and finish a batch together,
+        // and one batch a frame measured faster than the overlap the flushes bought, with multisampling or without.
         Gl.ClearAll(clear.R, clear.G, clear.B);
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
         _fogFreeWithin = FogFreeWithin(rs);

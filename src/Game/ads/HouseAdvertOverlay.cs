@@ -5,8 +5,8 @@ using static Lifeline.Scenes.UiKit;
 
 namespace Lifeline;
 
-/// <summary>One advert for the game's own content.</summary>
-public readonly record struct HouseCreative(string Headline, string Line, string Icon, Color Accent);
+/// <summary>One advert for the game's own content, and the feature it invites the player to.</summary>
+public readonly record struct HouseCreative(string Headline, string Line, string Icon, Color Accent, HouseFeature Feature);
 
 /// <summary>
 /// The widgets of the house adverts, on a canvas above every scene canvas: a full-screen interstitial
@@ -25,10 +25,10 @@ public sealed class HouseAdvertOverlay
 
     public static readonly HouseCreative[] Creatives =
     {
-        new("Try the stunt courses!", "Ramps, loops and jumps: ten courses for your car.", Icons.Up, Color.Rgb(0xff7a1a)),
-        new("New robot skins in the shop", "Spend the coins you earn on a fresh look.", Icons.Coin, Color.Rgb(0xf5c542)),
-        new("Village rescues await", "Ten missions beyond the city need your help.", Icons.Heart, Color.Rgb(0x3fbf6a)),
-        new("Take to the sky", "Press Fly on the road and your ambulance lifts off.", Icons.Fly, Color.Rgb(0x4da3ff)),
+        new("Try the stunt courses!", "Ramps, loops and jumps: ten courses for your car.", Icons.Up, Color.Rgb(0xff7a1a), HouseFeature.StuntCourses),
+        new("New robot skins in the shop", "Spend the coins you earn on a fresh look.", Icons.Coin, Color.Rgb(0xf5c542), HouseFeature.RobotSkins),
+        new("Village rescues await", "Ten missions beyond the city need your help.", Icons.Heart, Color.Rgb(0x3fbf6a), HouseFeature.VillageRescues),
+        new("Take to the sky", "Press Fly on the road and your ambulance lifts off.", Icons.Fly, Color.Rgb(0x4da3ff), HouseFeature.Flying),
     };
 
     static readonly Color Backdrop = new(4, 8, 16, 230), Card = new(18, 28, 46, 250), Badge = Color.Rgb(0xf0a020);
@@ -41,9 +41,11 @@ public sealed class HouseAdvertOverlay
     {
         public Text Headline = null!, Line = null!;
         public Image Art = null!;
+        public HouseCreative? Shown { get; private set; }
 
         public void Show(HouseCreative c)
         {
+            Shown = c;
             Headline.Content = c.Headline;
             Line.Content = c.Line;
             Art.Color = c.Accent;

@@ -118,9 +118,10 @@ public sealed class HouseAdverts : IAdvertising
 
     public bool FullScreenShowing => _fullScreen != null;
 
+    /// <summary>A banner already up stays, unless the player has moved on to what it advertises.</summary>
     public void ShowBanner(AdView view, string placement)
     {
-        if (_overlay.Banner.ActiveSelf) return;
+        if (_overlay.Banner.ActiveSelf) { Refit(_overlay.BannerView); return; }
         _overlay.BannerView.Show(NextCreative());
         ShowBannerStrip(true);
     }
@@ -137,7 +138,7 @@ public sealed class HouseAdverts : IAdvertising
 
     public void ShowMediumRectangle(AdView view, string placement)
     {
-        if (_overlay.Rectangle.ActiveSelf) return;
+        if (_overlay.Rectangle.ActiveSelf) { Refit(_overlay.RectangleView); return; }
         _overlay.RectangleView.Show(NextCreative());
         FitRectangle();
         _overlay.Rectangle.SetActive(true);
@@ -145,11 +146,24 @@ public sealed class HouseAdverts : IAdvertising
 
     public void HideMediumRectangle(AdView view) => _overlay.Rectangle.SetActive(false);
 
+    /// <summary>The next advert in turn that fits where the player is; the turn goes on from the one shown.</summary>
     HouseCreative NextCreative()
     {
-        var c = HouseAdvertOverlay.Creatives[_nextCreative];
-        _nextCreative = (_nextCreative + 1) % HouseAdvertOverlay.Creatives.Length;
-        return c;
+        var all = HouseAdvertOverlay.Creatives;
+        var place = AdvertPlace.Of(_world);
+        int pick = _nextCreative;
+        for (int i = 0; i < all.Length; i++)
+        {
+            int k = (_nextCreative + i) % all.Length;
+            if (place.Fits(all[k].Feature)) { pick = k; break; }
+        }
+        _nextCreative = (pick + 1) % all.Length;
+        return all[pick];
+    }
+
+    void Refit(HouseAdvertOverlay.CreativeView view)
+    {
+        if (view.Shown is { } shown && !AdvertPlace.Of(_world).Fits(shown.Feature)) view.Show(NextCreative());
     }
 
     /// <summary>Every frame: initialisation and loads complete, the countdown runs, the rectangle fits the window.</summary>

@@ -238,10 +238,14 @@ public sealed partial class GameManager
             orbit.VerticalAngle = MathF.Min(orbit.VerticalAngle, pitch);
         }
         // Looking steeply down, a goal some way off shows at the top edge under the banner, or past it: the view
-        // rises until it shows in the upper part of the picture. Over a roof that hides it anyway, the chevrons lead.
+        // rises until it shows in the upper part of the picture, unless the ambulance would then hide it.
         float fov = PlayerCamera.Get<Camera>()?.FieldOfView ?? 60f;
         while (orbit.VerticalAngle < ShallowestWalkPitch && TooHigh(orbit, target.Position, fov))
-            orbit.VerticalAngle = MathF.Min(ShallowestWalkPitch, orbit.VerticalAngle + 3f);
+        {
+            float was = orbit.VerticalAngle;
+            orbit.VerticalAngle = MathF.Min(ShallowestWalkPitch, was + 3f);
+            if (AmbulanceHides(orbit, target.Position)) { orbit.VerticalAngle = was; break; }
+        }
     }
 
     const float ShallowestWalkPitch = -14f;
@@ -262,19 +266,17 @@ public sealed partial class GameManager
     /// <summary>Ever steeper looks down from behind the robot, tried in turn until the view clears the ambulance.</summary>
     static readonly float[] OverTheRoof = { -42f, -54f, -66f };
 
-    /// <summary>Metres from the goal within which the ambulance is the goal's own (one of its doors), not in the way.</summary>
-    const float AtTheAmbulance = 4f;
-
     /// <summary>Whether the ambulance stands between where the orbit camera will be and the point.</summary>
     bool AmbulanceHides(OrbitCamera orbit, Vector3 point)
     {
         if (Ambulance is not { ActiveInHierarchy: true } car) return false;
+        // One of its doors is found by seeing the ambulance.
+        if (car.Get<AmbulanceController>() is { } parts && parts.DoorPosition.Any(d => Vector3.Distance(d.Position, point) < 1f)) return false;
         float h = orbit.HorizontalAngle * MathX.Deg2Rad, v = orbit.VerticalAngle * MathX.Deg2Rad;
         var look = new Vector3(MathF.Sin(h) * MathF.Cos(v), MathF.Sin(v), MathF.Cos(h) * MathF.Cos(v));
         var eye = Player.Position + new Vector3(0f, orbit.TargetHeight, 0f) - look * orbit.Distance;
         var way = point + new Vector3(0f, 0.3f, 0f) - eye;
         if (!World.Physics.Raycast(eye, way, way.Length(), out var hit, false, Player)) return false;
-        if (Vector3.Distance(hit.Point, point) < AtTheAmbulance) return false;
         for (var o = hit.Collider.Object; o != null; o = o.Parent) if (o == car) return true;
         return false;
     }

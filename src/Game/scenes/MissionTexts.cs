@@ -14,7 +14,7 @@ public static class MissionTexts
         $"Walk to {patient} and start the check-up.",
         $"{check} Help {patient} to stand up.",
         $"Lift {patient} in your arms.",
-        "Take the patient to the back of the ambulance and open the doors.",
+        "Carry the patient to the back doors of the ambulance.",
         "Put the patient on the stretcher.",
         $"Get in the ambulance and drive to {hospital}.",
     };
@@ -45,11 +45,11 @@ public static class MissionTexts
         {
             Arrived,
             "The driver's door is stuck. Pull it open.",
-            "It will not move. Fetch the cutter from the ambulance: open the side door.",
+            "Stuck fast. Fetch the cutter from the ambulance's side door.",
             "Take the cutter.",
             "Walk back to the car and cut the door open.",
             "The door is off. Pick up the driver.",
-            "Carry the driver to the back of the ambulance and put him on the stretcher.",
+            "Carry the driver to the back doors of the ambulance.",
             "Get in the ambulance and drive to the hospital.",
         }),
         // 1: heart attack, on foot

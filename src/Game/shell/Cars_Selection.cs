@@ -29,7 +29,13 @@ public sealed class Cars_Selection : Behaviour
 
     protected override void OnDisable() => CancelTimedCalls();
 
-    void CheckShop() => ShopRules.CheckSkin(Store, c_no, ShopRules.IsStored(Store, ProgressKeys.CurrentVehicle, c_no, Cars_Model.Count), prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures, ownedOffer, Owned());
+    void CheckShop()
+    {
+        bool selected = ShopRules.IsStored(Store, ProgressKeys.CurrentVehicle, c_no, Cars_Model.Count);
+        // The button says "Selected" here, so the plate under the name only says it is owned.
+        ShopRules.CheckSkin(Store, c_no, false, prices, CashRequired, CarsBuy, Selectbtn, LockImage, bodyMat, headMat, bodyTextures, headTextures, ownedOffer, Owned());
+        ShopRules.ShowChoice(Selectbtn, selected);
+    }
 
     /// <summary>The skin a player can go on with while a locked one is on show.</summary>
     int Owned() => ShopRules.OwnedChoice(Store, ProgressKeys.CurrentVehicle, Cars_Model.Count, skin => ShopRules.SkinLocked(Store, skin));

@@ -23,6 +23,13 @@ public static class ShopRules
         offer?.Show(locked, owned);
     }
 
+    /// <summary>A Select that only chooses reads "Selected", and takes no press, on the item already in use.</summary>
+    public static void ShowChoice(SceneObject Selectbtn, bool selected)
+    {
+        if (Selectbtn.Get<Button>() is { } button) button.Interactable = !selected;
+        if (Selectbtn.Find("Label")?.Get<Text>() is { } label) label.Content = selected ? "Selected" : "Select";
+    }
+
     /// <summary>Every shop's first frame: time runs normally, and the first visit to any shop is noted.</summary>
     public static void Opened(World world)
     {

@@ -39,7 +39,7 @@ public static class AnimalIncidents
             Standard("the bear", "It is stunned and its leg is hurt.")),
         new(Incident.DogAttack, null, "a man bitten by a dog in his garden",
             "A dog attacked a man in his garden on the main street. Treat his bites and carry him to the clinic.",
-            Carried("the man", "The dog bit his arm and his leg.", "him")),
+            Carried("the man", "The dog bit his arm and leg.", "him")),
         new(Incident.SheepStuck, AnimalKind.Sheep, "a sheep stuck on the pen wall fell",
             "A sheep stuck on the pen wall fell off it and hurt its legs. Drive to the sheep pen, treat it and bring it in.",
             Standard("the sheep", "It hurt its legs in the fall.")),

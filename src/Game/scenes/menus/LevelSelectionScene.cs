@@ -96,12 +96,13 @@ public static class LevelSelectionScene
         {
             var (list, buttons, names) = byMode[m - 1];
             list.Add(new ForLevelsUnlock { levelSelection = selection });
+            list.Add(new ShowBannerAd()); // a banner for this very mode gives way to another
             modes.levels.Add(list);
             int count = m == 1 ? 30 : 10;
             for (int n = 0; n < count; n++)
             {
                 names.Add(LevelName(m, n));
-                buttons.Add(LevelButton(list, selection, m, n, n <= store.GetInt(m == 2 ? ProgressKeys.LevelLock2 : ProgressKeys.LevelLock3)));
+                buttons.Add(LevelButton(list, selection, m, n, n <= store.GetInt(m switch { 1 => ProgressKeys.LevelLock, 2 => ProgressKeys.LevelLock2, _ => ProgressKeys.LevelLock3 })));
             }
         }
 

@@ -9,7 +9,10 @@ namespace Lifeline.Scenes;
 /// </summary>
 public static class TriggerModels
 {
-    /// <summary>Tag "WorkingCollider", 1.6×2×1.6 m, a WorkingCheck; first child "Marker": a glowing ring and a bobbing chevron.</summary>
+    /// <summary>
+    /// Tag "WorkingCollider", 1.6 m across and 8 m tall, so the robot flying over it arrives too (and lands); a
+    /// WorkingCheck; first child "Marker": a glowing ring and a bobbing chevron.
+    /// </summary>
     public static SceneObject WorkingTrigger(World world)
     {
         var p = new Palette();
@@ -20,7 +23,7 @@ public static class TriggerModels
         var ring = Pivot(marker, "Ring", V(0, 0, 0));
         Ring(ring, glow, 0.7f, 16, 0.02f, 0.03f);
         Chevron(marker, glow, 1.9f, 0.5f);
-        root.Add(new BoxCollider { IsTrigger = true, Size = V(1.6f, 2f, 1.6f), Center = V(0, 1f, 0) });
+        root.Add(new BoxCollider { IsTrigger = true, Size = V(1.6f, 8f, 1.6f), Center = V(0, 4f, 0) });
         root.Add(new WorkingCheck());
         return root;
     }
