@@ -21,6 +21,13 @@ public class AutopilotEndToEndTests
         for (int level = 20; level < 30; level++) yield return new object[] { 1, level };
     }
 
+    /// <summary>A rescue of mode 1 or 2 at `level`, unlocked up to it.</summary>
+    internal static (World world, ProgressStore store) Level(int mode, int level) => Level(mode, s =>
+    {
+        s.SetInt(mode == 2 ? ProgressKeys.CurrentLevel2 : ProgressKeys.CurrentLevel, level);
+        s.SetInt(mode == 2 ? ProgressKeys.LevelLock2 : ProgressKeys.LevelLock, level);
+    });
+
     internal static (World world, ProgressStore store) Level(int mode, Action<ProgressStore> setup)
     {
         var world = new World(GameScenes.CreateTable(), seed: 11);

@@ -15,11 +15,7 @@ public class DropBayTests
     [InlineData(2, 0)]
     public void The_ambulance_stands_at_the_drop_point_when_the_panel_shows(int mode, int level)
     {
-        var (world, _) = AutopilotEndToEndTests.Level(mode, s =>
-        {
-            if (mode == 2) { s.SetInt(ProgressKeys.CurrentLevel2, level); s.SetInt(ProgressKeys.LevelLock2, level); }
-            else { s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.LevelLock, level); }
-        });
+        var (world, _) = AutopilotEndToEndTests.Level(mode, level);
         var pilot = new Pilot();
         world.Frame(1f / 60f);
         var gm = GameManager.instance!;

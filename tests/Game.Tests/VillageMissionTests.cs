@@ -19,11 +19,7 @@ public class VillageMissionTests
     [InlineData(2, 6)]   // the sheep by the pen
     public void When_the_walk_to_the_patient_begins_the_ambulance_does_not_hide_it(int mode, int level)
     {
-        var (w, _) = AutopilotEndToEndTests.Level(mode, s =>
-        {
-            s.SetInt(mode == 2 ? ProgressKeys.CurrentLevel2 : ProgressKeys.CurrentLevel, level);
-            s.SetInt(mode == 2 ? ProgressKeys.LevelLock2 : ProgressKeys.LevelLock, level);
-        });
+        var (w, _) = AutopilotEndToEndTests.Level(mode, level);
         w.Frame(1f / 60f);
         var gm = GameManager.instance!;
         var pilot = new Pilot();

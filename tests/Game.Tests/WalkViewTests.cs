@@ -18,11 +18,7 @@ public class WalkViewTests
     [InlineData(2, 2)]
     public void Every_walk_opens_with_its_goal_below_the_banner(int mode, int level)
     {
-        var (world, _) = AutopilotEndToEndTests.Level(mode, s =>
-        {
-            if (mode == 2) { s.SetInt(ProgressKeys.CurrentLevel2, level); s.SetInt(ProgressKeys.LevelLock2, level); }
-            else { s.SetInt(ProgressKeys.CurrentLevel, level); s.SetInt(ProgressKeys.LevelLock, level); }
-        });
+        var (world, _) = AutopilotEndToEndTests.Level(mode, level);
         var pilot = new Pilot();
         world.Frame(1f / 60f);
         var gm = GameManager.instance!;
