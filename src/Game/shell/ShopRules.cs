@@ -24,10 +24,10 @@ public static class ShopRules
     }
 
     /// <summary>A Select that only chooses reads "Selected", and takes no press, on the item already in use.</summary>
-    public static void ShowChoice(SceneObject Selectbtn, bool selected)
+    public static void ShowChoice(SceneObject select, bool selected)
     {
-        if (Selectbtn.Get<Button>() is { } button) button.Interactable = !selected;
-        if (Selectbtn.Find("Label")?.Get<Text>() is { } label) label.Content = selected ? "Selected" : "Select";
+        if (select.Get<Button>() is { } button) button.Interactable = !selected;
+        if (select.Find("Label")?.Get<Text>() is { } label) label.Content = selected ? "Selected" : "Select";
     }
 
     /// <summary>Every shop's first frame: time runs normally, and the first visit to any shop is noted.</summary>
