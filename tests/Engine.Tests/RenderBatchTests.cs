@@ -152,6 +152,46 @@ public class RenderBatchTests
     }
 
     [Fact]
+    public void A_piece_that_fits_in_a_cell_lies_in_one_cell_the_same_in_both_versions_and_a_bigger_one_is_not_coarsened()
+    {
+        var w = new World();
+        var m = new Material();
+        var list = new List<MeshRenderer>();
+        // The batch spans 0..64 in X and Z: cells are 16 m, and these crowns sit across cell edges.
+        var crowns = new[] { new Vector3(16, 3, 16), new Vector3(31.9f, 3, 8), new Vector3(48, 3, 47.5f) };
+        foreach (var at in crowns)
+        {
+            var r = Add(w, "crown", at, m, shape: Shape.Sphere);
+            r.Object.LocalScale = new Vector3(3, 3, 3);
+            list.Add(r);
+        }
+        var hill = Add(w, "hill", new(44, 0, 24), m, shape: Shape.Sphere);
+        hill.Object.LocalScale = new Vector3(30, 8, 30);
+        list.Add(hill);
+        foreach (var at in new[] { new Vector3(0.5f, 0, 0.5f), new Vector3(63.5f, 0, 63.5f) }) list.Add(Add(w, "corner", at, m));
+        var near = StaticBatcher.Build(list, 64f).Single();
+        var far = near.Far!;
+
+        // The cells holding triangles with a corner near this point.
+        static int[] CellsNear(StaticBatch b, Vector3 at, float radius) => b.Cells
+            .Where(rc => Enumerable.Range(rc.Start, rc.Count).Any(i => Vector3.Distance(b.Mesh.Positions[b.Mesh.Indices[i]], at) < radius))
+            .Select(rc => rc.Cell).Distinct().ToArray();
+        foreach (var at in crowns)
+        {
+            var cells = CellsNear(near, at, 1.6f);
+            Assert.Single(cells);
+            Assert.Equal(cells, CellsNear(far, at, 1.6f));
+        }
+        // The hill spreads over several cells: it keeps its facets far off too, so near and far cells meet without gaps.
+        static bool OnHill(Vector3 p) => MathF.Abs(MathF.Pow((p.X - 44) / 15, 2) + MathF.Pow(p.Y / 4, 2) + MathF.Pow((p.Z - 24) / 15, 2) - 1) < 0.01f;
+        static int HillTriangles(StaticBatch b) => Enumerable.Range(0, b.Mesh.TriangleCount)
+            .Count(t => Enumerable.Range(0, 3).All(v => OnHill(b.Mesh.Positions[b.Mesh.Indices[t * 3 + v]])));
+        Assert.Equal(MeshData.Unit(Shape.Sphere).TriangleCount, HillTriangles(near));
+        Assert.Equal(HillTriangles(near), HillTriangles(far));
+        Assert.True(CellsNear(near, new Vector3(44, 0, 24), 16f).Length > 1);
+    }
+
+    [Fact]
     public void Inside_each_cell_of_a_run_faces_go_farthest_out_first_on_both_sides_of_the_origin()
     {
         var w = new World();

@@ -96,7 +96,8 @@ public sealed class StaticBatch
     public Vector3[] CellMin = Array.Empty<Vector3>(), CellMax = Array.Empty<Vector3>();
 
     /// <summary>The same pieces as seen from far off: round shapes with fewer facets, the smallest pieces left out.
-    /// Null when that would save little.</summary>
+    /// Laid out in the same cells, and a piece bigger than a cell the same in both, so any cell can be drawn from
+    /// either version. Null when that would save little.</summary>
     public StaticBatch? Far;
 
     /// <summary>Which runs can show a front face to a camera at this point; false for runs that are empty.</summary>
@@ -209,6 +210,10 @@ public static class StaticBatcher
             var m = places[i];
             var color = colors[i];
             bool unlit = r.Material.Unlit, transparent = color.A < 255;
+            // A piece that fits in a cell lies wholly in the cell of its centre, so a cell can be drawn in its far
+            // version without splitting a piece between two levels of detail.
+            bool local = LongestSide(m) < chunkSize / CellsPerSide;
+            Vector3? anchor = local ? m.Translation : null;
             Add(r.Shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(r.Shape), m.Translation);
 
             void Add(MeshData unit, Vector3 at)
@@ -227,12 +232,12 @@ public static class StaticBatcher
                     open[key] = batch;
                     all.Add(batch);
                 }
-                batch.Mesh.Append(unit, m, color);
+                batch.Mesh.Append(unit, m, color, anchor);
                 batch.PieceCount++;
                 batch.Far ??= new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = unlit, Transparent = transparent, Oversized = batch.Oversized };
                 if (LongestSide(m) >= FarMinPieceSize)
                 {
-                    batch.Far.Mesh.Append(r.Shape == Shape.Box ? unit : MeshData.UnitCoarse(r.Shape), m, color);
+                    batch.Far.Mesh.Append(r.Shape == Shape.Box || !local ? unit : MeshData.UnitCoarse(r.Shape), m, color, anchor);
                     batch.Far.PieceCount++;
                 }
                 if (r.Shape == Shape.Box && !transparent && IsOccluder(m)) batch.Occluders.Add(m);
@@ -310,8 +315,9 @@ public static class StaticBatcher
         var m = batch.Mesh;
         int axes = FacingRun.Axes.Length;
         var buckets = new List<ushort>[axes + 1];
+        var origins = new List<int>[axes + 1]; // the triangle each bucket entry came from, for its anchor
         var minOffset = new float[axes];
-        for (int i = 0; i <= axes; i++) buckets[i] = new List<ushort>();
+        for (int i = 0; i <= axes; i++) (buckets[i], origins[i]) = (new List<ushort>(), new List<int>());
         for (int i = 0; i < axes; i++) minOffset[i] = float.MaxValue;
         var ix = m.Indices;
         for (int t = 0; t < ix.Count; t += 3)
@@ -334,7 +340,10 @@ public static class StaticBatcher
             }
             var list = buckets[bucket];
             list.Add(ix[t]); list.Add(ix[t + 1]); list.Add(ix[t + 2]);
+            origins[bucket].Add(t / 3);
         }
+        var anchors = m.Anchors;
+        var sortedAnchors = anchors == null ? null : new List<Vector3>(anchors.Count);
         var offsets = new float[ix.Count / 3];
         ix.Clear();
         // Inside a run, triangles go cell by cell, and within a cell the faces farthest out along the run's axis come
@@ -343,9 +352,10 @@ public static class StaticBatcher
         // behind it. The hidden ones fail the depth test instead of being shaded and then covered.
         int side = CellsPerSide;
         var lo = batch.Min; var size = batch.Max - batch.Min;
-        int CellOf(int t, List<ushort> list)
+        int CellOf(int t, List<ushort> list, List<int> from)
         {
-            var c = (m.Positions[list[t]] + m.Positions[list[t + 1]] + m.Positions[list[t + 2]]) / 3f;
+            var c = anchors != null && !float.IsNaN(anchors[from[t / 3]].X) ? anchors[from[t / 3]]
+                : (m.Positions[list[t]] + m.Positions[list[t + 1]] + m.Positions[list[t + 2]]) / 3f;
             int cx = size.X > 0 ? Math.Clamp((int)((c.X - lo.X) / size.X * side), 0, side - 1) : 0;
             int cz = size.Z > 0 ? Math.Clamp((int)((c.Z - lo.Z) / size.Z * side), 0, side - 1) : 0;
             return cz * side + cx;
@@ -370,7 +380,7 @@ public static class StaticBatcher
                     top = MathF.Max(Vector3.Dot(axis, m.Positions[list[t]]), MathF.Max(Vector3.Dot(axis, m.Positions[list[t + 1]]), Vector3.Dot(axis, m.Positions[list[t + 2]])));
                 }
                 tops[t / 3] = top;
-                order[t / 3] = ((ulong)CellOf(t, list) << CellShift) | ((ulong)~AscendingBits(top) << TopShift) | (uint)(t / 3);
+                order[t / 3] = ((ulong)CellOf(t, list, origins[k]) << CellShift) | ((ulong)~AscendingBits(top) << TopShift) | (uint)(t / 3);
             }
             Array.Sort(order);
             var run = new FacingRun { Start = ix.Count, Count = list.Count, MinOffset = k < axes ? minOffset[k] : 0f, FirstCell = batch.Cells.Count };
@@ -385,6 +395,7 @@ public static class StaticBatcher
                     run.CellCount++;
                 }
                 var rc = batch.Cells[^1]; rc.Count += 3; batch.Cells[^1] = rc;
+                sortedAnchors?.Add(anchors![origins[k][t / 3]]);
                 for (int v = 0; v < 3; v++)
                 {
                     var p = m.Positions[list[t + v]];
@@ -396,6 +407,7 @@ public static class StaticBatcher
             batch.Runs[k] = run;
         }
         batch.FaceOffsets = offsets;
+        m.Anchors = sortedAnchors;
     }
 
     // A sort key: the cell in the top 4 bits, the height below it, the triangle's place in its run in the lowest 28.

@@ -51,7 +51,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// the same), as its own draw call and shader switch would cost more than its pixels save.</summary>
     const int MinFogFreeIndices = 300;
     int[] _cellMask = new int[16];
-    bool[] _far = new bool[16];
+    int[] _farMask = new int[16];
     int[] _order = new int[16];
     float[] _orderKey = new float[16];
 
@@ -68,6 +68,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int Triangles { get; private set; }
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Stretches of the scenery's index buffer drawn last frame: the driver takes each as a draw of its own.</summary>
+    public int SceneryRanges { get; private set; }
     public int StaticBatchCount => _batches.Count;
     public int VisibleStaticBatches { get; private set; }
     /// <summary>How many times the static batches were built (once per scene unless scenery changes).</summary>
@@ -81,7 +83,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool OcclusionCulling { get; set; } = true;
     /// <summary>Side of the square ground chunks static scenery is merged by, in metres.</summary>
     public float ChunkSize { get; set; } = StaticBatcher.DefaultChunkSize;
-    /// <summary>Chunks wholly farther than this (metres) are drawn in their lighter far version.</summary>
+    /// <summary>Cells of a chunk wholly farther than this (metres) are drawn from its lighter far version.</summary>
     public float FarDetailFrom { get; set; } = 80f;
 
     public SceneRenderer(World world)
@@ -220,6 +222,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         m.Positions.Clear(); m.Positions.TrimExcess();
         m.Indices.Clear(); m.Indices.TrimExcess();
+        m.Anchors = null;
     }
 
     void UnloadBatches()
@@ -242,6 +245,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        SceneryRanges = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.Collect(_world);
         PhaseTicks[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
@@ -400,7 +404,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_order.Length < _batches.Count)
         {
             _order = new int[_batches.Count]; _orderKey = new float[_batches.Count];
-            _cellMask = new int[_batches.Count]; _far = new bool[_batches.Count];
+            _cellMask = new int[_batches.Count]; _farMask = new int[_batches.Count];
         }
         for (int i = 0; i < _batches.Count; i++)
         {
@@ -418,12 +422,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < n; k++)
         {
             var info = _batches[_order[k]].info;
-            _far[k] = info.Far != null && _orderKey[k] > farFrom2;
-            var drawn = _far[k] ? info.Far! : info;
-            int mask = 0;
-            for (int c = 0; c < drawn.CellMin.Length; c++)
-                if (drawn.CellMin[c].X <= drawn.CellMax[c].X && frustum.Intersects(drawn.CellMin[c], drawn.CellMax[c])) mask |= 1 << c;
-            _cellMask[k] = mask;
+            // Cells wholly beyond the far detail distance are drawn from the far version, the rest from the near one.
+            int farCells = 0;
+            if (info.Far != null)
+            {
+                if (_orderKey[k] > farFrom2) farCells = ~0;
+                else
+                    for (int c = 0; c < info.CellMin.Length; c++)
+                        if (Vector3.DistanceSquared(Vector3.Clamp(view.Position, info.CellMin[c], info.CellMax[c]), view.Position) > farFrom2) farCells |= 1 << c;
+            }
+            _cellMask[k] = CellsInView(info, ~farCells, frustum);
+            _farMask[k] = farCells == 0 ? 0 : CellsInView(info.Far!, farCells, frustum);
         }
         if (!transparent && OcclusionCulling)
         {
@@ -436,14 +445,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var info = _batches[_order[k]].info;
                 if (!_occlusion.IsVisible(info.Min, info.Max)) continue;
-                var drawn = _far[k] ? info.Far! : info;
-                int mask = _cellMask[k];
-                for (int c = 0; c < drawn.CellMin.Length; c++)
-                    if ((mask & (1 << c)) != 0 && !_occlusion.IsVisible(drawn.CellMin[c], drawn.CellMax[c])) mask &= ~(1 << c);
-                if (mask == 0) continue;
+                int mask = CellsUnoccluded(info, _cellMask[k]), farMask = info.Far == null ? 0 : CellsUnoccluded(info.Far, _farMask[k]);
+                if ((mask | farMask) == 0) continue;
                 if (_orderKey[k] < range2 && !info.Oversized)
                     foreach (var o in info.Occluders) _occlusion.AddOccluder(o);
-                _order[kept] = _order[k]; _orderKey[kept] = _orderKey[k]; _far[kept] = _far[k]; _cellMask[kept] = mask;
+                _order[kept] = _order[k]; _orderKey[kept] = _orderKey[k]; (_cellMask[kept], _farMask[kept]) = (mask, farMask);
                 kept++;
             }
             OccludedStaticBatches = n - kept;
@@ -463,16 +469,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < n; k++)
         {
             var (info, at, farAt) = _batches[_order[k]];
-            if (_far[k]) { info = info.Far!; at = farAt; }
-            int mask = _cellMask[k], fogFree = 0;
-            if (!transparent)
-                for (int c = 0; c < info.CellMin.Length; c++)
-                    if ((mask & (1 << c)) != 0 && FogFree(eye, info.CellMin[c], info.CellMax[c], _fogFreeWithin)) fogFree |= 1 << c;
-            DrawCells(info, at, mask, fogFree, eye, transparent, ref bound);
+            // The far cells after the near ones when opaque (the depth test rejects early), before them when see-through.
+            for (int pass = 0; pass < 2; pass++)
+            {
+                bool far = (pass == 0) == transparent;
+                var (b, mask) = far ? (info.Far, _farMask[k]) : (info, _cellMask[k]);
+                if (mask != 0) DrawCells(b!, far ? farAt : at, mask, FogFreeCells(b!, mask, eye, transparent), eye, transparent, ref bound);
+            }
         }
         if (_ranges > 0) Send(ref bound);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>Which of these cells hold triangles and lie in the frustum.</summary>
+    static int CellsInView(StaticBatch b, int cells, in Frustum frustum)
+    {
+        int mask = 0;
+        for (int c = 0; c < b.CellMin.Length; c++)
+            if ((cells & (1 << c)) != 0 && b.CellMin[c].X <= b.CellMax[c].X && frustum.Intersects(b.CellMin[c], b.CellMax[c])) mask |= 1 << c;
+        return mask;
+    }
+
+    int CellsUnoccluded(StaticBatch b, int mask)
+    {
+        for (int c = 0; c < b.CellMin.Length; c++)
+            if ((mask & (1 << c)) != 0 && !_occlusion.IsVisible(b.CellMin[c], b.CellMax[c])) mask &= ~(1 << c);
+        return mask;
+    }
+
+    int FogFreeCells(StaticBatch b, int mask, Vector3 eye, bool transparent)
+    {
+        int free = 0;
+        if (!transparent)
+            for (int c = 0; c < b.CellMin.Length; c++)
+                if ((mask & (1 << c)) != 0 && FogFree(eye, b.CellMin[c], b.CellMax[c], _fogFreeWithin)) free |= 1 << c;
+        return free;
     }
 
     /// <summary>
@@ -542,6 +574,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         uint shader = _rangesFogFree ? _flatNear.Id : _flat.Id;
         if (bound != shader) { Rlgl.EnableShader(shader); bound = shader; }
         Gl.MultiDrawTriangles(_rangeStart, _rangeCount, _rangeBase, _ranges);
+        SceneryRanges += _ranges;
         _ranges = 0;
         DrawCalls++;
     }
