@@ -65,6 +65,14 @@ internal static unsafe class Gl
             ((delegate* unmanaged<int, int*, int, IntPtr*, int, int*, void>)*(IntPtr*)MultiDrawBaseSlot)(Triangles, c, UnsignedShort, offsets, ranges, b);
     }
 
+    /// <summary>The current viewport: x, y, width, height in window pixels.</summary>
+    public static (int x, int y, int w, int h) Viewport()
+    {
+        var v = stackalloc int[4];
+        ((delegate* unmanaged<int, int*, void>)Entry("glGetIntegerv"))(0x0BA2, v);
+        return (v[0], v[1], v[2], v[3]);
+    }
+
     public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, int mask, int filter) =>
         ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry("glBlitFramebuffer"))(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);
 }
