@@ -191,6 +191,23 @@ public class RenderBatchTests
         Assert.True(CellsNear(near, new Vector3(44, 0, 24), 16f).Length > 1);
     }
 
+    [Theory]
+    [InlineData(10, 12, 8, 0, true)]       // a building
+    [InlineData(12, 4, 0.3f, 0, true)]     // a wall
+    [InlineData(0.3f, 4, 12, 90, true)]    // a wall turned a quarter round
+    [InlineData(8, 0.04f, 40, 0, false)]   // a road: it hides only what lies under it
+    [InlineData(8, 0.04f, 40, 35, false)]  // the same road at an angle
+    [InlineData(0.2f, 6, 0.2f, 0, false)]  // a post
+    public void Only_big_boxes_that_stand_up_hide_what_is_behind_them(float x, float y, float z, float turn, bool hides)
+    {
+        var w = new World();
+        var box = Add(w, "box", new(5, y / 2, 5), new Material());
+        box.Object.LocalScale = new Vector3(x, y, z);
+        box.Object.LocalEulerAngles = new Vector3(0, turn, 0);
+        var batch = StaticBatcher.Build(new List<MeshRenderer> { box }, 64f).Single();
+        Assert.Equal(hides ? 1 : 0, batch.Occluders.Count);
+    }
+
     [Fact]
     public void Inside_each_cell_of_a_run_faces_go_farthest_out_first_on_both_sides_of_the_origin()
     {

@@ -151,7 +151,8 @@ public struct FacingRun
 public static class StaticBatcher
 {
     public const float DefaultChunkSize = 64f;
-    /// <summary>A box hides things when at least two of its sides are this long (buildings, walls; not kerbs or posts).</summary>
+    /// <summary>A box hides things when at least two of its sides are this long and it stands at least this tall
+    /// (buildings, walls; not kerbs, posts, or roads and lots, which hide only what lies under them).</summary>
     public const float OccluderMinSize = 3f;
     /// <summary>Pieces whose longest side is shorter than this (metres) are left out of the far version of a batch.</summary>
     public const float FarMinPieceSize = 0.3f;
@@ -305,7 +306,8 @@ public static class StaticBatcher
     {
         float x = new Vector3(m.M11, m.M12, m.M13).Length(), y = new Vector3(m.M21, m.M22, m.M23).Length(), z = new Vector3(m.M31, m.M32, m.M33).Length();
         int big = (x >= OccluderMinSize ? 1 : 0) + (y >= OccluderMinSize ? 1 : 0) + (z >= OccluderMinSize ? 1 : 0);
-        return big >= 2;
+        float tall = MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32);
+        return big >= 2 && tall >= OccluderMinSize;
     }
 
     /// <summary>Reorders a batch's triangles into runs by the axis they face, so whole runs can be skipped.</summary>
