@@ -130,8 +130,8 @@ public class RenderBatchTests
         var m = new Material();
         var crown = Add(w, "crown", new(4, 4, 4), m, shape: Shape.Sphere);
         crown.Object.LocalScale = new Vector3(3, 3, 3);
-        var trunk = Add(w, "trunk", new(4, 1.5f, 4), m, shape: Shape.Cylinder);
-        trunk.Object.LocalScale = new Vector3(0.4f, 3, 0.4f);
+        var trunk = Add(w, "trunk", new(4, 1, 4), m, shape: Shape.Cylinder); // its top short of the crown
+        trunk.Object.LocalScale = new Vector3(0.4f, 2, 0.4f);
         var wall = Add(w, "wall", new(10, 2, 10), m);
         wall.Object.LocalScale = new Vector3(8, 4, 0.5f);
         var bolt = Add(w, "bolt", new(12, 0.1f, 12), m);
@@ -189,6 +189,35 @@ public class RenderBatchTests
         Assert.Equal(MeshData.Unit(Shape.Sphere).TriangleCount, HillTriangles(near));
         Assert.Equal(HillTriangles(near), HillTriangles(far));
         Assert.True(CellsNear(near, new Vector3(44, 0, 24), 16f).Length > 1);
+    }
+
+    [Fact]
+    public void Faces_inside_another_solid_piece_are_left_out_and_faces_that_can_show_are_kept()
+    {
+        var w = new World();
+        var m = new Material();
+        var glass = new Material("Glass", new Color(200, 220, 255, 120));
+        MeshRenderer Piece(Vector3 at, Vector3 size, Shape shape = Shape.Box, Material? with = null)
+        {
+            var r = Add(w, "p", at, with ?? m, shape: shape);
+            r.Object.LocalScale = size;
+            return r;
+        }
+        // Each case: the pieces, and how many triangles the merged mesh keeps.
+        int Kept(params MeshRenderer[] pieces) => StaticBatcher.Build(pieces.ToList(), 64f).Sum(b => b.Mesh.TriangleCount);
+        int box = MeshData.FlatBox().TriangleCount, cylinder = MeshData.Unit(Shape.Cylinder).TriangleCount, sphere = MeshData.Unit(Shape.Sphere).TriangleCount;
+
+        // A trunk's top in its crown: the 12 triangles of the top cap go.
+        Assert.Equal(sphere + cylinder - 12, Kept(Piece(new(10, 1.2f, 10), new(0.44f, 2.4f, 0.44f), Shape.Cylinder), Piece(new(10, 3.72f, 10), new(3.3f, 2.97f, 3.3f), Shape.Sphere)));
+        // A trunk that ends below the crown keeps its top.
+        Assert.Equal(sphere + cylinder, Kept(Piece(new(10, 0.8f, 10), new(0.44f, 1.6f, 0.44f), Shape.Cylinder), Piece(new(10, 3.72f, 10), new(3.3f, 2.97f, 3.3f), Shape.Sphere)));
+        // A roof box standing on its building loses its underside; the building keeps its roof round it.
+        Assert.Equal(2 * box - 2, Kept(Piece(new(20, 6, 20), new(10, 12, 10)), Piece(new(20, 12.5f, 20), new(3, 1, 3))));
+        // Two boxes whose tops are flush keep both tops (either may show there); the smaller one's side walls
+        // inside the big one go, as does its bottom.
+        Assert.Equal(2 * box - 2 - 4 * 2, Kept(Piece(new(40, 2, 40), new(10, 4, 10)), Piece(new(40, 3, 40), new(2, 2, 2))));
+        // A see-through box hides nothing.
+        Assert.Equal(2 * box, Kept(Piece(new(20, 6, 50), new(10, 12, 10), with: glass), Piece(new(20, 6, 50), new(2, 2, 2))));
     }
 
     [Theory]
