@@ -204,7 +204,20 @@ public static class StaticBatcher
         var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
         var all = new List<StaticBatch>();
         var slabs = GroundSlabs(renderers, places, colors, chunkSize);
-        var solids = new SolidPieces(renderers, places, colors, chunkSize / CellsPerSide);
+        float cell = chunkSize / CellsPerSide;
+        var solids = new SolidPieces(renderers, places, colors, cell);
+        // Which triangles of each piece lie inside another, in each version: a look at its neighbours, piece by piece.
+        var hiddenNear = new bool[]?[renderers.Count];
+        var hiddenFar = new bool[]?[renderers.Count];
+        Parallel.For(0, renderers.Count, i =>
+        {
+            if (slabs.ContainsKey(i)) return;
+            var shape = renderers[i].Shape;
+            var unit = shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(shape);
+            hiddenNear[i] = solids.Hidden(i, unit, places[i], far: false);
+            var farUnit = FarUnit(shape, unit, LongestSide(places[i]) < cell);
+            hiddenFar[i] = farUnit == unit ? hiddenNear[i] : solids.Hidden(i, farUnit, places[i], far: true);
+        });
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -214,7 +227,7 @@ public static class StaticBatcher
             bool unlit = r.Material.Unlit, transparent = color.A < 255;
             // A piece that fits in a cell lies wholly in the cell of its centre, so a cell can be drawn in its far
             // version without splitting a piece between two levels of detail.
-            bool local = LongestSide(m) < chunkSize / CellsPerSide;
+            bool local = LongestSide(m) < cell;
             Vector3? anchor = local ? m.Translation : null;
             Add(r.Shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(r.Shape), m.Translation);
 
@@ -234,13 +247,12 @@ public static class StaticBatcher
                     open[key] = batch;
                     all.Add(batch);
                 }
-                batch.Mesh.Append(unit, m, color, anchor, solids.Hidden(i, unit, m, far: false));
+                batch.Mesh.Append(unit, m, color, anchor, hiddenNear[i]);
                 batch.PieceCount++;
                 batch.Far ??= new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = unlit, Transparent = transparent, Oversized = batch.Oversized };
                 if (LongestSide(m) >= FarMinPieceSize)
                 {
-                    var farUnit = r.Shape == Shape.Box || !local ? unit : MeshData.UnitCoarse(r.Shape);
-                    batch.Far.Mesh.Append(farUnit, m, color, anchor, solids.Hidden(i, farUnit, m, far: true));
+                    batch.Far.Mesh.Append(FarUnit(r.Shape, unit, local), m, color, anchor, hiddenFar[i]);
                     batch.Far.PieceCount++;
                 }
                 if (r.Shape == Shape.Box && !transparent && IsOccluder(m)) batch.Occluders.Add(m);
@@ -261,6 +273,9 @@ public static class StaticBatcher
         });
         return all;
     }
+
+    /// <summary>A piece's mesh in the far version: coarse facets for round pieces that fit in a cell.</summary>
+    static MeshData FarUnit(Shape shape, MeshData unit, bool local) => shape == Shape.Box || !local ? unit : MeshData.UnitCoarse(shape);
 
     static float LongestSide(in Matrix4x4 m) =>
         MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
@@ -440,13 +455,13 @@ sealed class SolidPieces
     readonly float _localSize;
     readonly Dictionary<(int, int), List<int>> _grid = new();
     readonly (Vector3 min, Vector3 max)[] _bounds;
-    readonly Dictionary<(int, bool), Vector4[]> _planes = new();
-    readonly List<int> _near = new();
+    readonly Vector4[]?[] _nearPlanes, _farPlanes;
 
     public SolidPieces(IReadOnlyList<MeshRenderer> pieces, Matrix4x4[] places, Color[] colors, float localSize)
     {
         (_pieces, _places, _localSize) = (pieces, places, localSize);
         _bounds = new (Vector3, Vector3)[pieces.Count];
+        (_nearPlanes, _farPlanes) = (new Vector4[]?[pieces.Count], new Vector4[]?[pieces.Count]);
         for (int i = 0; i < pieces.Count; i++)
         {
             if (colors[i].A < 255 || pieces[i].Shape == Shape.Plane) continue;
@@ -461,6 +476,18 @@ sealed class SolidPieces
                     list.Add(i);
                 }
         }
+        var solid = _grid.Values.SelectMany(l => l).Distinct().ToArray();
+        Parallel.ForEach(solid, j =>
+        {
+            _nearPlanes[j] = Planes(j, false);
+            _farPlanes[j] = IsCoarseFar(j) ? Planes(j, true) : _nearPlanes[j];
+        });
+    }
+
+    bool IsCoarseFar(int j)
+    {
+        var (min, max) = _bounds[j];
+        return _pieces[j].Shape != Shape.Box && MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z)) < _localSize;
     }
 
     static int Cell(float v) => (int)MathF.Floor(v / Grid);
@@ -474,16 +501,17 @@ sealed class SolidPieces
 
     /// <summary>Which triangles of piece <paramref name="piece"/> (this unit mesh moved by m) lie inside another
     /// solid piece, in the near or the far version of the scenery; null when none does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // once a load, over every triangle: see MeshData.Append
     public bool[]? Hidden(int piece, MeshData unit, in Matrix4x4 m, bool far)
     {
         var (min, max) = Bounds(unit, m);
-        _near.Clear();
+        var near = new List<int>();
         for (int x = Cell(min.X); x <= Cell(max.X); x++)
             for (int z = Cell(min.Z); z <= Cell(max.Z); z++)
                 if (_grid.TryGetValue((x, z), out var list))
                     foreach (int j in list)
-                        if (j != piece && !_near.Contains(j) && Overlaps(_bounds[j], min, max)) _near.Add(j);
-        if (_near.Count == 0) return null;
+                        if (j != piece && !near.Contains(j) && Overlaps(_bounds[j], min, max)) near.Add(j);
+        if (near.Count == 0) return null;
         bool[]? hidden = null;
         var ix = unit.Indices;
         bool flip = m.GetDeterminant() < 0f;
@@ -495,8 +523,8 @@ sealed class SolidPieces
             var n = Vector3.Cross(b - a, c - a);
             if (flip) n = -n;
             var tmin = Vector3.Min(a, Vector3.Min(b, c)); var tmax = Vector3.Max(a, Vector3.Max(b, c));
-            foreach (int j in _near)
-                if (Overlaps(_bounds[j], tmin, tmax) && Inside(Planes(j, far), a, b, c, n))
+            foreach (int j in near)
+                if (Overlaps(_bounds[j], tmin, tmax) && Inside((far ? _farPlanes[j] : _nearPlanes[j])!, a, b, c, n))
                 {
                     (hidden ??= new bool[ix.Count / 3])[t / 3] = true;
                     break;
@@ -526,8 +554,6 @@ sealed class SolidPieces
     Vector4[] Planes(int j, bool far)
     {
         var shape = _pieces[j].Shape;
-        far &= shape != Shape.Box && MathF.Max(_bounds[j].max.X - _bounds[j].min.X, MathF.Max(_bounds[j].max.Y - _bounds[j].min.Y, _bounds[j].max.Z - _bounds[j].min.Z)) < _localSize;
-        if (_planes.TryGetValue((j, far), out var planes)) return planes;
         var unit = far ? MeshData.UnitCoarse(shape) : MeshData.Unit(shape);
         var m = _places[j];
         bool flip = m.GetDeterminant() < 0f;
@@ -540,8 +566,8 @@ sealed class SolidPieces
             if (len < 1e-9f) continue;
             n = (flip ? -n : n) / len;
             var plane = new Vector4(n, -Vector3.Dot(n, a));
-            if (!list.Exists(q => Vector4.DistanceSquared(q, plane) < 1e-10f)) list.Add(plane);
+            if (list.Count == 0 || Vector4.DistanceSquared(list[^1], plane) > 1e-10f) list.Add(plane); // a quad's two halves
         }
-        return _planes[(j, far)] = list.ToArray();
+        return list.ToArray();
     }
 }
