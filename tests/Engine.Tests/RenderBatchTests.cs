@@ -152,7 +152,7 @@ public class RenderBatchTests
     }
 
     [Fact]
-    public void A_piece_that_fits_in_a_cell_lies_in_one_cell_the_same_in_both_versions_and_a_bigger_one_is_not_coarsened()
+    public void A_piece_that_fits_in_a_cell_or_is_round_lies_in_one_cell_the_same_in_both_versions()
     {
         var w = new World();
         var m = new Material();
@@ -182,13 +182,13 @@ public class RenderBatchTests
             Assert.Single(cells);
             Assert.Equal(cells, CellsNear(far, at, 1.6f));
         }
-        // The hill spreads over several cells: it keeps its facets far off too, so near and far cells meet without gaps.
+        // The hill is wider than a cell: it too lies in one, so it changes its facets all at once, never half and half.
         static bool OnHill(Vector3 p) => MathF.Abs(MathF.Pow((p.X - 44) / 15, 2) + MathF.Pow(p.Y / 4, 2) + MathF.Pow((p.Z - 24) / 15, 2) - 1) < 0.01f;
-        static int HillTriangles(StaticBatch b) => Enumerable.Range(0, b.Mesh.TriangleCount)
-            .Count(t => Enumerable.Range(0, 3).All(v => OnHill(b.Mesh.Positions[b.Mesh.Indices[t * 3 + v]])));
-        Assert.Equal(MeshData.Unit(Shape.Sphere).TriangleCount, HillTriangles(near));
-        Assert.Equal(HillTriangles(near), HillTriangles(far));
-        Assert.True(CellsNear(near, new Vector3(44, 0, 24), 16f).Length > 1);
+        static int[] HillCells(StaticBatch b) => b.Cells
+            .Where(rc => Enumerable.Range(rc.Start / 3, rc.Count / 3).Any(t => Enumerable.Range(0, 3).All(v => OnHill(b.Mesh.Positions[b.Mesh.Indices[t * 3 + v]]))))
+            .Select(rc => rc.Cell).Distinct().ToArray();
+        Assert.Single(HillCells(near));
+        Assert.Equal(HillCells(near), HillCells(far));
     }
 
     [Fact]

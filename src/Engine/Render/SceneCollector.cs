@@ -96,8 +96,8 @@ public sealed class StaticBatch
     public Vector3[] CellMin = Array.Empty<Vector3>(), CellMax = Array.Empty<Vector3>();
 
     /// <summary>The same pieces as seen from far off: round shapes with fewer facets, the smallest pieces left out.
-    /// Laid out in the same cells, and a piece bigger than a cell the same in both, so any cell can be drawn from
-    /// either version. Null when that would save little.</summary>
+    /// Laid out in the same cells, each round piece wholly in one, so any cell can be drawn from either version.
+    /// Null when that would save little.</summary>
     public StaticBatch? Far;
 
     /// <summary>Which runs can show a front face to a camera at this point; false for runs that are empty.</summary>
@@ -205,7 +205,7 @@ public static class StaticBatcher
         var all = new List<StaticBatch>();
         var slabs = GroundSlabs(renderers, places, colors, chunkSize);
         float cell = chunkSize / CellsPerSide;
-        var solids = new SolidPieces(renderers, places, colors, cell);
+        var solids = new SolidPieces(renderers, places, colors);
         // Which triangles of each piece lie inside another, in each version: a look at its neighbours, piece by piece.
         var hiddenNear = new bool[]?[renderers.Count];
         var hiddenFar = new bool[]?[renderers.Count];
@@ -215,7 +215,7 @@ public static class StaticBatcher
             var shape = renderers[i].Shape;
             var unit = shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(shape);
             hiddenNear[i] = solids.Hidden(i, unit, places[i], far: false);
-            var farUnit = FarUnit(shape, unit, LongestSide(places[i]) < cell);
+            var farUnit = FarUnit(shape, unit);
             hiddenFar[i] = farUnit == unit ? hiddenNear[i] : solids.Hidden(i, farUnit, places[i], far: true);
         });
         for (int i = 0; i < renderers.Count; i++)
@@ -225,9 +225,9 @@ public static class StaticBatcher
             var m = places[i];
             var color = colors[i];
             bool unlit = r.Material.Unlit, transparent = color.A < 255;
-            // A piece that fits in a cell lies wholly in the cell of its centre, so a cell can be drawn in its far
-            // version without splitting a piece between two levels of detail.
-            bool local = LongestSide(m) < cell;
+            // A piece that fits in a cell, and any round piece (a hill too), lies wholly in the cell of its centre, so a
+            // cell can be drawn in its far version without splitting a piece between two levels of detail.
+            bool local = r.Shape != Shape.Box || LongestSide(m) < cell;
             Vector3? anchor = local ? m.Translation : null;
             Add(r.Shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(r.Shape), m.Translation);
 
@@ -252,7 +252,7 @@ public static class StaticBatcher
                 batch.Far ??= new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = unlit, Transparent = transparent, Oversized = batch.Oversized };
                 if (LongestSide(m) >= FarMinPieceSize)
                 {
-                    batch.Far.Mesh.Append(FarUnit(r.Shape, unit, local), m, color, anchor, hiddenFar[i]);
+                    batch.Far.Mesh.Append(FarUnit(r.Shape, unit), m, color, anchor, hiddenFar[i]);
                     batch.Far.PieceCount++;
                 }
                 if (r.Shape == Shape.Box && !transparent && IsOccluder(m)) batch.Occluders.Add(m);
@@ -274,8 +274,8 @@ public static class StaticBatcher
         return all;
     }
 
-    /// <summary>A piece's mesh in the far version: coarse facets for round pieces that fit in a cell.</summary>
-    static MeshData FarUnit(Shape shape, MeshData unit, bool local) => shape == Shape.Box || !local ? unit : MeshData.UnitCoarse(shape);
+    /// <summary>A piece's mesh in the far version: coarse facets for round pieces.</summary>
+    static MeshData FarUnit(Shape shape, MeshData unit) => shape == Shape.Box ? unit : MeshData.UnitCoarse(shape);
 
     static float LongestSide(in Matrix4x4 m) =>
         MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
@@ -452,14 +452,13 @@ sealed class SolidPieces
     const float Grid = 4f, Touch = 1e-4f;
     readonly IReadOnlyList<MeshRenderer> _pieces;
     readonly Matrix4x4[] _places;
-    readonly float _localSize;
     readonly Dictionary<(int, int), List<int>> _grid = new();
     readonly (Vector3 min, Vector3 max)[] _bounds;
     readonly Vector4[]?[] _nearPlanes, _farPlanes;
 
-    public SolidPieces(IReadOnlyList<MeshRenderer> pieces, Matrix4x4[] places, Color[] colors, float localSize)
+    public SolidPieces(IReadOnlyList<MeshRenderer> pieces, Matrix4x4[] places, Color[] colors)
     {
-        (_pieces, _places, _localSize) = (pieces, places, localSize);
+        (_pieces, _places) = (pieces, places);
         _bounds = new (Vector3, Vector3)[pieces.Count];
         (_nearPlanes, _farPlanes) = (new Vector4[]?[pieces.Count], new Vector4[]?[pieces.Count]);
         for (int i = 0; i < pieces.Count; i++)
@@ -484,11 +483,7 @@ sealed class SolidPieces
         });
     }
 
-    bool IsCoarseFar(int j)
-    {
-        var (min, max) = _bounds[j];
-        return _pieces[j].Shape != Shape.Box && MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z)) < _localSize;
-    }
+    bool IsCoarseFar(int j) => _pieces[j].Shape != Shape.Box;
 
     static int Cell(float v) => (int)MathF.Floor(v / Grid);
 
