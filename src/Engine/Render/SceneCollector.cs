@@ -15,6 +15,13 @@ public sealed class SceneCollector
     public readonly List<MeshRenderer> Dynamic = new();
     public readonly List<MeshRenderer> Static = new();
     public readonly List<ParticleEmitter> Emitters = new();
+    /// <summary>Rooms of moving models found in the walk, and for each of <see cref="Dynamic"/> the innermost one it
+    /// stands under (-1 for none), until the parts no camera can see are dropped.</summary>
+    readonly List<Enclosure> _enclosures = new();
+    readonly List<int> _enclosedBy = new();
+    readonly List<(bool hides, Matrix4x4 toRoom)> _rooms = new();
+    /// <summary>Moving parts left out last walk because they were shut in a room the camera is outside of.</summary>
+    public int Enclosed { get; private set; }
     /// <summary>Changes when a static renderer appears, disappears, moves, or changes shape or material.</summary>
     public long StaticSignature { get; private set; }
 
@@ -22,15 +29,42 @@ public sealed class SceneCollector
     {
         Camera = null; Sun = null;
         Dynamic.Clear(); Static.Clear(); Emitters.Clear();
+        _enclosures.Clear(); _enclosedBy.Clear();
         _signature = 0;
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], -1);
         StaticSignature = _signature ^ ((long)Static.Count << 40);
+        DropEnclosed(Camera != null ? Camera.Object.Position : ViewPoint.Default.Position);
+    }
+
+    void DropEnclosed(Vector3 eye)
+    {
+        Enclosed = 0;
+        if (_enclosures.Count == 0) return;
+        _rooms.Clear();
+        bool any = false;
+        foreach (var e in _enclosures)
+        {
+            bool hides = e.HidesFrom(eye, out var toRoom);
+            _rooms.Add((hides, toRoom));
+            any |= hides;
+        }
+        if (!any) return;
+        int kept = 0;
+        for (int i = 0; i < Dynamic.Count; i++)
+        {
+            var r = Dynamic[i];
+            int room = _enclosedBy[i];
+            if (room >= 0 && _rooms[room].hides && _enclosures[room].Holds(r.Shape, r.Object.LocalToWorld * _rooms[room].toRoom)) continue;
+            Dynamic[kept++] = r;
+        }
+        Enclosed = Dynamic.Count - kept;
+        Dynamic.RemoveRange(kept, Dynamic.Count - kept);
     }
 
     long _signature;
 
-    void Walk(SceneObject o)
+    void Walk(SceneObject o, int room)
     {
         if (!o.ActiveInHierarchy) return;
         // As spans: the walk visits every object every frame, and the lists' interfaces cost a call per element.
@@ -51,7 +85,11 @@ public sealed class SceneCollector
                         h = h * 31L + o.TransformVersion;
                         _signature += unchecked(h * (long)0x9E3779B97F4A7C15UL) >> 7;
                     }
-                    else Dynamic.Add(r);
+                    else { Dynamic.Add(r); _enclosedBy.Add(room); }
+                    break;
+                case Enclosure e:
+                    room = _enclosures.Count;
+                    _enclosures.Add(e);
                     break;
                 case ParticleEmitter e: Emitters.Add(e); break;
                 case Camera c:
@@ -63,7 +101,7 @@ public sealed class SceneCollector
             }
         }
         var ch = Items(o.Children);
-        for (int i = 0; i < ch.Length; i++) Walk(ch[i]);
+        for (int i = 0; i < ch.Length; i++) Walk(ch[i], room);
     }
 
     static ReadOnlySpan<T> Items<T>(IReadOnlyList<T> list) => list is List<T> l ? CollectionsMarshal.AsSpan(l) : list.ToArray();

@@ -210,7 +210,8 @@ public static class AmbulanceModels
         }
 
         // ---- stretcher with the loaded patients ----
-        var stretcherIn = V(-0.25f, s.Floor + 0.12f, zr + 1.1f);
+        // Far enough in that the push bar clears the shut rear doors.
+        var stretcherIn = V(-0.25f, s.Floor + 0.12f, zr + 1.22f);
         var stretcherOut = V(-0.1f, 0.86f, zr - 1.55f);
         var stretcher = BuildStretcher(world, body, p, stretcherIn, stretcherOut, out var loaded);
 
@@ -238,6 +239,19 @@ public static class AmbulanceModels
         var door1 = Pivot(root, "DoorPosition1", V(0, 0, zr - 3.0f), V(0, 0, 0));
         var door2 = Pivot(root, "DoorPosition2", V(-(hc + 0.6f), 0, zDriver), V(0, 90, 0));
         CabDriver.Seat(root, body, V(-hc * 0.48f, lowY, zDriver - 0.05f), s.CabTop - lowY, zScreen, flying);
+        // Shut rooms: what is in the back with its doors shut, or in the cab behind its glass, is not drawn from
+        // where no window or open door faces the camera.
+        var back = body.Add(new Enclosure { Min = V(-hb + 0.05f, s.Floor - 0.04f, zr), Max = V(hb - 0.05f, s.BoxTop - 0.06f, zb - 0.05f) });
+        back.Openings.Add(new RoomOpening(V(0, 0, zr), -Vector3.UnitZ, doors[0].Object));
+        back.Openings.Add(new RoomOpening(V(0, 0, zr), -Vector3.UnitZ, doors[1].Object));
+        back.Openings.Add(new RoomOpening(V(hb, 0, 0), Vector3.UnitX, doors[2].Object));
+        var seat = body.Find("DriverSeat")!;
+        var at = seat.LocalPosition;
+        // The cab reaches into the solid lower body, where a seated driver's feet go, and into its roof.
+        var cab = seat.Add(new Enclosure { Min = V(-hc + 0.05f, cabBottom, zb) - at, Max = V(hc - 0.05f, s.CabTop, zf) - at });
+        cab.Openings.Add(new RoomOpening(V(-hc, 0, 0) - at, -Vector3.UnitX));
+        cab.Openings.Add(new RoomOpening(V(hc, 0, 0) - at, Vector3.UnitX));
+        cab.Openings.Add(new RoomOpening(V(0, lowY, zScreen) - at, V(0, zScreen - zScreenTop, s.CabTop - lowY)));
         if (!flying)
         {
             // A scene light on the roof, over the back doors, that swivels to light the patient.
