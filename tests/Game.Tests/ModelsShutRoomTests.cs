@@ -46,20 +46,20 @@ public class ModelsShutRoomTests
         all.RemoveAll(r => !r.Visible);
         var walls = all.Where(r => r.Shape == Shape.Box && r.Material.Color.A == 255).ToList();
         int leftOut = 0;
-        for (int k = 0; k < 48; k++)
+        // Round the car at three heights and two distances, with the doors shut and then open.
+        for (int k = 0; k < 72; k++)
         {
-            // Every view with the doors shut, then with them open.
             foreach (var door in new[] { "RearDoorL", "RearDoorR", "SideDoor" })
-                root.FindDeep(door)!.LocalEulerAngles = new Vector3(0, k < 24 ? 0f : -100f, 0);
-            float a = k * MathF.Tau / 12;
-            var at = new Vector3(7f * MathF.Sin(a), k % 24 < 12 ? 1.4f : 4.5f, 7f * MathF.Cos(a));
+                root.FindDeep(door)!.LocalEulerAngles = new Vector3(0, k < 36 ? 0f : -100f, 0);
+            float a = k * MathF.Tau / 12, r = k % 2 == 0 ? 7f : 3.5f;
+            var at = new Vector3(r * MathF.Sin(a), new[] { 0.3f, 1.4f, 4.5f }[k % 36 / 12], r * MathF.Cos(a));
             var drawn = Drawn(w, eye, at, new Vector3(0, 1, 0)).ToHashSet();
             var hidden = all.Where(r => !drawn.Contains(r)).ToList();
             leftOut += hidden.Count;
             foreach (var part in hidden)
                 foreach (var point in Samples(part))
                     Assert.True(walls.Any(wall => !hidden.Contains(wall) && Crosses(wall.Object.LocalToWorld, at, point)),
-                        $"{part.Object.Path} seen from {at}");
+                        $"{part.Object.Path} seen from {at} at {point}, doors {(k < 36 ? "shut" : "open")}");
         }
         Assert.True(leftOut > 0, "nothing was ever left out");
     }
@@ -103,17 +103,19 @@ public class ModelsShutRoomTests
             yield return Vector3.Transform(new Vector3((c & 1) == 0 ? -0.45f : 0.45f, (c & 2) == 0 ? -hy : hy, (c & 4) == 0 ? -0.45f : 0.45f), m);
     }
 
-    /// <summary>Whether the segment from a to b passes through the unit box placed by m.</summary>
+    /// <summary>Whether the segment from a to b passes through the unit box placed by m, grown by a millimetre so a
+    /// sight line cannot slip through the seam where two walls meet.</summary>
     static bool Crosses(Matrix4x4 m, Vector3 a, Vector3 b)
     {
         if (!Matrix4x4.Invert(m, out var inv)) return false;
         var p = Vector3.Transform(a, inv); var d = Vector3.Transform(b, inv) - p;
+        var size = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
         float t0 = 0f, t1 = 1f;
         for (int axis = 0; axis < 3; axis++)
         {
-            float o = p[axis], v = d[axis];
-            if (MathF.Abs(v) < 1e-9f) { if (o < -0.5f || o > 0.5f) return false; continue; }
-            float ta = (-0.5f - o) / v, tb = (0.5f - o) / v;
+            float o = p[axis], v = d[axis], h = 0.5f + 0.001f / size[axis];
+            if (MathF.Abs(v) < 1e-9f) { if (o < -h || o > h) return false; continue; }
+            float ta = (-h - o) / v, tb = (h - o) / v;
             if (ta > tb) (ta, tb) = (tb, ta);
             t0 = MathF.Max(t0, ta); t1 = MathF.Min(t1, tb);
             if (t0 > t1) return false;

@@ -103,7 +103,7 @@ public sealed class SceneCollector
         bool any = false;
         foreach (var e in _enclosures)
         {
-            bool hides = e.HidesFrom(eye, out var toRoom);
+            bool hides = e.SeenFrom(eye, out var toRoom);
             _rooms.Add((hides, toRoom));
             any |= hides;
         }
@@ -113,7 +113,7 @@ public sealed class SceneCollector
         {
             var r = Dynamic[i];
             int room = _enclosedBy[i];
-            if (room >= 0 && _rooms[room].hides && _enclosures[room].Holds(r.Shape, r.Object.LocalToWorld * _rooms[room].toRoom)) continue;
+            if (room >= 0 && _rooms[room].hides && _enclosures[room].Hides(r.Shape, r.Object.LocalToWorld * _rooms[room].toRoom)) continue;
             Dynamic[kept++] = r;
         }
         Enclosed = Dynamic.Count - kept;
