@@ -9,12 +9,12 @@ public class MergedPartsTests
     static readonly SunLight Noon = new(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), new Vector3(0.9f, 0.85f, 0.8f), new Vector3(0.3f));
     static readonly SurfaceLook Striped = new(Color.Rgb(0xc02020), Color.Rgb(0xf0f0f0), TexturePattern.Stripes, 4f, false);
 
-    static (Vector3[] p, Color[] c, Vector2[] uv, Vector4[] d, Vector4[] planes) Merge(MergedParts merged, object key, MeshData unit, Matrix4x4 m, SunLight light, SurfaceLook? look)
+    static (Vector3[] p, Color[] c, Vector2[] uv, Vector4[] d, Vector4[] planes, bool asLastFrame) Merge(MergedParts merged, object key, MeshData unit, Matrix4x4 m, SunLight light, SurfaceLook? look, int slot = 0)
     {
         int n = unit.VertexCount;
         var (p, c, uv, d) = (new Vector3[n], new Color[n], new Vector2[n], new Vector4[n]);
-        var planes = merged.Write(key, unit, m, look?.Base ?? Color.Rgb(0x3060a0), false, light, look, p, c, uv, d).ToArray();
-        return (p, c, uv, d, planes);
+        var planes = merged.Write(key, unit, m, look?.Base ?? Color.Rgb(0x3060a0), false, light, look, slot, out bool same, p, c, uv, d).ToArray();
+        return (p, c, uv, d, planes, same);
     }
 
     [Theory]
@@ -49,6 +49,7 @@ public class MergedPartsTests
             Assert.Equal(fresh.planes, got.planes);
             if (patterned) { Assert.Equal(fresh.uv, got.uv); Assert.Equal(fresh.d, got.d); }
             Assert.Equal((moved ? 1 : 0, relit ? 1 : 0), (merged.Moved, merged.Relit));
+            Assert.Equal(!moved, got.asLastFrame);
         }
     }
 
@@ -65,5 +66,8 @@ public class MergedPartsTests
         merged.NextFrame();
         merged.NextFrame(); Merge(merged, key, unit, at, Noon, Striped);
         Assert.Equal(1, merged.Relit);
+        // Unchanged but put elsewhere, its vertices must be sent again.
+        merged.NextFrame(); Assert.True(Merge(merged, key, unit, at, Noon, Striped).asLastFrame);
+        merged.NextFrame(); Assert.False(Merge(merged, key, unit, at, Noon, Striped, slot: 24).asLastFrame);
     }
 }

@@ -23,6 +23,8 @@ public sealed class MergedParts
         public Vector4[] Detail = Array.Empty<Vector4>();
         /// <summary>Each triangle's plane (unit normal, offset) in the world, to leave out those facing away.</summary>
         public Vector4[] Planes = Array.Empty<Vector4>();
+        /// <summary>Where the caller put its vertices last frame.</summary>
+        public int Slot = -1;
     }
 
     Dictionary<object, Part> _lastFrame = new(ReferenceEqualityComparer.Instance), _thisFrame = new(ReferenceEqualityComparer.Instance);
@@ -44,15 +46,19 @@ public sealed class MergedParts
     /// <summary>
     /// Writes a part's world positions and lit colours, and with a <paramref name="look"/> its pattern plane and lit
     /// detail colour, into the spans (each the unit mesh's vertex count long at least); returns its triangles' planes.
+    /// <paramref name="slot"/> names where the caller keeps them; <paramref name="asLastFrame"/> tells whether they are
+    /// what the same slot got last frame, so the caller need not send them on again.
     /// </summary>
     public ReadOnlySpan<Vector4> Write(object key, MeshData unit, in Matrix4x4 transform, Color color, bool unlit, in SunLight light,
-        SurfaceLook? look, Span<Vector3> positions, Span<Color> colors, Span<Vector2> plane = default, Span<Vector4> detail = default)
+        SurfaceLook? look, int slot, out bool asLastFrame, Span<Vector3> positions, Span<Color> colors, Span<Vector2> plane = default, Span<Vector4> detail = default)
     {
         int n = unit.VertexCount;
         bool known = _lastFrame.Remove(key, out var part) && part.Unit == unit && part.Color == color && part.Unlit == unlit
             && part.Light == light && part.Look == look;
         part ??= _spare.Count > 0 ? _spare.Pop() : new Part();
         _thisFrame[key] = part;
+        asLastFrame = known && part.Transform == transform && part.Slot == slot;
+        part.Slot = slot;
         if (!known || part.Transform != transform)
         {
             Moved++;

@@ -662,6 +662,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         const int IndexCapacity = Capacity * 3;
         readonly List<Mesh> _meshes = new();
         readonly List<(int vertices, int indices)> _fill = new();
+        // Each buffer's stretch of vertices that differs from what it was sent last frame: only that is sent again.
+        readonly List<(int from, int to)> _changed = new();
         int _current = -1;
         // Stretches of the index buffers in the order the parts came, each drawn with the fogged or the fog-free shader.
         readonly List<(int mesh, int start, int count, bool fogFree)> _segments = new();
@@ -679,7 +681,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         public void Clear()
         {
-            for (int i = 0; i < _fill.Count; i++) _fill[i] = (0, 0);
+            for (int i = 0; i < _fill.Count; i++) { _fill[i] = (0, 0); _changed[i] = (int.MaxValue, 0); }
             _current = _meshes.Count > 0 ? 0 : -1;
             _segments.Clear();
             Parts = Relit = Vertices = Triangles = 0;
@@ -701,6 +703,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Raylib.UploadMesh(ref m, true);
                     _meshes.Add(m);
                     _fill.Add((0, 0));
+                    _changed.Add((int.MaxValue, 0));
                 }
             }
             return _meshes[_current];
@@ -715,10 +718,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             var (v0, i0) = _fill[_current];
             var ix = mesh.IndicesAs<ushort>();
             int n = unit.VertexCount;
-            var planes = _merged.Write(part, unit, transform, color, unlit, light, look, mesh.VerticesAs<Vector3>().Slice(v0, n),
+            var planes = _merged.Write(part, unit, transform, color, unlit, light, look, _current << 16 | v0, out bool asLastFrame, mesh.VerticesAs<Vector3>().Slice(v0, n),
                 MemoryMarshal.Cast<RlColor, Color>(mesh.ColorsAs<RlColor>()).Slice(v0, n),
                 look != null ? mesh.TexCoordsAs<Vector2>().Slice(v0, n) : default, look != null ? mesh.TangentsAs<Vector4>().Slice(v0, n) : default);
             Relit = _merged.Moved;
+            if (!asLastFrame)
+            {
+                var (from, to) = _changed[_current];
+                _changed[_current] = (Math.Min(from, v0), Math.Max(to, v0 + n));
+            }
             Parts++; Vertices += n;
             bool flip = transform.GetDeterminant() < 0f;
             var ui = unit.Indices;
@@ -744,15 +752,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int k = 0; k <= _current && k < _meshes.Count; k++)
             {
                 var (nv, ni) = _fill[k];
-                if (ni == 0) continue;
                 var m = _meshes[k];
-                Raylib.UpdateMeshBuffer(m, PositionBuffer, m.Vertices, nv * 12, 0);
-                Raylib.UpdateMeshBuffer(m, ColorBuffer, m.Colors, nv * 4, 0);
-                if (_patterned)
+                // Sent even when no face of it shows this frame, as the next frame counts on the buffer holding it.
+                var (from, to) = _changed[k];
+                if (to > from)
                 {
-                    Raylib.UpdateMeshBuffer(m, TexCoordBuffer, m.TexCoords, nv * 8, 0);
-                    Raylib.UpdateMeshBuffer(m, TangentBuffer, m.Tangents, nv * 16, 0);
+                    int count = to - from;
+                    Raylib.UpdateMeshBuffer(m, PositionBuffer, (byte*)m.Vertices + from * 12, count * 12, from * 12);
+                    Raylib.UpdateMeshBuffer(m, ColorBuffer, m.Colors + from * 4, count * 4, from * 4);
+                    if (_patterned)
+                    {
+                        Raylib.UpdateMeshBuffer(m, TexCoordBuffer, (byte*)m.TexCoords + from * 8, count * 8, from * 8);
+                        Raylib.UpdateMeshBuffer(m, TangentBuffer, (byte*)m.Tangents + from * 16, count * 16, from * 16);
+                    }
                 }
+                if (ni == 0) continue;
                 Rlgl.UpdateVertexBufferElements(m.VboId[IndexBuffer], m.Indices, ni * 2, 0);
                 Rlgl.EnableVertexArray(m.VaoId);
                 // Neighbouring stretches of one kind lie end to end in the buffer: one call for each run of them.
