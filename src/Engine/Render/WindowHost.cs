@@ -172,7 +172,7 @@ public static class WindowHost
     /// Fixed while the window is open: a change in the options reaches the window at the next start. (Raylib keeps the
     /// flag for later windows of the same process too.)
     /// </summary>
-    internal static bool WindowMultisampled(WindowOptions o) => o.Msaa > 0 && o.RenderScale >= 1f;
+    public static bool WindowMultisampled(WindowOptions o) => o.Msaa > 0 && o.RenderScale >= 1f;
 
     /// <summary>Samples a pixel of the open window's own picture (0 without multisampling).</summary>
     public static int WindowSamples()
