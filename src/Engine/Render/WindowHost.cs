@@ -168,7 +168,8 @@ public static class WindowHost
     /// <summary>
     /// The window has samples of its own only when multisampling is asked for a full-size view, drawn straight into it.
     /// Below scale 1 the view brings its own samples, and a multisampled window would only write the stretched view and
-    /// the UI four times a pixel and resolve them at every swap; the UI's text and plates are smoothed in their atlas.
+    /// the UI four times a pixel and resolve them at every swap. The UI's text and square plates are smoothed in their
+    /// atlas; rounded corners and drawn icons lose their smoothing, part of the price of the lower scale.
     /// Fixed while the window is open: a change in the options reaches the window at the next start. (Raylib keeps the
     /// flag for later windows of the same process too.)
     /// </summary>
