@@ -78,6 +78,18 @@ public class DisplaySyncTests
         using var view = WindowHost.ViewTargetFor(msaa, scale, windowSamples);
         Assert.Equal((offscreen, viewScale, viewSamples), (view.Offscreen, view.Scale, view.Samples));
     }
+
+    [Theory]
+    [InlineData(4, 1f, true)]
+    [InlineData(2, 1f, true)]      // the UI keeps the window's samples over a 2x view drawn offscreen
+    [InlineData(0, 1f, false)]
+    [InlineData(4, 0.75f, false)]  // the view brings its own: the window's would only be resolved for the UI
+    [InlineData(2, 0.5f, false)]
+    [InlineData(0, 0.5f, false)]
+    public void The_window_has_samples_of_its_own_only_under_a_full_size_multisampled_view(int msaa, float scale, bool multisampled)
+    {
+        Assert.Equal(multisampled, WindowHost.WindowMultisampled(new WindowOptions { Msaa = msaa, RenderScale = scale }));
+    }
 }
 
 // Raylib holds one window for the process: tests that open one take turns.

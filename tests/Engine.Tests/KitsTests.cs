@@ -512,5 +512,43 @@ public class KitsTests
         Assert.True(shot.Destroyed);
     }
 
+    [Fact]
+    public void A_camera_that_travels_across_a_wood_keeps_in_front_of_every_crown_in_reach_as_if_it_checked_them_all()
+    {
+        var world = new World();
+        var random = new Random(7);
+        var crowns = new List<(Vector3 centre, float radius)>();
+        for (int i = 0; i < 600; i++) crowns.Add((new Vector3(random.NextSingle() * 400 - 200, 4 + random.NextSingle() * 4, random.NextSingle() * 400 - 200), 1 + random.NextSingle() * 3));
+        var clearance = new CameraClearance { SoftBlockers = crowns };
+        int blocked = 0;
+        for (int step = 0; step < 2000; step++)
+        {
+            // Strides short and long, some jumping clean across the wood (a cut to another shot).
+            float along = step % 97 == 0 ? random.NextSingle() * 400 - 200 : step * 0.35f % 400 - 200;
+            var pivot = new Vector3(along, 5 + MathF.Sin(step * 0.1f), 60 * MathF.Sin(step * 0.013f));
+            float yaw = step * 0.07f;
+            var dir = Vector3.Normalize(new Vector3(MathF.Sin(yaw), -0.3f, MathF.Cos(yaw)));
+            float wanted = step % 5 == 0 ? 25f : 6f;
+            if (step == 1200) crowns.Add((pivot + dir * 3f, 1f));
+            float clear = clearance.Clear(world, pivot, dir, wanted, null);
+            Assert.Equal(EveryCrown(crowns, pivot, dir, wanted, clearance.Radius), clear);
+            if (clear < wanted) blocked++;
+        }
+        Assert.True(blocked > 50, $"only {blocked} sweeps met a crown");
+    }
+
+    static float EveryCrown(List<(Vector3 centre, float radius)> crowns, Vector3 from, Vector3 dir, float wanted, float pad)
+    {
+        float best = wanted;
+        foreach (var (centre, radius) in crowns)
+        {
+            var m = from - centre;
+            float r = radius + pad, c = m.LengthSquared() - r * r, b = Vector3.Dot(m, dir);
+            if (c <= 0f || b > 0f || b * b - c < 0f) continue;
+            best = MathF.Min(best, -b - MathF.Sqrt(b * b - c));
+        }
+        return best;
+    }
+
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

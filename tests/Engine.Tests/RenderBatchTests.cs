@@ -391,6 +391,13 @@ public class RenderBatchTests
         Assert.Equal(start, Fingerprint());
         Assert.Single(c.Dynamic);
         Assert.Equal(2, c.Static.Count);
+        // The walk of an unchanged tree is kept, so turning a part off or back on must still show.
+        car.Enabled = false;
+        Assert.Equal(start, Fingerprint());
+        Assert.Empty(c.Dynamic);
+        car.Enabled = true;
+        c.Collect(w);
+        Assert.Single(c.Dynamic);
 
         wall.Visible = false;
         long hidden = Fingerprint();

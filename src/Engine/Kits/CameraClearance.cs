@@ -45,15 +45,51 @@ public sealed class CameraClearance
             if (world.Physics.Raycast(pivot + o, dir, best + Radius, out var hit, false, ignore, staticOnly: !Moving))
                 best = MathF.Min(best, hit.Distance - Radius);
         if (SoftBlockers is { } soft)
-            for (int i = 0; i < soft.Count; i++)
+        {
+            var near = Near(soft, pivot, best);
+            for (int i = 0; i < near.Count; i++)
             {
-                var (centre, radius) = soft[i];
+                var (centre, radius) = near[i];
                 // Most of them are far off: a cheap reach test first.
                 float reach = best + radius + Radius;
                 if (Vector3.DistanceSquared(centre, pivot) > reach * reach) continue;
                 if (RayEntersSphere(pivot, dir, centre, radius + Radius, out float t)) best = MathF.Min(best, t);
             }
+        }
         return best;
+    }
+
+    // A town has hundreds of crowns and the cameras sweep several times a frame: the ones that can be in reach are
+    // kept, in their order, for as long as the pivot stays within a few metres of where they were picked.
+    const float NearSlack = 8f;
+    IReadOnlyList<(Vector3 centre, float radius)>? _nearFrom;
+    int _nearCount;
+    readonly List<(Vector3 centre, float radius)> _near = new();
+    Vector3 _nearAt;
+    float _nearReach = -1f, _largest;
+
+    List<(Vector3 centre, float radius)> Near(IReadOnlyList<(Vector3 centre, float radius)> soft, Vector3 pivot, float wanted)
+    {
+        if (!ReferenceEquals(soft, _nearFrom) || soft.Count != _nearCount)
+        {
+            _nearFrom = soft;
+            _nearCount = soft.Count;
+            _largest = 0f;
+            for (int i = 0; i < soft.Count; i++) _largest = MathF.Max(_largest, soft[i].radius);
+            _nearReach = -1f;
+        }
+        // Every crown this sweep could touch lies within its longest reach of the pivot.
+        float reach = wanted + _largest + Radius;
+        if (_nearReach < 0f || Vector3.Distance(pivot, _nearAt) + reach > _nearReach)
+        {
+            _nearAt = pivot;
+            _nearReach = reach + NearSlack;
+            _near.Clear();
+            float r2 = _nearReach * _nearReach;
+            for (int i = 0; i < soft.Count; i++)
+                if (Vector3.DistanceSquared(soft[i].centre, pivot) <= r2) _near.Add(soft[i]);
+        }
+        return _near;
     }
 
     /// <summary>Distance along the ray at which it enters the sphere; a ray that starts inside never "enters".</summary>

@@ -12,7 +12,7 @@ internal static unsafe class Gl
     public const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00;
     public const int FramebufferComplete = 0x8CD5, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
     public const int DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
-    public const int Texture2DMultisample = 0x9100, Texture0 = 0x84C0;
+    public const int Texture2DMultisample = 0x9100, Texture0 = 0x84C0, Samples = 0x80A9;
 
     static readonly IntPtr Lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory);
 
@@ -71,6 +71,13 @@ internal static unsafe class Gl
         var v = stackalloc int[4];
         ((delegate* unmanaged<int, int*, void>)Entry("glGetIntegerv"))(0x0BA2, v);
         return (v[0], v[1], v[2], v[3]);
+    }
+
+    public static int GetInteger(int name)
+    {
+        int value = 0;
+        ((delegate* unmanaged<int, int*, void>)Entry("glGetIntegerv"))(name, &value);
+        return value;
     }
 
     public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, int mask, int filter) =>

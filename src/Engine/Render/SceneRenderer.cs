@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -712,6 +713,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         const int IndexCapacity = Capacity * 3;
         readonly List<Mesh> _meshes = new();
         readonly List<(int vertices, int indices)> _fill = new();
+        // Each buffer's stretch of vertices that differs from what it was sent last frame: only that is sent again.
+        readonly List<(int from, int to)> _changed = new();
         int _current = -1;
         // Stretches of the index buffers in the order the parts came, each drawn with the fogged or the fog-free shader.
         readonly List<(int mesh, int start, int count, bool fogFree)> _segments = new();
@@ -729,33 +732,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         public void Clear()
         {
-            for (int i = 0; i < _fill.Count; i++) _fill[i] = (0, 0);
+            for (int i = 0; i < _fill.Count; i++) { _fill[i] = (0, 0); _changed[i] = (int.MaxValue, 0); }
             _current = _meshes.Count > 0 ? 0 : -1;
             _segments.Clear();
             Parts = Relit = Vertices = Triangles = 0;
-            // What was not drawn last frame is forgotten, so parts of an old scene are let go.
-            foreach (var (key, part) in _lastFrame) if (!_thisFrame.ContainsKey(key)) _spare.Push(part);
-            (_lastFrame, _thisFrame) = (_thisFrame, _lastFrame);
-            _thisFrame.Clear();
+            _merged.NextFrame();
         }
 
-        /// <summary>A part's vertices as last merged: a part that did not move, change or see the sun change is
-        /// copied instead of transformed and lit again.</summary>
-        sealed class MergedPart
-        {
-            public Matrix4x4 Transform;
-            public MeshData? Unit;
-            public Color Color;
-            public bool Unlit;
-            public SunLight Light;
-            public Vector3[] Positions = Array.Empty<Vector3>();
-            public RlColor[] Colors = Array.Empty<RlColor>();
-            /// <summary>Each triangle's plane (unit normal, offset) in the world, to leave out those facing away.</summary>
-            public Vector4[] Planes = Array.Empty<Vector4>();
-        }
-
-        Dictionary<object, MergedPart> _lastFrame = new(ReferenceEqualityComparer.Instance), _thisFrame = new(ReferenceEqualityComparer.Instance);
-        readonly Stack<MergedPart> _spare = new();
+        readonly MergedParts _merged = new();
 
         Mesh Target(int vertices, int indices)
         {
@@ -770,95 +754,41 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Raylib.UploadMesh(ref m, true);
                     _meshes.Add(m);
                     _fill.Add((0, 0));
+                    _changed.Add((int.MaxValue, 0));
                 }
             }
             return _meshes[_current];
         }
 
-        public void Add(object part, MeshData unit, in Matrix4x4 transform, in SurfaceLook look, bool unlit, in SunLight light)
-        {
-            var mesh = Target(unit.VertexCount, unit.Indices.Count);
-            int v0 = _fill[_current].vertices;
-            Add(part, unit, transform, look.Base, unlit, light, fogFree: false);
-            PatternVertices.Fill(unit, transform, look, unlit, light, mesh.TexCoordsAs<Vector2>().Slice(v0), mesh.TangentsAs<Vector4>().Slice(v0));
-        }
+        public void Add(object part, MeshData unit, in Matrix4x4 transform, in SurfaceLook look, bool unlit, in SunLight light) =>
+            Add(part, unit, transform, look.Base, unlit, light, fogFree: false, look);
 
-        public void Add(object part, MeshData unit, in Matrix4x4 transform, Color color, bool unlit, in SunLight light, bool fogFree = false)
+        public void Add(object part, MeshData unit, in Matrix4x4 transform, Color color, bool unlit, in SunLight light, bool fogFree = false, SurfaceLook? look = null)
         {
             var mesh = Target(unit.VertexCount, unit.Indices.Count);
             var (v0, i0) = _fill[_current];
-            var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>(); var ix = mesh.IndicesAs<ushort>();
-            var up = unit.Positions;
-            int n = up.Count;
-            bool relit = false;
-            if (_lastFrame.Remove(part, out var merged) && merged.Unit == unit && merged.Transform == transform
-                && merged.Color == color && merged.Unlit == unlit && merged.Light == light)
+            var ix = mesh.IndicesAs<ushort>();
+            int n = unit.VertexCount;
+            var planes = _merged.Write(part, unit, transform, color, unlit, light, look, _current << 16 | v0, out bool asLastFrame, mesh.VerticesAs<Vector3>().Slice(v0, n),
+                MemoryMarshal.Cast<RlColor, Color>(mesh.ColorsAs<RlColor>()).Slice(v0, n),
+                look != null ? mesh.TexCoordsAs<Vector2>().Slice(v0, n) : default, look != null ? mesh.TangentsAs<Vector4>().Slice(v0, n) : default);
+            Relit = _merged.Moved;
+            if (!asLastFrame)
             {
-                merged.Positions.AsSpan(0, n).CopyTo(pos.Slice(v0, n));
-                merged.Colors.AsSpan(0, n).CopyTo(col.Slice(v0, n));
+                var (from, to) = _changed[_current];
+                _changed[_current] = (Math.Min(from, v0), Math.Max(to, v0 + n));
             }
-            else
-            {
-                Relit++; relit = true;
-                merged ??= _spare.Count > 0 ? _spare.Pop() : new MergedPart();
-                if (merged.Positions.Length < n) { merged.Positions = new Vector3[n]; merged.Colors = new RlColor[n]; }
-                (merged.Unit, merged.Transform, merged.Color, merged.Unlit, merged.Light) = (unit, transform, color, unlit, light);
-                Matrix4x4.Invert(transform, out var inv);
-                var normalMatrix = Matrix4x4.Transpose(inv);
-                // A box's 24 corners face only 6 ways: light each way once.
-                var (normals, normalOf) = SharedNormals(unit);
-                Span<RlColor> lit = normals.Length <= 256 ? stackalloc RlColor[normals.Length] : new RlColor[normals.Length];
-                for (int j = 0; j < normals.Length; j++)
-                {
-                    var nn = Vector3.TransformNormal(normals[j], normalMatrix);
-                    float len = nn.Length();
-                    var k = light.Shade(color, len > 1e-8f ? nn / len : Vector3.UnitY, unlit);
-                    lit[j] = new RlColor(k.R, k.G, k.B, k.A);
-                }
-                for (int i = 0; i < n; i++)
-                {
-                    var p = Vector3.Transform(up[i], transform);
-                    var c = lit[normalOf[i]];
-                    pos[v0 + i] = p; col[v0 + i] = c;
-                    merged.Positions[i] = p; merged.Colors[i] = c;
-                }
-            }
-            _thisFrame[part] = merged;
             Parts++; Vertices += n;
             bool flip = transform.GetDeterminant() < 0f;
             var ui = unit.Indices;
-            int triangles = ui.Count / 3;
-            if (relit)
-            {
-                if (merged.Planes.Length < triangles) merged.Planes = new Vector4[triangles];
-                FacingTriangles.Planes(merged.Positions.AsSpan(0, n), ui, flip, merged.Planes);
-            }
-            int written = FacingTriangles.Write(merged.Planes, ui, flip, Eye, Vector3.Distance(Eye, transform.Translation), v0, ix.Slice(i0));
-            _fill[_current] = (v0 + up.Count, i0 + written);
+            int written = FacingTriangles.Write(planes, ui, flip, Eye, Vector3.Distance(Eye, transform.Translation), v0, ix.Slice(i0));
+            _fill[_current] = (v0 + n, i0 + written);
             Triangles += written / 3;
             if (written == 0) return;
             int last = _segments.Count - 1;
             if (last >= 0 && _segments[last].mesh == _current && _segments[last].fogFree == fogFree)
                 _segments[last] = _segments[last] with { count = _segments[last].count + written };
             else _segments.Add((_current, i0, written, fogFree));
-        }
-
-        readonly Dictionary<MeshData, (Vector3[] normals, int[] normalOf)> _sharedNormals = new(ReferenceEqualityComparer.Instance);
-
-        /// <summary>A unit mesh's distinct normals and which of them each vertex has (unit meshes never change).</summary>
-        (Vector3[] normals, int[] normalOf) SharedNormals(MeshData unit)
-        {
-            if (_sharedNormals.TryGetValue(unit, out var known) && known.normalOf.Length == unit.VertexCount) return known;
-            var index = new Dictionary<Vector3, int>();
-            var normals = new List<Vector3>();
-            var normalOf = new int[unit.VertexCount];
-            for (int i = 0; i < normalOf.Length; i++)
-            {
-                var nn = unit.Normals[i];
-                if (!index.TryGetValue(nn, out int k)) { k = normals.Count; index[nn] = k; normals.Add(nn); }
-                normalOf[i] = k;
-            }
-            return _sharedNormals[unit] = (normals.ToArray(), normalOf);
         }
 
         /// <summary>Uploads what was added and draws it in the order it came, the fog-free parts with their own
@@ -873,15 +803,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int k = 0; k <= _current && k < _meshes.Count; k++)
             {
                 var (nv, ni) = _fill[k];
-                if (ni == 0) continue;
                 var m = _meshes[k];
-                Raylib.UpdateMeshBuffer(m, PositionBuffer, m.Vertices, nv * 12, 0);
-                Raylib.UpdateMeshBuffer(m, ColorBuffer, m.Colors, nv * 4, 0);
-                if (_patterned)
+                // Sent even when no face of it shows this frame, as the next frame counts on the buffer holding it.
+                var (from, to) = _changed[k];
+                if (to > from)
                 {
-                    Raylib.UpdateMeshBuffer(m, TexCoordBuffer, m.TexCoords, nv * 8, 0);
-                    Raylib.UpdateMeshBuffer(m, TangentBuffer, m.Tangents, nv * 16, 0);
+                    int count = to - from;
+                    Raylib.UpdateMeshBuffer(m, PositionBuffer, (byte*)m.Vertices + from * 12, count * 12, from * 12);
+                    Raylib.UpdateMeshBuffer(m, ColorBuffer, m.Colors + from * 4, count * 4, from * 4);
+                    if (_patterned)
+                    {
+                        Raylib.UpdateMeshBuffer(m, TexCoordBuffer, (byte*)m.TexCoords + from * 8, count * 8, from * 8);
+                        Raylib.UpdateMeshBuffer(m, TangentBuffer, (byte*)m.Tangents + from * 16, count * 16, from * 16);
+                    }
                 }
+                if (ni == 0) continue;
                 Rlgl.UpdateVertexBufferElements(m.VboId[IndexBuffer], m.Indices, ni * 2, 0);
                 Rlgl.EnableVertexArray(m.VaoId);
                 // Neighbouring stretches of one kind lie end to end in the buffer: one call for each run of them.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -9,9 +10,9 @@ public static partial class UiRenderer
 
     // A dialog's shade over the whole window is mostly hidden again under the dialog's card. A square plate is drawn in
     // the few pieces around the later plates' insides instead. Their edges lie on whole pixels, so every sample still
-    // falls in exactly one piece (or under a later plate), and the picture is the same. A rounded plate is drawn whole:
-    // a piece of it would need a scissor, and each scissor hands the batch to the driver twice, which costs more than
-    // the fill it saves.
+    // falls in exactly one piece (or under a later plate), and the picture is the same. A rounded plate (a menu's
+    // backing under its buttons) keeps its corners and edges whole and leaves the holes out of its middle only: a
+    // scissor round the corners would hand the batch to the driver twice, which costs more than the fill it saves.
 
     /// <summary>Below this many pixels a plate is drawn whole: looking for what covers it costs more than it saves.</summary>
     const float UncoverMinArea = 96 * 96;
@@ -58,6 +59,73 @@ public static partial class UiRenderer
             }
         }
         return Pieces.Count != 1 || Pieces[0] != r;
+    }
+
+    /// <summary>
+    /// A rounded plate under later opaque plates: its corners and edges as the library draws them, and its middle, the
+    /// rect between the corners' centres, in the pieces the later plates leave uncovered. False when nothing was cut.
+    /// No scissor is needed: the pieces meet the edges on the very same coordinates.
+    /// </summary>
+    static bool RoundedPlate(Rect r, float radius, Color color, int index)
+    {
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        radius = MathF.Min(radius, half);
+        if (radius < 0.75f) return false;
+        // The library's own sums, in its order, so every shared edge lands on the same float.
+        float roundness = radius / half;
+        float rr = (r.Width > r.Height ? r.Height * roundness : r.Width * roundness) / 2;
+        float x0 = r.X + rr, y0 = r.Y + rr, x1 = r.X + r.Width - rr, y1 = r.Y + r.Height - rr, right = r.X + r.Width, bottom = r.Y + r.Height;
+        if (x1 <= x0 || y1 <= y0 || !Uncovered(new Rect(x0, y0, x1 - x0, y1 - y0), index)) return false;
+
+        var tex = RL.GetShapesTexture();
+        var src = RL.GetShapesTextureRectangle();
+        _plateUv = ((src.X + src.Width * 0.5f) / tex.Width, (src.Y + src.Height * 0.5f) / tex.Height);
+        RlglFast.SetTexture(tex.Id);
+        RlglFast.Begin(RlglFast.Quads);
+        RlglFast.Color(color.R, color.G, color.B, color.A);
+        int segments = Segments(radius);
+        float step = 90f / segments;
+        for (int k = 0; k < 4; k++)
+        {
+            var c = k switch { 0 => new Vector2(x0, y0), 1 => new Vector2(x1, y0), 2 => new Vector2(x1, y1), _ => new Vector2(x0, y1) };
+            float angle = k switch { 0 => 180f, 1 => 270f, 2 => 0f, _ => 90f };
+            for (int i = 0; i < segments / 2; i++, angle += step * 2)
+                Quad(c, Round(c, angle + step * 2, rr), Round(c, angle + step, rr), Round(c, angle, rr));
+            if (segments % 2 == 1) Quad(c, Round(c, angle + step, rr), Round(c, angle, rr), c);
+        }
+        Quad(new(x0, r.Y), new(x0, y0), new(x1, y0), new(x1, r.Y));
+        Quad(new(right, y0), new(x1, y0), new(x1, y1), new(right, y1));
+        Quad(new(x0, y1), new(x0, bottom), new(x1, bottom), new(x1, y1));
+        Quad(new(r.X, y0), new(r.X, y1), new(x0, y1), new(x0, y0));
+        foreach (var p in Pieces)
+        {
+            // A piece's side on the middle's border takes the border's own coordinate.
+            float l = Snap(p.X, x0, x1), t = Snap(p.Y, y0, y1), pr = Snap(p.Right, x0, x1), pb = Snap(p.Bottom, y0, y1);
+            Quad(new(l, t), new(l, pb), new(pr, pb), new(pr, t));
+        }
+        RlglFast.End();
+        RlglFast.SetTexture(0);
+        return true;
+    }
+
+    static (float u, float v) _plateUv;
+
+    const float Deg2Rad = MathF.PI / 180f;
+
+    static Vector2 Round(Vector2 c, float degrees, float radius) =>
+        new(c.X + MathF.Cos(Deg2Rad * degrees) * radius, c.Y + MathF.Sin(Deg2Rad * degrees) * radius);
+
+    static float Snap(float v, float lo, float hi) => MathF.Abs(v - lo) < 1e-3f ? lo : MathF.Abs(v - hi) < 1e-3f ? hi : v;
+
+    /// <summary>Two triangles, wound the way the library keeps them (it culls the others).</summary>
+    static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0) (b, d) = (d, b);
+        var (u, v) = _plateUv;
+        RlglFast.TexCoord(u, v); RlglFast.Vertex(a.X, a.Y);
+        RlglFast.TexCoord(u, v); RlglFast.Vertex(b.X, b.Y);
+        RlglFast.TexCoord(u, v); RlglFast.Vertex(c.X, c.Y);
+        RlglFast.TexCoord(u, v); RlglFast.Vertex(d.X, d.Y);
     }
 
     static void Square(Rect r, Color color) => RL.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), C(color));

@@ -295,13 +295,14 @@ public static partial class UiRenderer
         }
         if (plate.A > 0 && fill > 0f)
         {
+            PlainPlate(r);
             if (img.FillMethod == FillMethod.Radial360 && img.RingWidth > 0)
             {
                 float outer = side * 0.5f, inner = MathF.Max(0f, outer - img.RingWidth * item.Scale);
                 RL.DrawRing(r.Center, inner, outer, -90f, -90f + 360f * fill, Math.Max(12, (int)(72 * fill)), C(plate));
             }
             else if (fill >= 1f && MathF.Min(radius, side * 0.5f) < 0.75f) SquarePlate(r, plate, index);
-            else if (fill >= 1f) RoundedRect(r, radius, plate);
+            else if (fill >= 1f) { if (!RoundedPlate(r, radius, plate, index)) RoundedRect(r, radius, plate); }
             else if (img.FillMethod == FillMethod.Horizontal) RoundedRect(r with { Width = r.Width * fill }, radius, plate);
             else if (img.FillMethod == FillMethod.Vertical) RoundedRect(r with { Y = r.Bottom - r.Height * fill, Height = r.Height * fill }, radius, plate);
             else RadialFill(r, radius, fill, plate);

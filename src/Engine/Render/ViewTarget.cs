@@ -6,8 +6,8 @@ namespace Lifeline.Engine.Render;
 
 /// <summary>
 /// Where the 3D view is drawn: straight into the window, or into an offscreen picture of the window's size times
-/// the render scale, multisampled as asked, then stretched onto the window before the UI is drawn at full size
-/// (with the window's own multisampling, so its edges stay crisp).
+/// the render scale, multisampled as asked, then stretched onto the window before the UI is drawn at full size, so its
+/// edges stay crisp. Below scale 1 the window has no samples of its own (see <see cref="WindowHost.WindowMultisampled"/>).
 /// A software rasteriser pays per pixel and per sample, so this is where the frame's cost is set. An offscreen picture
 /// can also be held for the next frame (<see cref="Hold"/>, <see cref="ShowHeld"/>), so the window never waits for it.
 /// A multisampled picture is averaged and stretched in one draw that reads its samples: a software rasteriser makes

@@ -165,8 +165,23 @@ public static class WindowHost
         Raylib.CloseWindow();
     }
 
-    /// <summary>The window is multisampled whenever multisampling is asked for: the UI is drawn straight into it.</summary>
-    internal static bool WindowMultisampled(WindowOptions o) => o.Msaa > 0;
+    /// <summary>
+    /// The window has samples of its own only when multisampling is asked for a full-size view, drawn straight into it.
+    /// Below scale 1 the view brings its own samples, and a multisampled window would only write the stretched view and
+    /// the UI four times a pixel and resolve them at every swap. The UI's text and square plates are smoothed in their
+    /// atlas; rounded corners and drawn icons lose their smoothing, part of the price of the lower scale.
+    /// Fixed while the window is open: a change in the options reaches the window at the next start. (Raylib keeps the
+    /// flag for later windows of the same process too.)
+    /// </summary>
+    public static bool WindowMultisampled(WindowOptions o) => o.Msaa > 0 && o.RenderScale >= 1f;
+
+    /// <summary>Samples a pixel of the open window's own picture (0 without multisampling).</summary>
+    public static int WindowSamples()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        return Gl.GetInteger(Gl.Samples);
+    }
 
     /// <summary>A full-size view with 4× multisampling is drawn straight into the window; any other goes offscreen.</summary>
     internal static ViewTarget ViewTargetFor(WindowOptions o) => ViewTargetFor(o.Msaa, o.RenderScale, WindowMultisampled(o));
@@ -257,7 +272,8 @@ public static class RenderBench
         Compare(world, o, new[] { o.RenderScale }, frames, pairs, beforeFrame)[0];
 
     /// <summary>As <see cref="Compare(World, WindowOptions, int, int, Action{World})"/>, for several render scales of the
-    /// 3D view in one window, each block of the world's frames at one scale following a block of empty frames.</summary>
+    /// 3D view in one window (the one the first scale opens), each block of the world's frames at one scale following a
+    /// block of empty frames.</summary>
     /// <param name="screenshot">Where to save a PNG of one more frame after the measured ones, if anywhere.</param>
     public static List<Comparison> Compare(World world, WindowOptions o, IReadOnlyList<float> scales, int frames, int pairs, Action<World>? BeforeFrame = null, string? screenshot = null)
     {
@@ -267,7 +283,10 @@ public static class RenderBench
         try
         {
             using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
-            foreach (var scale in scales) views.Add(WindowHost.ViewTargetFor(new WindowOptions { Msaa = o.Msaa, RenderScale = scale }));
+            // Every scale in the window the first one opens: a window's samples are fixed once it is open.
+            bool multisampled = WindowHost.WindowMultisampled(o);
+            int samples = WindowHost.WindowSamples();
+            foreach (var scale in scales) views.Add(WindowHost.ViewTargetFor(o.Msaa, scale, multisampled));
             foreach (var view in views)
                 for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, BeforeFrame); }
             Array.Clear(renderer.PhaseTicks);
@@ -291,7 +310,7 @@ public static class RenderBench
                 }
             double per = 1000.0 / Stopwatch.Frequency / (pairs * views.Count * frames);
             var t = renderer.PhaseTicks;
-            LastReport = $"3D view calls, means of every frame: walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms), particles {t[5] * per:F2} ms ({renderer.ParticleQuads} quads); moving parts {renderer.PartStats.parts} ({renderer.PartStats.relit} moved or re-lit, {renderer.PartStats.vertices} vertices, {renderer.PartStats.triangles} triangles sent); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles} in {renderer.SceneryRanges} ranges, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}; UI {UiRenderer.LastFrameCounts.draws} draw calls of {UiRenderer.LastFrameCounts.vertices} vertices in {UiRenderer.LastFrameCounts.flushes} hand-overs";
+            LastReport = $"3D view calls, means of every frame: walk {t[0] * per:F2} ms, merge parts {t[1] * per:F2} ms, draw parts {t[2] * per:F2} ms, scenery {t[3] * per:F2} ms (occlusion {t[4] * per:F2} ms), particles {t[5] * per:F2} ms ({renderer.ParticleQuads} quads); moving parts {renderer.PartStats.parts} ({renderer.PartStats.relit} moved or re-lit, {renderer.PartStats.vertices} vertices, {renderer.PartStats.triangles} triangles sent); draw calls {renderer.DrawCalls}, scenery triangles {renderer.Triangles} in {renderer.SceneryRanges} ranges, static batches {renderer.VisibleStaticBatches}/{renderer.StaticBatchCount} drawn ({renderer.OccludedStaticBatches} hidden), batch builds {renderer.BatchBuilds}, re-lit {renderer.Rebakes}; UI {UiRenderer.LastFrameCounts.draws} draw calls of {UiRenderer.LastFrameCounts.vertices} vertices in {UiRenderer.LastFrameCounts.flushes} hand-overs; window {(samples > 1 ? $"{samples} samples" : "1 sample")} a pixel";
             if (screenshot != null)
             {
                 Raylib.BeginDrawing();

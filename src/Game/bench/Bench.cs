@@ -90,7 +90,8 @@ public static class Benchmark
                 for (int k = 0; k < cs.Count; k++)
                 {
                     var c = cs[k];
-                    var at = k == 0 ? "" : $" (render scale {scales[k]:0.##})";
+                    // A run at scale 1 opens a multisampled window; this one is the scale's own.
+                    var at = k == 0 ? "" : $" (render scale {scales[k]:0.##}{(look.Msaa > 0 ? " in this window" : "")})";
                     output.WriteLine($"window {w}x{h}, {name}{at}: empty frame {c.EmptyMs:F2} ms, frame {c.WorldMs:F2} ms, ratio {c.Ratio:F2} ({c.LowRatio:F2}..{c.HighRatio:F2} over {c.Pairs} pairs); its median pair: simulation {c.Split.Sim:F2}, 3D view {c.Split.View:F2}, offscreen view rasterised and put on the window {c.Split.Offscreen:F2}, UI {c.Split.Ui:F2}, showing {c.Split.Present:F2} ms");
                 }
                 output.WriteLine($"    {RenderBench.LastReport}");
