@@ -130,8 +130,8 @@ public class RenderBatchTests
         var m = new Material();
         var crown = Add(w, "crown", new(4, 4, 4), m, shape: Shape.Sphere);
         crown.Object.LocalScale = new Vector3(3, 3, 3);
-        var trunk = Add(w, "trunk", new(4, 1.5f, 4), m, shape: Shape.Cylinder);
-        trunk.Object.LocalScale = new Vector3(0.4f, 3, 0.4f);
+        var trunk = Add(w, "trunk", new(4, 1, 4), m, shape: Shape.Cylinder); // its top short of the crown
+        trunk.Object.LocalScale = new Vector3(0.4f, 2, 0.4f);
         var wall = Add(w, "wall", new(10, 2, 10), m);
         wall.Object.LocalScale = new Vector3(8, 4, 0.5f);
         var bolt = Add(w, "bolt", new(12, 0.1f, 12), m);
@@ -149,6 +149,92 @@ public class RenderBatchTests
         Assert.Null(bolts.Far);
         var walls = StaticBatcher.Build(new List<MeshRenderer> { wall }, 64f).Single();
         Assert.Null(walls.Far);
+    }
+
+    [Fact]
+    public void A_piece_that_fits_in_a_cell_lies_in_one_cell_the_same_in_both_versions_and_a_bigger_one_is_not_coarsened()
+    {
+        var w = new World();
+        var m = new Material();
+        var list = new List<MeshRenderer>();
+        // The batch spans 0..64 in X and Z: cells are 16 m, and these crowns sit across cell edges.
+        var crowns = new[] { new Vector3(16, 3, 16), new Vector3(31.9f, 3, 8), new Vector3(48, 3, 47.5f) };
+        foreach (var at in crowns)
+        {
+            var r = Add(w, "crown", at, m, shape: Shape.Sphere);
+            r.Object.LocalScale = new Vector3(3, 3, 3);
+            list.Add(r);
+        }
+        var hill = Add(w, "hill", new(44, 0, 24), m, shape: Shape.Sphere);
+        hill.Object.LocalScale = new Vector3(30, 8, 30);
+        list.Add(hill);
+        foreach (var at in new[] { new Vector3(0.5f, 0, 0.5f), new Vector3(63.5f, 0, 63.5f) }) list.Add(Add(w, "corner", at, m));
+        var near = StaticBatcher.Build(list, 64f).Single();
+        var far = near.Far!;
+
+        // The cells holding triangles with a corner near this point.
+        static int[] CellsNear(StaticBatch b, Vector3 at, float radius) => b.Cells
+            .Where(rc => Enumerable.Range(rc.Start, rc.Count).Any(i => Vector3.Distance(b.Mesh.Positions[b.Mesh.Indices[i]], at) < radius))
+            .Select(rc => rc.Cell).Distinct().ToArray();
+        foreach (var at in crowns)
+        {
+            var cells = CellsNear(near, at, 1.6f);
+            Assert.Single(cells);
+            Assert.Equal(cells, CellsNear(far, at, 1.6f));
+        }
+        // The hill spreads over several cells: it keeps its facets far off too, so near and far cells meet without gaps.
+        static bool OnHill(Vector3 p) => MathF.Abs(MathF.Pow((p.X - 44) / 15, 2) + MathF.Pow(p.Y / 4, 2) + MathF.Pow((p.Z - 24) / 15, 2) - 1) < 0.01f;
+        static int HillTriangles(StaticBatch b) => Enumerable.Range(0, b.Mesh.TriangleCount)
+            .Count(t => Enumerable.Range(0, 3).All(v => OnHill(b.Mesh.Positions[b.Mesh.Indices[t * 3 + v]])));
+        Assert.Equal(MeshData.Unit(Shape.Sphere).TriangleCount, HillTriangles(near));
+        Assert.Equal(HillTriangles(near), HillTriangles(far));
+        Assert.True(CellsNear(near, new Vector3(44, 0, 24), 16f).Length > 1);
+    }
+
+    [Fact]
+    public void Faces_inside_another_solid_piece_are_left_out_and_faces_that_can_show_are_kept()
+    {
+        var w = new World();
+        var m = new Material();
+        var glass = new Material("Glass", new Color(200, 220, 255, 120));
+        MeshRenderer Piece(Vector3 at, Vector3 size, Shape shape = Shape.Box, Material? with = null)
+        {
+            var r = Add(w, "p", at, with ?? m, shape: shape);
+            r.Object.LocalScale = size;
+            return r;
+        }
+        // Each case: the pieces, and how many triangles the merged mesh keeps.
+        int Kept(params MeshRenderer[] pieces) => StaticBatcher.Build(pieces.ToList(), 64f).Sum(b => b.Mesh.TriangleCount);
+        int box = MeshData.FlatBox().TriangleCount, cylinder = MeshData.Unit(Shape.Cylinder).TriangleCount, sphere = MeshData.Unit(Shape.Sphere).TriangleCount;
+
+        // A trunk's top in its crown: the 12 triangles of the top cap go.
+        Assert.Equal(sphere + cylinder - 12, Kept(Piece(new(10, 1.2f, 10), new(0.44f, 2.4f, 0.44f), Shape.Cylinder), Piece(new(10, 3.72f, 10), new(3.3f, 2.97f, 3.3f), Shape.Sphere)));
+        // A trunk that ends below the crown keeps its top.
+        Assert.Equal(sphere + cylinder, Kept(Piece(new(10, 0.8f, 10), new(0.44f, 1.6f, 0.44f), Shape.Cylinder), Piece(new(10, 3.72f, 10), new(3.3f, 2.97f, 3.3f), Shape.Sphere)));
+        // A roof box standing on its building loses its underside; the building keeps its roof round it.
+        Assert.Equal(2 * box - 2, Kept(Piece(new(20, 6, 20), new(10, 12, 10)), Piece(new(20, 12.5f, 20), new(3, 1, 3))));
+        // Two boxes whose tops are flush keep both tops (either may show there); the smaller one's side walls
+        // inside the big one go, as does its bottom.
+        Assert.Equal(2 * box - 2 - 4 * 2, Kept(Piece(new(40, 2, 40), new(10, 4, 10)), Piece(new(40, 3, 40), new(2, 2, 2))));
+        // A see-through box hides nothing.
+        Assert.Equal(2 * box, Kept(Piece(new(20, 6, 50), new(10, 12, 10), with: glass), Piece(new(20, 6, 50), new(2, 2, 2))));
+    }
+
+    [Theory]
+    [InlineData(10, 12, 8, 0, true)]       // a building
+    [InlineData(12, 4, 0.3f, 0, true)]     // a wall
+    [InlineData(0.3f, 4, 12, 90, true)]    // a wall turned a quarter round
+    [InlineData(8, 0.04f, 40, 0, false)]   // a road: it hides only what lies under it
+    [InlineData(8, 0.04f, 40, 35, false)]  // the same road at an angle
+    [InlineData(0.2f, 6, 0.2f, 0, false)]  // a post
+    public void Only_big_boxes_that_stand_up_hide_what_is_behind_them(float x, float y, float z, float turn, bool hides)
+    {
+        var w = new World();
+        var box = Add(w, "box", new(5, y / 2, 5), new Material());
+        box.Object.LocalScale = new Vector3(x, y, z);
+        box.Object.LocalEulerAngles = new Vector3(0, turn, 0);
+        var batch = StaticBatcher.Build(new List<MeshRenderer> { box }, 64f).Single();
+        Assert.Equal(hides ? 1 : 0, batch.Occluders.Count);
     }
 
     [Fact]
@@ -305,6 +391,13 @@ public class RenderBatchTests
         Assert.Equal(start, Fingerprint());
         Assert.Single(c.Dynamic);
         Assert.Equal(2, c.Static.Count);
+        // The walk of an unchanged tree is kept, so turning a part off or back on must still show.
+        car.Enabled = false;
+        Assert.Equal(start, Fingerprint());
+        Assert.Empty(c.Dynamic);
+        car.Enabled = true;
+        c.Collect(w);
+        Assert.Single(c.Dynamic);
 
         wall.Visible = false;
         long hidden = Fingerprint();

@@ -121,5 +121,36 @@ public class GuidanceTests
         Assert.True(MathF.Abs(MathX.DeltaAngle(pointed, Lifeline.Autopilot.Pilot.Yaw(Flat(to)))) > 25f);
     }
 
+    [Fact]
+    public void The_beacon_finds_a_drop_zone_placed_while_another_target_leads_loses_it_when_removed_and_finds_one_shown_again()
+    {
+        var (world, _) = AutopilotEndToEndTests.Level(1, 0);
+        void Run(int frames) { for (int i = 0; i < frames; i++) world.Frame(1f / 60f); }
+        Run(60);
+        var guide = world.FindAny("Guidance")!.Get<Guidance>()!;
+        Assert.False(guide.Beacon.ActiveSelf);
+
+        GameManager.instance!.Hospital();
+        var drop = world.FindWithTag(Tags.DropCollider)!;
+        Run(20);
+        Assert.NotEqual(drop, guide.Target);
+        Assert.True(guide.Beacon.ActiveInHierarchy);
+        Assert.Equal(Flat(drop.Position), Flat(guide.Beacon.Position));
+
+        world.Destroy(drop);
+        Run(1);
+        Assert.False(guide.Beacon.ActiveSelf);
+
+        // Shown again with nothing new placed: found by the search made now and then regardless.
+        GameManager.instance.Hospital();
+        var hidden = world.FindWithTag(Tags.DropCollider)!;
+        hidden.SetActive(false);
+        Run(60);
+        Assert.False(guide.Beacon.ActiveSelf);
+        hidden.SetActive(true);
+        Run(5 * 60);
+        Assert.True(guide.Beacon.ActiveInHierarchy);
+    }
+
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

@@ -91,6 +91,7 @@ public abstract class Behaviour
     {
         if (_on) return;
         _on = true;
+        Object.TouchTree();
         if (_started) World.Hooks.Register(this);
         else World.QueueStart(this);
         OnEnable();
@@ -100,6 +101,7 @@ public abstract class Behaviour
     {
         if (!_on) return;
         _on = false;
+        Object.TouchTree();
         World.Hooks.Unregister(this);
         OnDisable();
     }
@@ -115,7 +117,7 @@ public abstract class Behaviour
     internal void DestroyFromObject(bool wasActive)
     {
         if (IsDestroyed) return;
-        if (_on) { _on = false; World.Hooks.Unregister(this); OnDisable(); }
+        if (_on) { _on = false; Object.TouchTree(); World.Hooks.Unregister(this); OnDisable(); }
         if (_awoken) OnDestroy();
         IsDestroyed = true;
         World.Routines.StopAll(this);

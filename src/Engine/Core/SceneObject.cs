@@ -19,7 +19,8 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;
     /// <summary>Scenery that never moves; the renderer may merge it into batches.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic { get => _isStatic; set { if (_isStatic == value) return; _isStatic = value; TouchTree(); } }
+    bool _isStatic;
     public bool KeepAcrossLoads { get; private set; }
     /// <summary>The template this object was placed from, so it can be copied.</summary>
     public Template? SourceTemplate { get; internal set; }
@@ -34,7 +35,7 @@ public sealed class SceneObject
     {
         World = world;
         Name = name;
-        if (parent != null) { Parent = parent; parent._children.Add(this); }
+        if (parent != null) { Parent = parent; parent._children.Add(this); parent.TouchTree(); }
         else world.AddRoot(this);
         _activeInHierarchy = parent?._activeInHierarchy ?? true;
     }
@@ -53,6 +54,7 @@ public sealed class SceneObject
         if (Destroyed || _activeSelf == value) return;
         _activeSelf = value;
         RefreshActive();
+        TouchTree();
     }
 
     void RefreshActive()
@@ -72,6 +74,7 @@ public sealed class SceneObject
     {
         behaviour.Attach(this);
         _behaviours.Add(behaviour);
+        TouchTree();
         World.OnBehaviourAdded(behaviour);
         return behaviour;
     }
@@ -121,7 +124,7 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveBehaviour(Behaviour b) => _behaviours.Remove(b);
+    internal void RemoveBehaviour(Behaviour b) { _behaviours.Remove(b); TouchTree(); }
 
     // ---- hierarchy ----
 
@@ -159,6 +162,7 @@ public sealed class SceneObject
         if (parent == Parent || Destroyed) return;
         for (var p = parent; p != null; p = p.Parent) if (p == this) throw new InvalidOperationException("An object cannot be its own ancestor.");
         var worldPos = Position; var worldRot = Rotation; var lossy = LossyScale;
+        TouchTree();
         if (Parent != null) Parent._children.Remove(this); else World.RemoveRoot(this);
         Parent = parent;
         if (parent != null) parent._children.Add(this); else World.AddRoot(this);
@@ -170,6 +174,7 @@ public sealed class SceneObject
         }
         MarkMoved();
         RefreshActive();
+        TouchTree();
     }
 
     static float NonZero(float v) => MathF.Abs(v) < 1e-6f ? 1e-6f : v;
@@ -189,11 +194,28 @@ public sealed class SceneObject
         _activeInHierarchy = false;
         foreach (var b in _behaviours.ToArray()) b.DestroyFromObject(wasActive);
         Destroyed = true;
+        TouchTree();
     }
 
     internal void Detach()
     {
+        TouchTree();
         if (Parent != null) Parent._children.Remove(this); else World.RemoveRoot(this);
+    }
+
+    // ---- what a walk of the tree finds ----
+
+    /// <summary>On a root: changes below it that a walk of its tree would see (activity, parents, behaviours on or
+    /// off, meshes shown or hidden, scenery moved), so a walk of a tree that did not change can be kept.</summary>
+    internal int TreeChanges;
+    /// <summary>On a root: what the renderer's last walk of its tree found.</summary>
+    internal object? TreeWalk;
+
+    internal void TouchTree()
+    {
+        var r = this;
+        while (r.Parent != null) r = r.Parent;
+        r.TreeChanges++;
     }
 
     // ---- transform ----
@@ -201,6 +223,7 @@ public sealed class SceneObject
     void MarkMoved()
     {
         TransformVersion++;
+        if (_isStatic) TouchTree();
         foreach (var c in _children) c.MarkMoved();
     }
 

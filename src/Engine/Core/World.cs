@@ -64,8 +64,12 @@ public sealed class World
     {
         var o = new SceneObject(this, name, parent);
         _all.Add(o);
+        ObjectsCreated++;
         return o;
     }
+
+    /// <summary>Objects created so far: a finder that waits for something to be placed can skip its search while this stands still.</summary>
+    public long ObjectsCreated { get; private set; }
 
     public SceneObject Create(string name, Vector3 position, SceneObject? parent = null)
     {

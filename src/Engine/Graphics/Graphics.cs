@@ -87,10 +87,14 @@ public readonly record struct SurfaceLook(Color Base, Color Detail, TexturePatte
 /// <summary>Draws one primitive mesh at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    public Shape Shape = Shape.Box;
-    public Material Material = new();
+    public Shape Shape { get => _shape; set { _shape = value; Changed(); } }
+    public Material Material { get => _material; set { _material = value; Changed(); } }
     /// <summary>Off: the mesh is not drawn (the object still runs).</summary>
-    public bool Visible = true;
+    public bool Visible { get => _visible; set { if (_visible == value) return; _visible = value; Changed(); } }
+    Shape _shape = Shape.Box;
+    Material _material = new();
+    bool _visible = true;
+    void Changed() { if (Object != null) Object.TouchTree(); }
     public bool CastsShadow = true;
 
     public MeshRenderer() { }

@@ -65,6 +65,14 @@ internal static unsafe class Gl
             ((delegate* unmanaged<int, int*, int, IntPtr*, int, int*, void>)*(IntPtr*)MultiDrawBaseSlot)(Triangles, c, UnsignedShort, offsets, ranges, b);
     }
 
+    /// <summary>The current viewport: x, y, width, height in window pixels.</summary>
+    public static (int x, int y, int w, int h) Viewport()
+    {
+        var v = stackalloc int[4];
+        ((delegate* unmanaged<int, int*, void>)Entry("glGetIntegerv"))(0x0BA2, v);
+        return (v[0], v[1], v[2], v[3]);
+    }
+
     public static int GetInteger(int name)
     {
         int value = 0;

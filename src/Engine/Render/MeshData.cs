@@ -15,11 +15,14 @@ public sealed class MeshData
     public readonly List<Vector3> Normals = new();
     public readonly List<Color> Colors = new();
     public readonly List<ushort> Indices = new();
+    /// <summary>For merged scenery, one point a triangle: the centre of the piece it came from, or NaN for a
+    /// triangle placed on its own. Null when no piece gave one.</summary>
+    public List<Vector3>? Anchors;
 
     public int VertexCount => Positions.Count;
     public int TriangleCount => Indices.Count / 3;
 
-    public void Clear() { Positions.Clear(); Normals.Clear(); Colors.Clear(); Indices.Clear(); }
+    public void Clear() { Positions.Clear(); Normals.Clear(); Colors.Clear(); Indices.Clear(); Anchors = null; }
 
     int AddVertex(Vector3 p, Vector3 n)
     {
@@ -29,11 +32,17 @@ public sealed class MeshData
 
     void Tri(int a, int b, int c) { Indices.Add((ushort)a); Indices.Add((ushort)b); Indices.Add((ushort)c); }
 
-    /// <summary>Appends another mesh moved by a row-vector matrix, painted one colour.</summary>
     // Scenery is merged once a load, thousands of pieces, before the first frame: compile it optimised at once.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Append(MeshData src, Matrix4x4 transform, Color color)
+    /// <summary>Appends another mesh moved by a row-vector matrix, painted one colour, leaving out the triangles
+    /// <paramref name="skip"/> marks (by triangle).</summary>
+    public void Append(MeshData src, Matrix4x4 transform, Color color, Vector3? anchor = null, bool[]? skip = null)
     {
+        if (anchor != null && Anchors == null)
+        {
+            Anchors = new List<Vector3>(TriangleCount + src.TriangleCount);
+            for (int t = 0; t < TriangleCount; t++) Anchors.Add(new Vector3(float.NaN));
+        }
         int baseIndex = Positions.Count;
         if (baseIndex + src.VertexCount > MaxVertices) throw new InvalidOperationException("Mesh would exceed 65535 vertices.");
         // Normals go through the inverse transpose so squashed boxes keep square-on shading.
@@ -50,8 +59,10 @@ public sealed class MeshData
         }
         for (int i = 0; i < src.Indices.Count; i += 3)
         {
+            if (skip != null && skip[i / 3]) continue;
             int a = src.Indices[i] + baseIndex, b = src.Indices[i + 1] + baseIndex, c = src.Indices[i + 2] + baseIndex;
             if (flip) Tri(a, c, b); else Tri(a, b, c);
+            Anchors?.Add(anchor ?? new Vector3(float.NaN));
         }
     }
 

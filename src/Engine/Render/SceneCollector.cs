@@ -5,8 +5,9 @@ using System.Runtime.InteropServices;
 namespace Lifeline.Engine.Render;
 
 /// <summary>
-/// One walk of the active scene tree per drawn frame: the camera, the sun, the moving renderers and the
-/// emitters, plus a fingerprint of the static renderers so batches rebuild only when that set changes.
+/// What a drawn frame needs of the active scene: the camera, the sun, the moving renderers and the emitters, plus a
+/// fingerprint of the static renderers so batches rebuild only when that set changes. Each root's tree is walked
+/// again only after something in it changed.
 /// </summary>
 public sealed class SceneCollector
 {
@@ -15,22 +16,111 @@ public sealed class SceneCollector
     public readonly List<MeshRenderer> Dynamic = new();
     public readonly List<MeshRenderer> Static = new();
     public readonly List<ParticleEmitter> Emitters = new();
+    /// <summary>Rooms of moving models found in the walk, and for each of <see cref="Dynamic"/> the innermost one it
+    /// stands under (-1 for none), until the parts no camera can see are dropped.</summary>
+    readonly List<Enclosure> _enclosures = new();
+    readonly List<int> _enclosedBy = new();
+    readonly List<(bool hides, Matrix4x4 toRoom)> _rooms = new();
+    /// <summary>Moving parts left out last walk because they were shut in a room the camera is outside of.</summary>
+    public int Enclosed { get; private set; }
     /// <summary>Changes when a static renderer appears, disappears, moves, or changes shape or material.</summary>
     public long StaticSignature { get; private set; }
+
+    /// <summary>Trees walked afresh last time; the others were kept from an earlier walk.</summary>
+    public int TreesWalked { get; private set; }
 
     public void Collect(World world)
     {
         Camera = null; Sun = null;
         Dynamic.Clear(); Static.Clear(); Emitters.Clear();
-        _signature = 0;
+        _enclosures.Clear(); _enclosedBy.Clear();
+        long signature = 0;
+        TreesWalked = 0;
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
-        StaticSignature = _signature ^ ((long)Static.Count << 40);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            // Most of a scene is scenery that never changes: its walk is kept until something in its tree does.
+            if (root.TreeWalk is not TreeWalk walk || walk.Changes != root.TreeChanges)
+            {
+                walk = root.TreeWalk as TreeWalk ?? new TreeWalk();
+                root.TreeWalk = walk;
+                walk.Clear();
+                _walk = walk;
+                Walk(root, -1);
+                walk.Changes = root.TreeChanges;
+                TreesWalked++;
+            }
+            signature += walk.Signature;
+            Add(walk);
+        }
+        StaticSignature = signature ^ ((long)Static.Count << 40);
+        DropEnclosed(Camera != null ? Camera.Object.Position : ViewPoint.Default.Position);
     }
 
-    long _signature;
+    void Add(TreeWalk walk)
+    {
+        int rooms = _enclosures.Count;
+        Dynamic.AddRange(walk.Dynamic);
+        foreach (int room in walk.EnclosedBy) _enclosedBy.Add(room < 0 ? -1 : room + rooms);
+        _enclosures.AddRange(walk.Enclosures);
+        Static.AddRange(walk.Static);
+        Emitters.AddRange(walk.Emitters);
+        // Chosen now, not in the walk: a camera's depth and a light's kind may change without the tree changing.
+        foreach (var c in walk.Cameras)
+            if (Camera == null || c.Depth > Camera.Depth) Camera = c;
+        foreach (var l in walk.Lights)
+            if (Sun == null && l.Kind == LightKind.Directional) Sun = l;
+    }
 
-    void Walk(SceneObject o)
+    /// <summary>What a walk of one root's tree found, in walk order.</summary>
+    sealed class TreeWalk
+    {
+        public int Changes;
+        public long Signature;
+        public readonly List<MeshRenderer> Dynamic = new(), Static = new();
+        public readonly List<int> EnclosedBy = new();
+        public readonly List<Enclosure> Enclosures = new();
+        public readonly List<ParticleEmitter> Emitters = new();
+        public readonly List<Camera> Cameras = new();
+        public readonly List<Light> Lights = new();
+
+        public void Clear()
+        {
+            Signature = 0;
+            Dynamic.Clear(); Static.Clear(); EnclosedBy.Clear(); Enclosures.Clear();
+            Emitters.Clear(); Cameras.Clear(); Lights.Clear();
+        }
+    }
+
+    TreeWalk _walk = null!;
+
+    void DropEnclosed(Vector3 eye)
+    {
+        Enclosed = 0;
+        if (_enclosures.Count == 0) return;
+        _rooms.Clear();
+        bool any = false;
+        foreach (var e in _enclosures)
+        {
+            bool hides = e.SeenFrom(eye, out var toRoom);
+            _rooms.Add((hides, toRoom));
+            any |= hides;
+        }
+        if (!any) return;
+        int kept = 0;
+        for (int i = 0; i < Dynamic.Count; i++)
+        {
+            var r = Dynamic[i];
+            int room = _enclosedBy[i];
+            if (room >= 0 && _rooms[room].hides && _enclosures[room].Hides(r.Shape, r.Object.LocalToWorld * _rooms[room].toRoom)) continue;
+            Dynamic[kept++] = r;
+        }
+        Enclosed = Dynamic.Count - kept;
+        Dynamic.RemoveRange(kept, Dynamic.Count - kept);
+    }
+
+    void Walk(SceneObject o, int room)
     {
         if (!o.ActiveInHierarchy) return;
         // As spans: the walk visits every object every frame, and the lists' interfaces cost a call per element.
@@ -45,25 +135,25 @@ public sealed class SceneCollector
                     if (!r.Visible) break;
                     if (o.IsStatic)
                     {
-                        Static.Add(r);
+                        _walk.Static.Add(r);
                         long h = RuntimeHelpers.GetHashCode(r) * 31L + RuntimeHelpers.GetHashCode(r.Material);
                         h = h * 31L + (int)r.Shape;
                         h = h * 31L + o.TransformVersion;
-                        _signature += unchecked(h * (long)0x9E3779B97F4A7C15UL) >> 7;
+                        _walk.Signature += unchecked(h * (long)0x9E3779B97F4A7C15UL) >> 7;
                     }
-                    else Dynamic.Add(r);
+                    else { _walk.Dynamic.Add(r); _walk.EnclosedBy.Add(room); }
                     break;
-                case ParticleEmitter e: Emitters.Add(e); break;
-                case Camera c:
-                    if (Camera == null || c.Depth > Camera.Depth) Camera = c;
+                case Enclosure e:
+                    room = _walk.Enclosures.Count;
+                    _walk.Enclosures.Add(e);
                     break;
-                case Light l:
-                    if (Sun == null && l.Kind == LightKind.Directional) Sun = l;
-                    break;
+                case ParticleEmitter e: _walk.Emitters.Add(e); break;
+                case Camera c: _walk.Cameras.Add(c); break;
+                case Light l: _walk.Lights.Add(l); break;
             }
         }
         var ch = Items(o.Children);
-        for (int i = 0; i < ch.Length; i++) Walk(ch[i]);
+        for (int i = 0; i < ch.Length; i++) Walk(ch[i], room);
     }
 
     static ReadOnlySpan<T> Items<T>(IReadOnlyList<T> list) => list is List<T> l ? CollectionsMarshal.AsSpan(l) : list.ToArray();
@@ -96,7 +186,8 @@ public sealed class StaticBatch
     public Vector3[] CellMin = Array.Empty<Vector3>(), CellMax = Array.Empty<Vector3>();
 
     /// <summary>The same pieces as seen from far off: round shapes with fewer facets, the smallest pieces left out.
-    /// Null when that would save little.</summary>
+    /// Laid out in the same cells, and a piece bigger than a cell the same in both, so any cell can be drawn from
+    /// either version. Null when that would save little.</summary>
     public StaticBatch? Far;
 
     /// <summary>Which runs can show a front face to a camera at this point; false for runs that are empty.</summary>
@@ -150,7 +241,8 @@ public struct FacingRun
 public static class StaticBatcher
 {
     public const float DefaultChunkSize = 64f;
-    /// <summary>A box hides things when at least two of its sides are this long (buildings, walls; not kerbs or posts).</summary>
+    /// <summary>A box hides things when at least two of its sides are this long and it stands at least this tall
+    /// (buildings, walls; not kerbs, posts, or roads and lots, which hide only what lies under them).</summary>
     public const float OccluderMinSize = 3f;
     /// <summary>Pieces whose longest side is shorter than this (metres) are left out of the far version of a batch.</summary>
     public const float FarMinPieceSize = 0.3f;
@@ -202,6 +294,20 @@ public static class StaticBatcher
         var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
         var all = new List<StaticBatch>();
         var slabs = GroundSlabs(renderers, places, colors, chunkSize);
+        float cell = chunkSize / CellsPerSide;
+        var solids = new SolidPieces(renderers, places, colors, cell);
+        // Which triangles of each piece lie inside another, in each version: a look at its neighbours, piece by piece.
+        var hiddenNear = new bool[]?[renderers.Count];
+        var hiddenFar = new bool[]?[renderers.Count];
+        Parallel.For(0, renderers.Count, i =>
+        {
+            if (slabs.ContainsKey(i)) return;
+            var shape = renderers[i].Shape;
+            var unit = shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(shape);
+            hiddenNear[i] = solids.Hidden(i, unit, places[i], far: false);
+            var farUnit = FarUnit(shape, unit, LongestSide(places[i]) < cell);
+            hiddenFar[i] = farUnit == unit ? hiddenNear[i] : solids.Hidden(i, farUnit, places[i], far: true);
+        });
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -209,6 +315,10 @@ public static class StaticBatcher
             var m = places[i];
             var color = colors[i];
             bool unlit = r.Material.Unlit, transparent = color.A < 255;
+            // A piece that fits in a cell lies wholly in the cell of its centre, so a cell can be drawn in its far
+            // version without splitting a piece between two levels of detail.
+            bool local = LongestSide(m) < cell;
+            Vector3? anchor = local ? m.Translation : null;
             Add(r.Shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(r.Shape), m.Translation);
 
             void Add(MeshData unit, Vector3 at)
@@ -227,12 +337,12 @@ public static class StaticBatcher
                     open[key] = batch;
                     all.Add(batch);
                 }
-                batch.Mesh.Append(unit, m, color);
+                batch.Mesh.Append(unit, m, color, anchor, hiddenNear[i]);
                 batch.PieceCount++;
                 batch.Far ??= new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = unlit, Transparent = transparent, Oversized = batch.Oversized };
                 if (LongestSide(m) >= FarMinPieceSize)
                 {
-                    batch.Far.Mesh.Append(r.Shape == Shape.Box ? unit : MeshData.UnitCoarse(r.Shape), m, color);
+                    batch.Far.Mesh.Append(FarUnit(r.Shape, unit, local), m, color, anchor, hiddenFar[i]);
                     batch.Far.PieceCount++;
                 }
                 if (r.Shape == Shape.Box && !transparent && IsOccluder(m)) batch.Occluders.Add(m);
@@ -253,6 +363,9 @@ public static class StaticBatcher
         });
         return all;
     }
+
+    /// <summary>A piece's mesh in the far version: coarse facets for round pieces that fit in a cell.</summary>
+    static MeshData FarUnit(Shape shape, MeshData unit, bool local) => shape == Shape.Box || !local ? unit : MeshData.UnitCoarse(shape);
 
     static float LongestSide(in Matrix4x4 m) =>
         MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
@@ -300,7 +413,8 @@ public static class StaticBatcher
     {
         float x = new Vector3(m.M11, m.M12, m.M13).Length(), y = new Vector3(m.M21, m.M22, m.M23).Length(), z = new Vector3(m.M31, m.M32, m.M33).Length();
         int big = (x >= OccluderMinSize ? 1 : 0) + (y >= OccluderMinSize ? 1 : 0) + (z >= OccluderMinSize ? 1 : 0);
-        return big >= 2;
+        float tall = MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32);
+        return big >= 2 && tall >= OccluderMinSize;
     }
 
     /// <summary>Reorders a batch's triangles into runs by the axis they face, so whole runs can be skipped.</summary>
@@ -310,8 +424,9 @@ public static class StaticBatcher
         var m = batch.Mesh;
         int axes = FacingRun.Axes.Length;
         var buckets = new List<ushort>[axes + 1];
+        var origins = new List<int>[axes + 1]; // the triangle each bucket entry came from, for its anchor
         var minOffset = new float[axes];
-        for (int i = 0; i <= axes; i++) buckets[i] = new List<ushort>();
+        for (int i = 0; i <= axes; i++) (buckets[i], origins[i]) = (new List<ushort>(), new List<int>());
         for (int i = 0; i < axes; i++) minOffset[i] = float.MaxValue;
         var ix = m.Indices;
         for (int t = 0; t < ix.Count; t += 3)
@@ -334,7 +449,10 @@ public static class StaticBatcher
             }
             var list = buckets[bucket];
             list.Add(ix[t]); list.Add(ix[t + 1]); list.Add(ix[t + 2]);
+            origins[bucket].Add(t / 3);
         }
+        var anchors = m.Anchors;
+        var sortedAnchors = anchors == null ? null : new List<Vector3>(anchors.Count);
         var offsets = new float[ix.Count / 3];
         ix.Clear();
         // Inside a run, triangles go cell by cell, and within a cell the faces farthest out along the run's axis come
@@ -343,9 +461,10 @@ public static class StaticBatcher
         // behind it. The hidden ones fail the depth test instead of being shaded and then covered.
         int side = CellsPerSide;
         var lo = batch.Min; var size = batch.Max - batch.Min;
-        int CellOf(int t, List<ushort> list)
+        int CellOf(int t, List<ushort> list, List<int> from)
         {
-            var c = (m.Positions[list[t]] + m.Positions[list[t + 1]] + m.Positions[list[t + 2]]) / 3f;
+            var c = anchors != null && !float.IsNaN(anchors[from[t / 3]].X) ? anchors[from[t / 3]]
+                : (m.Positions[list[t]] + m.Positions[list[t + 1]] + m.Positions[list[t + 2]]) / 3f;
             int cx = size.X > 0 ? Math.Clamp((int)((c.X - lo.X) / size.X * side), 0, side - 1) : 0;
             int cz = size.Z > 0 ? Math.Clamp((int)((c.Z - lo.Z) / size.Z * side), 0, side - 1) : 0;
             return cz * side + cx;
@@ -370,7 +489,7 @@ public static class StaticBatcher
                     top = MathF.Max(Vector3.Dot(axis, m.Positions[list[t]]), MathF.Max(Vector3.Dot(axis, m.Positions[list[t + 1]]), Vector3.Dot(axis, m.Positions[list[t + 2]])));
                 }
                 tops[t / 3] = top;
-                order[t / 3] = ((ulong)CellOf(t, list) << CellShift) | ((ulong)~AscendingBits(top) << TopShift) | (uint)(t / 3);
+                order[t / 3] = ((ulong)CellOf(t, list, origins[k]) << CellShift) | ((ulong)~AscendingBits(top) << TopShift) | (uint)(t / 3);
             }
             Array.Sort(order);
             var run = new FacingRun { Start = ix.Count, Count = list.Count, MinOffset = k < axes ? minOffset[k] : 0f, FirstCell = batch.Cells.Count };
@@ -385,6 +504,7 @@ public static class StaticBatcher
                     run.CellCount++;
                 }
                 var rc = batch.Cells[^1]; rc.Count += 3; batch.Cells[^1] = rc;
+                sortedAnchors?.Add(anchors![origins[k][t / 3]]);
                 for (int v = 0; v < 3; v++)
                 {
                     var p = m.Positions[list[t + v]];
@@ -396,6 +516,7 @@ public static class StaticBatcher
             batch.Runs[k] = run;
         }
         batch.FaceOffsets = offsets;
+        m.Anchors = sortedAnchors;
     }
 
     // A sort key: the cell in the top 4 bits, the height below it, the triangle's place in its run in the lowest 28.
@@ -408,5 +529,135 @@ public static class StaticBatcher
         if (f == 0f) f = 0f;
         uint bits = BitConverter.SingleToUInt32Bits(f);
         return (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
+    }
+}
+
+/// <summary>
+/// The opaque pieces of some scenery as solids, to find the triangles of other pieces that lie inside one: a trunk's
+/// top in its crown, a roof box's underside on its building. Every unit shape is convex, so a triangle whose corners
+/// are all within a solid's faces cannot be seen from outside it, unless it lies on one of them facing the same way.
+/// </summary>
+sealed class SolidPieces
+{
+    const float Grid = 4f, Touch = 1e-4f;
+    readonly IReadOnlyList<MeshRenderer> _pieces;
+    readonly Matrix4x4[] _places;
+    readonly float _localSize;
+    readonly Dictionary<(int, int), List<int>> _grid = new();
+    readonly (Vector3 min, Vector3 max)[] _bounds;
+    readonly Vector4[]?[] _nearPlanes, _farPlanes;
+
+    public SolidPieces(IReadOnlyList<MeshRenderer> pieces, Matrix4x4[] places, Color[] colors, float localSize)
+    {
+        (_pieces, _places, _localSize) = (pieces, places, localSize);
+        _bounds = new (Vector3, Vector3)[pieces.Count];
+        (_nearPlanes, _farPlanes) = (new Vector4[]?[pieces.Count], new Vector4[]?[pieces.Count]);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (colors[i].A < 255 || pieces[i].Shape == Shape.Plane) continue;
+            var (min, max) = Bounds(MeshData.Unit(pieces[i].Shape), places[i]);
+            _bounds[i] = (min, max);
+            // Ground slabs and long roads would fill the grid: what lies inside them lies under the ground anyway.
+            if (max.X - min.X > 64f || max.Z - min.Z > 64f) continue;
+            for (int x = Cell(min.X); x <= Cell(max.X); x++)
+                for (int z = Cell(min.Z); z <= Cell(max.Z); z++)
+                {
+                    if (!_grid.TryGetValue((x, z), out var list)) _grid[(x, z)] = list = new List<int>();
+                    list.Add(i);
+                }
+        }
+        var solid = _grid.Values.SelectMany(l => l).Distinct().ToArray();
+        Parallel.ForEach(solid, j =>
+        {
+            _nearPlanes[j] = Planes(j, false);
+            _farPlanes[j] = IsCoarseFar(j) ? Planes(j, true) : _nearPlanes[j];
+        });
+    }
+
+    bool IsCoarseFar(int j)
+    {
+        var (min, max) = _bounds[j];
+        return _pieces[j].Shape != Shape.Box && MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z)) < _localSize;
+    }
+
+    static int Cell(float v) => (int)MathF.Floor(v / Grid);
+
+    static (Vector3, Vector3) Bounds(MeshData unit, in Matrix4x4 m)
+    {
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var p in unit.Positions) { var w = Vector3.Transform(p, m); min = Vector3.Min(min, w); max = Vector3.Max(max, w); }
+        return (min, max);
+    }
+
+    /// <summary>Which triangles of piece <paramref name="piece"/> (this unit mesh moved by m) lie inside another
+    /// solid piece, in the near or the far version of the scenery; null when none does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // once a load, over every triangle: see MeshData.Append
+    public bool[]? Hidden(int piece, MeshData unit, in Matrix4x4 m, bool far)
+    {
+        var (min, max) = Bounds(unit, m);
+        var near = new List<int>();
+        for (int x = Cell(min.X); x <= Cell(max.X); x++)
+            for (int z = Cell(min.Z); z <= Cell(max.Z); z++)
+                if (_grid.TryGetValue((x, z), out var list))
+                    foreach (int j in list)
+                        if (j != piece && !near.Contains(j) && Overlaps(_bounds[j], min, max)) near.Add(j);
+        if (near.Count == 0) return null;
+        bool[]? hidden = null;
+        var ix = unit.Indices;
+        bool flip = m.GetDeterminant() < 0f;
+        for (int t = 0; t < ix.Count; t += 3)
+        {
+            var a = Vector3.Transform(unit.Positions[ix[t]], m);
+            var b = Vector3.Transform(unit.Positions[ix[t + 1]], m);
+            var c = Vector3.Transform(unit.Positions[ix[t + 2]], m);
+            var n = Vector3.Cross(b - a, c - a);
+            if (flip) n = -n;
+            var tmin = Vector3.Min(a, Vector3.Min(b, c)); var tmax = Vector3.Max(a, Vector3.Max(b, c));
+            foreach (int j in near)
+                if (Overlaps(_bounds[j], tmin, tmax) && Inside((far ? _farPlanes[j] : _nearPlanes[j])!, a, b, c, n))
+                {
+                    (hidden ??= new bool[ix.Count / 3])[t / 3] = true;
+                    break;
+                }
+        }
+        return hidden;
+    }
+
+    static bool Overlaps((Vector3 min, Vector3 max) box, Vector3 min, Vector3 max) =>
+        box.min.X <= max.X + Touch && box.max.X >= min.X - Touch && box.min.Y <= max.Y + Touch && box.max.Y >= min.Y - Touch &&
+        box.min.Z <= max.Z + Touch && box.max.Z >= min.Z - Touch;
+
+    static bool Inside(Vector4[] planes, Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
+    {
+        foreach (var p in planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            float da = Vector3.Dot(n, a) + p.W, db = Vector3.Dot(n, b) + p.W, dc = Vector3.Dot(n, c) + p.W;
+            if (da > Touch || db > Touch || dc > Touch) return false;
+            // Lying on the solid's face and facing the same way, it would show where that face shows.
+            if (da > -Touch && db > -Touch && dc > -Touch && Vector3.Dot(n, normal) > 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The outward face planes of piece j as merged in that version (n·p + d, n of unit length).</summary>
+    Vector4[] Planes(int j, bool far)
+    {
+        var shape = _pieces[j].Shape;
+        var unit = far ? MeshData.UnitCoarse(shape) : MeshData.Unit(shape);
+        var m = _places[j];
+        bool flip = m.GetDeterminant() < 0f;
+        var list = new List<Vector4>();
+        for (int t = 0; t < unit.Indices.Count; t += 3)
+        {
+            var a = Vector3.Transform(unit.Positions[unit.Indices[t]], m);
+            var n = Vector3.Cross(Vector3.Transform(unit.Positions[unit.Indices[t + 1]], m) - a, Vector3.Transform(unit.Positions[unit.Indices[t + 2]], m) - a);
+            float len = n.Length();
+            if (len < 1e-9f) continue;
+            n = (flip ? -n : n) / len;
+            var plane = new Vector4(n, -Vector3.Dot(n, a));
+            if (list.Count == 0 || Vector4.DistanceSquared(list[^1], plane) > 1e-10f) list.Add(plane); // a quad's two halves
+        }
+        return list.ToArray();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -25,8 +26,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     int _flatNearMvp, _smoothNearMvp;
     /// <summary>This frame's distance from the eye within which the fog adds nothing (infinite without fog).</summary>
     float _fogFreeWithin;
-    int _flatMvp, _flatViewPos, _flatFogColor, _flatFogParams;
-    int _smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams;
+    int _flatMvp, _flatViewPos, _flatFogColor, _flatFogParams, _flatFogScreen, _flatFogRay;
+    int _smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams, _smoothFogScreen, _smoothFogRay;
     int _patternMvp, _patternViewPos, _patternFogColor, _patternFogParams;
     int _skyZenith, _skyHorizon, _skyGround, _skySun, _skySunDir;
     RlMaterial _skyMaterial;
@@ -51,7 +52,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// the same), as its own draw call and shader switch would cost more than its pixels save.</summary>
     const int MinFogFreeIndices = 300;
     int[] _cellMask = new int[16];
-    bool[] _far = new bool[16];
+    int[] _farMask = new int[16];
     int[] _order = new int[16];
     float[] _orderKey = new float[16];
 
@@ -68,6 +69,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int Triangles { get; private set; }
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Stretches of the scenery's index buffer drawn last frame: the driver takes each as a draw of its own.</summary>
+    public int SceneryRanges { get; private set; }
     public int StaticBatchCount => _batches.Count;
     public int VisibleStaticBatches { get; private set; }
     /// <summary>How many times the static batches were built (once per scene unless scenery changes).</summary>
@@ -81,7 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool OcclusionCulling { get; set; } = true;
     /// <summary>Side of the square ground chunks static scenery is merged by, in metres.</summary>
     public float ChunkSize { get; set; } = StaticBatcher.DefaultChunkSize;
-    /// <summary>Chunks wholly farther than this (metres) are drawn in their lighter far version.</summary>
+    /// <summary>Cells of a chunk wholly farther than this (metres) are drawn from its lighter far version.</summary>
     public float FarDetailFrom { get; set; } = 80f;
 
     public SceneRenderer(World world)
@@ -90,8 +93,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         world.SceneLoaded += MarkDirty;
         _flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
         (_flatMvp, _flatViewPos, _flatFogColor, _flatFogParams) = FogLocations(_flat);
+        (_flatFogScreen, _flatFogRay) = (Raylib.GetShaderLocation(_flat, "fogScreen"), Raylib.GetShaderLocation(_flat, "fogRay"));
         _smooth = Raylib.LoadShaderFromMemory(Shaders.SmoothVertex, Shaders.SmoothFragment);
         (_smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams) = FogLocations(_smooth);
+        (_smoothFogScreen, _smoothFogRay) = (Raylib.GetShaderLocation(_smooth, "fogScreen"), Raylib.GetShaderLocation(_smooth, "fogRay"));
         _flatNear = Raylib.LoadShaderFromMemory(Shaders.FlatNearVertex, Shaders.FlatNearFragment);
         _flatNearMvp = _flatNear.Locs[(int)ShaderLocationIndex.MatrixMvp];
         _smoothNear = Raylib.LoadShaderFromMemory(Shaders.SmoothNearVertex, Shaders.SmoothNearFragment);
@@ -136,6 +141,20 @@ public sealed unsafe class SceneRenderer : IDisposable
          Raylib.GetShaderLocation(s, "fogColor"), Raylib.GetShaderLocation(s, "fogParams"));
 
     void MarkDirty() => _batchesDirty = true;
+
+    /// <summary>Tells the fogged shaders how a pixel's place in the viewport turns into the direction it is seen in.</summary>
+    void SetFogScreen(in Matrix4x4 projection)
+    {
+        var (x, y, w, h) = Gl.Viewport();
+        if (w <= 0 || h <= 0) return;
+        var screen = new Vector4(2f / w, 2f / h, -1f - 2f * x / w, -1f - 2f * y / h);
+        var ray = new Vector2(1f / projection.M11, 1f / projection.M22);
+        foreach (var (s, sc, r) in stackalloc[] { (_flat, _flatFogScreen, _flatFogRay), (_smooth, _smoothFogScreen, _smoothFogRay) })
+        {
+            Raylib.SetShaderValue(s, sc, screen, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(s, r, ray, ShaderUniformDataType.Vec2);
+        }
+    }
 
     // ---- static scenery ----
 
@@ -220,6 +239,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         m.Positions.Clear(); m.Positions.TrimExcess();
         m.Indices.Clear(); m.Indices.TrimExcess();
+        m.Anchors = null;
     }
 
     void UnloadBatches()
@@ -242,6 +262,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        SceneryRanges = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.Collect(_world);
         PhaseTicks[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
@@ -277,7 +298,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(RenderSpace.Mirror); // see RenderSpace: the world is mirrored in X...
         Rlgl.SetCullFace(0);                  // ...so its outward faces now wind clockwise: cull the front-wound ones.
         Rlgl.DrawRenderBatchActive();
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var projection = Rlgl.GetMatrixProjection();
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection);
+        SetFogScreen(projection);
 
         var frustum = Frustum.Of(cullView, aspect);
         // Moving parts first (usually close to the camera), then scenery near to far, so hidden pixels fail the
@@ -400,7 +423,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_order.Length < _batches.Count)
         {
             _order = new int[_batches.Count]; _orderKey = new float[_batches.Count];
-            _cellMask = new int[_batches.Count]; _far = new bool[_batches.Count];
+            _cellMask = new int[_batches.Count]; _farMask = new int[_batches.Count];
         }
         for (int i = 0; i < _batches.Count; i++)
         {
@@ -418,12 +441,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < n; k++)
         {
             var info = _batches[_order[k]].info;
-            _far[k] = info.Far != null && _orderKey[k] > farFrom2;
-            var drawn = _far[k] ? info.Far! : info;
-            int mask = 0;
-            for (int c = 0; c < drawn.CellMin.Length; c++)
-                if (drawn.CellMin[c].X <= drawn.CellMax[c].X && frustum.Intersects(drawn.CellMin[c], drawn.CellMax[c])) mask |= 1 << c;
-            _cellMask[k] = mask;
+            // Cells wholly beyond the far detail distance are drawn from the far version, the rest from the near one.
+            int farCells = 0;
+            if (info.Far != null)
+            {
+                if (_orderKey[k] > farFrom2) farCells = ~0;
+                else
+                    for (int c = 0; c < info.CellMin.Length; c++)
+                        if (Vector3.DistanceSquared(Vector3.Clamp(view.Position, info.CellMin[c], info.CellMax[c]), view.Position) > farFrom2) farCells |= 1 << c;
+            }
+            _cellMask[k] = CellsInView(info, ~farCells, frustum);
+            _farMask[k] = farCells == 0 ? 0 : CellsInView(info.Far!, farCells, frustum);
         }
         if (!transparent && OcclusionCulling)
         {
@@ -436,14 +464,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var info = _batches[_order[k]].info;
                 if (!_occlusion.IsVisible(info.Min, info.Max)) continue;
-                var drawn = _far[k] ? info.Far! : info;
-                int mask = _cellMask[k];
-                for (int c = 0; c < drawn.CellMin.Length; c++)
-                    if ((mask & (1 << c)) != 0 && !_occlusion.IsVisible(drawn.CellMin[c], drawn.CellMax[c])) mask &= ~(1 << c);
-                if (mask == 0) continue;
+                int mask = CellsUnoccluded(info, _cellMask[k]), farMask = info.Far == null ? 0 : CellsUnoccluded(info.Far, _farMask[k]);
+                if ((mask | farMask) == 0) continue;
                 if (_orderKey[k] < range2 && !info.Oversized)
                     foreach (var o in info.Occluders) _occlusion.AddOccluder(o);
-                _order[kept] = _order[k]; _orderKey[kept] = _orderKey[k]; _far[kept] = _far[k]; _cellMask[kept] = mask;
+                _order[kept] = _order[k]; _orderKey[kept] = _orderKey[k]; (_cellMask[kept], _farMask[kept]) = (mask, farMask);
                 kept++;
             }
             OccludedStaticBatches = n - kept;
@@ -463,16 +488,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < n; k++)
         {
             var (info, at, farAt) = _batches[_order[k]];
-            if (_far[k]) { info = info.Far!; at = farAt; }
-            int mask = _cellMask[k], fogFree = 0;
-            if (!transparent)
-                for (int c = 0; c < info.CellMin.Length; c++)
-                    if ((mask & (1 << c)) != 0 && FogFree(eye, info.CellMin[c], info.CellMax[c], _fogFreeWithin)) fogFree |= 1 << c;
-            DrawCells(info, at, mask, fogFree, eye, transparent, ref bound);
+            // The far cells after the near ones when opaque (the depth test rejects early), before them when see-through.
+            for (int pass = 0; pass < 2; pass++)
+            {
+                bool far = (pass == 0) == transparent;
+                var (b, mask) = far ? (info.Far, _farMask[k]) : (info, _cellMask[k]);
+                if (mask != 0) DrawCells(b!, far ? farAt : at, mask, FogFreeCells(b!, mask, eye, transparent), eye, transparent, ref bound);
+            }
         }
         if (_ranges > 0) Send(ref bound);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>Which of these cells hold triangles and lie in the frustum.</summary>
+    static int CellsInView(StaticBatch b, int cells, in Frustum frustum)
+    {
+        int mask = 0;
+        for (int c = 0; c < b.CellMin.Length; c++)
+            if ((cells & (1 << c)) != 0 && b.CellMin[c].X <= b.CellMax[c].X && frustum.Intersects(b.CellMin[c], b.CellMax[c])) mask |= 1 << c;
+        return mask;
+    }
+
+    int CellsUnoccluded(StaticBatch b, int mask)
+    {
+        for (int c = 0; c < b.CellMin.Length; c++)
+            if ((mask & (1 << c)) != 0 && !_occlusion.IsVisible(b.CellMin[c], b.CellMax[c])) mask &= ~(1 << c);
+        return mask;
+    }
+
+    int FogFreeCells(StaticBatch b, int mask, Vector3 eye, bool transparent)
+    {
+        int free = 0;
+        if (!transparent)
+            for (int c = 0; c < b.CellMin.Length; c++)
+                if ((mask & (1 << c)) != 0 && FogFree(eye, b.CellMin[c], b.CellMax[c], _fogFreeWithin)) free |= 1 << c;
+        return free;
     }
 
     /// <summary>
@@ -542,6 +593,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         uint shader = _rangesFogFree ? _flatNear.Id : _flat.Id;
         if (bound != shader) { Rlgl.EnableShader(shader); bound = shader; }
         Gl.MultiDrawTriangles(_rangeStart, _rangeCount, _rangeBase, _ranges);
+        SceneryRanges += _ranges;
         _ranges = 0;
         DrawCalls++;
     }
@@ -661,6 +713,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         const int IndexCapacity = Capacity * 3;
         readonly List<Mesh> _meshes = new();
         readonly List<(int vertices, int indices)> _fill = new();
+        // Each buffer's stretch of vertices that differs from what it was sent last frame: only that is sent again.
+        readonly List<(int from, int to)> _changed = new();
         int _current = -1;
         // Stretches of the index buffers in the order the parts came, each drawn with the fogged or the fog-free shader.
         readonly List<(int mesh, int start, int count, bool fogFree)> _segments = new();
@@ -678,33 +732,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         public void Clear()
         {
-            for (int i = 0; i < _fill.Count; i++) _fill[i] = (0, 0);
+            for (int i = 0; i < _fill.Count; i++) { _fill[i] = (0, 0); _changed[i] = (int.MaxValue, 0); }
             _current = _meshes.Count > 0 ? 0 : -1;
             _segments.Clear();
             Parts = Relit = Vertices = Triangles = 0;
-            // What was not drawn last frame is forgotten, so parts of an old scene are let go.
-            foreach (var (key, part) in _lastFrame) if (!_thisFrame.ContainsKey(key)) _spare.Push(part);
-            (_lastFrame, _thisFrame) = (_thisFrame, _lastFrame);
-            _thisFrame.Clear();
+            _merged.NextFrame();
         }
 
-        /// <summary>A part's vertices as last merged: a part that did not move, change or see the sun change is
-        /// copied instead of transformed and lit again.</summary>
-        sealed class MergedPart
-        {
-            public Matrix4x4 Transform;
-            public MeshData? Unit;
-            public Color Color;
-            public bool Unlit;
-            public SunLight Light;
-            public Vector3[] Positions = Array.Empty<Vector3>();
-            public RlColor[] Colors = Array.Empty<RlColor>();
-            /// <summary>Each triangle's plane (unit normal, offset) in the world, to leave out those facing away.</summary>
-            public Vector4[] Planes = Array.Empty<Vector4>();
-        }
-
-        Dictionary<object, MergedPart> _lastFrame = new(ReferenceEqualityComparer.Instance), _thisFrame = new(ReferenceEqualityComparer.Instance);
-        readonly Stack<MergedPart> _spare = new();
+        readonly MergedParts _merged = new();
 
         Mesh Target(int vertices, int indices)
         {
@@ -719,95 +754,41 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Raylib.UploadMesh(ref m, true);
                     _meshes.Add(m);
                     _fill.Add((0, 0));
+                    _changed.Add((int.MaxValue, 0));
                 }
             }
             return _meshes[_current];
         }
 
-        public void Add(object part, MeshData unit, in Matrix4x4 transform, in SurfaceLook look, bool unlit, in SunLight light)
-        {
-            var mesh = Target(unit.VertexCount, unit.Indices.Count);
-            int v0 = _fill[_current].vertices;
-            Add(part, unit, transform, look.Base, unlit, light, fogFree: false);
-            PatternVertices.Fill(unit, transform, look, unlit, light, mesh.TexCoordsAs<Vector2>().Slice(v0), mesh.TangentsAs<Vector4>().Slice(v0));
-        }
+        public void Add(object part, MeshData unit, in Matrix4x4 transform, in SurfaceLook look, bool unlit, in SunLight light) =>
+            Add(part, unit, transform, look.Base, unlit, light, fogFree: false, look);
 
-        public void Add(object part, MeshData unit, in Matrix4x4 transform, Color color, bool unlit, in SunLight light, bool fogFree = false)
+        public void Add(object part, MeshData unit, in Matrix4x4 transform, Color color, bool unlit, in SunLight light, bool fogFree = false, SurfaceLook? look = null)
         {
             var mesh = Target(unit.VertexCount, unit.Indices.Count);
             var (v0, i0) = _fill[_current];
-            var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>(); var ix = mesh.IndicesAs<ushort>();
-            var up = unit.Positions;
-            int n = up.Count;
-            bool relit = false;
-            if (_lastFrame.Remove(part, out var merged) && merged.Unit == unit && merged.Transform == transform
-                && merged.Color == color && merged.Unlit == unlit && merged.Light == light)
+            var ix = mesh.IndicesAs<ushort>();
+            int n = unit.VertexCount;
+            var planes = _merged.Write(part, unit, transform, color, unlit, light, look, _current << 16 | v0, out bool asLastFrame, mesh.VerticesAs<Vector3>().Slice(v0, n),
+                MemoryMarshal.Cast<RlColor, Color>(mesh.ColorsAs<RlColor>()).Slice(v0, n),
+                look != null ? mesh.TexCoordsAs<Vector2>().Slice(v0, n) : default, look != null ? mesh.TangentsAs<Vector4>().Slice(v0, n) : default);
+            Relit = _merged.Moved;
+            if (!asLastFrame)
             {
-                merged.Positions.AsSpan(0, n).CopyTo(pos.Slice(v0, n));
-                merged.Colors.AsSpan(0, n).CopyTo(col.Slice(v0, n));
+                var (from, to) = _changed[_current];
+                _changed[_current] = (Math.Min(from, v0), Math.Max(to, v0 + n));
             }
-            else
-            {
-                Relit++; relit = true;
-                merged ??= _spare.Count > 0 ? _spare.Pop() : new MergedPart();
-                if (merged.Positions.Length < n) { merged.Positions = new Vector3[n]; merged.Colors = new RlColor[n]; }
-                (merged.Unit, merged.Transform, merged.Color, merged.Unlit, merged.Light) = (unit, transform, color, unlit, light);
-                Matrix4x4.Invert(transform, out var inv);
-                var normalMatrix = Matrix4x4.Transpose(inv);
-                // A box's 24 corners face only 6 ways: light each way once.
-                var (normals, normalOf) = SharedNormals(unit);
-                Span<RlColor> lit = normals.Length <= 256 ? stackalloc RlColor[normals.Length] : new RlColor[normals.Length];
-                for (int j = 0; j < normals.Length; j++)
-                {
-                    var nn = Vector3.TransformNormal(normals[j], normalMatrix);
-                    float len = nn.Length();
-                    var k = light.Shade(color, len > 1e-8f ? nn / len : Vector3.UnitY, unlit);
-                    lit[j] = new RlColor(k.R, k.G, k.B, k.A);
-                }
-                for (int i = 0; i < n; i++)
-                {
-                    var p = Vector3.Transform(up[i], transform);
-                    var c = lit[normalOf[i]];
-                    pos[v0 + i] = p; col[v0 + i] = c;
-                    merged.Positions[i] = p; merged.Colors[i] = c;
-                }
-            }
-            _thisFrame[part] = merged;
             Parts++; Vertices += n;
             bool flip = transform.GetDeterminant() < 0f;
             var ui = unit.Indices;
-            int triangles = ui.Count / 3;
-            if (relit)
-            {
-                if (merged.Planes.Length < triangles) merged.Planes = new Vector4[triangles];
-                FacingTriangles.Planes(merged.Positions.AsSpan(0, n), ui, flip, merged.Planes);
-            }
-            int written = FacingTriangles.Write(merged.Planes, ui, flip, Eye, Vector3.Distance(Eye, transform.Translation), v0, ix.Slice(i0));
-            _fill[_current] = (v0 + up.Count, i0 + written);
+            int written = FacingTriangles.Write(planes, ui, flip, Eye, Vector3.Distance(Eye, transform.Translation), v0, ix.Slice(i0));
+            _fill[_current] = (v0 + n, i0 + written);
             Triangles += written / 3;
             if (written == 0) return;
             int last = _segments.Count - 1;
             if (last >= 0 && _segments[last].mesh == _current && _segments[last].fogFree == fogFree)
                 _segments[last] = _segments[last] with { count = _segments[last].count + written };
             else _segments.Add((_current, i0, written, fogFree));
-        }
-
-        readonly Dictionary<MeshData, (Vector3[] normals, int[] normalOf)> _sharedNormals = new(ReferenceEqualityComparer.Instance);
-
-        /// <summary>A unit mesh's distinct normals and which of them each vertex has (unit meshes never change).</summary>
-        (Vector3[] normals, int[] normalOf) SharedNormals(MeshData unit)
-        {
-            if (_sharedNormals.TryGetValue(unit, out var known) && known.normalOf.Length == unit.VertexCount) return known;
-            var index = new Dictionary<Vector3, int>();
-            var normals = new List<Vector3>();
-            var normalOf = new int[unit.VertexCount];
-            for (int i = 0; i < normalOf.Length; i++)
-            {
-                var nn = unit.Normals[i];
-                if (!index.TryGetValue(nn, out int k)) { k = normals.Count; index[nn] = k; normals.Add(nn); }
-                normalOf[i] = k;
-            }
-            return _sharedNormals[unit] = (normals.ToArray(), normalOf);
         }
 
         /// <summary>Uploads what was added and draws it in the order it came, the fog-free parts with their own
@@ -822,15 +803,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int k = 0; k <= _current && k < _meshes.Count; k++)
             {
                 var (nv, ni) = _fill[k];
-                if (ni == 0) continue;
                 var m = _meshes[k];
-                Raylib.UpdateMeshBuffer(m, PositionBuffer, m.Vertices, nv * 12, 0);
-                Raylib.UpdateMeshBuffer(m, ColorBuffer, m.Colors, nv * 4, 0);
-                if (_patterned)
+                // Sent even when no face of it shows this frame, as the next frame counts on the buffer holding it.
+                var (from, to) = _changed[k];
+                if (to > from)
                 {
-                    Raylib.UpdateMeshBuffer(m, TexCoordBuffer, m.TexCoords, nv * 8, 0);
-                    Raylib.UpdateMeshBuffer(m, TangentBuffer, m.Tangents, nv * 16, 0);
+                    int count = to - from;
+                    Raylib.UpdateMeshBuffer(m, PositionBuffer, (byte*)m.Vertices + from * 12, count * 12, from * 12);
+                    Raylib.UpdateMeshBuffer(m, ColorBuffer, m.Colors + from * 4, count * 4, from * 4);
+                    if (_patterned)
+                    {
+                        Raylib.UpdateMeshBuffer(m, TexCoordBuffer, (byte*)m.TexCoords + from * 8, count * 8, from * 8);
+                        Raylib.UpdateMeshBuffer(m, TangentBuffer, (byte*)m.Tangents + from * 16, count * 16, from * 16);
+                    }
                 }
+                if (ni == 0) continue;
                 Rlgl.UpdateVertexBufferElements(m.VboId[IndexBuffer], m.Indices, ni * 2, 0);
                 Rlgl.EnableVertexArray(m.VaoId);
                 // Neighbouring stretches of one kind lie end to end in the buffer: one call for each run of them.

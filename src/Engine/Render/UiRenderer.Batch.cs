@@ -107,6 +107,18 @@ public static partial class UiRenderer
         RL.SetShapesTexture(font, new Rectangle(fontWidth - 1.5f - speck / 2, font.Height - 1.5f - speck / 2, speck, speck));
     }
 
+    /// <summary>Below this many pixels a plate stays on the font's atlas. Above it the atlas's filtered lookup, paid on
+    /// every pixel, costs the rasteriser more than the draw call that switching to the plain texel starts.</summary>
+    const float AtlasPlateMaxArea = 256 * 256;
+
+    /// <summary>Draws what follows from the plain white texel, unfiltered, when a plate is too big for the atlas.</summary>
+    static void PlainPlate(Rect r)
+    {
+        if (_platesOn == 0 || r.Width * r.Height < AtlasPlateMaxArea) return;
+        RL.SetShapesTexture(_plainShapes, _plainShapesRect);
+        _platesOn = 0;
+    }
+
     static void EndPlates()
     {
         if (_platesOn != 0) RL.SetShapesTexture(_plainShapes, _plainShapesRect);

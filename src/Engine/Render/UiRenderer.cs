@@ -295,6 +295,7 @@ public static partial class UiRenderer
         }
         if (plate.A > 0 && fill > 0f)
         {
+            PlainPlate(r);
             if (img.FillMethod == FillMethod.Radial360 && img.RingWidth > 0)
             {
                 float outer = side * 0.5f, inner = MathF.Max(0f, outer - img.RingWidth * item.Scale);

@@ -321,7 +321,9 @@ public sealed class ProgressStore
         var name = Path.GetFileName(file);
         try
         {
-            foreach (var entry in Directory.EnumerateFiles(dir))
+            // Filtered by the name as the folder is read: a folder shared with many other files (the temporary
+            // folder) would otherwise cost a string for each of them at every start.
+            foreach (var entry in Directory.EnumerateFiles(dir, name + "*"))
             {
                 var entryName = Path.GetFileName(entry);
                 if (!entryName.StartsWith(name, StringComparison.Ordinal)) continue;

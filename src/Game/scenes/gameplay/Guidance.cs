@@ -39,6 +39,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
     AmbulanceArrow? _pointer;
     Mode _mode;
     int _frame;
+    long _createdAtSearch = -1;
     float _offFor, _sinceRoute, _sinceWalkPath;
     readonly List<Vector3> _scratch = new();
 
@@ -92,9 +93,14 @@ public sealed class Guidance : Behaviour, IGuidanceSource
             Show(mode);
         }
 
-        // The drop zone is placed by the mission script; look for it now and then rather than every frame.
+        // The drop zone is placed by the mission script. A search goes through every object of the city, so it is
+        // made when the one held is gone, else now and then once something new was placed, and every 5 s regardless.
         if (target != null && target.Tag == Tags.DropCollider) _drop = target;
-        else if (_frame++ % 20 == 0 || (_drop != null && !_drop.ActiveInHierarchy)) _drop = World.FindWithTag(Tags.DropCollider);
+        else if (_drop != null ? !_drop.ActiveInHierarchy : _frame++ % 20 == 0 && (World.ObjectsCreated != _createdAtSearch || _frame % 300 == 1))
+        {
+            _createdAtSearch = World.ObjectsCreated;
+            _drop = World.FindWithTag(Tags.DropCollider);
+        }
         bool lit = _drop != null && _drop.ActiveInHierarchy;
         if (Beacon.ActiveSelf != lit) Beacon.SetActive(lit);
         if (lit) Beacon.Position = _drop!.Position;

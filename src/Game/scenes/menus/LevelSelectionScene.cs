@@ -46,10 +46,26 @@ public static class LevelSelectionScene
         _ => StuntCourses.NameOf(level),
     };
 
+    /// <summary>A colour as it shows under the backdrop's veil.</summary>
+    static Color Veiled(Color c)
+    {
+        float a = Backdrop.A / 255f;
+        byte Mix(byte under, byte veil) => (byte)MathF.Round(under * (1 - a) + veil * a);
+        return new Color(Mix(c.R, Backdrop.R), Mix(c.G, Backdrop.G), Mix(c.B, Backdrop.B), c.A);
+    }
+
+    static byte Dim(byte b) => (byte)MathF.Round(b * (1 - Backdrop.A / 255f));
+
     public static void Build(World w)
     {
         w.Create("Main Camera").Add(new Camera());
-        w.RenderSettings.Sky = new SkyMaterial("Menu") { Zenith = Color.Rgb(0x14305c), Horizon = Color.Rgb(0x3f7fd9) };
+        // The sky comes darkened by the backdrop's veil already: a see-through plate over the whole window would make
+        // the rasteriser blend every pixel of it again. Its gradient is a blend of its colours, so veiling them is the same.
+        var sky = new SkyMaterial("Menu") { Zenith = Color.Rgb(0x14305c), Horizon = Color.Rgb(0x3f7fd9) };
+        (sky.Zenith, sky.Horizon, sky.Ground) = (Veiled(sky.Zenith), Veiled(sky.Horizon), Veiled(sky.Ground));
+        // The sun's glow is added to the gradient, so the veil only dims it.
+        sky.Sun = new Color(Dim(sky.Sun.R), Dim(sky.Sun.G), Dim(sky.Sun.B));
+        w.RenderSettings.Sky = sky;
         var store = ProgressStore.Of(w);
 
         var scene = w.Create("LevelSelection");
@@ -59,7 +75,6 @@ public static class LevelSelectionScene
 
         var canvas = Canvas(w, "Canvas", 0);
         canvas.Add(new ShowBannerAd()); // the lists end well above it
-        Panel(canvas, "Backdrop", Fill, Backdrop);
 
         // The mode panel.
         var modePanel = Group(canvas, "ModeSelection", Fill);

@@ -210,7 +210,8 @@ public static class AmbulanceModels
         }
 
         // ---- stretcher with the loaded patients ----
-        var stretcherIn = V(-0.25f, s.Floor + 0.12f, zr + 1.1f);
+        // Far enough in that the push bar clears the shut rear doors.
+        var stretcherIn = V(-0.25f, s.Floor + 0.12f, zr + 1.22f);
         var stretcherOut = V(-0.1f, 0.86f, zr - 1.55f);
         var stretcher = BuildStretcher(world, body, p, stretcherIn, stretcherOut, out var loaded);
 
@@ -238,6 +239,22 @@ public static class AmbulanceModels
         var door1 = Pivot(root, "DoorPosition1", V(0, 0, zr - 3.0f), V(0, 0, 0));
         var door2 = Pivot(root, "DoorPosition2", V(-(hc + 0.6f), 0, zDriver), V(0, 90, 0));
         CabDriver.Seat(root, body, V(-hc * 0.48f, lowY, zDriver - 0.05f), s.CabTop - lowY, zScreen, flying);
+        // Shut rooms: what is in the back, or in the cab, is drawn only where an open door or the glass could show it.
+        var back = body.Add(new Enclosure { Min = V(-hb + 0.05f, s.Floor - 0.04f, zr), Max = V(hb - 0.05f, s.BoxTop - 0.06f, zb - 0.05f) });
+        var rear = (corner: V(-hb, s.Floor - 0.04f, zr), across: V(2 * hb, 0, 0), along: V(0, s.BoxTop - s.Floor + 0.04f, 0));
+        back.Openings.Add(new RoomOpening(rear.corner, rear.across, rear.along, -Vector3.UnitZ, doors[0].Object));
+        back.Openings.Add(new RoomOpening(rear.corner, rear.across, rear.along, -Vector3.UnitZ, doors[1].Object));
+        back.Openings.Add(new RoomOpening(V(hb, s.Floor - 0.04f, zo0), V(0, 0, zo1 - zo0), V(0, doorTop - s.Floor + 0.04f, 0), Vector3.UnitX, doors[2].Object));
+        var seat = body.Find("DriverSeat")!;
+        var at = seat.LocalPosition;
+        // The cab reaches down into the lower body, where a seated driver's feet go, and into its roof. Its sides are
+        // taken as open from the sills to the roof and down through the wheel arches, and it is open underneath.
+        var cab = seat.Add(new Enclosure { Min = V(-hc + 0.05f, cabBottom, zb) - at, Max = V(hc - 0.05f, s.CabTop, zf) - at });
+        for (int side = -1; side <= 1; side += 2)
+            cab.Openings.Add(new RoomOpening(V(side * hc, cabBottom, zb) - at, V(0, 0, zf - zb), V(0, s.CabTop - cabBottom, 0), V(side, 0, 0)));
+        cab.Openings.Add(new RoomOpening(V(-hc, lowY, zScreen) - at, V(2 * hc, 0, 0), V(0, s.CabTop - lowY, zScreenTop - zScreen),
+            V(0, zScreen - zScreenTop, s.CabTop - lowY)));
+        cab.Openings.Add(new RoomOpening(V(-hc, cabBottom, zb) - at, V(2 * hc, 0, 0), V(0, 0, zf - zb), -Vector3.UnitY));
         if (!flying)
         {
             // A scene light on the roof, over the back doors, that swivels to light the patient.
