@@ -27,9 +27,9 @@ public sealed class SteppedWindow : IDisposable
         try
         {
             _sync = WindowHost.SyncDisplay(world, options);
-            _multisampled = WindowHost.WindowMultisampled(options);
+            _multisampled = WindowHost.WindowHasSamples();
             _renderer = new SceneRenderer(world) { ChunkSize = options.ChunkSize };
-            _view = WindowHost.ViewTargetFor(options);
+            _view = WindowHost.ViewTargetFor(options.Msaa, options.RenderScale, _multisampled);
         }
         catch
         {

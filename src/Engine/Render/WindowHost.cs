@@ -49,9 +49,9 @@ public static class WindowHost
         {
             var display = world.Display;
             var sync = SyncDisplay(world, options);
-            bool multisampled = WindowMultisampled(options);
+            bool multisampled = WindowHasSamples();
             using var renderer = new SceneRenderer(world) { ChunkSize = options.ChunkSize };
-            var view = ViewTargetFor(options);
+            var view = ViewTargetFor(options.Msaa, options.RenderScale, multisampled);
             try
             {
                 var input = options.Input ?? new RaylibInputSource();
@@ -170,8 +170,8 @@ public static class WindowHost
     /// Below scale 1 the view brings its own samples, and a multisampled window would only write the stretched view and
     /// the UI four times a pixel and resolve them at every swap. The UI's text and square plates are smoothed in their
     /// atlas; rounded corners and drawn icons lose their smoothing, part of the price of the lower scale.
-    /// Fixed while the window is open: a change in the options reaches the window at the next start. (Raylib keeps the
-    /// flag for later windows of the same process too.)
+    /// Fixed while the window is open: a change in the options reaches the window at the next start. Raylib keeps the
+    /// flag for later windows of the same process too, so views follow <see cref="WindowHasSamples"/>, not this.
     /// </summary>
     public static bool WindowMultisampled(WindowOptions o) => o.Msaa > 0 && o.RenderScale >= 1f;
 
@@ -183,8 +183,11 @@ public static class WindowHost
         return Gl.GetInteger(Gl.Samples);
     }
 
-    /// <summary>A full-size view with 4× multisampling is drawn straight into the window; any other goes offscreen.</summary>
-    internal static ViewTarget ViewTargetFor(WindowOptions o) => ViewTargetFor(o.Msaa, o.RenderScale, WindowMultisampled(o));
+    /// <summary>Whether the open window has samples of its own, whatever was asked.</summary>
+    public static bool WindowHasSamples() => WindowSamples() > 1;
+
+    /// <summary>The view for these settings in the open window.</summary>
+    internal static ViewTarget ViewTargetFor(WindowOptions o) => ViewTargetFor(o.Msaa, o.RenderScale, WindowHasSamples());
 
     /// <summary>
     /// The view for these settings in a window that was opened with or without multisampling of its own (which
@@ -284,8 +287,8 @@ public static class RenderBench
         {
             using var renderer = new SceneRenderer(world) { ChunkSize = o.ChunkSize };
             // Every scale in the window the first one opens: a window's samples are fixed once it is open.
-            bool multisampled = WindowHost.WindowMultisampled(o);
             int samples = WindowHost.WindowSamples();
+            bool multisampled = samples > 1;
             foreach (var scale in scales) views.Add(WindowHost.ViewTargetFor(o.Msaa, scale, multisampled));
             foreach (var view in views)
                 for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, BeforeFrame); }
