@@ -565,12 +565,16 @@ sealed class SolidPieces
                     list.Add(i);
                 }
         }
-        var solid = _grid.Values.SelectMany(l => l).Distinct().ToArray();
-        Parallel.ForEach(solid, j =>
-        {
-            _nearPlanes[j] = Planes(j, false);
-            _farPlanes[j] = IsCoarseFar(j) ? Planes(j, true) : _nearPlanes[j];
-        });
+    }
+
+    // Worked out on first use: most solids are nobody's neighbour, and a round one has a plane a triangle.
+    Vector4[] PlanesOf(int j, bool far)
+    {
+        bool coarse = far && IsCoarseFar(j);
+        var cache = coarse ? _farPlanes : _nearPlanes;
+        if (cache[j] is { } known) return known;
+        Interlocked.CompareExchange(ref cache[j], Planes(j, coarse), null); // two threads may both work it out: same result
+        return cache[j]!;
     }
 
     bool IsCoarseFar(int j) => _pieces[j].Shape != Shape.Box;
@@ -609,7 +613,7 @@ sealed class SolidPieces
             if (flip) n = -n;
             var tmin = Vector3.Min(a, Vector3.Min(b, c)); var tmax = Vector3.Max(a, Vector3.Max(b, c));
             foreach (int j in near)
-                if (Overlaps(_bounds[j], tmin, tmax) && Inside((far ? _farPlanes[j] : _nearPlanes[j])!, a, b, c, n))
+                if (Overlaps(_bounds[j], tmin, tmax) && Inside(PlanesOf(j, far), a, b, c, n))
                 {
                     (hidden ??= new bool[ix.Count / 3])[t / 3] = true;
                     break;
