@@ -370,7 +370,6 @@ public static class StaticBatcher
     static float LongestSide(in Matrix4x4 m) =>
         MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
-    /// <summary>Batches for the opaque, unturned ground slabs, each with its top cut round the boxes that stand on it.</summary>
     /// <summary>Batches for the opaque, unturned ground slabs (by the piece's index), each with its top cut round the
     /// boxes that stand on it.</summary>
     static Dictionary<int, StaticBatch> GroundSlabs(IReadOnlyList<MeshRenderer> renderers, Matrix4x4[] places, Color[] colors, float chunkSize)
