@@ -69,16 +69,18 @@ internal static unsafe class Gl
     public static (int x, int y, int w, int h) Viewport()
     {
         var v = stackalloc int[4];
-        ((delegate* unmanaged<int, int*, void>)Entry("glGetIntegerv"))(0x0BA2, v);
+        GetIntegers(0x0BA2, v);
         return (v[0], v[1], v[2], v[3]);
     }
 
     public static int GetInteger(int name)
     {
         int value = 0;
-        ((delegate* unmanaged<int, int*, void>)Entry("glGetIntegerv"))(name, &value);
+        GetIntegers(name, &value);
         return value;
     }
+
+    static void GetIntegers(int name, int* values) => ((delegate* unmanaged<int, int*, void>)Entry("glGetIntegerv"))(name, values);
 
     public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, int mask, int filter) =>
         ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry("glBlitFramebuffer"))(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);

@@ -303,7 +303,7 @@ public static class StaticBatcher
         {
             if (slabs.ContainsKey(i)) return;
             var shape = renderers[i].Shape;
-            var unit = shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(shape);
+            var unit = NearUnit(shape);
             hiddenNear[i] = solids.Hidden(i, unit, places[i], far: false);
             var farUnit = FarUnit(shape, unit);
             hiddenFar[i] = farUnit == unit ? hiddenNear[i] : solids.Hidden(i, farUnit, places[i], far: true);
@@ -319,7 +319,7 @@ public static class StaticBatcher
             // cell can be drawn in its far version without splitting a piece between two levels of detail.
             bool local = r.Shape != Shape.Box || LongestSide(m) < cell;
             Vector3? anchor = local ? m.Translation : null;
-            Add(r.Shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(r.Shape), m.Translation);
+            Add(NearUnit(r.Shape), m.Translation);
 
             void Add(MeshData unit, Vector3 at)
             {
@@ -363,6 +363,9 @@ public static class StaticBatcher
         });
         return all;
     }
+
+    /// <summary>A piece's mesh in the near version: a box as flat faces, each with its own colour.</summary>
+    static MeshData NearUnit(Shape shape) => shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(shape);
 
     /// <summary>A piece's mesh in the far version: coarse facets for round pieces.</summary>
     static MeshData FarUnit(Shape shape, MeshData unit) => shape == Shape.Box ? unit : MeshData.UnitCoarse(shape);

@@ -96,7 +96,7 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         // The drop zone is placed by the mission script. A search goes through every object of the city, so it is
         // made when the one held is gone, else now and then once something new was placed, and every 5 s regardless.
         if (target != null && target.Tag == Tags.DropCollider) _drop = target;
-        else if (_drop != null ? !_drop.ActiveInHierarchy : _frame++ % 20 == 0 && (World.ObjectsCreated != _createdAtSearch || _frame % 300 == 1))
+        else if (_drop != null ? !_drop.ActiveInHierarchy : TimeToLookForDrop())
         {
             _createdAtSearch = World.ObjectsCreated;
             _drop = World.FindWithTag(Tags.DropCollider);
@@ -105,6 +105,10 @@ public sealed class Guidance : Behaviour, IGuidanceSource
         if (Beacon.ActiveSelf != lit) Beacon.SetActive(lit);
         if (lit) Beacon.Position = _drop!.Position;
     }
+
+    /// <summary>Every 20 frames while no drop zone is held: when something new was placed since the last search, and
+    /// every 5 s regardless, for a drop zone switched back on.</summary>
+    bool TimeToLookForDrop() => _frame++ % 20 == 0 && (World.ObjectsCreated != _createdAtSearch || _frame % 300 == 1);
 
     /// <summary>The target's map icon is drawn larger than the others; the one before goes back to its size.</summary>
     void Enlarge(SceneObject? target)
