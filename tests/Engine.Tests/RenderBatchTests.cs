@@ -192,6 +192,38 @@ public class RenderBatchTests
     }
 
     [Fact]
+    public void Pieces_longer_than_a_cell_lie_in_a_cell_of_their_own_so_a_tree_behind_a_wall_can_be_left_out()
+    {
+        var w = new World();
+        var m = new Material();
+        // A street 60 m long running away from the camera under a wall, a tree by it 20 m past the wall, and one
+        // standing clear of the wall's end.
+        var road = Add(w, "road", new(24, 0, 32), m);
+        road.Object.LocalScale = new Vector3(4, 0.2f, 60);
+        var hidden = Add(w, "crown", new(24, 3, 40), m, shape: Shape.Sphere);
+        var peeking = Add(w, "crown", new(56, 3, 40), m, shape: Shape.Sphere);
+        hidden.Object.LocalScale = peeking.Object.LocalScale = new Vector3(3, 3, 3);
+        var b = StaticBatcher.Build(new List<MeshRenderer> { road, hidden, peeking }, 64f).Single();
+
+        int CellOf(Vector3 near) => b.Cells.Single(rc => Enumerable.Range(rc.Start, rc.Count)
+            .Any(i => Vector3.Distance(b.Mesh.Positions[b.Mesh.Indices[i]], near) < 1.6f)).Cell;
+        int roadCell = b.Cells.First(rc => b.Mesh.Positions[b.Mesh.Indices[rc.Start]].Y < 0.5f).Cell;
+        Assert.NotEqual(roadCell, CellOf(hidden.Object.Position));
+        // The tree's cell keeps the tree's own bounds, not the street's.
+        var tree = CellOf(hidden.Object.Position);
+        Assert.True(b.CellMin[tree].X > 21f && b.CellMax[tree].X < 27f && b.CellMin[tree].Z > 37f, $"{b.CellMin[tree]}..{b.CellMax[tree]}");
+
+        var view = new ViewPoint(new Vector3(24, 2, 0), Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 60f, 0.3f, 500f);
+        var occ = new OcclusionBuffer();
+        occ.Begin(view, 16f / 9f);
+        occ.AddOccluder(Matrix4x4.CreateScale(20, 12, 1) * Matrix4x4.CreateTranslation(24, 6, 20));
+        Assert.False(occ.IsVisible(b.CellMin[tree], b.CellMax[tree]));
+        int clear = CellOf(peeking.Object.Position);
+        Assert.True(occ.IsVisible(b.CellMin[clear], b.CellMax[clear]));
+        Assert.True(occ.IsVisible(b.CellMin[roadCell], b.CellMax[roadCell]));
+    }
+
+    [Fact]
     public void Faces_inside_another_solid_piece_are_left_out_and_faces_that_can_show_are_kept()
     {
         var w = new World();

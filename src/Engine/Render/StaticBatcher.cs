@@ -22,7 +22,9 @@ public sealed class StaticBatch
     /// then one run of the rest. A run whose faces all turn away from the camera need not be drawn.</summary>
     public readonly FacingRun[] Runs = new FacingRun[FacingRun.Axes.Length + 1];
     /// <summary>Each run's triangles are grouped by square cell of the batch's ground plan
-    /// (<see cref="StaticBatcher.CellsPerSide"/> a side), so cells out of view can be left out of the draw.</summary>
+    /// (<see cref="StaticBatcher.CellsPerSide"/> a side), so cells out of view can be left out of the draw. Pieces
+    /// longer than a cell (streets, lots, big buildings) share one more cell, the last, so that a street's length does
+    /// not stretch the bounds of the trees beside it and keep them in view behind the houses.</summary>
     public readonly List<RunCell> Cells = new();
     /// <summary>For each triangle of an axis run (by index position / 3), how far out along the run's axis it lies.
     /// Inside a cell's stretch these descend, so the faces a camera sees from behind come first.</summary>
@@ -310,14 +312,14 @@ public static class StaticBatcher
         var lo = batch.Min; var size = batch.Max - batch.Min;
         int CellOf(int t, List<ushort> list, List<int> from)
         {
-            var c = anchors != null && !float.IsNaN(anchors[from[t / 3]].X) ? anchors[from[t / 3]]
-                : (m.Positions[list[t]] + m.Positions[list[t + 1]] + m.Positions[list[t + 2]]) / 3f;
+            if (anchors == null || float.IsNaN(anchors[from[t / 3]].X)) return side * side;
+            var c = anchors[from[t / 3]];
             int cx = size.X > 0 ? Math.Clamp((int)((c.X - lo.X) / size.X * side), 0, side - 1) : 0;
             int cz = size.Z > 0 ? Math.Clamp((int)((c.Z - lo.Z) / size.Z * side), 0, side - 1) : 0;
             return cz * side + cx;
         }
-        batch.CellMin = new Vector3[side * side];
-        batch.CellMax = new Vector3[side * side];
+        batch.CellMin = new Vector3[side * side + 1];
+        batch.CellMax = new Vector3[side * side + 1];
         Array.Fill(batch.CellMin, new Vector3(float.MaxValue));
         Array.Fill(batch.CellMax, new Vector3(float.MinValue));
         batch.Cells.Clear();
@@ -366,8 +368,8 @@ public static class StaticBatcher
         m.Anchors = sortedAnchors;
     }
 
-    // A sort key: the cell in the top 4 bits, the height below it, the triangle's place in its run in the lowest 28.
-    const int CellShift = 60, TopShift = 28;
+    // A sort key: the cell in the top 5 bits, the height below it, the triangle's place in its run in the lowest 27.
+    const int CellShift = 59, TopShift = 27;
     const ulong TriangleMask = (1UL << TopShift) - 1;
 
     /// <summary>The bits of a float as an unsigned number that orders as the floats do (-0 as 0).</summary>
