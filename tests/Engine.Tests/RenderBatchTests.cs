@@ -192,7 +192,7 @@ public class RenderBatchTests
     }
 
     [Fact]
-    public void Pieces_longer_than_a_cell_lie_in_a_cell_of_their_own_so_a_tree_behind_a_wall_can_be_left_out()
+    public void Long_pieces_lie_in_bigger_cells_of_their_own_so_a_tree_behind_a_wall_can_be_left_out()
     {
         var w = new World();
         var m = new Material();
@@ -203,15 +203,26 @@ public class RenderBatchTests
         var hidden = Add(w, "crown", new(24, 3, 40), m, shape: Shape.Sphere);
         var peeking = Add(w, "crown", new(56, 3, 40), m, shape: Shape.Sphere);
         hidden.Object.LocalScale = peeking.Object.LocalScale = new Vector3(3, 3, 3);
-        var b = StaticBatcher.Build(new List<MeshRenderer> { road, hidden, peeking }, 64f).Single();
+        // A house 24 m long: its long faces are too long for a small cell and lie in the quarter their centre is in.
+        var house = Add(w, "house", new(48, 4, 52), m);
+        house.Object.LocalScale = new Vector3(24, 8, 8);
+        var list = new List<MeshRenderer> { road, hidden, peeking, house };
+        foreach (var at in new[] { new Vector3(0.5f, 0, 0.5f), new Vector3(63.5f, 0, 63.5f) }) list.Add(Add(w, "corner", at, m)); // cells of 16 m
+        var b = StaticBatcher.Build(list, 64f).Single();
 
         int CellOf(Vector3 near) => b.Cells.Single(rc => Enumerable.Range(rc.Start, rc.Count)
             .Any(i => Vector3.Distance(b.Mesh.Positions[b.Mesh.Indices[i]], near) < 1.6f)).Cell;
-        int roadCell = b.Cells.First(rc => b.Mesh.Positions[b.Mesh.Indices[rc.Start]].Y < 0.5f).Cell;
+        float Span(int t, Func<Vector3, float> axis) { var v = Enumerable.Range(0, 3).Select(k => axis(b.Mesh.Positions[b.Mesh.Indices[t * 3 + k]])).ToArray(); return v.Max() - v.Min(); }
+        int[] CellsWith(Func<int, bool> triangle) => b.Cells.Where(rc => Enumerable.Range(rc.Start / 3, rc.Count / 3).Any(triangle)).Select(rc => rc.Cell).Distinct().ToArray();
+        int roadCell = Assert.Single(CellsWith(t => Span(t, p => p.Z) > 50f));
         Assert.NotEqual(roadCell, CellOf(hidden.Object.Position));
         // The tree's cell keeps the tree's own bounds, not the street's.
         var tree = CellOf(hidden.Object.Position);
         Assert.True(b.CellMin[tree].X > 21f && b.CellMax[tree].X < 27f && b.CellMin[tree].Z > 37f, $"{b.CellMin[tree]}..{b.CellMax[tree]}");
+
+        int quarter = Assert.Single(CellsWith(t => Span(t, p => p.X) is > 20f and < 30f));
+        Assert.InRange(quarter, StaticBatcher.CellsPerSide * StaticBatcher.CellsPerSide, StaticBatcher.CellCount - 2);
+        Assert.True(b.CellMin[quarter].X >= 36f && b.CellMin[quarter].Z >= 48f, $"{b.CellMin[quarter]}");
 
         var view = new ViewPoint(new Vector3(24, 2, 0), Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 60f, 0.3f, 500f);
         var occ = new OcclusionBuffer();

@@ -40,7 +40,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly OcclusionBuffer _occlusion = new();
     readonly ParticleBatch _particles = new();
     float _aspect = 1f;
-    static readonly int MaxRanges = (FacingRun.Axes.Length + 1) * (StaticBatcher.CellsPerSide * StaticBatcher.CellsPerSide + 1);
+    static readonly int MaxRanges = (FacingRun.Axes.Length + 1) * StaticBatcher.CellCount;
     // The stretches waiting for one call, over all batches drawn with the same shader.
     readonly int[] _rangeStart = new int[RangesPerCall], _rangeCount = new int[RangesPerCall], _rangeBase = new int[RangesPerCall];
     const int RangesPerCall = 512;

@@ -22,9 +22,10 @@ public sealed class StaticBatch
     /// then one run of the rest. A run whose faces all turn away from the camera need not be drawn.</summary>
     public readonly FacingRun[] Runs = new FacingRun[FacingRun.Axes.Length + 1];
     /// <summary>Each run's triangles are grouped by square cell of the batch's ground plan
-    /// (<see cref="StaticBatcher.CellsPerSide"/> a side), so cells out of view can be left out of the draw. Pieces
-    /// longer than a cell (streets, lots, big buildings) share one more cell, the last, so that a street's length does
-    /// not stretch the bounds of the trees beside it and keep them in view behind the houses.</summary>
+    /// (<see cref="StaticBatcher.CellsPerSide"/> a side), so cells out of view can be left out of the draw. The faces
+    /// of pieces longer than a cell (streets, lots, big buildings) lie in bigger cells of their own (<see
+    /// cref="StaticBatcher.CellCount"/>), so that a street's length does not stretch the bounds of the trees beside it
+    /// and keep them in view behind the houses.</summary>
     public readonly List<RunCell> Cells = new();
     /// <summary>For each triangle of an axis run (by index position / 3), how far out along the run's axis it lies.
     /// Inside a cell's stretch these descend, so the faces a camera sees from behind come first.</summary>
@@ -95,6 +96,9 @@ public static class StaticBatcher
     public const float FarMinPieceSize = 0.3f;
     /// <summary>A batch's ground plan is cut into this many cells a side for culling inside the batch.</summary>
     public const int CellsPerSide = 4;
+    /// <summary>The cells of a batch: the small ones, the quarters of the batch, and the whole batch, for faces too
+    /// long for a smaller one.</summary>
+    public const int CellCount = CellsPerSide * CellsPerSide + CellsPerSide * CellsPerSide / 4 + 1;
 
     /// <summary>Everything <see cref="Build"/> reads of these pieces, in order: two lists of pieces with equal keys
     /// merge into the same batches.</summary>
@@ -310,16 +314,28 @@ public static class StaticBatcher
         // behind it. The hidden ones fail the depth test instead of being shaded and then covered.
         int side = CellsPerSide;
         var lo = batch.Min; var size = batch.Max - batch.Min;
+        var cellSize = size / side;
         int CellOf(int t, List<ushort> list, List<int> from)
         {
-            if (anchors == null || float.IsNaN(anchors[from[t / 3]].X)) return side * side;
-            var c = anchors[from[t / 3]];
+            Vector3 c;
+            int level = 0;
+            if (anchors != null && !float.IsNaN(anchors[from[t / 3]].X)) c = anchors[from[t / 3]];
+            else
+            {
+                // A face of a long piece: in the smallest of its centre's cell, quarter and whole batch that holds
+                // it within half that cell's width.
+                var (a, b, d) = (m.Positions[list[t]], m.Positions[list[t + 1]], m.Positions[list[t + 2]]);
+                var span = Vector3.Max(a, Vector3.Max(b, d)) - Vector3.Min(a, Vector3.Min(b, d));
+                c = (Vector3.Min(a, Vector3.Min(b, d)) + Vector3.Max(a, Vector3.Max(b, d))) * 0.5f;
+                float over = MathF.Max(cellSize.X > 0 ? span.X / cellSize.X : 0f, cellSize.Z > 0 ? span.Z / cellSize.Z : 0f);
+                level = over <= 1f ? 0 : over <= 2f ? 1 : 2;
+            }
             int cx = size.X > 0 ? Math.Clamp((int)((c.X - lo.X) / size.X * side), 0, side - 1) : 0;
             int cz = size.Z > 0 ? Math.Clamp((int)((c.Z - lo.Z) / size.Z * side), 0, side - 1) : 0;
-            return cz * side + cx;
+            return level switch { 0 => cz * side + cx, 1 => side * side + cz / 2 * (side / 2) + cx / 2, _ => CellCount - 1 };
         }
-        batch.CellMin = new Vector3[side * side + 1];
-        batch.CellMax = new Vector3[side * side + 1];
+        batch.CellMin = new Vector3[CellCount];
+        batch.CellMax = new Vector3[CellCount];
         Array.Fill(batch.CellMin, new Vector3(float.MaxValue));
         Array.Fill(batch.CellMax, new Vector3(float.MinValue));
         batch.Cells.Clear();
