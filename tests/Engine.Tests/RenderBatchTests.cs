@@ -136,10 +136,13 @@ public class RenderBatchTests
         wall.Object.LocalScale = new Vector3(8, 4, 0.5f);
         var bolt = Add(w, "bolt", new(12, 0.1f, 12), m);
         bolt.Object.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
-        var nearBatch = StaticBatcher.Build(new List<MeshRenderer> { crown, trunk, wall, bolt }, 64f).Single();
+        var tank = Add(w, "tank", new(20, 2, 20), m, shape: Shape.Cylinder);
+        tank.Object.LocalScale = new Vector3(3, 4, 3);
+        var nearBatch = StaticBatcher.Build(new List<MeshRenderer> { crown, trunk, wall, bolt, tank }, 64f).Single();
         var far = nearBatch.Far!;
-        Assert.Equal(3, far.PieceCount); // the bolt is left out
-        int expected = MeshData.UnitCoarse(Shape.Sphere).TriangleCount + MeshData.UnitCoarse(Shape.Cylinder).TriangleCount + MeshData.FlatBox().TriangleCount;
+        Assert.Equal(4, far.PieceCount); // the bolt is left out
+        // The thin trunk is a box from far off; the wide tank stays round.
+        int expected = MeshData.UnitCoarse(Shape.Sphere).TriangleCount + MeshData.UnitCoarse(Shape.Cylinder).TriangleCount + 2 * MeshData.FlatBox().TriangleCount;
         Assert.Equal(expected, far.Mesh.TriangleCount);
         Assert.Equal(far.Mesh.Indices.Count, far.Runs.Sum(r => r.Count));
         Assert.Equal((nearBatch.Min, nearBatch.Max), (far.Min, far.Max));

@@ -94,6 +94,8 @@ public static class StaticBatcher
     public const float OccluderMinSize = 3f;
     /// <summary>Pieces whose longest side is shorter than this (metres) are left out of the far version of a batch.</summary>
     public const float FarMinPieceSize = 0.3f;
+    /// <summary>Cylinders thinner than this (metres) are boxes in the far version of a batch.</summary>
+    public const float FarThinPost = 0.6f;
     /// <summary>A batch's ground plan is cut into this many cells a side for culling inside the batch.</summary>
     public const int CellsPerSide = 4;
     /// <summary>The cells of a batch: the small ones, the quarters of the batch, and the whole batch, for faces too
@@ -156,7 +158,7 @@ public static class StaticBatcher
             var shape = renderers[i].Shape;
             var unit = NearUnit(shape);
             hiddenNear[i] = solids.Hidden(i, unit, places[i], far: false);
-            var farUnit = FarUnit(shape, unit);
+            var farUnit = FarUnit(shape, unit, places[i]);
             hiddenFar[i] = farUnit == unit ? hiddenNear[i] : solids.Hidden(i, farUnit, places[i], far: true);
         });
         for (int i = 0; i < renderers.Count; i++)
@@ -193,7 +195,7 @@ public static class StaticBatcher
                 batch.Far ??= new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = unlit, Transparent = transparent, Oversized = batch.Oversized };
                 if (LongestSide(m) >= FarMinPieceSize)
                 {
-                    batch.Far.Mesh.Append(FarUnit(r.Shape, unit), m, color, anchor, hiddenFar[i]);
+                    batch.Far.Mesh.Append(FarUnit(r.Shape, unit, m), m, color, anchor, hiddenFar[i]);
                     batch.Far.PieceCount++;
                 }
                 if (r.Shape == Shape.Box && !transparent && IsOccluder(m)) batch.Occluders.Add(m);
@@ -218,8 +220,15 @@ public static class StaticBatcher
     /// <summary>A piece's mesh in the near version: a box as flat faces, each with its own colour.</summary>
     static MeshData NearUnit(Shape shape) => shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(shape);
 
-    /// <summary>A piece's mesh in the far version: coarse facets for round pieces.</summary>
-    static MeshData FarUnit(Shape shape, MeshData unit) => shape == Shape.Box ? unit : MeshData.UnitCoarse(shape);
+    /// <summary>A piece's mesh in the far version: coarse facets for round pieces, and a post or trunk thinner than
+    /// <see cref="FarThinPost"/> as a box, a few pixels wide from that far either way.</summary>
+    static MeshData FarUnit(Shape shape, MeshData unit, in Matrix4x4 m)
+    {
+        if (shape == Shape.Box) return unit;
+        if (shape == Shape.Cylinder && new Vector3(m.M11, m.M12, m.M13).Length() < FarThinPost && new Vector3(m.M31, m.M32, m.M33).Length() < FarThinPost)
+            return MeshData.FlatBox();
+        return MeshData.UnitCoarse(shape);
+    }
 
     static float LongestSide(in Matrix4x4 m) =>
         MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
