@@ -134,17 +134,19 @@ public static class StaticBatcher
         return (places, colors);
     }
 
-    public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, Matrix4x4[] places, Color[] colors, float chunkSize)
+    /// <param name="leaveOutHidden">Leave out the triangles that lie inside another opaque piece: fewer to draw every
+    /// frame, but the search costs a load more than the merge itself.</param>
+    public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, Matrix4x4[] places, Color[] colors, float chunkSize, bool leaveOutHidden = true)
     {
         var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
         var all = new List<StaticBatch>();
         var slabs = GroundSlabs(renderers, places, colors, chunkSize);
         float cell = chunkSize / CellsPerSide;
-        var solids = new SolidPieces(renderers, places, colors);
         // Which triangles of each piece lie inside another, in each version: a look at its neighbours, piece by piece.
         var hiddenNear = new bool[]?[renderers.Count];
         var hiddenFar = new bool[]?[renderers.Count];
-        Parallel.For(0, renderers.Count, i =>
+        var solids = leaveOutHidden ? new SolidPieces(renderers, places, colors) : null;
+        if (solids != null) Parallel.For(0, renderers.Count, i =>
         {
             if (slabs.ContainsKey(i)) return;
             var shape = renderers[i].Shape;
