@@ -136,6 +136,7 @@ public static class StaticBatcher
 
     /// <param name="leaveOutHidden">Leave out the triangles that lie inside another opaque piece: fewer to draw every
     /// frame, but the search costs a load more than the merge itself.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // once a load, over every piece: see MeshData.Append
     public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, Matrix4x4[] places, Color[] colors, float chunkSize, bool leaveOutHidden = true)
     {
         var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
@@ -222,6 +223,7 @@ public static class StaticBatcher
 
     /// <summary>Batches for the opaque, unturned ground slabs (by the piece's index), each with its top cut round the
     /// boxes that stand on it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Dictionary<int, StaticBatch> GroundSlabs(IReadOnlyList<MeshRenderer> renderers, Matrix4x4[] places, Color[] colors, float chunkSize)
     {
         var slabs = new Dictionary<int, StaticBatch>();
@@ -310,6 +312,7 @@ public static class StaticBatcher
         // behind it. The hidden ones fail the depth test instead of being shaded and then covered.
         int side = CellsPerSide;
         var lo = batch.Min; var size = batch.Max - batch.Min;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] // per triangle, in a method compiled optimised at once
         int CellOf(int t, List<ushort> list, List<int> from)
         {
             var c = anchors != null && !float.IsNaN(anchors[from[t / 3]].X) ? anchors[from[t / 3]]
