@@ -81,35 +81,14 @@ public class SceneryFilteredMergeTests
         return pieces;
     }
 
-    static (Vector3[] positions, ushort[] indices) Straight(List<MeshRenderer> pieces, bool leaveOutHidden = true)
-    {
-        var (places, colors) = StaticBatcher.PlacesAndColors(pieces);
-        var built = StaticBatcher.Build(pieces, places, colors, StaticBatcher.DefaultChunkSize, leaveOutHidden);
-        var positions = new List<Vector3>(); var indices = new List<ushort>();
-        foreach (var mesh in built.SelectMany(b => b.Far is { } far ? new[] { b.Mesh, far.Mesh } : new[] { b.Mesh }))
-        {
-            positions.AddRange(mesh.Positions);
-            indices.AddRange(mesh.Indices);
-        }
-        return (positions.ToArray(), indices.ToArray());
-    }
-
-    static void AssertHolds((Vector3[] positions, ushort[] indices) expected, SceneRenderer renderer)
-    {
-        var gpu = renderer.SceneryOnGpu();
-        Assert.True(renderer.SceneryFiltered);
-        Assert.Equal(expected.positions, gpu.positions);
-        Assert.Equal(expected.indices, gpu.indices);
-    }
-
     [SkippableFact]
     public void The_merge_without_hidden_triangles_replaces_the_first_one_and_is_the_same_as_one_built_straight()
     {
         Display.Require();
         var world = new World();
         var pieces = Village(world, 0f);
-        var straight = Straight(pieces);
-        Assert.True(Straight(pieces, leaveOutHidden: false).indices.Length > straight.indices.Length, "the village hides no triangle");
+        var straight = SceneryArrays.Straight(pieces);
+        Assert.True(SceneryArrays.Straight(pieces, leaveOutHidden: false).indices.Length > straight.indices.Length, "the village hides no triangle");
         using var window = new SteppedWindow(world, new WindowOptions { Msaa = 0, TargetFps = 0, Input = new FixedScreenInput() });
         var renderer = window.Renderer;
         window.Frame(null);
@@ -118,7 +97,7 @@ public class SceneryFilteredMergeTests
         for (int i = 0; i < 30; i++)
         {
             window.Frame(null);
-            AssertHolds(straight, renderer);
+            SceneryArrays.AssertHolds(straight, renderer);
         }
         Assert.Equal(1, renderer.BatchBuilds);
     }
@@ -141,6 +120,6 @@ public class SceneryFilteredMergeTests
         var file = Path.Combine(Path.GetTempPath(), $"lifeline-settle-{Environment.ProcessId}.png");
         try { Assert.Null(window.Shot(file)); }
         finally { File.Delete(file); }
-        AssertHolds(Straight(second), renderer);
+        SceneryArrays.AssertHolds(SceneryArrays.Straight(second), renderer);
     }
 }
