@@ -338,13 +338,14 @@ public static partial class UiRenderer
         if (File.Exists(file))
         {
             var image = RL.LoadImage(file);
+            bool opaque = Opaque(image), chained = MipChain.TryAdd(ref image);
             var t = RL.LoadTextureFromImage(image);
             if (RL.IsTextureValid(t))
             {
-                RL.GenTextureMipmaps(ref t);
+                if (!chained) RL.GenTextureMipmaps(ref t);
                 RL.SetTextureFilter(t, TextureFilter.Trilinear);
                 tex = t;
-                if (Opaque(image)) OpaquePictures.Add(file);
+                if (opaque) OpaquePictures.Add(file);
             }
             RL.UnloadImage(image);
         }
