@@ -123,3 +123,44 @@ public class MipChainWindowTests
         return bytes;
     }
 }
+
+public class PictureFilesTests
+{
+    [Fact]
+    public void A_picture_read_ahead_for_a_shown_image_comes_back_whole_with_its_levels_and_whether_it_is_opaque()
+    {
+        var dir = Directory.CreateTempSubdirectory("pictures-").FullName;
+        try
+        {
+            string Png(string name, byte alpha)
+            {
+                var img = Raylib.GenImageColor(64, 32, new Color(200, 100, 50, 255));
+                Raylib.ImageDrawPixel(ref img, 5, 5, new Color(200, 100, 50, (int)alpha));
+                var path = Path.Combine(dir, name);
+                Assert.True(Raylib.ExportImage(img, path));
+                Raylib.UnloadImage(img);
+                return path;
+            }
+            var solid = Png("solid.png", 255);
+            var holed = Png("holed.png", 0);
+            var world = new Lifeline.Engine.World();
+            foreach (var file in new[] { solid, holed })
+                world.Create(Path.GetFileName(file)).Add(new Lifeline.Engine.Image { Sprite = Lifeline.Engine.Sprite.FromFile(file) });
+            PictureFiles.Prefetch(world);
+
+            foreach (var (file, opaque) in new[] { (solid, true), (holed, false) })
+            {
+                var decoded = PictureFiles.Take(file);
+                Assert.NotNull(decoded);
+                Assert.Equal(opaque, decoded.Value.Opaque);
+                Assert.True(decoded.Value.Chained);
+                Assert.Equal((64, 32, 7), (decoded.Value.Image.Width, decoded.Value.Image.Height, decoded.Value.Image.Mipmaps));
+                Raylib.UnloadImage(decoded.Value.Image);
+            }
+            Assert.Null(PictureFiles.Take(Path.Combine(dir, "missing.png")));
+            File.WriteAllText(Path.Combine(dir, "broken.png"), "not a picture");
+            Assert.Null(PictureFiles.Take(Path.Combine(dir, "broken.png")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
