@@ -44,6 +44,26 @@ public class WindowFirstFrameTests
     }
 
     [SkippableFact]
+    public void A_first_frame_that_quits_is_drawn_as_the_last_and_a_world_that_quit_before_is_never_stepped()
+    {
+        Display.Require();
+        foreach (bool quitBefore in new[] { false, true })
+        {
+            var w = new World();
+            var recorder = w.Create("Recorder").Add(new Recorder());
+            if (quitBefore) w.Quit();
+            int drawn = 0;
+            WindowHost.Run(w, new WindowOptions
+            {
+                Msaa = 0, Input = new FixedScreenInput(),
+                BeforeFrame = (world, _) => world.Quit(),
+                FrameDrawn = _ => drawn++,
+            });
+            Assert.Equal(quitBefore ? (0, 0) : (1, 1), (recorder.Steps.Count, drawn));
+        }
+    }
+
+    [SkippableFact]
     public void What_the_first_frame_throws_comes_out_of_the_run_with_the_window_closed()
     {
         Display.Require();

@@ -71,7 +71,8 @@ public static class WindowHost
             {
                 double elapsed = 0;
                 bool first = true;
-                while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+                // A first frame that asks to quit is still drawn, as every last frame is; a world that had quit before is not.
+                while (first ? stepped.Stepped : !Raylib.WindowShouldClose() && !world.QuitRequested)
                 {
                     float dt = first ? FirstStep : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                     // The options screen changes the view between frames; the new one is made before this frame draws.
@@ -110,15 +111,18 @@ public static class WindowHost
     /// </summary>
     sealed class FirstFrame
     {
-        Thread _thread = null!;
+        Thread? _thread;
         ExceptionDispatchInfo? _failure;
         /// <summary>When the frame was stepped, in <see cref="Stopwatch"/> ticks.</summary>
         public long SteppedAt { get; private set; }
+        /// <summary>False when the world had already quit: there was no frame to step.</summary>
+        public bool Stepped { get; private set; }
 
         public static FirstFrame Start(World world, WindowOptions options)
         {
             world.Input.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
-            var step = new FirstFrame();
+            var step = new FirstFrame { Stepped = !world.QuitRequested };
+            if (!step.Stepped) return step;
             // A scene's build may recurse as deep as it would on the main thread, so this thread gets as big a stack.
             step._thread = new Thread(() =>
             {
@@ -135,7 +139,7 @@ public static class WindowHost
             return step;
         }
 
-        public void Join() => _thread.Join();
+        public void Join() => _thread?.Join();
 
         /// <summary>Waits for the frame; what it threw is thrown here, as if it had been stepped on this thread.</summary>
         public void Finish()
