@@ -38,6 +38,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     bool _batchesDirty = true;
     SunLight _bakedFor;
     readonly OcclusionBuffer _occlusion = new();
+    // Whether this frame's scenery filled the occlusion buffer, so the particles may be tested against it.
+    bool _occlusionReady;
     readonly ParticleBatch _particles = new();
     float _aspect = 1f;
     static readonly int MaxRanges = (FacingRun.Axes.Length + 1) * StaticBatcher.CellsPerSide * StaticBatcher.CellsPerSide;
@@ -262,6 +264,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        _occlusionReady = false;
         SceneryRanges = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.Collect(_world);
@@ -324,7 +327,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawStatic(frustum, view, mvp, transparent: true);
         DrawParts(_glassParts, mvp);
         long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawParticles(view, mvp);
+        DrawParticles(view, mvp, frustum);
         PhaseTicks[5] += System.Diagnostics.Stopwatch.GetTimestamp() - t5;
         Rlgl.EnableDepthMask();
 
@@ -458,6 +461,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // Near to far: test each chunk, and each of its cells in view, against the buildings already in the
             // buffer, then add its own.
             _occlusion.Begin(view, _aspect);
+            _occlusionReady = true;
             int kept = 0;
             float range2 = OccluderRange * OccluderRange;
             for (int k = 0; k < n; k++)
@@ -651,19 +655,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    void DrawParticles(in ViewPoint view, in Matrix4x4 mvp)
+    void DrawParticles(in ViewPoint view, in Matrix4x4 mvp, in Frustum frustum)
     {
         var em = _scene.Emitters;
         _particles.Clear();
         for (int i = 0; i < em.Count; i++)
         {
             var e = em[i];
-            var ps = e.Particles;
-            var c0 = e.StartColor; var c1 = e.EndColor;
+            var ps = CollectionsMarshal.AsSpan(e.Particles);
+            if (ps.Length == 0) continue;
             float stretch = e.Stretch;
-            for (int k = 0; k < ps.Count; k++)
+            // A fire behind the buildings, out of view or past the fog costs its triangles all the same: leave out
+            // every effect whose particles all lie where nothing of them could show.
+            if (!Seen(ps, stretch, frustum)) continue;
+            var c0 = e.StartColor; var c1 = e.EndColor;
+            for (int k = 0; k < ps.Length; k++)
             {
-                var p = ps[k];
+                ref readonly var p = ref ps[k];
                 // Behind the camera a quad cannot show; right in front of it, a flake or a spark would cover the
                 // screen in a blur (and cost the rasteriser a whole screen of blending).
                 if (Vector3.Dot(p.Position - view.Position, view.Forward) < NearestParticle) continue;
@@ -677,6 +685,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawCalls += _particles.Draw(mvp, _dot.Id);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Whether the box round these particles (each with its reach: half its size across the diagonal, and
+    /// half its streak) meets the view and is not wholly behind this frame's occluders.</summary>
+    bool Seen(ReadOnlySpan<ParticleEmitter.Particle> ps, float stretch, in Frustum frustum)
+    {
+        var (min, max) = ParticleShapes.Bounds(ps, stretch);
+        return frustum.Intersects(min, max) && (!_occlusionReady || _occlusion.IsVisible(min, max));
     }
 
     const float NearestParticle = 1f;
