@@ -40,7 +40,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly OcclusionBuffer _occlusion = new();
     // Whether this frame's scenery filled the occlusion buffer, so the particles may be tested against it.
     bool _occlusionReady;
-    readonly ParticleBatch _particles = new();
+    readonly ParticleBatch _particles = new(), _skyDots = new();
     float _aspect = 1f;
     static readonly int MaxRanges = (FacingRun.Axes.Length + 1) * StaticBatcher.CellsPerSide * StaticBatcher.CellsPerSide;
     // The stretches waiting for one call, over all batches drawn with the same shader.
@@ -320,7 +320,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawStatic(frustum, view, mvp, transparent: false);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
-        if (rs.Sky != null) DrawSky(rs.Sky, view, light.Direction);
+        if (rs.Sky != null) DrawSky(rs.Sky, view, light.Direction, mvp);
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
@@ -602,7 +602,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    void DrawSky(SkyMaterial sky, in ViewPoint v, Vector3 lightDir)
+    void DrawSky(SkyMaterial sky, in ViewPoint v, Vector3 lightDir, in Matrix4x4 mvp)
     {
         Raylib.SetShaderValue(_sky, _skyZenith, SunLight.Rgb(sky.Exposed(sky.Zenith)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyHorizon, SunLight.Rgb(sky.Exposed(sky.Horizon)), ShaderUniformDataType.Vec3);
@@ -615,16 +615,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
         Rlgl.EnableColorBlend();
 
-        // Sun disc and stars: camera-facing quads just inside the far plane, so scenery hides them.
+        // Sun disc and stars: camera-facing quads just inside the far plane, so scenery hides them. Written into one
+        // buffer as the particles are, not corner by corner through the immediate-mode batch.
         float dist = v.Far * 0.9f;
-        Rlgl.SetTexture(_dot.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        _skyDots.Clear();
         var sunAt = v.Position - lightDir * dist;
         if (Vector3.Dot(-lightDir, v.Forward) > 0f)
-        {
-            Rlgl.Color4ub(sky.Sun.R, sky.Sun.G, sky.Sun.B, 255);
-            Billboard(sunAt, v.Right, v.Up, dist * 0.09f);
-        }
+            _skyDots.Add(sunAt, v.Right, v.Up, dist * 0.09f, new RlColor(sky.Sun.R, sky.Sun.G, sky.Sun.B, (byte)255));
         if (sky.Stars)
         {
             for (int i = 0; i < _stars.Length; i++)
@@ -632,27 +629,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var d = _stars[i];
                 if (Vector3.Dot(d, v.Forward) < 0.3f) continue;
                 byte b = (byte)(150 + (i * 37) % 105);
-                Rlgl.Color4ub(b, b, b, 255);
-                Billboard(v.Position + d * dist, v.Right, v.Up, dist * (0.003f + 0.002f * (i % 3)));
+                _skyDots.Add(v.Position + d * dist, v.Right, v.Up, dist * (0.003f + 0.002f * (i % 3)), new RlColor(b, b, b, (byte)255));
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
+        DrawCalls += _skyDots.Draw(mvp, _dot.Id);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    static void Billboard(Vector3 p, Vector3 right, Vector3 up, float size)
-    {
-        float s = size * 0.5f;
-        var a = p - right * s - up * s; var b = p + right * s - up * s;
-        var c = p + right * s + up * s; var d = p - right * s + up * s;
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
     void DrawParticles(in ViewPoint view, in Matrix4x4 mvp, in Frustum frustum)
@@ -706,7 +688,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         UnloadBatches();
         _scenery.Dispose();
         _opaqueParts.Dispose(); _glassParts.Dispose(); _patternParts.Dispose();
-        _particles.Dispose();
+        _particles.Dispose(); _skyDots.Dispose();
         Raylib.UnloadMesh(_dome);
         Raylib.UnloadTexture(_dot);
         // Unloading the material would unload its shader as well; free its maps by hand.
