@@ -26,8 +26,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     int _flatNearMvp, _smoothNearMvp;
     /// <summary>This frame's distance from the eye within which the fog adds nothing (infinite without fog).</summary>
     float _fogFreeWithin;
-    int _flatMvp, _flatViewPos, _flatFogColor, _flatFogParams, _flatFogScreen, _flatFogRay;
-    int _smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams, _smoothFogScreen, _smoothFogRay;
+    int _flatMvp, _flatViewPos, _flatFogColor, _flatFogParams;
+    int _smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams;
     int _patternMvp, _patternViewPos, _patternFogColor, _patternFogParams;
     int _skyZenith, _skyHorizon, _skyGround, _skySun, _skySunDir;
     RlMaterial _skyMaterial;
@@ -95,10 +95,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         world.SceneLoaded += MarkDirty;
         _flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
         (_flatMvp, _flatViewPos, _flatFogColor, _flatFogParams) = FogLocations(_flat);
-        (_flatFogScreen, _flatFogRay) = (Raylib.GetShaderLocation(_flat, "fogScreen"), Raylib.GetShaderLocation(_flat, "fogRay"));
         _smooth = Raylib.LoadShaderFromMemory(Shaders.SmoothVertex, Shaders.SmoothFragment);
         (_smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams) = FogLocations(_smooth);
-        (_smoothFogScreen, _smoothFogRay) = (Raylib.GetShaderLocation(_smooth, "fogScreen"), Raylib.GetShaderLocation(_smooth, "fogRay"));
         _flatNear = Raylib.LoadShaderFromMemory(Shaders.FlatNearVertex, Shaders.FlatNearFragment);
         _flatNearMvp = _flatNear.Locs[(int)ShaderLocationIndex.MatrixMvp];
         _smoothNear = Raylib.LoadShaderFromMemory(Shaders.SmoothNearVertex, Shaders.SmoothNearFragment);
@@ -143,20 +141,6 @@ public sealed unsafe class SceneRenderer : IDisposable
          Raylib.GetShaderLocation(s, "fogColor"), Raylib.GetShaderLocation(s, "fogParams"));
 
     void MarkDirty() => _batchesDirty = true;
-
-    /// <summary>Tells the fogged shaders how a pixel's place in the viewport turns into the direction it is seen in.</summary>
-    void SetFogScreen(in Matrix4x4 projection)
-    {
-        var (x, y, w, h) = Gl.Viewport();
-        if (w <= 0 || h <= 0) return;
-        var screen = new Vector4(2f / w, 2f / h, -1f - 2f * x / w, -1f - 2f * y / h);
-        var ray = new Vector2(1f / projection.M11, 1f / projection.M22);
-        foreach (var (s, sc, r) in stackalloc[] { (_flat, _flatFogScreen, _flatFogRay), (_smooth, _smoothFogScreen, _smoothFogRay) })
-        {
-            Raylib.SetShaderValue(s, sc, screen, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, r, ray, ShaderUniformDataType.Vec2);
-        }
-    }
 
     // ---- static scenery ----
 
@@ -303,7 +287,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection);
-        SetFogScreen(projection);
 
         var frustum = Frustum.Of(cullView, aspect);
         // Moving parts first (usually close to the camera), then scenery near to far, so hidden pixels fail the
