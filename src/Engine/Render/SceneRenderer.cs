@@ -29,7 +29,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     int _flatMvp, _flatViewPos, _flatFogColor, _flatFogParams, _flatFogScreen, _flatFogRay;
     int _smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams, _smoothFogScreen, _smoothFogRay;
     int _patternMvp, _patternViewPos, _patternFogColor, _patternFogParams;
-    int _skyZenith, _skyHorizon, _skyGround, _skySun, _skySunDir;
+    int _skyZenith, _skyHorizon, _skyGround, _skySun, _skySunDir, _skyVeil;
     RlMaterial _skyMaterial;
     Mesh _dome;
     Texture2D _dot;
@@ -110,6 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skyGround = Raylib.GetShaderLocation(_sky, "ground");
         _skySun = Raylib.GetShaderLocation(_sky, "sunColor");
         _skySunDir = Raylib.GetShaderLocation(_sky, "sunDir");
+        _skyVeil = Raylib.GetShaderLocation(_sky, "veil");
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         // Below about 12° under the horizon the gradient is plain ground colour: the clear does that part.
@@ -257,6 +258,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- the frame ----
 
+    /// <summary>A see-through plate the UI lays over the whole view, drawn into the view's own colours instead.</summary>
+    public Veil Veil { get; set; }
+
     /// <summary>Draws the 3D view into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw()
     {
@@ -267,7 +271,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _scene.Collect(_world);
         PhaseTicks[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         var rs = _world.RenderSettings;
-        var light = SunLight.Of(_scene.Sun, rs);
+        var light = SunLight.Of(_scene.Sun, rs) with { Veil = Veil };
         if (_batchesDirty || _scene.StaticSignature != _batchSignature) RebuildBatches(light);
         else if (light != _bakedFor) Rebake(light);
 
@@ -279,13 +283,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = h > 0 ? (float)w / h : 1f;
         _aspect = aspect;
 
-        var clear = rs.Sky is { } skyClear ? skyClear.Exposed(skyClear.Ground) : rs.FogColor;
+        var clear = Veil.Over(rs.Sky is { } skyClear ? skyClear.Exposed(skyClear.Ground) : rs.FogColor);
         // No flushes inside the frame: each one makes the rasteriser's threads start and finish a batch together,
         // and one batch a frame measured faster than the overlap the flushes bought, with multisampling or without.
         Gl.ClearAll(clear.R, clear.G, clear.B);
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
         _fogFreeWithin = FogFreeWithin(rs);
-        var fogColor = SunLight.Rgb(rs.FogColor);
+        var fogColor = SunLight.Rgb(Veil.Over(rs.FogColor));
         foreach (var (s, vp, fc, fp) in stackalloc[] { (_flat, _flatViewPos, _flatFogColor, _flatFogParams), (_smooth, _smoothViewPos, _smoothFogColor, _smoothFogParams), (_pattern, _patternViewPos, _patternFogColor, _patternFogParams) })
         {
             Raylib.SetShaderValue(s, vp, view.Position, ShaderUniformDataType.Vec3);
@@ -605,6 +609,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyGround, SunLight.Rgb(sky.Exposed(sky.Ground)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skySun, SunLight.Rgb(sky.Exposed(sky.Sun)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skySunDir, -lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyVeil, Veil.Uniform, ShaderUniformDataType.Vec4);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(_dome, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(v.Position)));
@@ -618,7 +623,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunAt = v.Position - lightDir * dist;
         if (Vector3.Dot(-lightDir, v.Forward) > 0f)
         {
-            Rlgl.Color4ub(sky.Sun.R, sky.Sun.G, sky.Sun.B, 255);
+            var sun = Veil.Over(sky.Sun);
+            Rlgl.Color4ub(sun.R, sun.G, sun.B, 255);
             Billboard(sunAt, v.Right, v.Up, dist * 0.09f);
         }
         if (sky.Stars)
@@ -628,7 +634,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var d = _stars[i];
                 if (Vector3.Dot(d, v.Forward) < 0.3f) continue;
                 byte b = (byte)(150 + (i * 37) % 105);
-                Rlgl.Color4ub(b, b, b, 255);
+                var star = Veil.Over(new Color(b, b, b));
+                Rlgl.Color4ub(star.R, star.G, star.B, 255);
                 Billboard(v.Position + d * dist, v.Right, v.Up, dist * (0.003f + 0.002f * (i % 3)));
             }
         }
@@ -659,7 +666,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var e = em[i];
             var ps = e.Particles;
-            var c0 = e.StartColor; var c1 = e.EndColor;
+            var c0 = Veil.Over(e.StartColor); var c1 = Veil.Over(e.EndColor);
             float stretch = e.Stretch;
             for (int k = 0; k < ps.Count; k++)
             {

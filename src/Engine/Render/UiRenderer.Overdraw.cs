@@ -82,7 +82,7 @@ public static partial class UiRenderer
         _plateUv = ((src.X + src.Width * 0.5f) / tex.Width, (src.Y + src.Height * 0.5f) / tex.Height);
         RlglFast.SetTexture(tex.Id);
         RlglFast.Begin(RlglFast.Quads);
-        RlglFast.Color(color.R, color.G, color.B, color.A);
+        VertexColor(color);
         int segments = Segments(radius);
         float step = 90f / segments;
         for (int k = 0; k < 4; k++)
@@ -168,5 +168,71 @@ public static partial class UiRenderer
         }
         Pieces.Clear();
         Pieces.AddRange(Cut);
+    }
+
+    // ---- a see-through plate over the whole window is drawn into the colours beneath it ----
+
+    static Veil _veil;
+    static int _veilAt = -1, _veilingTo = -1;
+    static bool _veiling;
+
+    /// <summary>
+    /// Hands the 3D view this frame's shade over the whole window, if there is one that the UI beneath can take
+    /// into its own colours; the UI then draws those colours veiled and leaves the shade out. Call once the layout
+    /// is known (<see cref="CoversWindow(World)"/>), for a view drawn this frame under this UI.
+    /// </summary>
+    public static Veil TakeVeil()
+    {
+        if (_veilAt < 0) return default;
+        _veilingTo = _veilAt;
+        return _veil;
+    }
+
+    /// <summary>The last plain see-through plate over the whole window, when nothing drawn before it is a picture.</summary>
+    static void FindVeil()
+    {
+        (_veilAt, _veilingTo, _veil) = (-1, -1, default);
+        if (!SavingFill || _coverFrom >= 0) return;
+        for (int i = Items.Count - 1; i >= 0; i--)
+        {
+            if (!IsVeil(Items[i])) continue;
+            for (int j = 0; j < i; j++)
+                if (!Veilable(Items[j].Widget)) return;
+            var img = (Image)Items[i].Widget;
+            (_veilAt, _veil) = (i, new Veil(img.Sprite != null ? Mul(img.Sprite.Color, img.Color) : img.Color));
+            return;
+        }
+    }
+
+    static bool IsVeil(in UiItem item)
+    {
+        if (item.Widget is not Image img || img.Object.Get<Button>() != null || img.FillAmount < 1f || img.OutlineColor is { A: > 0 }) return false;
+        if (img.FillMethod == FillMethod.Radial360 && img.RingWidth > 0 || PlateRadius(img, item) >= 0.75f) return false;
+        if (img.Sprite != null && (img.Sprite.File != null || IconLibrary.Has(img.Sprite.Name))) return false;
+        var c = img.Sprite != null ? Mul(img.Sprite.Color, img.Color) : img.Color;
+        if (c.A is 0 or 255) return false;
+        float w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        var r = item.Rect;
+        if (r.X > 0 || r.Y > 0 || r.Right < w || r.Bottom < h) return false;
+        for (var o = img.Object.Parent; o != null; o = o.Parent)
+            if (o.Get<ScrollView>() != null) return false;
+        return true;
+    }
+
+    /// <summary>Whether a widget's every colour goes through <see cref="C"/> or <see cref="VertexColor"/>: a
+    /// picture's own pixels and the minimap's cannot be veiled.</summary>
+    static bool Veilable(Widget w) => w switch
+    {
+        Image img => img.Sprite?.File == null,
+        Minimap => false,
+        _ => true,
+    };
+
+    static void EndVeil() => (_veilingTo, _veiling) = (-1, false);
+
+    static void VertexColor(Color c)
+    {
+        if (_veiling) c = _veil.Over(c);
+        RlglFast.Color(c.R, c.G, c.B, c.A);
     }
 }

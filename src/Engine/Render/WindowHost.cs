@@ -111,10 +111,13 @@ public static class WindowHost
             lap?.Invoke(FramePart.Offscreen);
             UiRenderer.Draw(world);
             lap?.Invoke(FramePart.Ui);
+            renderer.Veil = default;
             if (view.Begin()) { renderer.Draw(); view.Hold(scene); }
             lap?.Invoke(FramePart.View);
             return;
         }
+        // A held view is shown under the next frame's UI, which may have no shade by then.
+        renderer.Veil = overlap && view.Offscreen ? default : UiRenderer.TakeVeil();
         view.Begin();
         renderer.Draw();
         lap?.Invoke(FramePart.View);
