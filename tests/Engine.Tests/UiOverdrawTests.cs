@@ -50,6 +50,7 @@ public class UiOverdrawTests
     [InlineData("shade", 4)]
     [InlineData("shade", 0)]
     [InlineData("covered", 4)]
+    [InlineData("picture under shade", 0)]
     public void Leaving_out_fill_nobody_sees_changes_no_pixel(string screen, int msaa)
     {
         Display.Require();
@@ -58,8 +59,16 @@ public class UiOverdrawTests
         string saving = Path.Combine(dir, "saving.png"), whole = Path.Combine(dir, "whole.png");
         var w = new World();
         var canvas = UiBuild.Canvas(w, "Screen").Object;
-        if (screen == "shade") Shade(canvas); else Covered(canvas, opaque, clear);
+        if (screen == "shade") Shade(canvas);
+        else if (screen == "covered") Covered(canvas, opaque, clear);
+        else
+        {
+            // A picture's own pixels cannot take the shade's colour: the shade is blended over it as it was.
+            UiBuild.Picture(canvas, "Picture", Anchor.TopLeft, new(80.5f, 500.25f), new(400, 180), Sprite.FromFile(opaque));
+            Shade(canvas);
+        }
         int cutOuts;
+        Veil veil;
         try
         {
             using (var window = new SteppedWindow(w, new WindowOptions { Msaa = msaa, TargetFps = 0, Input = new FixedScreenInput() }))
@@ -75,10 +84,13 @@ public class UiOverdrawTests
                 window.Frame(null);
                 Assert.Null(window.Shot(saving));
                 cutOuts = UiRenderer.CutOuts;
+                veil = UiRenderer.LastVeil;
                 UiRenderer.SavingFill = false;
                 Assert.Null(window.Shot(whole));
             }
             Assert.True(cutOuts >= 3, $"only {cutOuts} plates were cut out of the shade");
+            // With nothing but plates under it, the shade goes into their colours and the view's.
+            Assert.Equal(screen == "shade" ? new Veil(new Color(0, 0, 0, 150)) : default, veil);
             Assert.Equal("", Difference(saving, whole));
         }
         finally

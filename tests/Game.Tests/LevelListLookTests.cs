@@ -45,7 +45,7 @@ public class LevelListLookTests
         }
     }
 
-    static string Difference(string a, string b, int rows, int tolerance)
+    internal static string Difference(string a, string b, int rows, int tolerance)
     {
         var ia = Raylib.LoadImage(a);
         var ib = Raylib.LoadImage(b);

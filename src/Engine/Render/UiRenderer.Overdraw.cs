@@ -176,6 +176,9 @@ public static partial class UiRenderer
     static int _veilAt = -1, _veilingTo = -1;
     static bool _veiling;
 
+    /// <summary>The shade the last frame drew into the colours beneath it (none when it was blended over them).</summary>
+    public static Veil LastVeil { get; private set; }
+
     /// <summary>
     /// Hands the 3D view this frame's shade over the whole window, if there is one that the UI beneath can take
     /// into its own colours; the UI then draws those colours veiled and leaves the shade out. Call once the layout
@@ -228,7 +231,11 @@ public static partial class UiRenderer
         _ => true,
     };
 
-    static void EndVeil() => (_veilingTo, _veiling) = (-1, false);
+    static void EndVeil()
+    {
+        LastVeil = _veilingTo >= 0 ? _veil : default;
+        (_veilingTo, _veiling) = (-1, false);
+    }
 
     static void VertexColor(Color c)
     {
