@@ -261,6 +261,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A see-through plate the UI lays over the whole view, drawn into the view's own colours instead.</summary>
     public Veil Veil { get; set; }
 
+    /// <summary>Window pixels the UI paints opaque over the view this frame: a part wholly behind them is left out.</summary>
+    public IReadOnlyList<Rect>? HiddenBy { get; set; }
+
     /// <summary>Draws the 3D view into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw()
     {
@@ -348,7 +351,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = dyn[i];
             var m = r.Object.LocalToWorld;
             float radius = BoundingRadius(r.Shape, m);
-            if (!frustum.Intersects(m.Translation, radius)) continue;
+            if (!frustum.Intersects(m.Translation, radius) || Hidden(m.Translation, radius, view)) continue;
             var look = SurfaceLook.Of(r.Material);
             if (look.Base.A < 255)
             {
@@ -371,6 +374,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = _glass[far];
             _glassParts.Add(r, MeshData.Unit(r.Shape), r.Object.LocalToWorld, SurfaceLook.Of(r.Material).Base, r.Material.Unlit, light);
         }
+    }
+
+    /// <summary>Whether a sphere's picture lies wholly inside one of <see cref="HiddenBy"/>'s rects.</summary>
+    bool Hidden(Vector3 centre, float radius, in ViewPoint v)
+    {
+        if (HiddenBy is not { Count: > 0 } rects) return false;
+        var d = centre - v.Position;
+        float z = Vector3.Dot(d, v.Forward);
+        if (z - radius <= v.Near) return false;
+        float tv = MathF.Tan(v.FieldOfView * 0.5f * MathX.Deg2Rad), th = tv * _aspect;
+        // The sphere's extremes over its nearest and furthest depths bound its perspective outline from outside.
+        static (float lo, float hi) Span(float c, float r, float z) =>
+            ((c - r) / (c - r <= 0 ? z - r : z + r), (c + r) / (c + r >= 0 ? z - r : z + r));
+        var (x0, x1) = Span(Vector3.Dot(d, v.Right), radius, z);
+        var (y0, y1) = Span(Vector3.Dot(d, v.Up), radius, z);
+        float w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float left = (x0 / th * 0.5f + 0.5f) * w, right = (x1 / th * 0.5f + 0.5f) * w;
+        float top = (0.5f - y1 / tv * 0.5f) * h, bottom = (0.5f - y0 / tv * 0.5f) * h;
+        foreach (var r in rects)
+            if (left >= r.X && right <= r.Right && top >= r.Y && bottom <= r.Bottom) return true;
+        return false;
     }
 
     static float BoundingRadius(Shape shape, in Matrix4x4 m)
