@@ -81,7 +81,8 @@ public class UiOverdrawTests
                 Raylib.ExportImage(picture, opaque);
                 Raylib.UnloadImage(picture);
 
-                window.Frame(null);
+                // A shade is taken into the colours beneath it once it has stayed put for a few frames.
+                for (int i = 0; i < 3; i++) window.Frame(null);
                 Assert.Null(window.Shot(saving));
                 cutOuts = UiRenderer.CutOuts;
                 veil = UiRenderer.LastVeil;
@@ -98,6 +99,25 @@ public class UiOverdrawTests
             UiRenderer.SavingFill = true;
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>Each new shade lights the whole view afresh, so a fading one stays blended; once it stays put it is taken.</summary>
+    [SkippableFact]
+    public void A_fading_shade_is_blended_until_it_stays_put()
+    {
+        Display.Require();
+        var w = new World();
+        var canvas = UiBuild.Canvas(w, "Screen").Object;
+        var shade = UiBuild.Panel(canvas, "Shade", Anchor.TopLeft, Vector2.Zero, new(1280, 720), new Color(0, 0, 0, 200), cornerRadius: 0);
+        using var window = new SteppedWindow(w, new WindowOptions { Msaa = 0, TargetFps = 0, Input = new FixedScreenInput() });
+        for (int i = 0; i < 6; i++)
+        {
+            shade.Color = new Color(0, 0, 0, (byte)(200 - 20 * i));
+            window.Frame(null);
+            Assert.True(UiRenderer.LastVeil.IsNone, $"frame {i}");
+        }
+        for (int i = 0; i < 3; i++) window.Frame(null);
+        Assert.Equal(new Veil(new Color(0, 0, 0, 100)), UiRenderer.LastVeil);
     }
 
     internal static string Difference(string a, string b)

@@ -175,6 +175,11 @@ public static partial class UiRenderer
     static Veil _veil;
     static int _veilAt = -1, _veilingTo = -1;
     static bool _veiling;
+    static Veil _veilSeen;
+    static int _veilSteady;
+    static long _veilSeenFrame = -1;
+    /// <summary>Frames a shade must stay the same before it goes into the colours beneath it.</summary>
+    const int SteadyFrames = 2;
 
     /// <summary>The shade the last frame drew into the colours beneath it (none when it was blended over them).</summary>
     public static Veil LastVeil { get; private set; }
@@ -218,20 +223,25 @@ public static partial class UiRenderer
     }
 
     /// <summary>The last plain see-through plate over the whole window, when nothing drawn before it is a picture.</summary>
-    static void FindVeil()
+    static void FindVeil(long frame)
     {
         FindOpaque();
         (_veilAt, _veilingTo, _veil) = (-1, -1, default);
-        if (!SavingFill || _coverFrom >= 0) return;
+        if (!SavingFill || _coverFrom >= 0) { _veilSeen = default; return; }
         for (int i = Items.Count - 1; i >= 0; i--)
         {
             if (!IsVeil(Items[i])) continue;
             for (int j = 0; j < i; j++)
-                if (!Veilable(Items[j].Widget)) return;
+                if (!Veilable(Items[j].Widget)) { _veilSeen = default; return; }
             var img = (Image)Items[i].Widget;
-            (_veilAt, _veil) = (i, new Veil(img.Sprite != null ? Mul(img.Sprite.Color, img.Color) : img.Color));
+            var veil = new Veil(img.Sprite != null ? Mul(img.Sprite.Color, img.Color) : img.Color);
+            // A fade changes its shade every frame, and each change would light the whole view afresh: only a shade
+            // that stays put is taken into the colours.
+            if (frame != _veilSeenFrame) (_veilSeen, _veilSteady, _veilSeenFrame) = (veil, veil == _veilSeen ? _veilSteady + 1 : 0, frame);
+            if (_veilSteady >= SteadyFrames) (_veilAt, _veil) = (i, veil);
             return;
         }
+        _veilSeen = default;
     }
 
     static bool IsVeil(in UiItem item)

@@ -89,7 +89,7 @@ public static partial class UiRenderer
         _coverFrom = -1;
         for (int i = Items.Count - 1; i >= 0; i--)
             if (CoversWindow(Items[i])) { _coverFrom = i; break; }
-        FindVeil();
+        FindVeil(world.Time.FrameCount);
     }
 
     static void ClearTo(Image plate, TintKind tint)
