@@ -196,36 +196,9 @@ public static partial class UiRenderer
         return _veil;
     }
 
-    // ---- the 3D view leaves out parts wholly behind opaque plates ----
-
-    static readonly List<Rect> OpaqueRects = new();
-
-    /// <summary>
-    /// This frame's window pixels that opaque plates paint over, for a view drawn this frame under this UI (a dialog's
-    /// card hides the stage's robot behind it). Call once the layout is known (<see cref="CoversWindow(World)"/>).
-    /// </summary>
-    public static IReadOnlyList<Rect> OpaqueOverView => OpaqueRects;
-
-    static void FindOpaque()
-    {
-        OpaqueRects.Clear();
-        if (!SavingFill || _coverFrom >= 0) return;
-        foreach (var item in Items)
-        {
-            if (item.Rect.Width * item.Rect.Height < UncoverMinArea || !Occludes(item)) continue;
-            float radius = MathF.Min(PlateRadius((Image)item.Widget, item), MathF.Min(item.Rect.Width, item.Rect.Height) * 0.5f);
-            var o = item.Rect;
-            if (radius < 0.75f) { OpaqueRects.Add(Inside(o)); continue; }
-            // A rounded plate: the cross its corners leave.
-            OpaqueRects.Add(Inside(new Rect(o.X, o.Y + radius, o.Width, o.Height - 2 * radius)));
-            OpaqueRects.Add(Inside(new Rect(o.X + radius, o.Y, o.Width - 2 * radius, o.Height)));
-        }
-    }
-
     /// <summary>The last plain see-through plate over the whole window, when nothing drawn before it is a picture.</summary>
     static void FindVeil(long frame)
     {
-        FindOpaque();
         (_veilAt, _veilingTo, _veil) = (-1, -1, default);
         if (!SavingFill || _coverFrom >= 0) { _veilSeen = default; return; }
         for (int i = Items.Count - 1; i >= 0; i--)
@@ -278,5 +251,31 @@ public static partial class UiRenderer
     {
         if (_veiling) c = _veil.Over(c);
         RlglFast.Color(c.R, c.G, c.B, c.A);
+    }
+
+    // ---- the 3D view leaves out parts wholly behind opaque plates ----
+
+    static readonly List<Rect> OpaqueRects = new();
+
+    /// <summary>
+    /// This frame's window pixels that opaque plates paint over, for a view drawn this frame under this UI (a dialog's
+    /// card hides the stage's robot behind it). Call once the layout is known (<see cref="CoversWindow(World)"/>).
+    /// </summary>
+    public static IReadOnlyList<Rect> OpaqueOverView => OpaqueRects;
+
+    static void FindOpaque()
+    {
+        OpaqueRects.Clear();
+        if (!SavingFill || _coverFrom >= 0) return;
+        foreach (var item in Items)
+        {
+            if (item.Rect.Width * item.Rect.Height < UncoverMinArea || !Occludes(item)) continue;
+            float radius = MathF.Min(PlateRadius((Image)item.Widget, item), MathF.Min(item.Rect.Width, item.Rect.Height) * 0.5f);
+            var o = item.Rect;
+            if (radius < 0.75f) { OpaqueRects.Add(Inside(o)); continue; }
+            // A rounded plate: the cross its corners leave.
+            OpaqueRects.Add(Inside(new Rect(o.X, o.Y + radius, o.Width, o.Height - 2 * radius)));
+            OpaqueRects.Add(Inside(new Rect(o.X + radius, o.Y, o.Width - 2 * radius, o.Height)));
+        }
     }
 }

@@ -90,6 +90,7 @@ public static partial class UiRenderer
         for (int i = Items.Count - 1; i >= 0; i--)
             if (CoversWindow(Items[i])) { _coverFrom = i; break; }
         FindVeil(world.Time.FrameCount);
+        FindOpaque();
     }
 
     static void ClearTo(Image plate, TintKind tint)
