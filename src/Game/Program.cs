@@ -108,7 +108,7 @@ public static class Program
                 window.Seconds = options.Seconds;
                 window.ScreenshotPath = options.ScreenshotPath;
                 window.BeforeFrame = beforeFrame;
-                if (loads != null) window.FrameDrawn = loads.FrameDrawn;
+                if (loads != null) (window.FrameDrawn, window.FirstFrameWaited) = (loads.FrameDrawn, loads.LeaveOut);
                 WindowHost.Run(world, window);
                 if (window.ScreenshotError != null)
                 {

@@ -344,36 +344,22 @@ public static partial class UiRenderer
     {
         if (Pictures.TryGetValue(file, out var cached)) return cached;
         Texture2D? tex = null;
-        if (File.Exists(file))
+        if (PictureFiles.Take(file) is { } decoded)
         {
-            var image = RL.LoadImage(file);
+            var image = decoded.Image;
             var t = RL.LoadTextureFromImage(image);
             if (RL.IsTextureValid(t))
             {
-                RL.GenTextureMipmaps(ref t);
+                if (!decoded.Chained) RL.GenTextureMipmaps(ref t);
                 RL.SetTextureFilter(t, TextureFilter.Trilinear);
                 tex = t;
-                if (Opaque(image)) OpaquePictures.Add(file);
+                if (decoded.Opaque) OpaquePictures.Add(file);
             }
             RL.UnloadImage(image);
         }
         if (tex == null) DebugLog.Log($"ui: picture {file} could not be loaded; drawing its plate");
         Pictures[file] = tex;
         return tex;
-    }
-
-    static unsafe bool Opaque(Raylib_cs.Image image)
-    {
-        if (image.Data == null || image.Mipmaps != 1) return false;
-        switch (image.Format)
-        {
-            case PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR5G6B5: return true;
-            case PixelFormat.UncompressedR8G8B8A8:
-                var px = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-                for (int i = 3; i < px.Length; i += 4) if (px[i] != 255) return false;
-                return true;
-            default: return false;
-        }
     }
 
     static void DrawPicture(Texture2D tex, Rect r, bool preserveAspect, float fill, FillMethod method, Color tint)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 
 namespace Lifeline.Engine.Render;
@@ -29,6 +30,9 @@ public sealed class WindowOptions
     public const float DefaultRenderScale = 1f;
     /// <summary>Called once a frame is drawn, before it is shown and the frame cap waits (load timing).</summary>
     public Action<World>? FrameDrawn;
+    /// <summary>Told, before the first frame is drawn, how long that frame (stepped while the window opened) then waited
+    /// for the window (load timing leaves it out).</summary>
+    public Action<TimeSpan>? FirstFrameWaited;
     /// <summary>Where the window's input comes from; null reads the keyboard and mouse.</summary>
     public IInputSource? Input;
     /// <summary>Side of the ground squares static scenery is merged by, in metres: bigger means fewer draw calls,
@@ -42,37 +46,52 @@ public static class WindowHost
     /// <summary>Longest frame step handed to the world, so a stall does not tunnel bodies through walls.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    /// <summary>The first frame's step: the window's own frame time means nothing before it has shown a frame.</summary>
+    const float FirstStep = 1f / 60f;
+
     public static void Run(World world, WindowOptions options)
     {
-        Open(options);
+        var display = world.Display;
+        var sync = SyncDisplay(world, options);
+        var input = options.Input ?? new RaylibInputSource();
+        var stepped = FirstFrame.Start(world, options);
+        try { Open(options); }
+        catch { stepped.Join(); throw; }
+        long opened = Stopwatch.GetTimestamp();
         try
         {
-            var display = world.Display;
-            var sync = SyncDisplay(world, options);
+            stepped.Finish();
+            options.FirstFrameWaited?.Invoke(opened > stepped.SteppedAt ? Stopwatch.GetElapsedTime(stepped.SteppedAt, opened) : TimeSpan.Zero);
+            // The first frame was laid out for the size asked; it is drawn at the size the window got.
+            world.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             bool multisampled = WindowHasSamples();
             using var renderer = new SceneRenderer(world) { ChunkSize = options.ChunkSize };
             var view = ViewTargetFor(options.Msaa, options.RenderScale, multisampled);
             try
             {
-                var input = options.Input ?? new RaylibInputSource();
                 double elapsed = 0;
                 bool first = true;
-                while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+                // A first frame that asks to quit is still drawn, as every last frame is; a world that had quit before is not.
+                while (first ? stepped.Stepped : !Raylib.WindowShouldClose() && !world.QuitRequested)
                 {
-                    float dt = first ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-                    first = false;
+                    float dt = first ? FirstStep : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                     // The options screen changes the view between frames; the new one is made before this frame draws.
                     if (sync.Apply(display, Raylib.IsKeyPressed(KeyboardKey.F11)))
                     {
                         view.Dispose();
                         view = ViewTargetFor(display.Msaa, display.RenderScale, multisampled);
                     }
-                    input.Poll(world.Input, world);
-                    options.BeforeFrame?.Invoke(world, dt);
-                    world.Frame(dt);
+                    if (!first)
+                    {
+                        input.Poll(world.Input, world);
+                        options.BeforeFrame?.Invoke(world, dt);
+                        world.Frame(dt);
+                    }
+                    first = false;
                     elapsed += dt;
                     bool last = world.QuitRequested || (options.Seconds is double s && elapsed >= s);
 
+                    if (last && options.ScreenshotPath != null) renderer.Settle();
                     Raylib.BeginDrawing();
                     // The last frame is drawn whole, so that its picture shows the state it ends on.
                     DrawFrame(world, renderer, view, overlap: !last);
@@ -85,6 +104,50 @@ public static class WindowHost
             finally { view.Dispose(); }
         }
         finally { Close(); }
+    }
+
+    /// <summary>
+    /// The first frame, stepped on a thread of its own while the window opens: the world never touches the window or
+    /// GL, and nothing can have been pressed yet. The pictures that frame shows are read meanwhile too.
+    /// </summary>
+    sealed class FirstFrame
+    {
+        Thread? _thread;
+        ExceptionDispatchInfo? _failure;
+        /// <summary>When the frame was stepped, in <see cref="Stopwatch"/> ticks.</summary>
+        public long SteppedAt { get; private set; }
+        /// <summary>False when the world had already quit: there was no frame to step.</summary>
+        public bool Stepped { get; private set; }
+
+        public static FirstFrame Start(World world, WindowOptions options)
+        {
+            world.Input.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
+            var step = new FirstFrame { Stepped = !world.QuitRequested };
+            if (!step.Stepped) return step;
+            // A scene's build may recurse as deep as it would on the main thread, so this thread gets as big a stack.
+            step._thread = new Thread(() =>
+            {
+                try
+                {
+                    options.BeforeFrame?.Invoke(world, FirstStep);
+                    world.Frame(FirstStep);
+                    step.SteppedAt = Stopwatch.GetTimestamp();
+                    PictureFiles.Prefetch(world);
+                }
+                catch (Exception e) { step._failure = ExceptionDispatchInfo.Capture(e); }
+            }, 8 << 20) { Name = "first frame" };
+            step._thread.Start();
+            return step;
+        }
+
+        public void Join() => _thread?.Join();
+
+        /// <summary>Waits for the frame; what it threw is thrown here, as if it had been stepped on this thread.</summary>
+        public void Finish()
+        {
+            Join();
+            _failure?.Throw();
+        }
     }
 
     /// <summary>
@@ -166,6 +229,7 @@ public static class WindowHost
     /// even get the same handle, so nothing drawn in this one may be reused there.</summary>
     internal static void Close()
     {
+        PictureFiles.Drop();
         UiRenderer.Unload();
         Raylib.CloseWindow();
     }
@@ -295,6 +359,7 @@ public static class RenderBench
             int samples = WindowHost.WindowSamples();
             bool multisampled = samples > 1;
             foreach (var scale in scales) views.Add(WindowHost.ViewTargetFor(o.Msaa, scale, multisampled));
+            renderer.Settle();
             foreach (var view in views)
                 for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, BeforeFrame); }
             Array.Clear(renderer.PhaseTicks);

@@ -17,8 +17,11 @@ static class JitProfile
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         ProfileOptimization.SetProfileRoot(dir);
-        // A windowed run and a headless one compile different code (drawing against none).
-        ProfileOptimization.StartProfile(args.Contains("--headless") ? "headless.jitprofile" : "window.jitprofile");
+        // A windowed run and a headless one compile different code (drawing against none). The empty window, the
+        // start-up's yardstick, keeps a record of its own: sharing the game's, each of its runs left the next game
+        // run a record of next to nothing.
+        ProfileOptimization.StartProfile(args.Contains("--empty-window") ? "empty-window.jitprofile"
+            : args.Contains("--headless") ? "headless.jitprofile" : "window.jitprofile");
     }
 
     static string? Folder() => UserFolders.Cache() is { } root ? Path.Combine(root, "lifeline") : null;

@@ -21,11 +21,13 @@ public sealed class SceneLoadLog
     int _collectionsBefore;
     TimeSpan _compilingBefore;
     double? _busyAtStart;
+    int _busyThread;
+    TimeSpan _waited;
 
     public SceneLoadLog(World world)
     {
         _world = world;
-        world.SceneLoading += () => _busyAtStart = ThreadBusyMs();
+        world.SceneLoading += () => (_busyAtStart, _busyThread) = (ThreadBusyMs(), Environment.CurrentManagedThreadId);
         world.SceneLoaded += () =>
         {
             _pending = _framePending = true;
@@ -40,19 +42,26 @@ public sealed class SceneLoadLog
         (_compiledBefore, _compilingBefore, _collectionsBefore) = Counters();
     }
 
+    /// <summary>Leaves out of the pending load the time its first frame, stepped while the window opened, waited for
+    /// the window: the line tells what the load cost, not how long the window took to open.</summary>
+    public void LeaveOut(TimeSpan waited) => _waited += waited;
+
     /// <summary>Call after each frame is drawn.</summary>
     public void FrameDrawn(World world)
     {
         if (!_pending || world != _world) return;
         _pending = false;
         long now = Stopwatch.GetTimestamp();
-        double ms = Stopwatch.GetElapsedTime(world.SceneLoadStartedAt, now).TotalMilliseconds;
+        double waited = _waited.TotalMilliseconds;
+        _waited = TimeSpan.Zero;
+        double ms = Stopwatch.GetElapsedTime(world.SceneLoadStartedAt, now).TotalMilliseconds - waited;
         DebugLog.Log(Line(world.SceneIndex, world.SceneName, ms));
         var (compiled, compiling, collections) = Counters();
-        var busy = ThreadBusyMs() - _busyAtStart is double b ? string.Create(CultureInfo.InvariantCulture, $", main thread busy {b:F0} ms") : "";
+        // A load begun on another thread (a first frame stepped while the window opened) has no one thread's time to tell.
+        var busy = _busyThread == Environment.CurrentManagedThreadId && ThreadBusyMs() - _busyAtStart is double b ? string.Create(CultureInfo.InvariantCulture, $", main thread busy {b:F0} ms") : "";
         // The split is for whoever reads the log file; the console keeps one line a load.
         DebugLog.Detail(string.Create(CultureInfo.InvariantCulture,
-            $"  build {Ms(world.SceneLoadStartedAt, _builtAt):F0} ms, first frame {Ms(_builtAt, _frameAt):F0} ms, drawing {Ms(_frameAt, now):F0} ms{busy}; since the last load {compiled - _compiledBefore} methods compiled ({(compiling - _compilingBefore).TotalMilliseconds:F0} ms over all threads), {collections - _collectionsBefore} collections"));
+            $"  build {Ms(world.SceneLoadStartedAt, _builtAt):F0} ms, first frame {Ms(_builtAt, _frameAt):F0} ms, drawing {Ms(_frameAt, now) - waited:F0} ms{busy}; since the last load {compiled - _compiledBefore} methods compiled ({(compiling - _compilingBefore).TotalMilliseconds:F0} ms over all threads), {collections - _collectionsBefore} collections"));
         (_compiledBefore, _compilingBefore, _collectionsBefore) = (compiled, compiling, collections);
     }
 

@@ -23,6 +23,9 @@ public sealed class ProgressStore
     bool _dirty;
     bool _failing;
     StoreLock? _lock;
+    // Tidying reads the store's whole folder, tens of milliseconds in a shared one such as the temporary folder: it
+    // runs beside the start, and anything that writes here or gives the lock up waits for it first.
+    Task? _tidying;
 
     /// <summary>The file this store is saved to; null for a store held in memory only.</summary>
     public string? FilePath { get; }
@@ -143,6 +146,7 @@ public sealed class ProgressStore
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                Tidied();
                 var tmp = StoreFiles.WriteFresh($"{copy}.tmp-{Environment.ProcessId}", WriteJson);
                 File.Move(tmp, copy);
             }
@@ -293,7 +297,7 @@ public sealed class ProgressStore
         if (held == null) return state;
         _lock = held;
         // Only the holder may tidy: temporary files of copies that were killed while saving.
-        if (first) RemoveTemporaryFiles(file);
+        if (first) _tidying = Task.Run(() => RemoveTemporaryFiles(file));
         return state;
     }
 
@@ -301,6 +305,7 @@ public sealed class ProgressStore
     public void Close()
     {
         Flush();
+        Tidied();
         Persists = false;
         _lock?.Release();
         _lock = null;
@@ -313,6 +318,12 @@ public sealed class ProgressStore
         Clear();
         if (StoreFiles.KindOf(bak) == FileKind.Regular && TryLoad(bak, out _) == null) return;
         Clear();
+    }
+
+    void Tidied()
+    {
+        _tidying?.Wait();
+        _tidying = null;
     }
 
     static void RemoveTemporaryFiles(string file)
@@ -341,6 +352,7 @@ public sealed class ProgressStore
     void Refuse(string reason, string? logLine = null, string? screenLine = null, bool reported = false)
     {
         Persists = false;
+        Tidied();
         _lock?.Release();
         _lock = null;
         if (!reported) Report(logLine ?? $"Progress store {reason}; progress of this run will not be saved.");
@@ -513,6 +525,7 @@ public sealed class ProgressStore
             if (StoreFiles.FileInTheWay(dir) is { } inTheWay) throw new IOException(inTheWay);
             Directory.CreateDirectory(dir);
             if (_lock == null && TakeLock(file) == StoreLock.State.Busy) return;
+            Tidied();
             var tmp = StoreFiles.WriteFresh($"{file}.tmp-{Environment.ProcessId}", WriteJson);
             if (kind == FileKind.Regular) BackUp(file);
             File.Move(tmp, file, overwrite: true);
