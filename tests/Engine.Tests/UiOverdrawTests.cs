@@ -50,6 +50,7 @@ public class UiOverdrawTests
     [InlineData("shade", 4)]
     [InlineData("shade", 0)]
     [InlineData("covered", 4)]
+    [InlineData("picture under shade", 0)]
     public void Leaving_out_fill_nobody_sees_changes_no_pixel(string screen, int msaa)
     {
         Display.Require();
@@ -58,8 +59,16 @@ public class UiOverdrawTests
         string saving = Path.Combine(dir, "saving.png"), whole = Path.Combine(dir, "whole.png");
         var w = new World();
         var canvas = UiBuild.Canvas(w, "Screen").Object;
-        if (screen == "shade") Shade(canvas); else Covered(canvas, opaque, clear);
+        if (screen == "shade") Shade(canvas);
+        else if (screen == "covered") Covered(canvas, opaque, clear);
+        else
+        {
+            // A picture's own pixels cannot take the shade's colour: the shade is blended over it as it was.
+            UiBuild.Picture(canvas, "Picture", Anchor.TopLeft, new(80.5f, 500.25f), new(400, 180), Sprite.FromFile(opaque));
+            Shade(canvas);
+        }
         int cutOuts;
+        Veil veil;
         try
         {
             using (var window = new SteppedWindow(w, new WindowOptions { Msaa = msaa, TargetFps = 0, Input = new FixedScreenInput() }))
@@ -72,13 +81,17 @@ public class UiOverdrawTests
                 Raylib.ExportImage(picture, opaque);
                 Raylib.UnloadImage(picture);
 
-                window.Frame(null);
+                // A shade is taken into the colours beneath it once it has stayed put for a few frames.
+                for (int i = 0; i < 3; i++) window.Frame(null);
                 Assert.Null(window.Shot(saving));
                 cutOuts = UiRenderer.CutOuts;
+                veil = UiRenderer.LastVeil;
                 UiRenderer.SavingFill = false;
                 Assert.Null(window.Shot(whole));
             }
             Assert.True(cutOuts >= 3, $"only {cutOuts} plates were cut out of the shade");
+            // With nothing but plates under it, the shade goes into their colours and the view's.
+            Assert.Equal(screen == "shade" ? new Veil(new Color(0, 0, 0, 150)) : default, veil);
             Assert.Equal("", Difference(saving, whole));
         }
         finally
@@ -86,6 +99,25 @@ public class UiOverdrawTests
             UiRenderer.SavingFill = true;
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>Each new shade lights the whole view afresh, so a fading one stays blended; once it stays put it is taken.</summary>
+    [SkippableFact]
+    public void A_fading_shade_is_blended_until_it_stays_put()
+    {
+        Display.Require();
+        var w = new World();
+        var canvas = UiBuild.Canvas(w, "Screen").Object;
+        var shade = UiBuild.Panel(canvas, "Shade", Anchor.TopLeft, Vector2.Zero, new(1280, 720), new Color(0, 0, 0, 200), cornerRadius: 0);
+        using var window = new SteppedWindow(w, new WindowOptions { Msaa = 0, TargetFps = 0, Input = new FixedScreenInput() });
+        for (int i = 0; i < 6; i++)
+        {
+            shade.Color = new Color(0, 0, 0, (byte)(200 - 20 * i));
+            window.Frame(null);
+            Assert.True(UiRenderer.LastVeil.IsNone, $"frame {i}");
+        }
+        for (int i = 0; i < 3; i++) window.Frame(null);
+        Assert.Equal(new Veil(new Color(0, 0, 0, 100)), UiRenderer.LastVeil);
     }
 
     internal static string Difference(string a, string b)

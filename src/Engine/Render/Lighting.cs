@@ -13,6 +13,9 @@ public readonly record struct SunLight(Vector3 Direction, Vector3 Color, Vector3
         return new SunLight(dir, col, Rgb(rs.Ambient));
     }
 
+    /// <summary>A dialog's shade over the whole view, worked into every surface's colour.</summary>
+    public Veil Veil { get; init; }
+
     public static Vector3 Rgb(Color c) => new Vector3(c.R, c.G, c.B) / 255f;
 
     /// <summary>How much light reaches a surface facing this way. Wrapped Lambert plus a hemisphere ambient,
@@ -27,8 +30,8 @@ public readonly record struct SunLight(Vector3 Direction, Vector3 Color, Vector3
     /// <summary>A surface colour under this light; unlit surfaces keep their own colour. Alpha is kept.</summary>
     public Color Shade(Color surface, Vector3 normal, bool unlit)
     {
-        if (unlit) return surface;
-        var c = Rgb(surface) * At(normal) * 255f;
+        if (unlit && Veil.IsNone) return surface;
+        var c = Veil.Over(unlit ? Rgb(surface) * 255f : Rgb(surface) * At(normal) * 255f);
         return new Color(Sat(c.X), Sat(c.Y), Sat(c.Z), surface.A);
     }
 

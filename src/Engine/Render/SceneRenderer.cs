@@ -36,7 +36,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     int _flatMvp, _flatViewPos, _flatFogColor, _flatFogParams;
     int _smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams;
     int _patternMvp, _patternViewPos, _patternFogColor, _patternFogParams;
-    int _skyZenith, _skyHorizon, _skyGround, _skySun, _skySunDir;
+    int _skyZenith, _skyHorizon, _skyGround, _skySun, _skySunDir, _skyVeil;
     RlMaterial _skyMaterial;
     Mesh _dome;
     Texture2D _dot;
@@ -117,6 +117,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skyGround = Raylib.GetShaderLocation(_sky, "ground");
         _skySun = Raylib.GetShaderLocation(_sky, "sunColor");
         _skySunDir = Raylib.GetShaderLocation(_sky, "sunDir");
+        _skyVeil = Raylib.GetShaderLocation(_sky, "veil");
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         // Below about 12° under the horizon the gradient is plain ground colour: the clear does that part.
@@ -287,6 +288,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- the frame ----
 
+    /// <summary>A see-through plate the UI lays over the whole view, drawn into the view's own colours instead.</summary>
+    public Veil Veil { get; set; }
+
+    /// <summary>Window pixels the UI paints opaque over the view this frame: a part wholly behind them is left out.</summary>
+    public IReadOnlyList<Rect>? HiddenBy { get; set; }
+
     /// <summary>Draws the 3D view into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw()
     {
@@ -298,7 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _scene.Collect(_world);
         PhaseTicks[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         var rs = _world.RenderSettings;
-        var light = SunLight.Of(_scene.Sun, rs);
+        var light = SunLight.Of(_scene.Sun, rs) with { Veil = Veil };
         if (_batchesDirty || _scene.StaticSignature != _batchSignature) RebuildBatches(light);
         else if (light != _bakedFor) Rebake(light);
 
@@ -310,13 +317,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = h > 0 ? (float)w / h : 1f;
         _aspect = aspect;
 
-        var clear = rs.Sky is { } skyClear ? skyClear.Exposed(skyClear.Ground) : rs.FogColor;
+        var clear = Veil.Over(rs.Sky is { } skyClear ? skyClear.Exposed(skyClear.Ground) : rs.FogColor);
         // No flushes inside the frame: each one makes the rasteriser's threads start and finish a batch together,
         // and one batch a frame measured faster than the overlap the flushes bought, with multisampling or without.
         Gl.ClearAll(clear.R, clear.G, clear.B);
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
         _fogFreeWithin = FogFreeWithin(rs);
-        var fogColor = SunLight.Rgb(rs.FogColor);
+        var fogColor = SunLight.Rgb(Veil.Over(rs.FogColor));
         foreach (var (s, vp, fc, fp) in stackalloc[] { (_flat, _flatViewPos, _flatFogColor, _flatFogParams), (_smooth, _smoothViewPos, _smoothFogColor, _smoothFogParams), (_pattern, _patternViewPos, _patternFogColor, _patternFogParams) })
         {
             Raylib.SetShaderValue(s, vp, view.Position, ShaderUniformDataType.Vec3);
@@ -374,7 +381,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = dyn[i];
             var m = r.Object.LocalToWorld;
             float radius = BoundingRadius(r.Shape, m);
-            if (!frustum.Intersects(m.Translation, radius)) continue;
+            if (!frustum.Intersects(m.Translation, radius) || Hidden(m.Translation, radius, view)) continue;
             var look = SurfaceLook.Of(r.Material);
             if (look.Base.A < 255)
             {
@@ -397,6 +404,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = _glass[far];
             _glassParts.Add(r, MeshData.Unit(r.Shape), r.Object.LocalToWorld, SurfaceLook.Of(r.Material).Base, r.Material.Unlit, light);
         }
+    }
+
+    /// <summary>Whether a sphere's picture lies wholly inside one of <see cref="HiddenBy"/>'s rects.</summary>
+    bool Hidden(Vector3 centre, float radius, in ViewPoint v)
+    {
+        if (HiddenBy is not { Count: > 0 } rects) return false;
+        var d = centre - v.Position;
+        float z = Vector3.Dot(d, v.Forward);
+        if (z - radius <= v.Near) return false;
+        float tv = MathF.Tan(v.FieldOfView * 0.5f * MathX.Deg2Rad), th = tv * _aspect;
+        // The sphere's extremes over its nearest and furthest depths bound its perspective outline from outside.
+        static (float lo, float hi) Span(float c, float r, float z) =>
+            ((c - r) / (c - r <= 0 ? z - r : z + r), (c + r) / (c + r >= 0 ? z - r : z + r));
+        var (x0, x1) = Span(Vector3.Dot(d, v.Right), radius, z);
+        var (y0, y1) = Span(Vector3.Dot(d, v.Up), radius, z);
+        float w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float left = (x0 / th * 0.5f + 0.5f) * w, right = (x1 / th * 0.5f + 0.5f) * w;
+        float top = (0.5f - y1 / tv * 0.5f) * h, bottom = (0.5f - y0 / tv * 0.5f) * h;
+        foreach (var r in rects)
+            if (left >= r.X && right <= r.Right && top >= r.Y && bottom <= r.Bottom) return true;
+        return false;
     }
 
     static float BoundingRadius(Shape shape, in Matrix4x4 m)
@@ -636,6 +664,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyGround, SunLight.Rgb(sky.Exposed(sky.Ground)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skySun, SunLight.Rgb(sky.Exposed(sky.Sun)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skySunDir, -lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyVeil, Veil.Uniform, ShaderUniformDataType.Vec4);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(_dome, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(v.Position)));
@@ -648,7 +677,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skyDots.Clear();
         var sunAt = v.Position - lightDir * dist;
         if (Vector3.Dot(-lightDir, v.Forward) > 0f)
-            _skyDots.Add(sunAt, v.Right, v.Up, dist * 0.09f, new RlColor(sky.Sun.R, sky.Sun.G, sky.Sun.B, (byte)255));
+        {
+            var sun = Veil.Over(sky.Sun);
+            _skyDots.Add(sunAt, v.Right, v.Up, dist * 0.09f, new RlColor(sun.R, sun.G, sun.B, (byte)255));
+        }
         if (sky.Stars)
         {
             for (int i = 0; i < _stars.Length; i++)
@@ -656,7 +688,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var d = _stars[i];
                 if (Vector3.Dot(d, v.Forward) < 0.3f) continue;
                 byte b = (byte)(150 + (i * 37) % 105);
-                _skyDots.Add(v.Position + d * dist, v.Right, v.Up, dist * (0.003f + 0.002f * (i % 3)), new RlColor(b, b, b, (byte)255));
+                var star = Veil.Over(new Color(b, b, b));
+                _skyDots.Add(v.Position + d * dist, v.Right, v.Up, dist * (0.003f + 0.002f * (i % 3)), new RlColor(star.R, star.G, star.B, (byte)255));
             }
         }
         DrawCalls += _skyDots.Draw(mvp, _dot.Id);
@@ -677,7 +710,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // A fire behind the buildings, out of view or past the fog costs its triangles all the same: leave out
             // every effect whose particles all lie where nothing of them could show.
             if (!Seen(ps, stretch, frustum)) continue;
-            var c0 = e.StartColor; var c1 = e.EndColor;
+            var c0 = Veil.Over(e.StartColor); var c1 = Veil.Over(e.EndColor);
             for (int k = 0; k < ps.Length; k++)
             {
                 ref readonly var p = ref ps[k];

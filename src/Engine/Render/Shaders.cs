@@ -144,8 +144,10 @@ static class Shaders
     public const string SkyFragment = """
         #version 330
         in vec3 fragColor;
+        uniform vec4 veil;
         out vec4 finalColor;
-        void main() { finalColor = vec4(fragColor, 1.0); }
+        // A dialog's shade is mixed in after the gradient and glow are clamped, as blending over the sky would.
+        void main() { finalColor = vec4(mix(min(fragColor, vec3(1.0)), veil.rgb, veil.a), 1.0); }
         """;
 
     // Particles: the dot texture tinted by each particle's colour, as the immediate-mode batch drew them.

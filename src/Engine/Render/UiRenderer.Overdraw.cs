@@ -82,7 +82,7 @@ public static partial class UiRenderer
         _plateUv = ((src.X + src.Width * 0.5f) / tex.Width, (src.Y + src.Height * 0.5f) / tex.Height);
         RlglFast.SetTexture(tex.Id);
         RlglFast.Begin(RlglFast.Quads);
-        RlglFast.Color(color.R, color.G, color.B, color.A);
+        VertexColor(color);
         int segments = Segments(radius);
         float step = 90f / segments;
         for (int k = 0; k < 4; k++)
@@ -168,5 +168,114 @@ public static partial class UiRenderer
         }
         Pieces.Clear();
         Pieces.AddRange(Cut);
+    }
+
+    // ---- a see-through plate over the whole window is drawn into the colours beneath it ----
+
+    static Veil _veil;
+    static int _veilAt = -1, _veilingTo = -1;
+    static bool _veiling;
+    static Veil _veilSeen;
+    static int _veilSteady;
+    static long _veilSeenFrame = -1;
+    /// <summary>Frames a shade must stay the same before it goes into the colours beneath it.</summary>
+    const int SteadyFrames = 2;
+
+    /// <summary>The shade the last frame drew into the colours beneath it (none when it was blended over them).</summary>
+    public static Veil LastVeil { get; private set; }
+
+    /// <summary>
+    /// Hands the 3D view this frame's shade over the whole window, if there is one that the UI beneath can take
+    /// into its own colours; the UI then draws those colours veiled and leaves the shade out. Call once the layout
+    /// is known (<see cref="CoversWindow(World)"/>), for a view drawn this frame under this UI.
+    /// </summary>
+    public static Veil TakeVeil()
+    {
+        if (_veilAt < 0) return default;
+        _veilingTo = _veilAt;
+        return _veil;
+    }
+
+    /// <summary>The last plain see-through plate over the whole window, when nothing drawn before it is a picture.</summary>
+    static void FindVeil(long frame)
+    {
+        (_veilAt, _veilingTo, _veil) = (-1, -1, default);
+        if (!SavingFill || _coverFrom >= 0) { _veilSeen = default; return; }
+        for (int i = Items.Count - 1; i >= 0; i--)
+        {
+            if (!IsVeil(Items[i])) continue;
+            for (int j = 0; j < i; j++)
+                if (!Veilable(Items[j].Widget)) { _veilSeen = default; return; }
+            var img = (Image)Items[i].Widget;
+            var veil = new Veil(img.Sprite != null ? Mul(img.Sprite.Color, img.Color) : img.Color);
+            // A fade changes its shade every frame, and each change would light the whole view afresh: only a shade
+            // that stays put is taken into the colours.
+            if (frame != _veilSeenFrame) (_veilSeen, _veilSteady, _veilSeenFrame) = (veil, veil == _veilSeen ? _veilSteady + 1 : 0, frame);
+            if (_veilSteady >= SteadyFrames) (_veilAt, _veil) = (i, veil);
+            return;
+        }
+        _veilSeen = default;
+    }
+
+    static bool IsVeil(in UiItem item)
+    {
+        if (item.Widget is not Image img || img.Object.Get<Button>() != null || img.FillAmount < 1f || img.OutlineColor is { A: > 0 }) return false;
+        if (img.FillMethod == FillMethod.Radial360 && img.RingWidth > 0 || PlateRadius(img, item) >= 0.75f) return false;
+        if (img.Sprite != null && (img.Sprite.File != null || IconLibrary.Has(img.Sprite.Name))) return false;
+        var c = img.Sprite != null ? Mul(img.Sprite.Color, img.Color) : img.Color;
+        if (c.A is 0 or 255) return false;
+        float w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        var r = item.Rect;
+        if (r.X > 0 || r.Y > 0 || r.Right < w || r.Bottom < h) return false;
+        for (var o = img.Object.Parent; o != null; o = o.Parent)
+            if (o.Get<ScrollView>() != null) return false;
+        return true;
+    }
+
+    /// <summary>Whether a widget's every colour goes through <see cref="C"/> or <see cref="VertexColor"/>: a
+    /// picture's own pixels and the minimap's cannot be veiled.</summary>
+    static bool Veilable(Widget w) => w switch
+    {
+        Image img => img.Sprite?.File == null,
+        Minimap => false,
+        _ => true,
+    };
+
+    static void EndVeil()
+    {
+        LastVeil = _veilingTo >= 0 ? _veil : default;
+        (_veilingTo, _veiling) = (-1, false);
+    }
+
+    static void VertexColor(Color c)
+    {
+        if (_veiling) c = _veil.Over(c);
+        RlglFast.Color(c.R, c.G, c.B, c.A);
+    }
+
+    // ---- the 3D view leaves out parts wholly behind opaque plates ----
+
+    static readonly List<Rect> OpaqueRects = new();
+
+    /// <summary>
+    /// This frame's window pixels that opaque plates paint over, for a view drawn this frame under this UI (a dialog's
+    /// card hides the stage's robot behind it). Call once the layout is known (<see cref="CoversWindow(World)"/>).
+    /// </summary>
+    public static IReadOnlyList<Rect> OpaqueOverView => OpaqueRects;
+
+    static void FindOpaque()
+    {
+        OpaqueRects.Clear();
+        if (!SavingFill || _coverFrom >= 0) return;
+        foreach (var item in Items)
+        {
+            if (item.Rect.Width * item.Rect.Height < UncoverMinArea || !Occludes(item)) continue;
+            float radius = MathF.Min(PlateRadius((Image)item.Widget, item), MathF.Min(item.Rect.Width, item.Rect.Height) * 0.5f);
+            var o = item.Rect;
+            if (radius < 0.75f) { OpaqueRects.Add(Inside(o)); continue; }
+            // A rounded plate: the cross its corners leave.
+            OpaqueRects.Add(Inside(new Rect(o.X, o.Y + radius, o.Width, o.Height - 2 * radius)));
+            OpaqueRects.Add(Inside(new Rect(o.X + radius, o.Y, o.Width - 2 * radius, o.Height)));
+        }
     }
 }

@@ -178,7 +178,7 @@ public static partial class UiRenderer
         if (glyphs.Length == 0) return;
         RlglFast.SetTexture(texture);
         RlglFast.Begin(RlglFast.Quads);
-        RlglFast.Color(color.R, color.G, color.B, color.A);
+        VertexColor(color);
         foreach (ref readonly var g in glyphs.AsSpan())
         {
             float x = pos.X + g.X, y = pos.Y + g.Y;

@@ -35,10 +35,12 @@ public static partial class UiRenderer
             var item = Items[i];
             // Nothing drawn before a plate over the whole screen would show.
             if (i < _coverFrom) { Clip(item); continue; }
+            _veiling = i <= _veilingTo;
             // The ring goes over the focused button and its caption, under whatever is drawn over them,
             // and inside the scroll view that holds the button.
             if (ring is UiItem r && !Within(item.Widget.Object, focused!.Object)) { Blend(true); DrawFocusRing(r); ring = null; }
             if (!Clip(item)) continue;
+            if (i == _veilingTo) { _veiling = false; continue; } // already in the colours beneath it
             if (item.Widget == focused) ring = item;
             if (item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
             // An outline or icon over an opaque plate turns blending back on for itself.
@@ -58,6 +60,7 @@ public static partial class UiRenderer
         Blend(true);
         EndClip();
         EndBatch();
+        EndVeil();
         Items.Clear();
     }
 
@@ -86,6 +89,8 @@ public static partial class UiRenderer
         _coverFrom = -1;
         for (int i = Items.Count - 1; i >= 0; i--)
             if (CoversWindow(Items[i])) { _coverFrom = i; break; }
+        FindVeil(world.Time.FrameCount);
+        FindOpaque();
     }
 
     static void ClearTo(Image plate, TintKind tint)
@@ -243,7 +248,11 @@ public static partial class UiRenderer
 
     static float Luminance(Color c) => (0.3f * c.R + 0.59f * c.G + 0.11f * c.B) / 255f;
 
-    static Raylib_cs.Color C(Color c) => new(c.R, c.G, c.B, c.A);
+    static Raylib_cs.Color C(Color c)
+    {
+        if (_veiling) c = _veil.Over(c);
+        return new(c.R, c.G, c.B, c.A);
+    }
 
     // ---- big opaque plates are drawn without blending: the rasteriser then need not read the frame back ----
 
@@ -461,7 +470,7 @@ public static partial class UiRenderer
         float u0 = rect.X / tex.Width, v0 = rect.Y / tex.Height, u1 = (rect.X + rect.Width) / tex.Width, v1 = (rect.Y + rect.Height) / tex.Height;
         RlglFast.SetTexture(tex.Id);
         RlglFast.Begin(RlglFast.Quads);
-        RlglFast.Color(color.R, color.G, color.B, color.A);
+        VertexColor(color);
         RlglFast.TexCoord(u0, v0); RlglFast.Vertex(p1.X, p1.Y);
         RlglFast.TexCoord(u0, v1); RlglFast.Vertex(p3.X, p3.Y);
         RlglFast.TexCoord(u1, v1); RlglFast.Vertex(p2.X, p2.Y);

@@ -174,10 +174,15 @@ public static class WindowHost
             lap?.Invoke(FramePart.Offscreen);
             UiRenderer.Draw(world);
             lap?.Invoke(FramePart.Ui);
+            (renderer.Veil, renderer.HiddenBy) = (default, null);
             if (view.Begin()) { renderer.Draw(); view.Hold(scene); }
             lap?.Invoke(FramePart.View);
             return;
         }
+        // A held view is shown under the next frame's UI, which may have no shade by then.
+        bool underThisUi = !(overlap && view.Offscreen);
+        renderer.Veil = underThisUi ? UiRenderer.TakeVeil() : default;
+        renderer.HiddenBy = underThisUi ? UiRenderer.OpaqueOverView : null;
         view.Begin();
         renderer.Draw();
         lap?.Invoke(FramePart.View);
