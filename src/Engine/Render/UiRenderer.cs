@@ -41,14 +41,15 @@ public static partial class UiRenderer
             if (!Clip(item)) continue;
             if (item.Widget == focused) ring = item;
             if (item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
+            var tint = Tint(item.Widget, hovered);
             // An outline or icon over an opaque plate turns blending back on for itself.
-            Blend(!(item.Widget is Image plain && (OpaquePlate(plain, item, Tint(plain, hovered), alone: false) || OpaquePicture(plain, item, Tint(plain, hovered)))));
+            Blend(!(item.Widget is Image plain && (OpaquePlate(plain, item, tint, alone: false) || OpaquePicture(plain, item, tint))));
             switch (item.Widget)
             {
                 // The plate over the whole window is the frame's background: a clear costs the rasteriser next to nothing.
-                case Image img when i == _coverFrom && SavingFill: ClearTo(img, Tint(img, hovered)); break;
-                case Image img: DrawImage(img, item, Tint(img, hovered), i); break;
-                case Text t: DrawText(t, item, Tint(t, hovered)); break;
+                case Image img when i == _coverFrom && SavingFill: ClearTo(img, tint); break;
+                case Image img: DrawImage(img, item, tint, i); break;
+                case Text t: DrawText(t, item, tint); break;
                 case Joystick j: DrawJoystick(j, item); break;
                 case TouchPad p: DrawTouchPad(p, item, mouse); break;
                 case Minimap m: DrawMinimap(m, item); break;
@@ -115,7 +116,8 @@ public static partial class UiRenderer
     {
         if (item.Widget is ScrollView view) ClipRects[view] = item.Rect;
         ScrollView? clip = null;
-        for (var o = item.Widget.Object.Parent; o != null && clip == null; o = o.Parent)
+        // Most screens have no scroll view: no need to look up the tree for one.
+        for (var o = ClipRects.Count == 0 ? null : item.Widget.Object.Parent; o != null && clip == null; o = o.Parent)
             if (o.Get<ScrollView>() is ScrollView sv && ClipRects.ContainsKey(sv)) clip = sv;
         if (clip != _clip)
         {
@@ -469,6 +471,12 @@ public static partial class UiRenderer
         Vector2 p0 = new(start.X - radius.X, start.Y - radius.Y), p1 = new(start.X + radius.X, start.Y + radius.Y);
         Vector2 p2 = new(end.X - radius.X, end.Y - radius.Y), p3 = new(end.X + radius.X, end.Y + radius.Y);
         // The strip's triangles are (p2, p0, p1) and (p3, p2, p1); a quad splits into (a, b, c) and (a, c, d).
+        ShapeQuad(p1, p3, p2, p0, color);
+    }
+
+    /// <summary>A quad of the shapes texture, corners in drawing order: the triangles (a, b, c) and (a, c, d).</summary>
+    static void ShapeQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
         // On a font's atlas the speck of white; else the plain white texel, as the strip had, not the library's few
         // texels of its own font, which a thin quad's coordinates could stretch past.
         var (tex, rect) = _platesOn != 0 ? (RL.GetShapesTexture(), RL.GetShapesTextureRectangle()) : (new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 }, new Rectangle(0.5f, 0.5f, 0f, 0f));
@@ -476,10 +484,10 @@ public static partial class UiRenderer
         RlglFast.SetTexture(tex.Id);
         RlglFast.Begin(RlglFast.Quads);
         RlglFast.Color(color.R, color.G, color.B, color.A);
-        RlglFast.TexCoord(u0, v0); RlglFast.Vertex(p1.X, p1.Y);
-        RlglFast.TexCoord(u0, v1); RlglFast.Vertex(p3.X, p3.Y);
-        RlglFast.TexCoord(u1, v1); RlglFast.Vertex(p2.X, p2.Y);
-        RlglFast.TexCoord(u1, v0); RlglFast.Vertex(p0.X, p0.Y);
+        RlglFast.TexCoord(u0, v0); RlglFast.Vertex(a.X, a.Y);
+        RlglFast.TexCoord(u0, v1); RlglFast.Vertex(b.X, b.Y);
+        RlglFast.TexCoord(u1, v1); RlglFast.Vertex(c.X, c.Y);
+        RlglFast.TexCoord(u1, v0); RlglFast.Vertex(d.X, d.Y);
         RlglFast.End();
         RlglFast.SetTexture(0);
     }

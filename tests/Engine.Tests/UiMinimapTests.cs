@@ -1,0 +1,74 @@
+using System.Numerics;
+using Lifeline.Engine;
+using Lifeline.Engine.Render;
+using Color = Lifeline.Engine.Color;
+
+namespace Engine.Tests;
+
+[Collection("Window")]
+public class UiMinimapTests
+{
+    /// <summary>A turned map at a fraction of a pixel: a grid of roads and a lake running past its edges, a see-through
+    /// road, and a route that starts and ends far outside it and crosses it twice.</summary>
+    static Minimap Map(World w)
+    {
+        var canvas = UiBuild.Canvas(w, "Screen").Object;
+        var car = w.Create("car");
+        car.Position = new Vector3(12.3f, 0, -7.7f);
+        car.EulerAngles = new Vector3(0, 33f, 0);
+        var o = w.Create("Minimap", canvas);
+        var map = o.Add(new Minimap { Followed = car, Range = 110f, HeadingUp = true }).Place(Anchor.TopLeft, new(40.5f, 30.25f), new(310.5f, 300.75f));
+        for (int i = -6; i <= 6; i++)
+        {
+            map.Areas.Add(new MapArea(new(i * 40 - 4, -300), new(i * 40 + 4, 300), Color.Rgb(0x8d949c)));
+            map.Areas.Add(new MapArea(new(-300, i * 40 - 4), new(300, i * 40 + 4), Color.Rgb(0x8d949c)));
+        }
+        map.Areas.Add(new MapArea(new(60, 30), new(400, 90), Color.Rgb(0x3c7fc0)));
+        map.Areas.Add(new MapArea(new(-90, -250), new(-70, 250), new Color(250, 200, 0, 120)));
+        foreach (var (x, z) in new[] { (-900f, -800f), (-400, -300), (-30, -20), (20, 15), (60, 70), (300, 500), (-10, 90), (-40, -60), (-700, 100), (-900, 900) })
+            map.Route.Add(new Vector3(x, 0, z));
+        // Then a loop around the car in short steps, in and out across every edge.
+        for (int i = 0; i <= 60; i++)
+        {
+            float a = i * 0.105f, d = 140f + 40f * MathF.Sin(i * 1.3f);
+            map.Route.Add(new Vector3(12 + d * MathF.Cos(a), 0, -8 + d * MathF.Sin(a)));
+        }
+        // A line of text after the map, as on the HUD: the map's shapes then come from the font's atlas too.
+        UiBuild.Label(canvas, "Objective", "Park in the yellow zone", Anchor.TopLeft, new(400, 40), new(600, 60), fontSize: 28, outline: false);
+        return map;
+    }
+
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Leaving_out_what_the_map_clips_and_halving_its_quads_changes_no_pixel(int msaa)
+    {
+        Display.Require();
+        var dir = Directory.CreateTempSubdirectory("ui-minimap-").FullName;
+        string lean = Path.Combine(dir, "lean.png"), whole = Path.Combine(dir, "whole.png");
+        var w = new World();
+        Map(w);
+        try
+        {
+            int leanVertices, wholeVertices;
+            using (var window = new SteppedWindow(w, new WindowOptions { Msaa = msaa, TargetFps = 0, Input = new FixedScreenInput() }))
+            {
+                window.Frame(null);
+                Assert.Null(window.Shot(lean));
+                leanVertices = UiRenderer.LastFrameCounts.vertices;
+                UiRenderer.LeanMinimap = false;
+                Assert.Null(window.Shot(whole));
+                wholeVertices = UiRenderer.LastFrameCounts.vertices;
+            }
+            Assert.Equal("", UiOverdrawTests.Difference(lean, whole));
+            // Each of the 28 areas 4 vertices fewer, and the route's pieces off the map left out: each a line and a
+            // joint of 72 vertices, in both passes; the loop has more than 20 such pieces.
+            Assert.True(wholeVertices - leanVertices >= 28 * 4 + 2 * 20 * (4 + 72), $"{leanVertices} vertices lean, {wholeVertices} whole");
+        }
+        finally
+        {
+            UiRenderer.LeanMinimap = true;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
