@@ -71,4 +71,43 @@ public class UiMinimapTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Dots_with_corners_from_the_table_are_the_librarys_to_the_pixel(int msaa)
+    {
+        Display.Require();
+        var dir = Directory.CreateTempSubdirectory("ui-dots-").FullName;
+        string tabled = Path.Combine(dir, "tabled.png"), library = Path.Combine(dir, "library.png");
+        var w = new World();
+        var canvas = UiBuild.Canvas(w, "Screen").Object;
+        // Dots from a speck to a disc at fractions of a pixel, opaque and see-through, over one another: the map's
+        // markers and route joints, and the round strokes of icons.
+        IconLibrary.Register("test:dots", p =>
+        {
+            for (int i = 0; i < 12; i++) p.Dot(0.1f + i * 0.07f, 0.2f + (i % 3) * 0.25f, 0.01f + i * 0.012f, new Color((byte)(40 + i * 17), 200, (byte)(250 - i * 15), (byte)(i % 2 == 0 ? 255 : 130)));
+            p.Line(0.15f, 0.9f, 0.85f, 0.55f, 0.07f);
+        });
+        for (int i = 0; i < 6; i++)
+            UiBuild.Panel(canvas, "Icon" + i, Anchor.TopLeft, new(30.37f + i * 190.3f, 40.61f + i * 7.3f), new(30f + i * 33.7f, 30f + i * 33.7f), new Color(30, 40, 60)).Sprite = new Sprite("test:dots", new Color(30, 40, 60));
+        var map = Map(w);
+        map.Object.Add(new MapMarker { Color = new Color(255, 60, 60), IconSize = 1.3f });
+        try
+        {
+            using (var window = new SteppedWindow(w, new WindowOptions { Msaa = msaa, TargetFps = 0, Input = new FixedScreenInput() }))
+            {
+                window.Frame(null);
+                Assert.Null(window.Shot(tabled));
+                UiRenderer.TabledDots = false;
+                Assert.Null(window.Shot(library));
+            }
+            Assert.Equal("", UiOverdrawTests.Difference(tabled, library));
+        }
+        finally
+        {
+            UiRenderer.TabledDots = true;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

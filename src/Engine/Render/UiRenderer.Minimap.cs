@@ -56,7 +56,7 @@ public static partial class UiRenderer
                     if (LeanMinimap && (MathF.Max(prev.X, next.X) + w < x0 || MathF.Min(prev.X, next.X) - w > x1
                         || MathF.Max(prev.Y, next.Y) + w < y0 || MathF.Min(prev.Y, next.Y) - w > y1)) continue;
                     ThickLine(prev, next, w, c);
-                    RL.DrawCircleV(next, w * 0.5f, C(c));
+                    Dot(next, w * 0.5f, c);
                 }
             }
         }
@@ -67,8 +67,8 @@ public static partial class UiRenderer
             if (!m.MarkerOn || !m.Object.ActiveInHierarchy) continue;
             float size = 5f * m.IconSize * item.Scale;
             if (view.MarkerPixel(size, m.Object.Position, m.KeepAtEdge) is not Vector2 p) continue;
-            RL.DrawCircleV(p, size + 1.5f * item.Scale, new Raylib_cs.Color(0, 0, 0, 160));
-            RL.DrawCircleV(p, size, C(m.Color));
+            Dot(p, size + 1.5f * item.Scale, new Color(0, 0, 0, 160));
+            Dot(p, size, m.Color);
         }
 
         if (map.Followed != null && !map.Followed.Destroyed)

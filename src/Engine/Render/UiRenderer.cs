@@ -492,6 +492,49 @@ public static partial class UiRenderer
         RlglFast.SetTexture(0);
     }
 
+    // ---- round dots: the library's circle of 36 slices, its corners from a table instead of six sines and cosines a quad ----
+
+    /// <summary>Whether round dots take their corners from the table. Off only to compare pictures.</summary>
+    public static bool TabledDots { get; set; } = true;
+
+    // Every tenth degree, as the library works them out for a whole circle: 0, 10, ... 360.
+    static readonly (float cos, float sin)[] DotCorners = MakeDotCorners();
+
+    static (float, float)[] MakeDotCorners()
+    {
+        var t = new (float, float)[37];
+        for (int k = 0; k <= 36; k++)
+        {
+            float a = MathF.PI / 180f * (k * 10f);
+            t[k] = (MathF.Cos(a), MathF.Sin(a));
+        }
+        return t;
+    }
+
+    /// <summary>The library's filled circle: the same quads, corners and texture coordinates, so the same pixels.</summary>
+    static void Dot(Vector2 centre, float radius, Color color)
+    {
+        if (!TabledDots) { RL.DrawCircleV(centre, radius, C(color)); return; }
+        if (radius <= 0f) radius = 0.1f;
+        var tex = RL.GetShapesTexture();
+        var rect = RL.GetShapesTextureRectangle();
+        float u0 = rect.X / tex.Width, v0 = rect.Y / tex.Height, u1 = (rect.X + rect.Width) / tex.Width, v1 = (rect.Y + rect.Height) / tex.Height;
+        var corners = DotCorners.AsSpan();
+        RlglFast.SetTexture(tex.Id);
+        RlglFast.Begin(RlglFast.Quads);
+        RlglFast.Color(color.R, color.G, color.B, color.A);
+        // Each quad is two slices: the centre, then the corners two, one and no steps on.
+        for (int k = 0; k < 36; k += 2)
+        {
+            RlglFast.TexCoord(u0, v0); RlglFast.Vertex(centre.X, centre.Y);
+            RlglFast.TexCoord(u0, v1); RlglFast.Vertex(centre.X + corners[k + 2].cos * radius, centre.Y + corners[k + 2].sin * radius);
+            RlglFast.TexCoord(u1, v1); RlglFast.Vertex(centre.X + corners[k + 1].cos * radius, centre.Y + corners[k + 1].sin * radius);
+            RlglFast.TexCoord(u1, v0); RlglFast.Vertex(centre.X + corners[k].cos * radius, centre.Y + corners[k].sin * radius);
+        }
+        RlglFast.End();
+        RlglFast.SetTexture(0);
+    }
+
     /// <summary>Raylib culls triangles wound the wrong way, so order them here.</summary>
     static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
@@ -507,7 +550,7 @@ public static partial class UiRenderer
         var r = item.Rect;
         var c = r.Center;
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
-        RL.DrawCircleV(c, radius, C(j.BaseColor));
+        Dot(c, radius, j.BaseColor);
         var rim = j.KnobColor.WithAlpha((byte)Math.Min(255, j.KnobColor.A * 2 / 3));
         RL.DrawRing(c, radius - MathF.Max(2f, 3f * item.Scale), radius, 0, 360, 64, C(rim));
         // Direction marks at the four ends of the travel.
@@ -521,13 +564,13 @@ public static partial class UiRenderer
         var knob = c + new Vector2(j.Value.X, -j.Value.Y) * radius * j.Travel;
         float kr = radius * 0.42f;
         var knobColor = j.IsDragging ? Lighten(j.KnobColor, 0.2f).WithAlpha((byte)Math.Min(255, j.KnobColor.A + 50)) : j.KnobColor;
-        RL.DrawCircleV(knob, kr, C(knobColor));
+        Dot(knob, kr, knobColor);
         RL.DrawRing(knob, kr - MathF.Max(1.5f, 2f * item.Scale), kr, 0, 360, 48, C(new Color(255, 255, 255, 90)));
     }
 
     static void DrawTouchPad(TouchPad p, in UiItem item, Vector2 mouse)
     {
         if (p.Color.A > 0) RoundedRect(item.Rect, 18f * item.Scale, p.Color);
-        if (p.IsDragging) RL.DrawCircleV(mouse, 26f * item.Scale, C(new Color(255, 255, 255, 50)));
+        if (p.IsDragging) Dot(mouse, 26f * item.Scale, new Color(255, 255, 255, 50));
     }
 }
