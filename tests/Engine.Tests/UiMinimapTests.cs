@@ -38,38 +38,46 @@ public class UiMinimapTests
         return map;
     }
 
+    /// <summary>The window's pixels and the UI's vertices with a way of drawing switched on, then off: the pixels
+    /// that differ ("" when none) and the two counts.</summary>
+    static (string difference, int on, int off) OnAndOff(World w, int msaa, Action<bool> turn)
+    {
+        var dir = Directory.CreateTempSubdirectory("ui-shapes-").FullName;
+        string on = Path.Combine(dir, "on.png"), off = Path.Combine(dir, "off.png");
+        try
+        {
+            int onVertices, offVertices;
+            using (var window = new SteppedWindow(w, new WindowOptions { Msaa = msaa, TargetFps = 0, Input = new FixedScreenInput() }))
+            {
+                window.Frame(null);
+                Assert.Null(window.Shot(on));
+                onVertices = UiRenderer.LastFrameCounts.vertices;
+                turn(false);
+                Assert.Null(window.Shot(off));
+                offVertices = UiRenderer.LastFrameCounts.vertices;
+            }
+            return (UiOverdrawTests.Difference(on, off), onVertices, offVertices);
+        }
+        finally
+        {
+            turn(true);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [SkippableTheory]
     [InlineData(0)]
     [InlineData(4)]
     public void Leaving_out_what_the_map_clips_and_halving_its_quads_changes_no_pixel(int msaa)
     {
         Display.Require();
-        var dir = Directory.CreateTempSubdirectory("ui-minimap-").FullName;
-        string lean = Path.Combine(dir, "lean.png"), whole = Path.Combine(dir, "whole.png");
         var w = new World();
         Map(w);
-        try
-        {
-            int leanVertices, wholeVertices;
-            using (var window = new SteppedWindow(w, new WindowOptions { Msaa = msaa, TargetFps = 0, Input = new FixedScreenInput() }))
-            {
-                window.Frame(null);
-                Assert.Null(window.Shot(lean));
-                leanVertices = UiRenderer.LastFrameCounts.vertices;
-                UiRenderer.LeanMinimap = false;
-                Assert.Null(window.Shot(whole));
-                wholeVertices = UiRenderer.LastFrameCounts.vertices;
-            }
-            Assert.Equal("", UiOverdrawTests.Difference(lean, whole));
-            // Each of the 28 areas 4 vertices fewer, and the route's pieces off the map left out: each a line and a
-            // joint of 72 vertices, in both passes; the loop has more than 20 such pieces.
-            Assert.True(wholeVertices - leanVertices >= 28 * 4 + 2 * 20 * (4 + 72), $"{leanVertices} vertices lean, {wholeVertices} whole");
-        }
-        finally
-        {
-            UiRenderer.LeanMinimap = true;
-            Directory.Delete(dir, recursive: true);
-        }
+        var (difference, lean, whole) = OnAndOff(w, msaa, on => UiRenderer.LeanMinimap = on);
+        Assert.Equal("", difference);
+        // Each of the 28 areas 4 vertices fewer, and the route's pieces off the map left out: each a line and a
+        // joint of 72 vertices, in both passes; the loop has more than 20 such pieces.
+        Assert.True(whole - lean >= 28 * 4 + 2 * 20 * (4 + 72), $"{lean} vertices lean, {whole} whole");
     }
 
     [SkippableTheory]
@@ -78,8 +86,6 @@ public class UiMinimapTests
     public void Dots_with_corners_from_the_table_are_the_librarys_to_the_pixel(int msaa)
     {
         Display.Require();
-        var dir = Directory.CreateTempSubdirectory("ui-dots-").FullName;
-        string tabled = Path.Combine(dir, "tabled.png"), library = Path.Combine(dir, "library.png");
         var w = new World();
         var canvas = UiBuild.Canvas(w, "Screen").Object;
         // Dots from a speck to a disc at fractions of a pixel, opaque and see-through, over one another: the map's
@@ -93,21 +99,8 @@ public class UiMinimapTests
             UiBuild.Panel(canvas, "Icon" + i, Anchor.TopLeft, new(30.37f + i * 190.3f, 40.61f + i * 7.3f), new(30f + i * 33.7f, 30f + i * 33.7f), new Color(30, 40, 60)).Sprite = new Sprite("test:dots", new Color(30, 40, 60));
         var map = Map(w);
         map.Object.Add(new MapMarker { Color = new Color(255, 60, 60), IconSize = 1.3f });
-        try
-        {
-            using (var window = new SteppedWindow(w, new WindowOptions { Msaa = msaa, TargetFps = 0, Input = new FixedScreenInput() }))
-            {
-                window.Frame(null);
-                Assert.Null(window.Shot(tabled));
-                UiRenderer.TabledDots = false;
-                Assert.Null(window.Shot(library));
-            }
-            Assert.Equal("", UiOverdrawTests.Difference(tabled, library));
-        }
-        finally
-        {
-            UiRenderer.TabledDots = true;
-            Directory.Delete(dir, recursive: true);
-        }
+        var (difference, tabled, library) = OnAndOff(w, msaa, on => UiRenderer.TabledDots = on);
+        Assert.Equal("", difference);
+        Assert.Equal(library, tabled);
     }
 }
