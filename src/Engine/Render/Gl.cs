@@ -65,6 +65,18 @@ internal static unsafe class Gl
             ((delegate* unmanaged<int, int*, int, IntPtr*, int, int*, void>)*(IntPtr*)MultiDrawBaseSlot)(Triangles, c, UnsignedShort, offsets, ranges, b);
     }
 
+    const int CopyReadBuffer = 0x8F36; // bound for reading without touching a vertex array's own bindings
+
+    /// <summary>Copies a buffer's contents back from the GPU.</summary>
+    public static T[] ReadBuffer<T>(uint buffer, int count) where T : unmanaged
+    {
+        var data = new T[count];
+        ((delegate* unmanaged<int, uint, void>)Entry("glBindBuffer"))(CopyReadBuffer, buffer);
+        fixed (T* d = data) ((delegate* unmanaged<int, IntPtr, IntPtr, void*, void>)Entry("glGetBufferSubData"))(CopyReadBuffer, 0, count * sizeof(T), d);
+        ((delegate* unmanaged<int, uint, void>)Entry("glBindBuffer"))(CopyReadBuffer, 0);
+        return data;
+    }
+
     /// <summary>The current viewport: x, y, width, height in window pixels.</summary>
     public static (int x, int y, int w, int h) Viewport()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Lifeline.Engine.Render;
 
@@ -32,7 +33,8 @@ public sealed class MeshData
 
     void Tri(int a, int b, int c) { Indices.Add((ushort)a); Indices.Add((ushort)b); Indices.Add((ushort)c); }
 
-    // Scenery is merged once a load, thousands of pieces, before the first frame: compile it optimised at once.
+    // Scenery is merged once a load, thousands of pieces, before the first frame: compile it optimised at once, and
+    // write through spans, as the lists' own methods would run unoptimised that early.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>Appends another mesh moved by a row-vector matrix, painted one colour, leaving out the triangles
     /// <paramref name="skip"/> marks (by triangle).</summary>
@@ -41,49 +43,81 @@ public sealed class MeshData
         if (anchor != null && Anchors == null)
         {
             Anchors = new List<Vector3>(TriangleCount + src.TriangleCount);
-            for (int t = 0; t < TriangleCount; t++) Anchors.Add(new Vector3(float.NaN));
+            CollectionsMarshal.SetCount(Anchors, TriangleCount);
+            CollectionsMarshal.AsSpan(Anchors).Fill(new Vector3(float.NaN));
         }
-        int baseIndex = Positions.Count;
+        int baseIndex = Positions.Count, count = src.Positions.Count;
         if (baseIndex + src.VertexCount > MaxVertices) throw new InvalidOperationException("Mesh would exceed 65535 vertices.");
         // Normals go through the inverse transpose so squashed boxes keep square-on shading.
         Matrix4x4.Invert(transform, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
         bool flip = transform.GetDeterminant() < 0f;
-        for (int i = 0; i < src.Positions.Count; i++)
+        var fromPositions = CollectionsMarshal.AsSpan(src.Positions);
+        var fromNormals = CollectionsMarshal.AsSpan(src.Normals);
+        var positions = Grow(Positions, count); var normals = Grow(Normals, count);
+        Grow(Colors, count).Fill(color);
+        for (int i = 0; i < count; i++)
         {
-            Positions.Add(Vector3.Transform(src.Positions[i], transform));
-            var n = Vector3.TransformNormal(src.Normals[i], normalMatrix);
+            positions[i] = Vector3.Transform(fromPositions[i], transform);
+            var n = Vector3.TransformNormal(fromNormals[i], normalMatrix);
             float len = n.Length();
-            Normals.Add(len > 1e-8f ? n / len : Vector3.UnitY);
-            Colors.Add(color);
+            normals[i] = len > 1e-8f ? n / len : Vector3.UnitY;
         }
-        for (int i = 0; i < src.Indices.Count; i += 3)
+        var from = CollectionsMarshal.AsSpan(src.Indices);
+        int kept = from.Length;
+        if (skip != null) { kept = 0; foreach (bool s in skip) if (!s) kept += 3; }
+        var to = Grow(Indices, kept);
+        int k = 0;
+        for (int i = 0; i < from.Length; i += 3)
         {
             if (skip != null && skip[i / 3]) continue;
-            int a = src.Indices[i] + baseIndex, b = src.Indices[i + 1] + baseIndex, c = src.Indices[i + 2] + baseIndex;
-            if (flip) Tri(a, c, b); else Tri(a, b, c);
-            Anchors?.Add(anchor ?? new Vector3(float.NaN));
+            int a = from[i] + baseIndex, b = from[i + 1] + baseIndex, c = from[i + 2] + baseIndex;
+            to[k] = (ushort)a; to[k + 1] = (ushort)(flip ? c : b); to[k + 2] = (ushort)(flip ? b : c);
+            k += 3;
         }
+        if (Anchors != null) Grow(Anchors, kept / 3).Fill(anchor ?? new Vector3(float.NaN));
     }
 
+    /// <summary>Lengthens a list by n and returns the new stretch to fill.</summary>
+    static Span<T> Grow<T>(List<T> list, int n)
+    {
+        int at = list.Count;
+        if (list.Capacity < at + n) list.Capacity = Math.Max(at + n, list.Capacity * 2);
+        CollectionsMarshal.SetCount(list, at + n);
+        return CollectionsMarshal.AsSpan(list).Slice(at, n);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (Vector3 min, Vector3 max) Bounds()
     {
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-        foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        foreach (var p in CollectionsMarshal.AsSpan(Positions)) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         return (min, max);
     }
 
     // ---- unit primitives ----
 
     static readonly Dictionary<Shape, MeshData> Units = new();
+    // Read without the lock: the scenery merge asks for them from every core, piece by piece.
+    static readonly MeshData?[] KnownUnits = new MeshData?[8], KnownCoarse = new MeshData?[8];
+
+    static MeshData? Known(MeshData?[] known, Shape shape) => (uint)shape < (uint)known.Length ? Volatile.Read(ref known[(int)shape]) : null;
+
+    static MeshData Keep(MeshData?[] known, Shape shape, MeshData m)
+    {
+        if ((uint)shape < (uint)known.Length) Volatile.Write(ref known[(int)shape], m);
+        return m;
+    }
 
     /// <summary>The shared unit mesh of a shape (box 1×1×1, sphere diameter 1, cylinder and cone height 1 radius 0.5,
     /// capsule height 2 radius 0.5, plane 1×1 in XZ), all centred on the origin.</summary>
-    public static MeshData Unit(Shape shape)
+    public static MeshData Unit(Shape shape) => Known(KnownUnits, shape) ?? MakeUnit(shape);
+
+    static MeshData MakeUnit(Shape shape)
     {
         lock (Units)
         {
-            if (Units.TryGetValue(shape, out var m)) return m;
+            if (Units.TryGetValue(shape, out var m)) return Keep(KnownUnits, shape, m);
             m = new MeshData();
             switch (shape)
             {
@@ -96,19 +130,21 @@ public sealed class MeshData
                 case Shape.Plane: m.AddPlane(); break;
             }
             Units[shape] = m;
-            return m;
+            return Keep(KnownUnits, shape, m);
         }
     }
 
     static readonly Dictionary<Shape, MeshData> Coarse = new();
 
     /// <summary>The same unit shape with few facets, for parts a few pixels across (software renderers pay per triangle).</summary>
-    public static MeshData UnitCoarse(Shape shape)
+    public static MeshData UnitCoarse(Shape shape) =>
+        shape == Shape.Box || shape == Shape.Plane ? Unit(shape) : Known(KnownCoarse, shape) ?? MakeCoarse(shape);
+
+    static MeshData MakeCoarse(Shape shape)
     {
-        if (shape == Shape.Box || shape == Shape.Plane) return Unit(shape);
         lock (Units)
         {
-            if (Coarse.TryGetValue(shape, out var m)) return m;
+            if (Coarse.TryGetValue(shape, out var m)) return Keep(KnownCoarse, shape, m);
             m = new MeshData();
             switch (shape)
             {
@@ -118,7 +154,7 @@ public sealed class MeshData
                 case Shape.Capsule: m.AddCapsule(0.5f, 2f, 8, 2); break;
             }
             Coarse[shape] = m;
-            return m;
+            return Keep(KnownCoarse, shape, m);
         }
     }
 
@@ -127,7 +163,9 @@ public sealed class MeshData
     /// its own, and that corner comes last in both of its triangles, so with flat shading (last vertex decides) it
     /// carries the face's normal and colour. A third of the vertices of a box with split faces.
     /// </summary>
-    public static MeshData FlatBox()
+    public static MeshData FlatBox() => Volatile.Read(ref _flatBox) ?? MakeFlatBox();
+
+    static MeshData MakeFlatBox()
     {
         lock (Units)
         {
@@ -156,7 +194,8 @@ public sealed class MeshData
                 m.Normals[p0] = n;
                 m.Tri(p1, p2, p0); m.Tri(p2, p3, p0);
             }
-            return _flatBox = m;
+            Volatile.Write(ref _flatBox, m);
+            return m;
         }
     }
 

@@ -17,7 +17,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(StaticBatch info, SceneryBuffer.Stretch near, SceneryBuffer.Stretch far)> _batches = new();
     readonly SceneryBuffer _scenery = new();
     // A scene's scenery merging beside the moving parts' drawing: uploaded just before the scenery is drawn.
-    Task<(List<StaticBatch> built, SceneryBuffer.Prepared arrays)>? _merging;
+    Task<MergedScenery>? _merging;
+    // Then the same scenery without the triangles hidden inside other pieces, put in its place once ready: a load
+    // waits only for the quicker merge, and a player cannot tell the two apart.
+    Task<MergedScenery?>? _filtering;
+    int _mergeGeneration;
+    bool _settle;
+
+    sealed record MergedScenery(List<StaticBatch> Built, SceneryBuffer.Prepared Arrays, SunLight Lit, bool Filtered);
     readonly DynamicMesh _opaqueParts = new(), _glassParts = new(), _patternParts = new(patterned: true);
     readonly List<MeshRenderer> _glass = new();
     readonly List<float> _glassDepth = new();
@@ -200,30 +207,67 @@ public sealed unsafe class SceneRenderer : IDisposable
         var pieces = _scene.Static.ToArray();
         var (places, colors) = StaticBatcher.PlacesAndColors(pieces);
         var (lit, chunk) = (light, ChunkSize);
-        _merging = Task.Run(() =>
-        {
-            var built = StaticBatcher.Build(pieces, places, colors, chunk);
-            var meshes = new List<(MeshData, bool)>();
-            foreach (var b in built)
-            {
-                meshes.Add((b.Mesh, b.Unlit));
-                if (b.Far != null) meshes.Add((b.Far.Mesh, b.Unlit));
-            }
-            return (built, SceneryBuffer.Prepare(meshes, lit));
-        });
+        int generation = ++_mergeGeneration;
+        var quick = Task.Run(() => Merge(pieces, places, colors, chunk, lit, filtered: false));
+        _merging = quick;
+        // After the quick one, so the two do not share the cores the first frame waits for.
+        _filtering = quick.ContinueWith(_ => generation == Volatile.Read(ref _mergeGeneration) ? Merge(pieces, places, colors, chunk, lit, filtered: true) : null,
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         _batchSignature = _scene.StaticSignature;
         _batchesDirty = false;
         _bakedFor = light;
         BatchBuilds++;
     }
 
+    static MergedScenery Merge(MeshRenderer[] pieces, Matrix4x4[] places, Color[] colors, float chunk, SunLight lit, bool filtered)
+    {
+        var built = StaticBatcher.Build(pieces, places, colors, chunk, leaveOutHidden: filtered);
+        var meshes = new List<(MeshData, bool)>();
+        foreach (var b in built)
+        {
+            meshes.Add((b.Mesh, b.Unlit));
+            if (b.Far != null) meshes.Add((b.Far.Mesh, b.Unlit));
+        }
+        return new MergedScenery(built, SceneryBuffer.Prepare(meshes, lit), lit, filtered);
+    }
+
+    /// <summary>The next frame draws the scenery as every later one will, waiting for its merge to finish if need be:
+    /// for pictures that are compared, and measured frames.</summary>
+    public void Settle() => _settle = true;
+
+    /// <summary>Whether the scenery drawn is the finished merge, without its hidden triangles.</summary>
+    public bool SceneryFiltered { get; private set; }
+
+    /// <summary>Blocks until the scenery's finished merge is made, if one is being made; the next frame draws it.</summary>
+    public void WaitForSceneryMerge() => _filtering?.Wait();
+
+    /// <summary>The scenery's vertex positions and indices as the GPU holds them, read back.</summary>
+    public (Vector3[] positions, ushort[] indices) SceneryOnGpu() => _scenery.ReadBack();
+
     /// <summary>Uploads the merged scenery once it is ready, and keeps only what re-lighting needs of it.</summary>
     void FinishMerging()
     {
-        if (_merging is not { } merging) return;
-        _merging = null;
-        var (built, arrays) = merging.GetAwaiter().GetResult();
+        if (_merging is { } merging)
+        {
+            _merging = null;
+            Install(merging.GetAwaiter().GetResult());
+        }
+        if (_filtering is { } filtering && (filtering.IsCompleted || _settle))
+        {
+            _filtering = null;
+            if (filtering.GetAwaiter().GetResult() is { } filtered) Install(filtered);
+        }
+        _settle = false;
+    }
+
+    void Install(MergedScenery merged)
+    {
+        var (built, arrays) = (merged.Built, merged.Arrays);
         var stretches = _scenery.Load(arrays);
+        _batches.Clear();
+        SceneryFiltered = merged.Filtered;
+        // The sun may have moved since the merge was lit.
+        if (merged.Lit != _bakedFor) _scenery.Relight(_bakedFor);
         int at = 0;
         foreach (var b in built)
         {
@@ -686,6 +730,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _world.SceneLoaded -= MarkDirty;
+        Interlocked.Increment(ref _mergeGeneration); // a filtered merge not yet begun need not begin
+        _filtering = null;
         FinishMerging();
         UnloadBatches();
         _scenery.Dispose();

@@ -18,6 +18,7 @@ sealed unsafe class SceneryBuffer : IDisposable
     const uint PositionLocation = 0, ColorLocation = 3; // where raylib binds a shader's vertexPosition and vertexColor
 
     uint _vao, _positions, _colors, _indices;
+    int _indexCount;
     RlColor[] _baked = Array.Empty<RlColor>();
     readonly List<(MeshData mesh, bool unlit, int baseVertex)> _meshes = new();
 
@@ -73,6 +74,7 @@ sealed unsafe class SceneryBuffer : IDisposable
         Rlgl.SetVertexAttribute(ColorLocation, 4, UnsignedByte, true, 0, 0);
         Rlgl.EnableVertexAttribute(ColorLocation);
         fixed (ushort* q = ix) _indices = Rlgl.LoadVertexBufferElement(q, ix.Length * sizeof(ushort), false);
+        _indexCount = ix.Length;
         Rlgl.DisableVertexArray();
         return p.Stretches;
     }
@@ -96,6 +98,10 @@ sealed unsafe class SceneryBuffer : IDisposable
             }
     }
 
+    /// <summary>The positions and indices the GPU holds, read back.</summary>
+    internal (Vector3[] positions, ushort[] indices) ReadBack() =>
+        IsEmpty ? (Array.Empty<Vector3>(), Array.Empty<ushort>()) : (Gl.ReadBuffer<Vector3>(_positions, _baked.Length), Gl.ReadBuffer<ushort>(_indices, _indexCount));
+
     public void Bind() => Rlgl.EnableVertexArray(_vao);
 
     public void Unload()
@@ -108,6 +114,7 @@ sealed unsafe class SceneryBuffer : IDisposable
             Rlgl.UnloadVertexArray(_vao);
         }
         _vao = _positions = _colors = _indices = 0;
+        _indexCount = 0;
         _meshes.Clear();
         _baked = Array.Empty<RlColor>();
     }

@@ -18,6 +18,7 @@ sealed class SolidPieces
     readonly (Vector3 min, Vector3 max)[] _bounds;
     readonly Vector4[]?[] _nearPlanes, _farPlanes;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // once a load, over every piece: see MeshData.Append
     public SolidPieces(IReadOnlyList<MeshRenderer> pieces, Matrix4x4[] places, Color[] colors)
     {
         (_pieces, _places) = (pieces, places);
@@ -40,6 +41,7 @@ sealed class SolidPieces
     }
 
     // Worked out on first use: most solids are nobody's neighbour, and a round one has a plane a triangle.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     Vector4[] PlanesOf(int j, bool far)
     {
         bool coarse = far && IsCoarseFar(j);
@@ -53,10 +55,11 @@ sealed class SolidPieces
 
     static int Cell(float v) => (int)MathF.Floor(v / Grid);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (Vector3, Vector3) Bounds(MeshData unit, in Matrix4x4 m)
     {
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-        foreach (var p in unit.Positions) { var w = Vector3.Transform(p, m); min = Vector3.Min(min, w); max = Vector3.Max(max, w); }
+        foreach (var p in CollectionsMarshal.AsSpan(unit.Positions)) { var w = Vector3.Transform(p, m); min = Vector3.Min(min, w); max = Vector3.Max(max, w); }
         return (min, max);
     }
 
@@ -74,30 +77,33 @@ sealed class SolidPieces
                         if (j != piece && !near.Contains(j) && Overlaps(_bounds[j], min, max)) near.Add(j);
         if (near.Count == 0) return null;
         bool[]? hidden = null;
-        var ix = unit.Indices;
+        var ix = CollectionsMarshal.AsSpan(unit.Indices);
+        var at = CollectionsMarshal.AsSpan(unit.Positions);
         bool flip = m.GetDeterminant() < 0f;
-        for (int t = 0; t < ix.Count; t += 3)
+        for (int t = 0; t < ix.Length; t += 3)
         {
-            var a = Vector3.Transform(unit.Positions[ix[t]], m);
-            var b = Vector3.Transform(unit.Positions[ix[t + 1]], m);
-            var c = Vector3.Transform(unit.Positions[ix[t + 2]], m);
+            var a = Vector3.Transform(at[ix[t]], m);
+            var b = Vector3.Transform(at[ix[t + 1]], m);
+            var c = Vector3.Transform(at[ix[t + 2]], m);
             var n = Vector3.Cross(b - a, c - a);
             if (flip) n = -n;
             var tmin = Vector3.Min(a, Vector3.Min(b, c)); var tmax = Vector3.Max(a, Vector3.Max(b, c));
             foreach (int j in near)
                 if (Overlaps(_bounds[j], tmin, tmax) && Inside(PlanesOf(j, far), a, b, c, n))
                 {
-                    (hidden ??= new bool[ix.Count / 3])[t / 3] = true;
+                    (hidden ??= new bool[ix.Length / 3])[t / 3] = true;
                     break;
                 }
         }
         return hidden;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Overlaps((Vector3 min, Vector3 max) box, Vector3 min, Vector3 max) =>
         box.min.X <= max.X + Touch && box.max.X >= min.X - Touch && box.min.Y <= max.Y + Touch && box.max.Y >= min.Y - Touch &&
         box.min.Z <= max.Z + Touch && box.max.Z >= min.Z - Touch;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Inside(Vector4[] planes, Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
     {
         foreach (var p in planes)
@@ -112,6 +118,7 @@ sealed class SolidPieces
     }
 
     /// <summary>The outward face planes of piece j as merged in that version (n·p + d, n of unit length).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Vector4[] Planes(int j, bool far)
     {
         var shape = _pieces[j].Shape;
@@ -119,10 +126,12 @@ sealed class SolidPieces
         var m = _places[j];
         bool flip = m.GetDeterminant() < 0f;
         var list = new List<Vector4>();
-        for (int t = 0; t < unit.Indices.Count; t += 3)
+        var ix = CollectionsMarshal.AsSpan(unit.Indices);
+        var at = CollectionsMarshal.AsSpan(unit.Positions);
+        for (int t = 0; t < ix.Length; t += 3)
         {
-            var a = Vector3.Transform(unit.Positions[unit.Indices[t]], m);
-            var n = Vector3.Cross(Vector3.Transform(unit.Positions[unit.Indices[t + 1]], m) - a, Vector3.Transform(unit.Positions[unit.Indices[t + 2]], m) - a);
+            var a = Vector3.Transform(at[ix[t]], m);
+            var n = Vector3.Cross(Vector3.Transform(at[ix[t + 1]], m) - a, Vector3.Transform(at[ix[t + 2]], m) - a);
             float len = n.Length();
             if (len < 1e-9f) continue;
             n = (flip ? -n : n) / len;

@@ -134,17 +134,20 @@ public static class StaticBatcher
         return (places, colors);
     }
 
-    public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, Matrix4x4[] places, Color[] colors, float chunkSize)
+    /// <param name="leaveOutHidden">Leave out the triangles that lie inside another opaque piece: fewer to draw every
+    /// frame, but the search costs a load more than the merge itself.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // once a load, over every piece: see MeshData.Append
+    public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, Matrix4x4[] places, Color[] colors, float chunkSize, bool leaveOutHidden = true)
     {
         var open = new Dictionary<(int, int, bool, bool), StaticBatch>();
         var all = new List<StaticBatch>();
         var slabs = GroundSlabs(renderers, places, colors, chunkSize);
         float cell = chunkSize / CellsPerSide;
-        var solids = new SolidPieces(renderers, places, colors);
         // Which triangles of each piece lie inside another, in each version: a look at its neighbours, piece by piece.
         var hiddenNear = new bool[]?[renderers.Count];
         var hiddenFar = new bool[]?[renderers.Count];
-        Parallel.For(0, renderers.Count, i =>
+        var solids = leaveOutHidden ? new SolidPieces(renderers, places, colors) : null;
+        if (solids != null) Parallel.For(0, renderers.Count, i =>
         {
             if (slabs.ContainsKey(i)) return;
             var shape = renderers[i].Shape;
@@ -220,6 +223,7 @@ public static class StaticBatcher
 
     /// <summary>Batches for the opaque, unturned ground slabs (by the piece's index), each with its top cut round the
     /// boxes that stand on it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Dictionary<int, StaticBatch> GroundSlabs(IReadOnlyList<MeshRenderer> renderers, Matrix4x4[] places, Color[] colors, float chunkSize)
     {
         var slabs = new Dictionary<int, StaticBatch>();
@@ -308,6 +312,7 @@ public static class StaticBatcher
         // behind it. The hidden ones fail the depth test instead of being shaded and then covered.
         int side = CellsPerSide;
         var lo = batch.Min; var size = batch.Max - batch.Min;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] // per triangle, in a method compiled optimised at once
         int CellOf(int t, List<ushort> list, List<int> from)
         {
             var c = anchors != null && !float.IsNaN(anchors[from[t / 3]].X) ? anchors[from[t / 3]]

@@ -40,6 +40,8 @@ public sealed class SteppedWindow : IDisposable
         FollowDisplay();
     }
 
+    public SceneRenderer Renderer => _renderer;
+
     /// <summary>The person at the window closed it.</summary>
     public bool CloseAsked => Raylib.WindowShouldClose();
 
@@ -59,6 +61,7 @@ public sealed class SteppedWindow : IDisposable
     public string? Shot(string path)
     {
         _options.ScreenshotError = null;
+        _renderer.Settle();
         Draw(path, announce: false);
         return _options.ScreenshotError;
     }

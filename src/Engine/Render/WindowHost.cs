@@ -73,6 +73,7 @@ public static class WindowHost
                     elapsed += dt;
                     bool last = world.QuitRequested || (options.Seconds is double s && elapsed >= s);
 
+                    if (last && options.ScreenshotPath != null) renderer.Settle();
                     Raylib.BeginDrawing();
                     // The last frame is drawn whole, so that its picture shows the state it ends on.
                     DrawFrame(world, renderer, view, overlap: !last);
@@ -290,6 +291,7 @@ public static class RenderBench
             int samples = WindowHost.WindowSamples();
             bool multisampled = samples > 1;
             foreach (var scale in scales) views.Add(WindowHost.ViewTargetFor(o.Msaa, scale, multisampled));
+            renderer.Settle();
             foreach (var view in views)
                 for (int i = 0; i < 5; i++) { EmptyFrame(); WorldFrame(world, renderer, view, BeforeFrame); }
             Array.Clear(renderer.PhaseTicks);
