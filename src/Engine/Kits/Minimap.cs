@@ -33,25 +33,18 @@ public sealed class Minimap : Widget
     }
 
     /// <summary>Where a world point is drawn on a map of this size (centre and radius in pixels), before any clamping to the rim.</summary>
-    public Vector2 ToPixel(Vector2 centre, float radius, Vector3 world)
-    {
-        var focus = Followed != null && !Followed.Destroyed ? Followed.Position : Vector3.Zero;
-        float k = radius / MathF.Max(1f, Range);
-        float a = TurnDegrees * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
-        float dx = world.X - focus.X, dz = world.Z - focus.Z;
-        // Turned so the heading points up: +Z up and +X right when the followed object faces north.
-        float rx = dx * c - dz * s, rz = dx * s + dz * c;
-        return centre + new Vector2(rx * k, -rz * k);
-    }
+    public Vector2 ToPixel(Vector2 centre, float radius, Vector3 world) => ViewAt(centre, radius).ToPixel(world);
 
     /// <summary>A marker's place on the map: where it is, or on the rim toward it when it lies beyond (null: not drawn).</summary>
-    public Vector2? MarkerPixel(Vector2 centre, float radius, float iconRadius, Vector3 world, bool keepAtEdge)
+    public Vector2? MarkerPixel(Vector2 centre, float radius, float iconRadius, Vector3 world, bool keepAtEdge) =>
+        ViewAt(centre, radius).MarkerPixel(iconRadius, world, keepAtEdge);
+
+    /// <summary>The map's focus and turn as they are now, for placing many points without working them out for each.</summary>
+    public MapView ViewAt(Vector2 centre, float radius)
     {
-        var p = ToPixel(centre, radius, world);
-        var d = p - centre;
-        float reach = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-        if (reach <= radius - iconRadius) return p;
-        return keepAtEdge ? centre + d * ((radius - iconRadius) / reach) : null;
+        var focus = Followed != null && !Followed.Destroyed ? Followed.Position : Vector3.Zero;
+        float a = TurnDegrees * MathF.PI / 180f;
+        return new MapView(centre, radius, focus, radius / MathF.Max(1f, Range), MathF.Cos(a), MathF.Sin(a));
     }
 
     static readonly ConditionalWeakTable<World, List<MapMarker>> Markers = new();
@@ -60,6 +53,27 @@ public sealed class Minimap : Widget
 }
 
 public readonly record struct MapArea(Vector2 Min, Vector2 Max, Color Color);
+
+/// <summary>A map of one size with its focus and turn fixed: where world points are drawn.</summary>
+public readonly struct MapView(Vector2 centre, float radius, Vector3 focus, float scale, float cos, float sin)
+{
+    public Vector2 ToPixel(Vector3 world)
+    {
+        float dx = world.X - focus.X, dz = world.Z - focus.Z;
+        // Turned so the heading points up: +Z up and +X right when the followed object faces north.
+        float rx = dx * cos - dz * sin, rz = dx * sin + dz * cos;
+        return centre + new Vector2(rx * scale, -rz * scale);
+    }
+
+    public Vector2? MarkerPixel(float iconRadius, Vector3 world, bool keepAtEdge)
+    {
+        var p = ToPixel(world);
+        var d = p - centre;
+        float reach = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        if (reach <= radius - iconRadius) return p;
+        return keepAtEdge ? centre + d * ((radius - iconRadius) / reach) : null;
+    }
+}
 
 /// <summary>Something the minimap shows: a coloured icon at its object's position.</summary>
 public sealed class MapMarker : Behaviour

@@ -19,13 +19,13 @@ public static partial class UiRenderer
 
         Vector2 P(float x, float y) => new(_o.X + x * _s, _o.Y + y * _s);
 
-        public override void Dot(float x, float y, float r, Color c) => RL.DrawCircleV(P(x, y), r * _s, C(c));
+        public override void Dot(float x, float y, float r, Color c) => UiRenderer.Dot(P(x, y), r * _s, c);
 
         public override void Line(float x0, float y0, float x1, float y1, float w, Color c)
         {
             ThickLine(P(x0, y0), P(x1, y1), w * _s, c);
-            RL.DrawCircleV(P(x0, y0), w * _s * 0.5f, C(c));
-            RL.DrawCircleV(P(x1, y1), w * _s * 0.5f, C(c));
+            UiRenderer.Dot(P(x0, y0), w * _s * 0.5f, c);
+            UiRenderer.Dot(P(x1, y1), w * _s * 0.5f, c);
         }
 
         public override void Box(float x, float y, float w, float h, float radius, Color c) =>

@@ -43,14 +43,15 @@ public static partial class UiRenderer
             if (i == _veilingTo) { _veiling = false; continue; } // already in the colours beneath it
             if (item.Widget == focused) ring = item;
             if (item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
+            var tint = Tint(item.Widget, hovered);
             // An outline or icon over an opaque plate turns blending back on for itself.
-            Blend(!(item.Widget is Image plain && (OpaquePlate(plain, item, Tint(plain, hovered), alone: false) || OpaquePicture(plain, item, Tint(plain, hovered)))));
+            Blend(!(item.Widget is Image plain && (OpaquePlate(plain, item, tint, alone: false) || OpaquePicture(plain, item, tint))));
             switch (item.Widget)
             {
                 // The plate over the whole window is the frame's background: a clear costs the rasteriser next to nothing.
-                case Image img when i == _coverFrom && SavingFill: ClearTo(img, Tint(img, hovered)); break;
-                case Image img: DrawImage(img, item, Tint(img, hovered), i); break;
-                case Text t: DrawText(t, item, Tint(t, hovered)); break;
+                case Image img when i == _coverFrom && SavingFill: ClearTo(img, tint); break;
+                case Image img: DrawImage(img, item, tint, i); break;
+                case Text t: DrawText(t, item, tint); break;
                 case Joystick j: DrawJoystick(j, item); break;
                 case TouchPad p: DrawTouchPad(p, item, mouse); break;
                 case Minimap m: DrawMinimap(m, item); break;
@@ -120,7 +121,8 @@ public static partial class UiRenderer
     {
         if (item.Widget is ScrollView view) ClipRects[view] = item.Rect;
         ScrollView? clip = null;
-        for (var o = item.Widget.Object.Parent; o != null && clip == null; o = o.Parent)
+        // Most screens have no scroll view: no need to look up the tree for one.
+        for (var o = ClipRects.Count == 0 ? null : item.Widget.Object.Parent; o != null && clip == null; o = o.Parent)
             if (o.Get<ScrollView>() is ScrollView sv && ClipRects.ContainsKey(sv)) clip = sv;
         if (clip != _clip)
         {
@@ -464,6 +466,12 @@ public static partial class UiRenderer
         Vector2 p0 = new(start.X - radius.X, start.Y - radius.Y), p1 = new(start.X + radius.X, start.Y + radius.Y);
         Vector2 p2 = new(end.X - radius.X, end.Y - radius.Y), p3 = new(end.X + radius.X, end.Y + radius.Y);
         // The strip's triangles are (p2, p0, p1) and (p3, p2, p1); a quad splits into (a, b, c) and (a, c, d).
+        ShapeQuad(p1, p3, p2, p0, color);
+    }
+
+    /// <summary>A quad of the shapes texture, corners in drawing order: the triangles (a, b, c) and (a, c, d).</summary>
+    static void ShapeQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
         // On a font's atlas the speck of white; else the plain white texel, as the strip had, not the library's few
         // texels of its own font, which a thin quad's coordinates could stretch past.
         var (tex, rect) = _platesOn != 0 ? (RL.GetShapesTexture(), RL.GetShapesTextureRectangle()) : (new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 }, new Rectangle(0.5f, 0.5f, 0f, 0f));
@@ -471,10 +479,53 @@ public static partial class UiRenderer
         RlglFast.SetTexture(tex.Id);
         RlglFast.Begin(RlglFast.Quads);
         VertexColor(color);
-        RlglFast.TexCoord(u0, v0); RlglFast.Vertex(p1.X, p1.Y);
-        RlglFast.TexCoord(u0, v1); RlglFast.Vertex(p3.X, p3.Y);
-        RlglFast.TexCoord(u1, v1); RlglFast.Vertex(p2.X, p2.Y);
-        RlglFast.TexCoord(u1, v0); RlglFast.Vertex(p0.X, p0.Y);
+        RlglFast.TexCoord(u0, v0); RlglFast.Vertex(a.X, a.Y);
+        RlglFast.TexCoord(u0, v1); RlglFast.Vertex(b.X, b.Y);
+        RlglFast.TexCoord(u1, v1); RlglFast.Vertex(c.X, c.Y);
+        RlglFast.TexCoord(u1, v0); RlglFast.Vertex(d.X, d.Y);
+        RlglFast.End();
+        RlglFast.SetTexture(0);
+    }
+
+    // ---- round dots: the library's circle of 36 slices, its corners from a table instead of six sines and cosines a quad ----
+
+    /// <summary>Whether round dots take their corners from the table. Off only to compare pictures.</summary>
+    public static bool TabledDots { get; set; } = true;
+
+    // Every tenth degree, as the library works them out for a whole circle: 0, 10, ... 360.
+    static readonly (float cos, float sin)[] DotCorners = MakeDotCorners();
+
+    static (float, float)[] MakeDotCorners()
+    {
+        var t = new (float, float)[37];
+        for (int k = 0; k <= 36; k++)
+        {
+            float a = MathF.PI / 180f * (k * 10f);
+            t[k] = (MathF.Cos(a), MathF.Sin(a));
+        }
+        return t;
+    }
+
+    /// <summary>The library's filled circle: the same quads, corners and texture coordinates, so the same pixels.</summary>
+    static void Dot(Vector2 centre, float radius, Color color)
+    {
+        if (!TabledDots) { RL.DrawCircleV(centre, radius, C(color)); return; }
+        if (radius <= 0f) radius = 0.1f;
+        var tex = RL.GetShapesTexture();
+        var rect = RL.GetShapesTextureRectangle();
+        float u0 = rect.X / tex.Width, v0 = rect.Y / tex.Height, u1 = (rect.X + rect.Width) / tex.Width, v1 = (rect.Y + rect.Height) / tex.Height;
+        var corners = DotCorners.AsSpan();
+        RlglFast.SetTexture(tex.Id);
+        RlglFast.Begin(RlglFast.Quads);
+        VertexColor(color);
+        // Each quad is two slices: the centre, then the corners two, one and no steps on.
+        for (int k = 0; k < 36; k += 2)
+        {
+            RlglFast.TexCoord(u0, v0); RlglFast.Vertex(centre.X, centre.Y);
+            RlglFast.TexCoord(u0, v1); RlglFast.Vertex(centre.X + corners[k + 2].cos * radius, centre.Y + corners[k + 2].sin * radius);
+            RlglFast.TexCoord(u1, v1); RlglFast.Vertex(centre.X + corners[k + 1].cos * radius, centre.Y + corners[k + 1].sin * radius);
+            RlglFast.TexCoord(u1, v0); RlglFast.Vertex(centre.X + corners[k].cos * radius, centre.Y + corners[k].sin * radius);
+        }
         RlglFast.End();
         RlglFast.SetTexture(0);
     }
@@ -494,7 +545,7 @@ public static partial class UiRenderer
         var r = item.Rect;
         var c = r.Center;
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
-        RL.DrawCircleV(c, radius, C(j.BaseColor));
+        Dot(c, radius, j.BaseColor);
         var rim = j.KnobColor.WithAlpha((byte)Math.Min(255, j.KnobColor.A * 2 / 3));
         RL.DrawRing(c, radius - MathF.Max(2f, 3f * item.Scale), radius, 0, 360, 64, C(rim));
         // Direction marks at the four ends of the travel.
@@ -508,13 +559,13 @@ public static partial class UiRenderer
         var knob = c + new Vector2(j.Value.X, -j.Value.Y) * radius * j.Travel;
         float kr = radius * 0.42f;
         var knobColor = j.IsDragging ? Lighten(j.KnobColor, 0.2f).WithAlpha((byte)Math.Min(255, j.KnobColor.A + 50)) : j.KnobColor;
-        RL.DrawCircleV(knob, kr, C(knobColor));
+        Dot(knob, kr, knobColor);
         RL.DrawRing(knob, kr - MathF.Max(1.5f, 2f * item.Scale), kr, 0, 360, 48, C(new Color(255, 255, 255, 90)));
     }
 
     static void DrawTouchPad(TouchPad p, in UiItem item, Vector2 mouse)
     {
         if (p.Color.A > 0) RoundedRect(item.Rect, 18f * item.Scale, p.Color);
-        if (p.IsDragging) RL.DrawCircleV(mouse, 26f * item.Scale, C(new Color(255, 255, 255, 50)));
+        if (p.IsDragging) Dot(mouse, 26f * item.Scale, new Color(255, 255, 255, 50));
     }
 }
