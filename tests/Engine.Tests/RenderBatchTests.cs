@@ -136,10 +136,13 @@ public class RenderBatchTests
         wall.Object.LocalScale = new Vector3(8, 4, 0.5f);
         var bolt = Add(w, "bolt", new(12, 0.1f, 12), m);
         bolt.Object.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
-        var nearBatch = StaticBatcher.Build(new List<MeshRenderer> { crown, trunk, wall, bolt }, 64f).Single();
+        var tank = Add(w, "tank", new(20, 2, 20), m, shape: Shape.Cylinder);
+        tank.Object.LocalScale = new Vector3(3, 4, 3);
+        var nearBatch = StaticBatcher.Build(new List<MeshRenderer> { crown, trunk, wall, bolt, tank }, 64f).Single();
         var far = nearBatch.Far!;
-        Assert.Equal(3, far.PieceCount); // the bolt is left out
-        int expected = MeshData.UnitCoarse(Shape.Sphere).TriangleCount + MeshData.UnitCoarse(Shape.Cylinder).TriangleCount + MeshData.FlatBox().TriangleCount;
+        Assert.Equal(4, far.PieceCount); // the bolt is left out
+        // The thin trunk is a box from far off; the wide tank stays round.
+        int expected = MeshData.UnitCoarse(Shape.Sphere).TriangleCount + MeshData.UnitCoarse(Shape.Cylinder).TriangleCount + 2 * MeshData.FlatBox().TriangleCount;
         Assert.Equal(expected, far.Mesh.TriangleCount);
         Assert.Equal(far.Mesh.Indices.Count, far.Runs.Sum(r => r.Count));
         Assert.Equal((nearBatch.Min, nearBatch.Max), (far.Min, far.Max));
@@ -189,6 +192,49 @@ public class RenderBatchTests
             .Select(rc => rc.Cell).Distinct().ToArray();
         Assert.Single(HillCells(near));
         Assert.Equal(HillCells(near), HillCells(far));
+    }
+
+    [Fact]
+    public void Long_pieces_lie_in_bigger_cells_of_their_own_so_a_tree_behind_a_wall_can_be_left_out()
+    {
+        var w = new World();
+        var m = new Material();
+        // A street 60 m long running away from the camera under a wall, a tree by it 20 m past the wall, and one
+        // standing clear of the wall's end.
+        var road = Add(w, "road", new(24, 0, 32), m);
+        road.Object.LocalScale = new Vector3(4, 0.2f, 60);
+        var hidden = Add(w, "crown", new(24, 3, 40), m, shape: Shape.Sphere);
+        var peeking = Add(w, "crown", new(56, 3, 40), m, shape: Shape.Sphere);
+        hidden.Object.LocalScale = peeking.Object.LocalScale = new Vector3(3, 3, 3);
+        // A house 24 m long: its long faces are too long for a small cell and lie in the quarter their centre is in.
+        var house = Add(w, "house", new(48, 4, 52), m);
+        house.Object.LocalScale = new Vector3(24, 8, 8);
+        var list = new List<MeshRenderer> { road, hidden, peeking, house };
+        foreach (var at in new[] { new Vector3(0.5f, 0, 0.5f), new Vector3(63.5f, 0, 63.5f) }) list.Add(Add(w, "corner", at, m)); // cells of 16 m
+        var b = StaticBatcher.Build(list, 64f).Single();
+
+        int CellOf(Vector3 near) => b.Cells.Single(rc => Enumerable.Range(rc.Start, rc.Count)
+            .Any(i => Vector3.Distance(b.Mesh.Positions[b.Mesh.Indices[i]], near) < 1.6f)).Cell;
+        float Span(int t, Func<Vector3, float> axis) { var v = Enumerable.Range(0, 3).Select(k => axis(b.Mesh.Positions[b.Mesh.Indices[t * 3 + k]])).ToArray(); return v.Max() - v.Min(); }
+        int[] CellsWith(Func<int, bool> triangle) => b.Cells.Where(rc => Enumerable.Range(rc.Start / 3, rc.Count / 3).Any(triangle)).Select(rc => rc.Cell).Distinct().ToArray();
+        int roadCell = Assert.Single(CellsWith(t => Span(t, p => p.Z) > 50f));
+        Assert.NotEqual(roadCell, CellOf(hidden.Object.Position));
+        // The tree's cell keeps the tree's own bounds, not the street's.
+        var tree = CellOf(hidden.Object.Position);
+        Assert.True(b.CellMin[tree].X > 21f && b.CellMax[tree].X < 27f && b.CellMin[tree].Z > 37f, $"{b.CellMin[tree]}..{b.CellMax[tree]}");
+
+        int quarter = Assert.Single(CellsWith(t => Span(t, p => p.X) is > 20f and < 30f));
+        Assert.InRange(quarter, StaticBatcher.CellsPerSide * StaticBatcher.CellsPerSide, StaticBatcher.CellCount - 2);
+        Assert.True(b.CellMin[quarter].X >= 36f && b.CellMin[quarter].Z >= 48f, $"{b.CellMin[quarter]}");
+
+        var view = new ViewPoint(new Vector3(24, 2, 0), Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 60f, 0.3f, 500f);
+        var occ = new OcclusionBuffer();
+        occ.Begin(view, 16f / 9f);
+        occ.AddOccluder(Matrix4x4.CreateScale(20, 12, 1) * Matrix4x4.CreateTranslation(24, 6, 20));
+        Assert.False(occ.IsVisible(b.CellMin[tree], b.CellMax[tree]));
+        int clear = CellOf(peeking.Object.Position);
+        Assert.True(occ.IsVisible(b.CellMin[clear], b.CellMax[clear]));
+        Assert.True(occ.IsVisible(b.CellMin[roadCell], b.CellMax[roadCell]));
     }
 
     [Fact]

@@ -29,57 +29,64 @@ sealed unsafe class ParticleBatch : IDisposable
     public void Clear()
     {
         for (int i = 0; i < _fill.Count; i++) _fill[i] = 0;
-        _current = _meshes.Count > 0 ? 0 : -1;
+        _current = -1;
+        _room = _at = 0;
         Quads = 0;
     }
 
-    Mesh Target()
+    // The current buffer's vertex and colour arrays and the quads it still has room for, looked up once a buffer.
+    Vector3* _pos;
+    RlColor* _col;
+    int _room, _at;
+
+    void Next()
     {
-        if (_current < 0 || _fill[_current] == QuadsPerMesh)
+        if (_current >= 0) _fill[_current] = _at;
+        _current++;
+        if (_current == _meshes.Count)
         {
-            _current++;
-            if (_current == _meshes.Count)
+            var m = new Mesh(QuadsPerMesh * 4, QuadsPerMesh * 2);
+            m.AllocVertices(); m.AllocTexCoords(); m.AllocColors(); m.AllocIndices();
+            var ix = m.IndicesAs<ushort>(); var uv = m.TexCoordsAs<Vector2>();
+            for (int q = 0; q < QuadsPerMesh; q++)
             {
-                var m = new Mesh(QuadsPerMesh * 4, QuadsPerMesh * 2);
-                m.AllocVertices(); m.AllocTexCoords(); m.AllocColors(); m.AllocIndices();
-                var ix = m.IndicesAs<ushort>(); var uv = m.TexCoordsAs<Vector2>();
-                for (int q = 0; q < QuadsPerMesh; q++)
-                {
-                    int v = q * 4, i = q * 6;
-                    ix[i] = (ushort)v; ix[i + 1] = (ushort)(v + 1); ix[i + 2] = (ushort)(v + 2);
-                    ix[i + 3] = (ushort)v; ix[i + 4] = (ushort)(v + 2); ix[i + 5] = (ushort)(v + 3);
-                    uv[v] = new Vector2(0, 1); uv[v + 1] = new Vector2(1, 1); uv[v + 2] = new Vector2(1, 0); uv[v + 3] = new Vector2(0, 0);
-                }
-                Raylib.UploadMesh(ref m, true);
-                _meshes.Add(m);
-                _fill.Add(0);
+                int v = q * 4, i = q * 6;
+                ix[i] = (ushort)v; ix[i + 1] = (ushort)(v + 1); ix[i + 2] = (ushort)(v + 2);
+                ix[i + 3] = (ushort)v; ix[i + 4] = (ushort)(v + 2); ix[i + 5] = (ushort)(v + 3);
+                uv[v] = new Vector2(0, 1); uv[v + 1] = new Vector2(1, 1); uv[v + 2] = new Vector2(1, 0); uv[v + 3] = new Vector2(0, 0);
             }
+            Raylib.UploadMesh(ref m, true);
+            _meshes.Add(m);
+            _fill.Add(0);
         }
-        return _meshes[_current];
+        var mesh = _meshes[_current];
+        _pos = (Vector3*)mesh.Vertices; _col = (RlColor*)mesh.Colors;
+        _room = QuadsPerMesh; _at = 0;
     }
 
     /// <summary>A square of side <paramref name="size"/> centred on <paramref name="p"/>, facing the camera.</summary>
     public void Add(Vector3 p, Vector3 right, Vector3 up, float size, RlColor color)
     {
-        var mesh = Target();
-        int v = _fill[_current] * 4;
-        var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>();
+        if (_room == 0) Next();
+        var pos = _pos + _at * 4;
         var r = right * (size * 0.5f); var u = up * (size * 0.5f);
-        pos[v] = p - r - u; pos[v + 1] = p + r - u; pos[v + 2] = p + r + u; pos[v + 3] = p - r + u;
-        col[v] = col[v + 1] = col[v + 2] = col[v + 3] = color;
-        _fill[_current]++;
-        Quads++;
+        pos[0] = p - r - u; pos[1] = p + r - u; pos[2] = p + r + u; pos[3] = p - r + u;
+        Colour(color);
     }
 
     /// <summary>A particle drawn out along <paramref name="along"/> (see <see cref="ParticleShapes.Streak"/>).</summary>
     public void AddStreak(Vector3 p, Vector3 along, Vector3 eye, Vector3 right, Vector3 up, float width, RlColor color)
     {
-        var mesh = Target();
-        int v = _fill[_current] * 4;
-        var pos = mesh.VerticesAs<Vector3>(); var col = mesh.ColorsAs<RlColor>();
-        ParticleShapes.Streak(p, along, eye, right, up, width, pos.Slice(v, 4));
-        col[v] = col[v + 1] = col[v + 2] = col[v + 3] = color;
-        _fill[_current]++;
+        if (_room == 0) Next();
+        ParticleShapes.Streak(p, along, eye, right, up, width, new Span<Vector3>(_pos + _at * 4, 4));
+        Colour(color);
+    }
+
+    void Colour(RlColor color)
+    {
+        var col = _col + _at * 4;
+        col[0] = col[1] = col[2] = col[3] = color;
+        _at++; _room--;
         Quads++;
     }
 
@@ -87,6 +94,7 @@ sealed unsafe class ParticleBatch : IDisposable
     public int Draw(in Matrix4x4 mvp, uint texture)
     {
         if (Quads == 0) return 0;
+        _fill[_current] = _at;
         int calls = 0;
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_mvp, mvp);
@@ -124,6 +132,23 @@ public static class ParticleShapes
     /// making it a width longer, centred on <paramref name="p"/> and turned to face <paramref name="eye"/>. Only the
     /// part of <paramref name="along"/> across the line of sight shows as length: seen end on, it is a square dot
     /// on the camera's <paramref name="right"/> and <paramref name="up"/>.</summary>
+    /// <summary>A box holding every quad these particles are drawn as (see <see cref="Streak"/>).</summary>
+    public static (Vector3 min, Vector3 max) Bounds(ReadOnlySpan<ParticleEmitter.Particle> ps, float stretch)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        float size = 0f, speed2 = 0f;
+        foreach (ref readonly var p in ps)
+        {
+            min = Vector3.Min(min, p.Position); max = Vector3.Max(max, p.Position);
+            size = MathF.Max(size, p.Size);
+            speed2 = MathF.Max(speed2, p.Velocity.LengthSquared());
+        }
+        // A square's corner lies half a diagonal out; a streak's end half its length plus half its width.
+        float reach = size * 0.71f + (stretch > 0f ? MathF.Sqrt(speed2) * stretch * 0.5f + size * 0.5f : 0f);
+        return (min - new Vector3(reach), max + new Vector3(reach));
+    }
+
     public static void Streak(Vector3 p, Vector3 along, Vector3 eye, Vector3 right, Vector3 up, float width, Span<Vector3> corners)
     {
         var toEye = eye - p;

@@ -33,8 +33,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     int _flatNearMvp, _smoothNearMvp;
     /// <summary>This frame's distance from the eye within which the fog adds nothing (infinite without fog).</summary>
     float _fogFreeWithin;
-    int _flatMvp, _flatViewPos, _flatFogColor, _flatFogParams, _flatFogScreen, _flatFogRay;
-    int _smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams, _smoothFogScreen, _smoothFogRay;
+    int _flatMvp, _flatViewPos, _flatFogColor, _flatFogParams;
+    int _smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams;
     int _patternMvp, _patternViewPos, _patternFogColor, _patternFogParams;
     int _skyZenith, _skyHorizon, _skyGround, _skySun, _skySunDir;
     RlMaterial _skyMaterial;
@@ -45,9 +45,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     bool _batchesDirty = true;
     SunLight _bakedFor;
     readonly OcclusionBuffer _occlusion = new();
-    readonly ParticleBatch _particles = new();
+    // Whether this frame's scenery filled the occlusion buffer, so the particles may be tested against it.
+    bool _occlusionReady;
+    readonly ParticleBatch _particles = new(), _skyDots = new();
     float _aspect = 1f;
-    static readonly int MaxRanges = (FacingRun.Axes.Length + 1) * StaticBatcher.CellsPerSide * StaticBatcher.CellsPerSide;
+    static readonly int MaxRanges = (FacingRun.Axes.Length + 1) * StaticBatcher.CellCount;
     // The stretches waiting for one call, over all batches drawn with the same shader.
     readonly int[] _rangeStart = new int[RangesPerCall], _rangeCount = new int[RangesPerCall], _rangeBase = new int[RangesPerCall];
     const int RangesPerCall = 512;
@@ -100,10 +102,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         world.SceneLoaded += MarkDirty;
         _flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
         (_flatMvp, _flatViewPos, _flatFogColor, _flatFogParams) = FogLocations(_flat);
-        (_flatFogScreen, _flatFogRay) = (Raylib.GetShaderLocation(_flat, "fogScreen"), Raylib.GetShaderLocation(_flat, "fogRay"));
         _smooth = Raylib.LoadShaderFromMemory(Shaders.SmoothVertex, Shaders.SmoothFragment);
         (_smoothMvp, _smoothViewPos, _smoothFogColor, _smoothFogParams) = FogLocations(_smooth);
-        (_smoothFogScreen, _smoothFogRay) = (Raylib.GetShaderLocation(_smooth, "fogScreen"), Raylib.GetShaderLocation(_smooth, "fogRay"));
         _flatNear = Raylib.LoadShaderFromMemory(Shaders.FlatNearVertex, Shaders.FlatNearFragment);
         _flatNearMvp = _flatNear.Locs[(int)ShaderLocationIndex.MatrixMvp];
         _smoothNear = Raylib.LoadShaderFromMemory(Shaders.SmoothNearVertex, Shaders.SmoothNearFragment);
@@ -148,20 +148,6 @@ public sealed unsafe class SceneRenderer : IDisposable
          Raylib.GetShaderLocation(s, "fogColor"), Raylib.GetShaderLocation(s, "fogParams"));
 
     void MarkDirty() => _batchesDirty = true;
-
-    /// <summary>Tells the fogged shaders how a pixel's place in the viewport turns into the direction it is seen in.</summary>
-    void SetFogScreen(in Matrix4x4 projection)
-    {
-        var (x, y, w, h) = Gl.Viewport();
-        if (w <= 0 || h <= 0) return;
-        var screen = new Vector4(2f / w, 2f / h, -1f - 2f * x / w, -1f - 2f * y / h);
-        var ray = new Vector2(1f / projection.M11, 1f / projection.M22);
-        foreach (var (s, sc, r) in stackalloc[] { (_flat, _flatFogScreen, _flatFogRay), (_smooth, _smoothFogScreen, _smoothFogRay) })
-        {
-            Raylib.SetShaderValue(s, sc, screen, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, r, ray, ShaderUniformDataType.Vec2);
-        }
-    }
 
     // ---- static scenery ----
 
@@ -306,6 +292,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        _occlusionReady = false;
         SceneryRanges = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.Collect(_world);
@@ -344,7 +331,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection);
-        SetFogScreen(projection);
 
         var frustum = Frustum.Of(cullView, aspect);
         // Moving parts first (usually close to the camera), then scenery near to far, so hidden pixels fail the
@@ -361,14 +347,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawStatic(frustum, view, mvp, transparent: false);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3;
-        if (rs.Sky != null) DrawSky(rs.Sky, view, light.Direction);
+        if (rs.Sky != null) DrawSky(rs.Sky, view, light.Direction, mvp);
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         DrawStatic(frustum, view, mvp, transparent: true);
         DrawParts(_glassParts, mvp);
         long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawParticles(view, mvp);
+        DrawParticles(view, mvp, frustum);
         PhaseTicks[5] += System.Diagnostics.Stopwatch.GetTimestamp() - t5;
         Rlgl.EnableDepthMask();
 
@@ -502,6 +488,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // Near to far: test each chunk, and each of its cells in view, against the buildings already in the
             // buffer, then add its own.
             _occlusion.Begin(view, _aspect);
+            _occlusionReady = true;
             int kept = 0;
             float range2 = OccluderRange * OccluderRange;
             for (int k = 0; k < n; k++)
@@ -642,7 +629,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    void DrawSky(SkyMaterial sky, in ViewPoint v, Vector3 lightDir)
+    void DrawSky(SkyMaterial sky, in ViewPoint v, Vector3 lightDir, in Matrix4x4 mvp)
     {
         Raylib.SetShaderValue(_sky, _skyZenith, SunLight.Rgb(sky.Exposed(sky.Zenith)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyHorizon, SunLight.Rgb(sky.Exposed(sky.Horizon)), ShaderUniformDataType.Vec3);
@@ -655,16 +642,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
         Rlgl.EnableColorBlend();
 
-        // Sun disc and stars: camera-facing quads just inside the far plane, so scenery hides them.
+        // Sun disc and stars: camera-facing quads just inside the far plane, so scenery hides them. Written into one
+        // buffer as the particles are, not corner by corner through the immediate-mode batch.
         float dist = v.Far * 0.9f;
-        Rlgl.SetTexture(_dot.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        _skyDots.Clear();
         var sunAt = v.Position - lightDir * dist;
         if (Vector3.Dot(-lightDir, v.Forward) > 0f)
-        {
-            Rlgl.Color4ub(sky.Sun.R, sky.Sun.G, sky.Sun.B, 255);
-            Billboard(sunAt, v.Right, v.Up, dist * 0.09f);
-        }
+            _skyDots.Add(sunAt, v.Right, v.Up, dist * 0.09f, new RlColor(sky.Sun.R, sky.Sun.G, sky.Sun.B, (byte)255));
         if (sky.Stars)
         {
             for (int i = 0; i < _stars.Length; i++)
@@ -672,42 +656,31 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var d = _stars[i];
                 if (Vector3.Dot(d, v.Forward) < 0.3f) continue;
                 byte b = (byte)(150 + (i * 37) % 105);
-                Rlgl.Color4ub(b, b, b, 255);
-                Billboard(v.Position + d * dist, v.Right, v.Up, dist * (0.003f + 0.002f * (i % 3)));
+                _skyDots.Add(v.Position + d * dist, v.Right, v.Up, dist * (0.003f + 0.002f * (i % 3)), new RlColor(b, b, b, (byte)255));
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
+        DrawCalls += _skyDots.Draw(mvp, _dot.Id);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    static void Billboard(Vector3 p, Vector3 right, Vector3 up, float size)
-    {
-        float s = size * 0.5f;
-        var a = p - right * s - up * s; var b = p + right * s - up * s;
-        var c = p + right * s + up * s; var d = p - right * s + up * s;
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-    }
-
-    void DrawParticles(in ViewPoint view, in Matrix4x4 mvp)
+    void DrawParticles(in ViewPoint view, in Matrix4x4 mvp, in Frustum frustum)
     {
         var em = _scene.Emitters;
         _particles.Clear();
         for (int i = 0; i < em.Count; i++)
         {
             var e = em[i];
-            var ps = e.Particles;
-            var c0 = e.StartColor; var c1 = e.EndColor;
+            var ps = CollectionsMarshal.AsSpan(e.Particles);
+            if (ps.Length == 0) continue;
             float stretch = e.Stretch;
-            for (int k = 0; k < ps.Count; k++)
+            // A fire behind the buildings, out of view or past the fog costs its triangles all the same: leave out
+            // every effect whose particles all lie where nothing of them could show.
+            if (!Seen(ps, stretch, frustum)) continue;
+            var c0 = e.StartColor; var c1 = e.EndColor;
+            for (int k = 0; k < ps.Length; k++)
             {
-                var p = ps[k];
+                ref readonly var p = ref ps[k];
                 // Behind the camera a quad cannot show; right in front of it, a flake or a spark would cover the
                 // screen in a blur (and cost the rasteriser a whole screen of blending).
                 if (Vector3.Dot(p.Position - view.Position, view.Forward) < NearestParticle) continue;
@@ -723,6 +696,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Whether the box round these particles (each with its reach: half its size across the diagonal, and
+    /// half its streak) meets the view and is not wholly behind this frame's occluders.</summary>
+    bool Seen(ReadOnlySpan<ParticleEmitter.Particle> ps, float stretch, in Frustum frustum)
+    {
+        var (min, max) = ParticleShapes.Bounds(ps, stretch);
+        return frustum.Intersects(min, max) && (!_occlusionReady || _occlusion.IsVisible(min, max));
+    }
+
     const float NearestParticle = 1f;
 
     static byte Lerp(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t);
@@ -736,7 +717,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         UnloadBatches();
         _scenery.Dispose();
         _opaqueParts.Dispose(); _glassParts.Dispose(); _patternParts.Dispose();
-        _particles.Dispose();
+        _particles.Dispose(); _skyDots.Dispose();
         Raylib.UnloadMesh(_dome);
         Raylib.UnloadTexture(_dot);
         // Unloading the material would unload its shader as well; free its maps by hand.

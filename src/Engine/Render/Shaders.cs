@@ -7,37 +7,36 @@ namespace Lifeline.Engine.Render;
 /// </summary>
 static class Shaders
 {
-    // Vertices arrive in world space. Fog per pixel: a wide ground plane has only four vertices. The pixel's distance
-    // from the eye comes from its place on the screen and its depth (1 / w), not from an interpolated position: a
-    // software rasteriser sets up every varying of every triangle on the thread that draws.
+    // Vertices arrive in world space. Fog per pixel: a wide ground plane has only four vertices. The pixel's way from
+    // the eye is interpolated and measured: a software rasteriser shades that far cheaper per pixel than working the
+    // distance out from the pixel's place on the screen and its depth, and in rain or at night nearly every pixel is
+    // fogged.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform vec3 viewPos;
         QUAL out vec4 fragColor;
+        out vec3 fragRay;
         void main()
         {
             fragColor = vertexColor;
+            fragRay = vertexPosition - viewPos;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>A pixel's distance from the eye: <c>fogScreen</c> turns window pixels into -1..1 across the viewport
-    /// (scale x, y, then offset x, y), <c>fogRay</c> holds the tangents of half the field of view across and up.</summary>
     const string Fragment = """
         #version 330
         QUAL in vec4 fragColor;
-        uniform vec4 fogScreen;
-        uniform vec2 fogRay;
+        in vec3 fragRay;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
         void main()
         {
-            vec2 ray = (gl_FragCoord.xy * fogScreen.xy + fogScreen.zw) * fogRay;
-            float dist = sqrt(1.0 + dot(ray, ray)) / gl_FragCoord.w;
-            float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float fog = fogParams.z * clamp((length(fragRay) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
         }
         """;

@@ -22,7 +22,10 @@ public sealed class StaticBatch
     /// then one run of the rest. A run whose faces all turn away from the camera need not be drawn.</summary>
     public readonly FacingRun[] Runs = new FacingRun[FacingRun.Axes.Length + 1];
     /// <summary>Each run's triangles are grouped by square cell of the batch's ground plan
-    /// (<see cref="StaticBatcher.CellsPerSide"/> a side), so cells out of view can be left out of the draw.</summary>
+    /// (<see cref="StaticBatcher.CellsPerSide"/> a side), so cells out of view can be left out of the draw. The faces
+    /// of pieces longer than a cell (streets, lots, big buildings) lie in bigger cells of their own (<see
+    /// cref="StaticBatcher.CellCount"/>), so that a street's length does not stretch the bounds of the trees beside it
+    /// and keep them in view behind the houses.</summary>
     public readonly List<RunCell> Cells = new();
     /// <summary>For each triangle of an axis run (by index position / 3), how far out along the run's axis it lies.
     /// Inside a cell's stretch these descend, so the faces a camera sees from behind come first.</summary>
@@ -91,8 +94,13 @@ public static class StaticBatcher
     public const float OccluderMinSize = 3f;
     /// <summary>Pieces whose longest side is shorter than this (metres) are left out of the far version of a batch.</summary>
     public const float FarMinPieceSize = 0.3f;
+    /// <summary>Cylinders thinner than this (metres) are boxes in the far version of a batch.</summary>
+    public const float FarThinPost = 0.6f;
     /// <summary>A batch's ground plan is cut into this many cells a side for culling inside the batch.</summary>
     public const int CellsPerSide = 4;
+    /// <summary>The cells of a batch: the small ones, the quarters of the batch, and the whole batch, for faces too
+    /// long for a smaller one.</summary>
+    public const int CellCount = CellsPerSide * CellsPerSide + CellsPerSide * CellsPerSide / 4 + 1;
 
     /// <summary>Everything <see cref="Build"/> reads of these pieces, in order: two lists of pieces with equal keys
     /// merge into the same batches.</summary>
@@ -153,7 +161,7 @@ public static class StaticBatcher
             var shape = renderers[i].Shape;
             var unit = NearUnit(shape);
             hiddenNear[i] = solids.Hidden(i, unit, places[i], far: false);
-            var farUnit = FarUnit(shape, unit);
+            var farUnit = FarUnit(shape, unit, places[i]);
             hiddenFar[i] = farUnit == unit ? hiddenNear[i] : solids.Hidden(i, farUnit, places[i], far: true);
         });
         for (int i = 0; i < renderers.Count; i++)
@@ -190,7 +198,7 @@ public static class StaticBatcher
                 batch.Far ??= new StaticBatch { ChunkX = cx, ChunkZ = cz, Unlit = unlit, Transparent = transparent, Oversized = batch.Oversized };
                 if (LongestSide(m) >= FarMinPieceSize)
                 {
-                    batch.Far.Mesh.Append(FarUnit(r.Shape, unit), m, color, anchor, hiddenFar[i]);
+                    batch.Far.Mesh.Append(FarUnit(r.Shape, unit, m), m, color, anchor, hiddenFar[i]);
                     batch.Far.PieceCount++;
                 }
                 if (r.Shape == Shape.Box && !transparent && IsOccluder(m)) batch.Occluders.Add(m);
@@ -215,8 +223,15 @@ public static class StaticBatcher
     /// <summary>A piece's mesh in the near version: a box as flat faces, each with its own colour.</summary>
     static MeshData NearUnit(Shape shape) => shape == Shape.Box ? MeshData.FlatBox() : MeshData.Unit(shape);
 
-    /// <summary>A piece's mesh in the far version: coarse facets for round pieces.</summary>
-    static MeshData FarUnit(Shape shape, MeshData unit) => shape == Shape.Box ? unit : MeshData.UnitCoarse(shape);
+    /// <summary>A piece's mesh in the far version: coarse facets for round pieces, and a post or trunk thinner than
+    /// <see cref="FarThinPost"/> as a box, a few pixels wide from that far either way.</summary>
+    static MeshData FarUnit(Shape shape, MeshData unit, in Matrix4x4 m)
+    {
+        if (shape == Shape.Box) return unit;
+        if (shape == Shape.Cylinder && new Vector3(m.M11, m.M12, m.M13).Length() < FarThinPost && new Vector3(m.M31, m.M32, m.M33).Length() < FarThinPost)
+            return MeshData.FlatBox();
+        return MeshData.UnitCoarse(shape);
+    }
 
     static float LongestSide(in Matrix4x4 m) =>
         MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
@@ -312,17 +327,29 @@ public static class StaticBatcher
         // behind it. The hidden ones fail the depth test instead of being shaded and then covered.
         int side = CellsPerSide;
         var lo = batch.Min; var size = batch.Max - batch.Min;
+        var cellSize = size / side;
         [MethodImpl(MethodImplOptions.AggressiveInlining)] // per triangle, in a method compiled optimised at once
         int CellOf(int t, List<ushort> list, List<int> from)
         {
-            var c = anchors != null && !float.IsNaN(anchors[from[t / 3]].X) ? anchors[from[t / 3]]
-                : (m.Positions[list[t]] + m.Positions[list[t + 1]] + m.Positions[list[t + 2]]) / 3f;
+            Vector3 c;
+            int level = 0;
+            if (anchors != null && !float.IsNaN(anchors[from[t / 3]].X)) c = anchors[from[t / 3]];
+            else
+            {
+                // A face of a long piece: in the smallest of its centre's cell, quarter and whole batch that holds
+                // it within half that cell's width.
+                var (a, b, d) = (m.Positions[list[t]], m.Positions[list[t + 1]], m.Positions[list[t + 2]]);
+                var span = Vector3.Max(a, Vector3.Max(b, d)) - Vector3.Min(a, Vector3.Min(b, d));
+                c = (Vector3.Min(a, Vector3.Min(b, d)) + Vector3.Max(a, Vector3.Max(b, d))) * 0.5f;
+                float over = MathF.Max(cellSize.X > 0 ? span.X / cellSize.X : 0f, cellSize.Z > 0 ? span.Z / cellSize.Z : 0f);
+                level = over <= 1f ? 0 : over <= 2f ? 1 : 2;
+            }
             int cx = size.X > 0 ? Math.Clamp((int)((c.X - lo.X) / size.X * side), 0, side - 1) : 0;
             int cz = size.Z > 0 ? Math.Clamp((int)((c.Z - lo.Z) / size.Z * side), 0, side - 1) : 0;
-            return cz * side + cx;
+            return level switch { 0 => cz * side + cx, 1 => side * side + cz / 2 * (side / 2) + cx / 2, _ => CellCount - 1 };
         }
-        batch.CellMin = new Vector3[side * side];
-        batch.CellMax = new Vector3[side * side];
+        batch.CellMin = new Vector3[CellCount];
+        batch.CellMax = new Vector3[CellCount];
         Array.Fill(batch.CellMin, new Vector3(float.MaxValue));
         Array.Fill(batch.CellMax, new Vector3(float.MinValue));
         batch.Cells.Clear();
@@ -371,8 +398,8 @@ public static class StaticBatcher
         m.Anchors = sortedAnchors;
     }
 
-    // A sort key: the cell in the top 4 bits, the height below it, the triangle's place in its run in the lowest 28.
-    const int CellShift = 60, TopShift = 28;
+    // A sort key: the cell in the top 5 bits, the height below it, the triangle's place in its run in the lowest 27.
+    const int CellShift = 59, TopShift = 27;
     const ulong TriangleMask = (1UL << TopShift) - 1;
 
     /// <summary>The bits of a float as an unsigned number that orders as the floats do (-0 as 0).</summary>

@@ -20,6 +20,7 @@ public sealed class NightLights : Behaviour
     readonly HashSet<SceneObject> _lit = new();
     bool _on;
     int _frame;
+    long _scannedAt = -1;
 
     /// <summary>Lamps and cars given their light so far.</summary>
     public int LightCount => _lights.Count;
@@ -28,8 +29,9 @@ public sealed class NightLights : Behaviour
     protected override void LateUpdate()
     {
         bool isNight = World.RenderSettings.Sky == Night;
-        // Cars come and go (the ambulance is placed when play starts); look for new ones now and then.
-        if (isNight && (!_on || _frame++ % 60 == 0)) AddMissing();
+        // Cars come and go (the ambulance is placed when play starts): look again when something was made since the
+        // last look, and now and then in case a car was fitted to an object already there.
+        if (isNight && (!_on || (_frame++ % 60 == 0 && World.ObjectsCreated != _scannedAt) || _frame % 900 == 0)) AddMissing();
         if (isNight == _on) return;
         _on = isNight;
         foreach (var l in _lights) if (!l.Destroyed) l.SetActive(isNight);
@@ -43,6 +45,8 @@ public sealed class NightLights : Behaviour
             if (o.Name == "StreetLamp") { _lit.Add(o); _lights.Add(LampPool(o)); }
             else if (o.Get<CarController>() != null) { _lit.Add(o); _lights.Add(HeadlightBeam(o)); }
         }
+        // Counted after the lights this made, so they do not call for another look.
+        _scannedAt = World.ObjectsCreated;
     }
 
     static SceneObject LampPool(SceneObject lamp)
