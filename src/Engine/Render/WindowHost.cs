@@ -135,7 +135,8 @@ public static class WindowHost
                     PictureFiles.Prefetch(world);
                 }
                 catch (Exception e) { step._failure = ExceptionDispatchInfo.Capture(e); }
-            }, 8 << 20) { Name = "first frame" };
+            }, 8 << 20)
+            { Name = "first frame" };
             step._thread.Start();
             return step;
         }
