@@ -128,10 +128,6 @@ sealed unsafe class ParticleBatch : IDisposable
 /// <summary>Where the corners of a particle's quad go; kept off the GPU types so it can be checked headless.</summary>
 public static class ParticleShapes
 {
-    /// <summary>The corners of a streak <paramref name="width"/> wide along <paramref name="along"/>, with rounded ends
-    /// making it a width longer, centred on <paramref name="p"/> and turned to face <paramref name="eye"/>. Only the
-    /// part of <paramref name="along"/> across the line of sight shows as length: seen end on, it is a square dot
-    /// on the camera's <paramref name="right"/> and <paramref name="up"/>.</summary>
     /// <summary>A box holding every quad these particles are drawn as (see <see cref="Streak"/>).</summary>
     public static (Vector3 min, Vector3 max) Bounds(ReadOnlySpan<ParticleEmitter.Particle> ps, float stretch)
     {
@@ -149,6 +145,10 @@ public static class ParticleShapes
         return (min - new Vector3(reach), max + new Vector3(reach));
     }
 
+    /// <summary>The corners of a streak <paramref name="width"/> wide along <paramref name="along"/>, with rounded ends
+    /// making it a width longer, centred on <paramref name="p"/> and turned to face <paramref name="eye"/>. Only the
+    /// part of <paramref name="along"/> across the line of sight shows as length: seen end on, it is a square dot
+    /// on the camera's <paramref name="right"/> and <paramref name="up"/>.</summary>
     public static void Streak(Vector3 p, Vector3 along, Vector3 eye, Vector3 right, Vector3 up, float width, Span<Vector3> corners)
     {
         var toEye = eye - p;

@@ -376,12 +376,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _opaqueParts.Eye = _glassParts.Eye = _patternParts.Eye = view.Position;
         _glass.Clear(); _glassDepth.Clear();
         var dyn = _scene.Dynamic;
+        var cover = HiddenBy is { Count: > 0 } rects ? new PlateCover(rects, view, _aspect, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : (PlateCover?)null;
         for (int i = 0; i < dyn.Count; i++)
         {
             var r = dyn[i];
             var m = r.Object.LocalToWorld;
             float radius = BoundingRadius(r.Shape, m);
-            if (!frustum.Intersects(m.Translation, radius) || Hidden(m.Translation, radius, view)) continue;
+            if (!frustum.Intersects(m.Translation, radius) || cover?.Hides(m.Translation, radius) == true) continue;
             var look = SurfaceLook.Of(r.Material);
             if (look.Base.A < 255)
             {
@@ -406,25 +407,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Whether a sphere's picture lies wholly inside one of <see cref="HiddenBy"/>'s rects.</summary>
-    bool Hidden(Vector3 centre, float radius, in ViewPoint v)
+    /// <summary>The window pixels opaque UI paints over this frame's view, and how the view's spheres land on them.</summary>
+    readonly struct PlateCover
     {
-        if (HiddenBy is not { Count: > 0 } rects) return false;
-        var d = centre - v.Position;
-        float z = Vector3.Dot(d, v.Forward);
-        if (z - radius <= v.Near) return false;
-        float tv = MathF.Tan(v.FieldOfView * 0.5f * MathX.Deg2Rad), th = tv * _aspect;
-        // The sphere's extremes over its nearest and furthest depths bound its perspective outline from outside.
-        static (float lo, float hi) Span(float c, float r, float z) =>
-            ((c - r) / (c - r <= 0 ? z - r : z + r), (c + r) / (c + r >= 0 ? z - r : z + r));
-        var (x0, x1) = Span(Vector3.Dot(d, v.Right), radius, z);
-        var (y0, y1) = Span(Vector3.Dot(d, v.Up), radius, z);
-        float w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        float left = (x0 / th * 0.5f + 0.5f) * w, right = (x1 / th * 0.5f + 0.5f) * w;
-        float top = (0.5f - y1 / tv * 0.5f) * h, bottom = (0.5f - y0 / tv * 0.5f) * h;
-        foreach (var r in rects)
-            if (left >= r.X && right <= r.Right && top >= r.Y && bottom <= r.Bottom) return true;
-        return false;
+        readonly IReadOnlyList<Rect> _rects;
+        readonly ViewPoint _v;
+        readonly float _tanV, _tanH, _width, _height;
+
+        public PlateCover(IReadOnlyList<Rect> rects, in ViewPoint view, float aspect, float width, float height)
+        {
+            (_rects, _v, _width, _height) = (rects, view, width, height);
+            _tanV = MathF.Tan(view.FieldOfView * 0.5f * MathX.Deg2Rad);
+            _tanH = _tanV * aspect;
+        }
+
+        /// <summary>Whether a sphere's picture lies wholly inside one of the rects.</summary>
+        public bool Hides(Vector3 centre, float radius)
+        {
+            var d = centre - _v.Position;
+            float z = Vector3.Dot(d, _v.Forward);
+            if (z - radius <= _v.Near) return false;
+            // The sphere's extremes over its nearest and furthest depths bound its perspective outline from outside.
+            static (float lo, float hi) Span(float c, float r, float z) =>
+                ((c - r) / (c - r <= 0 ? z - r : z + r), (c + r) / (c + r >= 0 ? z - r : z + r));
+            var (x0, x1) = Span(Vector3.Dot(d, _v.Right), radius, z);
+            var (y0, y1) = Span(Vector3.Dot(d, _v.Up), radius, z);
+            float left = (x0 / _tanH * 0.5f + 0.5f) * _width, right = (x1 / _tanH * 0.5f + 0.5f) * _width;
+            float top = (0.5f - y1 / _tanV * 0.5f) * _height, bottom = (0.5f - y0 / _tanV * 0.5f) * _height;
+            foreach (var r in _rects)
+                if (left >= r.X && right <= r.Right && top >= r.Y && bottom <= r.Bottom) return true;
+            return false;
+        }
     }
 
     static float BoundingRadius(Shape shape, in Matrix4x4 m)

@@ -339,8 +339,9 @@ public static class StaticBatcher
                 // A face of a long piece: in the smallest of its centre's cell, quarter and whole batch that holds
                 // it within half that cell's width.
                 var (a, b, d) = (m.Positions[list[t]], m.Positions[list[t + 1]], m.Positions[list[t + 2]]);
-                var span = Vector3.Max(a, Vector3.Max(b, d)) - Vector3.Min(a, Vector3.Min(b, d));
-                c = (Vector3.Min(a, Vector3.Min(b, d)) + Vector3.Max(a, Vector3.Max(b, d))) * 0.5f;
+                var (tmin, tmax) = (Vector3.Min(a, Vector3.Min(b, d)), Vector3.Max(a, Vector3.Max(b, d)));
+                var span = tmax - tmin;
+                c = (tmin + tmax) * 0.5f;
                 float over = MathF.Max(cellSize.X > 0 ? span.X / cellSize.X : 0f, cellSize.Z > 0 ? span.Z / cellSize.Z : 0f);
                 level = over <= 1f ? 0 : over <= 2f ? 1 : 2;
             }
